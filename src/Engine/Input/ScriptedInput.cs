@@ -1,0 +1,91 @@
+using System.Numerics;
+
+namespace ChimeraLab.Engine;
+
+/// <summary>
+/// Input for tests and automation: a queue of frames, each the pointer state and keys of one frame. Calls
+/// append to the queue; once it runs dry the last pointer position stays with the pointer up (or held, if
+/// the script left it down).
+/// </summary>
+public sealed class ScriptedInput : IInputSource
+{
+    private readonly Queue<(Vector2 Position, bool Down, Key[] Keys)> _frames = new();
+    private Vector2 _position;
+    private bool _down;
+
+    /// <summary>Frames still queued.</summary>
+    public int Pending => _frames.Count;
+
+    /// <summary>Current scripted pointer position (the last one queued).</summary>
+    public Vector2 Position => _position;
+
+    /// <summary>Whether the script leaves the pointer down.</summary>
+    public bool IsDown => _down;
+
+    /// <summary>Queues one frame with the pointer moved to <paramref name="point"/>, up.</summary>
+    public ScriptedInput MoveTo(Vector2 point)
+    {
+        _position = point;
+        _frames.Enqueue((point, _down, Array.Empty<Key>()));
+        return this;
+    }
+
+    /// <summary>Queues one frame with the pointer going down at <paramref name="point"/>.</summary>
+    public ScriptedInput Press(Vector2 point)
+    {
+        _position = point;
+        _down = true;
+        _frames.Enqueue((point, true, Array.Empty<Key>()));
+        return this;
+    }
+
+    /// <summary>Queues <paramref name="frames"/> frames moving the pointer in a straight line to <paramref name="point"/> (held if it is down).</summary>
+    public ScriptedInput DragTo(Vector2 point, int frames = 10)
+    {
+        frames = Math.Max(1, frames);
+        var from = _position;
+        for (int i = 1; i <= frames; i++)
+        {
+            var p = Vector2.Lerp(from, point, i / (float)frames);
+            _frames.Enqueue((p, _down, Array.Empty<Key>()));
+        }
+        _position = point;
+        return this;
+    }
+
+    /// <summary>Queues <paramref name="frames"/> frames with the pointer where it is.</summary>
+    public ScriptedInput Hold(int frames)
+    {
+        for (int i = 0; i < frames; i++) _frames.Enqueue((_position, _down, Array.Empty<Key>()));
+        return this;
+    }
+
+    /// <summary>Queues one frame with the pointer lifted.</summary>
+    public ScriptedInput Release()
+    {
+        _down = false;
+        _frames.Enqueue((_position, false, Array.Empty<Key>()));
+        return this;
+    }
+
+    /// <summary>Queues <paramref name="frames"/> frames with <paramref name="keys"/> held.</summary>
+    public ScriptedInput HoldKeys(int frames, params Key[] keys)
+    {
+        for (int i = 0; i < frames; i++) _frames.Enqueue((_position, _down, keys));
+        return this;
+    }
+
+    /// <inheritdoc />
+    public void Sample(RawInput raw, long frame)
+    {
+        if (_frames.TryDequeue(out var f))
+        {
+            raw.Pointers.Add(new RawPointer(0, f.Position, f.Down));
+            foreach (var k in f.Keys) raw.KeysHeld.Add(k);
+        }
+        else
+        {
+            raw.Pointers.Add(new RawPointer(0, _position, _down));
+        }
+    }
+}
