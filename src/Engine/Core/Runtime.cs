@@ -28,7 +28,7 @@ public sealed class RuntimeOptions
 /// One world: its scene objects, clock, input, physics, tweens, random source, saved settings and services.
 /// <para>A frame (<see cref="Tick"/>) runs, in order: input sampled; the physics steps that scaled time allows
 /// (each: per-step callbacks, step-driven tweens, the physics step, routines waiting for the step);
-/// per-frame callbacks; routines waiting for a frame or for seconds; late per-frame callbacks; frame-driven
+/// per-frame callbacks; routines waiting for a frame or for seconds; animators; late per-frame callbacks; frame-driven
 /// tweens; saved settings flushed if changed; destroyed objects removed; a requested scene load. The host
 /// draws after <see cref="Tick"/> returns.</para>
 /// </summary>
@@ -65,6 +65,8 @@ public sealed class Runtime
         Settings = new SavedSettings(options.SettingsPath, _log);
         Tweens = new TweenEngine(this);
         Physics = new PhysicsWorld(this);
+        Ui = new UiSystem(this);
+        Animation = new AnimationSystem(this);
         Scenes = new SceneList(this);
         _current = this;
     }
@@ -101,6 +103,12 @@ public sealed class Runtime
 
     /// <summary>The physics world.</summary>
     public PhysicsWorld Physics { get; }
+
+    /// <summary>Canvases and pointer events.</summary>
+    public UiSystem Ui { get; }
+
+    /// <summary>Animators.</summary>
+    public AnimationSystem Animation { get; }
 
     /// <summary>The seeded random source.</summary>
     public RandomSource Random { get; }
@@ -167,6 +175,8 @@ public sealed class Runtime
         time.Time += time.FrameDeltaTime;
 
         Input.Sample(this);
+        // UI elements see the pointer before any component does, so "is this touch over UI" is current.
+        Ui.ProcessInput();
 
         RunPendingStarts();
         RunPhysicsSteps();
@@ -174,6 +184,7 @@ public sealed class Runtime
         RunPendingStarts();
         Dispatch(_frameList, Phase.Frame);
         Routines.ResumeAfterFrame();
+        Animation.AdvanceFrame(time.FrameDeltaTime, raw);
         Dispatch(_lateList, Phase.Late);
         Tweens.AdvanceFrame(time.FrameDeltaTime, raw);
         Settings.FlushIfChanged();
