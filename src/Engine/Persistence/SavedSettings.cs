@@ -1,26 +1,285 @@
 namespace ChimeraLab.Engine;
 
-/// <summary>Saved settings: int, float and string values under string keys (placeholder, filled in next).</summary>
+/// <summary>
+/// Saved settings: int, float and string values under string keys, kept in a JSON file.
+/// <para>Reads and writes act on memory at once; the runtime writes the file at the end of every frame that
+/// changed something (<see cref="FlushIfChanged"/>), so a crash loses at most that frame. A write goes to a
+/// temporary file in the same folder, flushed to disk, which then replaces the old file: the file on disk is
+/// always a whole one. A value is typed: reading it as another type gives the fallback.</para>
+/// <para>Nothing here throws into the game for a bad file or a full disk: a damaged file is kept aside and the
+/// store starts empty, a failed write is logged, the values stay in memory and the next change tries again.</para>
+/// </summary>
 public sealed class SavedSettings
 {
-    private readonly Dictionary<string, object> _values = new();
+    private readonly Dictionary<string, SavedValue> _values = new(StringComparer.Ordinal);
+    private readonly Action<string> _log;
+    private bool _changed;
+    private bool _writeFailing;
+    // Set when a damaged file could not be moved aside: writing would destroy it, so this run keeps to memory.
+    private bool _writeBlocked;
 
-    /// <summary>Opens the store at <paramref name="path"/>; null keeps it in memory.</summary>
+    /// <summary>
+    /// Opens the store at <paramref name="path"/> and reads it now; null keeps everything in memory.
+    /// Problems with the file are reported through <paramref name="log"/>, one line each.
+    /// </summary>
     public SavedSettings(string? path, Action<string> log)
     {
-        Path = path;
-        _ = log;
+        ArgumentNullException.ThrowIfNull(log);
+        _log = log;
+        Path = path == null ? null : System.IO.Path.GetFullPath(path);
+        if (Path != null) Load(Path);
     }
 
-    /// <summary>The file behind the store, or null.</summary>
+    /// <summary>The file behind the store (full path), or null when it lives in memory only.</summary>
     public string? Path { get; }
 
-    /// <summary>Integer at <paramref name="key"/>, or <paramref name="fallback"/>.</summary>
-    public int GetInt(string key, int fallback = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : fallback;
+    /// <summary>Number of keys held.</summary>
+    public int Count => _values.Count;
 
-    /// <summary>Stores an integer.</summary>
-    public void SetInt(string key, int value) => _values[key] = value;
+    /// <summary>Every key held, in no particular order.</summary>
+    public IEnumerable<string> Keys => _values.Keys;
 
-    /// <summary>Writes pending changes.</summary>
-    public void FlushIfChanged() { }
+    /// <summary>True while a change waits for the end of the frame to be written.</summary>
+    public bool HasUnsavedChanges => _changed;
+
+    /// <summary>Replaces how the temporary file's bytes are written; tests use it to fail a write half-way.</summary>
+    internal Action<FileStream, byte[]> WriteTempFile { get; set; } = static (stream, bytes) => stream.Write(bytes);
+
+    /// <summary>True when <paramref name="key"/> holds a value of any type.</summary>
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.ContainsKey(key);
+    }
+
+    /// <summary>The integer at <paramref name="key"/>; <paramref name="fallback"/> when absent or stored as another type.</summary>
+    public int GetInt(string key, int fallback = 0) =>
+        TryGet(key, SavedKind.Int, out var v) ? v.Int : fallback;
+
+    /// <summary>The float at <paramref name="key"/>; <paramref name="fallback"/> when absent or stored as another type.</summary>
+    public float GetFloat(string key, float fallback = 0f) =>
+        TryGet(key, SavedKind.Float, out var v) ? v.Float : fallback;
+
+    /// <summary>The string at <paramref name="key"/>; <paramref name="fallback"/> when absent or stored as another type.</summary>
+    public string GetString(string key, string fallback = "") =>
+        TryGet(key, SavedKind.String, out var v) ? v.String : fallback;
+
+    /// <summary>Stores an integer (replacing a value of any type); written at the end of the frame.</summary>
+    public void SetInt(string key, int value) => Set(key, SavedValue.Of(value));
+
+    /// <summary>
+    /// Stores a float (replacing a value of any type); written at the end of the frame. Every value reads back
+    /// with the same bits, except that any NaN reads back as <see cref="float.NaN"/>.
+    /// </summary>
+    public void SetFloat(string key, float value) => Set(key, SavedValue.Of(value));
+
+    /// <summary>Stores a string (replacing a value of any type); written at the end of the frame.</summary>
+    /// <exception cref="ArgumentException">The text holds a lone surrogate, which a file cannot give back unchanged.</exception>
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        CheckText(value, nameof(value));
+        Set(key, SavedValue.Of(value));
+    }
+
+    /// <summary>Removes <paramref name="key"/>; an absent key is ignored. Written at the end of the frame.</summary>
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_values.Remove(key)) _changed = true;
+    }
+
+    /// <summary>Removes every key. Written at the end of the frame.</summary>
+    public void DeleteAll()
+    {
+        if (_values.Count == 0) return;
+        _values.Clear();
+        _changed = true;
+    }
+
+    /// <summary>
+    /// Writes the file when something changed since the last write (the runtime calls this at the end of every
+    /// frame). Never throws: a failure is logged once, the values stay in memory, and the next change retries.
+    /// </summary>
+    public void FlushIfChanged()
+    {
+        if (!_changed) return;
+        _changed = false;
+        if (Path == null || _writeBlocked) return;
+        try
+        {
+            WriteAtomically(Path);
+            if (_writeFailing) _log($"saved settings: '{Path}' written again");
+            _writeFailing = false;
+        }
+        catch (Exception e)
+        {
+            // One line per run of failures: a full disk would otherwise log on every coin.
+            if (!_writeFailing)
+                _log($"saved settings: could not write '{Path}' ({e.GetType().Name}: {e.Message}); values are kept in memory and the next change tries again");
+            _writeFailing = true;
+        }
+    }
+
+    /// <summary>
+    /// Where a game named <paramref name="appName"/> keeps its settings file: the folder in the environment
+    /// variable <c>APPNAME_DATA_DIR</c> (the name upper-cased, letters and digits only) when set; on Linux the XDG
+    /// data home ($XDG_DATA_HOME, else ~/.local/share) + /appName; elsewhere the user's application data folder
+    /// + /appName. The file is settings.json in that folder.
+    /// </summary>
+    public static string DefaultPath(string appName) =>
+        DefaultPath(appName, Environment.GetEnvironmentVariable, OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD(),
+            () => Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+            () => Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
+
+    internal static string DefaultPath(string appName, Func<string, string?> env, bool xdg, Func<string> home, Func<string> appData)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(appName);
+        const string file = "settings.json";
+        var variable = new string(appName.Where(char.IsAsciiLetterOrDigit).Select(char.ToUpperInvariant).ToArray()) + "_DATA_DIR";
+        var overridden = env(variable);
+        if (!string.IsNullOrEmpty(overridden)) return System.IO.Path.Combine(overridden, file);
+        if (xdg)
+        {
+            // The XDG rules ignore an empty or relative value.
+            var dataHome = env("XDG_DATA_HOME");
+            if (string.IsNullOrEmpty(dataHome) || !System.IO.Path.IsPathRooted(dataHome))
+                dataHome = System.IO.Path.Combine(home(), ".local", "share");
+            return System.IO.Path.Combine(dataHome, appName, file);
+        }
+        return System.IO.Path.Combine(appData(), appName, file);
+    }
+
+    private bool TryGet(string key, SavedKind kind, out SavedValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _values.TryGetValue(key, out value) && value.Kind == kind;
+    }
+
+    private void Set(string key, SavedValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        bool present = _values.TryGetValue(key, out var old);
+        if (present && old.SameAs(value)) return;
+        if (!present) CheckText(key, nameof(key));
+        _values[key] = value;
+        _changed = true;
+    }
+
+    private static void CheckText(string text, string name)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            if (char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1])) i++;
+            else if (char.IsSurrogate(c)) throw new ArgumentException($"saved settings cannot keep a lone surrogate (at index {i}); it would not read back unchanged.", name);
+        }
+    }
+
+    private void Load(string path)
+    {
+        string folder = System.IO.Path.GetDirectoryName(path)!;
+        RemoveStaleTempFiles(path, folder);
+        if (!File.Exists(path)) return;
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e)
+        {
+            KeepAside(path, $"could not be read ({e.GetType().Name}: {e.Message})", move: true);
+            return;
+        }
+        var loaded = new Dictionary<string, SavedValue>(StringComparer.Ordinal);
+        if (!SettingsFile.TryParse(bytes, loaded, out int skipped, out string problem))
+        {
+            KeepAside(path, $"is damaged: {problem}", move: true);
+            return;
+        }
+        foreach (var (k, v) in loaded) _values[k] = v;
+        // The next write drops the unreadable entries, so a copy of the file as it was goes aside first.
+        if (skipped > 0) KeepAside(path, $"has {skipped} unreadable {(skipped == 1 ? "entry" : "entries")}; the other {loaded.Count} were read", move: false);
+    }
+
+    private void KeepAside(string path, string what, bool move)
+    {
+        string aside = FreeDamagedName(path);
+        try
+        {
+            if (move) File.Move(path, aside);
+            else File.Copy(path, aside);
+        }
+        catch (Exception e)
+        {
+            _writeBlocked = true;
+            _log($"saved settings: '{path}' {what}; it could not be kept aside ({e.GetType().Name}: {e.Message}), so settings are not saved this run");
+            return;
+        }
+        _log(move
+            ? $"saved settings: '{path}' {what}; kept aside as '{aside}', starting with empty settings"
+            : $"saved settings: '{path}' {what}; the file as it was is kept as '{aside}'");
+    }
+
+    private static string FreeDamagedName(string path)
+    {
+        string candidate = path + ".damaged";
+        for (int n = 2; File.Exists(candidate) || Directory.Exists(candidate); n++) candidate = $"{path}.{n}.damaged";
+        return candidate;
+    }
+
+    private void WriteAtomically(string path)
+    {
+        string folder = System.IO.Path.GetDirectoryName(path)!;
+        Directory.CreateDirectory(folder);
+        byte[] bytes = SettingsFile.Serialize(_values);
+        string temp = $"{path}.{Guid.NewGuid():N}.tmp";
+        try
+        {
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                WriteTempFile(stream, bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temp);
+            throw;
+        }
+    }
+
+    // A temporary file left by a run that stopped mid-write is never the real one: the move had not happened.
+    private static void RemoveStaleTempFiles(string path, string folder)
+    {
+        if (!Directory.Exists(folder)) return;
+        try
+        {
+            foreach (var temp in Directory.EnumerateFiles(folder, System.IO.Path.GetFileName(path) + ".*.tmp")) TryDelete(temp);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+
+    private static void TryDelete(string file)
+    {
+        try
+        {
+            File.Delete(file);
+        }
+        catch (IOException)
+        {
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+    }
+
+    /// <inheritdoc />
+    public override string ToString() => $"saved settings ({_values.Count} keys, {Path ?? "in memory"})";
 }
