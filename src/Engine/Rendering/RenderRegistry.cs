@@ -8,6 +8,12 @@ namespace ChimeraLab.Engine;
 public sealed class RenderRegistry
 {
     internal readonly List<Camera> CameraList = new();
+    internal readonly List<Light> LightList = new();
+    internal readonly List<MeshRenderer> MeshList = new();
+    internal readonly List<SpriteRenderer> SpriteList = new();
+    internal readonly List<LineRenderer> LineList = new();
+    internal readonly List<ParticleEffect> ParticleList = new();
+    internal readonly List<IconRequest> IconRequestList = new();
 
     /// <summary>The registry of <paramref name="runtime"/>, created on first use.</summary>
     public static RenderRegistry Of(Runtime runtime)
@@ -23,4 +29,25 @@ public sealed class RenderRegistry
 
     /// <summary>Enabled cameras.</summary>
     public IReadOnlyList<Camera> Cameras => CameraList;
+
+    /// <summary>Enabled lights.</summary>
+    public IReadOnlyList<Light> Lights => LightList;
+
+    /// <summary>Enabled mesh renderers.</summary>
+    public IReadOnlyList<MeshRenderer> Meshes => MeshList;
+
+    /// <summary>Enabled sprite renderers.</summary>
+    public IReadOnlyList<SpriteRenderer> Sprites => SpriteList;
+
+    /// <summary>Enabled line renderers.</summary>
+    public IReadOnlyList<LineRenderer> Lines => LineList;
+
+    /// <summary>Enabled particle effects.</summary>
+    public IReadOnlyList<ParticleEffect> Particles => ParticleList;
+
+    /// <summary>Icons waiting to be drawn by the host (see <see cref="Texture.RenderIcon"/>).</summary>
+    public IReadOnlyList<IconRequest> IconRequests => IconRequestList;
+
+    /// <summary>The host calls this once it has served every pending icon request.</summary>
+    public void ClearIconRequests() => IconRequestList.Clear();
 }

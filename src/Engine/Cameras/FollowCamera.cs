@@ -1,0 +1,80 @@
+using System.Numerics;
+
+namespace ChimeraLab.Engine;
+
+/// <summary>
+/// Moves its object to a point held behind a follow target and turns it toward a look-at target, easing both.
+/// Runs in the late per-frame pass, after everything the frame moved, in real (unscaled) time so slow motion
+/// does not make the camera lag. Either target may be missing: without a follow target the camera stays put,
+/// without a look-at target it keeps its rotation.
+/// </summary>
+public sealed class FollowCamera : Component
+{
+    private Vector3 _velocity;
+
+    /// <summary>The transform the camera keeps its offset from.</summary>
+    public Transform? Follow { get; set; }
+
+    /// <summary>The transform the camera turns toward.</summary>
+    public Transform? LookAt { get; set; }
+
+    /// <summary>
+    /// Where the camera sits relative to the follow target, in world units along the target's own axes
+    /// (the default is above and behind it).
+    /// </summary>
+    public Vector3 Offset { get; set; } = new(0f, 3f, -6f);
+
+    /// <summary>Added to the look-at target's position (along its axes) to get the point aimed at.</summary>
+    public Vector3 LookAtOffset { get; set; }
+
+    /// <summary>Seconds the position takes to close most of a gap (a smooth-damp time); 0 follows rigidly.</summary>
+    public float PositionDamping { get; set; } = 0.25f;
+
+    /// <summary>Seconds over which the rotation closes about 63 % of its gap; 0 aims at once.</summary>
+    public float RotationDamping { get; set; } = 0.1f;
+
+    /// <summary>Sets both targets to <paramref name="target"/>; the camera eases toward it from where it is.</summary>
+    public void SetTarget(Transform? target)
+    {
+        Follow = target;
+        LookAt = target;
+    }
+
+    /// <summary>Puts the camera where it is heading at once, without easing (after a cut or a scene switch).</summary>
+    public void SnapToTarget()
+    {
+        _velocity = Vector3.Zero;
+        if (Follow != null) Transform.Position = DesiredPosition(Follow);
+        if (LookAt != null && TryAim(LookAt, out var rotation)) Transform.Rotation = rotation;
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnLateFrame()
+    {
+        float dt = Time.UnscaledDeltaTime;
+        if (Follow != null && !Follow.Owner.IsDestroyed)
+        {
+            var goal = DesiredPosition(Follow);
+            Transform.Position = PositionDamping <= 0f || dt <= 0f
+                ? goal
+                : MathUtil.SmoothDamp(Transform.Position, goal, ref _velocity, PositionDamping, dt);
+        }
+        if (LookAt != null && !LookAt.Owner.IsDestroyed && TryAim(LookAt, out var aim))
+        {
+            float blend = RotationDamping <= 0f ? 1f : 1f - MathF.Exp(-dt / RotationDamping);
+            Transform.Rotation = Quaternion.Slerp(Transform.Rotation, aim, blend);
+        }
+    }
+
+    private Vector3 DesiredPosition(Transform follow) => follow.Position + follow.TransformDirection(Offset);
+
+    private bool TryAim(Transform lookAt, out Quaternion rotation)
+    {
+        var point = lookAt.Position + lookAt.TransformDirection(LookAtOffset);
+        var dir = point - Transform.Position;
+        rotation = default;
+        if (dir.LengthSquared() < 1e-10f) return false;
+        rotation = MathUtil.LookRotation(dir, Vector3.UnitY);
+        return true;
+    }
+}
