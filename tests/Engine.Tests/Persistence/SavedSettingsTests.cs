@@ -1,0 +1,379 @@
+using System.Text;
+using ChimeraLab.Engine.Testing;
+
+namespace ChimeraLab.Engine.Tests.Persistence;
+
+public sealed class SavedSettingsTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly List<string> _log = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    private SavedSettings Open() => new(_folder.SettingsFile, _log.Add);
+
+    private SavedSettings Reopen(SavedSettings store)
+    {
+        store.FlushIfChanged();
+        return Open();
+    }
+
+    [Fact]
+    public void Values_set_during_a_frame_are_on_disk_when_it_ends_and_a_new_runtime_reads_them()
+    {
+        var first = new Harness(settingsPath: _folder.SettingsFile);
+        first.Runtime.Settings.SetInt("CurrentLevelID", 12);
+        first.Runtime.Settings.SetFloat("volume", 0.8f);
+        first.Runtime.Settings.SetString("name", "Chimère");
+        Assert.False(File.Exists(_folder.SettingsFile));
+
+        first.Frame();
+        Assert.True(File.Exists(_folder.SettingsFile));
+        Assert.False(first.Runtime.Settings.HasUnsavedChanges);
+
+        // No shutdown of the first runtime: what a crash after that frame would leave behind.
+        var second = new Harness(settingsPath: _folder.SettingsFile);
+        var settings = second.Runtime.Settings;
+        Assert.Equal(12, settings.GetInt("CurrentLevelID"));
+        Assert.Equal(0.8f, settings.GetFloat("volume"));
+        Assert.Equal("Chimère", settings.GetString("name"));
+        Assert.Empty(first.Log);
+        Assert.Empty(second.Log);
+        Assert.Equal(new[] { "settings.json" }, _folder.Files());
+    }
+
+    [Fact]
+    public void Setting_an_unchanged_value_does_not_write_again()
+    {
+        var store = Open();
+        store.SetInt("MoneyData_Value", 5);
+        store.FlushIfChanged();
+        var written = File.GetLastWriteTimeUtc(_folder.SettingsFile);
+        File.SetLastWriteTimeUtc(_folder.SettingsFile, written.AddHours(-1));
+
+        store.SetInt("MoneyData_Value", 5);
+        Assert.False(store.HasUnsavedChanges);
+        store.FlushIfChanged();
+        Assert.Equal(written.AddHours(-1), File.GetLastWriteTimeUtc(_folder.SettingsFile));
+    }
+
+    [Fact]
+    public void A_value_read_as_another_type_gives_the_fallback()
+    {
+        var store = Open();
+        store.SetInt("a", 3);
+        store.SetFloat("b", 2.5f);
+        store.SetString("c", "text");
+
+        Assert.True(store.HasKey("a"));
+        Assert.Equal(-1f, store.GetFloat("a", -1f));
+        Assert.Equal("none", store.GetString("a", "none"));
+        Assert.Equal(7, store.GetInt("b", 7));
+        Assert.Equal(7, store.GetInt("c", 7));
+        Assert.Equal(9, store.GetInt("missing", 9));
+
+        store.SetString("a", "now a string");
+        Assert.Equal(0, store.GetInt("a"));
+        Assert.Equal("now a string", Reopen(store).GetString("a"));
+    }
+
+    public static TheoryData<string> Keys => new()
+    {
+        "",
+        "Zoë",
+        "中文键",
+        "🦄 unicorn",
+        "quote \" and \\ backslash",
+        "nul \u0000 and line\nbreak and \u2028",
+        "LevelData_Chapter 1 — Forêt_CurrentState",
+        "e\u0301 (decomposed) vs é",
+    };
+
+    [Theory]
+    [MemberData(nameof(Keys))]
+    public void Any_unicode_key_round_trips_through_the_file(string key)
+    {
+        var store = Open();
+        store.SetInt(key, 41);
+        store.SetString(key + "/s", key);
+
+        var back = Reopen(store);
+        Assert.Equal(41, back.GetInt(key));
+        Assert.Equal(key, back.GetString(key + "/s"));
+        Assert.Equal(2, back.Count);
+    }
+
+    [Theory]
+    [InlineData(0x00000000u)] // 0
+    [InlineData(0x80000000u)] // -0
+    [InlineData(0x3DCCCCCDu)] // 0.1
+    [InlineData(0x3EAAAAABu)] // 1/3
+    [InlineData(0x00000001u)] // smallest subnormal
+    [InlineData(0x000116C2u)] // a subnormal
+    [InlineData(0x007FFFFFu)] // largest subnormal
+    [InlineData(0x7F7FFFFFu)] // float.MaxValue
+    [InlineData(0xFF7FFFFFu)] // float.MinValue
+    [InlineData(0x4B800001u)] // 16777218: past the exact integers
+    [InlineData(0x7F800000u)] // +infinity
+    [InlineData(0xFF800000u)] // -infinity
+    public void Floats_read_back_with_the_same_bits(uint bits)
+    {
+        float value = BitConverter.UInt32BitsToSingle(bits);
+        var store = Open();
+        store.SetFloat("f", value);
+
+        Assert.Equal(bits, BitConverter.SingleToUInt32Bits(Reopen(store).GetFloat("f")));
+    }
+
+    [Theory]
+    [InlineData(int.MinValue)]
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(int.MaxValue)]
+    public void Ints_read_back_exactly(int value)
+    {
+        var store = Open();
+        store.SetInt("i", value);
+        Assert.Equal(value, Reopen(store).GetInt("i", 12345));
+    }
+
+    [Fact]
+    public void NaN_reads_back_as_NaN()
+    {
+        var store = Open();
+        store.SetFloat("f", float.NaN);
+        Assert.True(float.IsNaN(Reopen(store).GetFloat("f")));
+    }
+
+    // Built at run time: attribute arguments cannot carry a lone surrogate.
+    [Theory]
+    [InlineData("a", '\ud800', "b")]
+    [InlineData("", '\udc00', "")]
+    [InlineData("end", '\ud83e', "")]
+    public void Text_with_a_lone_surrogate_is_refused_clearly(string before, char surrogate, string after)
+    {
+        string text = before + surrogate + after;
+        var store = Open();
+        var e = Assert.Throws<ArgumentException>(() => store.SetInt(text, 1));
+        Assert.Contains("lone surrogate", e.Message);
+        Assert.Throws<ArgumentException>(() => store.SetString("k", text));
+        Assert.Equal(0, store.Count);
+    }
+
+    [Fact]
+    public void Delete_all_clears_memory_and_file()
+    {
+        var store = Open();
+        store.SetInt("CurrentLevelID", 4);
+        store.SetInt("MoneyData_Value", 250);
+        store.SetString("s", "x");
+        store = Reopen(store);
+
+        store.DeleteKey("s");
+        store.DeleteKey("never there");
+        Assert.False(store.HasKey("s"));
+        store.DeleteAll();
+        Assert.Equal(0, store.Count);
+        Assert.Equal(0, store.GetInt("MoneyData_Value"));
+
+        var back = Reopen(store);
+        Assert.Equal(0, back.Count);
+        Assert.False(back.HasKey("CurrentLevelID"));
+        Assert.Empty(_log);
+    }
+
+    public static TheoryData<string, byte[]> DamagedFiles => new()
+    {
+        { "not JSON", "{\"format\": 1, \"values\": {"u8.ToArray() },
+        { "empty", Array.Empty<byte>() },
+        { "binary", new byte[] { 0x00, 0xFF, 0x13, 0x37, 0x80 } },
+        { "an array", "[1, 2, 3]"u8.ToArray() },
+        { "no format", "{\"values\": {\"a\": {\"int\": 1}}}"u8.ToArray() },
+        { "no values", "{\"format\": 1}"u8.ToArray() },
+        { "a newer format", "{\"format\": 99, \"values\": {\"a\": {\"int\": 1}}}"u8.ToArray() },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_is_kept_aside_and_the_store_starts_empty(string what, byte[] content)
+    {
+        File.WriteAllBytes(_folder.SettingsFile, content);
+
+        var store = Open();
+
+        Assert.Equal(0, store.Count);
+        var line = Assert.Single(_log);
+        Assert.Contains(_folder.SettingsFile, line);
+        Assert.Contains("settings.json.damaged", line);
+        Assert.Equal(content, File.ReadAllBytes(_folder.SettingsFile + ".damaged"));
+        Assert.False(File.Exists(_folder.SettingsFile), what);
+
+        store.SetInt("a", 2);
+        Assert.Equal(2, Reopen(store).GetInt("a"));
+        Assert.Single(_log);
+    }
+
+    [Fact]
+    public void A_second_damaged_file_gets_a_numbered_name()
+    {
+        File.WriteAllText(_folder.SettingsFile + ".damaged", "older");
+        File.WriteAllText(_folder.SettingsFile, "newer garbage");
+
+        Open();
+
+        Assert.Equal("older", File.ReadAllText(_folder.SettingsFile + ".damaged"));
+        Assert.Equal("newer garbage", File.ReadAllText(_folder.SettingsFile + ".2.damaged"));
+    }
+
+    [Fact]
+    public void Unreadable_entries_are_skipped_and_the_file_as_it_was_is_kept()
+    {
+        const string content = """
+            {
+              "format": 1,
+              "values": {
+                "good": { "int": 7 },
+                "fraction as int": { "int": 1.5 },
+                "unknown type": { "bool": true },
+                "ok float": { "float": "-Infinity" }
+              }
+            }
+            """;
+        File.WriteAllText(_folder.SettingsFile, content);
+
+        var store = Open();
+
+        Assert.Equal(7, store.GetInt("good"));
+        Assert.Equal(float.NegativeInfinity, store.GetFloat("ok float"));
+        Assert.Equal(2, store.Count);
+        Assert.Contains("2 unreadable entries", Assert.Single(_log));
+        Assert.Equal(content, File.ReadAllText(_folder.SettingsFile + ".damaged"));
+    }
+
+    [Fact]
+    public void A_write_that_fails_half_way_leaves_the_old_file_and_retries_on_the_next_change()
+    {
+        var store = Open();
+        store.SetInt("MoneyData_Value", 100);
+        store.FlushIfChanged();
+        byte[] before = File.ReadAllBytes(_folder.SettingsFile);
+
+        store.WriteTempFile = static (stream, bytes) =>
+        {
+            stream.Write(bytes, 0, bytes.Length / 2);
+            stream.Flush();
+            throw new IOException("No space left on device");
+        };
+        store.SetInt("MoneyData_Value", 150);
+        store.FlushIfChanged(); // must not throw
+        store.SetInt("MoneyData_Value", 175);
+        store.FlushIfChanged();
+
+        Assert.Equal(before, File.ReadAllBytes(_folder.SettingsFile));
+        Assert.Equal(new[] { "settings.json" }, _folder.Files());
+        Assert.Contains("No space left on device", Assert.Single(_log));
+        Assert.Equal(175, store.GetInt("MoneyData_Value"));
+        Assert.Equal(100, new SavedSettings(_folder.SettingsFile, _ => { }).GetInt("MoneyData_Value"));
+
+        store.WriteTempFile = static (stream, bytes) => stream.Write(bytes);
+        store.SetInt("CurrentLevelID", 3);
+        store.FlushIfChanged();
+
+        var back = Open();
+        Assert.Equal(175, back.GetInt("MoneyData_Value"));
+        Assert.Equal(3, back.GetInt("CurrentLevelID"));
+        Assert.Equal(2, _log.Count);
+    }
+
+    [Fact]
+    public void A_temporary_file_left_by_a_crash_mid_write_is_ignored_and_removed()
+    {
+        var store = Open();
+        store.SetInt("CurrentLevelID", 8);
+        store.FlushIfChanged();
+        File.WriteAllText(_folder.SettingsFile + ".3f2a.tmp", "{\"format\": 1, \"values\": {\"CurrentLevel");
+
+        var back = Open();
+
+        Assert.Equal(8, back.GetInt("CurrentLevelID"));
+        Assert.Empty(_log);
+        Assert.Equal(new[] { "settings.json" }, _folder.Files());
+    }
+
+    [Fact]
+    public void A_folder_that_cannot_be_created_is_logged_once_and_the_frame_goes_on()
+    {
+        // A regular file where the folder should be: every write fails, as on a read-only disk.
+        string blocker = Path.Combine(_folder.Path, "blocker");
+        File.WriteAllText(blocker, "");
+        var h = new Harness(settingsPath: Path.Combine(blocker, "settings.json"));
+
+        h.Runtime.Settings.SetInt("MoneyData_Value", 1);
+        h.Frame();
+        h.Runtime.Settings.SetInt("MoneyData_Value", 2);
+        h.Frame();
+
+        Assert.Contains("could not write", Assert.Single(h.Log));
+        Assert.Equal(2, h.Runtime.Settings.GetInt("MoneyData_Value"));
+    }
+
+    [Fact]
+    public void Without_a_path_everything_stays_in_memory()
+    {
+        var store = new SavedSettings(null, _log.Add);
+        store.SetInt("a", 1);
+        store.FlushIfChanged();
+
+        Assert.Null(store.Path);
+        Assert.Equal(1, store.GetInt("a"));
+        Assert.Empty(_folder.Files());
+        Assert.Empty(_log);
+    }
+
+    [Fact]
+    public void The_file_names_its_format_and_types()
+    {
+        var store = Open();
+        store.SetInt("i", 1);
+        store.SetFloat("f", 0.5f);
+        store.SetString("s", "Zoë");
+        store.FlushIfChanged();
+
+        string text = File.ReadAllText(_folder.SettingsFile, Encoding.UTF8);
+        Assert.Contains("\"format\": 1", text);
+        Assert.Contains("\"i\": {", text);
+        Assert.Contains("\"float\": 0.5", text);
+        Assert.Contains("\"string\": \"Zoë\"", text);
+    }
+
+    public static TheoryData<string, string?, string?, bool, string> Locations
+    {
+        get
+        {
+            string home = Path.Combine(Path.GetTempPath(), "home");
+            string appData = Path.Combine(Path.GetTempPath(), "appdata");
+            string xdg = Path.Combine(Path.GetTempPath(), "xdg");
+            string ci = Path.Combine(Path.GetTempPath(), "ci");
+            return new()
+            {
+                { "override wins", ci, xdg, true, Path.Combine(ci, "settings.json") },
+                { "override wins off Linux", ci, null, false, Path.Combine(ci, "settings.json") },
+                { "XDG data home", null, xdg, true, Path.Combine(xdg, "ChimeraLab", "settings.json") },
+                { "no XDG data home", null, null, true, Path.Combine(home, ".local", "share", "ChimeraLab", "settings.json") },
+                { "empty XDG data home", "", "", true, Path.Combine(home, ".local", "share", "ChimeraLab", "settings.json") },
+                { "relative XDG data home", null, "relative/dir", true, Path.Combine(home, ".local", "share", "ChimeraLab", "settings.json") },
+                { "other systems", null, xdg, false, Path.Combine(appData, "ChimeraLab", "settings.json") },
+            };
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Locations))]
+    public void The_default_path_follows_the_override_then_the_platform(string what, string? dataDir, string? xdgDataHome, bool linux, string expected)
+    {
+        var env = new Dictionary<string, string?> { ["CHIMERALAB_DATA_DIR"] = dataDir, ["XDG_DATA_HOME"] = xdgDataHome };
+        string path = SavedSettings.DefaultPath("ChimeraLab", name => env.GetValueOrDefault(name), linux,
+            () => Path.Combine(Path.GetTempPath(), "home"), () => Path.Combine(Path.GetTempPath(), "appdata"));
+        Assert.True(expected == path, $"{what}: {path}");
+    }
+}
