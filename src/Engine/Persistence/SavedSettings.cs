@@ -194,7 +194,7 @@ public sealed class SavedSettings
         var loaded = new Dictionary<string, SavedValue>(StringComparer.Ordinal);
         if (!SettingsFile.TryParse(bytes, loaded, out int skipped, out string problem))
         {
-            KeepAside(path, $"is damaged: {problem}", move: true);
+            KeepAside(path, $"cannot be used ({problem})", move: true);
             return;
         }
         foreach (var (k, v) in loaded) _values[k] = v;
