@@ -57,7 +57,7 @@ public sealed class RandomSource
     public float Sign() => Bool() ? 1f : -1f;
 
     /// <summary>Uniform point inside the unit disc (length ≤ 1).</summary>
-    public Vector2 PointInUnitCircle()
+    public Vector2 PointInUnitDisc()
     {
         while (true)
         {
@@ -67,7 +67,7 @@ public sealed class RandomSource
     }
 
     /// <summary>Uniform point inside the unit ball (length ≤ 1).</summary>
-    public Vector3 PointInUnitSphere()
+    public Vector3 PointInUnitBall()
     {
         while (true)
         {
@@ -76,8 +76,8 @@ public sealed class RandomSource
         }
     }
 
-    /// <summary>Uniform point on the unit sphere (length 1).</summary>
-    public Vector3 PointOnUnitSphere()
+    /// <summary>Uniform point on the sphere of radius 1 (length 1).</summary>
+    public Vector3 PointOnSphere()
     {
         // A uniform height and a uniform angle cover the sphere evenly (Archimedes' hat-box theorem).
         float z = Range(-1f, 1f);

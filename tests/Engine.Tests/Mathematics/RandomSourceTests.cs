@@ -9,7 +9,7 @@ public class RandomSourceTests
     // One of every kind of draw, so a sequence covers them all.
     private static string DrawAll(RandomSource r) =>
         string.Join(";", r.Value, r.Range(-3f, 8f), r.Range(-5, 5), r.Bool(), r.Sign(),
-            r.PointInUnitCircle(), r.PointInUnitSphere(), r.PointOnUnitSphere(), r.UniformRotation());
+            r.PointInUnitDisc(), r.PointInUnitBall(), r.PointOnSphere(), r.UniformRotation());
 
     [Fact]
     public void The_same_seed_gives_the_same_sequence_and_reseeding_restarts_it()
@@ -92,9 +92,9 @@ public class RandomSourceTests
             sawTrue |= flag;
             sawFalse |= !flag;
             Assert.Equal(1f, MathF.Abs(r.Sign()));
-            Assert.InRange(r.PointInUnitCircle().Length(), 0f, 1f);
-            Assert.InRange(r.PointInUnitSphere().Length(), 0f, 1f);
-            Assert.InRange(r.PointOnUnitSphere().Length(), 1f - 1e-5f, 1f + 1e-5f);
+            Assert.InRange(r.PointInUnitDisc().Length(), 0f, 1f);
+            Assert.InRange(r.PointInUnitBall().Length(), 0f, 1f);
+            Assert.InRange(r.PointOnSphere().Length(), 1f - 1e-5f, 1f + 1e-5f);
             Assert.InRange(r.UniformRotation().Length(), 1f - 1e-5f, 1f + 1e-5f);
         }
         Assert.True(sawTrue && sawFalse);
@@ -110,8 +110,8 @@ public class RandomSourceTests
         var turned = new HashSet<int>();
         for (int i = 0; i < 2000; i++)
         {
-            inside.Add(Octant(r.PointInUnitSphere()));
-            on.Add(Octant(r.PointOnUnitSphere()));
+            inside.Add(Octant(r.PointInUnitBall()));
+            on.Add(Octant(r.PointOnSphere()));
             turned.Add(Octant(Vector3.Transform(Vector3.UnitZ, r.UniformRotation())));
         }
         Assert.Equal(8, inside.Count);
