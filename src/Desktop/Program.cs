@@ -4,8 +4,26 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        _ = args;
-        Console.WriteLine("ChimeraLab: the window arrives next.");
-        return 0;
+        var options = HostOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine($"ChimeraLab: {error}");
+            Console.Error.WriteLine(HostOptions.Usage);
+            return 2;
+        }
+        if (!DisplayCheck.Available(out var problem))
+        {
+            Console.Error.WriteLine($"ChimeraLab: {problem}");
+            return 3;
+        }
+        try
+        {
+            return new DesktopHost(options).Run();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            Console.Error.WriteLine($"ChimeraLab: the graphics library could not be loaded ({e.Message})");
+            return 3;
+        }
     }
 }

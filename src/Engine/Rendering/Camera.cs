@@ -37,6 +37,12 @@ public sealed class Camera : Component
     /// <summary>Colour the view is cleared to before the camera draws.</summary>
     public Color ClearColor { get; set; } = new(0.86f, 0.9f, 0.93f);
 
+    /// <summary>Distance in world units where haze toward <see cref="ClearColor"/> begins.</summary>
+    public float FogStart { get; set; }
+
+    /// <summary>Distance in world units where haze hides everything; at or below <see cref="FogStart"/> there is no haze.</summary>
+    public float FogEnd { get; set; }
+
     /// <summary>Whether this camera may be the main camera. Takes effect at the next <see cref="Main"/> lookup.</summary>
     public bool IsMain { get; set; } = true;
 

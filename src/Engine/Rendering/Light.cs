@@ -13,10 +13,10 @@ public sealed class Light : Component
     public float Intensity { get; set; } = 1f;
 
     /// <summary>Ambient light arriving from above.</summary>
-    public Color AmbientSky { get; set; } = new(0.62f, 0.68f, 0.76f);
+    public Color AmbientSky { get; set; } = new(0.5f, 0.55f, 0.62f);
 
     /// <summary>Ambient light bounced up from the ground.</summary>
-    public Color AmbientGround { get; set; } = new(0.36f, 0.33f, 0.31f);
+    public Color AmbientGround { get; set; } = new(0.3f, 0.28f, 0.27f);
 
     /// <summary>The first enabled light of <paramref name="runtime"/>, or null.</summary>
     public static Light? MainOf(Runtime runtime)

@@ -1,0 +1,113 @@
+using ChimeraLab.Desktop.Rendering;
+using ChimeraLab.Engine;
+using ChimeraLab.Game;
+using Raylib_cs;
+
+namespace ChimeraLab.Desktop;
+
+/// <summary>
+/// The desktop game: opens the window, runs the runtime on the system clock, feeds it the window's input and
+/// size, draws the world and then the UI each frame, and closes cleanly with saved settings written.
+/// </summary>
+internal sealed class DesktopHost
+{
+    private readonly HostOptions _options;
+
+    public DesktopHost(HostOptions options) => _options = options;
+
+    public int Run()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(_options.Width, _options.Height, GameInfo.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("ChimeraLab: the window could not be opened (no OpenGL 3.3 capable display?)");
+            return 3;
+        }
+        try
+        {
+            return RunOpen();
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private int RunOpen()
+    {
+        // Escape belongs to the game (back, close a screen), not to quitting.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            Seed = _options.Seed,
+            SettingsPath = SettingsPath(),
+            Input = new WindowInput(),
+        });
+        var names = GameScenes.Register(runtime);
+        int scene = _options.Scene == null ? 0 : runtime.Scenes.IndexOf(_options.Scene);
+        if (scene < 0)
+        {
+            Console.Error.WriteLine($"ChimeraLab: no scene is called '{_options.Scene}' (scenes: {string.Join(", ", names)})");
+            return 2;
+        }
+
+        using var renderer = new SceneRenderer(runtime.Log);
+        UpdateScreen(runtime);
+        runtime.Scenes.LoadNow(scene);
+
+        int targetFps = -1;
+        long frames = 0;
+        try
+        {
+            while (!Raylib.WindowShouldClose())
+            {
+                if (runtime.Time.TargetFrameRate != targetFps)
+                {
+                    targetFps = runtime.Time.TargetFrameRate;
+                    Raylib.SetTargetFPS(Math.Max(0, targetFps));
+                }
+                UpdateScreen(runtime);
+                runtime.Tick();
+                IconRenderer.Serve(runtime, renderer);
+
+                Raylib.BeginDrawing();
+                renderer.Draw(runtime);
+                // UI pass: the canvas renderer (Ui.UiRenderer) draws here, over the world, once it lands.
+                frames++;
+                bool last = _options.Frames > 0 && frames >= _options.Frames;
+                if (last && _options.ScreenshotPath != null) Screenshot.Save(_options.ScreenshotPath);
+                Raylib.EndDrawing();
+                if (last) break;
+            }
+        }
+        finally
+        {
+            runtime.Settings.FlushIfChanged();
+        }
+        return 0;
+    }
+
+    private static void UpdateScreen(Runtime runtime)
+    {
+        runtime.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
+        runtime.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
+        runtime.Screen.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
+    }
+
+    private static string? SettingsPath()
+    {
+        try
+        {
+            return SavedSettings.DefaultPath(GameInfo.Title);
+        }
+        catch (Exception e) when (e is ArgumentException or PlatformNotSupportedException or System.Security.SecurityException)
+        {
+            Console.Error.WriteLine($"ChimeraLab: no place for saved settings ({e.Message}); progress is kept for this session only");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,22 @@
+using ChimeraLab.Engine;
+using ChimeraLab.Game.Content.Demo;
+
+namespace ChimeraLab.Desktop;
+
+/// <summary>The scenes the desktop game offers, by build index; the first is where it starts.</summary>
+internal static class GameScenes
+{
+    /// <summary>Registers every scene with <paramref name="runtime"/>; returns their names in build order.</summary>
+    public static IReadOnlyList<string> Register(Runtime runtime)
+    {
+        var names = new List<string>();
+        void Add(string name, Action<Runtime> build)
+        {
+            runtime.Scenes.Register(name, build);
+            names.Add(name);
+        }
+
+        Add(DemoScene.Name, DemoScene.Build);
+        return names;
+    }
+}

@@ -1,0 +1,90 @@
+using System.Globalization;
+
+namespace ChimeraLab.Desktop;
+
+/// <summary>The command line of the desktop game, for automation and testing.</summary>
+internal sealed class HostOptions
+{
+    public const string Usage =
+        "usage: ChimeraLab [--frames N] [--screenshot PATH] [--seed N] [--size WxH] [--scene NAME]";
+
+    /// <summary>Quit after this many frames; 0 runs until the window is closed.</summary>
+    public int Frames { get; private init; }
+
+    /// <summary>Where the last frame is written as PNG before quitting, or null.</summary>
+    public string? ScreenshotPath { get; private init; }
+
+    /// <summary>Seed of the runtime's random source.</summary>
+    public int Seed { get; private init; } = 1;
+
+    /// <summary>Window width in pixels.</summary>
+    public int Width { get; private init; } = 540;
+
+    /// <summary>Window height in pixels.</summary>
+    public int Height { get; private init; } = 960;
+
+    /// <summary>The registered scene to start in, or null for the first one.</summary>
+    public string? Scene { get; private init; }
+
+    /// <summary>Reads <paramref name="args"/>; on a mistake returns null and a message naming it.</summary>
+    public static HostOptions? Parse(IReadOnlyList<string> args, out string error)
+    {
+        error = "";
+        int frames = 0, seed = 1, width = 540, height = 960;
+        string? screenshot = null, scene = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string name = args[i];
+            if (i + 1 >= args.Count || !name.StartsWith("--", StringComparison.Ordinal))
+            {
+                error = name.StartsWith("--", StringComparison.Ordinal) ? $"option {name} needs a value" : $"unknown argument '{name}'";
+                return null;
+            }
+            string value = args[++i];
+            switch (name)
+            {
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames < 1)
+                    {
+                        error = $"--frames wants a whole number above 0, not '{value}'";
+                        return null;
+                    }
+                    break;
+                case "--screenshot":
+                    screenshot = value;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed))
+                    {
+                        error = $"--seed wants a whole number, not '{value}'";
+                        return null;
+                    }
+                    break;
+                case "--size":
+                    if (!TryParseSize(value, out width, out height))
+                    {
+                        error = $"--size wants WIDTHxHEIGHT in pixels (each 64 to 8192), not '{value}'";
+                        return null;
+                    }
+                    break;
+                case "--scene":
+                    scene = value;
+                    break;
+                default:
+                    error = $"unknown option {name}";
+                    return null;
+            }
+        }
+        return new HostOptions { Frames = frames, ScreenshotPath = screenshot, Seed = seed, Width = width, Height = height, Scene = scene };
+    }
+
+    private static bool TryParseSize(string value, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = value.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 64 and <= 8192 && height is >= 64 and <= 8192;
+    }
+}

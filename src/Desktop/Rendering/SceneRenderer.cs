@@ -1,0 +1,303 @@
+using System.Numerics;
+using ChimeraLab.Engine;
+using Raylib_cs;
+using EngineColor = ChimeraLab.Engine.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace ChimeraLab.Desktop.Rendering;
+
+/// <summary>
+/// Draws a runtime's 3D world through its main camera: opaque meshes, then glass and sprites back to front with
+/// depth writes off, then lines and particles. Steady-state drawing allocates nothing; meshes and textures are
+/// uploaded once and cached by identity.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    private readonly MeshCache _meshes = new();
+    private readonly LitShader _shader;
+    private readonly Engine.Texture _softDot = Engine.Texture.SoftDot(64, EngineColor.White);
+    private readonly Engine.Texture _white = Engine.Texture.Solid(4, EngineColor.White);
+    private readonly List<Transparent> _transparent = new();
+    private readonly TransparentOrder _order = new();
+    private Material _material;
+
+    public SceneRenderer(Action<string> log)
+    {
+        _shader = new LitShader(log);
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+    }
+
+    public TextureCache Textures { get; } = new();
+
+    public static RlColor ToRaylib(EngineColor c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
+
+    private static byte Byte(float v) => (byte)MathF.Round(Math.Clamp(float.IsFinite(v) ? v : 0f, 0f, 1f) * 255f);
+
+    private static Vector3 Rgb(EngineColor c, float scale = 1f) => new(c.R * scale, c.G * scale, c.B * scale);
+
+    /// <summary>Clears to the main camera's colour and draws the world; without a camera only clears.</summary>
+    public void Draw(Runtime runtime)
+    {
+        var camera = Camera.MainOf(runtime);
+        if (camera == null)
+        {
+            Raylib.ClearBackground(ToRaylib(new EngineColor(0.86f, 0.9f, 0.93f)));
+            return;
+        }
+        Raylib.ClearBackground(ToRaylib(camera.ClearColor));
+        var registry = RenderRegistry.Of(runtime);
+        var eye = camera.Transform.Position;
+        var forward = camera.Transform.Forward;
+        BeginCamera(eye, forward, camera.Transform.Up, camera.FieldOfView, camera.NearClip, camera.FarClip);
+        SetLighting(runtime, eye, Rgb(camera.ClearColor), new Vector2(camera.FogStart, camera.FogEnd));
+
+        _transparent.Clear();
+        var meshes = registry.Meshes;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var r = meshes[i];
+            if (r.Mesh == null) continue;
+            var pose = RenderPoses.Of(r.Transform);
+            if (r.IsTransparent) _transparent.Add(new Transparent(Vector3.Dot(pose.Translation - eye, forward), r, null, pose));
+            else DrawMesh(r, pose, CullBack);
+        }
+        var sprites = registry.Sprites;
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            var s = sprites[i];
+            if (s.Texture == null) continue;
+            var pose = RenderPoses.Of(s.Transform);
+            _transparent.Add(new Transparent(Vector3.Dot(pose.Translation - eye, forward), null, s, pose));
+        }
+        _transparent.Sort(_order);
+
+        Rlgl.DisableDepthMask();
+        foreach (var item in _transparent)
+        {
+            if (item.Mesh != null)
+            {
+                // Inner faces first, then outer ones, so a glass shell shows its far side through its near side.
+                DrawMesh(item.Mesh, item.Pose, CullFront);
+                DrawMesh(item.Mesh, item.Pose, CullBack);
+            }
+            else
+            {
+                DrawSprite(item.Sprite!, item.Pose, camera);
+                // Meshes draw at once, sprites through the batch: flush so the back-to-front order holds.
+                Rlgl.DrawRenderBatchActive();
+            }
+        }
+        Rlgl.DisableBackfaceCulling();
+        var lines = registry.Lines;
+        for (int i = 0; i < lines.Count; i++) DrawLine(lines[i], eye);
+        var particles = registry.Particles;
+        for (int i = 0; i < particles.Count; i++) DrawParticles(particles[i], camera);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>Draws the meshes of <paramref name="root"/>'s subtree (active or not) in its own space; used for icons.</summary>
+    public void DrawSubtree(SceneObject root, Vector3 eye, Vector3 forward, float fieldOfView, float near, float far, Runtime runtime)
+    {
+        BeginCamera(eye, forward, MathF.Abs(forward.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY, fieldOfView, near, far);
+        SetLighting(runtime, eye, Vector3.Zero, Vector2.Zero);
+        Matrix4x4.Invert(root.Transform.LocalToWorld, out var toRoot);
+        var renderers = root.FindAllInChildren<MeshRenderer>(includeInactive: true);
+        foreach (var r in renderers)
+            if (r.Mesh != null && !r.IsTransparent) DrawMesh(r, r.Transform.LocalToWorld * toRoot, CullBack);
+        Rlgl.DisableDepthMask();
+        foreach (var r in renderers)
+        {
+            if (r.Mesh == null || !r.IsTransparent) continue;
+            DrawMesh(r, r.Transform.LocalToWorld * toRoot, CullFront);
+            DrawMesh(r, r.Transform.LocalToWorld * toRoot, CullBack);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Raylib.EndMode3D();
+    }
+
+    private static void BeginCamera(Vector3 eye, Vector3 forward, Vector3 up, float fieldOfView, float near, float far)
+    {
+        var cam = new Camera3D
+        {
+            Position = RaylibSpace.Point(eye),
+            Target = RaylibSpace.Point(eye + forward),
+            Up = RaylibSpace.Point(up),
+            FovY = fieldOfView,
+            Projection = CameraProjection.Perspective,
+        };
+        Rlgl.SetClipPlanes(near, far);
+        Raylib.BeginMode3D(cam);
+    }
+
+    private void SetLighting(Runtime runtime, Vector3 eye, Vector3 fogColor, Vector2 fogRange)
+    {
+        var light = Light.MainOf(runtime);
+        var direction = light?.Transform.Forward ?? Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
+        var color = light == null ? Vector3.One : Rgb(light.Color, light.Intensity);
+        var sky = light == null ? new Vector3(0.5f, 0.55f, 0.62f) : Rgb(light.AmbientSky);
+        var ground = light == null ? new Vector3(0.3f, 0.28f, 0.27f) : Rgb(light.AmbientGround);
+        _shader.SetScene(RaylibSpace.Point(direction), color, sky, ground, RaylibSpace.Point(eye), fogColor, fogRange);
+    }
+
+    private unsafe void DrawMesh(MeshRenderer r, Matrix4x4 pose, int cull)
+    {
+        if (!_meshes.TryGet(r.Mesh!, out var gpu)) return;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(r.Color);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(r.Texture ?? _white);
+        _shader.SetSurface(Rgb(r.Emission), Math.Clamp(r.Rim, 0f, 1f));
+        if (r.DoubleSided) Rlgl.DisableBackfaceCulling();
+        else
+        {
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(cull);
+        }
+        Raylib.DrawMesh(gpu, _material, RaylibSpace.Model(pose));
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
+    }
+
+    private void DrawSprite(SpriteRenderer s, Matrix4x4 pose, Camera camera)
+    {
+        var texture = Textures.Get(s.Texture!);
+        var half = s.Size * 0.5f;
+        Vector3 centre = pose.Translation, right, up;
+        if (s.Billboard)
+        {
+            var scale = s.Transform.LossyScale;
+            right = camera.Transform.Right * half.X * scale.X;
+            up = camera.Transform.Up * half.Y * scale.Y;
+        }
+        else
+        {
+            right = Vector3.TransformNormal(Vector3.UnitX, pose) * half.X;
+            up = Vector3.TransformNormal(Vector3.UnitY, pose) * half.Y;
+        }
+        float u0 = s.FlipX ? 1f : 0f, u1 = 1f - u0;
+        Rlgl.DisableBackfaceCulling();
+        Quad(texture.Id, centre - right - up, centre + right - up, centre + right + up, centre - right + up, ToRaylib(s.Tint), u0, u1);
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Quad(uint texture, Vector3 bl, Vector3 br, Vector3 tr, Vector3 tl, RlColor c, float u0 = 0f, float u1 = 1f)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin((int)DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Vertex(bl, u0, 0f);
+        Vertex(br, u1, 0f);
+        Vertex(tr, u1, 1f);
+        Vertex(tl, u0, 1f);
+        Rlgl.End();
+    }
+
+    private static void Vertex(Vector3 engine, float u, float v)
+    {
+        var p = RaylibSpace.Point(engine);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private void DrawLine(LineRenderer line, Vector3 eye)
+    {
+        int n = line.PositionCount;
+        if (n < 2) return;
+        float total = 0f;
+        for (int i = 1; i < n; i++) total += Vector3.Distance(line.GetWorldPosition(i - 1), line.GetWorldPosition(i));
+        if (total <= 1e-6f) return;
+
+        Rlgl.SetTexture(Textures.Get(_white).Id);
+        float along = 0f;
+        var prev = line.GetWorldPosition(0);
+        Side(line, 0, n, eye, along / total, out var prevLeft, out var prevRight, out var prevColor);
+        for (int i = 1; i < n; i++)
+        {
+            var p = line.GetWorldPosition(i);
+            along += Vector3.Distance(prev, p);
+            Side(line, i, n, eye, along / total, out var left, out var right, out var color);
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin((int)DrawMode.Quads);
+            Colored(prevLeft, prevColor, 0f);
+            Colored(prevRight, prevColor, 0f);
+            Colored(right, color, 1f);
+            Colored(left, color, 1f);
+            Rlgl.End();
+            prev = p;
+            prevLeft = left;
+            prevRight = right;
+            prevColor = color;
+        }
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Side(LineRenderer line, int i, int n, Vector3 eye, float t, out Vector3 left, out Vector3 right, out RlColor color)
+    {
+        var p = line.GetWorldPosition(i);
+        var tangent = line.GetWorldPosition(Math.Min(i + 1, n - 1)) - line.GetWorldPosition(Math.Max(i - 1, 0));
+        var side = Vector3.Cross(tangent, eye - p);
+        side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) : Vector3.UnitX;
+        float width = line.StartWidth + (line.EndWidth - line.StartWidth) * t;
+        left = p - side * (width * 0.5f);
+        right = p + side * (width * 0.5f);
+        color = ToRaylib(line.Colors.Evaluate(t));
+    }
+
+    private static void Colored(Vector3 engine, RlColor c, float v)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Vertex(engine, 0.5f, v);
+    }
+
+    private void DrawParticles(ParticleEffect fx, Camera camera)
+    {
+        var particles = fx.Particles;
+        if (particles.Length == 0) return;
+        var texture = Textures.Get(fx.Texture ?? _softDot);
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        var toWorld = fx.SimulateInWorldSpace ? Matrix4x4.Identity : RenderPoses.Of(fx.Transform);
+        if (fx.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
+        Rlgl.SetTexture(texture.Id);
+        foreach (ref readonly var p in particles)
+        {
+            var c = ToRaylib(p.Color);
+            if (c.A == 0) continue;
+            var centre = fx.SimulateInWorldSpace ? p.Position : Vector3.Transform(p.Position, toWorld);
+            var r = right * (p.Size * 0.5f);
+            var u = up * (p.Size * 0.5f);
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin((int)DrawMode.Quads);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Vertex(centre - r - u, 0f, 0f);
+            Vertex(centre + r - u, 1f, 0f);
+            Vertex(centre + r + u, 1f, 1f);
+            Vertex(centre - r + u, 0f, 1f);
+            Rlgl.End();
+        }
+        Rlgl.SetTexture(0);
+        if (fx.Additive) Raylib.EndBlendMode();
+    }
+
+    public unsafe void Dispose()
+    {
+        _meshes.Dispose();
+        Textures.Dispose();
+        _shader.Dispose();
+        Raylib.MemFree(_material.Maps);
+    }
+
+    private readonly record struct Transparent(float Depth, MeshRenderer? Mesh, SpriteRenderer? Sprite, Matrix4x4 Pose);
+
+    private sealed class TransparentOrder : IComparer<Transparent>
+    {
+        public int Compare(Transparent a, Transparent b) => b.Depth.CompareTo(a.Depth);
+    }
+}

@@ -1,0 +1,27 @@
+using Raylib_cs;
+
+namespace ChimeraLab.Desktop;
+
+/// <summary>Writes the frame being drawn as a PNG.</summary>
+internal static class Screenshot
+{
+    /// <summary>Reads the back buffer before it is shown and writes it to <paramref name="path"/>; a failure is reported, never thrown.</summary>
+    public static void Save(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            bool written = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (!written) Console.Error.WriteLine($"ChimeraLab: the screenshot could not be written to '{full}'");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"ChimeraLab: the screenshot could not be written to '{path}' ({e.Message})");
+        }
+    }
+}

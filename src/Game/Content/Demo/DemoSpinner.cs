@@ -1,0 +1,12 @@
+using System.Numerics;
+using ChimeraLab.Engine;
+
+namespace ChimeraLab.Game.Content.Demo;
+
+/// <summary>Turns its object steadily, in degrees per second of game time about each local axis.</summary>
+public sealed class DemoSpinner : Component
+{
+    public Vector3 degreesPerSecond = new(0f, 30f, 0f);
+
+    protected override void OnFrame() => Transform.Rotate(degreesPerSecond * Time.DeltaTime);
+}
