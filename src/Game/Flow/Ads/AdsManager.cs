@@ -1,0 +1,143 @@
+using ChimeraLab.Engine;
+using ChimeraLab.Game.DevTools;
+
+namespace ChimeraLab.Game.Flow.Ads;
+
+/// <summary>
+/// Stands between the game and the ads service: paces interstitials, checks the enable switches, freezes
+/// game time while an ad covers the game and resumes it at 1 when the ad closes, and shows the banner once
+/// loaded. Kept alive across scene loads. Times are real seconds since start-up.
+/// The service is the runtime's <see cref="IAdsService"/>; without one every request is refused.
+/// </summary>
+public sealed class AdsManager : SceneSingleton<AdsManager>
+{
+    public const string DebugPlacement = "Debug_Space";
+
+    [DevConsoleField] public bool InterstitialEnabled = true;
+    [DevConsoleField] public bool RewardedEnabled = true;
+    [DevConsoleField] public bool BannersEnabled = true;
+    [DevConsoleField] public bool AdsEnabled = true;
+    internal float _lastInterstitialTime = float.MinValue;
+    internal float _lastRewardedTime = float.MinValue;
+    public float minTimeBetweenInterstitials;
+    public float minTimeAfterRewardedToShowInterstitial;
+    public float interstitialAdsDelayFromAwake;
+
+    private IAdsService? _service;
+
+    /// <summary>The service this manager talks to (null when the runtime has none).</summary>
+    public IAdsService? Service => _service;
+
+    /// <summary>Whether an interstitial may show now: both pacing intervals strictly passed, both switches on, one available.</summary>
+    public bool CanDisplayInterstitial
+    {
+        get
+        {
+            if (!(Now - _lastInterstitialTime > minTimeBetweenInterstitials)) return false;
+            if (!(Now - _lastRewardedTime > minTimeAfterRewardedToShowInterstitial)) return false;
+            if (!InterstitialEnabled || !AdsEnabled) return false;
+            return _service?.IsInterstitialAvailable("") ?? false;
+        }
+    }
+
+    /// <summary>Whether a rewarded video may show now: both switches on and one available. No time rule applies.</summary>
+    public bool CanDisplayRewarded => RewardedEnabled && AdsEnabled && (_service?.IsRewardedVideoAvailable("") ?? false);
+
+    /// <summary>Whether the banner may show.</summary>
+    public bool CanDisplayBanner => BannersEnabled && AdsEnabled;
+
+    private double Now => Time.RealTimeSinceStartup;
+
+    /// <inheritdoc />
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        if (interstitialAdsDelayFromAwake > 0f)
+            _lastInterstitialTime = (float)(Now - minTimeBetweenInterstitials + interstitialAdsDelayFromAwake);
+        _service = Runtime.GetService<IAdsService>();
+        if (_service == null)
+        {
+            Runtime.Log($"{this}: the runtime has no ads service; every ad request is refused");
+        }
+        else
+        {
+            _service.InterstitialClosed += OnInterstitialAdClosed;
+            _service.RewardedClosed += OnRewardedVideoAdClosed;
+            _service.InterstitialShown += OnInterstitialAdOpened;
+            _service.RewardedStarted += OnRewardedVideoAdStarted;
+            _service.BannerLoaded += OnBannerAdLoadedEvent;
+        }
+        Owner.KeepAliveAcrossLoads();
+        LoadBanner(new Color(0f, 0f, 0f, 0f));
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        if (_service == null) return;
+        _service.InterstitialClosed -= OnInterstitialAdClosed;
+        _service.RewardedClosed -= OnRewardedVideoAdClosed;
+        _service.InterstitialShown -= OnInterstitialAdOpened;
+        _service.RewardedStarted -= OnRewardedVideoAdStarted;
+        _service.BannerLoaded -= OnBannerAdLoadedEvent;
+    }
+
+    /// <inheritdoc />
+    protected override void OnFrame()
+    {
+        if (Runtime.Input.KeyPressed(Key.Space)) TryShowInterstitial(DebugPlacement, "");
+    }
+
+    /// <summary>Shows an interstitial if <see cref="CanDisplayInterstitial"/>; returns whether one was requested.</summary>
+    public bool TryShowInterstitial(string placementName, string placementId)
+    {
+        if (!CanDisplayInterstitial) return false;
+        return ForceShowInterstitial(placementName, placementId);
+    }
+
+    /// <summary>Shows an interstitial whatever the rules and switches say; always true.</summary>
+    public bool ForceShowInterstitial(string placementName, string placementId)
+    {
+        _lastInterstitialTime = (float)Now;
+        _service?.ShowInterstitial(placementName, placementId);
+        return true;
+    }
+
+    /// <summary>Shows a rewarded video if <see cref="CanDisplayRewarded"/>; returns whether one was requested. No reward is granted here.</summary>
+    public bool TryShowRewardVideo(string placementName, string placementId)
+    {
+        if (!CanDisplayRewarded) return false;
+        _lastRewardedTime = (float)Now;
+        _service?.ShowRewardedVideo(placementName, placementId);
+        return true;
+    }
+
+    /// <summary>Whether the banner may show; it requests nothing (the banner shows when the service reports it loaded). The colour has no effect.</summary>
+    public bool LoadBanner(Color backgroundColor)
+    {
+        _ = backgroundColor;
+        return CanDisplayBanner;
+    }
+
+    private void OnInterstitialAdClosed()
+    {
+        _lastInterstitialTime = (float)Now;
+        Time.TimeScale = 1f;
+    }
+
+    private void OnRewardedVideoAdClosed(string placement)
+    {
+        _lastRewardedTime = (float)Now;
+        Time.TimeScale = 1f;
+    }
+
+    private void OnInterstitialAdOpened(string placement) => Time.TimeScale = 0f;
+
+    private void OnRewardedVideoAdStarted(string placement) => Time.TimeScale = 0f;
+
+    private void OnBannerAdLoadedEvent(string placement)
+    {
+        if (BannersEnabled && AdsEnabled) _service?.ShowBanner("");
+    }
+}
