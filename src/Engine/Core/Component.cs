@@ -20,6 +20,7 @@ public abstract class Component
     private bool _enabled = true;
     internal bool Created;
     internal bool Started;
+    internal bool PendingStart;
     internal bool EnabledCalled;
     internal bool DestroyedFlag;
     internal long Order;
@@ -108,6 +109,7 @@ public abstract class Component
         var copy = (Component)MemberwiseClone();
         copy.Created = false;
         copy.Started = false;
+        copy.PendingStart = false;
         copy.EnabledCalled = false;
         copy.DestroyedFlag = false;
         copy.Routines = null;

@@ -265,9 +265,16 @@ public sealed class Runtime
             var c = _pendingStart[i];
             if (c.Started || c.DestroyedFlag || !c.IsActiveAndEnabled) continue;
             c.Started = true;
+            c.PendingStart = false;
             Invoke(c, static x => x.OnStarted());
         }
-        _pendingStart.RemoveAll(c => c.Started || c.DestroyedFlag);
+        // Components switched off before they started leave the list; enabling them again re-queues them.
+        _pendingStart.RemoveAll(static c =>
+        {
+            bool drop = c.Started || c.DestroyedFlag || !c.IsActiveAndEnabled;
+            if (drop) c.PendingStart = false;
+            return drop;
+        });
     }
 
     private void Invoke(Component c, Action<Component> call)
@@ -304,7 +311,11 @@ public sealed class Runtime
         {
             c.EnabledCalled = true;
             Invoke(c, static x => x.OnEnabled());
-            if (!c.Started) _pendingStart.Add(c);
+            if (!c.Started && !c.PendingStart)
+            {
+                c.PendingStart = true;
+                _pendingStart.Add(c);
+            }
         }
     }
 
