@@ -1,0 +1,96 @@
+using System.Globalization;
+using ChimeraLab.Engine;
+using ChimeraLab.Game.DevTools;
+
+namespace ChimeraLab.Game.Flow.Levels;
+
+/// <summary>
+/// Owns the level bank while its scene lives: prepares the level number on creation, replaces the live
+/// level with a fresh copy of the current sub-level on request, and shows "Level " + the 1-based number.
+/// </summary>
+public sealed class LevelLoader : SceneSingleton<LevelLoader>
+{
+    public LevelsBank? levelsBank;
+    public ObservableValue<int>? levelID;
+    internal Text?[] _currentLevelTexts = [];
+    public LevelData? lastLevelData;
+
+    private bool _running;
+
+    /// <summary>The 0-based level number the texts show (the observable's value, 0 without one).</summary>
+    public int DisplayedLevel => levelID?.Value ?? 0;
+
+    /// <inheritdoc />
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        Time.TargetFrameRate = 60;
+        if (levelsBank == null)
+        {
+            Runtime.Log($"{this}: no level bank is set; levels cannot load");
+            return;
+        }
+        if (levelID == null) Runtime.Log($"{this}: no level number asset is set; the loader starts at level 0 and shows Level 1");
+        levelsBank.Init(Runtime.Settings, Runtime.Log);
+        // The shared number is the authority at start-up and is saved over the restored one.
+        levelsBank.CurrentLevelID = DisplayedLevel;
+        UpdateLevelDisplay();
+        _running = true;
+    }
+
+    /// <summary>Destroys the live level (at the end of the frame) and creates a copy of the bank's current sub-level under the loader.</summary>
+    public void LoadLevel()
+    {
+        if (levelsBank == null) return;
+        if (lastLevelData?.levelInstance != null) lastLevelData.levelInstance.Owner.Destroy();
+        UpdateLevelDisplay();
+        lastLevelData = levelsBank.GetCurrentSubLevel();
+        // A missing sub-level or template was reported when the bank was initialised.
+        if (lastLevelData?.levelTemplate == null) return;
+        var copy = Runtime.Copy(lastLevelData.levelTemplate.Owner, Transform);
+        var level = copy.Get<Level>();
+        lastLevelData.levelInstance = level;
+        levelsBank.UpdateSubLevelsState();
+        var chapter = levelsBank.GetCurrentChapter();
+        if (level != null && chapter != null) level.Init(lastLevelData, chapter);
+    }
+
+    /// <summary>Moves the bank to level number <paramref name="levelNumber"/> and loads it; the shared number and the texts keep their value.</summary>
+    public void LoadLevel(int levelNumber)
+    {
+        if (levelsBank == null) return;
+        levelsBank.CurrentLevelID = levelNumber;
+        LoadLevel();
+    }
+
+    /// <summary>Writes "Level " + (shared number + 1) to every level text.</summary>
+    public void UpdateLevelDisplay()
+    {
+        string text = "Level " + (DisplayedLevel + 1).ToString(CultureInfo.InvariantCulture);
+        foreach (var t in _currentLevelTexts)
+            if (t != null) t.Value = text;
+    }
+
+    /// <summary>Developer command: loads the level of the shared number.</summary>
+    [DevConsoleCommand]
+    public void SetLevel()
+    {
+        if (_running) LoadLevel(DisplayedLevel);
+    }
+
+    /// <summary>Developer command: steps the saved level number forward and shares it; nothing is loaded or shown.</summary>
+    [DevConsoleCommand]
+    public void NextLevel() => Step(1, refreshTexts: false);
+
+    /// <summary>Developer command: steps the saved level number back, shares it and shows it; nothing is loaded.</summary>
+    [DevConsoleCommand]
+    public void PreviousLevel() => Step(-1, refreshTexts: true);
+
+    private void Step(int by, bool refreshTexts)
+    {
+        if (!_running || levelsBank == null) return;
+        levelsBank.CurrentLevelID = levelsBank.CurrentLevelID + by;
+        if (levelID != null) levelID.Value = levelsBank.CurrentLevelID;
+        if (refreshTexts) UpdateLevelDisplay();
+    }
+}

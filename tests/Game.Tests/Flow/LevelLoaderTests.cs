@@ -1,0 +1,120 @@
+using ChimeraLab.Engine;
+using ChimeraLab.Engine.Testing;
+using ChimeraLab.Game.Content.Flow;
+using ChimeraLab.Game.Flow.Levels;
+
+namespace ChimeraLab.Game.Tests.Flow;
+
+public class LevelLoaderTests
+{
+    private readonly Harness _h = new();
+    private readonly LevelsBank _bank;
+    private readonly ObservableValue<int> _levelID = new() { Name = "LevelID" };
+    private readonly EventAsset _generated = new() { Name = "OnLevelGenerated" };
+    private readonly Text _title = new();
+    private readonly Text _badge = new();
+    private int _generatedCount;
+
+    public LevelLoaderTests()
+    {
+        _bank = LevelCatalogue.Create(_h.Runtime);
+        foreach (var level in _bank.chapters.SelectMany(c => c!.subLevels)) level!.levelTemplate!.onLevelGenerated = _generated;
+        _generated.Subscribe(() => _generatedCount++);
+        var texts = _h.Runtime.CreateObject("Texts");
+        texts.Add(_title);
+        texts.Add(_badge);
+    }
+
+    private LevelLoader CreateLoader(int shared, int? saved = null)
+    {
+        if (saved is { } s) _h.Runtime.Settings.SetInt("CurrentLevelID", s);
+        _levelID.Value = shared;
+        _h.Runtime.Time.TargetFrameRate = 0;
+        return _h.Runtime.CreateObject("Loader").Add(new LevelLoader { levelsBank = _bank, levelID = _levelID, _currentLevelTexts = [_title, null, _badge] });
+    }
+
+    private int Saved => _h.Runtime.Settings.GetInt("CurrentLevelID", int.MinValue);
+
+    [Fact]
+    public void On_creation_the_shared_number_replaces_the_saved_one_and_is_shown_without_loading()
+    {
+        var loader = CreateLoader(shared: 3, saved: 5);
+        Assert.Equal(3, Saved);
+        Assert.Equal((1, 0), (_bank.CurrentChapterID, _bank.CurrentSubLevelID));
+        Assert.Equal("Level 4", _title.Value);
+        Assert.Equal("Level 4", _badge.Value);
+        Assert.Equal(60, _h.Runtime.Time.TargetFrameRate);
+        Assert.Null(loader.lastLevelData);
+        Assert.Empty(loader.Owner.Transform.Children);
+    }
+
+    [Fact]
+    public void Loading_twice_replaces_the_first_copy_and_writes_the_states_again()
+    {
+        var loader = CreateLoader(shared: 1);
+        loader.LoadLevel();
+        var first = loader.lastLevelData!.levelInstance!;
+        Assert.Equal("a2", loader.lastLevelData.Name);
+        Assert.Same(loader.Transform, first.Transform.Parent);
+        Assert.Equal(1, _generatedCount);
+
+        _h.Runtime.Settings.DeleteAll();
+        loader.LoadLevel();
+        _h.Frame();
+        var second = loader.lastLevelData!.levelInstance!;
+        Assert.True(first.IsDestroyed);
+        Assert.False(second.IsDestroyed);
+        Assert.NotSame(first, second);
+        Assert.Single(loader.Owner.Transform.Children);
+        Assert.Equal(2, _generatedCount);
+        Assert.Equal(new[] { 2, 1, 0 }, new[] { "a1", "a2", "a3" }.Select(n => _h.Runtime.Settings.GetInt($"LevelData_{n}_CurrentState", -1)));
+    }
+
+    [Fact]
+    public void Loading_a_number_moves_the_bank_but_not_the_shared_number_or_the_texts()
+    {
+        var loader = CreateLoader(shared: 3);
+        loader.LoadLevel(5);
+        Assert.Equal("c1", loader.lastLevelData!.Name);
+        Assert.Equal(5, Saved);
+        Assert.Equal(3, _levelID.Value);
+        Assert.Equal("Level 4", _title.Value);
+    }
+
+    [Fact]
+    public void Previous_level_from_zero_goes_negative_and_shows_level_zero()
+    {
+        var loader = CreateLoader(shared: 0);
+        loader.PreviousLevel();
+        Assert.Equal(-1, Saved);
+        Assert.Equal(-1, _levelID.Value);
+        Assert.Equal("a1", _bank.GetCurrentSubLevel()!.Name);
+        Assert.Equal("Level 0", _title.Value);
+        Assert.Empty(loader.Owner.Transform.Children);
+    }
+
+    [Fact]
+    public void Next_level_shares_the_new_number_without_refreshing_the_texts_and_set_level_loads_it()
+    {
+        var loader = CreateLoader(shared: 6);
+        loader.NextLevel();
+        Assert.Equal((7, 7), (Saved, _levelID.Value));
+        Assert.Equal("Level 7", _title.Value);
+        Assert.True(_bank.InLoopedCycle);
+
+        loader.SetLevel();
+        Assert.Equal("a1", loader.lastLevelData!.Name);
+        Assert.Equal("Level 8", _title.Value);
+    }
+
+    [Fact]
+    public void A_loader_without_a_bank_says_so_once_and_its_commands_do_nothing()
+    {
+        var loader = _h.Runtime.CreateObject("Loader").Add(new LevelLoader { levelID = _levelID });
+        loader.LoadLevel();
+        loader.NextLevel();
+        loader.SetLevel();
+        Assert.Single(_h.Log, l => l.Contains("no level bank", StringComparison.Ordinal));
+        Assert.Equal(0, _levelID.Value);
+    }
+}
