@@ -1,0 +1,43 @@
+using System.Diagnostics;
+
+namespace ChimeraLab.Desktop.Tests;
+
+/// <summary>Runs the built game as a separate process, the way a player would start it.</summary>
+internal static class GameProcess
+{
+    public sealed record Result(int ExitCode, string Output, string Error);
+
+    public static Result Run(string? display, string dataDir, params string[] args)
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "ChimeraLab.dll");
+        Assert.True(File.Exists(game), $"the game is not next to the tests: {game}");
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        start.ArgumentList.Add(game);
+        foreach (var a in args) start.ArgumentList.Add(a);
+        if (display == null)
+        {
+            start.Environment.Remove("DISPLAY");
+            start.Environment.Remove("WAYLAND_DISPLAY");
+        }
+        else start.Environment["DISPLAY"] = display;
+        // Keep the player's own saved settings out of reach.
+        start.Environment["CHIMERALAB_DATA_DIR"] = dataDir;
+        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(40)))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail("the game did not quit within 40 s");
+        }
+        return new Result(process.ExitCode, output.Result, error.Result);
+    }
+}

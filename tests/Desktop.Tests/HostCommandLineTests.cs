@@ -1,0 +1,49 @@
+namespace ChimeraLab.Desktop.Tests;
+
+public sealed class HostCommandLineTests
+{
+    [Fact]
+    public void Options_are_read_with_defaults_for_what_is_left_out()
+    {
+        var o = HostOptions.Parse(new[] { "--frames", "60", "--screenshot", "x.png", "--seed", "-4", "--size", "720x1280", "--scene", "Demo" }, out _)!;
+        Assert.Equal((60, "x.png", -4, 720, 1280, "Demo"), (o.Frames, o.ScreenshotPath, o.Seed, o.Width, o.Height, o.Scene));
+        var d = HostOptions.Parse(Array.Empty<string>(), out _)!;
+        Assert.Equal((0, null, 1, 540, 960, null), (d.Frames, d.ScreenshotPath, d.Seed, d.Width, d.Height, d.Scene));
+    }
+
+    [Theory]
+    [InlineData("--frames", "0")]
+    [InlineData("--frames", "ten")]
+    [InlineData("--size", "540")]
+    [InlineData("--size", "10x10")]
+    [InlineData("--seed", "1.5")]
+    [InlineData("--speed", "2")]
+    [InlineData("--frames")]
+    [InlineData("frames", "2")]
+    public void Mistakes_are_named_not_thrown(params string[] args)
+    {
+        Assert.Null(HostOptions.Parse(args, out var error));
+        Assert.Contains(args[0], error);
+    }
+
+    [SkippableFact]
+    public void Without_a_display_the_game_says_so_in_one_line_and_fails()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the display check is for X11 and Wayland");
+        var folder = Path.Combine(Path.GetTempPath(), "chimeralab-nodisplay-" + Guid.NewGuid().ToString("N"));
+        var run = GameProcess.Run(null, folder, "--frames", "1");
+        Assert.NotEqual(0, run.ExitCode);
+        var lines = run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains("no display", lines[0]);
+    }
+
+    [Fact]
+    public void A_bad_option_stops_the_game_before_any_window_with_usage()
+    {
+        var run = GameProcess.Run(null, Path.GetTempPath(), "--size", "huge");
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("--size", run.Error);
+        Assert.Contains("usage:", run.Error);
+    }
+}

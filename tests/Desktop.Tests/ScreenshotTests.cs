@@ -1,0 +1,67 @@
+namespace ChimeraLab.Desktop.Tests;
+
+/// <summary>The real game in a real window: a frame drawn, written as PNG and read back.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class ScreenshotTests : IDisposable
+{
+    private readonly XvfbDisplay _display;
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "chimeralab-window-" + Guid.NewGuid().ToString("N"));
+
+    public ScreenshotTests(XvfbDisplay display)
+    {
+        _display = display;
+        Directory.CreateDirectory(_folder);
+    }
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    private PngImage Shoot(int width, int height, params string[] extra)
+    {
+        _display.RequireOrSkip();
+        var png = Path.Combine(_folder, $"demo-{width}x{height}.png");
+        var args = new List<string> { "--frames", "60", "--screenshot", png, "--size", $"{width}x{height}" };
+        args.AddRange(extra);
+        var run = GameProcess.Run(_display.Display, _folder, args.ToArray());
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+        Assert.True(File.Exists(png), $"no screenshot written; stderr: {run.Error}");
+        return PngImage.Read(png);
+    }
+
+    [SkippableTheory]
+    [InlineData(540, 960)]
+    [InlineData(720, 960)]
+    public void Demo_frame_is_drawn_at_the_window_size_with_the_world_the_right_way_round(int width, int height)
+    {
+        var image = Shoot(width, height);
+        Assert.Equal(width, image.Width);
+        Assert.Equal(height, image.Height);
+
+        var colours = new HashSet<int>();
+        for (int y = 0; y < image.Height; y += 3)
+            for (int x = 0; x < image.Width; x += 3)
+            {
+                var (r, g, b, _) = image[x, y];
+                colours.Add(r << 16 | g << 8 | b);
+            }
+        Assert.True(colours.Count > 200, $"only {colours.Count} colours: the frame looks blank");
+
+        // The coral crate stands at −x and the yellow drum at +x: seen from the camera (looking along +z) the crate
+        // is on the left. A renderer that forgets to mirror z shows them swapped.
+        int Count(int x0, int x1, Func<int, int, int, bool> match)
+        {
+            int n = 0;
+            for (int y = image.Height / 3; y < image.Height; y += 2)
+                for (int x = x0; x < x1; x += 2)
+                {
+                    var (r, g, b, _) = image[x, y];
+                    if (match(r, g, b)) n++;
+                }
+            return n;
+        }
+        static bool Coral(int r, int g, int b) => r > 150 && r - g > 50 && r - b > 60;
+        static bool Yellow(int r, int g, int b) => r > 150 && g > 120 && r - b > 80 && Math.Abs(r - g) < 60;
+        int quarter = image.Width / 4;
+        Assert.True(Count(0, quarter, Coral) > 10 * Math.Max(1, Count(image.Width - quarter, image.Width, Coral)), "the crate is not on the left");
+        Assert.True(Count(image.Width - quarter, image.Width, Yellow) > 10 * Math.Max(1, Count(0, quarter, Yellow)), "the drum is not on the right");
+    }
+}
