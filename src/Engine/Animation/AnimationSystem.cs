@@ -1,12 +1,43 @@
 namespace ChimeraLab.Engine;
 
-/// <summary>Advances every animator of one runtime (placeholder, filled in next).</summary>
+/// <summary>
+/// Advances every enabled animator and clip player of one runtime once a frame, in the order they were enabled,
+/// after the per-frame callbacks and routines and before the late callbacks (so parent constraints and the
+/// follow camera see this frame's pose).
+/// </summary>
 public sealed class AnimationSystem
 {
     private readonly Runtime _runtime;
+    private readonly List<Component> _active = new();
+    private readonly List<Component> _pass = new();
 
     internal AnimationSystem(Runtime runtime) => _runtime = runtime;
 
+    /// <summary>Number of animators and clip players being advanced.</summary>
+    public int Count => _active.Count;
+
+    internal void Add(Component animated) => _active.Add(animated);
+
+    internal void Remove(Component animated) => _active.Remove(animated);
+
     /// <summary>Runs after the per-frame callbacks and routines, before the late callbacks.</summary>
-    internal void AdvanceFrame(float scaledDelta, float unscaledDelta) { _ = _runtime; _ = scaledDelta; _ = unscaledDelta; }
+    internal void AdvanceFrame(float scaledDelta, float unscaledDelta)
+    {
+        if (_active.Count == 0) return;
+        // Events may enable or disable animators; this frame's pass is the list as it stood at its start.
+        _pass.Clear();
+        _pass.AddRange(_active);
+        foreach (var c in _pass)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            try
+            {
+                ((IAnimated)c).Advance(scaledDelta, unscaledDelta);
+            }
+            catch (Exception e) when (!_runtime.ThrowOnErrors)
+            {
+                _runtime.ReportError(c, e);
+            }
+        }
+    }
 }
