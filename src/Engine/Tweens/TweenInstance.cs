@@ -351,7 +351,7 @@ internal sealed class TweenInstance
                 }
             case TweenShape.Path:
                 {
-                    float along = t >= 1f ? 1f : e;
+                    float along = t >= 1f && EaseCurve == null ? 1f : e;
                     var p = _path.AtFraction(along);
                     WriteVector(new Vector4(p, 0f));
                     if (OrientToPath && Transform != null)
@@ -368,8 +368,10 @@ internal sealed class TweenInstance
                     break;
                 }
             default:
-                if (IsRotation) WriteRotation(t >= 1f ? _qEnd : t <= 0f ? _qStart : Quaternion.Slerp(_qStart, _qEnd, e));
-                else WriteVector(t >= 1f ? _end : t <= 0f ? _start : _start + _change * e);
+                // The standard eases land exactly on their ends; a designer's curve may not end at 1, and counts as drawn.
+                bool exact = EaseCurve == null && (t <= 0f || t >= 1f);
+                if (IsRotation) WriteRotation(exact ? (t >= 1f ? _qEnd : _qStart) : Quaternion.Slerp(_qStart, _qEnd, e));
+                else WriteVector(exact ? (t >= 1f ? _end : _start) : _start + _change * e);
                 break;
         }
     }
