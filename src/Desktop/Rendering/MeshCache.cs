@@ -1,6 +1,5 @@
-using ChimeraLab.Engine;
-using RlMesh = Raylib_cs.Mesh;
 using Raylib_cs;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace ChimeraLab.Desktop.Rendering;
 

@@ -21,7 +21,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Engine.Texture _softDot = Engine.Texture.SoftDot(64, EngineColor.White);
     private readonly Engine.Texture _white = Engine.Texture.Solid(4, EngineColor.White);
     private readonly List<Transparent> _transparent = new();
-    private readonly TransparentOrder _order = new();
+    // Far to near; a cached delegate, since sorting through an IComparer wraps it in a new one each call.
+    private readonly Comparison<Transparent> _farToNear = static (a, b) => b.Depth.CompareTo(a.Depth);
     private Material _material;
 
     public SceneRenderer(Action<string> log)
@@ -73,7 +74,7 @@ internal sealed class SceneRenderer : IDisposable
             var pose = RenderPoses.Of(s.Transform);
             _transparent.Add(new Transparent(Vector3.Dot(pose.Translation - eye, forward), null, s, pose));
         }
-        _transparent.Sort(_order);
+        _transparent.Sort(_farToNear);
 
         Rlgl.DisableDepthMask();
         foreach (var item in _transparent)
@@ -295,9 +296,4 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     private readonly record struct Transparent(float Depth, MeshRenderer? Mesh, SpriteRenderer? Sprite, Matrix4x4 Pose);
-
-    private sealed class TransparentOrder : IComparer<Transparent>
-    {
-        public int Compare(Transparent a, Transparent b) => b.Depth.CompareTo(a.Depth);
-    }
 }
