@@ -5,7 +5,8 @@ namespace ChimeraLab.Game.Content.Demo;
 
 /// <summary>
 /// The scene the game opens on until the laboratory is in: a lit floor, a glass capsule holding a small creature,
-/// a few shapes, rising bubbles and sparkles, an orbit line and an icon of the creature on a sprite.
+/// a few shapes, rising bubbles and sparkles, an orbit line, an icon of the creature on a sprite, and a UI panel
+/// with a button.
 /// </summary>
 public static class DemoScene
 {
@@ -26,9 +27,10 @@ public static class DemoScene
         floor.Add(new MeshRenderer { Mesh = Mesh.Plane(30f, 30f), Color = DemoPalette.Floor });
 
         var shadow = Texture.SoftDot(64, DemoPalette.Slate.WithAlpha(0.45f));
-        BuildCapsule(runtime, shadow);
+        var sparkles = BuildCapsule(runtime, shadow);
         BuildShapes(runtime, shadow);
         BuildOrbit(runtime);
+        DemoUi.Build(runtime, sparkles);
     }
 
     // A soft dark spot on the ground grounds an object without real shadows.
@@ -48,7 +50,7 @@ public static class DemoScene
         return obj;
     }
 
-    private static void BuildCapsule(Runtime runtime, Texture shadow)
+    private static ParticleEffect BuildCapsule(Runtime runtime, Texture shadow)
     {
         var stand = runtime.CreateObject("Capsule Stand");
         Shadow(runtime, shadow, Vector3.Zero, 3.4f);
@@ -83,7 +85,7 @@ public static class DemoScene
 
         var sparkles = stand.CreateChild("Sparkles");
         sparkles.Transform.LocalPosition = new Vector3(0f, 2.6f, 0f);
-        sparkles.Add(new ParticleEffect
+        var sparkleEffect = sparkles.Add(new ParticleEffect
         {
             Looping = true,
             Duration = 1.5f,
@@ -111,6 +113,7 @@ public static class DemoScene
             Billboard = true,
         });
         poster.Add(new DemoBob { amplitude = 0.05f, period = 3f });
+        return sparkleEffect;
     }
 
     private static SceneObject BuildCreature(Runtime runtime, Transform? parent, bool template = false)
