@@ -1,3 +1,5 @@
+using ChimeraLab.Game.Content.Demo;
+
 namespace ChimeraLab.Desktop.Tests;
 
 /// <summary>The real game in a real window: a frame drawn, written as PNG and read back.</summary>
@@ -63,5 +65,38 @@ public sealed class ScreenshotTests : IDisposable
         int quarter = image.Width / 4;
         Assert.True(Count(0, quarter, Coral) > 10 * Math.Max(1, Count(image.Width - quarter, image.Width, Coral)), "the crate is not on the left");
         Assert.True(Count(image.Width - quarter, image.Width, Yellow) > 10 * Math.Max(1, Count(0, quarter, Yellow)), "the drum is not on the right");
+    }
+
+    [SkippableTheory]
+    [InlineData(540, 960)]
+    [InlineData(720, 960)]
+    public void Demo_panel_sits_where_its_bottom_centre_anchors_put_it(int width, int height)
+    {
+        Skip.If(typeof(HostOptions).Assembly.GetType("ChimeraLab.Desktop.Ui.UiRenderer") == null, "the UI renderer is not in the build yet");
+        var image = Shoot(width, height);
+
+        // The canvas fits 1080 × 1920 inside the window; the panel hangs from the middle of the bottom edge.
+        float k = MathF.Min(width / 1080f, height / 1920f);
+        float left = width / 2f - DemoUi.PanelSize.X / 2f * k;
+        float right = width / 2f + DemoUi.PanelSize.X / 2f * k;
+        float bottom = height - DemoUi.PanelBottomGap * k; // file rows count from the top
+        float top = bottom - DemoUi.PanelSize.Y * k;
+        var panel = DemoUi.PanelColor;
+
+        bool IsPanel(float x, float y)
+        {
+            var (r, g, b, _) = image[(int)x, (int)y];
+            return Math.Abs(r - panel.R * 255f) < 12f && Math.Abs(g - panel.G * 255f) < 12f && Math.Abs(b - panel.B * 255f) < 12f;
+        }
+
+        float inset = 50f * k;
+        float gap = 12f * k;
+        Assert.True(IsPanel(left + inset, (top + bottom) / 2f), "inside the panel's left end");
+        Assert.True(IsPanel(right - inset, (top + bottom) / 2f), "inside the panel's right end");
+        Assert.True(IsPanel(width / 2f, top + inset * 0.4f), "inside, near the top edge");
+        Assert.False(IsPanel(left - gap, (top + bottom) / 2f), "just left of the panel");
+        Assert.False(IsPanel(right + gap, (top + bottom) / 2f), "just right of the panel");
+        Assert.False(IsPanel(width / 2f, top - gap), "just above the panel");
+        Assert.False(IsPanel(width / 2f, bottom + gap), "just below the panel");
     }
 }
