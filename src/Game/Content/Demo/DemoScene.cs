@@ -15,8 +15,8 @@ public static class DemoScene
     public static void Build(Runtime runtime)
     {
         var camera = runtime.CreateObject("Main Camera");
-        camera.Transform.Position = new Vector3(0f, 3.1f, -7.4f);
-        camera.Transform.LookAt(new Vector3(0f, 1.15f, 0f));
+        camera.Transform.Position = new Vector3(0f, 3.3f, -7.6f);
+        camera.Transform.LookAt(new Vector3(0f, 0.8f, 0f));
         camera.Add(new Camera { FieldOfView = 42f, ClearColor = DemoPalette.Backdrop, FogStart = 9f, FogEnd = 22f });
 
         var sun = runtime.CreateObject("Sun");
