@@ -69,7 +69,10 @@ public readonly struct Tween : IEquatable<Tween>
         return this;
     }
 
-    /// <summary>Eases the tween by a curve: at normalised time u the progress is <paramref name="curve"/>(u) (not clamped, so it may overshoot).</summary>
+    /// <summary>
+    /// Eases the tween by a curve: at normalised time u the progress is <paramref name="curve"/>(u), not clamped,
+    /// up to and including the last update (a curve that ends at 0 brings the value back to the start).
+    /// </summary>
     public Tween WithEase(Curve curve)
     {
         ArgumentNullException.ThrowIfNull(curve);

@@ -10,7 +10,7 @@ namespace ChimeraLab.Engine;
 /// <para>Tweens are pooled: once the pool has grown to the number of tweens alive at once, creating, running
 /// and finishing tweens allocates nothing (delegates passed in are the caller's). A tween whose target lives
 /// on a scene object (the object itself, one of its components or its transform) stops silently, without
-/// completing, once that object is destroyed.</para>
+/// completing, at its first update after that object is destroyed or asked to be.</para>
 /// <para>Transform tweens are extension methods of <see cref="Transform"/> (see <see cref="TransformTweens"/>).</para>
 /// </summary>
 public sealed class TweenEngine
@@ -95,6 +95,7 @@ public sealed class TweenEngine
     /// Calls <paramref name="action"/> once after <paramref name="seconds"/> of game time, or of real time when
     /// <paramref name="realTime"/> (the time scale then does not stretch it). Stopping it (by its handle, or by
     /// <paramref name="target"/>) cancels the call; so does destroying the scene object the target lives on.
+    /// The call is the handle's completion callback: <see cref="Tween.WhenDone"/> replaces it, <see cref="Tween.Replay"/> repeats it.
     /// </summary>
     public Tween DelayedCall(float seconds, Action action, bool realTime = false, object? target = null)
     {
@@ -109,6 +110,7 @@ public sealed class TweenEngine
     /// <summary>Stops every tween made for <paramref name="target"/> at once, without completing them: values stay where they are. Returns how many were stopped.</summary>
     public int StopTweensOf(object target)
     {
+        if (target == null) return 0;
         int n = 0;
         foreach (var t in _tweens)
         {
