@@ -1,0 +1,104 @@
+using System.Globalization;
+using System.Numerics;
+using ChimeraLab.Engine;
+using ChimeraLab.Game.Content.Flow;
+
+namespace ChimeraLab.Desktop.Ads;
+
+/// <summary>
+/// Draws the desktop ads stand-in on its own canvas: the full-window card while an ad covers the game and the
+/// banner strip once shown. Advances the service's timers in real time every frame; Escape closes the card
+/// like its close control.
+/// </summary>
+public sealed class AdStandInScreen : Component
+{
+    public DesktopAdsService? service;
+
+    private SceneObject? _card;
+    private SceneObject? _banner;
+    private Text? _kind;
+    private Text? _countdown;
+    private Image? _closeImage;
+    private Text? _closeLabel;
+
+    /// <inheritdoc />
+    protected override void OnCreated()
+    {
+        BuildCard();
+        BuildBanner();
+        Refresh();
+    }
+
+    /// <inheritdoc />
+    protected override void OnFrame()
+    {
+        if (service == null) return;
+        service.Advance(Time.UnscaledDeltaTime);
+        if (Runtime.Input.KeyPressed(Key.Escape)) service.Close();
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        if (service == null) return;
+        bool showing = service.Showing != AdKind.None;
+        _card!.SetActive(showing);
+        _banner!.SetActive(service.BannerVisible);
+        if (!showing) return;
+        _kind!.Value = (service.Showing == AdKind.Rewarded ? "Rewarded video" : "Interstitial") + (service.Placement.Length > 0 ? " - " + service.Placement : "");
+        _countdown!.Value = service.CanClose
+            ? "You can close this ad"
+            : "Close in " + MathF.Ceiling(service.Remaining).ToString(CultureInfo.InvariantCulture);
+        _closeImage!.Color = service.CanClose ? FlowPalette.Coral : FlowPalette.Slate.WithAlpha(0.35f);
+        _closeLabel!.Color = service.CanClose ? FlowPalette.Paper : FlowPalette.Paper.WithAlpha(0.6f);
+    }
+
+    private void BuildCard()
+    {
+        _card = Owner.CreateChild("Card");
+        _card.Add(new RectTransform()).SetAnchors(AnchorPreset.Stretch);
+        _card.Add(new Image { Color = FlowPalette.Ink.WithAlpha(0.96f) });
+
+        var panel = Child(_card, "Panel", AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(880f, 1180f));
+        panel.Add(new Image { Color = FlowPalette.Paper, Shape = ImageShape.RoundedRectangle, CornerRadius = 48f });
+
+        Label(panel, "Title", new Vector2(0f, 460f), new Vector2(800f, 120f), "Advertisement", 84f, FlowPalette.Ink, bold: true);
+        _kind = Label(panel, "Kind", new Vector2(0f, 360f), new Vector2(800f, 70f), "", 40f, FlowPalette.Slate, bold: false);
+
+        var art = Child(panel, "Art", AnchorPreset.MiddleCenter, new Vector2(0f, 60f), new Vector2(420f, 420f));
+        art.Add(new Image { Color = FlowPalette.Mint, Shape = ImageShape.Circle });
+        var inner = Child(art, "Inner", AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(240f, 240f));
+        inner.Add(new Image { Color = FlowPalette.Lavender, Shape = ImageShape.Circle });
+
+        _countdown = Label(panel, "Countdown", new Vector2(0f, -260f), new Vector2(800f, 80f), "", 48f, FlowPalette.Ink, bold: false);
+
+        var close = Child(panel, "Close", AnchorPreset.MiddleCenter, new Vector2(0f, -430f), new Vector2(440f, 140f));
+        _closeImage = close.Add(new Image { Shape = ImageShape.RoundedRectangle, CornerRadius = 40f });
+        close.Add(new AdCloseButton { service = service });
+        _closeLabel = Label(close, "Label", Vector2.Zero, new Vector2(400f, 120f), "Close", 56f, FlowPalette.Paper, bold: true);
+    }
+
+    private void BuildBanner()
+    {
+        _banner = Owner.CreateChild("Banner");
+        _banner.Add(new RectTransform { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1f, 0f), Pivot = new Vector2(0.5f, 0f), SizeDelta = new Vector2(0f, 170f) });
+        _banner.Add(new Image { Color = FlowPalette.Sky });
+        var mark = Child(_banner, "Mark", AnchorPreset.MiddleLeft, new Vector2(110f, 0f), new Vector2(110f, 110f));
+        mark.Add(new Image { Color = FlowPalette.Butter, Shape = ImageShape.Circle });
+        var text = Child(_banner, "Text", AnchorPreset.Stretch, new Vector2(90f, 0f), new Vector2(-260f, 0f));
+        text.Add(new Text { Value = "Banner ad - your product here", FontSize = 52f, Bold = true, Color = FlowPalette.Ink, Alignment = TextAlign.Left });
+    }
+
+    private static SceneObject Child(SceneObject parent, string name, AnchorPreset preset, Vector2 position, Vector2 size)
+    {
+        var obj = parent.CreateChild(name);
+        obj.Add(new RectTransform()).Place(preset, position, size);
+        return obj;
+    }
+
+    private static Text Label(SceneObject parent, string name, Vector2 position, Vector2 size, string value, float fontSize, Color color, bool bold)
+    {
+        var obj = Child(parent, name, AnchorPreset.MiddleCenter, position, size);
+        return obj.Add(new Text { Value = value, FontSize = fontSize, Color = color, Bold = bold });
+    }
+}

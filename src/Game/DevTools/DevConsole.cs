@@ -1,0 +1,130 @@
+using System.Numerics;
+using System.Reflection;
+using ChimeraLab.Engine;
+using ChimeraLab.Game.Content.Flow;
+
+namespace ChimeraLab.Game.DevTools;
+
+/// <summary>
+/// The in-game developer console: F1 or the backquote key opens an overlay listing the switches and commands
+/// that live components mark with <see cref="DevConsoleFieldAttribute"/> and <see cref="DevConsoleCommandAttribute"/>;
+/// a click on a line flips the switch or runs the command. Lives on a kept-alive object, so it survives reloads.
+/// </summary>
+public sealed class DevConsole : Component
+{
+    private const float RowHeight = 84f;
+    private const float Width = 820f;
+
+    private readonly List<DevConsoleEntry> _entries = new();
+    private readonly List<DevConsoleRow> _rows = new();
+    private SceneObject? _panel;
+    private RectTransform? _panelRect;
+
+    /// <summary>Whether the overlay is showing.</summary>
+    public bool IsOpen { get; private set; }
+
+    /// <summary>What the console lists, in scene order (filled while open).</summary>
+    public IReadOnlyList<DevConsoleEntry> Entries => _entries;
+
+    /// <summary>Creates the console on its own kept-alive object with an overlay canvas above every other.</summary>
+    public static DevConsole Create(Runtime runtime)
+    {
+        var obj = runtime.CreateObject("DevConsole");
+        obj.KeepAliveAcrossLoads();
+        obj.Add(new Canvas { SortOrder = 1000 });
+        return obj.Add(new DevConsole());
+    }
+
+    /// <summary>Opens or closes the overlay at once.</summary>
+    public void Toggle()
+    {
+        if (IsOpen) Close();
+        else Open();
+    }
+
+    /// <summary>Shows the overlay with a fresh list.</summary>
+    public void Open()
+    {
+        IsOpen = true;
+        Refresh();
+    }
+
+    /// <summary>Hides the overlay.</summary>
+    public void Close()
+    {
+        IsOpen = false;
+        _panel?.SetActive(false);
+    }
+
+    /// <summary>Scans the scene for marked switches and commands and rebuilds the overlay's lines.</summary>
+    public void Refresh()
+    {
+        _entries.Clear();
+        foreach (var component in Runtime.Scene.FindAll<Component>())
+        {
+            var type = component.GetType();
+            foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+                if (field.FieldType == typeof(bool) && field.IsDefined(typeof(DevConsoleFieldAttribute))) _entries.Add(new DevConsoleEntry(component, field));
+            foreach (var method in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+                if (method.GetParameters().Length == 0 && method.IsDefined(typeof(DevConsoleCommandAttribute))) _entries.Add(new DevConsoleEntry(component, method));
+        }
+        BuildOverlay();
+    }
+
+    /// <inheritdoc />
+    protected override void OnFrame()
+    {
+        var input = Runtime.Input;
+        if (input.KeyPressed(Key.F1) || input.KeyPressed(Key.Backquote)) Toggle();
+        if (!IsOpen) return;
+        // A reload replaces the scene's components; the list follows.
+        foreach (var entry in _entries)
+        {
+            if (entry.Target.IsDestroyed)
+            {
+                Refresh();
+                break;
+            }
+        }
+        foreach (var row in _rows) UpdateRow(row);
+    }
+
+    private void BuildOverlay()
+    {
+        if (_panel == null)
+        {
+            _panel = Owner.CreateChild("Panel");
+            _panelRect = _panel.Add(new RectTransform());
+            _panel.Add(new Image { Color = FlowPalette.Ink.WithAlpha(0.92f), Shape = ImageShape.RoundedRectangle, CornerRadius = 28f });
+            var title = _panel.CreateChild("Title");
+            title.Add(new RectTransform()).Place(AnchorPreset.TopLeft, new Vector2(36f, -24f), new Vector2(Width - 72f, 70f), new Vector2(0f, 1f));
+            title.Add(new Text { Value = "Developer console (F1)", FontSize = 44f, Bold = true, Alignment = TextAlign.Left, Color = FlowPalette.Paper });
+        }
+        foreach (var row in _rows) row.Owner.Destroy();
+        _rows.Clear();
+        for (int i = 0; i < _entries.Count; i++) _rows.Add(CreateRow(_entries[i], i));
+        _panelRect!.Place(AnchorPreset.TopLeft, new Vector2(24f, -24f), new Vector2(Width, 120f + _entries.Count * RowHeight), new Vector2(0f, 1f));
+        _panel.SetActive(IsOpen);
+    }
+
+    private DevConsoleRow CreateRow(DevConsoleEntry entry, int index)
+    {
+        var obj = _panel!.CreateChild("Row " + entry.Name);
+        obj.Add(new RectTransform()).Place(AnchorPreset.TopLeft, new Vector2(24f, -108f - index * RowHeight), new Vector2(Width - 48f, RowHeight - 12f), new Vector2(0f, 1f));
+        obj.Add(new Image { Shape = ImageShape.RoundedRectangle, CornerRadius = 18f });
+        var labelObj = obj.CreateChild("Label");
+        labelObj.Add(new RectTransform()).Place(AnchorPreset.Stretch, Vector2.Zero, new Vector2(-40f, 0f));
+        var label = labelObj.Add(new Text { FontSize = 34f, Alignment = TextAlign.Left, Color = FlowPalette.Ink });
+        var row = obj.Add(new DevConsoleRow { entry = entry, label = label });
+        UpdateRow(row);
+        return row;
+    }
+
+    private static void UpdateRow(DevConsoleRow row)
+    {
+        var entry = row.entry!;
+        row.label!.Value = entry.IsSwitch ? entry.Label : "[run] " + entry.Label;
+        var image = row.Get<Image>()!;
+        image.Color = !entry.IsSwitch ? FlowPalette.Paper : entry.Value ? FlowPalette.Mint : FlowPalette.Coral;
+    }
+}
