@@ -1,0 +1,170 @@
+using System.Numerics;
+using System.Text;
+using ChimeraLab.Desktop.Rendering;
+using ChimeraLab.Engine;
+using Raylib_cs;
+using EngineColor = ChimeraLab.Engine.Color;
+using Image = ChimeraLab.Engine.Image;
+using Rectangle = Raylib_cs.Rectangle;
+using RlColor = Raylib_cs.Color;
+
+namespace ChimeraLab.Desktop.Ui;
+
+/// <summary>
+/// Draws a runtime's canvases over the 3D view, between the world pass and the end of the frame: graphics in the
+/// order the engine's layout gives (canvases by sort order, then hierarchy order). Screen values from the engine
+/// have their origin at the bottom-left; Raylib's 2D origin is the top-left, so every y is flipped here.
+/// Texts are cached as UTF-8 lines per string, so unchanged texts draw without allocating.
+/// </summary>
+internal sealed class UiRenderer : IDisposable
+{
+    private const int MaxCachedStrings = 1024;
+
+    private readonly UiFonts _fonts;
+    private readonly TextureCache _textures;
+    private readonly bool _ownsTextures;
+    private readonly Dictionary<string, byte[][]> _lines = new();
+
+    /// <summary>Loads the fonts; call once the window is open. Shares the world renderer's textures when given.</summary>
+    public UiRenderer(Action<string> log, TextureCache? textures = null)
+    {
+        _fonts = new UiFonts(log);
+        _ownsTextures = textures == null;
+        _textures = textures ?? new TextureCache();
+    }
+
+    /// <summary>Draws every enabled canvas of <paramref name="runtime"/> as laid out now.</summary>
+    public void Draw(Runtime runtime)
+    {
+        int screenHeight = Math.Max(1, Raylib.GetScreenHeight());
+        var items = runtime.Ui.BuildDrawList();
+        for (int i = 0; i < items.Count; i++)
+        {
+            var item = items[i];
+            var r = item.ScreenRect;
+            if (r.Width <= 0f || r.Height <= 0f || item.Alpha <= 0f) continue;
+            var dest = new Rectangle(r.X, screenHeight - (r.Y + r.Height), r.Width, r.Height);
+            switch (item.Graphic)
+            {
+                case Image image:
+                    DrawImage(image, dest, item);
+                    break;
+                case Text text:
+                    DrawText(text, dest, item);
+                    break;
+            }
+        }
+    }
+
+    private void DrawImage(Image image, Rectangle dest, in UiDrawItem item)
+    {
+        var color = Tint(image.Color, item.Alpha);
+        if (color.A == 0) return;
+        if (image.Sprite is { } sprite)
+        {
+            if (!sprite.IsReady) return;
+            var gpu = _textures.Get(sprite);
+            // Engine textures store the bottom row first: a negative source height turns them upright.
+            var source = new Rectangle(0f, 0f, gpu.Width, -gpu.Height);
+            Raylib.DrawTexturePro(gpu, source, dest, Vector2.Zero, 0f, color);
+            return;
+        }
+        switch (image.Shape)
+        {
+            case ImageShape.RoundedRectangle:
+                float shorter = MathF.Min(dest.Width, dest.Height);
+                float radius = Math.Clamp(image.CornerRadius * item.PixelsPerUnit, 0f, shorter * 0.5f);
+                if (radius < 0.5f) Raylib.DrawRectangleRec(dest, color);
+                else Raylib.DrawRectangleRounded(dest, 2f * radius / shorter, Segments(radius), color);
+                break;
+            case ImageShape.Circle:
+                var centre = new Vector2(dest.X + dest.Width * 0.5f, dest.Y + dest.Height * 0.5f);
+                if (MathF.Abs(dest.Width - dest.Height) < 0.5f)
+                    Raylib.DrawCircleSector(centre, dest.Width * 0.5f, 0f, 360f, Segments(dest.Width * 0.5f) * 4, color);
+                else
+                    Raylib.DrawEllipse((int)MathF.Round(centre.X), (int)MathF.Round(centre.Y), dest.Width * 0.5f, dest.Height * 0.5f, color);
+                break;
+            default:
+                Raylib.DrawRectangleRec(dest, color);
+                break;
+        }
+    }
+
+    private unsafe void DrawText(Text text, Rectangle dest, in UiDrawItem item)
+    {
+        if (text.Value.Length == 0) return;
+        var color = Tint(text.Color, item.Alpha);
+        if (color.A == 0) return;
+        float size = text.FontSize * item.PixelsPerUnit;
+        if (!(size >= 1f)) return;
+        var font = text.Bold ? _fonts.Bold : _fonts.Regular;
+        var lines = LinesOf(text.Value);
+        float lineHeight = size * 1.15f;
+        float blockHeight = lineHeight * (lines.Length - 1) + size;
+
+        var (h, v) = Split(text.Alignment);
+        float y = v switch
+        {
+            0 => dest.Y,
+            1 => dest.Y + (dest.Height - blockHeight) * 0.5f,
+            _ => dest.Y + dest.Height - blockHeight,
+        };
+        foreach (var line in lines)
+        {
+            fixed (byte* p = line)
+            {
+                var s = (sbyte*)p;
+                float width = Raylib.MeasureTextEx(font, s, size, 0f).X;
+                float x = h switch
+                {
+                    0 => dest.X,
+                    1 => dest.X + (dest.Width - width) * 0.5f,
+                    _ => dest.X + dest.Width - width,
+                };
+                // Whole pixels keep the glyphs crisp.
+                Raylib.DrawTextEx(font, s, new Vector2(MathF.Round(x), MathF.Round(y)), size, 0f, color);
+            }
+            y += lineHeight;
+        }
+    }
+
+    private byte[][] LinesOf(string value)
+    {
+        if (_lines.TryGetValue(value, out var cached)) return cached;
+        if (_lines.Count >= MaxCachedStrings) _lines.Clear();
+        var parts = value.Split('\n');
+        var lines = new byte[parts.Length][];
+        for (int i = 0; i < parts.Length; i++)
+        {
+            var bytes = Encoding.UTF8.GetBytes(parts[i].TrimEnd('\r'));
+            lines[i] = new byte[bytes.Length + 1];
+            bytes.CopyTo(lines[i], 0);
+        }
+        _lines[value] = lines;
+        return lines;
+    }
+
+    // (horizontal, vertical): 0 = left/top, 1 = centre, 2 = right/bottom in Raylib's top-down rows.
+    private static (int H, int V) Split(TextAlign align) => align switch
+    {
+        TextAlign.TopLeft => (0, 0),
+        TextAlign.Top => (1, 0),
+        TextAlign.TopRight => (2, 0),
+        TextAlign.Left => (0, 1),
+        TextAlign.Center => (1, 1),
+        TextAlign.Right => (2, 1),
+        TextAlign.BottomLeft => (0, 2),
+        TextAlign.Bottom => (1, 2),
+        _ => (2, 2),
+    };
+
+    private static int Segments(float radiusPixels) => Math.Clamp((int)(radiusPixels / 3f), 4, 32);
+
+    private static RlColor Tint(EngineColor c, float alpha) => SceneRenderer.ToRaylib(c with { A = c.A * alpha });
+
+    public void Dispose()
+    {
+        _fonts.Dispose();
+        if (_ownsTextures) _textures.Dispose();
+    }
+}
