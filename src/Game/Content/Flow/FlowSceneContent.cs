@@ -1,0 +1,53 @@
+using System.Numerics;
+using ChimeraLab.Engine;
+using ChimeraLab.Game.DevTools;
+using ChimeraLab.Game.Flow;
+using ChimeraLab.Game.Flow.Ads;
+using ChimeraLab.Game.Flow.Levels;
+using ChimeraLab.Game.Flow.TimeEffects;
+using ChimeraLab.Game.Flow.Transitions;
+
+namespace ChimeraLab.Game.Content.Flow;
+
+/// <summary>
+/// Puts the game flow into a scene being built: the state machine and its manager, the level loader with
+/// its level text, the transition screen, the time effects, the Reset commands, and, once per run, the ads
+/// manager and the developer console (both kept alive across loads).
+/// </summary>
+public static class FlowSceneContent
+{
+    /// <summary>Seconds between interstitials.</summary>
+    public const float MinTimeBetweenInterstitials = 30f;
+
+    /// <summary>Seconds after a rewarded video before an interstitial.</summary>
+    public const float MinTimeAfterRewarded = 20f;
+
+    /// <summary>Builds the flow objects; <paramref name="startState"/> is the state machine's first state (none when null).</summary>
+    public static FlowObjects Build(Runtime runtime, FlowAssets assets, StateAsset? startState = null, bool outOnAwake = false)
+    {
+        var flow = runtime.CreateObject("Flow");
+        var machine = flow.Add(new GameStateMachine { startState = startState });
+        var states = flow.Add(new StateTransitionManager { stateMachineManager = machine, statesBank = assets.States });
+        var time = flow.Add(new MyTimeManager());
+        var reset = flow.Add(new Reset());
+
+        var hud = runtime.CreateObject("LevelHud");
+        hud.Add(new Canvas { SortOrder = 10 });
+        var label = hud.CreateChild("LevelText");
+        label.Add(new RectTransform()).Place(AnchorPreset.TopCenter, new Vector2(0f, -60f), new Vector2(600f, 110f), new Vector2(0.5f, 1f));
+        var levelText = label.Add(new Text { FontSize = 64f, Bold = true, Color = FlowPalette.Ink });
+
+        var levels = runtime.CreateObject("Levels");
+        var loader = levels.Add(new LevelLoader { levelsBank = assets.Levels, levelID = assets.LevelID, _currentLevelTexts = [levelText] });
+
+        var transitions = TransitionScreenContent.Build(runtime, machine, outOnAwake);
+
+        var ads = runtime.Scene.FindFirst<AdsManager>() ?? runtime.CreateObject("Ads").Add(new AdsManager
+        {
+            minTimeBetweenInterstitials = MinTimeBetweenInterstitials,
+            minTimeAfterRewardedToShowInterstitial = MinTimeAfterRewarded,
+        });
+        var console = runtime.Scene.FindFirst<DevConsole>() ?? DevConsole.Create(runtime);
+        return new FlowObjects(machine, states, loader, transitions, time, reset, ads, console, levelText);
+    }
+}

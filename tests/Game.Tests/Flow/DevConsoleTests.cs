@@ -1,0 +1,86 @@
+using System.Numerics;
+using ChimeraLab.Engine;
+using ChimeraLab.Engine.Testing;
+using ChimeraLab.Game.Content.Flow;
+using ChimeraLab.Game.DevTools;
+using ChimeraLab.Game.Flow.Ads;
+
+namespace ChimeraLab.Game.Tests.Flow;
+
+public class DevConsoleTests
+{
+    private readonly Harness _h = new();
+    private readonly FlowAssets _assets;
+
+    public DevConsoleTests()
+    {
+        _h.Runtime.SetService<IAdsService>(new FakeAdsService());
+        _assets = FlowAssets.Create(_h.Runtime);
+        int scene = _h.Runtime.Scenes.Register("Flow", r => FlowSceneContent.Build(r, _assets));
+        _h.Runtime.Scenes.LoadNow(scene);
+        _h.Frame();
+    }
+
+    private DevConsole Console => _h.Runtime.Scene.FindFirst<DevConsole>()!;
+
+    private void PressKey(Key key)
+    {
+        _h.Input.HoldKeys(1, key).Hold(1);
+        _h.AdvanceFrames(2);
+    }
+
+    private void Click(string entryName)
+    {
+        var row = Console.Owner.FindAllInChildren<DevConsoleRow>().Single(r => r.entry!.Name == entryName);
+        var centre = row.Get<RectTransform>()!.ScreenRect.Center;
+        _h.Input.MoveTo(centre).Press(centre).Release();
+        _h.AdvanceFrames(3);
+    }
+
+    [Theory]
+    [InlineData(Key.F1)]
+    [InlineData(Key.Backquote)]
+    public void A_key_toggles_the_overlay_listing_the_ads_switches_and_the_flow_commands(Key key)
+    {
+        Assert.False(Console.IsOpen);
+        PressKey(key);
+        Assert.True(Console.IsOpen);
+        Assert.Equal(
+            new[]
+            {
+                "AdsManager.InterstitialEnabled: on", "AdsManager.RewardedEnabled: on", "AdsManager.BannersEnabled: on", "AdsManager.AdsEnabled: on",
+                "LevelLoader.SetLevel", "LevelLoader.NextLevel", "LevelLoader.PreviousLevel",
+                "Reset.CLEAR_SAVED_SETTINGS", "Reset.RELOAD", "Reset.RELOAD_TRANSITION",
+            },
+            Console.Entries.Select(e => e.Label).OrderBy(l => l.StartsWith("Ads", StringComparison.Ordinal) ? 0 : l.StartsWith("Level", StringComparison.Ordinal) ? 1 : 2).ToArray());
+        PressKey(key);
+        Assert.False(Console.IsOpen);
+    }
+
+    [Fact]
+    public void Clicking_a_switch_flips_it_and_clicking_a_command_runs_it()
+    {
+        PressKey(Key.F1);
+        var ads = _h.Runtime.Scene.FindFirst<AdsManager>()!;
+        Click(nameof(AdsManager.AdsEnabled));
+        Assert.False(ads.AdsEnabled);
+        Assert.Contains("AdsManager.AdsEnabled: off", Console.Owner.FindAllInChildren<Text>().Select(t => t.Value));
+        Assert.False(ads.TryShowInterstitial("I", ""));
+
+        Click("NextLevel");
+        Assert.Equal(1, _assets.LevelID.Value);
+        Assert.Equal(1, _h.Runtime.Settings.GetInt("CurrentLevelID", -1));
+    }
+
+    [Fact]
+    public void After_a_reload_the_list_follows_the_new_scene()
+    {
+        PressKey(Key.F1);
+        Click("RELOAD");
+        _h.Frame();
+        Assert.Equal(10, Console.Entries.Count);
+        Assert.All(Console.Entries, e => Assert.False(e.Target.IsDestroyed));
+        Assert.Single(_h.Runtime.Scene.FindAll<AdsManager>());
+        Assert.Single(_h.Runtime.Scene.FindAll<DevConsole>());
+    }
+}
