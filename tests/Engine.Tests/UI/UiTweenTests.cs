@@ -1,0 +1,40 @@
+using System.Numerics;
+
+namespace ChimeraLab.Engine.Tests.UI;
+
+public class UiTweenTests
+{
+    public static TheoryData<string> Kinds => new() { "anchored", "anchorMax", "size", "color", "imageFade", "groupFade" };
+
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Ui_tweens_reach_their_end_and_stop_by_their_component(string kind)
+    {
+        var h = UiFixture.Harness();
+        var canvas = UiFixture.Canvas(h.Runtime);
+        var obj = canvas.Owner.CreateChild("bar");
+        var rect = obj.Add(new RectTransform());
+        var image = obj.Add(new Image { Color = Color.White });
+        var group = obj.Add(new CanvasGroup());
+
+        (Tween Tween, object Target, Func<float> Read, float End) Start() => kind switch
+        {
+            "anchored" => (rect.MoveAnchoredTo(new Vector2(200f, 0f), 0.5f), rect, () => rect.AnchoredPosition.X, 200f),
+            "anchorMax" => (rect.AnchorMaxTo(new Vector2(0.2f, 1f), 0.5f), rect, () => rect.AnchorMax.X, 0.2f),
+            "size" => (rect.SizeTo(new Vector2(10f, 300f), 0.5f), rect, () => rect.SizeDelta.Y, 300f),
+            "color" => (image.ColorTo(Color.Black, 0.5f), image, () => image.Color.R, 0f),
+            "imageFade" => (image.FadeTo(0f, 0.5f), image, () => image.Color.A, 0f),
+            _ => (group.FadeTo(0.25f, 0.5f), group, () => group.Alpha, 0.25f),
+        };
+
+        var (_, _, read, end) = Start();
+        h.AdvanceSeconds(0.6);
+        Assert.Equal(end, read(), 3);
+
+        var (_, target, _, _) = Start();
+        float before = read();
+        h.Runtime.Tweens.StopTweensOf(target);
+        h.AdvanceSeconds(0.6);
+        Assert.Equal(before, read(), 5);
+    }
+}
