@@ -126,7 +126,10 @@ public readonly struct Tween : IEquatable<Tween>
         return this;
     }
 
-    /// <summary>Advances the tween in physics steps (by the step length, each step) instead of frames; takes effect from the next step.</summary>
+    /// <summary>
+    /// Advances the tween in physics steps (by the step length, each step) instead of frames, so it keeps pace with
+    /// physics: no progress while the time scale is 0, several steps' worth in a long frame. Takes effect from the next step.
+    /// </summary>
     public Tween InPhysicsSteps()
     {
         if (Live is { } t) t.InPhysics = true;
