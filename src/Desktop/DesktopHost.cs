@@ -56,6 +56,7 @@ internal sealed class DesktopHost
         }
 
         using var renderer = new SceneRenderer(runtime.Log);
+        using var ui = new Ui.UiRenderer(runtime.Log, renderer.Textures);
         UpdateScreen(runtime);
         runtime.Scenes.LoadNow(scene);
 
@@ -76,7 +77,7 @@ internal sealed class DesktopHost
 
                 Raylib.BeginDrawing();
                 renderer.Draw(runtime);
-                // UI pass: the canvas renderer (Ui.UiRenderer) draws here, over the world, once it lands.
+                ui.Draw(runtime);
                 frames++;
                 bool last = _options.Frames > 0 && frames >= _options.Frames;
                 if (last && _options.ScreenshotPath != null) Screenshot.Save(_options.ScreenshotPath);
