@@ -54,6 +54,9 @@ public sealed class RoutineScheduler
         current.Clear();
     }
 
+    // Frame times are floats; without a little slack a 0.3 s wait at 0.02 s frames would end a frame late.
+    private const double Slack = 1e-6;
+
     private bool IsDue(Routine routine, bool physics)
     {
         var time = _runtime.Time;
@@ -61,8 +64,8 @@ public sealed class RoutineScheduler
         {
             WaitKind.NextFrame => !physics,
             WaitKind.NextPhysicsStep => physics,
-            WaitKind.GameSeconds => time.Time >= routine.ResumeAt,
-            WaitKind.RealSeconds => time.RealTimeSinceStartup >= routine.ResumeAt,
+            WaitKind.GameSeconds => time.Time + Slack >= routine.ResumeAt,
+            WaitKind.RealSeconds => time.RealTimeSinceStartup + Slack >= routine.ResumeAt,
             WaitKind.Routine => routine.WaitingOn is not { IsRunning: true },
             _ => true,
         };

@@ -114,6 +114,17 @@ public class RoutineTests
     }
 
     [Fact]
+    public void A_wait_ends_in_the_frame_its_seconds_add_up_to_despite_float_frame_times()
+    {
+        var (h, host) = Make(1f, frameTime: 0.02f);
+        host.StartRoutine(host.WaitOnce(Wait.GameSeconds(0.3)));
+        h.AdvanceFrames(14);
+        Assert.Equal(0, host.Resumed);
+        h.Frame();
+        Assert.Equal(1, host.Resumed);
+    }
+
+    [Fact]
     public void Game_second_waits_end_in_the_order_of_their_deadlines()
     {
         var (h, host) = Make(0.5f);
