@@ -24,8 +24,9 @@ public sealed class AdStandInScreen : Component
     /// <inheritdoc />
     protected override void OnCreated()
     {
-        BuildCard();
+        // The card is built last so it draws over the banner, as a real full-window ad would.
         BuildBanner();
+        BuildCard();
         Refresh();
     }
 
