@@ -42,7 +42,8 @@ internal sealed class UiRenderer : IDisposable
         {
             var item = items[i];
             var r = item.ScreenRect;
-            if (r.Width <= 0f || r.Height <= 0f || item.Alpha <= 0f) continue;
+            // A wild layout value (NaN, infinity) hides the element instead of reaching the GPU.
+            if (!float.IsFinite(r.X + r.Y + r.Width + r.Height) || r.Width <= 0f || r.Height <= 0f || !(item.Alpha > 0f)) continue;
             var dest = new Rectangle(r.X, screenHeight - (r.Y + r.Height), r.Width, r.Height);
             switch (item.Graphic)
             {
