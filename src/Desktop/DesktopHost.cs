@@ -47,6 +47,8 @@ internal sealed class DesktopHost
             SettingsPath = SettingsPath(),
             Input = new WindowInput(),
         });
+        // The ads manager looks its service up when it is created, so the stand-in goes in before any scene.
+        Ads.DesktopAds.Install(runtime);
         var names = GameScenes.Register(runtime);
         int scene = _options.Scene == null ? 0 : runtime.Scenes.IndexOf(_options.Scene);
         if (scene < 0)

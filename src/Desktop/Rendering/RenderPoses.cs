@@ -11,7 +11,18 @@ internal static class RenderPoses
 {
     public static Matrix4x4 Of(Transform transform)
     {
-        // Rigid-body interpolation hooks in here once bodies expose their render pose.
-        return transform.LocalToWorld;
+        var world = transform.LocalToWorld;
+        for (var t = transform; t != null; t = t.Parent)
+        {
+            var body = t.Owner.Get<RigidBody>();
+            if (body == null || !body.IsActiveAndEnabled) continue;
+            if (!body.TryGetRenderPose(out var position, out var rotation)) return world;
+            // Keep the object's offset from its body, and put the body where the simulation says to draw it.
+            var bodyWorld = t.LocalToWorld;
+            if (!Matrix4x4.Invert(bodyWorld, out var worldToBody)) return world;
+            var drawnBody = Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+            return world * worldToBody * drawnBody;
+        }
+        return world;
     }
 }
