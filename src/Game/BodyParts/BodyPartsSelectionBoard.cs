@@ -1,0 +1,106 @@
+using ChimeraLab.Engine;
+using ChimeraLab.Game.Labo;
+
+namespace ChimeraLab.Game.BodyParts;
+
+/// <summary>
+/// The shelf the player takes limbs from: one slot per limb template, of which each phase shows the slots of
+/// its kind side by side, and the phase's Next button.
+/// </summary>
+public sealed class BodyPartsSelectionBoard : Component
+{
+    private const float SlotSpacing = 0.5f;
+    private const float SlideDistance = 3f;
+
+    public BodyPart[] bodyPartTemplates = [];
+    public BodyPartsSlot? slotTemplate;
+    internal Transform? holder;
+    internal Transform? elementsHolder;
+    public Collider? inputCollider;
+    internal Transform? nextButton;
+    internal LaboManager? _laboManager;
+    public BodyPartsSlot[] slots = [];
+
+    /// <summary>Builds one hidden slot per limb template and hides the Next button.</summary>
+    public void Init(LaboManager laboManager)
+    {
+        _laboManager = laboManager;
+        ToggleNextButtonDisplay(false, true);
+        slots = new BodyPartsSlot[bodyPartTemplates.Length];
+        if (slotTemplate == null || elementsHolder == null)
+        {
+            Runtime.Log($"{this}: 'slotTemplate' or 'elementsHolder' is not set; the board stays empty");
+            slots = [];
+            return;
+        }
+        for (int i = 0; i < bodyPartTemplates.Length; i++)
+        {
+            var copy = Runtime.Copy(slotTemplate.Owner, elementsHolder);
+            var slot = copy.Get<BodyPartsSlot>()!;
+            slot.Init(bodyPartTemplates[i]);
+            slots[i] = slot;
+            copy.SetActive(false);
+        }
+    }
+
+    /// <summary>How many slots offer limbs of <paramref name="partType"/>.</summary>
+    public int CheckSlotsCount(BodyPartType? partType)
+    {
+        int n = 0;
+        foreach (var slot in slots)
+            if (slot != null && ReferenceEquals(slot.BodyPartType, partType)) n++;
+        return n;
+    }
+
+    /// <summary>Slides the row out to the left, shows the slots of <paramref name="partType"/>, slides it back in from the right (0.3 s each way).</summary>
+    public void UpdateContent(BodyPartType? partType)
+    {
+        if (elementsHolder == null) return;
+        elementsHolder.MoveLocalXTo(-SlideDistance, 0.3f).WhenDone(() => Layout(partType));
+        elementsHolder.MoveLocalXTo(0f, 0.3f).WithDelay(0.3f);
+    }
+
+    private void Layout(BodyPartType? partType)
+    {
+        foreach (var slot in slots)
+            slot.Owner.SetActive(ReferenceEquals(slot.BodyPartType, partType));
+        int n = CheckSlotsCount(partType);
+        if (n <= 1)
+        {
+            foreach (var slot in slots)
+                if (slot.Owner.ActiveSelf) slot.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        }
+        else
+        {
+            float half = n * 0.5f - 0.5f;
+            int k = 0;
+            foreach (var slot in slots)
+            {
+                if (!slot.Owner.ActiveSelf) continue;
+                float x = float.Lerp(-half, half, k / (float)(n - 1));
+                slot.Transform.LocalPosition = new System.Numerics.Vector3(x * SlotSpacing, 0f, 0f);
+                k++;
+            }
+        }
+        elementsHolder!.LocalPosition = new System.Numerics.Vector3(SlideDistance, 0f, 0f);
+    }
+
+    /// <summary>Subscribes the Next button's pop-up to every limb assembled on <paramref name="chimera"/>.</summary>
+    public void SetChimeraRef(Chimera chimera) => chimera.onPhaseValidated += () => ToggleNextButtonDisplay(true, false);
+
+    public void ToggleNextButtonDisplay(bool state, bool instant) => PopUpDisplay.Toggle(nextButton, state, instant);
+
+    /// <summary>Raises the board to its resting height or lowers it by 1.5 units, over 0.5 s.</summary>
+    public void ToggleVisibility(bool state)
+    {
+        if (holder == null) return;
+        holder.StopTweens();
+        holder.MoveLocalYTo(state ? 0f : -1.5f, 0.5f).WithEase(Ease.InOutSine);
+    }
+
+    public void OnNext()
+    {
+        ToggleNextButtonDisplay(false, false);
+        _laboManager?.NextAssemblingPhase();
+    }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using ChimeraLab.Engine;
+
+namespace ChimeraLab.Game.BodyParts;
+
+/// <summary>
+/// One slot of the selection board: shows its limb's icon and owns the pool that made, in advance, every copy
+/// of that limb that can be out at once.
+/// </summary>
+public sealed class BodyPartsSlot : Component
+{
+    internal ObjectPool? pool;
+    internal Animator? animator;
+    internal SpriteRenderer? spriteRenderer;
+    public Transform? centroidPoint;
+    public Transform? outPoint;
+    public Collider? selectionCollider;
+    internal BodyPartType? bodyPartType;
+    internal SceneObject? _tempPoolObj;
+    internal Vector3[] goBackPath = new Vector3[2];
+
+    public BodyPartType? BodyPartType => bodyPartType;
+
+    /// <summary>Fills the pool with every copy of <paramref name="bodyPartTemplate"/> it may hand out and readies each one.</summary>
+    public void Init(BodyPart bodyPartTemplate)
+    {
+        if (pool == null)
+        {
+            Runtime.Log($"{this}: no object pool set in 'pool'; the slot offers nothing");
+            return;
+        }
+        // Only preloaded copies get their Init, so a pool without a limit would hand out limbs that know no slot.
+        if (pool.capacity < 1) Runtime.Log($"{this}: the pool's capacity is {pool.capacity}; it needs at least 1 so that its limbs are readied");
+        pool.template = bodyPartTemplate.Owner;
+        pool.preload = pool.capacity;
+        pool.PreloadAll();
+        if (spriteRenderer != null) spriteRenderer.Texture = bodyPartTemplate.icon;
+        bodyPartType = bodyPartTemplate.bodyPartType;
+        foreach (var copy in pool.Idle)
+        {
+            var part = copy.Get<BodyPart>();
+            if (part != null) part.Init(this);
+            else Runtime.Log($"{this}: the copy '{copy.Path}' has no limb component");
+        }
+        if (outPoint != null && centroidPoint != null)
+            goBackPath = [outPoint.Position + Transform.Up * 0.2f, centroidPoint.Position];
+        else
+            Runtime.Log($"{this}: 'outPoint' or 'centroidPoint' is not set; limbs fly back to the slot's origin");
+    }
+
+    /// <summary>
+    /// Hands a limb from the pool to <paramref name="holdPoint"/> and plays the opening animation. False, with
+    /// <paramref name="limbTaken"/> untouched and no animation, when every copy is out.
+    /// </summary>
+    public bool TryPick(Transform holdPoint, ref BodyPart? limbTaken)
+    {
+        if (pool?.template == null || !pool.TrySpawn(Transform, out var spawned)) return false;
+        var part = spawned.Get<BodyPart>();
+        if (part == null)
+        {
+            Runtime.Log($"{this}: the copy '{spawned.Path}' has no limb component; nothing is taken");
+            pool.Despawn(spawned);
+            return false;
+        }
+        _tempPoolObj = spawned;
+        limbTaken = part;
+        part.Taken(holdPoint);
+        animator?.SetTrigger("Open");
+        return true;
+    }
+
+    public void Close() => animator?.SetTrigger("Close");
+
+    /// <summary>Flies <paramref name="limb"/> back into the slot over 0.5 s, shrinking it, then returns it to the pool.</summary>
+    public void PutLimbBack(SceneObject limb)
+    {
+        var t = limb.Transform;
+        t.StopTweens();
+        t.SetParent(Transform, keepWorldPose: true);
+        t.ScaleTo(0.3f, 0.5f).WithEase(Ease.InCirc);
+        t.MoveAlongPath(goBackPath, 0.5f, local: false, orientToPath: true, resolution: 10)
+            .WithEase(Ease.OutSine)
+            .WhenDone(() =>
+            {
+                pool?.Despawn(limb);
+                Close();
+            });
+    }
+}

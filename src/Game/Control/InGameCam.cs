@@ -1,0 +1,23 @@
+using ChimeraLab.Engine;
+
+namespace ChimeraLab.Game.Control;
+
+/// <summary>Binds the play scene's follow camera, on the same object, to a target.</summary>
+public sealed class InGameCam : Component
+{
+    internal FollowCamera? _cam;
+
+    protected override void OnCreated() => _cam = Get<FollowCamera>();
+
+    /// <summary>Makes <paramref name="target"/> both the follow and the look-at target, at once.</summary>
+    public void AssignTarget(Transform target)
+    {
+        _cam ??= Get<FollowCamera>();
+        if (_cam == null)
+        {
+            Runtime.Log($"{this}: no follow camera on '{Owner.Path}'; nothing follows '{target.Owner.Path}'");
+            return;
+        }
+        _cam.SetTarget(target);
+    }
+}

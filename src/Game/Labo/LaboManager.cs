@@ -1,0 +1,123 @@
+using ChimeraLab.Engine;
+using ChimeraLab.Game.BodyParts;
+using ChimeraLab.Game.Control;
+using ChimeraLab.Game.Flow;
+using ChimeraLab.Game.Flow.Transitions;
+using ChimeraLab.Game.Shared;
+
+namespace ChimeraLab.Game.Labo;
+
+/// <summary>
+/// Drives the laboratory from its first frame to the play scene: wires the carousel, the placement manager and
+/// the board to itself, steps through the assembling phases (skipping those the board has no limb for) and
+/// plays the teleportation that switches the assembled creature into the play scene.
+/// </summary>
+public sealed class LaboManager : Component
+{
+    internal const float TeleportEffectSeconds = 1.5f;
+    internal const float TeleportVanishedSeconds = 0.5f;
+
+    internal BodyPartType[] assemblingOrder = [];
+    internal InGameCam? inGameCam;
+    internal LaboRotator? laboRotator;
+    internal PlacementManager? placementManager;
+    internal BodyPartsSelectionBoard? selectionBoard;
+    public Transform? chimeraSelectedPoint;
+    internal SceneObject? sceneGo;
+    internal ParticleEffect? teleportationFx;
+    internal int _phaseID = -1;
+    internal Chimera? _chimeraSelected;
+
+    public BodyPartType[] BodyPartTypes => assemblingOrder;
+
+    protected override void OnCreated()
+    {
+        if (laboRotator != null) laboRotator.Enabled = false;
+        if (placementManager != null) placementManager.Enabled = false;
+        if (laboRotator != null) laboRotator.Init(this);
+        else Runtime.Log($"{this}: no 'laboRotator' set; no creature can be chosen");
+        if (placementManager != null) placementManager.Init(this);
+        else Runtime.Log($"{this}: no 'placementManager' set; no limb can be placed");
+        if (selectionBoard != null) selectionBoard.Init(this);
+        else Runtime.Log($"{this}: no 'selectionBoard' set; every phase is skipped");
+        sceneGo?.SetActive(false);
+    }
+
+    /// <summary>Lets the carousel take input.</summary>
+    public void StartChimeraBaseSelection()
+    {
+        if (laboRotator != null) laboRotator.Enabled = true;
+    }
+
+    public void ChimeraSelected(Chimera chimera)
+    {
+        _chimeraSelected = chimera;
+        placementManager?.SetChimeraRef(chimera);
+        selectionBoard?.SetChimeraRef(chimera);
+        StateTransitionManager.Instance?.SetState(States.Choice);
+    }
+
+    /// <summary>Enters the next phase the board has limbs for, skipping empty ones in this one call, or starts the teleportation when none is left.</summary>
+    public void NextAssemblingPhase()
+    {
+        if (laboRotator != null) laboRotator.Enabled = false;
+        if (placementManager != null) placementManager.Enabled = true;
+        do
+        {
+            _phaseID++;
+        }
+        while (_phaseID < assemblingOrder.Length && (selectionBoard?.CheckSlotsCount(assemblingOrder[_phaseID]) ?? 0) == 0);
+
+        if (_phaseID >= assemblingOrder.Length)
+        {
+            Teleportation();
+            return;
+        }
+        var phase = assemblingOrder[_phaseID];
+        _chimeraSelected?.SetCurrentPhase(phase);
+        selectionBoard?.UpdateContent(phase);
+    }
+
+    public Routine Teleportation() => StartRoutine(TeleportationRoutine());
+
+    public void ActivateTeleportationFX() => teleportationFx?.Play();
+
+    // Counts scaled frame time, so slow motion stretches both waits.
+    private IEnumerator<Wait> TeleportationRoutine()
+    {
+        ActivateTeleportationFX();
+        float currentTime = 0f;
+        while (currentTime < TeleportEffectSeconds)
+        {
+            currentTime += Time.FrameDeltaTime;
+            yield return Wait.NextFrame;
+        }
+        _chimeraSelected?.Owner.SetActive(false);
+        currentTime = 0f;
+        while (currentTime < TeleportVanishedSeconds)
+        {
+            currentTime += Time.FrameDeltaTime;
+            yield return Wait.NextFrame;
+        }
+        var transitions = TransitionScreenManager.Instance;
+        if (transitions != null)
+        {
+            transitions.TriggerTransition(SwitchToScene);
+        }
+        else
+        {
+            Runtime.Log($"{this}: no transition screen manager in the scene; switching to the play scene uncovered");
+            SwitchToScene();
+        }
+    }
+
+    /// <summary>Moves the woken creature into the play scene, switches the laboratory off and the play scene on.</summary>
+    public void SwitchToScene()
+    {
+        StateTransitionManager.Instance?.SetState(States.InGame);
+        if (_chimeraSelected != null && sceneGo != null) _chimeraSelected.WakeUp(sceneGo.Transform);
+        Owner.SetActive(false);
+        sceneGo?.SetActive(true);
+        if (inGameCam != null && _chimeraSelected?.camPoint != null) inGameCam.AssignTarget(_chimeraSelected.camPoint);
+    }
+}

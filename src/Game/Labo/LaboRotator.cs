@@ -1,0 +1,175 @@
+using System.Numerics;
+using ChimeraLab.Engine;
+
+namespace ChimeraLab.Game.Labo;
+
+/// <summary>
+/// The carousel of base creatures: builds the ring of capsules, spins it with horizontal drags, lets it settle
+/// with the nearest creature at the front, shows the Next control within 10° of it and, on Next, hands that
+/// creature to the lab manager.
+/// </summary>
+public sealed class LaboRotator : Component
+{
+    internal const float NextControlAngle = 10f;
+
+    internal Chimera[] chimeraTemplates = [];
+    internal Transform? chimerasParent;
+    internal LaboCapsule? capsuleTemplate;
+    internal Transform? containersParent;
+    internal Transform? nextButton;
+    internal RigidBody? rotatorRB;
+    internal float scrollSpeed = 10f;
+    internal float snapSpeed = 10f;
+    internal float instantiationRadius = 0.5f;
+    internal float hidedHeight = 8f;
+    internal Vector3 _lastInputPos;
+    internal Vector2 _deltaInputPos;
+    internal Chimera[] _chimeras = [];
+    internal LaboCapsule[] _capsules = [];
+    internal float _currentSnapSpeed;
+    internal LaboManager? _laboManager;
+    internal Chimera? _currentChimera;
+    internal LaboCapsule? _currentCapsule;
+    internal float _closestChimeraAngle;
+    internal bool _chimeraNear;
+    internal bool uiTouched;
+
+    private Vector3 RelativePointerPosition
+    {
+        get
+        {
+            var p = Runtime.Input.PointerPosition;
+            var screen = Runtime.Screen;
+            return new Vector3(p.X / Math.Max(1, screen.Width), p.Y / Math.Max(1, screen.Height), 0f);
+        }
+    }
+
+    /// <summary>Lays one capsule per creature template on the ring, puts a copy of the creature in each and hides the Next control.</summary>
+    public void Init(LaboManager laboManager)
+    {
+        _laboManager = laboManager;
+        if (capsuleTemplate == null || rotatorRB == null || chimeraTemplates.Length == 0)
+        {
+            Runtime.Log($"{this}: needs 'capsuleTemplate', 'rotatorRB' and at least one of 'chimeraTemplates'; the carousel stays empty");
+            ToggleNextButtonDisplay(false, true);
+            return;
+        }
+        int n = chimeraTemplates.Length;
+        float r = instantiationRadius;
+        for (int i = 0; i < n; i++)
+        {
+            float angle = 6.2831855f / n * i;
+            var capsule = Runtime.Copy(capsuleTemplate.Owner, containersParent).Get<LaboCapsule>()!;
+            capsule.Spawn(new Vector3(MathF.Cos(angle) * r, 0f * r, MathF.Sin(angle) * r), rotatorRB.Transform);
+            var chimera = Runtime.Copy(chimeraTemplates[i].Owner, chimerasParent).Get<Chimera>()!;
+            if (capsule.chimeraPoint != null) chimera.Spawn(capsule.chimeraPoint);
+            else Runtime.Log($"{capsule}: no 'chimeraPoint' set; its creature stays where it was made");
+        }
+        rotatorRB.DetectCollisions = false;
+        _chimeras = Owner.FindAllInChildren<Chimera>().ToArray();
+        _capsules = Owner.FindAllInChildren<LaboCapsule>().ToArray();
+        ToggleNextButtonDisplay(false, true);
+    }
+
+    protected override void OnFrame()
+    {
+        if (rotatorRB == null || _chimeras.Length == 0) return;
+        FindNearestChimera();
+        UpdateNextControl();
+
+        var input = Runtime.Input;
+        if (input.PointerReleased)
+        {
+            _currentSnapSpeed = 0f;
+            _deltaInputPos = Vector2.Zero;
+            uiTouched = false;
+        }
+        if (input.PointerPressed)
+        {
+            _lastInputPos = RelativePointerPosition;
+            foreach (var touch in input.Touches)
+                if (Runtime.Ui.IsPointerOverUi(touch.Id)) uiTouched = true;
+        }
+        if (uiTouched) return;
+
+        if (input.PointerHeld)
+        {
+            var rel = RelativePointerPosition;
+            _deltaInputPos = new Vector2(rel.X - _lastInputPos.X, rel.Y - _lastInputPos.Y);
+            _lastInputPos = rel;
+            Scrolling();
+        }
+        else
+        {
+            Settling();
+        }
+    }
+
+    /// <summary>Makes the creature whose bearing from the ring's centre is nearest the world forward axis current; ties keep the earlier one.</summary>
+    internal void FindNearestChimera()
+    {
+        _closestChimeraAngle = float.PositiveInfinity;
+        var centre = rotatorRB!.Position;
+        centre.Y = 0f;
+        for (int i = 0; i < _chimeras.Length; i++)
+        {
+            var p = _chimeras[i].Transform.Position;
+            p.Y = 0f;
+            var d = p - centre;
+            if (d.LengthSquared() > 1e-12f) d = Vector3.Normalize(d);
+            float a = MathUtil.SignedAngle(d, Vector3.UnitZ, Vector3.UnitY);
+            if (MathF.Abs(a) < MathF.Abs(_closestChimeraAngle))
+            {
+                _currentChimera = _chimeras[i];
+                _currentCapsule = i < _capsules.Length ? _capsules[i] : null;
+                _closestChimeraAngle = a;
+            }
+        }
+    }
+
+    /// <summary>Shows the Next control once the current creature is strictly within 10° of the front, hides it once it is not.</summary>
+    internal void UpdateNextControl()
+    {
+        float a = MathF.Abs(_closestChimeraAngle);
+        if (a < NextControlAngle && !_chimeraNear)
+        {
+            _chimeraNear = true;
+            ToggleNextButtonDisplay(true, false);
+        }
+        else if (a >= NextControlAngle && _chimeraNear)
+        {
+            _chimeraNear = false;
+            ToggleNextButtonDisplay(false, false);
+        }
+    }
+
+    private void Scrolling()
+    {
+        rotatorRB!.AngularDrag = 8f;
+        rotatorRB.AddTorque(Vector3.UnitY * (_deltaInputPos.X * scrollSpeed), ForceKind.Acceleration);
+    }
+
+    private void Settling()
+    {
+        _currentSnapSpeed = Math.Clamp(_currentSnapSpeed + 2f * Time.FrameDeltaTime, 0f, 1f);
+        float t = 1f - MathUtil.InverseLerp(5f, 40f, MathF.Abs(_closestChimeraAngle));
+        rotatorRB!.AngularDrag = 8f + (10f - 8f) * t;
+        // The bearing is measured from the creature to the front, so turning the ring by it (not against it)
+        // brings the creature to the front.
+        rotatorRB.AddTorque(Vector3.UnitY * (snapSpeed * _currentSnapSpeed * _closestChimeraAngle), ForceKind.Acceleration);
+    }
+
+    public void ToggleNextButtonDisplay(bool state, bool instant) => PopUpDisplay.Toggle(nextButton, state, instant);
+
+    /// <summary>Breaks the front capsule, hands its creature to the lab manager, and lifts the carousel out of the way.</summary>
+    public void OnNext()
+    {
+        if (_currentChimera == null || _laboManager == null) return;
+        _currentCapsule?.Break(_currentChimera, _laboManager);
+        ToggleNextButtonDisplay(false, false);
+        _laboManager.ChimeraSelected(_currentChimera);
+        _laboManager.NextAssemblingPhase();
+        Transform.MoveYTo(hidedHeight, 2f).WithEase(Ease.InOutSine);
+        if (rotatorRB != null) rotatorRB.IsKinematic = true;
+    }
+}

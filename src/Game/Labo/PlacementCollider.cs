@@ -1,0 +1,9 @@
+using ChimeraLab.Engine;
+
+namespace ChimeraLab.Game.Labo;
+
+/// <summary>The colliders around the creature that a carried limb's pointer ray is cast against.</summary>
+public sealed class PlacementCollider : Component
+{
+    public Collider[] colliders = [];
+}

@@ -1,0 +1,271 @@
+using System.Numerics;
+using ChimeraLab.Engine;
+using ChimeraLab.Game.BodyParts;
+using ChimeraLab.Game.Flow;
+using ChimeraLab.Game.Shared;
+
+namespace ChimeraLab.Game.Labo;
+
+/// <summary>
+/// The drag-and-place controller of the assembling phases. A press on a slot takes a limb onto the hold point;
+/// the limb slides along its slot while over the board, then hangs from the pointer over the creature and
+/// snaps to the nearest attachment point of the phase; releasing attaches it there or sends it back.
+/// While a limb is carried the laboratory camera's pivot tilts and the creature's pivot turns toward it.
+/// </summary>
+public sealed class PlacementManager : Component
+{
+    internal const float CastDistance = 100f;
+    internal const float SnapDistanceSquared = 0.25f;
+
+    // Any rotation whose forward points straight up serves; one fixed roll keeps the limb from spinning.
+    internal static readonly Quaternion FacingUp = MathUtil.FromEuler(-90f, 0f, 0f);
+
+    internal BodyPartsSelectionBoard? selectionBoard;
+    internal PlacementCollider? placementCollider;
+    internal RigidBody? realtimePlacementPointRb;
+    internal Transform? placementCamPoint;
+    internal Transform? chimeraPoint;
+    internal Camera? _mainCam;
+    internal Ray _camRay;
+    internal BodyPart? _limbInHand;
+    internal BodyPlacement? _lastBodyPlacement;
+    internal RaycastHit _hitInfo;
+    internal bool _placementState;
+    internal LaboManager? _laboManager;
+    internal Chimera? _chimera;
+    internal Vector3 targetPlacementCamPointEulerAngles;
+    internal Vector3 targetChimeraPointEulerAngles;
+    internal bool needSnapping;
+    internal bool uiTouched;
+
+    public void Init(LaboManager laboManager)
+    {
+        _laboManager = laboManager;
+        _mainCam = Camera.MainOf(Runtime);
+    }
+
+    public void SetChimeraRef(Chimera chimera) => _chimera = chimera;
+
+    protected override void OnFrame()
+    {
+        _mainCam ??= Camera.MainOf(Runtime);
+        if (_mainCam == null || realtimePlacementPointRb == null || selectionBoard == null) return;
+        var input = Runtime.Input;
+        if (input.PointerPressed && !Press()) return;
+        if (input.PointerHeld && _limbInHand != null && !Carry()) return;
+        if (!input.PointerHeld) Relax();
+        if (input.PointerReleased && _limbInHand != null) Release();
+    }
+
+    private Ray PointerRay() => _mainCam!.ScreenPointToRay(Runtime.Input.PointerPosition);
+
+    // False ends the frame's update.
+    private bool Press()
+    {
+        uiTouched = false;
+        foreach (var touch in Runtime.Input.Touches)
+            if (Runtime.Ui.IsPointerOverUi(touch.Id)) uiTouched = true;
+        if (uiTouched) return false;
+
+        _camRay = PointerRay();
+        foreach (var slot in selectionBoard!.slots)
+        {
+            if (slot.selectionCollider == null || !slot.selectionCollider.Raycast(_camRay, CastDistance, out var hit)) continue;
+            var hold = realtimePlacementPointRb!;
+            hold.Position = hit.Point;
+            hold.Rotation = slot.Transform.Rotation;
+            hold.Transform.LocalScale = Vector3.One;
+            slot.TryPick(hold.Transform, ref _limbInHand);
+            break;
+        }
+        return true;
+    }
+
+    // False ends the frame's update.
+    private bool Carry()
+    {
+        var limb = _limbInHand!;
+        float dt = Time.FrameDeltaTime;
+        _camRay = PointerRay();
+
+        var slot = limb.Slot;
+        var board = selectionBoard!.inputCollider;
+        if (board != null && slot != null && board.Raycast(_camRay, CastDistance, out _hitInfo))
+        {
+            CarryAlongSlot(slot, dt);
+            return false;
+        }
+
+        if (!_placementState)
+        {
+            limb.ActiveRagdoll();
+            StateTransitionManager.Instance?.SetState(States.Placement);
+            _placementState = true;
+        }
+
+        var colliders = placementCollider?.colliders ?? [];
+        int kept = 0;
+        float nearest = float.PositiveInfinity;
+        for (int i = 0; i < colliders.Length; i++)
+        {
+            if (colliders[i] != null && colliders[i].Raycast(_camRay, CastDistance, out _hitInfo) && _hitInfo.Distance < nearest)
+            {
+                nearest = _hitInfo.Distance;
+                kept = i;
+            }
+        }
+        if (colliders.Length > 0 && colliders[kept] != null && colliders[kept].Raycast(_camRay, CastDistance, out _hitInfo))
+        {
+            var point = NearestPlacementOnScreen(_hitInfo.Point, out float distance);
+            if (point != null && distance < SnapDistanceSquared)
+            {
+                if (point != _lastBodyPlacement)
+                {
+                    _lastBodyPlacement?.Hovered(false);
+                    _lastBodyPlacement = point;
+                    point.Hovered(true);
+                    limb.AdaptToPlacement(point);
+                }
+                needSnapping = true;
+                var snap = point.placementPoint ?? point.Transform;
+                MoveHoldPoint(snap.Position, 20f * dt);
+                RotateHoldPoint(snap.Rotation, 20f * dt);
+            }
+            else
+            {
+                if (needSnapping)
+                {
+                    _lastBodyPlacement?.Hovered(false);
+                    _lastBodyPlacement = null;
+                    limb.DeAdaptToPlacement();
+                    needSnapping = false;
+                }
+                MoveHoldPoint(_hitInfo.Point, 20f * dt);
+                RotateHoldPoint(FacingUp, 20f * dt);
+            }
+        }
+        TurnPivots(dt);
+        return true;
+    }
+
+    private void CarryAlongSlot(BodyPartsSlot slot, float dt)
+    {
+        var slotTransform = slot.Transform;
+        var local = slotTransform.InverseTransformPoint(_hitInfo.Point);
+        local.X = 0f;
+        local.Z = 0f;
+        var onAxis = slotTransform.TransformPoint(local);
+        _hitInfo = _hitInfo with { Point = onAxis };
+        MoveHoldPoint(onAxis, 20f * dt);
+        RotateHoldPoint(MathUtil.LookRotation(slotTransform.Up, slotTransform.Forward), 20f * dt);
+
+        // A tenth of the limb's size at the slot's centre, full size at its mouth.
+        float s = 1f;
+        if (slot.centroidPoint != null && slot.outPoint != null)
+        {
+            float centre = slotTransform.InverseTransformPoint(slot.centroidPoint.Position).Y;
+            float mouth = slotTransform.InverseTransformPoint(slot.outPoint.Position).Y;
+            s = MathUtil.InverseLerp(centre, mouth, local.Y);
+        }
+        realtimePlacementPointRb!.Transform.LocalScale = new Vector3(0.1f + 0.9f * s);
+    }
+
+    /// <summary>
+    /// The attachment point of the phase nearest <paramref name="hitPoint"/> in the camera's view plane (squared
+    /// distance with depth left out), first wins ties; null when the creature has none of the phase.
+    /// </summary>
+    internal BodyPlacement? NearestPlacementOnScreen(Vector3 hitPoint, out float distanceSquared)
+    {
+        distanceSquared = float.PositiveInfinity;
+        BodyPlacement? nearest = null;
+        if (_chimera == null) return null;
+        var camera = _mainCam!.Transform;
+        foreach (var placement in _chimera.BodyPlacements)
+        {
+            if (!placement.onMyPhase) continue;
+            var offset = camera.InverseTransformDirection(placement.Transform.Position - hitPoint);
+            offset.Z = 0f;
+            float d = offset.LengthSquared();
+            if (d < distanceSquared)
+            {
+                distanceSquared = d;
+                nearest = placement;
+            }
+        }
+        return nearest;
+    }
+
+    private void MoveHoldPoint(Vector3 goal, float factor)
+    {
+        var rb = realtimePlacementPointRb!;
+        var p = rb.Position;
+        rb.MovePosition(p + (goal - p) * Math.Clamp(factor, 0f, 1f));
+    }
+
+    private void RotateHoldPoint(Quaternion goal, float factor)
+    {
+        var rb = realtimePlacementPointRb!;
+        rb.MoveRotation(Quaternion.Lerp(rb.Rotation, goal, Math.Clamp(factor, 0f, 1f)));
+    }
+
+    private void TurnPivots(float dt)
+    {
+        if (placementCamPoint == null) return;
+        var target = _lastBodyPlacement != null ? _lastBodyPlacement.Transform.Position : realtimePlacementPointRb!.Position;
+        var l = placementCamPoint.InverseTransformPoint(target);
+        float k = Math.Clamp(5f * dt, 0f, 1f);
+        targetPlacementCamPointEulerAngles += (new Vector3(-l.Y, 3f * l.X, 0f) - targetPlacementCamPointEulerAngles) * k;
+        targetChimeraPointEulerAngles += (new Vector3(l.Y, -l.X, 0f) - targetChimeraPointEulerAngles) * k;
+        ApplyPivots();
+    }
+
+    private void Relax()
+    {
+        float k = Math.Clamp(Time.FrameDeltaTime, 0f, 1f);
+        targetPlacementCamPointEulerAngles -= targetPlacementCamPointEulerAngles * k;
+        targetChimeraPointEulerAngles -= targetChimeraPointEulerAngles * k;
+        ApplyPivots();
+    }
+
+    private void ApplyPivots()
+    {
+        if (placementCamPoint != null) placementCamPoint.LocalEulerAngles = targetPlacementCamPointEulerAngles * 6f;
+        if (chimeraPoint != null) chimeraPoint.LocalEulerAngles = targetChimeraPointEulerAngles * 40f;
+    }
+
+    private void Release()
+    {
+        var limb = _limbInHand!;
+        if (_lastBodyPlacement != null)
+        {
+            _lastBodyPlacement.ElementPlacing(limb);
+            _lastBodyPlacement = null;
+            _limbInHand = null;
+        }
+        else
+        {
+            limb.PutItBack();
+            _limbInHand = null;
+            if (_placementState) StateTransitionManager.Instance?.SetState(States.Choice);
+        }
+        _placementState = false;
+    }
+
+    /// <summary>
+    /// The torque, in world space (N·m), that turns <paramref name="rigidbody"/> by the rotation from this
+    /// object's rotation to <paramref name="desiredRotation"/> within one physics step, against its present spin.
+    /// </summary>
+    public Vector3 ComputeTorque(Quaternion desiredRotation, RigidBody rigidbody)
+    {
+        var q = Quaternion.Normalize(desiredRotation * Quaternion.Inverse(Transform.Rotation));
+        float half = MathF.Acos(Math.Clamp(q.W, -1f, 1f));
+        float sin = MathF.Sin(half);
+        var axis = sin > 1e-6f ? new Vector3(q.X, q.Y, q.Z) / sin : Vector3.Zero;
+        var w = axis * (2f * half) / Time.FixedDeltaTime - rigidbody.AngularVelocity;
+
+        var local = Transform.InverseTransformDirection(w);
+        var principal = rigidbody.InertiaTensorRotation;
+        var scaled = Vector3.Transform(local, principal) * rigidbody.InertiaTensor;
+        return Transform.TransformDirection(Vector3.Transform(scaled, Quaternion.Inverse(principal)));
+    }
+}

@@ -1,0 +1,63 @@
+using ChimeraLab.Engine;
+
+namespace ChimeraLab.Game.UI;
+
+/// <summary>
+/// A panel that switches its canvas on and off, optionally fading its canvas group and firing a pair of
+/// animator triggers. The object must also carry a <see cref="Canvas"/> and a <see cref="CanvasGroup"/>.
+/// </summary>
+public class UIBehaviourBase : UIBehaviour
+{
+    internal bool useAnim;
+    internal bool useFade;
+    internal float fadeSpeed = 0.2f;
+    internal Animator? anim;
+    internal string openTrigger = "Open";
+    internal string closeTrigger = "Close";
+    internal bool enabledOnAwake;
+    internal Canvas? canvas;
+    internal CanvasGroup? canvasGroup;
+
+    protected override void OnCreated()
+    {
+        canvasGroup = Get<CanvasGroup>();
+        canvas = Get<Canvas>();
+        if (canvas == null) Runtime.Log($"{this}: no canvas on '{Owner.Path}'; the panel cannot show");
+        if (canvasGroup == null && useFade) Runtime.Log($"{this}: no canvas group on '{Owner.Path}'; the panel will not fade");
+        if (canvas != null) canvas.Enabled = enabledOnAwake;
+        if (useAnim && anim != null) anim.Enabled = false;
+        if (useFade && canvasGroup != null) canvasGroup.Alpha = 0f;
+    }
+
+    public override void Open()
+    {
+        if (canvas != null) canvas.Enabled = true;
+        if (useFade) Fade(1f);
+        if (useAnim && anim != null)
+        {
+            anim.Enabled = true;
+            anim.ResetToDefault();
+            anim.SetTrigger(openTrigger);
+        }
+    }
+
+    public override void Close()
+    {
+        // The fades of Open and Close are left to run side by side; neither cancels the other.
+        if (useFade) Fade(0f).WhenDone(DisableCanvas);
+        if (useAnim && anim != null) anim.SetTrigger(closeTrigger);
+        else DisableCanvas();
+    }
+
+    private Tween Fade(float alpha)
+    {
+        if (canvasGroup == null) return default;
+        var group = canvasGroup;
+        return Runtime.Tweens.To(group, () => group.Alpha, a => group.Alpha = a, alpha, fadeSpeed);
+    }
+
+    private void DisableCanvas()
+    {
+        if (canvas != null) canvas.Enabled = false;
+    }
+}
