@@ -1,0 +1,172 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using ChimeraLab.Engine;
+using ChimeraLab.Engine.Testing;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.Dynamics.Constraints;
+using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
+using JointDrive = ChimeraLab.Engine.JointDrive;
+
+namespace ChimeraLab.Bench;
+
+/// <summary>
+/// One fixed step of 10 hanging chains of 4 driven capsules over a floor, through our physics layer and through
+/// Jitter2 alone with the same bodies and constraints. The ratio is what the layer costs.
+/// </summary>
+[MemoryDiagnoser]
+public class PhysicsStepBenchmarks
+{
+    private const int Chains = 10;
+    private const int Links = 4;
+    private const float LinkLength = 0.3f;
+    private const float Radius = 0.05f;
+    private const float Step = 1f / 60f;
+    private static readonly JointDrive Drive = new(300f, 10f, 1000f);
+
+    private readonly List<ConfigurableJoint> _joints = new();
+    private readonly List<AngularServo> _servos = new();
+    private readonly NeighbourFilter _neighbours = new();
+    private Harness _harness = null!;
+    private World _raw = null!;
+    private int _engineStep;
+    private int _rawStep;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        SetupEngine();
+        SetupRaw();
+        for (int i = 0; i < 120; i++)
+        {
+            EngineLayer();
+            RawJitter();
+        }
+    }
+
+    [Benchmark(Baseline = true)]
+    public void RawJitter()
+    {
+        float t = ++_rawStep * Step;
+        for (int i = 0; i < _servos.Count; i++)
+        {
+            // Identity joint frames and rest pose: the servo target is the inverse of the joint target.
+            _servos[i].TargetRelativeOrientation = JitterMathBench(Quaternion.Conjugate(Target(t, i)));
+        }
+        _raw.Step(Step, multiThread: false);
+    }
+
+    [Benchmark]
+    public void EngineLayer()
+    {
+        float t = ++_engineStep * Step;
+        for (int i = 0; i < _joints.Count; i++) _joints[i].TargetRotation = Target(t, i);
+        _harness.Runtime.Physics.Step(Step);
+    }
+
+    private static Quaternion Target(float t, int index) =>
+        Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.35f * MathF.Sin(2f * t + 0.7f * index));
+
+    private static JQuaternion JitterMathBench(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    private void SetupEngine()
+    {
+        _harness = new Harness(Step);
+        var runtime = _harness.Runtime;
+        runtime.Time.FixedDeltaTime = Step;
+        var floor = runtime.CreateObject("Floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.Add(new BoxCollider { Size = new Vector3(20, 1, 20) });
+        for (int c = 0; c < Chains; c++)
+        {
+            var anchor = runtime.CreateObject($"Anchor{c}");
+            anchor.Transform.Position = new Vector3(c * 0.5f, Links * LinkLength - 0.02f, 0);
+            var previous = anchor.Add(new Engine.RigidBody { IsKinematic = true });
+            for (int l = 0; l < Links; l++)
+            {
+                var link = runtime.CreateObject($"Link{c}.{l}");
+                link.Transform.Position = anchor.Transform.Position - new Vector3(0, l * LinkLength, 0);
+                link.Add(new CapsuleCollider { Radius = Radius, Height = LinkLength, Center = new Vector3(0, -LinkLength / 2f, 0) });
+                var body = link.Add(new Engine.RigidBody { Mass = 1f });
+                _joints.Add(link.Add(new ConfigurableJoint
+                {
+                    ConnectedBody = previous,
+                    AngularXMotion = JointMotion.Limited,
+                    AngularYMotion = JointMotion.Limited,
+                    AngularZMotion = JointMotion.Limited,
+                    LowAngularXLimit = -30f,
+                    HighAngularXLimit = 30f,
+                    AngularYLimit = 60f,
+                    AngularZLimit = 60f,
+                    AngularXDrive = Drive,
+                    AngularYZDrive = Drive,
+                }));
+                previous = body;
+            }
+        }
+    }
+
+    private void SetupRaw()
+    {
+        _raw = new World
+        {
+            SubstepCount = PhysicsWorld.Substeps,
+            SolverIterations = (PhysicsWorld.SolverIterations, PhysicsWorld.RelaxationIterations),
+            AllowDeactivation = false,
+            BroadPhaseFilter = _neighbours,
+        };
+        var floor = _raw.CreateRigidBody();
+        floor.AddShape(new BoxShape(20, 1, 20));
+        floor.Position = new JVector(0, -0.5f, 0);
+        floor.MotionType = MotionType.Static;
+        float h = Step / PhysicsWorld.Substeps;
+        float softness = 1f / (Drive.PositionDamper + Drive.PositionSpring * h);
+        for (int c = 0; c < Chains; c++)
+        {
+            var top = new JVector(c * 0.5f, Links * LinkLength - 0.02f, 0);
+            JBody previous = _raw.CreateRigidBody();
+            previous.Position = top;
+            previous.MotionType = MotionType.Kinematic;
+            for (int l = 0; l < Links; l++)
+            {
+                var jointPoint = top - new JVector(0, l * LinkLength, 0);
+                var body = _raw.CreateRigidBody();
+                body.AddShape(new CapsuleShape(Radius, LinkLength - 2f * Radius));
+                body.Position = jointPoint - new JVector(0, LinkLength / 2f, 0);
+                body.SetMassInertia(1f);
+                body.Damping = (0f, 1f - MathF.Exp(-0.05f * Step));
+                var x = new JVector(1, 0, 0);
+                _raw.CreateConstraint<BallSocket>(previous, body).Initialize(jointPoint);
+                _raw.CreateConstraint<TwistAngle>(previous, body).Initialize(x, x, AngularLimit.FromDegree(-30f, 30f));
+                _raw.CreateConstraint<ConeLimit>(previous, body).Initialize(x, AngularLimit.FromDegree(0f, 60f));
+                _neighbours.Add(previous, body);
+                var servo = _raw.CreateConstraint<AngularServo>(previous, body);
+                servo.Initialize(JQuaternion.Identity);
+                servo.Softness = softness;
+                servo.Bias = 2f * Drive.PositionSpring * Step * softness;
+                servo.MaximumTorque = Drive.MaximumForce;
+                _servos.Add(servo);
+                previous = body;
+            }
+        }
+    }
+
+    /// <summary>Jointed neighbours do not collide, as in the layer.</summary>
+    private sealed class NeighbourFilter : Jitter2.Collision.IBroadPhaseFilter
+    {
+        private readonly HashSet<(ulong, ulong)> _pairs = new();
+
+        public void Add(JBody a, JBody b) => _pairs.Add(Key(a, b));
+
+        public bool Filter(Jitter2.Collision.IDynamicTreeProxy proxyA, Jitter2.Collision.IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not RigidBodyShape a || proxyB is not RigidBodyShape b || a.RigidBody == null || b.RigidBody == null) return true;
+            return !_pairs.Contains(Key(a.RigidBody, b.RigidBody));
+        }
+
+        private static (ulong, ulong) Key(JBody a, JBody b) =>
+            a.RigidBodyId < b.RigidBodyId ? (a.RigidBodyId, b.RigidBodyId) : (b.RigidBodyId, a.RigidBodyId);
+    }
+}
