@@ -117,9 +117,9 @@ public abstract class Collider : Component
         if (Body != null) Body.CollidersChanged();
         else if (_staticBody != null)
         {
-            var physics = Runtime.Physics;
-            physics.RemoveCollider(this);
-            physics.AddCollider(this);
+            var world = Runtime.Physics.World;
+            DestroyStaticBody(world);
+            CreateStaticBody(world);
         }
     }
 
@@ -164,6 +164,11 @@ public abstract class Collider : Component
     internal void FollowTransform()
     {
         if (_staticBody == null) return;
+        if (ScaleChanged())
+        {
+            GeometryChanged();
+            return;
+        }
         var p = Transform.Position;
         var q = Transform.Rotation;
         if (p != _staticPosition) { _staticPosition = p; _staticBody.Position = JitterMath.ToJ(p); }

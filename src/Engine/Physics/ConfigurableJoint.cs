@@ -63,9 +63,9 @@ public sealed class ConfigurableJoint : Component
         get => _connectedBody;
         set
         {
-            if (value != null && value.Owner == Owner)
+            if (value != null && Owner != null && value.Owner == Owner)
             {
-                Runtime.Log($"ConfigurableJoint on '{Owner.Path}': a joint cannot connect its body to itself; kept the previous connected body");
+                Owner.Runtime.Log($"ConfigurableJoint on '{Owner.Path}': a joint cannot connect its body to itself; kept the previous connected body");
                 return;
             }
             _connectedBody = value;
