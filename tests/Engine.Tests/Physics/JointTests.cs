@@ -231,4 +231,61 @@ public class JointTests
         PhysicsScene.Near(new Vector3(0, 2.5f, 0), lower.Position, 0.02f);
         Assert.True(lower.Velocity.Length() < 0.05f);
     }
+
+    public static TheoryData<Vector3, Vector3, Vector3> FrameCases => new()
+    {
+        // primary axis, secondary axis, wanted local turn (Euler degrees)
+        { Vector3.UnitX, Vector3.UnitY, new Vector3(0, 0, 25) },
+        { Vector3.UnitY, Vector3.UnitZ, new Vector3(0, 0, 25) },
+        { Vector3.UnitZ, Vector3.UnitX, new Vector3(20, 15, 0) },
+        { Vector3.Normalize(new Vector3(1, 1, 0)), Vector3.UnitZ, new Vector3(10, -20, 15) },
+    };
+
+    [Theory]
+    [MemberData(nameof(FrameCases))]
+    public void A_target_given_in_the_joint_frame_turns_the_body_to_the_wanted_local_rotation(Vector3 axis, Vector3 secondary, Vector3 euler)
+    {
+        var scene = new PhysicsScene();
+        scene.Runtime.Physics.Gravity = Vector3.Zero;
+        var limb = scene.Limb("Limb", new Vector3(0, 3, 0));
+        var drive = new JointDrive(500f, 30f, float.PositiveInfinity);
+        var joint = limb.Owner.Add(new ConfigurableJoint { Axis = axis, SecondaryAxis = secondary, AngularXDrive = drive, AngularYZDrive = drive });
+        var start = limb.Transform.Rotation;
+        var wanted = MathUtil.FromEuler(euler);
+
+        // The joint frame W (X = axis, Z = axis × secondary) and the target W⁻¹ · (wanted⁻¹ · start) · W.
+        var x = Vector3.Normalize(axis);
+        var z = Vector3.Normalize(Vector3.Cross(x, secondary));
+        var frame = MathUtil.LookRotation(z, Vector3.Cross(z, x));
+        joint.TargetRotation = Quaternion.Inverse(frame) * (Quaternion.Inverse(wanted) * start) * frame;
+        scene.Frames(120);
+        Assert.True(MathUtil.Angle(wanted, limb.Rotation) < 1f, $"ended {MathUtil.Angle(wanted, limb.Rotation)}° from the wanted rotation");
+    }
+
+    [Fact]
+    public void A_despawned_chain_respawns_where_its_transforms_now_are_with_its_joints_holding()
+    {
+        var scene = new PhysicsScene();
+        var root = scene.Runtime.CreateObject("Limb");
+        var anchorObject = root.CreateChild("Anchor");
+        anchorObject.Transform.Position = new Vector3(0, 3, 0);
+        var anchor = anchorObject.Add(new RigidBody { IsKinematic = true });
+        var link = scene.Limb("Link", new Vector3(0, 3, 0), parent: root.Transform);
+        link.Owner.Add(new ConfigurableJoint { ConnectedBody = anchor });
+        scene.Frames(60);
+        Assert.True(PhysicsScene.Elevation(link) < -45f, "the link should have swung down");
+
+        root.SetActive(false);
+        // Back in the pool: reposed under its root, which moves elsewhere before the next spawn.
+        link.Transform.LocalPosition = new Vector3(0, 3, 0);
+        link.Transform.LocalRotation = Quaternion.Identity;
+        root.Transform.Position = new Vector3(10, 0, 0);
+        root.SetActive(true);
+
+        PhysicsScene.Near(new Vector3(10, 3, 0), link.Position, 1e-3f);
+        Assert.Equal(Vector3.Zero, link.Velocity);
+        scene.Frames(60);
+        PhysicsScene.Near(anchor.Position, link.Position, 0.02f);
+        Assert.True(PhysicsScene.Elevation(link) < -45f, "the link should swing down again from its new place");
+    }
 }
