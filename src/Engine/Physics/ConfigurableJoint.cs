@@ -54,6 +54,7 @@ public sealed class ConfigurableJoint : Component
     private Vector3 _restOffset;
     private Quaternion _frame = Quaternion.Identity;
     private float _driveStep = -1f;
+    private bool _reportedNoBody;
 
     internal bool NeedsRebuild { get; set; }
 
@@ -197,6 +198,7 @@ public sealed class ConfigurableJoint : Component
         _twistServo = null;
         _jitterBody1 = _jitterBody2 = null;
         _body = null;
+        _reportedNoBody = false;
     }
 
     internal bool Involves(RigidBody body) => body == _connectedBody || body.Owner == Owner;
@@ -220,7 +222,13 @@ public sealed class ConfigurableJoint : Component
         NeedsRebuild = false;
         Teardown();
         _body = Owner.Get<RigidBody>();
-        if (_body?.Body == null) return;
+        if (_body == null)
+        {
+            if (!_reportedNoBody) Runtime.Log($"ConfigurableJoint on '{Owner.Path}': no RigidBody on its object, so the joint does nothing");
+            _reportedNoBody = true;
+            return;
+        }
+        if (_body.Body == null) return;
         if (_connectedBody != null && _connectedBody.Body == null) return;
         var world = physics.World;
         if (!_setupValid) CaptureSetup();
@@ -281,8 +289,11 @@ public sealed class ConfigurableJoint : Component
             return;
         }
         _driveStep = dt;
-        // Implicit spring per substep: with h the substep and H the step, softness = 1 / (d + k·h) and the bias
-        // factor k·H·softness; the servo's error is half the rotation angle, hence twice that bias for it.
+        // Spring and damper onto Jitter2's soft constraints, as an implicit spring per substep: with h the substep
+        // and H the step, softness = 1 / (d + k·h) and bias factor = k·H·softness (twice that for the angular servo,
+        // whose error is half the rotation angle); the maximum torque is the drive's maximum force. The Y-Z drive is
+        // the angular servo on all three axes; soft rows add, so the X drive is a twist servo carrying only what
+        // the X spring and damper exceed the Y-Z ones by.
         float step = dt;
         float sub = dt / PhysicsWorld.Substeps;
         var yz = _yzDrive;

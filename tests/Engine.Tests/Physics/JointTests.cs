@@ -288,4 +288,25 @@ public class JointTests
         PhysicsScene.Near(anchor.Position, link.Position, 0.02f);
         Assert.True(PhysicsScene.Elevation(link) < -45f, "the link should swing down again from its new place");
     }
+
+    [Fact]
+    public void The_X_drive_alone_twists_the_body_and_leaves_the_swing_free()
+    {
+        var scene = new PhysicsScene();
+        scene.Runtime.Physics.Gravity = Vector3.Zero;
+        var limb = scene.Limb("Limb", new Vector3(0, 3, 0));
+        var joint = limb.Owner.Add(new ConfigurableJoint
+        {
+            AngularXDrive = new JointDrive(300f, 20f, float.PositiveInfinity),
+            AngularYZDrive = new JointDrive(300f, 20f, 0f),
+        });
+        // Ask for a twist of 40° and a swing of 30°: only the twist has a drive.
+        var wanted = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 30f * MathUtil.Deg2Rad) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 40f * MathUtil.Deg2Rad);
+        joint.TargetRotation = Quaternion.Conjugate(wanted);
+        scene.Frames(120);
+        var up = Vector3.Transform(Vector3.UnitY, limb.Rotation);
+        float twist = MathF.Atan2(up.Z, up.Y) * MathUtil.Rad2Deg;
+        Assert.InRange(twist, 38f, 42f);
+        Assert.InRange(PhysicsScene.Elevation(limb), -1f, 1f);
+    }
 }
