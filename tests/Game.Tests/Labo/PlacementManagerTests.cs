@@ -1,0 +1,216 @@
+using System.Numerics;
+using ChimeraLab.Engine;
+using ChimeraLab.Game.BodyParts;
+using ChimeraLab.Game.Labo;
+
+namespace ChimeraLab.Game.Tests.Labo;
+
+public class PlacementManagerTests
+{
+    private readonly LabFixture _f = new();
+    private readonly BodyPartType _arm = new("Arm");
+    private readonly BodyPartType _head = new("Head");
+    private readonly BodyPartsSelectionBoard _board;
+    private readonly PlacementManager _manager;
+    private Chimera _chimera = null!;
+
+    public PlacementManagerTests()
+    {
+        _board = _f.Board(_f.LimbTemplate(_arm, "Arm", new Vector3(1.5f)));
+        _board.Init(null!);
+        var hold = _f.Runtime.CreateObject("Hold").Add(new RigidBody { IsKinematic = true });
+        var around = _f.Runtime.CreateObject("AroundCreature");
+        around.Transform.Position = new Vector3(0f, 1f, 5f);
+        _manager = _f.Runtime.CreateObject("Placement").Add(new PlacementManager
+        {
+            selectionBoard = _board,
+            placementCollider = around.Add(new PlacementCollider { colliders = [around.Add(new BoxCollider { Size = new Vector3(3f, 2.2f, 0.2f) })] }),
+            realtimePlacementPointRb = hold,
+            placementCamPoint = _f.Runtime.CreateObject("CamPivot").Transform,
+            chimeraPoint = _f.Runtime.CreateObject("ChimeraPivot").Transform,
+        });
+        Creature((_arm, new Vector3(-0.6f, 1f, 5f), false), (_arm, new Vector3(0.6f, 1f, 5f), true), (_head, new Vector3(0f, 1.8f, 5f), false));
+    }
+
+    private void Creature(params (BodyPartType, Vector3, bool)[] points)
+    {
+        _chimera = _f.Creature(points);
+        _manager.SetChimeraRef(_chimera);
+        _chimera.SetCurrentPhase(_arm);
+        _board.UpdateContent(_arm);
+        _f.H.AdvanceSeconds(0.7);
+    }
+
+    private BodyPartsSlot Slot => _board.slots[0];
+
+    private BodyPlacement Point(int i) => _chimera.BodyPlacements[i];
+
+    private Vector2 Where(string name) => name switch
+    {
+        "slot" => _f.Screen(new Vector3(0f, -2f, 4.9f)),
+        "board" => _f.Screen(new Vector3(0.5f, -1.5f, 5f)),
+        "gap" => _f.Screen(new Vector3(0f, -0.6f, 5f)),
+        "p1" => _f.Screen(Point(0).Transform.Position),
+        "p2" => _f.Screen(Point(1).Transform.Position),
+        "far" => _f.Screen(new Vector3(1.4f, 1.9f, 5f)),
+        "centre" => new Vector2(540f, 960f),
+        _ => throw new ArgumentException(name),
+    };
+
+    private void Play(string script)
+    {
+        foreach (var step in script.Split(' '))
+        {
+            if (step == "press") _f.H.Press(Where("slot"));
+            else if (step == "release") _f.H.Release();
+            // A trailing '!' jumps there in one frame.
+            else if (step.EndsWith('!')) _f.H.DragTo(Where(step.TrimEnd('!')), 1);
+            else _f.H.DragTo(Where(step), 5);
+        }
+    }
+
+    [Theory]
+    [InlineData("press board release", new string[0], new string[0])]
+    [InlineData("press gap board release", new[] { "Placement", "Choice" }, new[] { "Placement", "Choice" })]
+    [InlineData("press far board far gap release", new[] { "Placement", "Choice" }, new[] { "Placement", "Choice" })]
+    [InlineData("press p1 release", new[] { "Placement" }, new[] { "Placement", "Choice" })]
+    [InlineData("press p1 board! release", new[] { "Placement" }, new[] { "Placement", "Choice" })]
+    public void Placement_is_asked_once_when_the_limb_first_leaves_the_board_and_Choice_on_put_back_or_a_second_after_a_drop(
+        string script, string[] atRelease, string[] later)
+    {
+        Play(script);
+        Assert.Equal(atRelease, _f.Requested);
+        _f.H.AdvanceSeconds(1.1);
+        Assert.Equal(later, _f.Requested);
+        bool dropped = later.Length == 2 && atRelease.Length == 1;
+        var limb = dropped ? Point(0).Owner.FindInChildren<BodyPart>() : null;
+        Assert.Equal(dropped, limb != null);
+        Assert.Equal(dropped ? 0 : 1, Slot.pool!.Idle.Count(o => o.Get<BodyPart>() != null) - 1);
+        Assert.Null(_manager._limbInHand);
+        Assert.False(_manager._placementState);
+    }
+
+    [Theory]
+    [InlineData(0f, 0.5f, 5f, false)]
+    [InlineData(0.5f, 0f, 3f, false)]
+    [InlineData(0f, 0.4999f, 5f, true)]
+    [InlineData(0.3f, 0.3f, 8f, true)]
+    public void A_point_is_selected_only_strictly_within_a_squared_view_plane_distance_of_0_25(float x, float y, float z, bool selected)
+    {
+        _chimera.Owner.Destroy();
+        _f.H.Frame();
+        Creature((_arm, new Vector3(x, y, z), false));
+        Play("press centre");
+        Assert.Equal(selected, _manager._lastBodyPlacement == Point(0));
+        Assert.Equal(selected, _manager.needSnapping);
+    }
+
+    [Fact]
+    public void Moving_from_one_point_to_the_next_unhovers_the_first_and_adapts_the_limb_to_the_second_in_one_frame()
+    {
+        Play("press p1");
+        var limb = _manager._limbInHand!;
+        Assert.Same(Point(0), limb._currentBodyPlacement);
+        Assert.True(Point(0).placementPoint!.IsTweening());
+        _f.H.DragTo(Where("p2"), 1);
+        Assert.Same(Point(1), limb._currentBodyPlacement);
+        Assert.False(Point(0).placementPoint!.IsTweening());
+        Assert.Equal(Vector3.Zero, Point(0).placementPoint!.LocalPosition);
+        Assert.True(Point(1).placementPoint!.IsTweening());
+        _f.H.DragTo(Where("far"), 1);
+        Assert.Null(limb._currentBodyPlacement);
+        Assert.False(Point(1).placementPoint!.IsTweening());
+    }
+
+    [Fact]
+    public void Off_the_board_and_off_every_placement_collider_the_hold_point_stays_put()
+    {
+        Play("press gap");
+        var hold = _manager.realtimePlacementPointRb!;
+        _f.H.AdvanceFrames(3);
+        var before = hold.Position;
+        _f.H.DragTo(Where("gap") + new Vector2(0f, 40f), 5);
+        Assert.Equal(before, hold.Position);
+    }
+
+    [Fact]
+    public void A_drop_on_an_occupied_point_replaces_its_limb_at_0_4_s_and_asks_for_Choice_at_1_s()
+    {
+        Play("press p1 release");
+        _f.H.AdvanceSeconds(1.2);
+        var first = Point(0)._partAttached!;
+        Assert.NotNull(first);
+        int choices = _f.Requested.Count(s => s == "Choice");
+
+        Play("press p1 release");
+        var second = _manager._limbInHand ?? Point(0).placementPoint!.Owner.FindInChildren<BodyPart>()!;
+        _f.H.AdvanceSeconds(0.35);
+        Assert.Same(first, Point(0)._partAttached);
+        _f.H.AdvanceSeconds(0.1);
+        Assert.Same(second, Point(0)._partAttached);
+        Assert.Same(Slot.Transform, first.Transform.Parent);
+        Assert.Equal(new[] { first, second }, _chimera.BodyParts);
+        Assert.False(Point(0).availabilitySign!.ActiveSelf);
+        _f.H.AdvanceSeconds(0.45);
+        Assert.Equal(choices, _f.Requested.Count(s => s == "Choice"));
+        _f.H.AdvanceSeconds(0.15);
+        Assert.Equal(choices + 1, _f.Requested.Count(s => s == "Choice"));
+        Assert.Contains(first.Owner, Slot.pool!.Idle);
+    }
+
+    [Fact]
+    public void A_limb_put_back_flies_through_the_slot_mouth_shrinking_into_the_pool_and_comes_out_again_at_full_size()
+    {
+        Play("press gap release");
+        var limb = Slot._tempPoolObj!;
+        var path = Slot.goBackPath;
+        float nearMouth = float.MaxValue;
+        var last = limb.Transform.Position;
+        float smallest = float.MaxValue;
+        while (true)
+        {
+            _f.H.Frame();
+            smallest = MathF.Min(smallest, limb.Transform.LocalScale.X);
+            if (!limb.ActiveSelf) break;
+            last = limb.Transform.Position;
+            nearMouth = MathF.Min(nearMouth, Vector3.Distance(last, path[0]));
+            Assert.True(_f.Runtime.Time.Time < 10);
+        }
+        Assert.InRange(nearMouth, 0f, 0.05f);
+        Assert.InRange(Vector3.Distance(last, path[1]), 0f, 0.05f);
+        Assert.Equal(0.3f, smallest, 4);
+        Assert.Contains(limb, Slot.pool!.Idle);
+        Assert.True(Slot.animator!.IsTriggerSet("Close"));
+
+        _f.H.Press(Where("slot"));
+        Assert.Same(limb, Slot._tempPoolObj);
+        Assert.Equal(new Vector3(1.5f), limb.Transform.LocalScale);
+        Assert.Same(_manager.realtimePlacementPointRb!.Transform, limb.Transform.Parent);
+    }
+
+    [Fact]
+    public void A_slot_whose_copies_are_all_out_gives_nothing_and_plays_nothing()
+    {
+        BodyPart? taken = null;
+        var hold = _manager.realtimePlacementPointRb!.Transform;
+        Assert.True(Slot.TryPick(hold, ref taken));
+        var first = taken;
+        Assert.True(Slot.TryPick(hold, ref taken));
+        Assert.NotSame(first, taken);
+        var second = taken;
+        Slot.animator!.ResetTrigger("Open");
+        Assert.False(Slot.TryPick(hold, ref taken));
+        Assert.Same(second, taken);
+        Assert.False(Slot.animator.IsTriggerSet("Open"));
+    }
+
+    [Fact]
+    public void With_the_pointer_up_the_pivots_ease_back_by_the_frame_time_each_frame()
+    {
+        _manager.targetPlacementCamPointEulerAngles = new Vector3(1f, 2f, 0f);
+        _f.H.Frame();
+        float k = _f.H.FrameTime;
+        Assert.Equal(1f - k, _manager.targetPlacementCamPointEulerAngles.X, 5);
+        Assert.Equal((2f - 2f * k) * 6f, MathUtil.DeltaAngle(0f, _manager.placementCamPoint!.LocalEulerAngles.Y), 3);
+    }
+}
