@@ -60,13 +60,20 @@ public static class MathUtil
             x = Vector3.Cross(MathF.Abs(z.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, z);
         }
         x = Vector3.Normalize(x);
-        var y = Vector3.Cross(z, x);
+        return RotationFromAxes(x, Vector3.Cross(z, x), z);
+    }
+
+    /// <summary>The rotation that turns the local x, y and z axes onto the given orthonormal, right-handed axes.</summary>
+    public static Quaternion RotationFromAxes(Vector3 x, Vector3 y, Vector3 z)
+    {
         var m = new Matrix4x4(
             x.X, x.Y, x.Z, 0,
             y.X, y.Y, y.Z, 0,
             z.X, z.Y, z.Z, 0,
             0, 0, 0, 1);
-        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
+        var q = Quaternion.CreateFromRotationMatrix(m);
+        float len = q.Length();
+        return len > 1e-12f && float.IsFinite(len) ? Quaternion.Multiply(q, 1f / len) : Quaternion.Identity;
     }
 
     /// <summary>Rotation whose +z points along <paramref name="forward"/> with world up as hint.</summary>

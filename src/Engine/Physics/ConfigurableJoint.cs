@@ -470,13 +470,7 @@ public sealed class ConfigurableJoint : Component
             z = Vector3.Cross(x, MathF.Abs(x.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX);
         }
         z = Vector3.Normalize(z);
-        var y = Vector3.Cross(z, x);
-        var m = new Matrix4x4(
-            x.X, x.Y, x.Z, 0,
-            y.X, y.Y, y.Z, 0,
-            z.X, z.Y, z.Z, 0,
-            0, 0, 0, 1);
-        return JitterMath.SafeNormalize(Quaternion.CreateFromRotationMatrix(m));
+        return MathUtil.RotationFromAxes(x, Vector3.Cross(z, x), z);
     }
 
     private static float Clean(float v) => float.IsFinite(v) ? v : 0f;

@@ -33,13 +33,7 @@ internal static class InertiaMath
         // Columns of v are the principal axes; keep the frame right-handed so it is a rotation.
         var c0 = new Vector3(v[0], v[3], v[6]);
         var c1 = new Vector3(v[1], v[4], v[7]);
-        var c2 = Vector3.Cross(c0, c1);
-        var m = new Matrix4x4(
-            c0.X, c0.Y, c0.Z, 0,
-            c1.X, c1.Y, c1.Z, 0,
-            c2.X, c2.Y, c2.Z, 0,
-            0, 0, 0, 1);
-        rotation = JitterMath.SafeNormalize(Quaternion.CreateFromRotationMatrix(m));
+        rotation = MathUtil.RotationFromAxes(c0, c1, Vector3.Cross(c0, c1));
     }
 
     private static void Rotate(Span<float> a, Span<float> v, int p, int q)
