@@ -12,11 +12,22 @@ namespace ChimeraLab.Desktop;
 internal sealed class DesktopHost
 {
     private readonly HostOptions _options;
+    private Automation.AutomationScript? _script;
 
     public DesktopHost(HostOptions options) => _options = options;
 
     public int Run()
     {
+        if (_options.ScriptPath != null)
+        {
+            // A broken script is a mistake on the command line: said before any window opens.
+            _script = Automation.AutomationScript.Load(_options.ScriptPath, out var problem);
+            if (_script == null)
+            {
+                Console.Error.WriteLine($"ChimeraLab: {problem}");
+                return 2;
+            }
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_options.Width, _options.Height, GameInfo.Title);
@@ -45,7 +56,7 @@ internal sealed class DesktopHost
         {
             Seed = _options.Seed,
             SettingsPath = SettingsPath(),
-            Input = new WindowInput(),
+            Input = _script == null ? new WindowInput() : new Automation.ScriptedWindowInput(new WindowInput(), _script, Raylib.GetScreenHeight),
         });
         // The ads manager looks its service up when it is created, so the stand-in goes in before any scene.
         Ads.DesktopAds.Install(runtime);
@@ -81,6 +92,7 @@ internal sealed class DesktopHost
                 renderer.Draw(runtime);
                 ui.Draw(runtime);
                 frames++;
+                _script?.OnFrameDrawn(frames, runtime, Console.Out);
                 bool last = _options.Frames > 0 && frames >= _options.Frames;
                 if (last && _options.ScreenshotPath != null) Screenshot.Save(_options.ScreenshotPath);
                 Raylib.EndDrawing();

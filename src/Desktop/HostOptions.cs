@@ -6,7 +6,9 @@ namespace ChimeraLab.Desktop;
 internal sealed class HostOptions
 {
     public const string Usage =
-        "usage: ChimeraLab [--frames N] [--screenshot PATH] [--seed N] [--size WxH] [--scene NAME]";
+        "usage: ChimeraLab [--frames N] [--screenshot PATH] [--seed N] [--size WxH] [--scene NAME] [--script FILE]\n"
+        + "  --script FILE  runs a play-through: lines 'frame N key NAME', 'frame N press X Y', 'frame N move X Y',\n"
+        + "                 'frame N release', 'frame N screenshot PATH', 'frame N report' (X Y: window pixels from the top left)";
 
     /// <summary>Quit after this many frames; 0 runs until the window is closed.</summary>
     public int Frames { get; private init; }
@@ -26,12 +28,15 @@ internal sealed class HostOptions
     /// <summary>The registered scene to start in, or null for the first one.</summary>
     public string? Scene { get; private init; }
 
+    /// <summary>An automation script to play through (see Automation.AutomationScript), or null.</summary>
+    public string? ScriptPath { get; private init; }
+
     /// <summary>Reads <paramref name="args"/>; on a mistake returns null and a message naming it.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string error)
     {
         error = "";
         int frames = 0, seed = 1, width = 540, height = 960;
-        string? screenshot = null, scene = null;
+        string? screenshot = null, scene = null, script = null;
         for (int i = 0; i < args.Count; i++)
         {
             string name = args[i];
@@ -70,12 +75,15 @@ internal sealed class HostOptions
                 case "--scene":
                     scene = value;
                     break;
+                case "--script":
+                    script = value;
+                    break;
                 default:
                     error = $"unknown option {name}";
                     return null;
             }
         }
-        return new HostOptions { Frames = frames, ScreenshotPath = screenshot, Seed = seed, Width = width, Height = height, Scene = scene };
+        return new HostOptions { Frames = frames, ScreenshotPath = screenshot, Seed = seed, Width = width, Height = height, Scene = scene, ScriptPath = script };
     }
 
     private static bool TryParseSize(string value, out int width, out int height)

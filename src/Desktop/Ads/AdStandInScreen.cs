@@ -12,6 +12,9 @@ namespace ChimeraLab.Desktop.Ads;
 /// </summary>
 public sealed class AdStandInScreen : Component
 {
+    /// <summary>Height of the banner strip in canvas units: a 50-point banner at the reference canvas's 3 units a point.</summary>
+    public const float BannerHeight = 150f;
+
     public DesktopAdsService? service;
 
     private SceneObject? _card;
@@ -58,7 +61,8 @@ public sealed class AdStandInScreen : Component
     {
         _card = Owner.CreateChild("Card");
         _card.Add(new RectTransform()).SetAnchors(AnchorPreset.Stretch);
-        _card.Add(new Image { Color = FlowPalette.Ink.WithAlpha(0.96f) });
+        // Opaque, as a real interstitial is: nothing of the frozen game shows through.
+        _card.Add(new Image { Color = FlowPalette.Ink });
 
         var panel = Child(_card, "Panel", AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(880f, 1180f));
         panel.Add(new Image { Color = FlowPalette.Paper, Shape = ImageShape.RoundedRectangle, CornerRadius = 48f });
@@ -82,7 +86,7 @@ public sealed class AdStandInScreen : Component
     private void BuildBanner()
     {
         _banner = Owner.CreateChild("Banner");
-        _banner.Add(new RectTransform { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1f, 0f), Pivot = new Vector2(0.5f, 0f), SizeDelta = new Vector2(0f, 170f) });
+        _banner.Add(new RectTransform { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1f, 0f), Pivot = new Vector2(0.5f, 0f), SizeDelta = new Vector2(0f, BannerHeight) });
         _banner.Add(new Image { Color = FlowPalette.Sky });
         var mark = Child(_banner, "Mark", AnchorPreset.MiddleLeft, new Vector2(110f, 0f), new Vector2(110f, 110f));
         mark.Add(new Image { Color = FlowPalette.Butter, Shape = ImageShape.Circle });

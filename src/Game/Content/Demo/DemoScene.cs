@@ -1,12 +1,13 @@
 using System.Numerics;
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Content.Flow;
 
 namespace ChimeraLab.Game.Content.Demo;
 
 /// <summary>
 /// The scene the game opens on until the laboratory is in: a lit floor, a glass capsule holding a small creature,
 /// a few shapes, rising bubbles and sparkles, an orbit line, an icon of the creature on a sprite, and a UI panel
-/// with a button.
+/// with a button; and, for now, the game flow over it.
 /// </summary>
 public static class DemoScene
 {
@@ -31,6 +32,17 @@ public static class DemoScene
         BuildShapes(runtime, shadow);
         BuildOrbit(runtime);
         DemoUi.Build(runtime, sparkles);
+        // Until the laboratory scene hosts the game flow, it lives here: the level text, transitions, the ads
+        // (Space asks for an interstitial) and the developer console (F1 or backquote).
+        FlowSceneContent.Build(runtime, SharedFlowAssets(runtime));
+    }
+
+    // Made once per run, so a reload keeps the same catalogue and level templates.
+    private static FlowAssets SharedFlowAssets(Runtime runtime)
+    {
+        var assets = runtime.GetService<FlowAssets>();
+        if (assets == null) runtime.SetService(assets = FlowAssets.Create(runtime));
+        return assets;
     }
 
     // A soft dark spot on the ground grounds an object without real shadows.

@@ -9,8 +9,8 @@ public static class DemoUi
     /// <summary>Panel size in canvas units (reference 1080 × 1920).</summary>
     public static readonly Vector2 PanelSize = new(960f, 360f);
 
-    /// <summary>Gap between the panel and the bottom edge, in canvas units.</summary>
-    public const float PanelBottomGap = 64f;
+    /// <summary>Gap between the panel and the bottom edge, in canvas units: room for a bottom banner ad (150 units) and a margin.</summary>
+    public const float PanelBottomGap = 190f;
 
     /// <summary>The panel's fill.</summary>
     public static readonly Color PanelColor = DemoPalette.Slate;
