@@ -120,6 +120,20 @@ public class PlacementManagerTests
         _f.H.DragTo(Where("far"), 1);
         Assert.Null(limb._currentBodyPlacement);
         Assert.False(Point(1).placementPoint!.IsTweening());
+        _f.H.AdvanceSeconds(1);
+        var hold = _manager.realtimePlacementPointRb!.Transform;
+        Assert.True(Vector3.Distance(Vector3.UnitY, hold.Forward) < 1e-3f);
+    }
+
+    [Fact]
+    public void The_torque_turns_an_unspinning_body_by_the_wanted_rotation_within_one_step()
+    {
+        var body = _f.Runtime.CreateObject("Spun").Add(new RigidBody { UseGravity = false });
+        body.Owner.Add(new SphereCollider { Radius = 0.5f });
+        _f.H.Frame();
+        var torque = _manager.ComputeTorque(MathUtil.AngleAxis(90f, Vector3.UnitY), body);
+        float expected = MathF.PI / 2f / _f.Runtime.Time.FixedDeltaTime * body.InertiaTensor.Y;
+        Assert.True(Vector3.Distance(new Vector3(0f, expected, 0f), torque) < expected * 1e-4f);
     }
 
     [Fact]
