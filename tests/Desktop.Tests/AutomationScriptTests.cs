@@ -77,6 +77,14 @@ public sealed class AutomationScriptTests
     }
 
     [Fact]
+    public void The_host_takes_the_script_path_from_its_command_line()
+    {
+        Assert.Equal("run.txt", HostOptions.Parse(["--frames", "5", "--script", "run.txt"], out _)!.ScriptPath);
+        Assert.Null(HostOptions.Parse([], out _)!.ScriptPath);
+        Assert.Contains("--script FILE", HostOptions.Usage);
+    }
+
+    [Fact]
     public void A_missing_file_is_a_message()
     {
         var path = Path.Combine(Path.GetTempPath(), "chimeralab-no-such-script-" + Guid.NewGuid().ToString("N"));
