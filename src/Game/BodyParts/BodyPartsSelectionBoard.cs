@@ -20,6 +20,7 @@ public sealed class BodyPartsSelectionBoard : Component
     internal Transform? nextButton;
     internal LaboManager? _laboManager;
     public BodyPartsSlot[] slots = [];
+    private bool _nextShown;
 
     /// <summary>Builds one hidden slot per limb template and hides the Next button.</summary>
     public void Init(LaboManager laboManager)
@@ -88,7 +89,11 @@ public sealed class BodyPartsSelectionBoard : Component
     /// <summary>Subscribes the Next button's pop-up to every limb assembled on <paramref name="chimera"/>.</summary>
     public void SetChimeraRef(Chimera chimera) => chimera.onPhaseValidated += () => ToggleNextButtonDisplay(true, false);
 
-    public void ToggleNextButtonDisplay(bool state, bool instant) => PopUpDisplay.Toggle(nextButton, state, instant);
+    public void ToggleNextButtonDisplay(bool state, bool instant)
+    {
+        _nextShown = state;
+        PopUpDisplay.Toggle(nextButton, state, instant);
+    }
 
     /// <summary>Raises the board to its resting height or lowers it by 1.5 units, over 0.5 s.</summary>
     public void ToggleVisibility(bool state)
@@ -98,8 +103,10 @@ public sealed class BodyPartsSelectionBoard : Component
         holder.MoveLocalYTo(state ? 0f : -1.5f, 0.5f).WithEase(Ease.InOutSine);
     }
 
+    /// <summary>Hides the Next button and advances the laboratory; a second press while the button shrinks away does nothing.</summary>
     public void OnNext()
     {
+        if (!_nextShown) return;
         ToggleNextButtonDisplay(false, false);
         _laboManager?.NextAssemblingPhase();
     }

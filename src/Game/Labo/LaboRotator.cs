@@ -87,8 +87,8 @@ public sealed class LaboRotator : Component
         if (input.PointerPressed)
         {
             _lastInputPos = RelativePointerPosition;
-            foreach (var touch in input.Touches)
-                if (Runtime.Ui.IsPointerOverUi(touch.Id)) uiTouched = true;
+            for (int i = 0; i < input.TouchCount; i++)
+                if (Runtime.Ui.IsPointerOverUi(input.GetTouch(i).Id)) uiTouched = true;
         }
         if (uiTouched) return;
 
@@ -164,7 +164,8 @@ public sealed class LaboRotator : Component
     /// <summary>Breaks the front capsule, hands its creature to the lab manager, and lifts the carousel out of the way.</summary>
     public void OnNext()
     {
-        if (_currentChimera == null || _laboManager == null) return;
+        // Once a creature is chosen the carousel is switched off; a late second press must not choose again.
+        if (!Enabled || _currentChimera == null || _laboManager == null) return;
         _currentCapsule?.Break(_currentChimera, _laboManager);
         ToggleNextButtonDisplay(false, false);
         _laboManager.ChimeraSelected(_currentChimera);

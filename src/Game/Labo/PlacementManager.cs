@@ -63,8 +63,9 @@ public sealed class PlacementManager : Component
     private bool Press()
     {
         uiTouched = false;
-        foreach (var touch in Runtime.Input.Touches)
-            if (Runtime.Ui.IsPointerOverUi(touch.Id)) uiTouched = true;
+        var input = Runtime.Input;
+        for (int i = 0; i < input.TouchCount; i++)
+            if (Runtime.Ui.IsPointerOverUi(input.GetTouch(i).Id)) uiTouched = true;
         if (uiTouched) return false;
 
         _camRay = PointerRay();

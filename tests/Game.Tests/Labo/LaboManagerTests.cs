@@ -121,6 +121,22 @@ public class LaboManagerTests
     }
 
     [Fact]
+    public void The_board_Next_advances_one_phase_per_assembled_limb_however_often_it_is_pressed()
+    {
+        var (manager, chimera, _) = Build("ABC", "ABC");
+        var board = manager.selectionBoard!;
+        manager.NextAssemblingPhase();
+        board.OnNext();
+        Assert.Equal(0, manager._phaseID);
+        chimera.OnPartAssembled(board.slots[0].pool!.Idle[0].Get<BodyPart>()!);
+        board.OnNext();
+        board.OnNext();
+        Assert.Equal(1, manager._phaseID);
+        _f.H.AdvanceSeconds(0.2);
+        Assert.False(board.nextButton!.Owner.ActiveSelf);
+    }
+
+    [Fact]
     public void Creation_hides_the_play_scene_and_choosing_a_creature_requests_Choice()
     {
         var (_, _, scene) = Build("A", "A");

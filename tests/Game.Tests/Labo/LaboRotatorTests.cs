@@ -184,6 +184,8 @@ public class LaboRotatorTests
         Assert.False(rotator.Enabled);
         Assert.True(rotator.rotatorRB!.IsKinematic);
         Assert.Equal(new[] { "Choice" }, _f.Requested);
+        rotator.OnNext();
+        Assert.Equal(new[] { "Choice" }, _f.Requested);
         _f.H.AdvanceSeconds(2.1);
         Assert.True(Vector3.Distance(Vector3.Zero, chosen.Transform.LocalPosition) < 1e-4f);
         Assert.Equal(8f, rotator.Transform.Position.Y, 3);
