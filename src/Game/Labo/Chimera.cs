@@ -29,7 +29,7 @@ public sealed class Chimera : Component
     public BodyPlacement[] BodyPlacements => _bodyPlacements;
 
     /// <summary>Every limb reported as attached, in order; a replaced limb stays listed.</summary>
-    public IReadOnlyList<BodyPart> BodyParts => _bodyParts;
+    internal IReadOnlyList<BodyPart> BodyParts => _bodyParts;
 
     private Vector3 RelativeMousePos
     {
