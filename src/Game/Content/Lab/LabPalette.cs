@@ -1,0 +1,35 @@
+using ChimeraLab.Engine;
+
+namespace ChimeraLab.Game.Content.Lab;
+
+/// <summary>The laboratory's one palette: pale steel and paper for the room, soft candy colours for creatures and limbs.</summary>
+public static class LabPalette
+{
+    public static readonly Color Backdrop = Color.FromHex("DCE6ED");
+    public static readonly Color Floor = Color.FromHex("E6ECF0");
+    public static readonly Color FloorTile = Color.FromHex("D5DEE5");
+    public static readonly Color Wall = Color.FromHex("C9D7E1");
+    public static readonly Color WallTrim = Color.FromHex("AFC0CD");
+    public static readonly Color Platform = Color.FromHex("C5D3DC");
+    public static readonly Color Steel = Color.FromHex("8FA2B2");
+    public static readonly Color Slate = Color.FromHex("44566A");
+    public static readonly Color Ink = Color.FromHex("2B3746");
+    public static readonly Color Paper = Color.FromHex("EEF2F4");
+    public static readonly Color Mint = Color.FromHex("7FCDB8");
+    public static readonly Color Coral = Color.FromHex("F0937F");
+    public static readonly Color Butter = Color.FromHex("F5D27E");
+    public static readonly Color Lavender = Color.FromHex("AE9FE0");
+    public static readonly Color Sky = Color.FromHex("84BCE8");
+    public static readonly Color Rose = Color.FromHex("E9A3C0");
+    public static readonly Color Moss = Color.FromHex("9CC587");
+    public static readonly Color Glass = new(0.78f, 0.9f, 1f, 0.16f);
+    public static readonly Color Shard = new(0.82f, 0.93f, 1f, 0.2f);
+    public static readonly Color Grass = Color.FromHex("A9D49A");
+    public static readonly Color Path = Color.FromHex("E8DCC0");
+
+    /// <summary>A colour darkened by <paramref name="factor"/> (0 black, 1 unchanged), alpha kept.</summary>
+    public static Color Shade(Color c, float factor) => new(c.R * factor, c.G * factor, c.B * factor, c.A);
+
+    /// <summary>A soft glow of <paramref name="c"/> for emission.</summary>
+    public static Color Glow(Color c, float strength) => new(c.R * strength, c.G * strength, c.B * strength, 1f);
+}

@@ -1,0 +1,48 @@
+using ChimeraLab.Engine;
+using ChimeraLab.Game.Labo;
+using ChimeraLab.Game.Shared;
+
+namespace ChimeraLab.Game.Content.Lab;
+
+/// <summary>
+/// The state machine's configuration for the laboratory: it starts in <c>Menu</c> ("Tap to start"), a tap
+/// moves it to <c>BaseChoice</c>, whose entry opens the laboratory canvas and lets the carousel turn. In
+/// <c>Choice</c> and <c>Placement</c> the creature shows the markers of the points that can take a limb of the
+/// phase; the hint line tells the player what to do in each state.
+/// </summary>
+public static class LabStates
+{
+    public const string MenuHint = "";
+    public const string BaseChoiceHint = "Swipe to pick a creature";
+    public const string ChoiceHint = "Drag a part onto a glowing spot";
+    public const string PlacementHint = "Drop it on a glowing spot";
+    public const string InGameHint = "";
+
+    public static void Bind(GameStateMachine machine, StatesBank states, LaboManager manager, LabUi ui)
+    {
+        machine.startState = states.menuState;
+        var menu = states.menuState!;
+        var baseChoice = states.baseChoiceState!;
+        var choice = states.choiceState!;
+        var placement = states.placementState!;
+        var inGame = states.inGameState!;
+
+        machine.OnEnter(menu, ui.Menu.Open);
+        machine.OnExit(menu, ui.Menu.Close);
+        ui.Start.onClick.Bind(() => machine.StartTransition(baseChoice));
+
+        machine.OnEnter(baseChoice, ui.Canvas.Open);
+        machine.OnEnter(baseChoice, manager.StartChimeraBaseSelection);
+        machine.OnEnter(baseChoice, () => ui.Hint.Value = BaseChoiceHint);
+
+        machine.OnEnter(choice, () => ShowMarkers(manager));
+        machine.OnEnter(choice, () => ui.Hint.Value = ChoiceHint);
+        machine.OnEnter(placement, () => ShowMarkers(manager));
+        machine.OnEnter(placement, () => ui.Hint.Value = PlacementHint);
+        machine.OnEnter(inGame, () => manager._chimeraSelected?.FinishPlacementPhase());
+        machine.OnEnter(inGame, ui.Canvas.Close);
+    }
+
+    /// <summary>Shows the markers of the chosen creature's free points of the current phase.</summary>
+    public static void ShowMarkers(LaboManager manager) => manager._chimeraSelected?.StartPlacementPhase();
+}

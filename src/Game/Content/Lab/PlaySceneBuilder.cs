@@ -1,0 +1,65 @@
+using System.Numerics;
+using ChimeraLab.Engine;
+using ChimeraLab.Game.Control;
+
+namespace ChimeraLab.Game.Content.Lab;
+
+/// <summary>
+/// The play scene's root (<c>sceneGo</c>): a meadow with a checkered ground (so motion reads at a glance), a
+/// sandy path along −z where the creature walks, trees, rocks and crates, its own light, and the follow
+/// camera bound through <see cref="InGameCam"/>. Its forward is +z, so a woken creature faces −z.
+/// </summary>
+public static class PlaySceneBuilder
+{
+    public static (SceneObject Root, InGameCam Cam) Build(Runtime runtime, Vector3 origin, Texture shadow)
+    {
+        var root = runtime.CreateObject("PlayScene");
+        root.Transform.Position = new Vector3(origin.X, 0f, origin.Z);
+        var sun = LabShapes.Empty(root.Transform, "Sun", Vector3.Zero, new Vector3(55f, 30f, 0f));
+        sun.Add(new Light { Intensity = 1.1f, AmbientSky = new Color(0.6f, 0.68f, 0.78f), AmbientGround = new Color(0.38f, 0.4f, 0.32f) });
+
+        var ground = LabShapes.Shape(root.Transform, "Ground", Mesh.Plane(80f, 80f), Color.White, Vector3.Zero);
+        ground.Get<MeshRenderer>()!.Texture = Texture.Checker(512, 40, LabPalette.Grass, LabPalette.Shade(LabPalette.Grass, 0.92f));
+        var groundBody = LabShapes.Empty(root.Transform, "GroundCollider", new Vector3(0f, -0.5f, 0f));
+        groundBody.Add(new BoxCollider { Size = new Vector3(80f, 1f, 80f), Material = new PhysicsMaterial { Name = "Ground", Friction = 0.8f } });
+        LabShapes.Shape(root.Transform, "Path", Mesh.Box(new Vector3(1.6f, 0.01f, 40f)), LabPalette.Path, new Vector3(0f, 0.005f, -18f));
+
+        var random = new Random(5);
+        for (int i = 0; i < 14; i++)
+        {
+            float side = i % 2 == 0 ? -1f : 1f;
+            var at = new Vector3(side * (2.2f + (float)random.NextDouble() * 3f), 0f, 3f - i * 2.6f);
+            if (i % 3 == 0) Rock(root.Transform, shadow, at, (float)random.NextDouble());
+            else Tree(root.Transform, shadow, at, 0.8f + (float)random.NextDouble() * 0.5f);
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            var crate = LabShapes.Shape(root.Transform, "Crate", Mesh.Box(new Vector3(0.5f, 0.5f, 0.5f)), LabPalette.Coral, new Vector3(1.3f + i * 0.2f, 0.25f, -6f - i * 5f), new Vector3(0f, 20f * i, 0f));
+            crate.Add(new BoxCollider { Size = new Vector3(0.5f, 0.5f, 0.5f) });
+            LabShapes.Shadow(root.Transform, shadow, crate.Transform.LocalPosition with { Y = 0f }, 0.9f);
+        }
+
+        var camObj = LabShapes.Empty(root.Transform, "Play Camera", new Vector3(2f, 2.6f, 4.5f));
+        camObj.Add(new Camera { FieldOfView = 50f, ClearColor = LabPalette.Backdrop, FogStart = 14f, FogEnd = 38f });
+        camObj.Add(new FollowCamera { Offset = new Vector3(1.6f, 2.1f, -3.6f), LookAtOffset = new Vector3(0f, 0.45f, 0f), PositionDamping = 0.3f, RotationDamping = 0.15f });
+        var cam = camObj.Add(new InGameCam());
+        return (root, cam);
+    }
+
+    private static void Tree(Transform parent, Texture shadow, Vector3 at, float size)
+    {
+        var tree = LabShapes.Empty(parent, "Tree", at);
+        LabShapes.Shadow(tree.Transform, shadow, Vector3.Zero, 1.4f * size);
+        LabShapes.Shape(tree.Transform, "Trunk", Mesh.Cylinder(0.09f * size, 0.9f * size, 12), LabPalette.Shade(LabPalette.Butter, 0.6f), new Vector3(0f, 0.45f * size, 0f));
+        var crown = LabShapes.Shape(tree.Transform, "Crown", Mesh.Sphere(0.55f * size, 20, 10), LabPalette.Moss, new Vector3(0f, 1.2f * size, 0f));
+        crown.Get<MeshRenderer>()!.Rim = 0.2f;
+        tree.Add(new CapsuleCollider { Radius = 0.12f * size, Height = 1.6f * size, Center = new Vector3(0f, 0.8f * size, 0f) });
+    }
+
+    private static void Rock(Transform parent, Texture shadow, Vector3 at, float variety)
+    {
+        var rock = LabShapes.Shape(parent, "Rock", Mesh.Sphere(0.35f, 12, 6), LabPalette.Platform, at + new Vector3(0f, 0.12f, 0f), new Vector3(0f, variety * 90f, 0f));
+        rock.Transform.LocalScale = new Vector3(1.2f, 0.6f, 0.9f + variety * 0.3f);
+        LabShapes.Shadow(parent, shadow, at, 0.9f);
+    }
+}

@@ -1,0 +1,76 @@
+using ChimeraLab.Engine;
+using ChimeraLab.Engine.Testing;
+using ChimeraLab.Game.Content.Lab;
+using ChimeraLab.Game.Labo;
+
+namespace ChimeraLab.Game.Tests.Content;
+
+public class LabSceneTests
+{
+    private static (Harness H, LabScene Lab) Build()
+    {
+        var h = new Harness(throwOnErrors: true);
+        h.Runtime.Screen.Width = 540;
+        h.Runtime.Screen.Height = 960;
+        var lab = LabScene.Create(h.Runtime);
+        return (h, lab);
+    }
+
+    [Fact]
+    public void The_laboratory_builds_whole_and_starts_in_the_menu()
+    {
+        var (h, lab) = Build();
+        Assert.Empty(lab.Problems);
+        h.AdvanceFrames(3);
+        Assert.Same(lab.States.menuState, lab.StateMachine.Current);
+        Assert.Equal(3, lab.Rotator._chimeras.Length);
+        Assert.False(lab.PlayRoot.ActiveSelf);
+        Assert.Empty(h.Log);
+    }
+
+    [Fact]
+    public void A_missing_reference_is_named_by_object_path_and_field()
+    {
+        var (_, lab) = Build();
+        lab.Manager.teleportationFx = null;
+        lab.Board.slotTemplate!.pool = null;
+        var problems = LabValidator.Validate(lab.Manager).Problems;
+        Assert.Contains("Laboratory: LaboManager.teleportationFx is not set", problems);
+        Assert.Contains("Slot: BodyPartsSlot.pool is not set", problems);
+    }
+
+    [Fact]
+    public void Every_kind_but_wings_has_two_limbs_and_every_creature_points_for_every_kind()
+    {
+        var (_, lab) = Build();
+        foreach (var type in lab.Types.AssemblingOrder)
+        {
+            int limbs = lab.Limbs.Limbs.Count(l => l.bodyPartType == type);
+            if (type == lab.Types.Wings) Assert.Equal(0, limbs);
+            else Assert.True(limbs >= 2, $"{type.Name} has {limbs} limbs");
+            foreach (var creature in lab.Rotator._chimeras)
+                Assert.Contains(creature.BodyPlacements, p => p.partType == type);
+        }
+        foreach (var creature in lab.Rotator._chimeras)
+            Assert.Contains(creature.BodyPlacements, p => p.Mirror);
+    }
+
+    [Fact]
+    public void A_scripted_play_through_reaches_the_play_scene_and_walks()
+    {
+        var (h, lab) = Build();
+        var play = new LabPlaythrough(h.Runtime, h.Input);
+        for (int i = 0; i < 60 * 120 && !play.Finished; i++)
+        {
+            h.Frame();
+            play.AfterFrame();
+        }
+        Assert.True(play.Result != null, play.Failure ?? "the play-through did not end within two minutes of game time");
+        Assert.Same(lab.States.inGameState, lab.StateMachine.Current);
+        Assert.False(lab.Manager.Owner.ActiveSelf);
+        Assert.True(lab.PlayRoot.ActiveInHierarchy);
+        Assert.True(play.LimbCount >= 6, $"only {play.LimbCount} limbs were attached");
+        Assert.True(play.Walked > 0.5f, $"the creature walked {play.Walked} m");
+        Assert.Matches(@"^autoplay: creature=\w+ limbs=\d+ state=InGame walked=\d+\.\d\d$", play.Result);
+    }
+}
