@@ -95,7 +95,8 @@ public sealed class DevConsole : Component
         {
             _panel = Owner.CreateChild("Panel");
             _panelRect = _panel.Add(new RectTransform());
-            _panel.Add(new Image { Color = FlowPalette.Ink.WithAlpha(0.92f), Shape = ImageShape.RoundedRectangle, CornerRadius = 28f });
+            // Opaque: the level text sits right under the title and must not read through it.
+            _panel.Add(new Image { Color = FlowPalette.Ink, Shape = ImageShape.RoundedRectangle, CornerRadius = 28f });
             var title = _panel.CreateChild("Title");
             title.Add(new RectTransform()).Place(AnchorPreset.TopLeft, new Vector2(36f, -24f), new Vector2(Width - 72f, 70f), new Vector2(0f, 1f));
             title.Add(new Text { Value = "Developer console (F1)", FontSize = 44f, Bold = true, Alignment = TextAlign.Left, Color = FlowPalette.Paper });
