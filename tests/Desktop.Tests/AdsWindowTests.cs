@@ -3,6 +3,7 @@ using System.Numerics;
 using ChimeraLab.Desktop.Ads;
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
+using ChimeraLab.Game.Content.Demo;
 using ChimeraLab.Game.Content.Flow;
 using ChimeraLab.Game.DevTools;
 using ChimeraLab.Game.Flow.Ads;
@@ -17,6 +18,8 @@ namespace ChimeraLab.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed class AdsWindowTests : IDisposable
 {
+    // The scene that hosts the game flow, played in the window and laid out headless alike.
+    private const string SceneName = DemoScene.Name;
     private const int Width = 540;
     private const int Height = 960;
 
@@ -57,7 +60,7 @@ public sealed class AdsWindowTests : IDisposable
         h.Runtime.Screen.Height = Height;
         var service = DesktopAds.Install(h.Runtime);
         GameScenes.Register(h.Runtime);
-        h.Runtime.Scenes.LoadNow(0);
+        h.Runtime.Scenes.LoadNow(h.Runtime.Scenes.IndexOf(SceneName));
         h.Frame();
         h.Input.HoldKeys(1, Key.F1).Hold(1);
         h.AdvanceFrames(2);
@@ -109,7 +112,7 @@ public sealed class AdsWindowTests : IDisposable
         var scriptPath = Path.Combine(_folder, "ads.txt");
         File.WriteAllLines(scriptPath, script);
 
-        var run = GameProcess.Run(_display.Display, _folder, "--frames", LastFrame.ToString(CultureInfo.InvariantCulture), "--size", $"{Width}x{Height}", "--script", scriptPath);
+        var run = GameProcess.Run(_display.Display, _folder, "--frames", LastFrame.ToString(CultureInfo.InvariantCulture), "--size", $"{Width}x{Height}", "--scene", SceneName, "--script", scriptPath);
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
         var reports = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             .Where(l => l.StartsWith("frame=", StringComparison.Ordinal))
