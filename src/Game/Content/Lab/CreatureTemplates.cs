@@ -28,7 +28,7 @@ public static class CreatureTemplates
     private static Chimera Blobby(Runtime runtime, LabPartTypes types, Texture shadow)
     {
         var chimera = Start(runtime, "Blobby", shadow, 0.8f, out var body);
-        body.Owner.Add(new SphereCollider { Radius = 0.3f, Center = new Vector3(0f, 0.42f, 0f) });
+        body.Owner.Add(new SphereCollider { Radius = 0.3f, Center = new Vector3(0f, 0.42f, 0f), RaycastOnly = true });
         var shell = LabShapes.Shape(body, "Shell", Mesh.Sphere(0.32f), LabPalette.Mint, new Vector3(0f, 0.42f, 0f));
         shell.Transform.LocalScale = new Vector3(1f, 0.95f, 1f);
         shell.Get<MeshRenderer>()!.Rim = 0.35f;
@@ -42,7 +42,7 @@ public static class CreatureTemplates
     private static Chimera Longcat(Runtime runtime, LabPartTypes types, Texture shadow)
     {
         var chimera = Start(runtime, "Longcat", shadow, 1.1f, out var body);
-        body.Owner.Add(new CapsuleCollider { Radius = 0.2f, Height = 0.95f, Direction = CapsuleDirection.Z, Center = new Vector3(0f, 0.4f, -0.05f) });
+        body.Owner.Add(new CapsuleCollider { Radius = 0.2f, Height = 0.95f, Direction = CapsuleDirection.Z, Center = new Vector3(0f, 0.4f, -0.05f), RaycastOnly = true });
         var trunk = LabShapes.Shape(body, "Trunk", Mesh.Capsule(0.2f, 0.95f), LabPalette.Coral, new Vector3(0f, 0.4f, -0.05f), new Vector3(90f, 0f, 0f));
         trunk.Get<MeshRenderer>()!.Rim = 0.3f;
         for (int i = 0; i < 3; i++)
@@ -63,7 +63,7 @@ public static class CreatureTemplates
     private static Chimera Cubert(Runtime runtime, LabPartTypes types, Texture shadow)
     {
         var chimera = Start(runtime, "Cubert", shadow, 0.85f, out var body);
-        body.Owner.Add(new BoxCollider { Size = new Vector3(0.5f, 0.55f, 0.42f), Center = new Vector3(0f, 0.45f, 0f) });
+        body.Owner.Add(new BoxCollider { Size = new Vector3(0.5f, 0.55f, 0.42f), Center = new Vector3(0f, 0.45f, 0f), RaycastOnly = true });
         var box = LabShapes.Shape(body, "Box", Mesh.Box(new Vector3(0.5f, 0.55f, 0.42f)), LabPalette.Lavender, new Vector3(0f, 0.45f, 0f));
         box.Get<MeshRenderer>()!.Rim = 0.3f;
         LabShapes.Shape(body, "Screen", Mesh.Box(new Vector3(0.38f, 0.26f, 0.02f)), LabPalette.Ink, new Vector3(0f, 0.52f, 0.212f));
@@ -85,12 +85,15 @@ public static class CreatureTemplates
         var root = runtime.CreateTemplate(name);
         var bodyObj = root.CreateChild("Body");
         // Heavy and sluggish to turn, so the limbs' pushes walk it rather than throw it about.
-        var rb = bodyObj.Add(new RigidBody { IsKinematic = true, Mass = 8f, Drag = 1.5f, AngularDrag = 6f });
-        // A low skid carries the body's weight and slides; the feet give the grip.
-        bodyObj.Add(new BoxCollider { Size = new Vector3(0.3f, 0.06f, 0.3f), Center = new Vector3(0f, 0.05f, 0f), Material = new PhysicsMaterial { Name = "Skid", Friction = 0.05f } });
+        var rb = bodyObj.Add(new RigidBody { IsKinematic = true, Mass = 8f, Drag = 1.5f, AngularDrag = 12f });
+        // The body's only solid part is a low skid that carries all its mass: hung below the hips, the body
+        // rights itself like a pendulum instead of rolling over when the limbs push it. The shell (added per
+        // creature) only answers rays.
+        bodyObj.Add(new BoxCollider { Size = new Vector3(0.3f, 0.06f, 0.5f), Center = new Vector3(0f, 0.05f, 0f), Material = new PhysicsMaterial { Name = "Skid", Friction = 0.05f } });
         LabShapes.Shadow(bodyObj.Transform, shadow, Vector3.Zero, shadowSize);
         var camPoint = root.CreateChild("CamPoint");
-        var chimera = root.Add(new Chimera { bodyRb = rb, camPoint = camPoint.Transform });
+        // Each woken ragdoll limb pushes with this gain: five limbs walk it at about a metre a second against the gripping feet.
+        var chimera = root.Add(new Chimera { bodyRb = rb, camPoint = camPoint.Transform, speed = 8f });
         chimera.parentConstraint = root.Add(new ParentConstraint());
         root.Add(new FaceOutOfCapsule { constraint = chimera.parentConstraint });
         body = bodyObj.Transform;

@@ -266,7 +266,7 @@ public sealed class LabPlaythrough
         Input.DragTo(outOfSlot, 12);
         var aim = OnScreen(target());
         var above = Vector2.Lerp(outOfSlot, aim, 0.5f) + new Vector2(0f, _runtime.Screen.Height * 0.06f);
-        Input.DragTo(above, 16).Hold(shot != null ? 40 : 10);
+        Input.DragTo(above, 16).Hold(shot != null ? 100 : 10);
         foreach (var f in InputDone(what)) yield return f;
         if (shot != null) Stage = shot;
         Input.DragTo(OnScreen(target()), 14).Hold(24);

@@ -15,8 +15,9 @@ public static class LabRoom
     public static void Build(Transform parent, Texture shadow, Vector3 padPosition)
     {
         var room = LabShapes.Empty(parent, "Room", Vector3.Zero);
-        var sun = LabShapes.Empty(room.Transform, "Sun", Vector3.Zero, new Vector3(50f, -30f, 0f));
-        sun.Add(new Light { Intensity = 1.05f, AmbientSky = new Color(0.58f, 0.63f, 0.7f), AmbientGround = new Color(0.36f, 0.34f, 0.33f) });
+        var sun = LabShapes.Empty(room.Transform, "Sun", Vector3.Zero, new Vector3(48f, 215f, 0f));
+        // From over the camera's shoulder, so the wall and the creatures' faces are lit.
+        sun.Add(new Light { Intensity = 0.9f });
 
         var floor = LabShapes.Shape(room.Transform, "Floor", Mesh.Plane(16f, 16f), Color.White, Vector3.Zero);
         var tiles = Texture.Checker(256, 16, LabPalette.Floor, LabPalette.FloorTile);

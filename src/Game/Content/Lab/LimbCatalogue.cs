@@ -33,31 +33,31 @@ public sealed class LimbCatalogue
     /// <summary>Builds the templates and asks the renderer for their icons.</summary>
     public static LimbCatalogue Create(Runtime runtime, LabPartTypes types)
     {
-        var grip = new PhysicsMaterial { Name = "Foot Grip", Friction = 1.2f };
+        var grip = new PhysicsMaterial { Name = "Foot Grip", Friction = 1f };
         var slide = new PhysicsMaterial { Name = "Foot Slide", Friction = 0.02f };
         var walk = LimbClips.CreateWalk(3);
         var walkLong = LimbClips.CreateWalk(4);
         var wave = LimbClips.CreateWave(3);
         var wag = LimbClips.CreateWag(4);
 
-        var legDrive = new JointDrive(40f, 1.6f, 120f);
-        var armDrive = new JointDrive(18f, 0.8f, 60f);
-        var tailDrive = new JointDrive(10f, 0.45f, 40f);
+        var legDrive = new JointDrive(40f, 0.6f, 120f);
+        var armDrive = new JointDrive(18f, 0.3f, 60f);
+        var tailDrive = new JointDrive(10f, 0.18f, 40f);
 
         BodyPart[] limbs =
         [
-            RagdollLimbBuilder.Build(runtime, new RagdollLimbLook("Stubby Legs", LabPalette.Butter, 0.075f, [0.12f, 0.11f, 0.08f], [3f, 1.5f, 1f], legDrive, 70f, 25f, 10f, 0.35f),
-                types.Legs, walk, grip, slide, (end, sign) => Foot(end, 0.08f, 0.075f, LabPalette.Shade(LabPalette.Butter, 0.8f))),
-            RagdollLimbBuilder.Build(runtime, new RagdollLimbLook("Stilt Legs", LabPalette.Sky, 0.05f, [0.13f, 0.13f, 0.12f, 0.08f], [3f, 1.5f, 1f, 0.8f], legDrive, 70f, 25f, 10f, 0.3f, 0.9f),
-                types.Legs, walkLong, grip, slide, (end, sign) => Foot(end, 0.08f, 0.06f, LabPalette.Shade(LabPalette.Sky, 0.75f))),
-            RagdollLimbBuilder.Build(runtime, new RagdollLimbLook("Noodle Arms", LabPalette.Rose, 0.05f, [0.14f, 0.13f, 0.1f], [2f, 1f, 0.6f], armDrive, 80f, 40f, 15f, 0.2f),
+            RagdollLimbBuilder.Build(runtime, new RagdollLimbLook("Stubby Legs", LabPalette.Butter, 0.075f, [0.12f, 0.11f, 0.08f], [0.4f, 0.2f, 0.12f], legDrive, 70f, 25f, 10f, 0.35f),
+                types.Legs, walk, grip, slide, (end, sign) => Foot(end, 0.055f, LabPalette.Shade(LabPalette.Butter, 0.8f))),
+            RagdollLimbBuilder.Build(runtime, new RagdollLimbLook("Stilt Legs", LabPalette.Sky, 0.05f, [0.13f, 0.13f, 0.12f, 0.08f], [0.4f, 0.2f, 0.12f, 0.08f], legDrive, 70f, 25f, 10f, 0.3f, 0.9f),
+                types.Legs, walkLong, grip, slide, (end, sign) => Foot(end, 0.045f, LabPalette.Shade(LabPalette.Sky, 0.75f))),
+            RagdollLimbBuilder.Build(runtime, new RagdollLimbLook("Noodle Arms", LabPalette.Rose, 0.05f, [0.14f, 0.13f, 0.1f], [0.3f, 0.15f, 0.08f], armDrive, 80f, 40f, 15f, 0.2f),
                 types.Arms, wave, grip, slide, (end, sign) => LabShapes.Shape(end, "Hand", Mesh.Sphere(0.065f, 16, 8), LabPalette.Paper, new Vector3(0f, 0f, 0.12f))),
-            RagdollLimbBuilder.Build(runtime, new RagdollLimbLook("Claw Arms", LabPalette.Coral, 0.06f, [0.13f, 0.12f, 0.09f], [2f, 1f, 0.6f], armDrive, 80f, 40f, 15f, 0.25f),
+            RagdollLimbBuilder.Build(runtime, new RagdollLimbLook("Claw Arms", LabPalette.Coral, 0.06f, [0.13f, 0.12f, 0.09f], [0.3f, 0.15f, 0.08f], armDrive, 80f, 40f, 15f, 0.25f),
                 types.Arms, wave, grip, slide, (end, sign) => Claw(end, sign)),
             Antennae(runtime, types.Head),
             Horn(runtime, types.Head),
             BunnyEars(runtime, types.Head),
-            RagdollLimbBuilder.Build(runtime, new RagdollLimbLook("Wag Tail", LabPalette.Lavender, 0.055f, [0.1f, 0.1f, 0.09f, 0.08f], [1.5f, 1f, 0.6f, 0.4f], tailDrive, 60f, 50f, 10f, 0.15f, 0.82f),
+            RagdollLimbBuilder.Build(runtime, new RagdollLimbLook("Wag Tail", LabPalette.Lavender, 0.055f, [0.1f, 0.1f, 0.09f, 0.08f], [0.2f, 0.1f, 0.06f, 0.04f], tailDrive, 60f, 50f, 10f, 0.15f, 0.82f),
                 types.Tail, wag, grip, slide, (end, sign) => LabShapes.Shape(end, "Tuft", Mesh.Sphere(0.07f, 16, 8), LabPalette.Paper, new Vector3(0f, 0f, 0.1f))),
             PomTail(runtime, types.Tail),
         ];
@@ -66,10 +66,11 @@ public sealed class LimbCatalogue
         return new LimbCatalogue(limbs, grip, slide);
     }
 
-    private static void Foot(Transform end, float length, float radius, Color color)
+    // A flat pad pointing toward the creature's front.
+    private static void Foot(Transform end, float radius, Color color)
     {
-        var foot = LabShapes.Shape(end, "Foot", Mesh.Sphere(radius * 1.3f, 16, 8), color, new Vector3(0f, radius * 0.6f, 0.09f));
-        foot.Transform.LocalScale = new Vector3(1f, 1.6f, 0.55f);
+        var foot = LabShapes.Shape(end, "Foot", Mesh.Sphere(radius * 1.3f, 16, 8), color, new Vector3(0f, radius * 0.6f, 0.085f));
+        foot.Transform.LocalScale = new Vector3(1f, 1.5f, 0.6f);
     }
 
     // The claw curls toward the creature's front; on the left side it curls the other way round.

@@ -15,13 +15,13 @@ public static class PlaySceneBuilder
     {
         var root = runtime.CreateObject("PlayScene");
         root.Transform.Position = new Vector3(origin.X, 0f, origin.Z);
-        var sun = LabShapes.Empty(root.Transform, "Sun", Vector3.Zero, new Vector3(55f, 30f, 0f));
-        sun.Add(new Light { Intensity = 1.1f, AmbientSky = new Color(0.6f, 0.68f, 0.78f), AmbientGround = new Color(0.38f, 0.4f, 0.32f) });
+        var sun = LabShapes.Empty(root.Transform, "Sun", Vector3.Zero, new Vector3(50f, 200f, 0f));
+        sun.Add(new Light { Intensity = 0.8f, AmbientSky = new Color(0.48f, 0.53f, 0.6f), AmbientGround = new Color(0.3f, 0.3f, 0.26f) });
 
         var ground = LabShapes.Shape(root.Transform, "Ground", Mesh.Plane(80f, 80f), Color.White, Vector3.Zero);
         ground.Get<MeshRenderer>()!.Texture = Texture.Checker(512, 40, LabPalette.Grass, LabPalette.Shade(LabPalette.Grass, 0.92f));
         var groundBody = LabShapes.Empty(root.Transform, "GroundCollider", new Vector3(0f, -0.5f, 0f));
-        groundBody.Add(new BoxCollider { Size = new Vector3(80f, 1f, 80f), Material = new PhysicsMaterial { Name = "Ground", Friction = 0.8f } });
+        groundBody.Add(new BoxCollider { Size = new Vector3(80f, 1f, 80f), Material = new PhysicsMaterial { Name = "Ground", Friction = 0.2f } });
         LabShapes.Shape(root.Transform, "Path", Mesh.Box(new Vector3(1.6f, 0.01f, 40f)), LabPalette.Path, new Vector3(0f, 0.005f, -18f));
 
         var random = new Random(5);

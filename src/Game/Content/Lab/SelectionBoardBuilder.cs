@@ -54,7 +54,11 @@ public static class SelectionBoardBuilder
         var rim = LabShapes.Shape(root.Transform, "Rim", Mesh.Cylinder(0.205f, 0.02f, 32), LabPalette.Mint, new Vector3(0f, 0.045f, 0f));
         rim.Get<MeshRenderer>()!.Emission = LabPalette.Glow(LabPalette.Mint, 0.6f);
         var iconObj = LabShapes.Empty(root.Transform, "Icon", new Vector3(0f, 0.2f, 0f));
-        var sprite = iconObj.Add(new SpriteRenderer { Size = new Vector2(0.38f, 0.38f), Billboard = true });
+        // A round card behind the picture, so it reads as an icon and not as a limb lying on the shelf.
+        var card = LabShapes.Empty(iconObj.Transform, "Card", new Vector3(0f, 0f, -0.02f));
+        card.Add(new SpriteRenderer { Texture = Texture.Circle(64, LabPalette.Paper.WithAlpha(0.9f)), Size = new Vector2(0.36f, 0.36f), Billboard = true });
+        var picture = LabShapes.Empty(iconObj.Transform, "Picture", new Vector3(0f, 0f, 0.01f));
+        var sprite = picture.Add(new SpriteRenderer { Size = new Vector2(0.34f, 0.34f), Billboard = true });
         var centroid = LabShapes.Empty(root.Transform, "Centroid", Vector3.Zero);
         var outPoint = LabShapes.Empty(root.Transform, "Out", new Vector3(0f, OutHeight, 0f));
         var pick = LabShapes.Empty(root.Transform, "PickArea", new Vector3(0f, 0.18f, 0f));
