@@ -13,11 +13,13 @@ internal sealed class DesktopHost
 {
     private readonly HostOptions _options;
     private Automation.AutomationScript? _script;
+    private Autoplay.AutoplayDriver? _autoplay;
 
     public DesktopHost(HostOptions options) => _options = options;
 
     public int Run()
     {
+        if (_options.Autoplay) _autoplay = new Autoplay.AutoplayDriver(_options.ScreenshotPath);
         if (_options.ScriptPath != null)
         {
             // A broken script is a mistake on the command line: said before any window opens.
@@ -56,12 +58,13 @@ internal sealed class DesktopHost
         {
             Seed = _options.Seed,
             SettingsPath = SettingsPath(),
-            Input = _script == null ? new WindowInput() : new Automation.ScriptedWindowInput(new WindowInput(), _script, Raylib.GetScreenHeight),
+            Clock = _autoplay?.Clock,
+            Input = _autoplay != null ? _autoplay.Input : _script == null ? new WindowInput() : new Automation.ScriptedWindowInput(new WindowInput(), _script, Raylib.GetScreenHeight),
         });
         // The ads manager looks its service up when it is created, so the stand-in goes in before any scene.
         Ads.DesktopAds.Install(runtime);
         var names = GameScenes.Register(runtime);
-        int scene = _options.Scene == null ? 0 : runtime.Scenes.IndexOf(_options.Scene);
+        int scene = runtime.Scenes.IndexOf(_autoplay != null ? GameScenes.StartScene : _options.Scene ?? GameScenes.StartScene);
         if (scene < 0)
         {
             Console.Error.WriteLine($"ChimeraLab: no scene is called '{_options.Scene}' (scenes: {string.Join(", ", names)})");
@@ -72,6 +75,7 @@ internal sealed class DesktopHost
         using var ui = new Ui.UiRenderer(runtime.Log, renderer.Textures);
         UpdateScreen(runtime);
         runtime.Scenes.LoadNow(scene);
+        _autoplay?.Attach(runtime);
 
         int targetFps = -1;
         long frames = 0;
@@ -85,7 +89,9 @@ internal sealed class DesktopHost
                     Raylib.SetTargetFPS(Math.Max(0, targetFps));
                 }
                 UpdateScreen(runtime);
+                _autoplay?.BeforeFrame();
                 runtime.Tick();
+                _autoplay?.AfterFrame();
                 IconRenderer.Serve(runtime, renderer);
 
                 Raylib.BeginDrawing();
@@ -93,17 +99,20 @@ internal sealed class DesktopHost
                 ui.Draw(runtime);
                 frames++;
                 _script?.OnFrameDrawn(frames, runtime, Console.Out);
+                _autoplay?.OnFrameDrawn();
                 bool last = _options.Frames > 0 && frames >= _options.Frames;
-                if (last && _options.ScreenshotPath != null) Screenshot.Save(_options.ScreenshotPath);
+                if (last && _options.ScreenshotPath != null && _autoplay == null) Screenshot.Save(_options.ScreenshotPath);
                 Raylib.EndDrawing();
-                if (last) break;
+                if (last || _autoplay?.Finished == true) break;
             }
         }
         finally
         {
             runtime.Settings.FlushIfChanged();
         }
-        return 0;
+        if (_autoplay == null) return 0;
+        if (!_autoplay.Finished) _autoplay.WindowClosed();
+        return _autoplay.Report(Console.Out, Console.Error);
     }
 
     private static void UpdateScreen(Runtime runtime)

@@ -1,11 +1,15 @@
 using ChimeraLab.Engine;
 using ChimeraLab.Game.Content.Demo;
+using ChimeraLab.Game.Content.Lab;
 
 namespace ChimeraLab.Desktop;
 
-/// <summary>The scenes the desktop game offers, by build index; the first is where it starts.</summary>
+/// <summary>The scenes the desktop game offers, by build index; the game starts in <see cref="StartScene"/>.</summary>
 internal static class GameScenes
 {
+    /// <summary>The scene the game opens on when no other is asked for.</summary>
+    public const string StartScene = LabScene.Name;
+
     /// <summary>Registers every scene with <paramref name="runtime"/>; returns their names in build order.</summary>
     public static IReadOnlyList<string> Register(Runtime runtime)
     {
@@ -17,6 +21,7 @@ internal static class GameScenes
         }
 
         Add(DemoScene.Name, DemoScene.Build);
+        Add(LabScene.Name, LabScene.Build);
         return names;
     }
 }

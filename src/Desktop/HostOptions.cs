@@ -6,9 +6,11 @@ namespace ChimeraLab.Desktop;
 internal sealed class HostOptions
 {
     public const string Usage =
-        "usage: ChimeraLab [--frames N] [--screenshot PATH] [--seed N] [--size WxH] [--scene NAME] [--script FILE]\n"
+        "usage: ChimeraLab [--frames N] [--screenshot PATH] [--seed N] [--size WxH] [--scene NAME] [--script FILE] [--autoplay]\n"
         + "  --script FILE  runs a play-through: lines 'frame N key NAME', 'frame N press X Y', 'frame N move X Y',\n"
-        + "                 'frame N release', 'frame N screenshot PATH', 'frame N report' (X Y: window pixels from the top left)";
+        + "                 'frame N release', 'frame N screenshot PATH', 'frame N report' (X Y: window pixels from the top left)\n"
+        + "  --autoplay     plays the laboratory through with synthetic pointer input and exits 0 once the creature walks;\n"
+        + "                 with --screenshot DIR it saves a PNG of each stage in DIR";
 
     /// <summary>Quit after this many frames; 0 runs until the window is closed.</summary>
     public int Frames { get; private init; }
@@ -31,15 +33,24 @@ internal sealed class HostOptions
     /// <summary>An automation script to play through (see Automation.AutomationScript), or null.</summary>
     public string? ScriptPath { get; private init; }
 
+    /// <summary>Play the laboratory through on its own (see Autoplay.AutoplayDriver); --screenshot then names a folder.</summary>
+    public bool Autoplay { get; private init; }
+
     /// <summary>Reads <paramref name="args"/>; on a mistake returns null and a message naming it.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string error)
     {
         error = "";
         int frames = 0, seed = 1, width = 540, height = 960;
+        bool autoplay = false;
         string? screenshot = null, scene = null, script = null;
         for (int i = 0; i < args.Count; i++)
         {
             string name = args[i];
+            if (name == "--autoplay")
+            {
+                autoplay = true;
+                continue;
+            }
             if (i + 1 >= args.Count || !name.StartsWith("--", StringComparison.Ordinal))
             {
                 error = name.StartsWith("--", StringComparison.Ordinal) ? $"option {name} needs a value" : $"unknown argument '{name}'";
@@ -83,7 +94,7 @@ internal sealed class HostOptions
                     return null;
             }
         }
-        return new HostOptions { Frames = frames, ScreenshotPath = screenshot, Seed = seed, Width = width, Height = height, Scene = scene, ScriptPath = script };
+        return new HostOptions { Frames = frames, ScreenshotPath = screenshot, Seed = seed, Width = width, Height = height, Scene = scene, ScriptPath = script, Autoplay = autoplay };
     }
 
     private static bool TryParseSize(string value, out int width, out int height)

@@ -21,7 +21,7 @@ public sealed class ScreenshotTests : IDisposable
     {
         _display.RequireOrSkip();
         var png = Path.Combine(_folder, $"demo-{width}x{height}.png");
-        var args = new List<string> { "--frames", "60", "--screenshot", png, "--size", $"{width}x{height}" };
+        var args = new List<string> { "--frames", "60", "--screenshot", png, "--size", $"{width}x{height}", "--scene", DemoScene.Name };
         args.AddRange(extra);
         var run = GameProcess.Run(_display.Display, _folder, args.ToArray());
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");

@@ -1,0 +1,74 @@
+using System.Globalization;
+using ChimeraLab.Engine;
+using ChimeraLab.Game.Content.Lab;
+
+namespace ChimeraLab.Desktop.Autoplay;
+
+/// <summary>
+/// Runs <c>--autoplay</c>: the window's input is replaced by the play-through's synthetic pointer, and time runs on
+/// a clock advanced by one 60 Hz frame per drawn frame, so the run plays the same on a fast machine and under a
+/// software renderer. Saves a PNG at each stage when given a folder, and says at the end how it went.
+/// </summary>
+internal sealed class AutoplayDriver
+{
+    /// <summary>Seconds of game time per frame.</summary>
+    public const double FrameTime = 1.0 / 60.0;
+
+    /// <summary>Frames after which the run gives up: three minutes of game time.</summary>
+    public const int MaxFrames = 60 * 180;
+
+    private readonly string? _screenshotFolder;
+    private LabPlaythrough? _play;
+    private int _shots;
+    private string? _failure;
+
+    /// <param name="screenshotFolder">Where stage screenshots go, or null for none.</param>
+    public AutoplayDriver(string? screenshotFolder) => _screenshotFolder = screenshotFolder;
+
+    /// <summary>The clock the runtime must read.</summary>
+    public ManualClock Clock { get; } = new();
+
+    /// <summary>The input the runtime must read instead of the window's.</summary>
+    public ScriptedInput Input { get; } = new();
+
+    /// <summary>True once the run has ended, well or not.</summary>
+    public bool Finished => _failure != null || _play is { Finished: true };
+
+    /// <summary>Starts the play-through on <paramref name="runtime"/>, whose laboratory is loaded.</summary>
+    public void Attach(Runtime runtime) => _play = new LabPlaythrough(runtime, Input);
+
+    /// <summary>Moves the clock on by one frame; call before each tick.</summary>
+    public void BeforeFrame() => Clock.Advance(FrameTime);
+
+    /// <summary>Lets the play-through read the frame just run and queue its next input.</summary>
+    public void AfterFrame()
+    {
+        if (_play == null || Finished) return;
+        _play.AfterFrame();
+        if (!_play.Finished && _play.Frames >= MaxFrames)
+            _failure = $"the run took more than {MaxFrames / 60} s of game time";
+    }
+
+    /// <summary>Saves the frame being drawn when it shows a stage; call between drawing and presenting.</summary>
+    public void OnFrameDrawn()
+    {
+        if (_screenshotFolder == null || _play?.Stage is not { } stage) return;
+        _shots++;
+        Screenshot.Save(Path.Combine(_screenshotFolder, string.Create(CultureInfo.InvariantCulture, $"{_shots:00}-{stage}.png")));
+    }
+
+    /// <summary>The window closed before the run ended.</summary>
+    public void WindowClosed() => _failure ??= "the window was closed before the run ended";
+
+    /// <summary>Prints how the run went and returns the process's exit code: 0 when the creature walked, 1 otherwise.</summary>
+    public int Report(TextWriter output, TextWriter errors)
+    {
+        if (_failure == null && _play?.Result is { } result)
+        {
+            output.WriteLine(result);
+            return 0;
+        }
+        errors.WriteLine($"autoplay: failed: {_failure ?? _play?.Failure ?? "the run did not start"}");
+        return 1;
+    }
+}

@@ -1,0 +1,78 @@
+using System.Diagnostics;
+
+namespace ChimeraLab.Desktop.Tests;
+
+/// <summary>The laboratory played through by <c>--autoplay</c> in a real window, through the real input path.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class AutoplayTests : IDisposable
+{
+    // A software renderer draws a phone-sized window slowly; the run itself is about 50 s of game time.
+    private static readonly TimeSpan Limit = TimeSpan.FromMinutes(4);
+
+    private readonly XvfbDisplay _display;
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "chimeralab-autoplay-" + Guid.NewGuid().ToString("N"));
+
+    public AutoplayTests(XvfbDisplay display)
+    {
+        _display = display;
+        Directory.CreateDirectory(_folder);
+    }
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [Theory]
+    [InlineData(new[] { "--autoplay" }, true, null)]
+    [InlineData(new[] { "--autoplay", "--screenshot", "shots" }, true, "shots")]
+    [InlineData(new[] { "--screenshot", "shots", "--autoplay", "--size", "270x480" }, true, "shots")]
+    [InlineData(new[] { "--frames", "5" }, false, null)]
+    public void The_command_line_takes_autoplay_as_a_flag(string[] args, bool autoplay, string? screenshots)
+    {
+        var options = HostOptions.Parse(args, out var error);
+        Assert.True(options != null, error);
+        Assert.Equal(autoplay, options.Autoplay);
+        Assert.Equal(screenshots, options.ScreenshotPath);
+    }
+
+    [SkippableFact]
+    public void Autoplay_assembles_a_creature_and_watches_it_walk_then_exits_0()
+    {
+        _display.RequireOrSkip();
+        var shots = Path.Combine(_folder, "shots");
+        var (exit, output, errors) = Run("--autoplay", "--screenshot", shots, "--size", "270x480");
+
+        Assert.True(exit == 0, $"exit {exit}: {errors}");
+        var line = output.Split('\n').Select(l => l.Trim()).SingleOrDefault(l => l.StartsWith("autoplay:", StringComparison.Ordinal));
+        Assert.True(line != null, $"no result line in: {output}");
+        Assert.Matches(@"^autoplay: creature=(Blobby|Longcat|Cubert) limbs=\d+ state=InGame walked=\d+\.\d\d$", line);
+        Assert.True(float.Parse(line[(line.LastIndexOf('=') + 1)..], System.Globalization.CultureInfo.InvariantCulture) > 0.5f, line);
+        foreach (var stage in new[] { "menu", "carousel", "carrying", "assembled", "walking" })
+            Assert.True(Directory.GetFiles(shots, $"*-{stage}.png").Length == 1, $"no screenshot of the {stage} stage");
+        var walking = PngImage.Read(Directory.GetFiles(shots, "*-walking.png")[0]);
+        Assert.Equal((270, 480), (walking.Width, walking.Height));
+    }
+
+    private (int Exit, string Output, string Errors) Run(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "ChimeraLab.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = _display.Display;
+        start.Environment["CHIMERALAB_DATA_DIR"] = _folder;
+        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Limit))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"the autoplay did not end within {Limit.TotalMinutes} minutes");
+        }
+        return (process.ExitCode, output.Result, errors.Result);
+    }
+}
