@@ -58,18 +58,19 @@ internal sealed class ClipPlayback
         if (!Clip.Looping || length <= 0f)
         {
             if (length > 0f) to = Math.Min(to, length);
-            foreach (var e in events)
-                if (e.Time > from && e.Time <= to) Binding.Fire(e.Operation, reporter);
+            // By index: a foreach over the read-only list would box its enumerator every frame.
+            for (int i = 0; i < events.Count; i++)
+                if (events[i].Time > from && events[i].Time <= to) Binding.Fire(events[i].Operation, reporter);
             return;
         }
         long first = (long)Math.Floor(from / length);
         long last = Math.Min((long)Math.Floor(to / length), first + MaxCyclesPerAdvance);
         for (long k = first; k <= last; k++)
         {
-            foreach (var e in events)
+            for (int i = 0; i < events.Count; i++)
             {
-                double t = e.Time + k * (double)length;
-                if (t > from && t <= to) Binding.Fire(e.Operation, reporter);
+                double t = events[i].Time + k * (double)length;
+                if (t > from && t <= to) Binding.Fire(events[i].Operation, reporter);
             }
         }
     }

@@ -36,6 +36,15 @@ public sealed class LabPlaythrough
         _script = Script();
     }
 
+    /// <summary>The creature to choose (the carousel is swiped until it is in front), or null for whichever a first swipe brings.</summary>
+    public string? Creature { get; init; }
+
+    /// <summary>A stage at which the script stops feeding input and waits for good (benchmarks hold a scene there), or null.</summary>
+    public string? PauseAt { get; init; }
+
+    /// <summary>True once the script has reached <see cref="PauseAt"/>.</summary>
+    public bool Paused { get; private set; }
+
     /// <summary>The pointer input the host feeds the runtime.</summary>
     public ScriptedInput Input { get; }
 
@@ -63,12 +72,13 @@ public sealed class LabPlaythrough
     /// <summary>Advances the script by one frame; call after each runtime frame.</summary>
     public void AfterFrame()
     {
-        if (Finished) return;
+        if (Finished || Paused) return;
         Stage = null;
         Frames++;
         try
         {
             if (!_script.MoveNext()) Finished = true;
+            if (Stage != null && Stage == PauseAt) Paused = true;
         }
         catch (Exception e) when (e is NullReferenceException or InvalidOperationException or IndexOutOfRangeException or ArgumentException)
         {
@@ -145,12 +155,21 @@ public sealed class LabPlaythrough
 
         // A swipe to the left turns the ring; it then settles with the nearest creature in front.
         var rotator = m.laboRotator!;
-        Input.MoveTo(new Vector2(screen.Width * 0.8f, screen.Height * 0.55f)).Press(new Vector2(screen.Width * 0.8f, screen.Height * 0.55f))
-            .DragTo(new Vector2(screen.Width * 0.3f, screen.Height * 0.56f), 18).Release();
-        foreach (var f in InputDone("the carousel swipe")) yield return f;
-        foreach (var f in Until("the carousel to settle with a creature in front", () =>
-            rotator._chimeraNear && MathF.Abs(rotator._closestChimeraAngle) < 1.5f && MathF.Abs(rotator.rotatorRB!.AngularVelocity.Y) < 0.05f, 8f)) yield return f;
-        if (Finished) yield break;
+        for (int swipe = 0; swipe < 8; swipe++)
+        {
+            Input.MoveTo(new Vector2(screen.Width * 0.8f, screen.Height * 0.55f)).Press(new Vector2(screen.Width * 0.8f, screen.Height * 0.55f))
+                .DragTo(new Vector2(screen.Width * 0.3f, screen.Height * 0.56f), 18).Release();
+            foreach (var f in InputDone("the carousel swipe")) yield return f;
+            foreach (var f in Until("the carousel to settle with a creature in front", () =>
+                rotator._chimeraNear && MathF.Abs(rotator._closestChimeraAngle) < 1.5f && MathF.Abs(rotator.rotatorRB!.AngularVelocity.Y) < 0.05f, 8f)) yield return f;
+            if (Finished) yield break;
+            if (Creature == null || rotator._currentChimera?.Owner.Name == Creature) break;
+        }
+        if (Creature != null && rotator._currentChimera?.Owner.Name != Creature)
+        {
+            Fail($"eight swipes did not bring {Creature} to the front");
+            yield break;
+        }
         foreach (var f in Pause(20)) yield return f;
         Stage = "carousel";
         foreach (var f in Tap(Centre(rotator.nextButton), "the press on the carousel's Next")) yield return f;

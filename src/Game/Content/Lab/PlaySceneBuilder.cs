@@ -21,7 +21,8 @@ public static class PlaySceneBuilder
         var ground = LabShapes.Shape(root.Transform, "Ground", Mesh.Plane(80f, 80f), Color.White, Vector3.Zero);
         ground.Get<MeshRenderer>()!.Texture = Texture.Checker(512, 40, LabPalette.Grass, LabPalette.Shade(LabPalette.Grass, 0.92f));
         var groundBody = LabShapes.Empty(root.Transform, "GroundCollider", new Vector3(0f, -0.5f, 0f));
-        groundBody.Add(new BoxCollider { Size = new Vector3(80f, 1f, 80f), Material = new PhysicsMaterial { Name = "Ground", Friction = 0.2f } });
+        // The ground reaches far beyond what is drawn, so a creature left walking never runs off its edge.
+        groundBody.Add(new BoxCollider { Size = new Vector3(4000f, 1f, 4000f), Material = new PhysicsMaterial { Name = "Ground", Friction = 0.2f } });
         LabShapes.Shape(root.Transform, "Path", Mesh.Box(new Vector3(1.6f, 0.01f, 40f)), LabPalette.Path, new Vector3(0f, 0.005f, -18f));
 
         var random = new Random(5);
