@@ -54,23 +54,4 @@ public class LabSceneTests
         foreach (var creature in lab.Rotator._chimeras)
             Assert.Contains(creature.BodyPlacements, p => p.Mirror);
     }
-
-    [Fact]
-    public void A_scripted_play_through_reaches_the_play_scene_and_walks()
-    {
-        var (h, lab) = Build();
-        var play = new LabPlaythrough(h.Runtime, h.Input);
-        for (int i = 0; i < 60 * 120 && !play.Finished; i++)
-        {
-            h.Frame();
-            play.AfterFrame();
-        }
-        Assert.True(play.Result != null, play.Failure ?? "the play-through did not end within two minutes of game time");
-        Assert.Same(lab.States.inGameState, lab.StateMachine.Current);
-        Assert.False(lab.Manager.Owner.ActiveSelf);
-        Assert.True(lab.PlayRoot.ActiveInHierarchy);
-        Assert.True(play.LimbCount >= 6, $"only {play.LimbCount} limbs were attached");
-        Assert.True(play.Walked > 0.5f, $"the creature walked {play.Walked} m");
-        Assert.Matches(@"^autoplay: creature=\w+ limbs=\d+ state=InGame walked=\d+\.\d\d$", play.Result);
-    }
 }

@@ -28,6 +28,7 @@ public sealed class LabPlaythrough
     private string _waitingFor = "the laboratory to be built";
     private LaboManager? _manager;
     private Vector3 _walkStart;
+    private readonly List<string> _phases = new();
 
     public LabPlaythrough(Runtime runtime, ScriptedInput? input = null)
     {
@@ -65,6 +66,12 @@ public sealed class LabPlaythrough
 
     /// <summary>Limbs recorded on the creature when it woke.</summary>
     public int LimbCount { get; private set; }
+
+    /// <summary>The assembling phases the board showed, in order, by kind name.</summary>
+    public IReadOnlyList<string> PhasesPlayed => _phases;
+
+    /// <summary>Where the creature's body was when the watching began, and where it was at the end.</summary>
+    public (Vector3 From, Vector3 To) Walk { get; private set; }
 
     /// <summary>Frames played so far.</summary>
     public int Frames { get; private set; }
@@ -184,6 +191,7 @@ public sealed class LabPlaythrough
         {
             int phase = m._phaseID;
             var type = m.assemblingOrder[phase];
+            _phases.Add(type.Name);
             foreach (var f in Until($"the board to show the {type.Name} slots", () => !board.elementsHolder!.IsTweening() && ActiveSlots(board).Count > 0, 3f)) yield return f;
             if (Finished) yield break;
             var slots = ActiveSlots(board);
@@ -236,6 +244,7 @@ public sealed class LabPlaythrough
             if (i == walkFrames / 2) Stage = "walking";
             yield return true;
         }
+        Walk = (_walkStart, body.Position);
         var moved = body.Position - _walkStart;
         Walked = new Vector2(moved.X, moved.Z).Length();
         if (!float.IsFinite(Walked))
