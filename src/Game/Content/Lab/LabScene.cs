@@ -34,7 +34,7 @@ public sealed class LabScene
     public static readonly Vector3 CreatureSpot = new(0f, 0.35f, 2.3f);
 
     /// <summary>Where the selection board's shelf stands, in world space.</summary>
-    public static readonly Vector3 BoardPosition = new(0f, 0.2f, 3.9f);
+    public static readonly Vector3 BoardPosition = new(0f, 0.25f, 3.75f);
 
     private LabScene() { }
 

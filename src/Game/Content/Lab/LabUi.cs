@@ -13,7 +13,7 @@ namespace ChimeraLab.Game.Content.Lab;
 public sealed class LabUi
 {
     /// <summary>Size of a Next button in canvas units (reference 1080 × 1920).</summary>
-    public static readonly Vector2 NextSize = new(520f, 170f);
+    public static readonly Vector2 NextSize = new(520f, 150f);
 
     private LabUi(UIBehaviourBase menu, LabButton start, LaboCanvas canvas, LabButton carouselNext, LabButton boardNext, Text hint)
     {
@@ -65,8 +65,8 @@ public sealed class LabUi
         hintText.Add(new RectTransform()).SetAnchors(AnchorPreset.Stretch);
         var hint = hintText.Add(new Text { Value = "", FontSize = 50f, Bold = true, Color = LabPalette.Ink });
 
-        var carouselNext = NextButton(canvasObj.Transform, "CarouselNext", AnchorPreset.BottomCenter, new Vector2(0f, 150f), "Choose");
-        var boardNext = NextButton(canvasObj.Transform, "BoardNext", AnchorPreset.BottomCenter, new Vector2(0f, 110f), "Next");
+        var carouselNext = NextButton(canvasObj.Transform, "CarouselNext", AnchorPreset.BottomCenter, new Vector2(0f, 60f), "Choose");
+        var boardNext = NextButton(canvasObj.Transform, "BoardNext", AnchorPreset.BottomCenter, new Vector2(0f, 40f), "Next");
         var canvas = canvasObj.Add(new LaboCanvas { nextButton = carouselNext.Transform });
         return new LabUi(menu, start, canvas, carouselNext, boardNext, hint);
     }
