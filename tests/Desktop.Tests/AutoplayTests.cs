@@ -45,7 +45,7 @@ public sealed class AutoplayTests : IDisposable
         Assert.True(line != null, $"no result line in: {output}");
         Assert.Matches(@"^autoplay: creature=(Blobby|Longcat|Cubert) limbs=\d+ state=InGame walked=\d+\.\d\d$", line);
         Assert.True(float.Parse(line[(line.LastIndexOf('=') + 1)..], System.Globalization.CultureInfo.InvariantCulture) > 0.5f, line);
-        foreach (var stage in new[] { "menu", "carousel", "carrying", "assembled", "walking" })
+        foreach (var stage in new[] { "menu", "carousel", "carrying", "assembled", "teleport", "walking" })
             Assert.True(Directory.GetFiles(shots, $"*-{stage}.png").Length == 1, $"no screenshot of the {stage} stage");
         var walking = PngImage.Read(Directory.GetFiles(shots, "*-walking.png")[0]);
         Assert.Equal((270, 480), (walking.Width, walking.Height));

@@ -231,6 +231,9 @@ public sealed class LabPlaythrough
             if (Finished) yield break;
         }
 
+        // Half-way through the teleportation's effect, before the creature vanishes into it.
+        foreach (var f in Pause(50)) yield return f;
+        Stage = "teleport";
         foreach (var f in Until("the teleportation and the switch to InGame", () => InState(s => s.inGameState) && m.sceneGo!.ActiveInHierarchy, 6f)) yield return f;
         if (Finished) yield break;
         LimbCount = chimera.BodyParts.Count;

@@ -119,6 +119,7 @@ public sealed class LabScene
         ui.CarouselNext.onClick.Bind(() => ShowMarkersOfPhase(manager));
         ui.BoardNext.onClick.Bind(board.OnNext);
         ui.BoardNext.onClick.Bind(() => ShowMarkersOfPhase(manager));
+        ui.BoardNext.onClick.Bind(() => AnnounceTeleportation(manager, board, ui));
         LabStates.Bind(machine, states, manager, ui);
 
         var problems = LabValidator.Validate(manager).Problems;
@@ -147,6 +148,14 @@ public sealed class LabScene
     private static void ShowMarkersOfPhase(LaboManager manager)
     {
         if (manager._phaseID < manager.assemblingOrder.Length) LabStates.ShowMarkers(manager);
+    }
+
+    // Once the last phase is done the shelf goes down and the hint says what the sparkles mean.
+    private static void AnnounceTeleportation(LaboManager manager, BodyPartsSelectionBoard board, LabUi ui)
+    {
+        if (manager._phaseID < manager.assemblingOrder.Length) return;
+        board.ToggleVisibility(false);
+        ui.Hint.Value = LabStates.TeleportHint;
     }
 
     private static LaboRotator BuildCarousel(Runtime runtime, Transform lab, LabPartTypes types, Texture shadow)
@@ -180,18 +189,18 @@ public sealed class LabScene
     {
         PlayOnEnable = false,
         Duration = 1.5f,
-        EmissionRate = 70f,
-        Bursts = { new ParticleBurst(0f, 40), new ParticleBurst(1.4f, 60) },
+        EmissionRate = 110f,
+        Bursts = { new ParticleBurst(0f, 60), new ParticleBurst(1.4f, 90) },
         Lifetime = new FloatRange(0.6f, 1.2f),
         StartSpeed = new FloatRange(0.6f, 1.6f),
-        StartSize = new FloatRange(0.05f, 0.14f),
+        StartSize = new FloatRange(0.08f, 0.2f),
         EndSizeFactor = 0.2f,
         SpreadAngle = 35f,
         ShapeRadius = 0.45f,
         Gravity = new Vector3(0f, 1.5f, 0f),
         Drag = 0.6f,
-        StartColor = LabPalette.Mint,
-        ColorOverLife = new ColorGradient(Color.White, LabPalette.Lavender.WithAlpha(0f)),
-        Additive = true,
+        StartColor = Color.White,
+        Texture = Texture.SoftDot(32, Color.White),
+        ColorOverLife = new ColorGradient(LabPalette.Mint, LabPalette.Lavender.WithAlpha(0f)).Add(0.5f, LabPalette.Sky),
     };
 }

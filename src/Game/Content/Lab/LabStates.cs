@@ -12,11 +12,10 @@ namespace ChimeraLab.Game.Content.Lab;
 /// </summary>
 public static class LabStates
 {
-    public const string MenuHint = "";
     public const string BaseChoiceHint = "Swipe to pick a creature";
     public const string ChoiceHint = "Drag a part onto a glowing spot";
     public const string PlacementHint = "Drop it on a glowing spot";
-    public const string InGameHint = "";
+    public const string TeleportHint = "Off to the meadow!";
 
     public static void Bind(GameStateMachine machine, StatesBank states, LaboManager manager, LabUi ui)
     {
