@@ -33,9 +33,10 @@ public static class LabStates
         machine.OnEnter(baseChoice, ui.Canvas.Open);
         machine.OnEnter(baseChoice, manager.StartChimeraBaseSelection);
         machine.OnEnter(baseChoice, () => ui.Hint.Value = BaseChoiceHint);
-        // The shelf stays down out of the way while a creature is chosen.
+        // The shelf stays down out of the way until a creature is chosen.
         if (manager.selectionBoard is { } board)
         {
+            machine.OnEnter(menu, () => board.ToggleVisibility(false));
             machine.OnEnter(baseChoice, () => board.ToggleVisibility(false));
             machine.OnEnter(choice, () => board.ToggleVisibility(true));
         }
