@@ -1,7 +1,9 @@
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Content.Lab;
+using ChimeraLab.Game.Flow.Ads;
 using ChimeraLab.Game.Labo;
+using ChimeraLab.Game.Tests.Flow;
 
 namespace ChimeraLab.Game.Tests.Content;
 
@@ -12,6 +14,8 @@ public class LabSceneTests
         var h = new Harness(throwOnErrors: true);
         h.Runtime.Screen.Width = 540;
         h.Runtime.Screen.Height = 960;
+        // The window installs the desktop stand-in; without any service the ads manager says so in the log.
+        h.Runtime.SetService<IAdsService>(new FakeAdsService());
         var lab = LabScene.Create(h.Runtime);
         return (h, lab);
     }

@@ -34,18 +34,10 @@ public static class DemoScene
         DemoUi.Build(runtime, sparkles);
         // Until the laboratory scene hosts the game flow, it lives here: the level text, transitions, the ads
         // (Space asks for an interstitial) and the developer console (F1 or backquote).
-        var flow = FlowSceneContent.Build(runtime, SharedFlowAssets(runtime));
+        var flow = FlowSceneContent.Build(runtime, FlowAssets.Shared(runtime));
         // A loaded level's floor would fight the demo's own for the same height; sunk just under it, only the
         // level's markers show.
         flow.Loader.Transform.Position = new Vector3(0f, -0.02f, 0f);
-    }
-
-    // Made once per run, so a reload keeps the same catalogue and level templates.
-    private static FlowAssets SharedFlowAssets(Runtime runtime)
-    {
-        var assets = runtime.GetService<FlowAssets>();
-        if (assets == null) runtime.SetService(assets = FlowAssets.Create(runtime));
-        return assets;
     }
 
     // A soft dark spot on the ground grounds an object without real shadows.

@@ -28,4 +28,12 @@ public sealed class FlowAssets
 
     /// <summary>Makes the assets; their level templates belong to <paramref name="runtime"/>.</summary>
     public static FlowAssets Create(Runtime runtime) => new(runtime);
+
+    /// <summary>The run's assets, made on first use, so a scene reload keeps the same catalogue and level templates.</summary>
+    public static FlowAssets Shared(Runtime runtime)
+    {
+        var assets = runtime.GetService<FlowAssets>();
+        if (assets == null) runtime.SetService(assets = Create(runtime));
+        return assets;
+    }
 }

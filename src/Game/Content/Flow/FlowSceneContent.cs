@@ -22,8 +22,12 @@ public static class FlowSceneContent
     /// <summary>Seconds after a rewarded video before an interstitial.</summary>
     public const float MinTimeAfterRewarded = 20f;
 
-    /// <summary>Builds the flow objects; <paramref name="startState"/> is the state machine's first state (none when null).</summary>
-    public static FlowObjects Build(Runtime runtime, FlowAssets assets, StateAsset? startState = null, bool outOnAwake = false)
+    /// <summary>
+    /// Builds the flow objects; <paramref name="startState"/> is the state machine's first state (none when null).
+    /// The level loader and its level text go under <paramref name="levelParent"/> (scene roots when null), so a
+    /// scene can keep levels to the part where they are played.
+    /// </summary>
+    public static FlowObjects Build(Runtime runtime, FlowAssets assets, StateAsset? startState = null, bool outOnAwake = false, Transform? levelParent = null)
     {
         var flow = runtime.CreateObject("Flow");
         var machine = flow.Add(new GameStateMachine { startState = startState });
@@ -31,13 +35,13 @@ public static class FlowSceneContent
         var time = flow.Add(new MyTimeManager());
         var reset = flow.Add(new Reset());
 
-        var hud = runtime.CreateObject("LevelHud");
+        var hud = levelParent == null ? runtime.CreateObject("LevelHud") : new SceneObject(runtime, "LevelHud", levelParent);
         hud.Add(new Canvas { SortOrder = 10 });
         var label = hud.CreateChild("LevelText");
         label.Add(new RectTransform()).Place(AnchorPreset.TopCenter, new Vector2(0f, -60f), new Vector2(600f, 110f), new Vector2(0.5f, 1f));
         var levelText = label.Add(new Text { FontSize = 64f, Bold = true, Color = FlowPalette.Ink });
 
-        var levels = runtime.CreateObject("Levels");
+        var levels = levelParent == null ? runtime.CreateObject("Levels") : new SceneObject(runtime, "Levels", levelParent);
         var loader = levels.Add(new LevelLoader { levelsBank = assets.Levels, levelID = assets.LevelID, _currentLevelTexts = [levelText] });
 
         var transitions = TransitionScreenContent.Build(runtime, machine, outOnAwake);

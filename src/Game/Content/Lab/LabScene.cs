@@ -61,12 +61,6 @@ public sealed class LabScene
     public static LabScene Create(Runtime runtime)
     {
         var shadow = Texture.SoftDot(64, LabPalette.Slate.WithAlpha(0.4f));
-        var states = GameStates.CreateBank();
-        var flow = runtime.CreateObject("Flow");
-        var machine = flow.Add(new GameStateMachine());
-        flow.Add(new StateTransitionManager { stateMachineManager = machine, statesBank = states });
-        TransitionScreenContent.Build(runtime, machine);
-
         var types = new LabPartTypes();
         var lab = runtime.CreateObject("Laboratory");
         LabRoom.Build(lab.Transform, shadow, CreatureSpot);
@@ -103,6 +97,15 @@ public sealed class LabScene
         rotator.nextButton = ui.CarouselNext.Transform;
 
         var (playRoot, inGameCam) = PlaySceneBuilder.Build(runtime, CreatureSpot, shadow);
+
+        // The game flow: states, transitions, time effects, Reset, ads and the developer console (F1 or backquote).
+        // Levels belong to the play scene, so the loader and its "Level" text wake with it.
+        var assets = FlowAssets.Shared(runtime);
+        var states = assets.States;
+        var flow = FlowSceneContent.Build(runtime, assets, levelParent: playRoot.Transform);
+        var machine = flow.StateMachine;
+        // The level's own floor would fight the meadow for the same height; sunk just under it, only its markers show.
+        flow.Loader.Transform.LocalPosition = new Vector3(0f, -0.02f, 0f);
 
         var manager = new LaboManager
         {

@@ -15,6 +15,9 @@ public sealed class LabUi
     /// <summary>Size of a Next button in canvas units (reference 1080 × 1920).</summary>
     public static readonly Vector2 NextSize = new(520f, 150f);
 
+    /// <summary>Canvas units kept free along the bottom edge for a banner ad (a standard 50-point banner).</summary>
+    public const float BannerClearance = 160f;
+
     private LabUi(UIBehaviourBase menu, LabButton start, LaboCanvas canvas, LabButton carouselNext, LabButton boardNext, Text hint)
     {
         Menu = menu;
@@ -65,8 +68,9 @@ public sealed class LabUi
         hintText.Add(new RectTransform()).SetAnchors(AnchorPreset.Stretch);
         var hint = hintText.Add(new Text { Value = "", FontSize = 50f, Bold = true, Color = LabPalette.Ink });
 
-        var carouselNext = NextButton(canvasObj.Transform, "CarouselNext", AnchorPreset.BottomCenter, new Vector2(0f, 60f), "Choose");
-        var boardNext = NextButton(canvasObj.Transform, "BoardNext", AnchorPreset.BottomCenter, new Vector2(0f, 40f), "Next");
+        // Both stand just above the strip a banner ad takes along the bottom edge.
+        var carouselNext = NextButton(canvasObj.Transform, "CarouselNext", AnchorPreset.BottomCenter, new Vector2(0f, BannerClearance + 20f), "Choose");
+        var boardNext = NextButton(canvasObj.Transform, "BoardNext", AnchorPreset.BottomCenter, new Vector2(0f, BannerClearance), "Next");
         var canvas = canvasObj.Add(new LaboCanvas { nextButton = carouselNext.Transform });
         return new LabUi(menu, start, canvas, carouselNext, boardNext, hint);
     }
