@@ -83,7 +83,7 @@ public class PhysicsStepBenchmarks
         {
             var anchor = runtime.CreateObject($"Anchor{c}");
             anchor.Transform.Position = new Vector3(c * 0.5f, Links * LinkLength - 0.02f, 0);
-            var previous = anchor.Add(new Engine.RigidBody { IsKinematic = true });
+            var previous = anchor.Add(new Engine.RigidBody { Kinematic = true });
             for (int l = 0; l < Links; l++)
             {
                 var link = runtime.CreateObject($"Link{c}.{l}");
@@ -96,10 +96,10 @@ public class PhysicsStepBenchmarks
                     AngularXMotion = JointMotion.Limited,
                     AngularYMotion = JointMotion.Limited,
                     AngularZMotion = JointMotion.Limited,
-                    LowAngularXLimit = -30f,
-                    HighAngularXLimit = 30f,
-                    AngularYLimit = 60f,
-                    AngularZLimit = 60f,
+                    XLimitLow = -30f,
+                    XLimitHigh = 30f,
+                    YLimit = 60f,
+                    ZLimit = 60f,
                     AngularXDrive = Drive,
                     AngularYZDrive = Drive,
                 }));

@@ -22,7 +22,7 @@ public sealed class RaylibSpaceTests
         // Raylib applies its matrices to column vectors: transposed against System.Numerics.
         var model = RaylibSpace.Model(obj.Transform.LocalToWorld);
         var onGpu = Vector4.Transform(new Vector4(local, 1f), Matrix4x4.Transpose(model));
-        var expected = RaylibSpace.Point(obj.Transform.TransformPoint(local));
+        var expected = RaylibSpace.Point(obj.Transform.PointToWorld(local));
         Assert.Equal(expected.X, onGpu.X, 1e-4f);
         Assert.Equal(expected.Y, onGpu.Y, 1e-4f);
         Assert.Equal(expected.Z, onGpu.Z, 1e-4f);

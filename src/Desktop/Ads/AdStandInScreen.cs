@@ -37,7 +37,7 @@ public sealed class AdStandInScreen : Component
     protected override void OnFrame()
     {
         if (service == null) return;
-        service.Advance(Time.UnscaledDeltaTime);
+        service.Advance(Time.RealDeltaTime);
         if (Runtime.Input.KeyPressed(Key.Escape)) service.Close();
         Refresh();
     }
@@ -86,7 +86,7 @@ public sealed class AdStandInScreen : Component
     private void BuildBanner()
     {
         _banner = Owner.CreateChild("Banner");
-        _banner.Add(new RectTransform { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1f, 0f), Pivot = new Vector2(0.5f, 0f), SizeDelta = new Vector2(0f, BannerHeight) });
+        _banner.Add(new RectTransform { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1f, 0f), Pivot = new Vector2(0.5f, 0f), SizeOffset = new Vector2(0f, BannerHeight) });
         _banner.Add(new Image { Color = FlowPalette.Sky });
         var mark = Child(_banner, "Mark", AnchorPreset.MiddleLeft, new Vector2(110f, 0f), new Vector2(110f, 110f));
         mark.Add(new Image { Color = FlowPalette.Butter, Shape = ImageShape.Circle });

@@ -22,7 +22,7 @@ internal static class IconRenderer
             }
             var (centre, radius) = Bounds(request.Source);
             var forward = request.ViewDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(request.ViewDirection) : Vector3.UnitZ;
-            float distance = radius / MathF.Sin(FieldOfView * 0.5f * MathUtil.Deg2Rad) * 1.05f;
+            float distance = radius / MathF.Sin(FieldOfView * 0.5f * MathUtil.DegToRad) * 1.05f;
             var eye = centre - forward * distance;
             int size = request.Target.Width;
 

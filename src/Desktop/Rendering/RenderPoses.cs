@@ -15,12 +15,12 @@ internal static class RenderPoses
         for (var t = transform; t != null; t = t.Parent)
         {
             var body = t.Owner.Get<RigidBody>();
-            if (body == null || !body.IsActiveAndEnabled) continue;
+            if (body == null || !body.IsLive) continue;
             if (!body.TryGetRenderPose(out var position, out var rotation)) return world;
             // Keep the object's offset from its body, and put the body where the simulation says to draw it.
             var bodyWorld = t.LocalToWorld;
             if (!Matrix4x4.Invert(bodyWorld, out var worldToBody)) return world;
-            var drawnBody = Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+            var drawnBody = Matrix4x4.CreateScale(t.WorldScale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
             return world * worldToBody * drawnBody;
         }
         return world;

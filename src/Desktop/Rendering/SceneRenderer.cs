@@ -172,7 +172,7 @@ internal sealed class SceneRenderer : IDisposable
         Vector3 centre = pose.Translation, right, up;
         if (s.Billboard)
         {
-            var scale = s.Transform.LossyScale;
+            var scale = s.Transform.WorldScale;
             right = camera.Transform.Right * half.X * scale.X;
             up = camera.Transform.Up * half.Y * scale.Y;
         }

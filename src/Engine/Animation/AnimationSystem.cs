@@ -29,7 +29,7 @@ public sealed class AnimationSystem
         _pass.AddRange(_active);
         foreach (var c in _pass)
         {
-            if (!c.IsActiveAndEnabled) continue;
+            if (!c.IsLive) continue;
             try
             {
                 ((IAnimated)c).Advance(scaledDelta, unscaledDelta);

@@ -100,26 +100,26 @@ public sealed class Animator : Component, IAnimated
     }
 
     /// <summary>Declares a float parameter with its value at start and after <see cref="ResetToDefault"/>.</summary>
-    public void AddFloat(string name, float defaultValue = 0f) => Declare(name, defaultValue);
+    public void AddParameter(string name, float defaultValue = 0f) => Declare(name, defaultValue);
 
     /// <summary>Sets a float parameter by name; it is read at the next update.</summary>
-    public void SetFloat(string name, float value) => SetFloat(ParameterId(name), value, name);
+    public void SetParameter(string name, float value) => SetParameter(ParameterId(name), value, name);
 
     /// <summary>Sets a float parameter by its <see cref="ParameterId"/>; it is read at the next update.</summary>
-    public void SetFloat(int id, float value) => SetFloat(id, value, null);
+    public void SetParameter(int id, float value) => SetParameter(id, value, null);
 
     /// <summary>A float parameter by name (0 when unknown).</summary>
-    public float GetFloat(string name) => GetFloat(ParameterId(name));
+    public float GetParameter(string name) => GetParameter(ParameterId(name));
 
     /// <summary>A float parameter by its <see cref="ParameterId"/> (0 when unknown).</summary>
-    public float GetFloat(int id)
+    public float GetParameter(int id)
     {
         DeclareFromStates();
         return _floats.TryGetValue(id, out var v) ? v : 0f;
     }
 
     /// <summary>Sets a trigger; the next update takes the first transition waiting for it and uses it up.</summary>
-    public void SetTrigger(string name)
+    public void FireTrigger(string name)
     {
         int id = ParameterId(name);
         if (!_knownTriggers.Contains(id))
@@ -131,7 +131,7 @@ public sealed class Animator : Component, IAnimated
     }
 
     /// <summary>Clears a trigger that no transition has used yet.</summary>
-    public void ResetTrigger(string name) => _triggers.Remove(ParameterId(name));
+    public void ClearTrigger(string name) => _triggers.Remove(ParameterId(name));
 
     /// <summary>True when <paramref name="name"/> is set and not used yet.</summary>
     public bool IsTriggerSet(string name) => _triggers.Contains(ParameterId(name));
@@ -165,7 +165,7 @@ public sealed class Animator : Component, IAnimated
         }
         TakeTransition();
         var state = CurrentState!;
-        float speed = Speed * state.Speed * (state.SpeedParameter != null ? GetFloat(state.SpeedParameter) : 1f);
+        float speed = Speed * state.Speed * (state.SpeedParameter != null ? GetParameter(state.SpeedParameter) : 1f);
         float dt = (UseUnscaledTime ? unscaledDelta : scaledDelta) * speed;
         _playback!.Advance(dt, Offset(state), this);
         // A clip that ended hands over in the same frame so that an "on end" chain shows no stale frame.
@@ -230,7 +230,7 @@ public sealed class Animator : Component, IAnimated
         _playback = new ClipPlayback(binding);
     }
 
-    private float Offset(AnimatorState state) => state.CycleOffsetParameter != null ? GetFloat(state.CycleOffsetParameter) : 0f;
+    private float Offset(AnimatorState state) => state.CycleOffsetParameter != null ? GetParameter(state.CycleOffsetParameter) : 0f;
 
     private AnimatorTransition Add(AnimatorTransition t)
     {
@@ -256,7 +256,7 @@ public sealed class Animator : Component, IAnimated
         }
     }
 
-    private void SetFloat(int id, float value, string? name)
+    private void SetParameter(int id, float value, string? name)
     {
         DeclareFromStates();
         if (!_defaults.ContainsKey(id))

@@ -51,13 +51,13 @@ public sealed class FollowCamera : Component
     /// <inheritdoc />
     protected internal override void OnLateFrame()
     {
-        float dt = Time.UnscaledDeltaTime;
+        float dt = Time.RealDeltaTime;
         if (Follow != null && !Follow.Owner.IsDestroyed)
         {
             var goal = DesiredPosition(Follow);
             Transform.Position = PositionDamping <= 0f || dt <= 0f
                 ? goal
-                : MathUtil.SmoothDamp(Transform.Position, goal, ref _velocity, PositionDamping, dt);
+                : MathUtil.SmoothApproach(Transform.Position, goal, ref _velocity, PositionDamping, dt);
         }
         if (LookAt != null && !LookAt.Owner.IsDestroyed && TryAim(LookAt, out var aim))
         {
@@ -66,11 +66,11 @@ public sealed class FollowCamera : Component
         }
     }
 
-    private Vector3 DesiredPosition(Transform follow) => follow.Position + follow.TransformDirection(Offset);
+    private Vector3 DesiredPosition(Transform follow) => follow.Position + follow.DirectionToWorld(Offset);
 
     private bool TryAim(Transform lookAt, out Quaternion rotation)
     {
-        var point = lookAt.Position + lookAt.TransformDirection(LookAtOffset);
+        var point = lookAt.Position + lookAt.DirectionToWorld(LookAtOffset);
         var dir = point - Transform.Position;
         rotation = default;
         if (dir.LengthSquared() < 1e-10f) return false;

@@ -54,7 +54,7 @@ public abstract class Component
     }
 
     /// <summary>Enabled and on an object active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => _enabled && Owner is { ActiveInHierarchy: true } && !DestroyedFlag;
+    public bool IsLive => _enabled && Owner is { ActiveInHierarchy: true } && !DestroyedFlag;
 
     /// <summary>Called once when the component first lives in an active hierarchy.</summary>
     protected internal virtual void OnCreated() { }

@@ -20,7 +20,7 @@ public sealed class GameTime
     public float FrameDeltaTime { get; internal set; }
 
     /// <summary>Real seconds since the last frame, clamped to [0, <see cref="MaxFrameTime"/>].</summary>
-    public float UnscaledDeltaTime { get; internal set; }
+    public float RealDeltaTime { get; internal set; }
 
     /// <summary>Multiplier of game time; 0 holds game time and physics. Negative and non-finite values are refused (kept at 0).</summary>
     public float TimeScale
@@ -43,7 +43,7 @@ public sealed class GameTime
     public double FixedTime { get; internal set; }
 
     /// <summary>Real seconds since start-up, read from the clock.</summary>
-    public double RealTimeSinceStartup { get; internal set; }
+    public double RealTime { get; internal set; }
 
     /// <summary>Frames completed before the current one (0 during the first frame).</summary>
     public long FrameCount { get; internal set; }

@@ -169,9 +169,9 @@ public sealed class Runtime
         var time = Time;
         // A wild frame time (negative, NaN, a long pause) must not blow up the simulation.
         float raw = double.IsFinite(elapsed) ? (float)Math.Clamp(elapsed, 0.0, GameTime.MaxFrameTime) : 0f;
-        time.UnscaledDeltaTime = raw;
+        time.RealDeltaTime = raw;
         time.FrameDeltaTime = raw * time.TimeScale;
-        time.RealTimeSinceStartup = now;
+        time.RealTime = now;
         time.Time += time.FrameDeltaTime;
 
         Input.Sample(this);
@@ -263,7 +263,7 @@ public sealed class Runtime
         for (int i = 0; i < _pendingStart.Count; i++)
         {
             var c = _pendingStart[i];
-            if (c.Started || c.DestroyedFlag || !c.IsActiveAndEnabled) continue;
+            if (c.Started || c.DestroyedFlag || !c.IsLive) continue;
             c.Started = true;
             c.PendingStart = false;
             Invoke(c, static x => x.OnStarted());
@@ -271,7 +271,7 @@ public sealed class Runtime
         // Components switched off before they started leave the list; enabling them again re-queues them.
         _pendingStart.RemoveAll(static c =>
         {
-            bool drop = c.Started || c.DestroyedFlag || !c.IsActiveAndEnabled;
+            bool drop = c.Started || c.DestroyedFlag || !c.IsLive;
             if (drop) c.PendingStart = false;
             return drop;
         });
@@ -395,7 +395,7 @@ public sealed class Runtime
     public SceneObject Copy(SceneObject source, System.Numerics.Vector3 position, System.Numerics.Quaternion rotation, Transform? parent = null)
     {
         var copy = TemplateCopier.Copy(this, source, parent, activateAfter: false);
-        copy.Transform.SetPositionAndRotation(position, rotation);
+        copy.Transform.SetWorldPose(position, rotation);
         TemplateCopier.Activate(copy);
         return copy;
     }

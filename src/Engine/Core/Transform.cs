@@ -35,7 +35,7 @@ public sealed class Transform
     public int ChildCount => ChildList.Count;
 
     /// <summary>Child at <paramref name="index"/> in hierarchy order.</summary>
-    public Transform GetChild(int index) => ChildList[index];
+    public Transform ChildAt(int index) => ChildList[index];
 
     /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
@@ -69,7 +69,7 @@ public sealed class Transform
     public Vector3 Position
     {
         get { UpdateWorld(); return _localToWorld.Translation; }
-        set => LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+        set => LocalPosition = _parent == null ? value : _parent.PointToLocal(value);
     }
 
     /// <summary>World rotation.</summary>
@@ -90,7 +90,7 @@ public sealed class Transform
     }
 
     /// <summary>Approximate world scale (exact without rotated non-uniform scales in the chain).</summary>
-    public Vector3 LossyScale
+    public Vector3 WorldScale
     {
         get { UpdateWorld(); return _lossyScale; }
     }
@@ -121,29 +121,29 @@ public sealed class Transform
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
 
     /// <summary>Sets world position and rotation together.</summary>
-    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    public void SetWorldPose(Vector3 position, Quaternion rotation)
     {
         Rotation = rotation;
         Position = position;
     }
 
     /// <summary>Local point to world space (scale, rotation and position applied).</summary>
-    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+    public Vector3 PointToWorld(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
     /// <summary>World point to local space.</summary>
-    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+    public Vector3 PointToLocal(Vector3 world) => Vector3.Transform(world, WorldToLocal);
 
     /// <summary>Local direction to world space (rotation only, length kept).</summary>
-    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+    public Vector3 DirectionToWorld(Vector3 local) => Vector3.Transform(local, Rotation);
 
     /// <summary>World direction to local space (rotation only).</summary>
-    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+    public Vector3 DirectionToLocal(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
     /// <summary>Local vector to world space (scale and rotation, no position).</summary>
-    public Vector3 TransformVector(Vector3 local) => Vector3.TransformNormal(local, LocalToWorld);
+    public Vector3 VectorToWorld(Vector3 local) => Vector3.TransformNormal(local, LocalToWorld);
 
     /// <summary>World vector to local space (scale and rotation, no position).</summary>
-    public Vector3 InverseTransformVector(Vector3 world) => Vector3.TransformNormal(world, WorldToLocal);
+    public Vector3 VectorToLocal(Vector3 world) => Vector3.TransformNormal(world, WorldToLocal);
 
     /// <summary>Turns the transform so that its forward axis points at <paramref name="worldPoint"/>.</summary>
     public void LookAt(Vector3 worldPoint, Vector3? worldUp = null)
@@ -175,7 +175,7 @@ public sealed class Transform
 
         Vector3 worldPos = default, worldScale = default;
         Quaternion worldRot = default;
-        if (keepWorldPose) { worldPos = Position; worldRot = Rotation; worldScale = LossyScale; }
+        if (keepWorldPose) { worldPos = Position; worldRot = Rotation; worldScale = WorldScale; }
 
         Owner.DetachForReparent();
         _parent?.ChildList.Remove(this);
@@ -186,7 +186,7 @@ public sealed class Transform
         if (keepWorldPose)
         {
             _localRotation = newParent == null ? worldRot : Normalize(Quaternion.Inverse(newParent.Rotation) * worldRot);
-            var ps = newParent?.LossyScale ?? Vector3.One;
+            var ps = newParent?.WorldScale ?? Vector3.One;
             _localScale = new Vector3(SafeDiv(worldScale.X, ps.X), SafeDiv(worldScale.Y, ps.Y), SafeDiv(worldScale.Z, ps.Z));
             Invalidate();
             Position = worldPos;
@@ -196,7 +196,7 @@ public sealed class Transform
     }
 
     /// <summary>Places this transform at <paramref name="index"/> among its siblings.</summary>
-    public void SetSiblingIndex(int index)
+    public void PlaceAmongSiblings(int index)
     {
         var list = _parent?.ChildList;
         if (list == null) { Owner.Runtime.Scene.SetRootIndex(Owner, index); return; }
@@ -205,7 +205,7 @@ public sealed class Transform
     }
 
     /// <summary>Index among siblings (roots count among the scene's roots).</summary>
-    public int SiblingIndex => _parent?.ChildList.IndexOf(this) ?? Owner.Runtime.Scene.RootIndex(Owner);
+    public int IndexAmongSiblings => _parent?.ChildList.IndexOf(this) ?? Owner.Runtime.Scene.RootIndex(Owner);
 
     /// <summary>Finds a descendant by a slash-separated path of names ("Arm/Hand").</summary>
     public Transform? Find(string path)
@@ -223,7 +223,7 @@ public sealed class Transform
     }
 
     /// <summary>True if this transform is <paramref name="other"/> or lies below it.</summary>
-    public bool IsChildOf(Transform other)
+    public bool IsUnder(Transform other)
     {
         for (var t = this; t != null; t = t._parent) if (t == other) return true;
         return false;

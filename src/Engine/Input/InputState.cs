@@ -46,7 +46,7 @@ public sealed class InputState
     public int TouchCount => _touches.Count;
 
     /// <summary>Touch at <paramref name="index"/> of <see cref="Touches"/>.</summary>
-    public TouchPoint GetTouch(int index) => _touches[index];
+    public TouchPoint TouchAt(int index) => _touches[index];
 
     /// <summary>Key went down this frame.</summary>
     public bool KeyPressed(Key key) => _down.Contains(key);

@@ -6,23 +6,23 @@ namespace ChimeraLab.Engine;
 public static class MathUtil
 {
     /// <summary>Degrees to radians factor.</summary>
-    public const float Deg2Rad = MathF.PI / 180f;
+    public const float DegToRad = MathF.PI / 180f;
 
     /// <summary>Radians to degrees factor.</summary>
-    public const float Rad2Deg = 180f / MathF.PI;
+    public const float RadToDeg = 180f / MathF.PI;
 
     /// <summary>Rotation from Euler angles in degrees, applied about z, then x, then y.</summary>
     public static Quaternion FromEuler(Vector3 degrees) =>
-        Quaternion.CreateFromYawPitchRoll(degrees.Y * Deg2Rad, degrees.X * Deg2Rad, degrees.Z * Deg2Rad);
+        Quaternion.CreateFromYawPitchRoll(degrees.Y * DegToRad, degrees.X * DegToRad, degrees.Z * DegToRad);
 
     /// <summary>Rotation from Euler angles in degrees, applied about z, then x, then y.</summary>
     public static Quaternion FromEuler(float x, float y, float z) => FromEuler(new Vector3(x, y, z));
 
     /// <summary>Rotation of <paramref name="degrees"/> about <paramref name="axis"/>.</summary>
-    public static Quaternion AngleAxis(float degrees, Vector3 axis)
+    public static Quaternion RotationAbout(float degrees, Vector3 axis)
     {
         if (axis.LengthSquared() < 1e-12f) return Quaternion.Identity;
-        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Deg2Rad);
+        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * DegToRad);
     }
 
     /// <summary>Euler angles in degrees, each in [0, 360), of a rotation (the inverse of <see cref="FromEuler(Vector3)"/>).</summary>
@@ -45,7 +45,7 @@ public static class MathUtil
             y = MathF.Atan2(2f * (q.X * q.Z + q.W * q.Y), 1f - 2f * (q.X * q.X + q.Y * q.Y));
             z = MathF.Atan2(2f * (q.X * q.Y + q.W * q.Z), 1f - 2f * (q.X * q.X + q.Z * q.Z));
         }
-        return new Vector3(Wrap360(x * Rad2Deg), Wrap360(y * Rad2Deg), Wrap360(z * Rad2Deg));
+        return new Vector3(Wrap360(x * RadToDeg), Wrap360(y * RadToDeg), Wrap360(z * RadToDeg));
     }
 
     /// <summary>Rotation whose +z points along <paramref name="forward"/> and whose +y leans toward <paramref name="up"/>.</summary>
@@ -80,7 +80,7 @@ public static class MathUtil
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
 
     /// <summary>Smallest rotation turning <paramref name="from"/> onto <paramref name="to"/>.</summary>
-    public static Quaternion FromToRotation(Vector3 from, Vector3 to)
+    public static Quaternion RotationBetween(Vector3 from, Vector3 to)
     {
         if (from.LengthSquared() < 1e-12f || to.LengthSquared() < 1e-12f) return Quaternion.Identity;
         var a = Vector3.Normalize(from);
@@ -101,7 +101,7 @@ public static class MathUtil
     public static float Angle(Quaternion a, Quaternion b)
     {
         float dot = MathF.Min(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
-        return 2f * MathF.Acos(dot) * Rad2Deg;
+        return 2f * MathF.Acos(dot) * RadToDeg;
     }
 
     /// <summary>Unsigned angle in degrees between two directions, in [0, 180].</summary>
@@ -109,7 +109,7 @@ public static class MathUtil
     {
         float denom = MathF.Sqrt(a.LengthSquared() * b.LengthSquared());
         if (denom < 1e-15f) return 0f;
-        return MathF.Acos(Math.Clamp(Vector3.Dot(a, b) / denom, -1f, 1f)) * Rad2Deg;
+        return MathF.Acos(Math.Clamp(Vector3.Dot(a, b) / denom, -1f, 1f)) * RadToDeg;
     }
 
     /// <summary>Signed angle in degrees from <paramref name="from"/> to <paramref name="to"/> about <paramref name="axis"/>.</summary>
@@ -120,7 +120,7 @@ public static class MathUtil
     }
 
     /// <summary>Shortest signed difference from angle <paramref name="a"/> to <paramref name="b"/> in degrees, in (−180, 180].</summary>
-    public static float DeltaAngle(float a, float b)
+    public static float AngleDifference(float a, float b)
     {
         float d = Wrap360(b - a);
         return d > 180f ? d - 360f : d;
@@ -135,7 +135,7 @@ public static class MathUtil
     }
 
     /// <summary>Rotates <paramref name="from"/> toward <paramref name="to"/> by at most <paramref name="maxDegrees"/>.</summary>
-    public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
+    public static Quaternion TurnToward(Quaternion from, Quaternion to, float maxDegrees)
     {
         float angle = Angle(from, to);
         if (angle < 1e-5f) return to;
@@ -143,7 +143,7 @@ public static class MathUtil
     }
 
     /// <summary>Value moved toward a target by at most <paramref name="maxDelta"/>.</summary>
-    public static float MoveTowards(float current, float target, float maxDelta) =>
+    public static float StepToward(float current, float target, float maxDelta) =>
         MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
 
     /// <summary>Linear interpolation clamped to [a, b].</summary>
@@ -154,10 +154,10 @@ public static class MathUtil
         MathF.Abs(b - a) < 1e-12f ? 0f : Math.Clamp((value - a) / (b - a), 0f, 1f);
 
     /// <summary>Rounds to the nearest integer, halves to the even neighbour (2.5 → 2, 3.5 → 4).</summary>
-    public static int RoundToInt(float value) => (int)MathF.Round(value, MidpointRounding.ToEven);
+    public static int RoundHalfEven(float value) => (int)MathF.Round(value, MidpointRounding.ToEven);
 
     /// <summary>Critically damped approach of <paramref name="current"/> to <paramref name="target"/> (game-programming gems' smooth damp).</summary>
-    public static Vector3 SmoothDamp(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float deltaTime)
+    public static Vector3 SmoothApproach(Vector3 current, Vector3 target, ref Vector3 velocity, float smoothTime, float deltaTime)
     {
         smoothTime = MathF.Max(0.0001f, smoothTime);
         float omega = 2f / smoothTime;

@@ -46,36 +46,36 @@ public sealed class SavedSettings
     internal Action<FileStream, byte[]> WriteTempFile { get; set; } = static (stream, bytes) => stream.Write(bytes);
 
     /// <summary>True when <paramref name="key"/> holds a value of any type.</summary>
-    public bool HasKey(string key)
+    public bool Contains(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         return _values.ContainsKey(key);
     }
 
     /// <summary>The integer at <paramref name="key"/>; <paramref name="fallback"/> when absent or stored as another type.</summary>
-    public int GetInt(string key, int fallback = 0) =>
+    public int ReadInt(string key, int fallback = 0) =>
         TryGet(key, SavedKind.Int, out var v) ? v.Int : fallback;
 
     /// <summary>The float at <paramref name="key"/>; <paramref name="fallback"/> when absent or stored as another type.</summary>
-    public float GetFloat(string key, float fallback = 0f) =>
+    public float ReadFloat(string key, float fallback = 0f) =>
         TryGet(key, SavedKind.Float, out var v) ? v.Float : fallback;
 
     /// <summary>The string at <paramref name="key"/>; <paramref name="fallback"/> when absent or stored as another type.</summary>
-    public string GetString(string key, string fallback = "") =>
+    public string ReadString(string key, string fallback = "") =>
         TryGet(key, SavedKind.String, out var v) ? v.String : fallback;
 
     /// <summary>Stores an integer (replacing a value of any type); written at the end of the frame.</summary>
-    public void SetInt(string key, int value) => Set(key, SavedValue.Of(value));
+    public void WriteInt(string key, int value) => Set(key, SavedValue.Of(value));
 
     /// <summary>
     /// Stores a float (replacing a value of any type); written at the end of the frame. Every value reads back
     /// with the same bits, except that any NaN reads back as <see cref="float.NaN"/>.
     /// </summary>
-    public void SetFloat(string key, float value) => Set(key, SavedValue.Of(value));
+    public void WriteFloat(string key, float value) => Set(key, SavedValue.Of(value));
 
     /// <summary>Stores a string (replacing a value of any type); written at the end of the frame.</summary>
     /// <exception cref="ArgumentException">The text holds a lone surrogate, which a file cannot give back unchanged.</exception>
-    public void SetString(string key, string value)
+    public void WriteString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(value);
         CheckText(value, nameof(value));
@@ -83,14 +83,14 @@ public sealed class SavedSettings
     }
 
     /// <summary>Removes <paramref name="key"/>; an absent key is ignored. Written at the end of the frame.</summary>
-    public void DeleteKey(string key)
+    public void Forget(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         if (_values.Remove(key)) _changed = true;
     }
 
     /// <summary>Removes every key. Written at the end of the frame.</summary>
-    public void DeleteAll()
+    public void ForgetAll()
     {
         if (_values.Count == 0) return;
         _values.Clear();

@@ -67,7 +67,7 @@ public abstract class Collider : Component
     public bool Raycast(Ray ray, float maxDistance, out RaycastHit hit)
     {
         hit = default;
-        if (!IsActiveAndEnabled || Shape == null || !(maxDistance >= 0f)) return false;
+        if (!IsLive || Shape == null || !(maxDistance >= 0f)) return false;
         if (ScaleChanged()) GeometryChanged();
         if (Shape == null) return false;
 
@@ -89,7 +89,7 @@ public abstract class Collider : Component
     /// <summary>Builds the shape placed in a frame whose pose relative to this object is given.</summary>
     internal ColliderShape BuildShape(Vector3 offset, Quaternion rotation)
     {
-        var scale = Abs(Transform.LossyScale);
+        var scale = Abs(Transform.WorldScale);
         _builtScale = scale;
         var shape = CreateShape(scale, out var shapeRotation);
         var translation = offset + Vector3.Transform(_center * scale, rotation);
@@ -101,7 +101,7 @@ public abstract class Collider : Component
 
     internal bool ScaleChanged()
     {
-        var s = Abs(Transform.LossyScale);
+        var s = Abs(Transform.WorldScale);
         return Vector3.DistanceSquared(s, _builtScale) > 1e-10f;
     }
 
@@ -187,7 +187,7 @@ public abstract class Collider : Component
         for (var t = Transform; t != null; t = t.Parent)
         {
             foreach (var c in t.Owner.ComponentList)
-                if (c is RigidBody rb && rb.IsActiveAndEnabled) return rb;
+                if (c is RigidBody rb && rb.IsLive) return rb;
         }
         return null;
     }

@@ -72,7 +72,7 @@ public sealed class ConfigurableJoint : Component
             _connectedBody = value;
             Teardown();
             _setupValid = false;
-            if (Owner != null && IsActiveAndEnabled) CaptureSetup();
+            if (Owner != null && IsLive) CaptureSetup();
             NeedsRebuild = true;
         }
     }
@@ -120,28 +120,28 @@ public sealed class ConfigurableJoint : Component
     }
 
     /// <summary>Lowest turn about X in degrees when <see cref="AngularXMotion"/> is Limited (−177 to 177).</summary>
-    public float LowAngularXLimit
+    public float XLimitLow
     {
         get => _lowXLimit;
         set { _lowXLimit = Math.Clamp(Clean(value), -FreeSwingDegrees, FreeSwingDegrees); NeedsRebuild = true; }
     }
 
     /// <summary>Highest turn about X in degrees when Limited (−177 to 177); the two X limits may be given in either order.</summary>
-    public float HighAngularXLimit
+    public float XLimitHigh
     {
         get => _highXLimit;
         set { _highXLimit = Math.Clamp(Clean(value), -FreeSwingDegrees, FreeSwingDegrees); NeedsRebuild = true; }
     }
 
     /// <summary>Symmetric limit about Y in degrees when <see cref="AngularYMotion"/> is Limited (0 to 177).</summary>
-    public float AngularYLimit
+    public float YLimit
     {
         get => _yLimit;
         set { _yLimit = Math.Clamp(MathF.Abs(Clean(value)), 0f, FreeSwingDegrees); NeedsRebuild = true; }
     }
 
     /// <summary>Symmetric limit about Z in degrees when <see cref="AngularZMotion"/> is Limited (0 to 177).</summary>
-    public float AngularZLimit
+    public float ZLimit
     {
         get => _zLimit;
         set { _zLimit = Math.Clamp(MathF.Abs(Clean(value)), 0f, FreeSwingDegrees); NeedsRebuild = true; }
@@ -256,7 +256,7 @@ public sealed class ConfigurableJoint : Component
             var x = JitterMath.ToJ(Vector3.Transform(Vector3.UnitX, jointToWorld));
             var y = JitterMath.ToJ(Vector3.Transform(Vector3.UnitY, jointToWorld));
             var z = JitterMath.ToJ(Vector3.Transform(Vector3.UnitZ, jointToWorld));
-            var anchorLocal = _anchor * _body.Transform.LossyScale - _body.CenterOfMass;
+            var anchorLocal = _anchor * _body.Transform.WorldScale - _body.CenterOfMass;
             var anchor = JitterMath.ToJ(p2 + Vector3.Transform(anchorLocal, q2));
 
             _socket = world.CreateConstraint<BallSocket>(b1, b2);

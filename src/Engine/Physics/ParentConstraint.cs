@@ -21,7 +21,7 @@ public sealed class ParentConstraint : Component
     }
 
     /// <summary>Whether the constraint moves the object. Default off, so a constraint is set up before it acts.</summary>
-    public bool ConstraintActive { get; set; }
+    public bool Active { get; set; }
 
     /// <summary>The sources in the order they were added.</summary>
     public IReadOnlyList<ParentConstraintSource> Sources => _sources;
@@ -60,7 +60,7 @@ public sealed class ParentConstraint : Component
     /// <summary>Moves the object to the constrained pose now (the late pass does this every frame).</summary>
     public void Apply()
     {
-        if (!ConstraintActive || _weight <= 0f) return;
+        if (!Active || _weight <= 0f) return;
         float total = 0f;
         var position = Vector3.Zero;
         var rotation = new Quaternion(0, 0, 0, 0);
@@ -87,7 +87,7 @@ public sealed class ParentConstraint : Component
             position = Vector3.Lerp(t.Position, position, _weight);
             blended = Quaternion.Slerp(t.Rotation, blended, _weight);
         }
-        t.SetPositionAndRotation(position, blended);
+        t.SetWorldPose(position, blended);
     }
 
     /// <inheritdoc />

@@ -102,7 +102,7 @@ public sealed class PhysicsWorld
         if (body.Owner.ActiveInHierarchy)
         {
             foreach (var c in orphans)
-                if (c.IsActiveAndEnabled) AddCollider(c);
+                if (c.IsLive) AddCollider(c);
         }
     }
 
@@ -231,8 +231,8 @@ public sealed class PhysicsWorld
             var bodyA = a.RigidBody;
             var bodyB = b.RigidBody;
             if (bodyA == null || bodyB == null) return true;
-            if (bodyA.Tag is RigidBody ra && !ra.DetectCollisions) return false;
-            if (bodyB.Tag is RigidBody rb && !rb.DetectCollisions) return false;
+            if (bodyA.Tag is RigidBody ra && !ra.CollisionsEnabled) return false;
+            if (bodyB.Tag is RigidBody rb && !rb.CollisionsEnabled) return false;
             return !_physics.IsIgnoredPair(bodyA, bodyB);
         }
     }

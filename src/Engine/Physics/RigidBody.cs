@@ -56,7 +56,7 @@ public sealed class RigidBody : Component
     public bool IsSimulated => _body != null;
 
     /// <summary>Kinematic bodies are moved by their transform (or physics moves), not by forces or contacts. Switching keeps the body where it is.</summary>
-    public bool IsKinematic
+    public bool Kinematic
     {
         get => _kinematic;
         set
@@ -99,7 +99,7 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>When off, nothing collides with this body (rays still hit its colliders). Takes effect at the next step.</summary>
-    public bool DetectCollisions
+    public bool CollisionsEnabled
     {
         get => _detectCollisions;
         set
@@ -111,7 +111,7 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>Whether the world's gravity pulls this body. Default on.</summary>
-    public bool UseGravity
+    public bool AffectedByGravity
     {
         get => _useGravity;
         set
@@ -209,11 +209,11 @@ public sealed class RigidBody : Component
     /// <summary>Centre of mass in the object's local frame (metres, scale applied), from its colliders.</summary>
     public Vector3 CenterOfMass => _centerOfMass;
 
-    /// <summary>Principal moments of inertia, kg·m², about the axes that <see cref="InertiaTensorRotation"/> gives.</summary>
+    /// <summary>Principal moments of inertia, kg·m², about the axes that <see cref="InertiaRotation"/> gives.</summary>
     public Vector3 InertiaTensor => _inertia;
 
     /// <summary>Rotation of the inertia tensor's principal axes relative to the object's local frame.</summary>
-    public Quaternion InertiaTensorRotation => _inertiaRotation;
+    public Quaternion InertiaRotation => _inertiaRotation;
 
     /// <summary>
     /// Adds a force (or acceleration, impulse, velocity change) at the centre of mass. Forces and accelerations
@@ -246,15 +246,15 @@ public sealed class RigidBody : Component
     }
 
     /// <summary>Physics move: the body's origin reaches <paramref name="position"/> at the next step (kinematic bodies by velocity, dynamic ones by a teleport). The latest request before the step wins.</summary>
-    public void MovePosition(Vector3 position)
+    public void QueueMove(Vector3 position)
     {
         if (!JitterMath.IsFinite(position)) return;
         _hasMovePosition = true;
         _movePosition = position;
     }
 
-    /// <summary>Physics move of the rotation, as <see cref="MovePosition"/>.</summary>
-    public void MoveRotation(Quaternion rotation)
+    /// <summary>Physics move of the rotation, as <see cref="QueueMove"/>.</summary>
+    public void QueueTurn(Quaternion rotation)
     {
         _hasMoveRotation = true;
         _moveRotation = JitterMath.SafeNormalize(rotation);
@@ -313,7 +313,7 @@ public sealed class RigidBody : Component
         _colliders.Clear();
         foreach (var c in Owner.FindAllInChildren<Collider>())
         {
-            if (!c.IsActiveAndEnabled || c.FindOwningBody() != this) continue;
+            if (!c.IsLive || c.FindOwningBody() != this) continue;
             if (c.IsStatic) c.DestroyStaticBody(world);
             c.Body = this;
             _colliders.Add(c);

@@ -141,7 +141,7 @@ public sealed class ObjectPool : Component
         {
             copy.Transform.SetParent(parent, keepWorldPose: false);
             copy.Transform.LocalScale = source.Transform.LocalScale;
-            copy.Transform.SetPositionAndRotation(position, rotation);
+            copy.Transform.SetWorldPose(position, rotation);
         }
         else if (!AtCapacity)
         {

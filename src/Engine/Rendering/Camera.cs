@@ -71,7 +71,7 @@ public sealed class Camera : Component
     /// <summary>
     /// The ray from the near plane through the screen point <paramref name="pixels"/> (pixels, bottom-left origin).
     /// </summary>
-    public Ray ScreenPointToRay(Vector2 pixels)
+    public Ray RayThroughScreen(Vector2 pixels)
     {
         var local = ScreenToCameraLocal(pixels, 1f);
         var rotation = Transform.Rotation;
@@ -84,7 +84,7 @@ public sealed class Camera : Component
     /// The world point under the screen point (x, y in pixels, bottom-left origin) at a depth of z world units in
     /// front of the camera, measured along its forward axis.
     /// </summary>
-    public Vector3 ScreenToWorldPoint(Vector3 pixelsAndDistance)
+    public Vector3 ScreenToWorld(Vector3 pixelsAndDistance)
     {
         var local = ScreenToCameraLocal(new Vector2(pixelsAndDistance.X, pixelsAndDistance.Y), pixelsAndDistance.Z);
         return Transform.Position + Vector3.Transform(local, Transform.Rotation);
@@ -94,9 +94,9 @@ public sealed class Camera : Component
     /// The screen point of a world point: x, y in pixels (bottom-left origin), z its depth in world units along the
     /// camera's forward axis (negative behind the camera).
     /// </summary>
-    public Vector3 WorldToScreenPoint(Vector3 world)
+    public Vector3 WorldToScreen(Vector3 world)
     {
-        var local = WorldToCameraPoint(world);
+        var local = WorldToView(world);
         var screen = Runtime.Screen;
         float halfHeight = HalfHeightAtUnitDepth;
         float depth = MathF.Abs(local.Z) < 1e-7f ? 1e-7f : local.Z;
@@ -106,10 +106,10 @@ public sealed class Camera : Component
     }
 
     /// <summary>The world point as camera-local coordinates (x right, y up, z forward).</summary>
-    public Vector3 WorldToCameraPoint(Vector3 world) =>
+    public Vector3 WorldToView(Vector3 world) =>
         Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
 
-    private float HalfHeightAtUnitDepth => MathF.Tan(_fieldOfView * 0.5f * MathUtil.Deg2Rad);
+    private float HalfHeightAtUnitDepth => MathF.Tan(_fieldOfView * 0.5f * MathUtil.DegToRad);
 
     private Vector3 ScreenToCameraLocal(Vector2 pixels, float depth)
     {

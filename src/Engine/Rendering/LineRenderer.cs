@@ -79,7 +79,7 @@ public sealed class LineRenderer : Component
     }
 
     /// <summary>Point <paramref name="index"/> in world space.</summary>
-    public Vector3 GetWorldPosition(int index) => UseWorldSpace ? GetPosition(index) : Transform.TransformPoint(GetPosition(index));
+    public Vector3 GetWorldPosition(int index) => UseWorldSpace ? GetPosition(index) : Transform.PointToWorld(GetPosition(index));
 
     /// <inheritdoc />
     protected internal override void OnEnabled() => RenderRegistry.Of(Runtime).LineList.Add(this);

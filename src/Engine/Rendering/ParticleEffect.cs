@@ -197,7 +197,7 @@ public sealed class ParticleEffect : Component
 
     private void AdvanceParticles(float dt)
     {
-        var gravity = SimulateInWorldSpace ? Gravity : Transform.InverseTransformDirection(Gravity);
+        var gravity = SimulateInWorldSpace ? Gravity : Transform.DirectionToLocal(Gravity);
         float keep = MathF.Max(0f, 1f - Drag * dt);
         for (int i = 0; i < _count;)
         {
@@ -219,7 +219,7 @@ public sealed class ParticleEffect : Component
     {
         _random ??= new RandomSource(Seed ^ (int)Order);
         var r = _random;
-        float cosMax = MathF.Cos(Math.Clamp(SpreadAngle, 0f, 180f) * MathUtil.Deg2Rad);
+        float cosMax = MathF.Cos(Math.Clamp(SpreadAngle, 0f, 180f) * MathUtil.DegToRad);
         float cos = 1f - r.Value * (1f - cosMax);
         float sin = MathF.Sqrt(MathF.Max(0f, 1f - cos * cos));
         float phi = r.Value * MathF.Tau;
@@ -233,8 +233,8 @@ public sealed class ParticleEffect : Component
         float speed = StartSpeed.Lerp(r.Value);
         if (SimulateInWorldSpace)
         {
-            p.Position = Transform.TransformPoint(localPos);
-            p.Velocity = Transform.TransformDirection(localDir) * speed;
+            p.Position = Transform.PointToWorld(localPos);
+            p.Velocity = Transform.DirectionToWorld(localDir) * speed;
         }
         else
         {

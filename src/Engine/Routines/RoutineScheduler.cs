@@ -65,7 +65,7 @@ public sealed class RoutineScheduler
             WaitKind.NextFrame => !physics,
             WaitKind.NextPhysicsStep => physics,
             WaitKind.GameSeconds => time.Time + Slack >= routine.ResumeAt,
-            WaitKind.RealSeconds => time.RealTimeSinceStartup + Slack >= routine.ResumeAt,
+            WaitKind.RealSeconds => time.RealTime + Slack >= routine.ResumeAt,
             WaitKind.Routine => routine.WaitingOn is not { IsRunning: true },
             _ => true,
         };
@@ -101,7 +101,7 @@ public sealed class RoutineScheduler
                 _frame.Add(routine);
                 break;
             case WaitKind.RealSeconds:
-                routine.ResumeAt = time.RealTimeSinceStartup + wait.Seconds;
+                routine.ResumeAt = time.RealTime + wait.Seconds;
                 _frame.Add(routine);
                 break;
             case WaitKind.NextPhysicsStep:

@@ -97,7 +97,7 @@ public sealed class TweenEngine
     /// <paramref name="target"/>) cancels the call; so does destroying the scene object the target lives on.
     /// The call is the handle's completion callback: <see cref="Tween.WhenDone"/> replaces it, <see cref="Tween.Replay"/> repeats it.
     /// </summary>
-    public Tween DelayedCall(float seconds, Action action, bool realTime = false, object? target = null)
+    public Tween CallAfter(float seconds, Action action, bool realTime = false, object? target = null)
     {
         ArgumentNullException.ThrowIfNull(action);
         var t = Create(target, TweenBinding.None, TweenShape.Lerp, seconds);
@@ -140,7 +140,7 @@ public sealed class TweenEngine
     {
         var t = _pool.Count > 0 ? _pool.Pop() : new TweenInstance(this);
         var time = _runtime.Time;
-        t.Activate(target, binding, shape, CheckedSeconds(duration, "duration"), time.RealTimeSinceStartup, time.InPhysicsStep ? _stepCount : -1);
+        t.Activate(target, binding, shape, CheckedSeconds(duration, "duration"), time.RealTime, time.InPhysicsStep ? _stepCount : -1);
         _tweens.Add(t);
         return t;
     }
@@ -166,7 +166,7 @@ public sealed class TweenEngine
     {
         // Tweens made by callbacks during the pass wait for the next one.
         int count = _tweens.Count;
-        double frameStamp = _runtime.Time.RealTimeSinceStartup;
+        double frameStamp = _runtime.Time.RealTime;
         try
         {
             for (int i = 0; i < count; i++)

@@ -30,6 +30,6 @@ public enum AnchorPreset
     /// <summary>A point at the parent's top-right corner.</summary>
     TopRight,
 
-    /// <summary>The whole parent: the element fills it (less <see cref="RectTransform.SizeDelta"/>).</summary>
+    /// <summary>The whole parent: the element fills it (less <see cref="RectTransform.SizeOffset"/>).</summary>
     Stretch,
 }

@@ -4,5 +4,5 @@ namespace ChimeraLab.Engine;
 public interface IDragReceiver
 {
     /// <summary>Called once per frame in which the held pointer moved; <see cref="PointerEvent.Delta"/> is the movement in pixels.</summary>
-    void OnDrag(PointerEvent e);
+    void OnDragged(PointerEvent e);
 }

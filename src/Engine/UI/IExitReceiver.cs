@@ -4,5 +4,5 @@ namespace ChimeraLab.Engine;
 public interface IExitReceiver
 {
     /// <summary>Called in the frame the pointer was first seen outside; again after each return and new exit.</summary>
-    void OnPointerExit(PointerEvent e);
+    void OnPointerLeft(PointerEvent e);
 }

@@ -8,7 +8,7 @@ namespace ChimeraLab.Engine;
 /// from the background's centre divided by the background's half size on screen, clamped to length 1, zero within
 /// <see cref="DeadZone"/>, and moves the handle by the deflection times <see cref="HandleRange"/> half sizes; a
 /// release puts both back to the centre. Subclasses extend <see cref="OnStarted"/>, <see cref="OnPress"/>,
-/// <see cref="OnDrag"/> and <see cref="OnRelease"/> and call the base.
+/// <see cref="OnDragged"/> and <see cref="OnRelease"/> and call the base.
 /// </summary>
 public class OnScreenJoystick : Component, IPressReceiver, IDragReceiver, IReleaseReceiver
 {
@@ -85,10 +85,10 @@ public class OnScreenJoystick : Component, IPressReceiver, IDragReceiver, IRelea
     }
 
     /// <summary>A press is handled as the first drag.</summary>
-    public virtual void OnPress(PointerEvent e) => OnDrag(e);
+    public virtual void OnPress(PointerEvent e) => OnDragged(e);
 
     /// <summary>Sets the deflection from the pointer and moves the handle.</summary>
-    public virtual void OnDrag(PointerEvent e)
+    public virtual void OnDragged(PointerEvent e)
     {
         if (Background == null || Handle == null) return;
         var rect = Background.ScreenRect;

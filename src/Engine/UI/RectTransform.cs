@@ -5,7 +5,7 @@ namespace ChimeraLab.Engine;
 /// <summary>
 /// The rectangle of a UI element inside its parent element (or its canvas). The anchors are fractions of the
 /// parent's rectangle (0,0 bottom-left, 1,1 top-right); when both anchors coincide the element has a fixed size
-/// <see cref="SizeDelta"/>, otherwise its size is the anchored area plus <see cref="SizeDelta"/>. The
+/// <see cref="SizeOffset"/>, otherwise its size is the anchored area plus <see cref="SizeOffset"/>. The
 /// <see cref="Pivot"/> (a fraction of the element's own rectangle) sits <see cref="AnchoredPosition"/> canvas units
 /// from the anchors' reference point. The owner's local scale (x, y) scales the element and its children around
 /// the pivot. Every value takes effect at once; layouts are computed when asked for, never cached.
@@ -26,7 +26,7 @@ public sealed class RectTransform : Component
     public Vector2 AnchoredPosition { get; set; }
 
     /// <summary>Size in canvas units added to the anchored area (the whole size when the anchors coincide).</summary>
-    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+    public Vector2 SizeOffset { get; set; } = new(100f, 100f);
 
     /// <summary>The canvas this element belongs to (the nearest one above it), or null.</summary>
     public Canvas? Canvas => Owner.FindInParents<Canvas>();
@@ -75,7 +75,7 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>The world point under the pivot, <see cref="Canvas.PlaneDistance"/> in front of <paramref name="camera"/>.</summary>
-    public Vector3 ToWorldPoint(Camera camera) => camera.ScreenToWorldPoint(ScreenPoint);
+    public Vector3 ToWorldPoint(Camera camera) => camera.ScreenToWorld(ScreenPoint);
 
     /// <summary>Moves the element (through <see cref="AnchoredPosition"/>) so that its pivot lands on <paramref name="pixels"/>.</summary>
     public void SetScreenPosition(Vector2 pixels) => AnchoredPosition = ScreenToAnchoredPosition(pixels);
@@ -118,11 +118,11 @@ public sealed class RectTransform : Component
         AnchorMin = min;
         AnchorMax = max;
         AnchoredPosition = Vector2.Zero;
-        SizeDelta = preset == AnchorPreset.Stretch ? Vector2.Zero : size;
+        SizeOffset = preset == AnchorPreset.Stretch ? Vector2.Zero : size;
     }
 
     /// <summary>
-    /// Sets anchors, pivot (when given), anchored position and <see cref="SizeDelta"/> in one go: for a point preset
+    /// Sets anchors, pivot (when given), anchored position and <see cref="SizeOffset"/> in one go: for a point preset
     /// <paramref name="sizeDelta"/> is the size, for <see cref="AnchorPreset.Stretch"/> what is added to the parent's size.
     /// </summary>
     public RectTransform Place(AnchorPreset preset, Vector2 anchoredPosition, Vector2 sizeDelta, Vector2? pivot = null)
@@ -130,7 +130,7 @@ public sealed class RectTransform : Component
         if (pivot is { } p) Pivot = p;
         SetAnchors(preset);
         AnchoredPosition = anchoredPosition;
-        SizeDelta = sizeDelta;
+        SizeOffset = sizeDelta;
         return this;
     }
 
@@ -147,7 +147,7 @@ public sealed class RectTransform : Component
     {
         var lo = parentRect.PointAt(AnchorMin);
         var hi = parentRect.PointAt(AnchorMax);
-        var size = hi - lo + SizeDelta;
+        var size = hi - lo + SizeOffset;
         return (AnchorReference(parentRect) + AnchoredPosition, size);
     }
 

@@ -44,7 +44,7 @@ public sealed class UiSystem
         _items.Clear();
         _roots.Clear();
         foreach (var c in _canvases)
-            if (c.IsActiveAndEnabled && c.IsRoot) _roots.Add(c);
+            if (c.IsLive && c.IsRoot) _roots.Add(c);
         _roots.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.EnableSerial.CompareTo(b.EnableSerial));
         foreach (var canvas in _roots)
             Collect(canvas.Owner, new UiSpace(canvas.RootRect, canvas.RootMapping), 1f, true, isRoot: true);
@@ -77,7 +77,7 @@ public sealed class UiSystem
         bool sawPrimary = false;
         for (int i = 0; i < input.TouchCount; i++)
         {
-            var touch = input.GetTouch(i);
+            var touch = input.TouchAt(i);
             sawPrimary |= touch.Id == 0;
             var hit = Hit(touch.Position);
             if (hit != null && touch.Phase != TouchPhase.Ended) _overUi.Add(touch.Id);
@@ -90,7 +90,7 @@ public sealed class UiSystem
         foreach (var id in _tracks.Keys)
         {
             bool present = false;
-            for (int i = 0; i < input.TouchCount && !present; i++) present = input.GetTouch(i).Id == id;
+            for (int i = 0; i < input.TouchCount && !present; i++) present = input.TouchAt(i).Id == id;
             if (!present) _stale.Add(id);
         }
         foreach (var id in _stale) _tracks.Remove(id);
@@ -120,11 +120,11 @@ public sealed class UiSystem
             case TouchPhase.Stationary:
                 if (track == null) break;
                 if (touch.Delta != Vector2.Zero && track.Drag is { } drag)
-                    Deliver(drag, Event(touch, track), static (r, e) => ((IDragReceiver)r).OnDrag(e));
+                    Deliver(drag, Event(touch, track), static (r, e) => ((IDragReceiver)r).OnDragged(e));
                 if (track.Exit is { } exit)
                 {
-                    bool inside = hit != null && hit.Owner.Transform.IsChildOf(exit.Owner.Transform);
-                    if (track.Inside && !inside) Deliver(exit, Event(touch, track), static (r, e) => ((IExitReceiver)r).OnPointerExit(e));
+                    bool inside = hit != null && hit.Owner.Transform.IsUnder(exit.Owner.Transform);
+                    if (track.Inside && !inside) Deliver(exit, Event(touch, track), static (r, e) => ((IExitReceiver)r).OnPointerLeft(e));
                     track.Inside = inside;
                 }
                 break;
@@ -145,7 +145,7 @@ public sealed class UiSystem
 
     private void Deliver(Component receiver, PointerEvent e, Action<Component, PointerEvent> call)
     {
-        if (!receiver.IsActiveAndEnabled) return;
+        if (!receiver.IsLive) return;
         try
         {
             call(receiver, e);
@@ -161,7 +161,7 @@ public sealed class UiSystem
         if (hit == null) return null;
         for (var t = hit.Transform; t != null; t = t.Parent)
             foreach (var c in t.Owner.ComponentList)
-                if (c is T && c.IsActiveAndEnabled) return c;
+                if (c is T && c.IsLive) return c;
         return null;
     }
 
@@ -171,7 +171,7 @@ public sealed class UiSystem
         {
             var item = _items[i];
             var g = item.Graphic;
-            if (!item.TakesHits || !g.RaycastTarget || !g.IsActiveAndEnabled) continue;
+            if (!item.TakesHits || !g.RaycastTarget || !g.IsLive) continue;
             if (!item.ScreenRect.Contains(pixels)) continue;
             if (g is Image { Shape: ImageShape.Circle, Sprite: null } && !InEllipse(item.ScreenRect, pixels)) continue;
             return g;
@@ -197,7 +197,7 @@ public sealed class UiSystem
         var list = obj.ComponentList;
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i] is CanvasGroup group && group.IsActiveAndEnabled)
+            if (list[i] is CanvasGroup group && group.IsLive)
             {
                 alpha *= group.Alpha;
                 blocks &= group.BlocksPointer;
@@ -205,7 +205,7 @@ public sealed class UiSystem
         }
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i] is UiGraphic g && g.IsActiveAndEnabled)
+            if (list[i] is UiGraphic g && g.IsLive)
                 _items.Add(new UiDrawItem(g, space.Mapping.ToScreen(space.Rect), alpha, MathF.Abs(space.Mapping.Scale.Y), blocks));
         }
         var children = obj.Transform.ChildList;

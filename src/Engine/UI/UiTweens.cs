@@ -22,9 +22,9 @@ public static class UiTweens
     public static Tween AnchorMaxTo(this RectTransform rect, Vector2 anchor, float duration) =>
         rect.Runtime.Tweens.To(rect, () => rect.AnchorMax, v => rect.AnchorMax = v, anchor, duration);
 
-    /// <summary>Changes <see cref="RectTransform.SizeDelta"/> to <paramref name="size"/> over <paramref name="duration"/> seconds.</summary>
+    /// <summary>Changes <see cref="RectTransform.SizeOffset"/> to <paramref name="size"/> over <paramref name="duration"/> seconds.</summary>
     public static Tween SizeTo(this RectTransform rect, Vector2 size, float duration) =>
-        rect.Runtime.Tweens.To(rect, () => rect.SizeDelta, v => rect.SizeDelta = v, size, duration);
+        rect.Runtime.Tweens.To(rect, () => rect.SizeOffset, v => rect.SizeOffset = v, size, duration);
 
     /// <summary>Changes an image's or a text's colour (alpha included) to <paramref name="color"/> over <paramref name="duration"/> seconds.</summary>
     public static Tween ColorTo(this UiGraphic graphic, Color color, float duration) =>

@@ -71,8 +71,8 @@ public sealed class BP_ActiveRagdoll : BodyPart
         }
         for (int i = 0; i < n; i++)
         {
-            ragdollParts[i].IsKinematic = true;
-            if (Mirrored(i) is { } m) m.IsKinematic = true;
+            ragdollParts[i].Kinematic = true;
+            if (Mirrored(i) is { } m) m.Kinematic = true;
         }
         ragdollGo?.SetActive(true);
         ragdollGo_mirrored?.SetActive(false);
@@ -163,9 +163,9 @@ public sealed class BP_ActiveRagdoll : BodyPart
         if (RootJointMirrored != null) RootJointMirrored.ConnectedBody = chimera.bodyRb;
         if (animator != null) animator.Enabled = true;
         var placement = _currentBodyPlacement;
-        Runtime.Tweens.DelayedCall(OffsetDelaySeconds, () =>
+        Runtime.Tweens.CallAfter(OffsetDelaySeconds, () =>
         {
-            if (animator != null && placement != null) animator.SetFloat(OffsetParameter, placement.AnimOffset);
+            if (animator != null && placement != null) animator.SetParameter(OffsetParameter, placement.AnimOffset);
         }, realTime: true, target: this);
         active = true;
     }
@@ -209,14 +209,14 @@ public sealed class BP_ActiveRagdoll : BodyPart
     private static void Freeze(RigidBody? rb)
     {
         if (rb == null) return;
-        rb.IsKinematic = true;
+        rb.Kinematic = true;
         rb.Interpolate = false;
     }
 
     private static void Simulate(RigidBody? rb)
     {
         if (rb == null) return;
-        rb.IsKinematic = false;
+        rb.Kinematic = false;
         rb.Interpolate = true;
     }
 

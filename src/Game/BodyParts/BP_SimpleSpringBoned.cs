@@ -17,7 +17,7 @@ public sealed class BP_SimpleSpringBoned : BodyPart
         _chimera = chimera;
         if (jointRb != null)
         {
-            jointRb.IsKinematic = false;
+            jointRb.Kinematic = false;
             jointRb.Interpolate = true;
         }
         if (joint != null) joint.ConnectedBody = chimera.bodyRb;

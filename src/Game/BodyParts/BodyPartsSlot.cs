@@ -65,11 +65,11 @@ public sealed class BodyPartsSlot : Component
         _tempPoolObj = spawned;
         limbTaken = part;
         part.Taken(holdPoint);
-        animator?.SetTrigger("Open");
+        animator?.FireTrigger("Open");
         return true;
     }
 
-    public void Close() => animator?.SetTrigger("Close");
+    public void Close() => animator?.FireTrigger("Close");
 
     /// <summary>Flies <paramref name="limb"/> back into the slot over 0.5 s, shrinking it, then returns it to the pool.</summary>
     public void PutLimbBack(SceneObject limb)

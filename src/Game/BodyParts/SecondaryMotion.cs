@@ -77,7 +77,7 @@ public sealed class SecondaryMotion : Component
             return;
         }
         var direction = offset / distance;
-        var turn = MathUtil.FromToRotation(restDirection, direction);
+        var turn = MathUtil.RotationBetween(restDirection, direction);
         float angle = MathUtil.Angle(restDirection, direction);
         if (angle > maxAngle && angle > 1e-4f)
         {

@@ -104,7 +104,7 @@ public sealed class Chimera : Component
         foreach (var part in _bodyParts) part.WakeUp(this);
         if (bodyRb != null)
         {
-            bodyRb.IsKinematic = false;
+            bodyRb.Kinematic = false;
             bodyRb.Interpolate = true;
         }
         wokeUp = true;

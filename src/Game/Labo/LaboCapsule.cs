@@ -38,7 +38,7 @@ public sealed class LaboCapsule : Component
         if (rb == null) return;
         rb.Transform.SetParent(null, keepWorldPose: true);
         rb.Interpolate = true;
-        rb.IsKinematic = false;
+        rb.Kinematic = false;
         DisappearBrokenPiece(rb, delay);
     }
 
@@ -47,8 +47,8 @@ public sealed class LaboCapsule : Component
     {
         rb.Transform.ScaleTo(0f, 0.5f).WithEase(Ease.OutQuad).WithDelay(delay).WhenStarted(() =>
         {
-            rb.IsKinematic = true;
-            rb.DetectCollisions = false;
+            rb.Kinematic = true;
+            rb.CollisionsEnabled = false;
         });
     }
 
@@ -60,6 +60,6 @@ public sealed class LaboCapsule : Component
         constraint.SetTranslationOffset(index, Vector3.Transform(constrained.Position - source.Position, inverse));
         constraint.SetRotationOffset(index, MathUtil.ToEuler(inverse * constrained.Rotation));
         constraint.Weight = 1f;
-        constraint.ConstraintActive = true;
+        constraint.Active = true;
     }
 }

@@ -65,7 +65,7 @@ public sealed class LaboRotator : Component
             if (capsule.chimeraPoint != null) chimera.Spawn(capsule.chimeraPoint);
             else Runtime.Log($"{capsule}: no 'chimeraPoint' set; its creature stays where it was made");
         }
-        rotatorRB.DetectCollisions = false;
+        rotatorRB.CollisionsEnabled = false;
         _chimeras = Owner.FindAllInChildren<Chimera>().ToArray();
         _capsules = Owner.FindAllInChildren<LaboCapsule>().ToArray();
         ToggleNextButtonDisplay(false, true);
@@ -88,7 +88,7 @@ public sealed class LaboRotator : Component
         {
             _lastInputPos = RelativePointerPosition;
             for (int i = 0; i < input.TouchCount; i++)
-                if (Runtime.Ui.IsPointerOverUi(input.GetTouch(i).Id)) uiTouched = true;
+                if (Runtime.Ui.IsPointerOverUi(input.TouchAt(i).Id)) uiTouched = true;
         }
         if (uiTouched) return;
 
@@ -171,6 +171,6 @@ public sealed class LaboRotator : Component
         _laboManager.ChimeraSelected(_currentChimera);
         _laboManager.NextAssemblingPhase();
         Transform.MoveYTo(hidedHeight, 2f).WithEase(Ease.InOutSine);
-        if (rotatorRB != null) rotatorRB.IsKinematic = true;
+        if (rotatorRB != null) rotatorRB.Kinematic = true;
     }
 }

@@ -57,7 +57,7 @@ public sealed class PlacementManager : Component
         if (input.PointerReleased && _limbInHand != null) Release();
     }
 
-    private Ray PointerRay() => _mainCam!.ScreenPointToRay(Runtime.Input.PointerPosition);
+    private Ray PointerRay() => _mainCam!.RayThroughScreen(Runtime.Input.PointerPosition);
 
     // False ends the frame's update.
     private bool Press()
@@ -65,7 +65,7 @@ public sealed class PlacementManager : Component
         uiTouched = false;
         var input = Runtime.Input;
         for (int i = 0; i < input.TouchCount; i++)
-            if (Runtime.Ui.IsPointerOverUi(input.GetTouch(i).Id)) uiTouched = true;
+            if (Runtime.Ui.IsPointerOverUi(input.TouchAt(i).Id)) uiTouched = true;
         if (uiTouched) return false;
 
         _camRay = PointerRay();
@@ -152,10 +152,10 @@ public sealed class PlacementManager : Component
     private void CarryAlongSlot(BodyPartsSlot slot, float dt)
     {
         var slotTransform = slot.Transform;
-        var local = slotTransform.InverseTransformPoint(_hitInfo.Point);
+        var local = slotTransform.PointToLocal(_hitInfo.Point);
         local.X = 0f;
         local.Z = 0f;
-        var onAxis = slotTransform.TransformPoint(local);
+        var onAxis = slotTransform.PointToWorld(local);
         _hitInfo = _hitInfo with { Point = onAxis };
         MoveHoldPoint(onAxis, 20f * dt);
         RotateHoldPoint(MathUtil.LookRotation(slotTransform.Up, slotTransform.Forward), 20f * dt);
@@ -164,8 +164,8 @@ public sealed class PlacementManager : Component
         float s = 1f;
         if (slot.centroidPoint != null && slot.outPoint != null)
         {
-            float centre = slotTransform.InverseTransformPoint(slot.centroidPoint.Position).Y;
-            float mouth = slotTransform.InverseTransformPoint(slot.outPoint.Position).Y;
+            float centre = slotTransform.PointToLocal(slot.centroidPoint.Position).Y;
+            float mouth = slotTransform.PointToLocal(slot.outPoint.Position).Y;
             s = MathUtil.InverseLerp(centre, mouth, local.Y);
         }
         realtimePlacementPointRb!.Transform.LocalScale = new Vector3(0.1f + 0.9f * s);
@@ -184,7 +184,7 @@ public sealed class PlacementManager : Component
         foreach (var placement in _chimera.BodyPlacements)
         {
             if (!placement.onMyPhase) continue;
-            var offset = camera.InverseTransformDirection(placement.Transform.Position - hitPoint);
+            var offset = camera.DirectionToLocal(placement.Transform.Position - hitPoint);
             offset.Z = 0f;
             float d = offset.LengthSquared();
             if (d < distanceSquared)
@@ -200,20 +200,20 @@ public sealed class PlacementManager : Component
     {
         var rb = realtimePlacementPointRb!;
         var p = rb.Position;
-        rb.MovePosition(p + (goal - p) * Math.Clamp(factor, 0f, 1f));
+        rb.QueueMove(p + (goal - p) * Math.Clamp(factor, 0f, 1f));
     }
 
     private void RotateHoldPoint(Quaternion goal, float factor)
     {
         var rb = realtimePlacementPointRb!;
-        rb.MoveRotation(Quaternion.Lerp(rb.Rotation, goal, Math.Clamp(factor, 0f, 1f)));
+        rb.QueueTurn(Quaternion.Lerp(rb.Rotation, goal, Math.Clamp(factor, 0f, 1f)));
     }
 
     private void TurnPivots(float dt)
     {
         if (placementCamPoint == null) return;
         var target = _lastBodyPlacement != null ? _lastBodyPlacement.Transform.Position : realtimePlacementPointRb!.Position;
-        var l = placementCamPoint.InverseTransformPoint(target);
+        var l = placementCamPoint.PointToLocal(target);
         float k = Math.Clamp(5f * dt, 0f, 1f);
         targetPlacementCamPointEulerAngles += (new Vector3(-l.Y, 3f * l.X, 0f) - targetPlacementCamPointEulerAngles) * k;
         targetChimeraPointEulerAngles += (new Vector3(l.Y, -l.X, 0f) - targetChimeraPointEulerAngles) * k;
@@ -264,9 +264,9 @@ public sealed class PlacementManager : Component
         var axis = sin > 1e-6f ? new Vector3(q.X, q.Y, q.Z) / sin : Vector3.Zero;
         var w = axis * (2f * half) / Time.FixedDeltaTime - rigidbody.AngularVelocity;
 
-        var local = Transform.InverseTransformDirection(w);
-        var principal = rigidbody.InertiaTensorRotation;
+        var local = Transform.DirectionToLocal(w);
+        var principal = rigidbody.InertiaRotation;
         var scaled = Vector3.Transform(local, principal) * rigidbody.InertiaTensor;
-        return Transform.TransformDirection(Vector3.Transform(scaled, Quaternion.Inverse(principal)));
+        return Transform.DirectionToWorld(Vector3.Transform(scaled, Quaternion.Inverse(principal)));
     }
 }

@@ -37,7 +37,7 @@ public class UIBehaviourBase : UIBehaviour
         {
             anim.Enabled = true;
             anim.ResetToDefault();
-            anim.SetTrigger(openTrigger);
+            anim.FireTrigger(openTrigger);
         }
     }
 
@@ -45,7 +45,7 @@ public class UIBehaviourBase : UIBehaviour
     {
         // The fades of Open and Close are left to run side by side; neither cancels the other.
         if (useFade) Fade(0f).WhenDone(DisableCanvas);
-        if (useAnim && anim != null) anim.SetTrigger(closeTrigger);
+        if (useAnim && anim != null) anim.FireTrigger(closeTrigger);
         else DisableCanvas();
     }
 

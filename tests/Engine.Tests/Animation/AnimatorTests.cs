@@ -49,7 +49,7 @@ public class AnimatorTests
         Assert.Equal("Closed", animator.CurrentState!.Name);
         Assert.Equal(0f, panel.LocalScale.X);
 
-        animator.SetTrigger("Open");
+        animator.FireTrigger("Open");
         h.Frame();
         Assert.Equal("Opening", animator.CurrentState!.Name);
         Assert.False(animator.IsTriggerSet("Open"));
@@ -66,7 +66,7 @@ public class AnimatorTests
         Assert.Equal("Open", animator.CurrentState!.Name);
         Assert.Equal(1f, panel.LocalScale.Y, 3);
 
-        animator.SetTrigger("Close");
+        animator.FireTrigger("Close");
         h.Frame();
         Assert.Equal("Closed", animator.CurrentState!.Name);
         Assert.Equal(0f, panel.LocalScale.X);
@@ -79,7 +79,7 @@ public class AnimatorTests
     {
         var (h, animator, _, target) = Panel(unscaled);
         h.Frame();
-        animator.SetTrigger("Open");
+        animator.FireTrigger("Open");
         h.Runtime.Time.TimeScale = 0f;
 
         h.AdvanceFrames(20);
@@ -93,10 +93,10 @@ public class AnimatorTests
         var (h, animator, panel, _) = Panel();
         panel.LocalScale = new Vector3(0.7f, 0.7f, 0.7f);
         h.Frame();
-        animator.SetTrigger("Open");
+        animator.FireTrigger("Open");
         h.AdvanceFrames(20);
-        animator.SetTrigger("Close");
-        animator.SetTrigger("Open");
+        animator.FireTrigger("Close");
+        animator.FireTrigger("Open");
 
         animator.ResetToDefault();
 
@@ -112,7 +112,7 @@ public class AnimatorTests
         var (h, animator, panel, _) = Panel();
         h.Frame();
         animator.Enabled = false;
-        animator.SetTrigger("Open");
+        animator.FireTrigger("Open");
         h.AdvanceFrames(10);
         Assert.Equal("Closed", animator.CurrentState!.Name);
 
@@ -134,12 +134,12 @@ public class AnimatorTests
         var walk = animator.AddState("Walk", new AnimationClip("walk", 1f, looping: true).AnimateRotation("Bone", null, Curve.Linear(0f, 0f, 1f, 360f)));
         walk.CycleOffsetParameter = "Offset";
 
-        if (byId) animator.SetFloat(Animator.ParameterId("Offset"), 0.25f);
-        else animator.SetFloat("Offset", 0.25f);
+        if (byId) animator.SetParameter(Animator.ParameterId("Offset"), 0.25f);
+        else animator.SetParameter("Offset", 0.25f);
         h.Frame();
 
-        Assert.Equal(0.25f, animator.GetFloat("Offset"), 5);
-        Assert.Equal(animator.GetFloat("Offset"), animator.GetFloat(Animator.ParameterId("Offset")));
+        Assert.Equal(0.25f, animator.GetParameter("Offset"), 5);
+        Assert.Equal(animator.GetParameter("Offset"), animator.GetParameter(Animator.ParameterId("Offset")));
         // A quarter cycle ahead plus one frame: 0.3 of a turn.
         Assert.Equal(0.3f * 360f, bone.LocalEulerAngles.Y, 1);
     }
@@ -181,12 +181,12 @@ public class AnimatorTests
         var (h, animator, _, _) = Panel();
         h.Frame();
 
-        animator.SetTrigger("Opne");
-        animator.SetTrigger("Opne");
-        animator.SetFloat("Velocity", 2f);
+        animator.FireTrigger("Opne");
+        animator.FireTrigger("Opne");
+        animator.SetParameter("Velocity", 2f);
         animator.Owner.Get<Animator>()!.AddState("Broken", new AnimationClip("broken", 1f).AnimateScale("Missing/Bone", Curve.Linear()).AddEvent(0f, "NoSuchOperation"));
         animator.AddTransition(null, animator.FindState("Broken")!, "Break");
-        animator.SetTrigger("Break");
+        animator.FireTrigger("Break");
         h.AdvanceFrames(2);
 
         Assert.Equal("Broken", animator.CurrentState!.Name);
@@ -207,18 +207,18 @@ public class AnimatorTests
         var idle = animator.AddState("Idle", new AnimationClip("idle", 1f, looping: true));
         var opening = animator.AddState("Opening", new AnimationClip("opening", 0.5f).AnimateScale("Panel", grow, grow));
         animator.AddTransition(idle, opening, "Open");
-        animator.AddFloat("Offset");
+        animator.AddParameter("Offset");
 
         var a = h.Runtime.Copy(template);
         var b = h.Runtime.Copy(template);
         h.Frame();
-        a.Get<Animator>()!.SetTrigger("Open");
-        a.Get<Animator>()!.SetFloat("Offset", 0.5f);
+        a.Get<Animator>()!.FireTrigger("Open");
+        a.Get<Animator>()!.SetParameter("Offset", 0.5f);
         h.AdvanceFrames(20);
 
         Assert.Equal("Opening", a.Get<Animator>()!.CurrentState!.Name);
         Assert.Equal("Idle", b.Get<Animator>()!.CurrentState!.Name);
-        Assert.Equal(0f, b.Get<Animator>()!.GetFloat("Offset"));
+        Assert.Equal(0f, b.Get<Animator>()!.GetParameter("Offset"));
         Assert.Equal(1f, a.Transform.Find("Panel")!.LocalScale.X, 3);
         Assert.Equal(1f, b.Transform.Find("Panel")!.LocalScale.X);
         Assert.Null(animator.CurrentState);

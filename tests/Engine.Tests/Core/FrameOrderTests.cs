@@ -83,7 +83,7 @@ public class FrameOrderTests
         Assert.DoesNotContain("step", probe.Log);
         Assert.Equal(5, probe.Log.Count(l => l == "frame"));
         Assert.Equal(0.0, h.Runtime.Time.Time);
-        Assert.Equal(0.1f, h.Runtime.Time.UnscaledDeltaTime, 5);
+        Assert.Equal(0.1f, h.Runtime.Time.RealDeltaTime, 5);
     }
 
     [Theory]

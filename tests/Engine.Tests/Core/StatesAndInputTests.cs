@@ -37,18 +37,18 @@ public class StatesAndInputTests
         h.Press(new Vector2(100, 200));
         Assert.True(input.PointerPressed);
         Assert.True(input.PointerHeld);
-        Assert.Equal(TouchPhase.Began, input.GetTouch(0).Phase);
+        Assert.Equal(TouchPhase.Began, input.TouchAt(0).Phase);
 
         h.DragTo(new Vector2(200, 200), frames: 4);
         Assert.False(input.PointerPressed);
         Assert.Equal(new Vector2(25, 0), input.PointerDelta);
-        Assert.Equal(TouchPhase.Moved, input.GetTouch(0).Phase);
+        Assert.Equal(TouchPhase.Moved, input.TouchAt(0).Phase);
         Assert.Equal(2.5f, input.Axis("Mouse X"));
 
         h.Release();
         Assert.True(input.PointerReleased);
         Assert.False(input.PointerHeld);
-        Assert.Equal(TouchPhase.Ended, input.GetTouch(0).Phase);
+        Assert.Equal(TouchPhase.Ended, input.TouchAt(0).Phase);
 
         h.Frame();
         Assert.False(input.PointerReleased);

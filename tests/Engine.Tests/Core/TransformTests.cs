@@ -53,7 +53,7 @@ public class TransformTests
 
         child.Transform.SetParent(a.Transform, keepWorldPose: true);
         Near(new Vector3(1, 1, 1), child.Transform.Position);
-        Near(Vector3.One, child.Transform.LossyScale);
+        Near(Vector3.One, child.Transform.WorldScale);
         Assert.DoesNotContain(child, h.Runtime.Scene.Roots);
 
         var other = h.Runtime.CreateObject("other");
@@ -76,9 +76,9 @@ public class TransformTests
         Near(new Vector3(-1, 0, 3), child.Transform.Position);
 
         var p = new Vector3(0.3f, -2f, 7f);
-        Near(p, parent.Transform.InverseTransformPoint(parent.Transform.TransformPoint(p)));
+        Near(p, parent.Transform.PointToLocal(parent.Transform.PointToWorld(p)));
         var d = new Vector3(1, 2, 3);
-        Near(d, parent.Transform.InverseTransformDirection(parent.Transform.TransformDirection(d)));
+        Near(d, parent.Transform.DirectionToLocal(parent.Transform.DirectionToWorld(d)));
     }
 
     [Fact]

@@ -22,9 +22,9 @@ public sealed class SavedSettingsTests : IDisposable
     public void Values_set_during_a_frame_are_on_disk_when_it_ends_and_a_new_runtime_reads_them()
     {
         var first = new Harness(settingsPath: _folder.SettingsFile);
-        first.Runtime.Settings.SetInt("CurrentLevelID", 12);
-        first.Runtime.Settings.SetFloat("volume", 0.8f);
-        first.Runtime.Settings.SetString("name", "Chimère");
+        first.Runtime.Settings.WriteInt("CurrentLevelID", 12);
+        first.Runtime.Settings.WriteFloat("volume", 0.8f);
+        first.Runtime.Settings.WriteString("name", "Chimère");
         Assert.False(File.Exists(_folder.SettingsFile));
 
         first.Frame();
@@ -34,9 +34,9 @@ public sealed class SavedSettingsTests : IDisposable
         // No shutdown of the first runtime: what a crash after that frame would leave behind.
         var second = new Harness(settingsPath: _folder.SettingsFile);
         var settings = second.Runtime.Settings;
-        Assert.Equal(12, settings.GetInt("CurrentLevelID"));
-        Assert.Equal(0.8f, settings.GetFloat("volume"));
-        Assert.Equal("Chimère", settings.GetString("name"));
+        Assert.Equal(12, settings.ReadInt("CurrentLevelID"));
+        Assert.Equal(0.8f, settings.ReadFloat("volume"));
+        Assert.Equal("Chimère", settings.ReadString("name"));
         Assert.Empty(first.Log);
         Assert.Empty(second.Log);
         Assert.Equal(new[] { "settings.json" }, _folder.Files());
@@ -46,12 +46,12 @@ public sealed class SavedSettingsTests : IDisposable
     public void Setting_an_unchanged_value_does_not_write_again()
     {
         var store = Open();
-        store.SetInt("MoneyData_Value", 5);
+        store.WriteInt("MoneyData_Value", 5);
         store.FlushIfChanged();
         var written = File.GetLastWriteTimeUtc(_folder.SettingsFile);
         File.SetLastWriteTimeUtc(_folder.SettingsFile, written.AddHours(-1));
 
-        store.SetInt("MoneyData_Value", 5);
+        store.WriteInt("MoneyData_Value", 5);
         Assert.False(store.HasUnsavedChanges);
         store.FlushIfChanged();
         Assert.Equal(written.AddHours(-1), File.GetLastWriteTimeUtc(_folder.SettingsFile));
@@ -61,20 +61,20 @@ public sealed class SavedSettingsTests : IDisposable
     public void A_value_read_as_another_type_gives_the_fallback()
     {
         var store = Open();
-        store.SetInt("a", 3);
-        store.SetFloat("b", 2.5f);
-        store.SetString("c", "text");
+        store.WriteInt("a", 3);
+        store.WriteFloat("b", 2.5f);
+        store.WriteString("c", "text");
 
-        Assert.True(store.HasKey("a"));
-        Assert.Equal(-1f, store.GetFloat("a", -1f));
-        Assert.Equal("none", store.GetString("a", "none"));
-        Assert.Equal(7, store.GetInt("b", 7));
-        Assert.Equal(7, store.GetInt("c", 7));
-        Assert.Equal(9, store.GetInt("missing", 9));
+        Assert.True(store.Contains("a"));
+        Assert.Equal(-1f, store.ReadFloat("a", -1f));
+        Assert.Equal("none", store.ReadString("a", "none"));
+        Assert.Equal(7, store.ReadInt("b", 7));
+        Assert.Equal(7, store.ReadInt("c", 7));
+        Assert.Equal(9, store.ReadInt("missing", 9));
 
-        store.SetString("a", "now a string");
-        Assert.Equal(0, store.GetInt("a"));
-        Assert.Equal("now a string", Reopen(store).GetString("a"));
+        store.WriteString("a", "now a string");
+        Assert.Equal(0, store.ReadInt("a"));
+        Assert.Equal("now a string", Reopen(store).ReadString("a"));
     }
 
     public static TheoryData<string> Keys => new()
@@ -94,12 +94,12 @@ public sealed class SavedSettingsTests : IDisposable
     public void Any_unicode_key_round_trips_through_the_file(string key)
     {
         var store = Open();
-        store.SetInt(key, 41);
-        store.SetString(key + "/s", key);
+        store.WriteInt(key, 41);
+        store.WriteString(key + "/s", key);
 
         var back = Reopen(store);
-        Assert.Equal(41, back.GetInt(key));
-        Assert.Equal(key, back.GetString(key + "/s"));
+        Assert.Equal(41, back.ReadInt(key));
+        Assert.Equal(key, back.ReadString(key + "/s"));
         Assert.Equal(2, back.Count);
     }
 
@@ -120,9 +120,9 @@ public sealed class SavedSettingsTests : IDisposable
     {
         float value = BitConverter.UInt32BitsToSingle(bits);
         var store = Open();
-        store.SetFloat("f", value);
+        store.WriteFloat("f", value);
 
-        Assert.Equal(bits, BitConverter.SingleToUInt32Bits(Reopen(store).GetFloat("f")));
+        Assert.Equal(bits, BitConverter.SingleToUInt32Bits(Reopen(store).ReadFloat("f")));
     }
 
     [Theory]
@@ -133,16 +133,16 @@ public sealed class SavedSettingsTests : IDisposable
     public void Ints_read_back_exactly(int value)
     {
         var store = Open();
-        store.SetInt("i", value);
-        Assert.Equal(value, Reopen(store).GetInt("i", 12345));
+        store.WriteInt("i", value);
+        Assert.Equal(value, Reopen(store).ReadInt("i", 12345));
     }
 
     [Fact]
     public void NaN_reads_back_as_NaN()
     {
         var store = Open();
-        store.SetFloat("f", float.NaN);
-        Assert.True(float.IsNaN(Reopen(store).GetFloat("f")));
+        store.WriteFloat("f", float.NaN);
+        Assert.True(float.IsNaN(Reopen(store).ReadFloat("f")));
     }
 
     // Built at run time: attribute arguments cannot carry a lone surrogate.
@@ -154,9 +154,9 @@ public sealed class SavedSettingsTests : IDisposable
     {
         string text = before + surrogate + after;
         var store = Open();
-        var e = Assert.Throws<ArgumentException>(() => store.SetInt(text, 1));
+        var e = Assert.Throws<ArgumentException>(() => store.WriteInt(text, 1));
         Assert.Contains("lone surrogate", e.Message);
-        Assert.Throws<ArgumentException>(() => store.SetString("k", text));
+        Assert.Throws<ArgumentException>(() => store.WriteString("k", text));
         Assert.Equal(0, store.Count);
     }
 
@@ -164,21 +164,21 @@ public sealed class SavedSettingsTests : IDisposable
     public void Delete_all_clears_memory_and_file()
     {
         var store = Open();
-        store.SetInt("CurrentLevelID", 4);
-        store.SetInt("MoneyData_Value", 250);
-        store.SetString("s", "x");
+        store.WriteInt("CurrentLevelID", 4);
+        store.WriteInt("MoneyData_Value", 250);
+        store.WriteString("s", "x");
         store = Reopen(store);
 
-        store.DeleteKey("s");
-        store.DeleteKey("never there");
-        Assert.False(store.HasKey("s"));
-        store.DeleteAll();
+        store.Forget("s");
+        store.Forget("never there");
+        Assert.False(store.Contains("s"));
+        store.ForgetAll();
         Assert.Equal(0, store.Count);
-        Assert.Equal(0, store.GetInt("MoneyData_Value"));
+        Assert.Equal(0, store.ReadInt("MoneyData_Value"));
 
         var back = Reopen(store);
         Assert.Equal(0, back.Count);
-        Assert.False(back.HasKey("CurrentLevelID"));
+        Assert.False(back.Contains("CurrentLevelID"));
         Assert.Empty(_log);
     }
 
@@ -208,8 +208,8 @@ public sealed class SavedSettingsTests : IDisposable
         Assert.Equal(content, File.ReadAllBytes(_folder.SettingsFile + ".damaged"));
         Assert.False(File.Exists(_folder.SettingsFile), what);
 
-        store.SetInt("a", 2);
-        Assert.Equal(2, Reopen(store).GetInt("a"));
+        store.WriteInt("a", 2);
+        Assert.Equal(2, Reopen(store).ReadInt("a"));
         Assert.Single(_log);
     }
 
@@ -243,8 +243,8 @@ public sealed class SavedSettingsTests : IDisposable
 
         var store = Open();
 
-        Assert.Equal(7, store.GetInt("good"));
-        Assert.Equal(float.NegativeInfinity, store.GetFloat("ok float"));
+        Assert.Equal(7, store.ReadInt("good"));
+        Assert.Equal(float.NegativeInfinity, store.ReadFloat("ok float"));
         Assert.Equal(2, store.Count);
         Assert.Contains("2 unreadable entries", Assert.Single(_log));
         Assert.Equal(content, File.ReadAllText(_folder.SettingsFile + ".damaged"));
@@ -254,7 +254,7 @@ public sealed class SavedSettingsTests : IDisposable
     public void A_write_that_fails_half_way_leaves_the_old_file_and_retries_on_the_next_change()
     {
         var store = Open();
-        store.SetInt("MoneyData_Value", 100);
+        store.WriteInt("MoneyData_Value", 100);
         store.FlushIfChanged();
         byte[] before = File.ReadAllBytes(_folder.SettingsFile);
 
@@ -264,24 +264,24 @@ public sealed class SavedSettingsTests : IDisposable
             stream.Flush();
             throw new IOException("No space left on device");
         };
-        store.SetInt("MoneyData_Value", 150);
+        store.WriteInt("MoneyData_Value", 150);
         store.FlushIfChanged(); // must not throw
-        store.SetInt("MoneyData_Value", 175);
+        store.WriteInt("MoneyData_Value", 175);
         store.FlushIfChanged();
 
         Assert.Equal(before, File.ReadAllBytes(_folder.SettingsFile));
         Assert.Equal(new[] { "settings.json" }, _folder.Files());
         Assert.Contains("No space left on device", Assert.Single(_log));
-        Assert.Equal(175, store.GetInt("MoneyData_Value"));
-        Assert.Equal(100, new SavedSettings(_folder.SettingsFile, _ => { }).GetInt("MoneyData_Value"));
+        Assert.Equal(175, store.ReadInt("MoneyData_Value"));
+        Assert.Equal(100, new SavedSettings(_folder.SettingsFile, _ => { }).ReadInt("MoneyData_Value"));
 
         store.WriteTempFile = static (stream, bytes) => stream.Write(bytes);
-        store.SetInt("CurrentLevelID", 3);
+        store.WriteInt("CurrentLevelID", 3);
         store.FlushIfChanged();
 
         var back = Open();
-        Assert.Equal(175, back.GetInt("MoneyData_Value"));
-        Assert.Equal(3, back.GetInt("CurrentLevelID"));
+        Assert.Equal(175, back.ReadInt("MoneyData_Value"));
+        Assert.Equal(3, back.ReadInt("CurrentLevelID"));
         Assert.Equal(2, _log.Count);
     }
 
@@ -289,13 +289,13 @@ public sealed class SavedSettingsTests : IDisposable
     public void A_temporary_file_left_by_a_crash_mid_write_is_ignored_and_removed()
     {
         var store = Open();
-        store.SetInt("CurrentLevelID", 8);
+        store.WriteInt("CurrentLevelID", 8);
         store.FlushIfChanged();
         File.WriteAllText(_folder.SettingsFile + ".3f2a.tmp", "{\"format\": 1, \"values\": {\"CurrentLevel");
 
         var back = Open();
 
-        Assert.Equal(8, back.GetInt("CurrentLevelID"));
+        Assert.Equal(8, back.ReadInt("CurrentLevelID"));
         Assert.Empty(_log);
         Assert.Equal(new[] { "settings.json" }, _folder.Files());
     }
@@ -308,24 +308,24 @@ public sealed class SavedSettingsTests : IDisposable
         File.WriteAllText(blocker, "");
         var h = new Harness(settingsPath: Path.Combine(blocker, "settings.json"));
 
-        h.Runtime.Settings.SetInt("MoneyData_Value", 1);
+        h.Runtime.Settings.WriteInt("MoneyData_Value", 1);
         h.Frame();
-        h.Runtime.Settings.SetInt("MoneyData_Value", 2);
+        h.Runtime.Settings.WriteInt("MoneyData_Value", 2);
         h.Frame();
 
         Assert.Contains("could not write", Assert.Single(h.Log));
-        Assert.Equal(2, h.Runtime.Settings.GetInt("MoneyData_Value"));
+        Assert.Equal(2, h.Runtime.Settings.ReadInt("MoneyData_Value"));
     }
 
     [Fact]
     public void Without_a_path_everything_stays_in_memory()
     {
         var store = new SavedSettings(null, _log.Add);
-        store.SetInt("a", 1);
+        store.WriteInt("a", 1);
         store.FlushIfChanged();
 
         Assert.Null(store.Path);
-        Assert.Equal(1, store.GetInt("a"));
+        Assert.Equal(1, store.ReadInt("a"));
         Assert.Empty(_folder.Files());
         Assert.Empty(_log);
     }
@@ -334,9 +334,9 @@ public sealed class SavedSettingsTests : IDisposable
     public void The_file_names_its_format_and_types()
     {
         var store = Open();
-        store.SetInt("i", 1);
-        store.SetFloat("f", 0.5f);
-        store.SetString("s", "Zoë");
+        store.WriteInt("i", 1);
+        store.WriteFloat("f", 0.5f);
+        store.WriteString("s", "Zoë");
         store.FlushIfChanged();
 
         string text = File.ReadAllText(_folder.SettingsFile, Encoding.UTF8);

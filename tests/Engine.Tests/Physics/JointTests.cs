@@ -19,7 +19,7 @@ public class JointTests
         var scene = new PhysicsScene();
         const float length = 1f;
         const float startDegrees = 10f;
-        float a = startDegrees * MathUtil.Deg2Rad;
+        float a = startDegrees * MathUtil.DegToRad;
         var pivot = new Vector3(0, 3, 0);
         var bobObject = scene.Runtime.CreateObject("Bob");
         bobObject.Transform.Position = pivot + new Vector3(MathF.Sin(a), -MathF.Cos(a), 0) * length;
@@ -60,7 +60,7 @@ public class JointTests
             joint.AngularXDrive = drive;
             joint.AngularYZDrive = drive;
             // Lift the limb 30° about the joint's Z: the target is the inverse of the wanted turn.
-            joint.TargetRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -30f * MathUtil.Deg2Rad);
+            joint.TargetRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -30f * MathUtil.DegToRad);
             float settled = float.NaN;
             overshoot = 0f;
             for (int i = 0; i < 60 * 4; i++)
@@ -117,10 +117,10 @@ public class JointTests
     public void Limited_motion_holds_its_limit_under_a_load_that_would_pass_it(string name, JointMotion x, JointMotion y, JointMotion z, float maxSag)
     {
         var (scene, limb, joint) = HorizontalLimb(x, y, z);
-        joint.LowAngularXLimit = -10f;
-        joint.HighAngularXLimit = 10f;
-        joint.AngularYLimit = 20f;
-        joint.AngularZLimit = 20f;
+        joint.XLimitLow = -10f;
+        joint.XLimitHigh = 10f;
+        joint.YLimit = 20f;
+        joint.ZLimit = 20f;
         // A weight on the tip pulls far past the limit.
         limb.Mass = 5f;
         float lowest = 0f;
@@ -156,7 +156,7 @@ public class JointTests
         mover.Transform.Position = new Vector3(0, 5, 0);
         var carrierObject = mover.CreateChild("Carrier");
         carrierObject.Add(new SphereCollider { Radius = 0.05f });
-        var carrier = carrierObject.Add(new RigidBody { IsKinematic = true });
+        var carrier = carrierObject.Add(new RigidBody { Kinematic = true });
 
         var links = new List<RigidBody>();
         RigidBody? previous = carrier;
@@ -202,7 +202,7 @@ public class JointTests
         var scene = new PhysicsScene();
         var anchorObject = scene.Runtime.CreateObject("Anchor");
         anchorObject.Transform.Position = new Vector3(0, 3, 0);
-        var anchor = anchorObject.Add(new RigidBody { IsKinematic = true });
+        var anchor = anchorObject.Add(new RigidBody { Kinematic = true });
         var limb = scene.Limb("Limb", new Vector3(0, 3, 0));
         var joint = limb.Owner.Add(new ConfigurableJoint { AngularXMotion = JointMotion.Locked, AngularYMotion = JointMotion.Locked, AngularZMotion = JointMotion.Locked });
         scene.Frames(10);
@@ -223,7 +223,7 @@ public class JointTests
     {
         var scene = new PhysicsScene();
         var upper = scene.Box("Upper", new Vector3(0, 3, 0));
-        upper.IsKinematic = true;
+        upper.Kinematic = true;
         // The lower box overlaps the upper one by half; jointed, they must not push apart.
         var lower = scene.Box("Lower", new Vector3(0, 2.5f, 0));
         lower.Owner.Add(new ConfigurableJoint { ConnectedBody = upper, AngularXMotion = JointMotion.Locked, AngularYMotion = JointMotion.Locked, AngularZMotion = JointMotion.Locked });
@@ -269,7 +269,7 @@ public class JointTests
         var root = scene.Runtime.CreateObject("Limb");
         var anchorObject = root.CreateChild("Anchor");
         anchorObject.Transform.Position = new Vector3(0, 3, 0);
-        var anchor = anchorObject.Add(new RigidBody { IsKinematic = true });
+        var anchor = anchorObject.Add(new RigidBody { Kinematic = true });
         var link = scene.Limb("Link", new Vector3(0, 3, 0), parent: root.Transform);
         link.Owner.Add(new ConfigurableJoint { ConnectedBody = anchor });
         scene.Frames(60);
@@ -301,11 +301,11 @@ public class JointTests
             AngularYZDrive = new JointDrive(300f, 20f, 0f),
         });
         // Ask for a twist of 40° and a swing of 30°: only the twist has a drive.
-        var wanted = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 30f * MathUtil.Deg2Rad) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 40f * MathUtil.Deg2Rad);
+        var wanted = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 30f * MathUtil.DegToRad) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 40f * MathUtil.DegToRad);
         joint.TargetRotation = Quaternion.Conjugate(wanted);
         scene.Frames(120);
         var up = Vector3.Transform(Vector3.UnitY, limb.Rotation);
-        float twist = MathF.Atan2(up.Z, up.Y) * MathUtil.Rad2Deg;
+        float twist = MathF.Atan2(up.Z, up.Y) * MathUtil.RadToDeg;
         Assert.InRange(twist, 38f, 42f);
         Assert.InRange(PhysicsScene.Elevation(limb), -1f, 1f);
     }

@@ -8,7 +8,7 @@ public class ParentConstraintTests
     {
         protected internal override void OnFrame()
         {
-            Transform.Rotation = MathUtil.AngleAxis(90f, Vector3.UnitY) * Transform.Rotation;
+            Transform.Rotation = MathUtil.RotationAbout(90f, Vector3.UnitY) * Transform.Rotation;
             Transform.Position += new Vector3(1, 0, 0);
         }
     }
@@ -24,13 +24,13 @@ public class ParentConstraintTests
         int index = constraint.AddSource(source.Transform);
         constraint.SetTranslationOffset(index, new Vector3(0, 0, 2));
         constraint.SetRotationOffset(index, new Vector3(0, 45, 0));
-        constraint.ConstraintActive = true;
+        constraint.Active = true;
         source.Add(new Spinner());
 
         scene.Frames(1);
         // Source at (1, 0, 0) turned 90° about y: its +z points along +x.
         PhysicsScene.Near(new Vector3(3, 0, 0), follower.Transform.Position, 1e-4f);
-        Assert.True(MathUtil.Angle(MathUtil.AngleAxis(135f, Vector3.UnitY), follower.Transform.Rotation) < 0.01f);
+        Assert.True(MathUtil.Angle(MathUtil.RotationAbout(135f, Vector3.UnitY), follower.Transform.Rotation) < 0.01f);
     }
 
     [Theory]
@@ -45,7 +45,7 @@ public class ParentConstraintTests
         var b = scene.Runtime.CreateObject("B");
         b.Transform.Position = new Vector3(1, 0, 0);
         var follower = scene.Runtime.CreateObject("Follower");
-        var constraint = follower.Add(new ParentConstraint { Weight = total, ConstraintActive = true });
+        var constraint = follower.Add(new ParentConstraint { Weight = total, Active = true });
         constraint.AddSource(a.Transform, weightA);
         constraint.AddSource(b.Transform, weightB);
         scene.Frames(1);

@@ -50,7 +50,7 @@ internal sealed class PhysicsScene
     public static float Elevation(RigidBody limb)
     {
         var x = Vector3.Transform(Vector3.UnitX, limb.Rotation);
-        return MathF.Atan2(x.Y, x.X) * MathUtil.Rad2Deg;
+        return MathF.Atan2(x.Y, x.X) * MathUtil.RadToDeg;
     }
 
     public static void Near(Vector3 expected, Vector3 actual, float tolerance)

@@ -10,7 +10,7 @@ public class RaycastTests
         var near = scene.Runtime.CreateObject("Near");
         near.Transform.Position = new Vector3(0, 0, 5);
         var far = scene.Box("Far", new Vector3(0, 0, 10));
-        far.UseGravity = false;
+        far.AffectedByGravity = false;
         return (scene, near.Add(new BoxCollider()), far.Get<BoxCollider>()!);
     }
 

@@ -7,7 +7,7 @@ public class RigidBodyTests
     private static RigidBody Floating(PhysicsScene scene, float mass = 1f)
     {
         var body = scene.Box("Body", new Vector3(0, 10, 0), mass);
-        body.UseGravity = false;
+        body.AffectedByGravity = false;
         body.AngularDrag = 0f;
         return body;
     }
@@ -73,11 +73,11 @@ public class RigidBodyTests
     {
         var scene = new PhysicsScene();
         var body = Floating(scene);
-        body.IsKinematic = true;
+        body.Kinematic = true;
         scene.Frames(1);
-        body.MovePosition(new Vector3(1, 10, 0));
-        body.MovePosition(new Vector3(2, 10, 0));
-        body.MoveRotation(Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f));
+        body.QueueMove(new Vector3(1, 10, 0));
+        body.QueueMove(new Vector3(2, 10, 0));
+        body.QueueTurn(Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f));
         PhysicsScene.Near(new Vector3(0, 10, 0), body.Position, 1e-4f);
         scene.Frames(1);
         PhysicsScene.Near(new Vector3(2, 10, 0), body.Position, 1e-3f);
@@ -91,14 +91,14 @@ public class RigidBodyTests
         var scene = new PhysicsScene();
         var parent = scene.Runtime.CreateObject("Parent");
         var dynamicChild = scene.Box("Dynamic", new Vector3(0, 10, 0), parent: parent.Transform);
-        dynamicChild.UseGravity = false;
+        dynamicChild.AffectedByGravity = false;
         var kinematicChild = scene.Box("Kinematic", new Vector3(3, 10, 0), parent: parent.Transform);
-        kinematicChild.IsKinematic = true;
+        kinematicChild.Kinematic = true;
         scene.Frames(1);
         for (int i = 0; i < 30; i++)
         {
             parent.Transform.Position += new Vector3(0, 0, 0.1f);
-            parent.Transform.Rotation = MathUtil.AngleAxis(i, Vector3.UnitY);
+            parent.Transform.Rotation = MathUtil.RotationAbout(i, Vector3.UnitY);
             scene.Frames(1);
         }
         PhysicsScene.Near(new Vector3(0, 10, 0), dynamicChild.Transform.Position, 1e-3f);
@@ -113,12 +113,12 @@ public class RigidBodyTests
         var body = scene.Box("Body", new Vector3(0, 10, 0));
         scene.Frames(20);
         var fallen = body.Position;
-        body.IsKinematic = true;
+        body.Kinematic = true;
         PhysicsScene.Near(fallen, body.Transform.Position, 1e-4f);
         scene.Frames(20);
         PhysicsScene.Near(fallen, body.Position, 1e-3f);
         body.Transform.Position = new Vector3(5, 5, 5);
-        body.IsKinematic = false;
+        body.Kinematic = false;
         PhysicsScene.Near(new Vector3(5, 5, 5), body.Position, 1e-4f);
         scene.Frames(1);
         Assert.InRange(body.Position.Y, 4.9f, 5f);
@@ -151,7 +151,7 @@ public class RigidBodyTests
         var body = scene.Box("Body", new Vector3(0, 0.5f, 0));
         scene.Frames(60);
         Assert.InRange(body.Position.Y, 0.45f, 0.55f);
-        body.DetectCollisions = detect;
+        body.CollisionsEnabled = detect;
         scene.Frames(60);
         if (detect) Assert.InRange(body.Position.Y, 0.45f, 0.55f);
         else Assert.True(body.Position.Y < -2f, $"the body stayed at {body.Position.Y}");
@@ -182,7 +182,7 @@ public class RigidBodyTests
         var scene = new PhysicsScene();
         var obj = scene.Runtime.CreateObject("Body");
         var child = obj.CreateChild("Part");
-        child.Transform.LocalRotation = MathUtil.AngleAxis(30f, Vector3.UnitZ);
+        child.Transform.LocalRotation = MathUtil.RotationAbout(30f, Vector3.UnitZ);
         child.Transform.LocalPosition = new Vector3(0, 1, 0);
         child.Add(new BoxCollider { Size = new Vector3(1, 2, 3) });
         var body = obj.Add(new RigidBody { Mass = 6f });
@@ -194,8 +194,8 @@ public class RigidBodyTests
         for (int i = 0; i < 3; i++)
         {
             var axis = Vector3.Transform(axes[i], child.Transform.LocalRotation);
-            var inPrincipal = Vector3.Transform(axis, Quaternion.Conjugate(body.InertiaTensorRotation));
-            var turned = Vector3.Transform(inPrincipal * body.InertiaTensor, body.InertiaTensorRotation);
+            var inPrincipal = Vector3.Transform(axis, Quaternion.Conjugate(body.InertiaRotation));
+            var turned = Vector3.Transform(inPrincipal * body.InertiaTensor, body.InertiaRotation);
             PhysicsScene.Near(axis * moments[i], turned, 1e-3f);
         }
     }
@@ -217,7 +217,7 @@ public class RigidBodyTests
             float expected = body.Position.X - 6f * PhysicsScene.Step * (1f - alpha);
             Assert.InRange(position.X, expected - 1e-3f, expected + 1e-3f);
         }
-        body.IsKinematic = true;
+        body.Kinematic = true;
         Assert.False(body.TryGetRenderPose(out _, out _));
     }
 
@@ -249,7 +249,7 @@ public class RigidBodyTests
             for (int i = 0; i < 6; i++)
             {
                 var b = scene.Box($"Box{i}", new Vector3(0.3f * i, 1 + 1.1f * i, 0.2f * i));
-                b.Rotation = MathUtil.AngleAxis(17f * i, Vector3.UnitZ);
+                b.Rotation = MathUtil.RotationAbout(17f * i, Vector3.UnitZ);
                 bodies.Add(b);
             }
             RigidBody? previous = null;

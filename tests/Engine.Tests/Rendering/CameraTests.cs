@@ -30,8 +30,8 @@ public sealed class CameraTests
     public void Screen_to_world_and_back_round_trips(Vector3 position, Vector3 euler, Vector3 screen)
     {
         var cam = MakeCamera(new Harness(), position, euler);
-        var world = cam.ScreenToWorldPoint(screen);
-        var back = cam.WorldToScreenPoint(world);
+        var world = cam.ScreenToWorld(screen);
+        var back = cam.WorldToScreen(world);
         Assert.Equal(screen.X, back.X, 0.01f);
         Assert.Equal(screen.Y, back.Y, 0.01f);
         Assert.Equal(screen.Z, back.Z, 0.001f);
@@ -42,13 +42,13 @@ public sealed class CameraTests
     public void Ray_through_a_screen_point_passes_through_its_world_points(Vector3 position, Vector3 euler, Vector3 screen)
     {
         var cam = MakeCamera(new Harness(), position, euler);
-        var ray = cam.ScreenPointToRay(new Vector2(screen.X, screen.Y));
-        var world = cam.ScreenToWorldPoint(screen);
+        var ray = cam.RayThroughScreen(new Vector2(screen.X, screen.Y));
+        var world = cam.ScreenToWorld(screen);
         var toPoint = world - ray.Origin;
         // The world point lies on the ray, ahead of its origin.
         Assert.True(Vector3.Dot(toPoint, ray.Direction) > 0f);
         Assert.True(Vector3.Cross(Vector3.Normalize(toPoint), ray.Direction).Length() < 1e-3f);
-        Assert.Equal(cam.NearClip, cam.WorldToCameraPoint(ray.Origin).Z, 1e-4f);
+        Assert.Equal(cam.NearClip, cam.WorldToView(ray.Origin).Z, 1e-4f);
     }
 
     [Fact]
@@ -56,11 +56,11 @@ public sealed class CameraTests
     {
         var cam = MakeCamera(new Harness(), Vector3.Zero, Vector3.Zero, width: 1000, height: 500, fov: 90f);
         // With a 90° vertical view, the top edge at depth 1 is 1 unit up; the right edge is aspect (2) units right.
-        var topRight = cam.ScreenToWorldPoint(new Vector3(1000, 500, 1));
+        var topRight = cam.ScreenToWorld(new Vector3(1000, 500, 1));
         Assert.Equal(2f, topRight.X, 1e-4f);
         Assert.Equal(1f, topRight.Y, 1e-4f);
         // Bottom-left origin: a point below the camera lands in the lower half of the screen.
-        Assert.True(cam.WorldToScreenPoint(new Vector3(0, -1, 5)).Y < 250f);
+        Assert.True(cam.WorldToScreen(new Vector3(0, -1, 5)).Y < 250f);
     }
 
     [Fact]
@@ -68,10 +68,10 @@ public sealed class CameraTests
     {
         // Yaw +90° turns forward from +z to +x in our left-handed space.
         var cam = MakeCamera(new Harness(), Vector3.Zero, new Vector3(0, 90, 0));
-        var ray = cam.ScreenPointToRay(new Vector2(270, 480));
+        var ray = cam.RayThroughScreen(new Vector2(270, 480));
         Assert.Equal(1f, ray.Direction.X, 1e-4f);
-        Assert.True(cam.WorldToScreenPoint(new Vector3(5, 0, 0)).Z > 0f);
-        Assert.True(cam.WorldToScreenPoint(new Vector3(0, 0, -5)).X > 270f, "with the camera yawed 90°, right is −z");
+        Assert.True(cam.WorldToScreen(new Vector3(5, 0, 0)).Z > 0f);
+        Assert.True(cam.WorldToScreen(new Vector3(0, 0, -5)).X > 270f, "with the camera yawed 90°, right is −z");
     }
 
     [Fact]

@@ -84,7 +84,7 @@ public class TransformTweenTests
         f.Transform.RotateLocalTo(new Vector3(0f, toYaw, 0f), 1f).WithEase(Ease.Linear);
         f.Frames(5);
         float yaw = f.Transform.LocalEulerAngles.Y;
-        Assert.True(MathF.Abs(MathUtil.DeltaAngle(midYaw, yaw)) < 0.5f || fromYaw == 90f, $"went the long way: {yaw}");
+        Assert.True(MathF.Abs(MathUtil.AngleDifference(midYaw, yaw)) < 0.5f || fromYaw == 90f, $"went the long way: {yaw}");
         f.Frames(5);
         Assert.True(MathUtil.Angle(MathUtil.FromEuler(0f, toYaw, 0f), f.Transform.LocalRotation) < 0.01f);
     }

@@ -89,7 +89,7 @@ public class TweenControlTests
         var probe = child.Add(new Probe());
         f.Transform.MoveTo(Vector3.One, 1f).WhenDone(() => done += 1);
         f.Tweens.To(probe, () => 0f, _ => { if (destroyed) setAfterDestroy++; }, 1f, 1f).WhenDone(() => done += 10);
-        f.Tweens.DelayedCall(0.5f, () => done += 100, target: probe);
+        f.Tweens.CallAfter(0.5f, () => done += 100, target: probe);
         f.Frames(2);
 
         f.Object.Destroy();

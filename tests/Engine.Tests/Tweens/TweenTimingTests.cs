@@ -39,7 +39,7 @@ public class TweenTimingTests
         protected internal override void OnFrame()
         {
             if (Time.FrameCount != 2) return;
-            Runtime.Tweens.DelayedCall(0.3f, () => CallFrame = (int)Time.FrameCount);
+            Runtime.Tweens.CallAfter(0.3f, () => CallFrame = (int)Time.FrameCount);
             Runtime.Tweens.Between(null, 0f, 1f, 0.3f, _ => { }).WhenDone(() => TweenDoneFrame = (int)Time.FrameCount);
             StartRoutine(Wait());
         }
@@ -143,7 +143,7 @@ public class TweenTimingTests
         f.Tweens.Between(null, 0f, 1f, 0.5f, v => real = v).WithEase(Ease.Linear).InRealTime();
         f.Tweens.Between(null, 0f, 1f, 0.5f, v => game = v).WithEase(Ease.Linear);
         int calls = 0;
-        f.Tweens.DelayedCall(0.3f, () => calls++, realTime: true);
+        f.Tweens.CallAfter(0.3f, () => calls++, realTime: true);
 
         f.Frames(3);
         TweenFixture.Near(0.6f, real);

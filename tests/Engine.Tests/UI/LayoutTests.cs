@@ -77,7 +77,7 @@ public class LayoutTests
         var icon = canvas.Owner.CreateChild("icon").Add(new RectTransform()).Place(AnchorPreset.TopRight, new(-100, -100), new(80, 80));
 
         var world = icon.ToWorldPoint(camera);
-        var back = camera.WorldToScreenPoint(world);
+        var back = camera.WorldToScreen(world);
 
         Assert.Equal(icon.ScreenPosition.X, back.X, 2);
         Assert.Equal(icon.ScreenPosition.Y, back.Y, 2);

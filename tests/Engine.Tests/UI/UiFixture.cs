@@ -16,13 +16,13 @@ internal sealed class EventRecorder : Component, IPressReceiver, IReleaseReceive
 
     public void OnClick(PointerEvent e) => Log.Add($"{Owner.Name}:click");
 
-    public void OnDrag(PointerEvent e)
+    public void OnDragged(PointerEvent e)
     {
         Dragged += e.Delta;
         if (Log.Count == 0 || Log[^1] != $"{Owner.Name}:drag") Log.Add($"{Owner.Name}:drag");
     }
 
-    public void OnPointerExit(PointerEvent e) => Log.Add($"{Owner.Name}:exit");
+    public void OnPointerLeft(PointerEvent e) => Log.Add($"{Owner.Name}:exit");
 }
 
 /// <summary>Pointers with any ids, set by the test before each frame.</summary>

@@ -21,7 +21,7 @@ public class UiTweenTests
         {
             "anchored" => (rect.MoveAnchoredTo(new Vector2(200f, 0f), 0.5f), rect, () => rect.AnchoredPosition.X, 200f),
             "anchorMax" => (rect.AnchorMaxTo(new Vector2(0.2f, 1f), 0.5f), rect, () => rect.AnchorMax.X, 0.2f),
-            "size" => (rect.SizeTo(new Vector2(10f, 300f), 0.5f), rect, () => rect.SizeDelta.Y, 300f),
+            "size" => (rect.SizeTo(new Vector2(10f, 300f), 0.5f), rect, () => rect.SizeOffset.Y, 300f),
             "color" => (image.ColorTo(Color.Black, 0.5f), image, () => image.Color.R, 0f),
             "imageFade" => (image.FadeTo(0f, 0.5f), image, () => image.Color.A, 0f),
             _ => (group.FadeTo(0.25f, 0.5f), group, () => group.Alpha, 0.25f),

@@ -74,8 +74,8 @@ public class ActiveRagdollTests
                 Assert.Equal(expected, joint.AngularXDrive);
                 Assert.Equal(expected, joint.AngularYZDrive);
             }
-            Assert.Equal(kinematic, limb.ragdollParts[i].IsKinematic);
-            Assert.Equal(kinematic, limb.ragdollParts_mirrored[i].IsKinematic);
+            Assert.Equal(kinematic, limb.ragdollParts[i].Kinematic);
+            Assert.Equal(kinematic, limb.ragdollParts_mirrored[i].Kinematic);
             Assert.Equal(!kinematic, limb.ragdollParts[i].Interpolate);
         }
         foreach (var (rb, joint) in new[] { (limb.RootRb!, limb.RootJoint!), (limb.RootRbMirrored!, limb.RootJointMirrored!) })
@@ -122,9 +122,9 @@ public class ActiveRagdollTests
         Assert.True(limb.animator!.Enabled);
         Assert.True(limb.active);
         _f.H.AdvanceSeconds(0.08);
-        Assert.Equal(0f, limb.animator.GetFloat(BP_ActiveRagdoll.OffsetParameter));
+        Assert.Equal(0f, limb.animator.GetParameter(BP_ActiveRagdoll.OffsetParameter));
         _f.H.AdvanceSeconds(0.04);
-        Assert.Equal(MirroredRight.AnimOffset, limb.animator.GetFloat(BP_ActiveRagdoll.OffsetParameter));
+        Assert.Equal(MirroredRight.AnimOffset, limb.animator.GetParameter(BP_ActiveRagdoll.OffsetParameter));
         Assert.NotEqual(0f, MirroredRight.AnimOffset);
     }
 

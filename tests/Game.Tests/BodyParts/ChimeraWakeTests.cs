@@ -43,7 +43,7 @@ public class ChimeraWakeTests
         Assert.All(parts, p => Assert.Same(chimera, p._chimera));
         Assert.Same(scene.Transform, chimera.Transform.Parent);
         Assert.True(Vector3.Distance(-scene.Transform.Forward, chimera.Transform.Forward) < 1e-5f);
-        Assert.False(chimera.bodyRb!.IsKinematic);
+        Assert.False(chimera.bodyRb!.Kinematic);
         Assert.True(chimera.bodyRb.Interpolate);
     }
 
@@ -51,8 +51,8 @@ public class ChimeraWakeTests
     public void Before_waking_neither_drags_nor_pushes_move_the_creature()
     {
         var chimera = _f.Creature();
-        chimera.bodyRb!.IsKinematic = false;
-        chimera.bodyRb.UseGravity = false;
+        chimera.bodyRb!.Kinematic = false;
+        chimera.bodyRb.AffectedByGravity = false;
         var camStart = chimera.camPoint!.Position;
         _f.H.Press(new Vector2(100f, 500f));
         _f.H.DragTo(new Vector2(900f, 500f), 5);
@@ -72,7 +72,7 @@ public class ChimeraWakeTests
     {
         var chimera = _f.Creature();
         chimera.WakeUp(PlayScene().Transform);
-        chimera.bodyRb!.UseGravity = false;
+        chimera.bodyRb!.AffectedByGravity = false;
         _f.H.Press(new Vector2(100f, 500f));
         _f.H.DragTo(new Vector2(100f + 0.3f * 1080f, 500f), 1);
         Assert.Equal(0.3f, chimera._deltaInputPos.X, 4);
@@ -92,7 +92,7 @@ public class ChimeraWakeTests
     {
         var ragdolls = new RagdollFixture(_f, _arm);
         var chimera = _f.Creature();
-        chimera.bodyRb!.UseGravity = false;
+        chimera.bodyRb!.AffectedByGravity = false;
         chimera.Owner.Add(new SphereCollider { Radius = 0.3f });
         for (int i = 0; i < limbs; i++)
         {

@@ -53,15 +53,15 @@ public class JointTargetTests
     {
         var h = new Harness();
         var body = h.Runtime.CreateObject("Body");
-        body.Add(new RigidBody { IsKinematic = true });
+        body.Add(new RigidBody { Kinematic = true });
         var joint = body.Add(new ConfigurableJoint());
         var skeleton = h.Runtime.CreateObject("Skeleton");
-        skeleton.Transform.LocalRotation = MathUtil.AngleAxis(parentRoll, Vector3.UnitZ);
+        skeleton.Transform.LocalRotation = MathUtil.RotationAbout(parentRoll, Vector3.UnitZ);
         var bone = skeleton.CreateChild("Bone");
-        bone.Transform.LocalRotation = MathUtil.AngleAxis(30f, Vector3.UnitY);
+        bone.Transform.LocalRotation = MathUtil.RotationAbout(30f, Vector3.UnitY);
         body.Add(new BoneMotionToJoint { active = active, animatedTarget = bone.Transform, mirror = mirror, local = local });
 
         h.AdvanceFrames(3);
-        Same(MathUtil.AngleAxis(expectedYaw, Vector3.UnitY), joint.TargetRotation);
+        Same(MathUtil.RotationAbout(expectedYaw, Vector3.UnitY), joint.TargetRotation);
     }
 }

@@ -25,7 +25,7 @@ internal sealed class RagdollFixture
         var mirrored = Chain(template, "Mirrored", out var mirroredParts, out var mirroredEnd);
         var animator = template.Add(new Animator { Enabled = false });
         animator.AddState("Idle", new AnimationClip("idle", 1f, looping: true));
-        animator.AddFloat(BP_ActiveRagdoll.OffsetParameter);
+        animator.AddParameter(BP_ActiveRagdoll.OffsetParameter);
         template.Add(new BP_ActiveRagdoll
         {
             bodyPartType = type,
@@ -42,7 +42,7 @@ internal sealed class RagdollFixture
         });
         Board = f.Board(template);
         Board.Init(null!);
-        Hold = f.Runtime.CreateObject("Hold").Add(new RigidBody { IsKinematic = true }).Transform;
+        Hold = f.Runtime.CreateObject("Hold").Add(new RigidBody { Kinematic = true }).Transform;
         Hold.Position = new Vector3(0f, 0f, 5f);
     }
 
@@ -87,10 +87,10 @@ internal sealed class RagdollFixture
         AngularXMotion = JointMotion.Limited,
         AngularYMotion = JointMotion.Limited,
         AngularZMotion = JointMotion.Limited,
-        LowAngularXLimit = -30f,
-        HighAngularXLimit = 30f,
-        AngularYLimit = 30f,
-        AngularZLimit = 30f,
+        XLimitLow = -30f,
+        XLimitHigh = 30f,
+        YLimit = 30f,
+        ZLimit = 30f,
         AngularXDrive = new JointDrive(spring, Damper, MaxForce),
         AngularYZDrive = new JointDrive(spring, Damper, MaxForce),
     };

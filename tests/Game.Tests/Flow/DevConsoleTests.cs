@@ -69,7 +69,7 @@ public class DevConsoleTests
 
         Click("NextLevel");
         Assert.Equal(1, _assets.LevelID.Value);
-        Assert.Equal(1, _h.Runtime.Settings.GetInt("CurrentLevelID", -1));
+        Assert.Equal(1, _h.Runtime.Settings.ReadInt("CurrentLevelID", -1));
     }
 
     [Fact]

@@ -27,13 +27,13 @@ public class LevelLoaderTests
 
     private LevelLoader CreateLoader(int shared, int? saved = null)
     {
-        if (saved is { } s) _h.Runtime.Settings.SetInt("CurrentLevelID", s);
+        if (saved is { } s) _h.Runtime.Settings.WriteInt("CurrentLevelID", s);
         _levelID.Value = shared;
         _h.Runtime.Time.TargetFrameRate = 0;
         return _h.Runtime.CreateObject("Loader").Add(new LevelLoader { levelsBank = _bank, levelID = _levelID, _currentLevelTexts = [_title, null, _badge] });
     }
 
-    private int Saved => _h.Runtime.Settings.GetInt("CurrentLevelID", int.MinValue);
+    private int Saved => _h.Runtime.Settings.ReadInt("CurrentLevelID", int.MinValue);
 
     [Fact]
     public void On_creation_the_shared_number_replaces_the_saved_one_and_is_shown_without_loading()
@@ -58,7 +58,7 @@ public class LevelLoaderTests
         Assert.Same(loader.Transform, first.Transform.Parent);
         Assert.Equal(1, _generatedCount);
 
-        _h.Runtime.Settings.DeleteAll();
+        _h.Runtime.Settings.ForgetAll();
         loader.LoadLevel();
         _h.Frame();
         var second = loader.lastLevelData!.levelInstance!;
@@ -67,7 +67,7 @@ public class LevelLoaderTests
         Assert.NotSame(first, second);
         Assert.Single(loader.Owner.Transform.Children);
         Assert.Equal(2, _generatedCount);
-        Assert.Equal(new[] { 2, 1, 0 }, new[] { "a1", "a2", "a3" }.Select(n => _h.Runtime.Settings.GetInt($"LevelData_{n}_CurrentState", -1)));
+        Assert.Equal(new[] { 2, 1, 0 }, new[] { "a1", "a2", "a3" }.Select(n => _h.Runtime.Settings.ReadInt($"LevelData_{n}_CurrentState", -1)));
     }
 
     [Fact]

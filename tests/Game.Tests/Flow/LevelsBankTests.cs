@@ -53,7 +53,7 @@ public class LevelsBankTests
         Assert.Equal(chapterName, bank.GetCurrentChapter()!.Name);
         Assert.Equal(cycle, bank.InLoopedCycle);
         Assert.Same(cycle ? bank.LoopedChapters[chapter] : bank.chapters[chapter], bank.GetCurrentChapter());
-        Assert.Equal(level, _store.GetInt(LevelsBank.CurrentLevelKey, 12345));
+        Assert.Equal(level, _store.ReadInt(LevelsBank.CurrentLevelKey, 12345));
     }
 
     [Theory]
@@ -102,8 +102,8 @@ public class LevelsBankTests
             var first = new SavedSettings(file, _ => { });
             var bank = LevelCatalogue.Create(new Harness().Runtime);
             bank.Init(first);
-            Assert.True(first.HasKey("CurrentLevelID"));
-            Assert.Equal(0, first.GetInt("CurrentLevelID", -1));
+            Assert.True(first.Contains("CurrentLevelID"));
+            Assert.Equal(0, first.ReadInt("CurrentLevelID", -1));
 
             bank.CurrentLevelID = 4;
             bank.UpdateSubLevelsState();
@@ -130,8 +130,8 @@ public class LevelsBankTests
         var bank = SevenLevels();
         bank.CurrentLevelID = 1;
         bank.UpdateSubLevelsState();
-        Assert.Equal(new[] { 2, 1, 0 }, new[] { "a1", "a2", "a3" }.Select(n => _store.GetInt($"LevelData_{n}_CurrentState", -1)));
-        Assert.False(_store.HasKey("LevelData_b1_CurrentState"));
+        Assert.Equal(new[] { 2, 1, 0 }, new[] { "a1", "a2", "a3" }.Select(n => _store.ReadInt($"LevelData_{n}_CurrentState", -1)));
+        Assert.False(_store.Contains("LevelData_b1_CurrentState"));
 
         bank.CurrentLevelID = 2;
         bank.UpdateSubLevelsState();

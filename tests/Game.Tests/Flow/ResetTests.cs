@@ -34,7 +34,7 @@ public class ResetTests
     {
         _bank.CurrentLevelID = 4;
         _bank.UpdateSubLevelsState();
-        _h.Runtime.Settings.SetInt("MoneyData_Value", 120);
+        _h.Runtime.Settings.WriteInt("MoneyData_Value", 120);
         int keysBefore = _h.Runtime.Settings.Count;
         Reset.CLEAR_SAVED_SETTINGS();
         Assert.Equal(0, _h.Runtime.Settings.Count);
@@ -43,7 +43,7 @@ public class ResetTests
         Assert.Equal(2, _builds);
         // The new scene's loader starts from nothing: only the level number is written back.
         Assert.Equal(new[] { "CurrentLevelID" }, _h.Runtime.Settings.Keys);
-        Assert.Equal(0, _h.Runtime.Settings.GetInt("CurrentLevelID", -1));
+        Assert.Equal(0, _h.Runtime.Settings.ReadInt("CurrentLevelID", -1));
     }
 
     [Fact]

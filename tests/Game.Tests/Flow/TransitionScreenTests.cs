@@ -109,7 +109,7 @@ public class TransitionScreenTests
     {
         var manager = Build();
         var screen = manager.transitionScreen!.Owner;
-        float[] Coverage() => screen.Transform.Children.Select(band => band.LocalScale.X * band.GetChild(0).LocalScale.X).ToArray();
+        float[] Coverage() => screen.Transform.Children.Select(band => band.LocalScale.X * band.ChildAt(0).LocalScale.X).ToArray();
         float[]? atAction = null;
         manager.TriggerTransition(() => atAction = Coverage());
         Assert.All(Coverage(), c => Assert.Equal(0f, c, 1e-3f));

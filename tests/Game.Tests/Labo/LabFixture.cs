@@ -35,7 +35,7 @@ internal sealed class LabFixture
     /// <summary>The screen point (pixels) under a world point.</summary>
     public Vector2 Screen(Vector3 world)
     {
-        var p = Camera.WorldToScreenPoint(world);
+        var p = Camera.WorldToScreen(world);
         return new Vector2(p.X, p.Y);
     }
 
@@ -112,7 +112,7 @@ internal sealed class LabFixture
     {
         var obj = Runtime.CreateObject("Creature");
         obj.SetActive(false);
-        var body = obj.Add(new RigidBody { IsKinematic = true });
+        var body = obj.Add(new RigidBody { Kinematic = true });
         var cam = obj.CreateChild("CamPoint");
         int i = 0;
         foreach (var (type, position, mirror) in points)

@@ -117,7 +117,7 @@ public class LaboManagerTests
         Assert.Same(scene.Transform, chimera.Transform.Parent);
         Assert.True(chimera.Owner.ActiveInHierarchy);
         Assert.True(chimera.wokeUp);
-        Assert.False(chimera.bodyRb!.IsKinematic);
+        Assert.False(chimera.bodyRb!.Kinematic);
     }
 
     [Fact]

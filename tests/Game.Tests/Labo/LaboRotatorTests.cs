@@ -19,7 +19,7 @@ public class LaboRotatorTests
         var intact = t.CreateChild("Glass");
         var broken = t.CreateChild("Shards");
         var shard = broken.CreateChild("Shard");
-        var shardRb = shard.Add(new RigidBody { IsKinematic = true, UseGravity = false });
+        var shardRb = shard.Add(new RigidBody { Kinematic = true, AffectedByGravity = false });
         shard.Add(new BoxCollider { Size = new Vector3(0.05f) });
         return t.Add(new LaboCapsule
         {
@@ -34,7 +34,7 @@ public class LaboRotatorTests
     private Chimera ChimeraTemplate(string name)
     {
         var t = Runtime.CreateTemplate(name);
-        var body = t.Add(new RigidBody { IsKinematic = true });
+        var body = t.Add(new RigidBody { Kinematic = true });
         return t.Add(new Chimera { bodyRb = body, parentConstraint = t.Add(new ParentConstraint()), camPoint = t.CreateChild("Cam").Transform });
     }
 
@@ -44,7 +44,7 @@ public class LaboRotatorTests
         var root = Runtime.CreateObject("Carousel");
         root.Transform.Position = new Vector3(0f, 0f, 5f);
         var spinner = root.CreateChild("Spinner");
-        var rb = spinner.Add(new RigidBody { UseGravity = false });
+        var rb = spinner.Add(new RigidBody { AffectedByGravity = false });
         spinner.Add(new SphereCollider { Radius = 0.2f });
         var rotator = root.Add(new LaboRotator
         {
@@ -82,7 +82,7 @@ public class LaboRotatorTests
             Assert.True(Vector3.Distance(Vector3.Normalize(expected[i]), capsule.Transform.Forward) < 1e-5f);
             Assert.True(Vector3.Distance(capsule.chimeraPoint!.Position, rotator._chimeras[i].Transform.Position) < 1e-5f);
         }
-        Assert.False(rotator.rotatorRB!.DetectCollisions);
+        Assert.False(rotator.rotatorRB!.CollisionsEnabled);
         Assert.False(rotator.nextButton!.Owner.ActiveSelf);
     }
 
@@ -98,7 +98,7 @@ public class LaboRotatorTests
         var centre = rotator.rotatorRB!.Position;
         for (int i = 0; i < bearings.Length; i++)
         {
-            float b = bearings[i] * MathUtil.Deg2Rad;
+            float b = bearings[i] * MathUtil.DegToRad;
             rotator._chimeras[i].Transform.Position = centre + new Vector3(MathF.Sin(b), 0.3f * i, MathF.Cos(b)) * 0.5f;
         }
         rotator.FindNearestChimera();
@@ -179,10 +179,10 @@ public class LaboRotatorTests
         Assert.False(capsule.glassIntactGO!.ActiveSelf);
         Assert.True(capsule.glassFracturedGO!.ActiveSelf);
         Assert.Null(capsule.fracturedPiecesRbs[0].Transform.Parent);
-        Assert.False(capsule.fracturedPiecesRbs[0].IsKinematic);
+        Assert.False(capsule.fracturedPiecesRbs[0].Kinematic);
         Assert.Same(manager.chimeraSelectedPoint, chosen.Transform.Parent);
         Assert.False(rotator.Enabled);
-        Assert.True(rotator.rotatorRB!.IsKinematic);
+        Assert.True(rotator.rotatorRB!.Kinematic);
         Assert.Equal(new[] { "Choice" }, _f.Requested);
         rotator.OnNext();
         Assert.Equal(new[] { "Choice" }, _f.Requested);

@@ -18,7 +18,7 @@ public class PlacementManagerTests
     {
         _board = _f.Board(_f.LimbTemplate(_arm, "Arm", new Vector3(1.5f)));
         _board.Init(null!);
-        var hold = _f.Runtime.CreateObject("Hold").Add(new RigidBody { IsKinematic = true });
+        var hold = _f.Runtime.CreateObject("Hold").Add(new RigidBody { Kinematic = true });
         var around = _f.Runtime.CreateObject("AroundCreature");
         around.Transform.Position = new Vector3(0f, 1f, 5f);
         _manager = _f.Runtime.CreateObject("Placement").Add(new PlacementManager
@@ -128,10 +128,10 @@ public class PlacementManagerTests
     [Fact]
     public void The_torque_turns_an_unspinning_body_by_the_wanted_rotation_within_one_step()
     {
-        var body = _f.Runtime.CreateObject("Spun").Add(new RigidBody { UseGravity = false });
+        var body = _f.Runtime.CreateObject("Spun").Add(new RigidBody { AffectedByGravity = false });
         body.Owner.Add(new SphereCollider { Radius = 0.5f });
         _f.H.Frame();
-        var torque = _manager.ComputeTorque(MathUtil.AngleAxis(90f, Vector3.UnitY), body);
+        var torque = _manager.ComputeTorque(MathUtil.RotationAbout(90f, Vector3.UnitY), body);
         float expected = MathF.PI / 2f / _f.Runtime.Time.FixedDeltaTime * body.InertiaTensor.Y;
         Assert.True(Vector3.Distance(new Vector3(0f, expected, 0f), torque) < expected * 1e-4f);
     }
@@ -212,7 +212,7 @@ public class PlacementManagerTests
         Assert.True(Slot.TryPick(hold, ref taken));
         Assert.NotSame(first, taken);
         var second = taken;
-        Slot.animator!.ResetTrigger("Open");
+        Slot.animator!.ClearTrigger("Open");
         Assert.False(Slot.TryPick(hold, ref taken));
         Assert.Same(second, taken);
         Assert.False(Slot.animator.IsTriggerSet("Open"));
@@ -225,6 +225,6 @@ public class PlacementManagerTests
         _f.H.Frame();
         float k = _f.H.FrameTime;
         Assert.Equal(1f - k, _manager.targetPlacementCamPointEulerAngles.X, 5);
-        Assert.Equal((2f - 2f * k) * 6f, MathUtil.DeltaAngle(0f, _manager.placementCamPoint!.LocalEulerAngles.Y), 3);
+        Assert.Equal((2f - 2f * k) * 6f, MathUtil.AngleDifference(0f, _manager.placementCamPoint!.LocalEulerAngles.Y), 3);
     }
 }

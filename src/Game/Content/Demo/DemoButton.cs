@@ -19,7 +19,7 @@ public sealed class DemoButton : Component, IPressReceiver, IReleaseReceiver, IC
 
     public void OnRelease(PointerEvent e) => Sink(false);
 
-    public void OnPointerExit(PointerEvent e) => Sink(false);
+    public void OnPointerLeft(PointerEvent e) => Sink(false);
 
     public void OnClick(PointerEvent e)
     {

@@ -49,10 +49,10 @@ public static class CapsuleTemplate
                 float a = MathF.Tau * (col + (row % 2) * 0.5f) / Columns;
                 var shard = LabShapes.Shape(shards.Transform, $"Shard{row}_{col}", shardMesh, LabPalette.Shard,
                     new Vector3(MathF.Sin(a) * (Radius - 0.01f), BaseHeight + height * (row + 0.5f) / 0.96f, MathF.Cos(a) * (Radius - 0.01f)),
-                    new Vector3(0f, a * MathUtil.Rad2Deg, 0f));
+                    new Vector3(0f, a * MathUtil.RadToDeg, 0f));
                 shard.Get<MeshRenderer>()!.Rim = 0.6f;
                 shard.Get<MeshRenderer>()!.DoubleSided = true;
-                shard.Add(new RigidBody { IsKinematic = true, Mass = 0.05f, Drag = 0.3f, AngularDrag = 0.5f });
+                shard.Add(new RigidBody { Kinematic = true, Mass = 0.05f, Drag = 0.3f, AngularDrag = 0.5f });
                 shard.Add(new BoxCollider { Size = new Vector3(width, height, 0.02f) });
                 shard.Add(new ShardBurst { centre = root.Transform });
             }
@@ -62,7 +62,7 @@ public static class CapsuleTemplate
         lid.Get<MeshRenderer>()!.Rim = 0.2f;
         var lamp = LabShapes.Shape(lid.Transform, "Lamp", Mesh.Sphere(0.08f, 16, 8), LabPalette.Butter, new Vector3(0f, 0.08f, 0f));
         lamp.Get<MeshRenderer>()!.Emission = LabPalette.Glow(LabPalette.Butter, 0.8f);
-        var lidBody = lid.Add(new RigidBody { IsKinematic = true, Mass = 0.6f, AngularDrag = 0.5f });
+        var lidBody = lid.Add(new RigidBody { Kinematic = true, Mass = 0.6f, AngularDrag = 0.5f });
         lid.Add(new CapsuleCollider { Radius = 0.05f, Height = (Radius + 0.04f) * 2f, Direction = CapsuleDirection.X });
         lid.Add(new ShardBurst { centre = root.Transform, speed = 0.6f, lift = 2.2f });
 

@@ -85,7 +85,7 @@ public static class CreatureTemplates
         var root = runtime.CreateTemplate(name);
         var bodyObj = root.CreateChild("Body");
         // Heavy and sluggish to turn, so the limbs' pushes walk it rather than throw it about.
-        var rb = bodyObj.Add(new RigidBody { IsKinematic = true, Mass = 8f, Drag = 1.5f, AngularDrag = 12f });
+        var rb = bodyObj.Add(new RigidBody { Kinematic = true, Mass = 8f, Drag = 1.5f, AngularDrag = 12f });
         // The body's only solid part is a low skid that carries all its mass: hung below the hips, the body
         // rights itself like a pendulum instead of rolling over when the limbs push it. The shell (added per
         // creature) only answers rays.

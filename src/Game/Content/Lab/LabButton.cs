@@ -22,7 +22,7 @@ public sealed class LabButton : Component, IPressReceiver, IReleaseReceiver, ICl
 
     public void OnRelease(PointerEvent e) => Sink(false);
 
-    public void OnPointerExit(PointerEvent e) => Sink(false);
+    public void OnPointerLeft(PointerEvent e) => Sink(false);
 
     public void OnClick(PointerEvent e)
     {

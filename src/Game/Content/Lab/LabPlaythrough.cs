@@ -112,7 +112,7 @@ public sealed class LabPlaythrough
 
     private Vector2 OnScreen(Vector3 world)
     {
-        var p = Camera.WorldToScreenPoint(world);
+        var p = Camera.WorldToScreen(world);
         return new Vector2(p.X, p.Y);
     }
 

@@ -78,7 +78,7 @@ public sealed class LabScene
         var areaCollider = area.Add(new BoxCollider { Size = new Vector3(2.2f, 1.6f, 1.0f), RaycastOnly = true });
         var placementColliders = area.Add(new PlacementCollider { colliders = [areaCollider] });
         var hold = LabShapes.Empty(lab.Transform, "HoldPoint", CreatureSpot + new Vector3(0f, 1f, 0.5f));
-        var holdBody = hold.Add(new RigidBody { IsKinematic = true, UseGravity = false, DetectCollisions = false });
+        var holdBody = hold.Add(new RigidBody { Kinematic = true, AffectedByGravity = false, CollisionsEnabled = false });
 
         var limbs = LimbCatalogue.Create(runtime, types);
         var board = SelectionBoardBuilder.Build(lab.Transform, runtime, limbs.Limbs, BoardPosition, shadow);
@@ -169,7 +169,7 @@ public sealed class LabScene
         disc.Get<MeshRenderer>()!.Rim = 0.15f;
         var rim = LabShapes.Shape(rotatorObj.Transform, "TurntableRim", Mesh.Cylinder(RingRadius + 0.72f, 0.02f, 64), LabPalette.Mint, new Vector3(0f, 0.02f, 0f));
         rim.Get<MeshRenderer>()!.Emission = LabPalette.Glow(LabPalette.Mint, 0.4f);
-        var rb = rotatorObj.Add(new RigidBody { UseGravity = false, Mass = 5f, AngularDrag = 8f });
+        var rb = rotatorObj.Add(new RigidBody { AffectedByGravity = false, Mass = 5f, AngularDrag = 8f });
         // A collider only gives the ring its inertia; the carousel switches its collisions off.
         rotatorObj.Add(new SphereCollider { Radius = RingRadius });
         var capsules = LabShapes.Empty(carousel.Transform, "Capsules", Vector3.Zero);

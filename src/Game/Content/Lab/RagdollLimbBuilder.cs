@@ -45,7 +45,7 @@ public static class RagdollLimbBuilder
         var limb = new BP_ActiveRagdoll { bodyPartType = type };
 
         var mountObj = LabShapes.Shape(root.Transform, "Mount", Mesh.Sphere(look.Radius * 1.25f, 16, 8), LabPalette.Shade(look.Color, 0.8f), Vector3.Zero);
-        var mount = mountObj.Add(new RigidBody { IsKinematic = true, UseGravity = false, DetectCollisions = false });
+        var mount = mountObj.Add(new RigidBody { Kinematic = true, AffectedByGravity = false, CollisionsEnabled = false });
 
         var skeleton = LabShapes.Empty(root.Transform, "Skeleton", Vector3.Zero);
         var bones = new Transform[n];
@@ -66,7 +66,7 @@ public static class RagdollLimbBuilder
         var animator = root.Add(new Animator());
         var state = animator.AddState(clip.Name, clip);
         state.CycleOffsetParameter = "Offset";
-        animator.AddFloat("Offset");
+        animator.AddParameter("Offset");
         // Off until the creature wakes: before that the skeleton holds its rest pose and the joints the authored shape.
         animator.Enabled = false;
 
@@ -102,7 +102,7 @@ public static class RagdollLimbBuilder
             var segment = LabShapes.Shape(bone.Transform, "Segment", Mesh.Capsule(radius, length + radius * 2f, 16, 4), look.Color, new Vector3(0f, 0f, length * 0.5f), new Vector3(90f, 0f, 0f));
             segment.Get<MeshRenderer>()!.Rim = 0.25f;
             LabShapes.Shape(bone.Transform, "Knuckle", Mesh.Sphere(radius * 1.12f, 14, 7), LabPalette.Shade(look.Color, 0.88f), Vector3.Zero);
-            var rb = bone.Add(new RigidBody { IsKinematic = true, Mass = look.SegmentMass, AngularDrag = 0.05f });
+            var rb = bone.Add(new RigidBody { Kinematic = true, Mass = look.SegmentMass, AngularDrag = 0.05f });
             var collider = bone.Add(new CapsuleCollider { Radius = radius, Height = length + radius * 2f, Direction = CapsuleDirection.Z, Center = new Vector3(0f, 0f, length * 0.5f) });
             bone.Add(new ConfigurableJoint
             {
@@ -112,10 +112,10 @@ public static class RagdollLimbBuilder
                 AngularXMotion = JointMotion.Limited,
                 AngularYMotion = JointMotion.Limited,
                 AngularZMotion = JointMotion.Limited,
-                LowAngularXLimit = -look.SwingLimit,
-                HighAngularXLimit = look.SwingLimit,
-                AngularYLimit = look.SideLimit,
-                AngularZLimit = look.TwistLimit,
+                XLimitLow = -look.SwingLimit,
+                XLimitHigh = look.SwingLimit,
+                YLimit = look.SideLimit,
+                ZLimit = look.TwistLimit,
                 AngularXDrive = look.Drive,
                 AngularYZDrive = look.Drive with { PositionSpring = look.Drive.PositionSpring * 0.8f, PositionDamper = look.Drive.PositionDamper * 0.8f },
             });

@@ -25,7 +25,7 @@ public sealed class ShardBurst : Component
 
     protected override void OnPhysicsStep()
     {
-        if (_thrown || _body == null || _body.IsKinematic) return;
+        if (_thrown || _body == null || _body.Kinematic) return;
         _thrown = true;
         var away = Transform.Position - (centre?.Position ?? Transform.Position);
         away.Y = 0f;

@@ -21,7 +21,7 @@ public static class SpringLimbBuilder
     {
         var root = runtime.CreateTemplate(name);
         var bodyObj = LabShapes.Empty(root.Transform, "Body", Vector3.Zero);
-        var rb = bodyObj.Add(new RigidBody { IsKinematic = true, Mass = 0.4f, AngularDrag = 2f });
+        var rb = bodyObj.Add(new RigidBody { Kinematic = true, Mass = 0.4f, AngularDrag = 2f });
         bodyObj.Add(new SphereCollider { Radius = 0.08f, Center = new Vector3(0f, 0f, 0.06f) });
         var joint = bodyObj.Add(new ConfigurableJoint
         {
@@ -30,10 +30,10 @@ public static class SpringLimbBuilder
             AngularXMotion = JointMotion.Limited,
             AngularYMotion = JointMotion.Limited,
             AngularZMotion = JointMotion.Limited,
-            LowAngularXLimit = -12f,
-            HighAngularXLimit = 12f,
-            AngularYLimit = 12f,
-            AngularZLimit = 6f,
+            XLimitLow = -12f,
+            XLimitHigh = 12f,
+            YLimit = 12f,
+            ZLimit = 6f,
             AngularXDrive = new JointDrive(60f, 3f, 200f),
             AngularYZDrive = new JointDrive(50f, 2.5f, 200f),
         });

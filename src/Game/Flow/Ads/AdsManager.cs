@@ -46,7 +46,7 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
     /// <summary>Whether the banner may show.</summary>
     public bool CanDisplayBanner => BannersEnabled && AdsEnabled;
 
-    private double Now => Time.RealTimeSinceStartup;
+    private double Now => Time.RealTime;
 
     /// <inheritdoc />
     protected override void OnCreated()

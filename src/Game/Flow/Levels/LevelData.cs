@@ -24,13 +24,13 @@ public sealed class LevelData : DataAsset
     {
         get
         {
-            if (store != null) currentState = (LevelState)store.GetInt(SavedKey, 0);
+            if (store != null) currentState = (LevelState)store.ReadInt(SavedKey, 0);
             return currentState;
         }
         set
         {
             currentState = value;
-            store?.SetInt(SavedKey, (int)value);
+            store?.WriteInt(SavedKey, (int)value);
         }
     }
 }

@@ -32,7 +32,7 @@ public sealed class LevelsBank : DataAsset
     /// </summary>
     public int CurrentLevelID
     {
-        get => _store?.GetInt(CurrentLevelKey, 0) ?? currentLevelID;
+        get => _store?.ReadInt(CurrentLevelKey, 0) ?? currentLevelID;
         set => Assign(value);
     }
 
@@ -62,7 +62,7 @@ public sealed class LevelsBank : DataAsset
             if (copy.subLevels.Count > 0) loopedChapters.Add(copy);
         }
         if (report != null) ReportContentErrors(report);
-        CurrentLevelID = store.HasKey(CurrentLevelKey) ? store.GetInt(CurrentLevelKey, 0) : 0;
+        CurrentLevelID = store.Contains(CurrentLevelKey) ? store.ReadInt(CurrentLevelKey, 0) : 0;
     }
 
     /// <summary>The current chapter, or null when the catalogue holds no sub-level.</summary>
@@ -136,7 +136,7 @@ public sealed class LevelsBank : DataAsset
     private void Assign(int value)
     {
         currentLevelID = value;
-        _store?.SetInt(CurrentLevelKey, value);
+        _store?.WriteInt(CurrentLevelKey, value);
         int n = GetTotalLevelsCountNoLooped();
         var position = n == 0 ? (0, 0) : Walk(chapters, value % n);
         int m = GetTotalLevelsCountLooped();

@@ -56,7 +56,7 @@ public sealed class MyTimeManager : SceneSingleton<MyTimeManager>
         float elapsed = 0f;
         while (elapsed < easeInDuration)
         {
-            elapsed += Time.UnscaledDeltaTime;
+            elapsed += Time.RealDeltaTime;
             // Each step eases from the scale reached so far, so the shape follows the frame times.
             SetScale(Lerp(Time.TimeScale, target, elapsed / easeInDuration));
             yield return Wait.NextFrame;
@@ -66,7 +66,7 @@ public sealed class MyTimeManager : SceneSingleton<MyTimeManager>
         elapsed = 0f;
         while (elapsed < easeOutDuration)
         {
-            elapsed += Time.UnscaledDeltaTime;
+            elapsed += Time.RealDeltaTime;
             SetScale(Lerp(Time.TimeScale, 1f, elapsed / easeOutDuration));
             // A stopped clock runs no physics step, so from a scale of 0 the ease waits for a frame instead.
             yield return Time.TimeScale > 0f ? Wait.NextPhysicsStep : Wait.NextFrame;
@@ -80,7 +80,7 @@ public sealed class MyTimeManager : SceneSingleton<MyTimeManager>
         float start = Time.TimeScale;
         while (elapsed < easeInDuration)
         {
-            elapsed += Time.UnscaledDeltaTime;
+            elapsed += Time.RealDeltaTime;
             SetScale(Lerp(start, target, elapsed / easeInDuration));
             yield return Wait.NextFrame;
         }
@@ -92,7 +92,7 @@ public sealed class MyTimeManager : SceneSingleton<MyTimeManager>
         float start = Time.TimeScale;
         while (elapsed < easeOutDuration)
         {
-            elapsed += Time.UnscaledDeltaTime;
+            elapsed += Time.RealDeltaTime;
             SetScale(Lerp(start, 1f, elapsed / easeOutDuration));
             yield return Wait.NextFrame;
         }

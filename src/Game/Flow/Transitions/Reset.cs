@@ -12,7 +12,7 @@ public sealed class Reset : Component
     [DevConsoleCommand]
     public void CLEAR_SAVED_SETTINGS()
     {
-        Runtime.Settings.DeleteAll();
+        Runtime.Settings.ForgetAll();
         Runtime.Scenes.ReloadActive();
     }
 
