@@ -34,6 +34,9 @@ public class PhysicsStepBenchmarks
     private int _engineStep;
     private int _rawStep;
 
+    [GlobalCleanup]
+    public void Cleanup() => _raw.Dispose();
+
     [GlobalSetup]
     public void Setup()
     {
