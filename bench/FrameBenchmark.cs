@@ -25,7 +25,7 @@ public class FrameBenchmark
         for (int i = 0; i < TweenCount; i++)
         {
             var t = objects[i].Transform;
-            t.MoveLocalTo(t.LocalPosition + Vector3.UnitY, 0.5f + i * 0.01f).WithLoops(-1, LoopMode.Yoyo).WithEase(Ease.InOutSine);
+            t.MoveLocalTo(t.LocalPosition + MathUtil.Up, 0.5f + i * 0.01f).WithLoops(-1, LoopMode.Yoyo).WithEase(Ease.InOutSine);
         }
         WarmUp();
     }

@@ -58,10 +58,10 @@ internal sealed class LitShader : IDisposable
             float wrap = clamp((ndl + 0.4) / 1.4, 0.0, 1.0);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), 40.0) * (ndl > 0.0 ? 0.22 : 0.0);
+            float highlight = pow(max(dot(n, h), 0.0), 40.0) * (ndl > 0.0 ? 0.22 : 0.0);
             float fresnel = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * rim;
-            vec3 color = base.rgb * (ambient + lightColor * wrap * 0.62) + lightColor * spec + emission + vec3(fresnel * 0.55);
-            float alpha = clamp(base.a + fresnel * 0.6 + spec * (1.0 - base.a), 0.0, 1.0);
+            vec3 color = base.rgb * (ambient + lightColor * wrap * 0.62) + lightColor * highlight + emission + vec3(fresnel * 0.55);
+            float alpha = clamp(base.a + fresnel * 0.6 + highlight * (1.0 - base.a), 0.0, 1.0);
             // Distance haze toward the clear colour hides the floor's far edge.
             float haze = fogRange.y > fogRange.x ? smoothstep(fogRange.x, fogRange.y, length(viewPos - fragPosition)) : 0.0;
             finalColor = vec4(mix(color, fogColor, haze), alpha);
@@ -116,10 +116,10 @@ internal sealed class LitShader : IDisposable
             float wrap = clamp((ndl + 0.4) / 1.4, 0.0, 1.0);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), 40.0) * (ndl > 0.0 ? 0.22 : 0.0);
+            float highlight = pow(max(dot(n, h), 0.0), 40.0) * (ndl > 0.0 ? 0.22 : 0.0);
             float fresnel = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * rim;
-            vec3 color = base.rgb * (ambient + lightColor * wrap * 0.62) + lightColor * spec + emission + vec3(fresnel * 0.55);
-            float alpha = clamp(base.a + fresnel * 0.6 + spec * (1.0 - base.a), 0.0, 1.0);
+            vec3 color = base.rgb * (ambient + lightColor * wrap * 0.62) + lightColor * highlight + emission + vec3(fresnel * 0.55);
+            float alpha = clamp(base.a + fresnel * 0.6 + highlight * (1.0 - base.a), 0.0, 1.0);
             float haze = fogRange.y > fogRange.x ? smoothstep(fogRange.x, fogRange.y, length(viewPos - fragPosition)) : 0.0;
             gl_FragColor = vec4(mix(color, fogColor, haze), alpha);
         }

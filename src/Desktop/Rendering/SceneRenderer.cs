@@ -106,7 +106,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draws the meshes of <paramref name="root"/>'s subtree (active or not) in its own space; used for icons.</summary>
     public void DrawSubtree(SceneObject root, Vector3 eye, Vector3 forward, float fieldOfView, float near, float far, Runtime runtime)
     {
-        BeginCamera(eye, forward, MathF.Abs(forward.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY, fieldOfView, near, far);
+        BeginCamera(eye, forward, MathF.Abs(forward.Y) > 0.95f ? Vector3.UnitZ : MathUtil.Up, fieldOfView, near, far);
         SetLighting(runtime, eye, Vector3.Zero, Vector2.Zero);
         Matrix4x4.Invert(root.Transform.LocalToWorld, out var toRoot);
         var renderers = root.FindAllInChildren<MeshRenderer>(includeInactive: true);
@@ -179,7 +179,7 @@ internal sealed class SceneRenderer : IDisposable
         else
         {
             right = Vector3.TransformNormal(Vector3.UnitX, pose) * half.X;
-            up = Vector3.TransformNormal(Vector3.UnitY, pose) * half.Y;
+            up = Vector3.TransformNormal(MathUtil.Up, pose) * half.Y;
         }
         float u0 = s.FlipX ? 1f : 0f, u1 = 1f - u0;
         Rlgl.DisableBackfaceCulling();

@@ -74,7 +74,7 @@ public sealed class FollowCamera : Component
         var dir = point - Transform.Position;
         rotation = default;
         if (dir.LengthSquared() < 1e-10f) return false;
-        rotation = MathUtil.LookRotation(dir, Vector3.UnitY);
+        rotation = MathUtil.LookRotation(dir, MathUtil.Up);
         return true;
     }
 }

@@ -118,7 +118,7 @@ public sealed class Transform
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
     /// <summary>World direction of local +y.</summary>
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => Vector3.Transform(MathUtil.Up, Rotation);
 
     /// <summary>Sets world position and rotation together.</summary>
     public void SetWorldPose(Vector3 position, Quaternion rotation)
@@ -150,7 +150,7 @@ public sealed class Transform
     {
         var dir = worldPoint - Position;
         if (dir.LengthSquared() < 1e-12f) return;
-        Rotation = MathUtil.LookRotation(dir, worldUp ?? Vector3.UnitY);
+        Rotation = MathUtil.LookRotation(dir, worldUp ?? MathUtil.Up);
     }
 
     /// <summary>Rotates by Euler angles in degrees, about local axes (or world axes when <paramref name="world"/>).</summary>

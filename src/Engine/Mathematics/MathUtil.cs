@@ -8,6 +8,9 @@ public static class MathUtil
     /// <summary>Degrees to radians factor.</summary>
     public const float DegToRad = MathF.PI / 180f;
 
+    /// <summary>World up, (0, 1, 0).</summary>
+    public static readonly Vector3 Up = new(0f, 1f, 0f);
+
     /// <summary>Radians to degrees factor.</summary>
     public const float RadToDeg = 180f / MathF.PI;
 
@@ -57,7 +60,7 @@ public static class MathUtil
         if (x.LengthSquared() < 1e-10f)
         {
             // Up parallel to forward: any perpendicular will do, pick a stable one.
-            x = Vector3.Cross(MathF.Abs(z.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, z);
+            x = Vector3.Cross(MathF.Abs(z.Y) < 0.9f ? MathUtil.Up : Vector3.UnitX, z);
         }
         x = Vector3.Normalize(x);
         return RotationFromAxes(x, Vector3.Cross(z, x), z);
@@ -77,7 +80,7 @@ public static class MathUtil
     }
 
     /// <summary>Rotation whose +z points along <paramref name="forward"/> with world up as hint.</summary>
-    public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
+    public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, MathUtil.Up);
 
     /// <summary>Smallest rotation turning <paramref name="from"/> onto <paramref name="to"/>.</summary>
     public static Quaternion RotationBetween(Vector3 from, Vector3 to)
@@ -90,7 +93,7 @@ public static class MathUtil
         if (d < -0.999999f)
         {
             var axis = Vector3.Cross(Vector3.UnitX, a);
-            if (axis.LengthSquared() < 1e-6f) axis = Vector3.Cross(Vector3.UnitY, a);
+            if (axis.LengthSquared() < 1e-6f) axis = Vector3.Cross(MathUtil.Up, a);
             return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
         }
         var c = Vector3.Cross(a, b);

@@ -28,7 +28,7 @@ public sealed class ConfigurableJoint : Component
     private RigidBody? _connectedBody;
     private Vector3 _anchor;
     private Vector3 _axis = Vector3.UnitX;
-    private Vector3 _secondaryAxis = Vector3.UnitY;
+    private Vector3 _secondaryAxis = MathUtil.Up;
     private JointMotion _xMotion = JointMotion.Free;
     private JointMotion _yMotion = JointMotion.Free;
     private JointMotion _zMotion = JointMotion.Free;
@@ -254,7 +254,7 @@ public sealed class ConfigurableJoint : Component
             _frame = JointFrame();
             var jointToWorld = q2 * _frame;
             var x = JitterMath.ToJ(Vector3.Transform(Vector3.UnitX, jointToWorld));
-            var y = JitterMath.ToJ(Vector3.Transform(Vector3.UnitY, jointToWorld));
+            var y = JitterMath.ToJ(Vector3.Transform(MathUtil.Up, jointToWorld));
             var z = JitterMath.ToJ(Vector3.Transform(Vector3.UnitZ, jointToWorld));
             var anchorLocal = _anchor * _body.Transform.WorldScale - _body.CenterOfMass;
             var anchor = JitterMath.ToJ(p2 + Vector3.Transform(anchorLocal, q2));
@@ -467,7 +467,7 @@ public sealed class ConfigurableJoint : Component
         if (z.LengthSquared() < 1e-12f)
         {
             // Secondary axis along the primary: any perpendicular serves.
-            z = Vector3.Cross(x, MathF.Abs(x.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX);
+            z = Vector3.Cross(x, MathF.Abs(x.Y) < 0.9f ? MathUtil.Up : Vector3.UnitX);
         }
         z = Vector3.Normalize(z);
         return MathUtil.RotationFromAxes(x, Vector3.Cross(z, x), z);

@@ -9,11 +9,11 @@ public sealed partial class Mesh
     {
         var b = new MeshBuilder();
         var h = size * 0.5f;
-        Span<Vector3> axes = stackalloc Vector3[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ };
+        Span<Vector3> axes = stackalloc Vector3[] { Vector3.UnitX, -Vector3.UnitX, MathUtil.Up, -MathUtil.Up, Vector3.UnitZ, -Vector3.UnitZ };
         foreach (var n in axes)
         {
             // Two axes spanning the face, so the four corners go round its edge.
-            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            var u = MathF.Abs(n.Y) > 0.5f ? Vector3.UnitX : MathUtil.Up;
             var v = Vector3.Cross(n, u);
             int first = b.VertexCount;
             for (int k = 0; k < 4; k++)
@@ -33,10 +33,10 @@ public sealed partial class Mesh
     {
         var b = new MeshBuilder();
         float hx = width * 0.5f, hz = depth * 0.5f;
-        int a = b.AddVertex(new Vector3(-hx, 0, -hz), Vector3.UnitY, new Vector2(0, 0));
-        int c = b.AddVertex(new Vector3(hx, 0, -hz), Vector3.UnitY, new Vector2(1, 0));
-        int d = b.AddVertex(new Vector3(hx, 0, hz), Vector3.UnitY, new Vector2(1, 1));
-        int e = b.AddVertex(new Vector3(-hx, 0, hz), Vector3.UnitY, new Vector2(0, 1));
+        int a = b.AddVertex(new Vector3(-hx, 0, -hz), MathUtil.Up, new Vector2(0, 0));
+        int c = b.AddVertex(new Vector3(hx, 0, -hz), MathUtil.Up, new Vector2(1, 0));
+        int d = b.AddVertex(new Vector3(hx, 0, hz), MathUtil.Up, new Vector2(1, 1));
+        int e = b.AddVertex(new Vector3(-hx, 0, hz), MathUtil.Up, new Vector2(0, 1));
         b.AddQuad(a, c, d, e);
         return b.ToMesh("plane");
     }
@@ -89,7 +89,7 @@ public sealed partial class Mesh
         float h = height * 0.5f;
         // Flat caps and a smooth side need their own vertices at the rims.
         var profile = new[] { new Vector2(0, -h), new Vector2(radius, -h), new Vector2(radius, -h), new Vector2(radius, h), new Vector2(radius, h), new Vector2(0, h) };
-        var normals = new[] { -Vector2.UnitY, -Vector2.UnitY, Vector2.UnitX, Vector2.UnitX, Vector2.UnitY, Vector2.UnitY };
+        var normals = new[] { -new Vector2(0f, 1f), -new Vector2(0f, 1f), Vector2.UnitX, Vector2.UnitX, new Vector2(0f, 1f), new Vector2(0f, 1f) };
         return Revolve("cylinder", profile, normals, segments, splitAt: new[] { 1, 3 });
     }
 

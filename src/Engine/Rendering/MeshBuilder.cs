@@ -20,7 +20,7 @@ public sealed class MeshBuilder
     public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv)
     {
         _vertices.Add(position);
-        _normals.Add(normal.LengthSquared() > 1e-20f ? Vector3.Normalize(normal) : Vector3.UnitY);
+        _normals.Add(normal.LengthSquared() > 1e-20f ? Vector3.Normalize(normal) : MathUtil.Up);
         _uvs.Add(uv);
         return _vertices.Count - 1;
     }

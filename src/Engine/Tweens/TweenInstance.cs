@@ -360,7 +360,7 @@ internal sealed class TweenInstance
                         if (backward) dir = -dir;
                         if (dir.LengthSquared() > 1e-12f)
                         {
-                            var look = MathUtil.LookRotation(dir, Vector3.UnitY);
+                            var look = MathUtil.LookRotation(dir, MathUtil.Up);
                             if (Binding == TweenBinding.LocalPosition) Transform.LocalRotation = look;
                             else Transform.Rotation = look;
                         }

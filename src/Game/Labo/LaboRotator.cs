@@ -117,7 +117,7 @@ public sealed class LaboRotator : Component
             p.Y = 0f;
             var d = p - centre;
             if (d.LengthSquared() > 1e-12f) d = Vector3.Normalize(d);
-            float a = MathUtil.SignedAngle(d, Vector3.UnitZ, Vector3.UnitY);
+            float a = MathUtil.SignedAngle(d, Vector3.UnitZ, MathUtil.Up);
             if (MathF.Abs(a) < MathF.Abs(_closestChimeraAngle))
             {
                 _currentChimera = _chimeras[i];
@@ -146,7 +146,7 @@ public sealed class LaboRotator : Component
     private void Scrolling()
     {
         rotatorRB!.AngularDrag = 8f;
-        rotatorRB.AddTorque(Vector3.UnitY * (_deltaInputPos.X * scrollSpeed), ForceKind.Acceleration);
+        rotatorRB.AddTorque(MathUtil.Up * (_deltaInputPos.X * scrollSpeed), ForceKind.Acceleration);
     }
 
     private void Settling()
@@ -156,7 +156,7 @@ public sealed class LaboRotator : Component
         rotatorRB!.AngularDrag = 8f + (10f - 8f) * t;
         // The bearing is measured from the creature to the front, so turning the ring by it (not against it)
         // brings the creature to the front.
-        rotatorRB.AddTorque(Vector3.UnitY * (snapSpeed * _currentSnapSpeed * _closestChimeraAngle), ForceKind.Acceleration);
+        rotatorRB.AddTorque(MathUtil.Up * (snapSpeed * _currentSnapSpeed * _closestChimeraAngle), ForceKind.Acceleration);
     }
 
     public void ToggleNextButtonDisplay(bool state, bool instant) => PopUpDisplay.Toggle(nextButton, state, instant);

@@ -13,10 +13,10 @@ public class TransformTests
     {
         // euler degrees, local vector, expected world vector
         { new Vector3(0, 90, 0), Vector3.UnitZ, Vector3.UnitX },     // a yaw of +90 turns forward to the right
-        { new Vector3(90, 0, 0), Vector3.UnitZ, -Vector3.UnitY },    // a pitch of +90 points forward down
-        { new Vector3(0, 0, 90), Vector3.UnitX, Vector3.UnitY },     // a roll of +90 turns right to up
-        { new Vector3(90, 90, 0), Vector3.UnitZ, -Vector3.UnitY },
-        { new Vector3(0, 90, 90), Vector3.UnitX, Vector3.UnitY },    // z applies before y
+        { new Vector3(90, 0, 0), Vector3.UnitZ, -MathUtil.Up },    // a pitch of +90 points forward down
+        { new Vector3(0, 0, 90), Vector3.UnitX, MathUtil.Up },     // a roll of +90 turns right to up
+        { new Vector3(90, 90, 0), Vector3.UnitZ, -MathUtil.Up },
+        { new Vector3(0, 90, 90), Vector3.UnitX, MathUtil.Up },    // z applies before y
         { new Vector3(90, 0, 90), Vector3.UnitX, Vector3.UnitZ },    // z applies before x
     };
 

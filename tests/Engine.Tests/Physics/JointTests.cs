@@ -235,8 +235,8 @@ public class JointTests
     public static TheoryData<Vector3, Vector3, Vector3> FrameCases => new()
     {
         // primary axis, secondary axis, wanted local turn (Euler degrees)
-        { Vector3.UnitX, Vector3.UnitY, new Vector3(0, 0, 25) },
-        { Vector3.UnitY, Vector3.UnitZ, new Vector3(0, 0, 25) },
+        { Vector3.UnitX, MathUtil.Up, new Vector3(0, 0, 25) },
+        { MathUtil.Up, Vector3.UnitZ, new Vector3(0, 0, 25) },
         { Vector3.UnitZ, Vector3.UnitX, new Vector3(20, 15, 0) },
         { Vector3.Normalize(new Vector3(1, 1, 0)), Vector3.UnitZ, new Vector3(10, -20, 15) },
     };
@@ -304,7 +304,7 @@ public class JointTests
         var wanted = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 30f * MathUtil.DegToRad) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 40f * MathUtil.DegToRad);
         joint.TargetRotation = Quaternion.Conjugate(wanted);
         scene.Frames(120);
-        var up = Vector3.Transform(Vector3.UnitY, limb.Rotation);
+        var up = Vector3.Transform(MathUtil.Up, limb.Rotation);
         float twist = MathF.Atan2(up.Z, up.Y) * MathUtil.RadToDeg;
         Assert.InRange(twist, 38f, 42f);
         Assert.InRange(PhysicsScene.Elevation(limb), -1f, 1f);

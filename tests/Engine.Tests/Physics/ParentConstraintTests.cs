@@ -8,7 +8,7 @@ public class ParentConstraintTests
     {
         protected internal override void OnFrame()
         {
-            Transform.Rotation = MathUtil.RotationAbout(90f, Vector3.UnitY) * Transform.Rotation;
+            Transform.Rotation = MathUtil.RotationAbout(90f, MathUtil.Up) * Transform.Rotation;
             Transform.Position += new Vector3(1, 0, 0);
         }
     }
@@ -30,7 +30,7 @@ public class ParentConstraintTests
         scene.Frames(1);
         // Source at (1, 0, 0) turned 90° about y: its +z points along +x.
         PhysicsScene.Near(new Vector3(3, 0, 0), follower.Transform.Position, 1e-4f);
-        Assert.True(MathUtil.Angle(MathUtil.RotationAbout(135f, Vector3.UnitY), follower.Transform.Rotation) < 0.01f);
+        Assert.True(MathUtil.Angle(MathUtil.RotationAbout(135f, MathUtil.Up), follower.Transform.Rotation) < 0.01f);
     }
 
     [Theory]

@@ -77,12 +77,12 @@ public class RigidBodyTests
         scene.Frames(1);
         body.QueueMove(new Vector3(1, 10, 0));
         body.QueueMove(new Vector3(2, 10, 0));
-        body.QueueTurn(Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f));
+        body.QueueTurn(Quaternion.CreateFromAxisAngle(MathUtil.Up, 0.5f));
         PhysicsScene.Near(new Vector3(0, 10, 0), body.Position, 1e-4f);
         scene.Frames(1);
         PhysicsScene.Near(new Vector3(2, 10, 0), body.Position, 1e-3f);
         PhysicsScene.Near(new Vector3(2, 10, 0), body.Transform.Position, 1e-3f);
-        Assert.True(MathUtil.Angle(Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f), body.Rotation) < 0.1f);
+        Assert.True(MathUtil.Angle(Quaternion.CreateFromAxisAngle(MathUtil.Up, 0.5f), body.Rotation) < 0.1f);
     }
 
     [Fact]
@@ -98,7 +98,7 @@ public class RigidBodyTests
         for (int i = 0; i < 30; i++)
         {
             parent.Transform.Position += new Vector3(0, 0, 0.1f);
-            parent.Transform.Rotation = MathUtil.RotationAbout(i, Vector3.UnitY);
+            parent.Transform.Rotation = MathUtil.RotationAbout(i, MathUtil.Up);
             scene.Frames(1);
         }
         PhysicsScene.Near(new Vector3(0, 10, 0), dynamicChild.Transform.Position, 1e-3f);
@@ -190,7 +190,7 @@ public class RigidBodyTests
         PhysicsScene.Near(new Vector3(0, 1, 0), body.CenterOfMass, 1e-4f);
         // Moments about the box's own axes, at its centre: m(b² + c²)/12 and so on.
         var moments = new[] { 6.5f, 5f, 2.5f };
-        var axes = new[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ };
+        var axes = new[] { Vector3.UnitX, MathUtil.Up, Vector3.UnitZ };
         for (int i = 0; i < 3; i++)
         {
             var axis = Vector3.Transform(axes[i], child.Transform.LocalRotation);

@@ -74,7 +74,7 @@ public class ObjectPoolTests
         var (h, pool) = MakePool(capacity: 1, preload: 1);
         var parent = h.Runtime.CreateObject("slot");
         parent.Transform.LocalPosition = new Vector3(10, 0, 0);
-        parent.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+        parent.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(MathUtil.Up, 1f);
         var preloaded = pool.Idle[0];
 
         var copy = pool.Spawn(parent.Transform);

@@ -10,7 +10,7 @@ public sealed class LineRendererTests
     public void Point_count_grows_with_zeros_and_shrinks_dropping_the_newest()
     {
         var line = new Harness().Runtime.CreateObject("Line").Add<LineRenderer>();
-        line.SetPositions(new[] { Vector3.One, Vector3.UnitX, Vector3.UnitY });
+        line.SetPositions(new[] { Vector3.One, Vector3.UnitX, MathUtil.Up });
         line.PositionCount = 2;
         line.PositionCount = 20;
         Assert.Equal(20, line.PositionCount);

@@ -52,7 +52,7 @@ public sealed class MeshTests
     public static TheoryData<Vector3[], int[], string> BadGeometry => new()
     {
         { new[] { Vector3.Zero, Vector3.UnitX }, new[] { 0, 1 }, "multiple of 3" },
-        { new[] { Vector3.Zero, Vector3.UnitX, Vector3.UnitY }, new[] { 0, 1, 3 }, "vertex 3" },
+        { new[] { Vector3.Zero, Vector3.UnitX, MathUtil.Up }, new[] { 0, 1, 3 }, "vertex 3" },
         { new Vector3[Mesh.MaxVertices + 1], Array.Empty<int>(), "at most" },
     };
 
@@ -74,7 +74,7 @@ public sealed class MeshTests
     public void Generated_geometry_gets_normals_and_a_new_version()
     {
         var mesh = new Mesh("tri");
-        mesh.SetGeometry(new[] { Vector3.Zero, Vector3.UnitY, Vector3.UnitX }, new[] { 0, 1, 2 });
+        mesh.SetGeometry(new[] { Vector3.Zero, MathUtil.Up, Vector3.UnitX }, new[] { 0, 1, 2 });
         // Clockwise seen from −z: the normal points at the viewer.
         Assert.Equal(-Vector3.UnitZ, mesh.Normals[0]);
         Assert.Equal(1, mesh.Version);

@@ -18,12 +18,12 @@ public class JointTargetTests
     public static TheoryData<Vector3, Vector3, Quaternion, Quaternion, bool, Quaternion> Cases => new()
     {
         // Joint frame aligned with the body: the target is start · target⁻¹ (world) or target⁻¹ · start (local).
-        { Vector3.UnitX, Vector3.UnitY, Quaternion.Identity, Q(H, 0, 0, H), false, Q(-H, 0, 0, H) },
-        { Vector3.UnitX, Vector3.UnitY, Q(0, H, 0, H), Q(H, 0, 0, H), false, Q(-0.5f, 0.5f, 0.5f, 0.5f) },
-        { Vector3.UnitX, Vector3.UnitY, Q(0, H, 0, H), Q(H, 0, 0, H), true, Q(-0.5f, 0.5f, -0.5f, 0.5f) },
+        { Vector3.UnitX, MathUtil.Up, Quaternion.Identity, Q(H, 0, 0, H), false, Q(-H, 0, 0, H) },
+        { Vector3.UnitX, MathUtil.Up, Q(0, H, 0, H), Q(H, 0, 0, H), false, Q(-0.5f, 0.5f, 0.5f, 0.5f) },
+        { Vector3.UnitX, MathUtil.Up, Q(0, H, 0, H), Q(H, 0, 0, H), true, Q(-0.5f, 0.5f, -0.5f, 0.5f) },
         // Primary axis y, secondary x: the joint frame turns the body's x onto y, so a turn about x becomes one about y.
-        { Vector3.UnitY, Vector3.UnitX, Quaternion.Identity, Q(0.5f, 0, 0, 0.8660254f), false, Q(0, -0.5f, 0, 0.8660254f) },
-        { Vector3.UnitY, Vector3.UnitX, Quaternion.Identity, Q(0.5f, 0, 0, 0.8660254f), true, Q(0, -0.5f, 0, 0.8660254f) },
+        { MathUtil.Up, Vector3.UnitX, Quaternion.Identity, Q(0.5f, 0, 0, 0.8660254f), false, Q(0, -0.5f, 0, 0.8660254f) },
+        { MathUtil.Up, Vector3.UnitX, Quaternion.Identity, Q(0.5f, 0, 0, 0.8660254f), true, Q(0, -0.5f, 0, 0.8660254f) },
         // A body at its start rotation needs no turn, whatever the axes.
         { Vector3.UnitZ, Vector3.UnitX, Q(0.5f, 0.5f, 0.5f, 0.5f), Q(0.5f, 0.5f, 0.5f, 0.5f), false, Quaternion.Identity },
         { Vector3.UnitZ, Vector3.UnitX, Q(0.5f, 0.5f, 0.5f, 0.5f), Q(0.5f, 0.5f, 0.5f, 0.5f), true, Quaternion.Identity },
@@ -58,10 +58,10 @@ public class JointTargetTests
         var skeleton = h.Runtime.CreateObject("Skeleton");
         skeleton.Transform.LocalRotation = MathUtil.RotationAbout(parentRoll, Vector3.UnitZ);
         var bone = skeleton.CreateChild("Bone");
-        bone.Transform.LocalRotation = MathUtil.RotationAbout(30f, Vector3.UnitY);
+        bone.Transform.LocalRotation = MathUtil.RotationAbout(30f, MathUtil.Up);
         body.Add(new BoneMotionToJoint { active = active, animatedTarget = bone.Transform, mirror = mirror, local = local });
 
         h.AdvanceFrames(3);
-        Same(MathUtil.RotationAbout(expectedYaw, Vector3.UnitY), joint.TargetRotation);
+        Same(MathUtil.RotationAbout(expectedYaw, MathUtil.Up), joint.TargetRotation);
     }
 }

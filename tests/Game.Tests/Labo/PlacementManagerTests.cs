@@ -122,7 +122,7 @@ public class PlacementManagerTests
         Assert.False(Point(1).placementPoint!.IsTweening());
         _f.H.AdvanceSeconds(1);
         var hold = _manager.realtimePlacementPointRb!.Transform;
-        Assert.True(Vector3.Distance(Vector3.UnitY, hold.Forward) < 1e-3f);
+        Assert.True(Vector3.Distance(MathUtil.Up, hold.Forward) < 1e-3f);
     }
 
     [Fact]
@@ -131,7 +131,7 @@ public class PlacementManagerTests
         var body = _f.Runtime.CreateObject("Spun").Add(new RigidBody { AffectedByGravity = false });
         body.Owner.Add(new SphereCollider { Radius = 0.5f });
         _f.H.Frame();
-        var torque = _manager.ComputeTorque(MathUtil.RotationAbout(90f, Vector3.UnitY), body);
+        var torque = _manager.ComputeTorque(MathUtil.RotationAbout(90f, MathUtil.Up), body);
         float expected = MathF.PI / 2f / _f.Runtime.Time.FixedDeltaTime * body.InertiaTensor.Y;
         Assert.True(Vector3.Distance(new Vector3(0f, expected, 0f), torque) < expected * 1e-4f);
     }

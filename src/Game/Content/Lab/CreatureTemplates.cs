@@ -110,7 +110,7 @@ public static class CreatureTemplates
         }
         Pair(body, "Arm", types.Arms, arm, new Vector3(1f, -0.25f, 0.1f), 0.5f, LabPalette.Rose);
         Pair(body, "Wing", types.Wings, wing, new Vector3(0.7f, 0.4f, -1f), 0f, LabPalette.Sky);
-        Point(body, "Head", types.Head, head, Vector3.UnitY, mirror: false, 0f, LabPalette.Mint);
+        Point(body, "Head", types.Head, head, MathUtil.Up, mirror: false, 0f, LabPalette.Mint);
         Point(body, "Tail", types.Tail, tail, new Vector3(0f, 0.35f, -1f), mirror: false, 0f, LabPalette.Lavender);
     }
 
@@ -128,7 +128,7 @@ public static class CreatureTemplates
     {
         var obj = LabShapes.Empty(body, name, position);
         var forward = Vector3.Normalize(outward);
-        var hint = MathF.Abs(forward.Y) > 0.9f ? Vector3.UnitZ : Vector3.UnitY;
+        var hint = MathF.Abs(forward.Y) > 0.9f ? Vector3.UnitZ : MathUtil.Up;
         obj.Transform.LocalRotation = MathUtil.LookRotation(forward, hint);
         var point = LabShapes.Empty(obj.Transform, "Point", Vector3.Zero);
         var marker = LabShapes.Shape(point.Transform, "Marker", Mesh.Sphere(0.05f, 16, 8), color, new Vector3(0f, 0f, 0.02f));

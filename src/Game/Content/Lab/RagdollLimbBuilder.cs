@@ -108,7 +108,7 @@ public static class RagdollLimbBuilder
             {
                 ConnectedBody = connected,
                 Axis = Vector3.UnitX,
-                SecondaryAxis = Vector3.UnitY,
+                SecondaryAxis = MathUtil.Up,
                 AngularXMotion = JointMotion.Limited,
                 AngularYMotion = JointMotion.Limited,
                 AngularZMotion = JointMotion.Limited,

@@ -31,7 +31,7 @@ public sealed class ShardBurst : Component
         away.Y = 0f;
         away = away.LengthSquared() > 1e-8f ? Vector3.Normalize(away) : Vector3.UnitZ;
         var random = Runtime.Random;
-        _body.AddForce(away * speed * random.Range(0.7f, 1.3f) + Vector3.UnitY * lift * random.Range(0.6f, 1.2f), ForceKind.VelocityChange);
+        _body.AddForce(away * speed * random.Range(0.7f, 1.3f) + MathUtil.Up * lift * random.Range(0.6f, 1.2f), ForceKind.VelocityChange);
         _body.AddTorque(new Vector3(random.Range(-8f, 8f), random.Range(-8f, 8f), random.Range(-8f, 8f)), ForceKind.VelocityChange);
     }
 }

@@ -26,7 +26,7 @@ public static class SpringLimbBuilder
         var joint = bodyObj.Add(new ConfigurableJoint
         {
             Axis = Vector3.UnitX,
-            SecondaryAxis = Vector3.UnitY,
+            SecondaryAxis = MathUtil.Up,
             AngularXMotion = JointMotion.Limited,
             AngularYMotion = JointMotion.Limited,
             AngularZMotion = JointMotion.Limited,
