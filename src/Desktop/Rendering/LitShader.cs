@@ -9,17 +9,22 @@ namespace ChimeraLab.Desktop.Rendering;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
-    private const string Vertex330 = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
+    // One source for both dialects: the headers map the few words GLSL 330 and GLSL 100 spell differently.
+    private const string Vertex330 = "#version 330\n#define VERTEX_IN in\n#define VARYING out\n" + VertexBody;
+    private const string Vertex100 = "#version 100\n#define VERTEX_IN attribute\n#define VARYING varying\n" + VertexBody;
+    private const string Fragment330 = "#version 330\n#define VARYING in\n#define SAMPLE texture\n#define FRAGMENT_OUT finalColor\nout vec4 finalColor;\n" + FragmentBody;
+    private const string Fragment100 = "#version 100\nprecision mediump float;\n#define VARYING varying\n#define SAMPLE texture2D\n#define FRAGMENT_OUT gl_FragColor\n" + FragmentBody;
+
+    private const string VertexBody = """
+        VERTEX_IN vec3 vertexPosition;
+        VERTEX_IN vec2 vertexTexCoord;
+        VERTEX_IN vec3 vertexNormal;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec3 fragNormal;
+        VARYING vec3 fragPosition;
+        VARYING vec2 fragTexCoord;
+        VARYING vec3 fragNormal;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -29,11 +34,10 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    private const string Fragment330 = """
-        #version 330
-        in vec3 fragPosition;
-        in vec2 fragTexCoord;
-        in vec3 fragNormal;
+    private const string FragmentBody = """
+        VARYING vec3 fragPosition;
+        VARYING vec2 fragTexCoord;
+        VARYING vec3 fragNormal;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
@@ -45,10 +49,9 @@ internal sealed class LitShader : IDisposable
         uniform float rim;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
-        out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec4 base = SAMPLE(texture0, fragTexCoord) * colDiffuse;
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 v = normalize(viewPos - fragPosition);
@@ -64,64 +67,7 @@ internal sealed class LitShader : IDisposable
             float alpha = clamp(base.a + fresnel * 0.6 + highlight * (1.0 - base.a), 0.0, 1.0);
             // Distance haze toward the clear colour hides the floor's far edge.
             float haze = fogRange.y > fogRange.x ? smoothstep(fogRange.x, fogRange.y, length(viewPos - fragPosition)) : 0.0;
-            finalColor = vec4(mix(color, fogColor, haze), alpha);
-        }
-        """;
-
-    private const string Vertex100 = """
-        #version 100
-        attribute vec3 vertexPosition;
-        attribute vec2 vertexTexCoord;
-        attribute vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        varying vec3 fragPosition;
-        varying vec2 fragTexCoord;
-        varying vec3 fragNormal;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string Fragment100 = """
-        #version 100
-        precision mediump float;
-        varying vec3 fragPosition;
-        varying vec2 fragTexCoord;
-        varying vec3 fragNormal;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
-        uniform vec3 viewPos;
-        uniform vec3 emission;
-        uniform float rim;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        void main()
-        {
-            vec4 base = texture2D(texture0, fragTexCoord) * colDiffuse;
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            vec3 v = normalize(viewPos - fragPosition);
-            vec3 l = normalize(-lightDir);
-            float ndl = dot(n, l);
-            float wrap = clamp((ndl + 0.4) / 1.4, 0.0, 1.0);
-            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 h = normalize(l + v);
-            float highlight = pow(max(dot(n, h), 0.0), 40.0) * (ndl > 0.0 ? 0.22 : 0.0);
-            float fresnel = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * rim;
-            vec3 color = base.rgb * (ambient + lightColor * wrap * 0.62) + lightColor * highlight + emission + vec3(fresnel * 0.55);
-            float alpha = clamp(base.a + fresnel * 0.6 + highlight * (1.0 - base.a), 0.0, 1.0);
-            float haze = fogRange.y > fogRange.x ? smoothstep(fogRange.x, fogRange.y, length(viewPos - fragPosition)) : 0.0;
-            gl_FragColor = vec4(mix(color, fogColor, haze), alpha);
+            FRAGMENT_OUT = vec4(mix(color, fogColor, haze), alpha);
         }
         """;
 
