@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChimeraLab.Engine;
+using ChimeraLab.Game.UI;
 
 namespace ChimeraLab.Game.Content.Demo;
 
@@ -38,6 +39,7 @@ public static class DemoUi
         var label = button.CreateChild("Label");
         label.Add(new RectTransform()).Place(AnchorPreset.Stretch, Vector2.Zero, Vector2.Zero);
         var text = label.Add(new Text { Value = "Press me", FontSize = 48f, Bold = true, Color = DemoPalette.Slate });
-        button.Add(new DemoButton { background = background, label = text, sparkles = sparkles });
+        var press = button.Add(new PressButton { background = background, idleColor = DemoPalette.Mint, pressedShade = 0.8f, pressedScale = 0.95f });
+        press.onClick.Bind(button.Add(new DemoButton { label = text, sparkles = sparkles }).Clicked);
     }
 }

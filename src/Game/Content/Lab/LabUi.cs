@@ -18,7 +18,7 @@ public sealed class LabUi
     /// <summary>Canvas units kept free along the bottom edge for a banner ad (a standard 50-point banner).</summary>
     public const float BannerClearance = 160f;
 
-    private LabUi(UIBehaviourBase menu, LabButton start, LaboCanvas canvas, LabButton carouselNext, LabButton boardNext, Text hint)
+    private LabUi(UIBehaviourBase menu, PressButton start, LaboCanvas canvas, PressButton carouselNext, PressButton boardNext, Text hint)
     {
         Menu = menu;
         Start = start;
@@ -29,10 +29,10 @@ public sealed class LabUi
     }
 
     public UIBehaviourBase Menu { get; }
-    public LabButton Start { get; }
+    public PressButton Start { get; }
     public LaboCanvas Canvas { get; }
-    public LabButton CarouselNext { get; }
-    public LabButton BoardNext { get; }
+    public PressButton CarouselNext { get; }
+    public PressButton BoardNext { get; }
     public Text Hint { get; }
 
     public static LabUi Build(Transform parent)
@@ -44,7 +44,7 @@ public sealed class LabUi
         var veil = menuObj.CreateChild("Veil");
         veil.Add(new RectTransform()).SetAnchors(AnchorPreset.Stretch);
         veil.Add(new Image { Color = LabPalette.Slate.WithAlpha(0.55f) });
-        var start = veil.Add(new LabButton { idleColor = LabPalette.Slate.WithAlpha(0.55f) });
+        var start = veil.Add(new PressButton { idleColor = LabPalette.Slate.WithAlpha(0.55f), pressedScale = 1f });
         var title = veil.CreateChild("Title");
         title.Add(new RectTransform()).Place(AnchorPreset.MiddleCenter, new Vector2(0f, 260f), new Vector2(1000f, 180f));
         title.Add(new Text { Value = GameInfo.Title, FontSize = 130f, Bold = true, Color = LabPalette.Paper });
@@ -75,7 +75,7 @@ public sealed class LabUi
         return new LabUi(menu, start, canvas, carouselNext, boardNext, hint);
     }
 
-    private static LabButton NextButton(Transform canvas, string name, AnchorPreset anchor, Vector2 position, string label)
+    private static PressButton NextButton(Transform canvas, string name, AnchorPreset anchor, Vector2 position, string label)
     {
         var obj = canvas.Owner.CreateChild(name);
         obj.Add(new RectTransform()).Place(anchor, position, NextSize, new Vector2(0.5f, 0f));
@@ -85,6 +85,6 @@ public sealed class LabUi
         var text = face.CreateChild("Label");
         text.Add(new RectTransform()).SetAnchors(AnchorPreset.Stretch);
         text.Add(new Text { Value = label + "  >", FontSize = 64f, Bold = true, Color = LabPalette.Ink });
-        return obj.Add(new LabButton { background = background, face = face.Transform, idleColor = LabPalette.Mint });
+        return obj.Add(new PressButton { background = background, face = face.Transform, idleColor = LabPalette.Mint });
     }
 }
