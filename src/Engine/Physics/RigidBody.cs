@@ -468,7 +468,9 @@ public sealed class RigidBody : Component
     {
         var body = _body!;
         body.Orientation = JitterMath.ToJ(rotation);
-        body.Position = JitterMath.ToJ(origin + Vector3.Transform(_centerOfMass, rotation));
+        // Moving the body drops its contacts; a turn about a centre of mass at the origin leaves them standing.
+        var centre = JitterMath.ToJ(origin + Vector3.Transform(_centerOfMass, rotation));
+        if (body.Position != centre) body.Position = centre;
     }
 
     private void WriteTransform(Vector3 origin, Quaternion rotation)
