@@ -70,7 +70,7 @@ public sealed class LaboManager : Component
 
         if (_phaseID >= assemblingOrder.Length)
         {
-            Teleportation();
+            StartRoutine(Teleportation());
             return;
         }
         var phase = assemblingOrder[_phaseID];
@@ -78,12 +78,13 @@ public sealed class LaboManager : Component
         selectionBoard?.UpdateContent(phase);
     }
 
-    public Routine Teleportation() => StartRoutine(TeleportationRoutine());
-
     public void ActivateTeleportationFX() => teleportationFx?.Play();
 
-    // Counts scaled frame time, so slow motion stretches both waits.
-    private IEnumerator<Wait> TeleportationRoutine()
+    /// <summary>
+    /// The teleportation routine, not yet started: the effect, the creature vanishing 1.5 s later and the
+    /// transition screen 0.5 s after that. Both waits count scaled frame time, so slow motion stretches them.
+    /// </summary>
+    public IEnumerator<Wait> Teleportation()
     {
         ActivateTeleportationFX();
         float currentTime = 0f;

@@ -79,6 +79,18 @@ public class LaboManagerTests
     }
 
     [Fact]
+    public void Asking_for_the_teleportation_routine_does_not_run_it()
+    {
+        var (manager, chimera, _) = Build("A", "A");
+        var routine = manager.Teleportation();
+        _f.H.AdvanceSeconds(2.5);
+        Assert.False(Teleporting(manager));
+        Assert.True(chimera.Owner.ActiveSelf);
+        manager.StartRoutine(routine);
+        Assert.True(Teleporting(manager));
+    }
+
+    [Fact]
     public void The_phase_shows_only_its_own_slots_once_the_row_has_slid_out()
     {
         var (manager, _, _) = Build("AB", "ABA");
