@@ -154,6 +154,23 @@ public class LaboRotatorTests
     }
 
     [Fact]
+    public void Every_release_restarts_the_settling_ramp_from_zero()
+    {
+        var (rotator, manager) = Carousel(3);
+        manager.StartChimeraBaseSelection();
+        float dt = _f.H.FrameTime;
+        for (int drag = 0; drag < 2; drag++)
+        {
+            _f.H.Press(new Vector2(300f, 900f));
+            _f.H.DragTo(new Vector2(800f, 900f), 5);
+            _f.H.Release();
+            Assert.Equal(2f * dt, rotator._currentSnapSpeed, 5);
+            _f.H.AdvanceSeconds(1);
+            Assert.Equal(1f, rotator._currentSnapSpeed);
+        }
+    }
+
+    [Fact]
     public void Released_near_the_front_the_ring_settles_with_that_creature_facing_it_and_shows_Next()
     {
         var (rotator, manager) = Carousel(4);
@@ -190,5 +207,23 @@ public class LaboRotatorTests
         Assert.True(Vector3.Distance(Vector3.Zero, chosen.Transform.LocalPosition) < 1e-4f);
         Assert.Equal(8f, rotator.Transform.Position.Y, 3);
         Assert.Equal(Vector3.One, chosen.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void Broken_shards_fall_for_their_delay_then_freeze_and_shrink_away()
+    {
+        var (rotator, manager) = Carousel(1);
+        manager.StartChimeraBaseSelection();
+        _f.H.Frame();
+        var shard = rotator._currentCapsule!.fracturedPiecesRbs[0];
+        rotator.OnNext();
+        _f.H.AdvanceSeconds(1.9);
+        Assert.False(shard.Kinematic);
+        Assert.True(shard.CollisionsEnabled);
+        Assert.Equal(Vector3.One, shard.Transform.LocalScale);
+        _f.H.AdvanceSeconds(2.7);
+        Assert.True(shard.Kinematic);
+        Assert.False(shard.CollisionsEnabled);
+        Assert.Equal(Vector3.Zero, shard.Transform.LocalScale);
     }
 }
