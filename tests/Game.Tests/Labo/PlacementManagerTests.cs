@@ -106,6 +106,18 @@ public class PlacementManagerTests
     }
 
     [Fact]
+    public void With_no_point_of_the_phase_on_the_creature_the_limb_can_only_go_back()
+    {
+        _chimera.SetCurrentPhase(new BodyPartType("Tail"));
+        Play("press p1");
+        Assert.Null(_manager._lastBodyPlacement);
+        Assert.False(_manager.needSnapping);
+        _f.H.Release();
+        Assert.Equal(new[] { "Placement", "Choice" }, _f.Requested);
+        Assert.All(_chimera.BodyPlacements, p => Assert.Null(p._partAttached));
+    }
+
+    [Fact]
     public void Moving_from_one_point_to_the_next_unhovers_the_first_and_adapts_the_limb_to_the_second_in_one_frame()
     {
         Play("press p1");
