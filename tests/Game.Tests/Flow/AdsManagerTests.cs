@@ -180,6 +180,8 @@ public class AdsManagerTests
         var ads = h.Runtime.CreateObject("Ads").Add(new AdsManager());
         Assert.False(ads.TryShowInterstitial("I", ""));
         Assert.False(ads.TryShowRewardVideo("R", ""));
-        Assert.Contains(h.Log, line => line.Contains("no ads service", StringComparison.Ordinal));
+        Assert.False(ads.ForceShowInterstitial("F", ""));
+        Assert.Equal(float.MinValue, ads._lastInterstitialTime);
+        Assert.Single(h.Log, line => line.Contains("no ads service", StringComparison.Ordinal));
     }
 }

@@ -96,11 +96,13 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
         return ForceShowInterstitial(placementName, placementId);
     }
 
-    /// <summary>Shows an interstitial whatever the rules and switches say; always true.</summary>
+    /// <summary>Shows an interstitial whatever the rules and switches say; true unless the runtime has no ads service.</summary>
     public bool ForceShowInterstitial(string placementName, string placementId)
     {
+        // Nothing can show without a service, so the caller must not be told one did.
+        if (_service == null) return false;
         _lastInterstitialTime = (float)Now;
-        _service?.ShowInterstitial(placementName, placementId);
+        _service.ShowInterstitial(placementName, placementId);
         return true;
     }
 
