@@ -42,17 +42,23 @@ public class JointTargetTests
         Same(expected, joint.TargetRotation);
     }
 
-    /// <summary>The bone is turned 30° about y under a parent rolled by <paramref name="parentRoll"/>; the body starts unturned.</summary>
+    /// <summary>
+    /// The bone is turned 30° about y under a parent rolled by <paramref name="parentRoll"/>; the body starts unturned,
+    /// on a chain that is shown or, like the chain an attachment point did not choose, switched off.
+    /// </summary>
     [Theory]
-    [InlineData(true, false, false, 0f, -30f)]
-    [InlineData(true, true, false, 0f, 30f)]
-    [InlineData(true, false, true, 90f, -30f)]
-    [InlineData(true, true, true, 90f, 30f)]
-    [InlineData(false, false, false, 0f, 0f)]
-    public void Each_physics_step_the_joint_follows_its_bone_or_the_bone_turned_the_other_way(bool active, bool mirror, bool local, float parentRoll, float expectedYaw)
+    [InlineData(true, false, false, 0f, -30f, true)]
+    [InlineData(true, true, false, 0f, 30f, true)]
+    [InlineData(true, false, true, 90f, -30f, true)]
+    [InlineData(true, true, true, 90f, 30f, true)]
+    [InlineData(false, false, false, 0f, 0f, true)]
+    [InlineData(true, false, false, 0f, 0f, false)]
+    public void Each_physics_step_the_joint_follows_its_bone_or_the_bone_turned_the_other_way(bool active, bool mirror, bool local, float parentRoll, float expectedYaw, bool chainShown)
     {
         var h = new Harness();
-        var body = h.Runtime.CreateObject("Body");
+        var chain = h.Runtime.CreateObject("Chain");
+        chain.SetActive(chainShown);
+        var body = chain.CreateChild("Body");
         body.Add(new RigidBody { Kinematic = true });
         var joint = body.Add(new ConfigurableJoint());
         var skeleton = h.Runtime.CreateObject("Skeleton");
