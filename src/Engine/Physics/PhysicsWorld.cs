@@ -6,9 +6,9 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace ChimeraLab.Engine;
 
 /// <summary>
-/// The physics world of one runtime, on Jitter2: single-threaded and deterministic (the same scene stepped from
-/// the same start gives the same poses). The runtime steps it once per fixed step, after the per-step callbacks
-/// and step-driven tweens. Each step: joints rebuilt where their set-up changed, drives mapped for the step
+/// The physics world of one runtime, on Jitter2: single-threaded and deterministic (the same scene stepped from the
+/// same start gives the same poses, in any process). The runtime steps it once per fixed step, after the per-step
+/// callbacks and step-driven tweens. Each step: joints rebuilt where their set-up changed, drives mapped for the step
 /// length, bodies prepared (kinematic targets, physics moves, gathered forces), static colliders moved to their
 /// transforms, the Jitter2 step, then dynamic bodies' poses written to their transforms (parents first).
 /// <para>Bodies never sleep: a scene this small does not need it, and every body answers every step.</para>
@@ -73,6 +73,9 @@ public sealed class PhysicsWorld
             AllowDeactivation = false,
             Gravity = JitterMath.ToJ(_gravity),
             BroadPhaseFilter = _filter,
+            // The regular solver takes contacts in an order that follows the arbiters' hash codes, which .NET seeds
+            // per process: the same play-through walked a different distance in every run.
+            SolveMode = Jitter2.SolveMode.Deterministic,
         };
         return world;
     }
