@@ -71,14 +71,17 @@ public sealed class BodyPartsSlot : Component
 
     public void Close() => animator?.FireTrigger("Close");
 
-    /// <summary>Flies <paramref name="limb"/> back into the slot over 0.5 s, shrinking it, then returns it to the pool.</summary>
+    /// <summary>
+    /// Flies <paramref name="limb"/> back into the slot over 0.5 s, shrinking it but keeping its world rotation, then
+    /// returns it to the pool.
+    /// </summary>
     public void PutLimbBack(SceneObject limb)
     {
         var t = limb.Transform;
         t.StopTweens();
         t.SetParent(Transform, keepWorldPose: true);
         t.ScaleTo(0.3f, 0.5f).WithEase(Ease.InCirc);
-        t.MoveAlongPath(goBackPath, 0.5f, local: false, orientToPath: true, resolution: 10)
+        t.MoveAlongPath(goBackPath, 0.5f, local: false, orientToPath: false, resolution: 10)
             .WithEase(Ease.OutSine)
             .WhenDone(() =>
             {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.BodyParts;
 using ChimeraLab.Game.Tests.Labo;
@@ -83,5 +84,32 @@ public class SelectionBoardTests
         Assert.All(slot.pool.Idle, o => Assert.Same(slot, o.Get<BodyPart>()!.Slot));
         Assert.Same(template.Get<BodyPart>()!.icon, slot.spriteRenderer!.Texture);
         Assert.Same(_legs, slot.BodyPartType);
+    }
+
+    [Fact]
+    public void A_limb_put_back_keeps_its_world_rotation_all_the_way_into_the_pool()
+    {
+        var board = Board(1);
+        board.UpdateContent(_legs);
+        _f.H.AdvanceSeconds(1);
+        var slot = board.slots[0];
+        var hold = _f.Runtime.CreateObject("Hold").Transform;
+        hold.Position = new Vector3(1f, 0f, 3f);
+        BodyPart? limb = null;
+        Assert.True(slot.TryPick(hold, ref limb));
+        _f.H.AdvanceSeconds(0.3);
+        var turned = Quaternion.CreateFromYawPitchRoll(0.6f, 0.4f, 0.9f);
+        limb!.Transform.Rotation = turned;
+
+        slot.PutLimbBack(limb.Owner);
+        var start = limb.Transform.Position;
+        for (int frame = 0; frame < 40 && !slot.pool!.Idle.Contains(limb.Owner); frame++)
+        {
+            _f.H.Frame();
+            Assert.True(MathF.Abs(Quaternion.Dot(turned, limb.Transform.Rotation)) > 0.99999f,
+                $"frame {frame}: the limb turned to {limb.Transform.Rotation} on its way back");
+        }
+        Assert.Contains(limb.Owner, slot.pool!.Idle);
+        Assert.NotEqual(start, limb.Transform.Position);
     }
 }
