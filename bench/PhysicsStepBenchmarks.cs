@@ -119,6 +119,8 @@ public class PhysicsStepBenchmarks
             SolverIterations = (PhysicsWorld.SolverIterations, PhysicsWorld.RelaxationIterations),
             AllowDeactivation = false,
             BroadPhaseFilter = _neighbours,
+            // The same solver our layer runs, so the ratio measures the layer and nothing else.
+            SolveMode = SolveMode.Deterministic,
         };
         var floor = _raw.CreateRigidBody();
         floor.AddShape(new BoxShape(20, 1, 20));
