@@ -78,28 +78,28 @@ internal static class TemplateCopier
             case string:
                 return value;
             case Array array when !array.GetType().GetElementType()!.IsPrimitive:
-            {
-                var copy = (Array)array.Clone();
-                for (int i = 0; i < copy.Length; i++)
                 {
-                    var e = copy.GetValue(i);
-                    if (e != null) copy.SetValue(MapValue(e, map), i);
+                    var copy = (Array)array.Clone();
+                    for (int i = 0; i < copy.Length; i++)
+                    {
+                        var e = copy.GetValue(i);
+                        if (e != null) copy.SetValue(MapValue(e, map), i);
+                    }
+                    return copy;
                 }
-                return copy;
-            }
             case Array array:
                 return array.Clone();
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-            {
-                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var e in list) copy.Add(e == null ? null : MapValue(e, map));
-                return copy;
-            }
+                {
+                    var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                    foreach (var e in list) copy.Add(e == null ? null : MapValue(e, map));
+                    return copy;
+                }
             case ICopiedWithOwner own:
-            {
-                var copy = own.CopyForOwner(v => MapValue(v, map));
-                return copy;
-            }
+                {
+                    var copy = own.CopyForOwner(v => MapValue(v, map));
+                    return copy;
+                }
             default:
                 return value;
         }
