@@ -21,7 +21,8 @@ public sealed class ScreenshotTests : IDisposable
     {
         _display.RequireOrSkip();
         var png = Path.Combine(_folder, $"demo-{width}x{height}.png");
-        var args = new List<string> { "--frames", "60", "--screenshot", png, "--size", $"{width}x{height}", "--scene", DemoScene.Name };
+        // 150 frames (2.5 s at 60 fps) is past the banner ad's load, so every run sees the same frame a player does.
+        var args = new List<string> { "--frames", "150", "--screenshot", png, "--size", $"{width}x{height}", "--scene", DemoScene.Name };
         args.AddRange(extra);
         var run = GameProcess.Run(_display.Display, _folder, args.ToArray());
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
@@ -49,10 +50,13 @@ public sealed class ScreenshotTests : IDisposable
 
         // The coral crate stands at −x and the yellow drum at +x: seen from the camera (looking along +z) the crate
         // is on the left. A renderer that forgets to mirror z shows them swapped.
+        // The banner ad, once it has loaded, runs along the bottom edge with a yellow badge on its left: leave it out.
+        float k = MathF.Min(width / 1080f, height / 1920f);
+        int bannerTop = image.Height - (int)MathF.Ceiling(Ads.AdStandInScreen.BannerHeight * k);
         int Count(int x0, int x1, Func<int, int, int, bool> match)
         {
             int n = 0;
-            for (int y = image.Height / 3; y < image.Height; y += 2)
+            for (int y = image.Height / 3; y < bannerTop; y += 2)
                 for (int x = x0; x < x1; x += 2)
                 {
                     var (r, g, b, _) = image[x, y];
