@@ -40,27 +40,13 @@ public static class DemoScene
         flow.Loader.Transform.Position = new Vector3(0f, -0.02f, 0f);
     }
 
-    // A soft dark spot on the ground grounds an object without real shadows.
-    private static void Shadow(Runtime runtime, Texture texture, Vector3 ground, float diameter)
-    {
-        var spot = runtime.CreateObject("Shadow");
-        spot.Transform.Position = ground + new Vector3(0f, 0.005f, 0f);
-        spot.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
-        spot.Add(new SpriteRenderer { Texture = texture, Size = new Vector2(diameter, diameter) });
-    }
-
-    private static SceneObject Shape(Runtime runtime, string name, Mesh mesh, Color color, Vector3 position, Transform? parent = null)
-    {
-        var obj = parent == null ? runtime.CreateObject(name) : parent.Owner.CreateChild(name);
-        obj.Transform.LocalPosition = position;
-        obj.Add(new MeshRenderer { Mesh = mesh, Color = color });
-        return obj;
-    }
+    private static SceneObject Shape(Runtime runtime, string name, Mesh mesh, Color color, Vector3 position, Transform? parent = null) =>
+        parent == null ? SceneShapes.Shape(runtime, name, mesh, color, position) : SceneShapes.Shape(parent, name, mesh, color, position);
 
     private static ParticleEffect BuildCapsule(Runtime runtime, Texture shadow)
     {
         var stand = runtime.CreateObject("Capsule Stand");
-        Shadow(runtime, shadow, Vector3.Zero, 3.4f);
+        SceneShapes.Shadow(runtime, shadow, Vector3.Zero, 3.4f);
         Shape(runtime, "Platform", Mesh.Cylinder(1.25f, 0.22f, 48), DemoPalette.Platform, new Vector3(0f, 0.11f, 0f), stand.Transform);
         Shape(runtime, "Base Ring", Mesh.Cylinder(0.7f, 0.16f, 48), DemoPalette.Steel, new Vector3(0f, 0.3f, 0f), stand.Transform);
         Shape(runtime, "Cap", Mesh.Cylinder(0.7f, 0.16f, 48), DemoPalette.Steel, new Vector3(0f, 2.42f, 0f), stand.Transform);
@@ -142,10 +128,10 @@ public static class DemoScene
 
     private static void BuildShapes(Runtime runtime, Texture shadow)
     {
-        Shadow(runtime, shadow, new Vector3(-1.45f, 0f, 0.7f), 1.2f);
-        Shadow(runtime, shadow, new Vector3(1.45f, 0f, 0.6f), 1f);
-        Shadow(runtime, shadow, new Vector3(-1.05f, 0f, -1.1f), 0.75f);
-        Shadow(runtime, shadow, new Vector3(1.05f, 0f, -1.15f), 0.9f);
+        SceneShapes.Shadow(runtime, shadow, new Vector3(-1.45f, 0f, 0.7f), 1.2f);
+        SceneShapes.Shadow(runtime, shadow, new Vector3(1.45f, 0f, 0.6f), 1f);
+        SceneShapes.Shadow(runtime, shadow, new Vector3(-1.05f, 0f, -1.1f), 0.75f);
+        SceneShapes.Shadow(runtime, shadow, new Vector3(1.05f, 0f, -1.15f), 0.9f);
         var crate = Shape(runtime, "Crate", Mesh.Box(new Vector3(0.6f, 0.6f, 0.6f)), DemoPalette.Coral, new Vector3(-1.45f, 0.3f, 0.7f));
         crate.Transform.EulerAngles = new Vector3(0f, 25f, 0f);
 

@@ -27,18 +27,18 @@ public static class CapsuleTemplate
     {
         var root = runtime.CreateTemplate("Capsule");
         var constraint = root.Add(new ParentConstraint());
-        var baseObj = LabShapes.Shape(root.Transform, "Base", Mesh.Cylinder(Radius + 0.06f, BaseHeight, 48), LabPalette.Steel, new Vector3(0f, BaseHeight * 0.5f, 0f));
+        var baseObj = SceneShapes.Shape(root.Transform, "Base", Mesh.Cylinder(Radius + 0.06f, BaseHeight, 48), LabPalette.Steel, new Vector3(0f, BaseHeight * 0.5f, 0f));
         baseObj.Get<MeshRenderer>()!.Rim = 0.2f;
-        var ring = LabShapes.Shape(root.Transform, "Glow Ring", Mesh.Cylinder(Radius + 0.065f, 0.025f, 48), LabPalette.Mint, new Vector3(0f, BaseHeight * 0.75f, 0f));
+        var ring = SceneShapes.Shape(root.Transform, "Glow Ring", Mesh.Cylinder(Radius + 0.065f, 0.025f, 48), LabPalette.Mint, new Vector3(0f, BaseHeight * 0.75f, 0f));
         ring.Get<MeshRenderer>()!.Emission = LabPalette.Glow(LabPalette.Mint, 0.7f);
-        var point = LabShapes.Empty(root.Transform, "ChimeraPoint", new Vector3(0f, BaseHeight, 0f));
+        var point = SceneShapes.Empty(root.Transform, "ChimeraPoint", new Vector3(0f, BaseHeight, 0f));
 
-        var glass = LabShapes.Shape(root.Transform, "Glass", Mesh.Cylinder(Radius, TubeHeight, 48), LabPalette.Glass, new Vector3(0f, BaseHeight + TubeHeight * 0.5f, 0f));
+        var glass = SceneShapes.Shape(root.Transform, "Glass", Mesh.Cylinder(Radius, TubeHeight, 48), LabPalette.Glass, new Vector3(0f, BaseHeight + TubeHeight * 0.5f, 0f));
         var glassLook = glass.Get<MeshRenderer>()!;
         glassLook.Rim = 1f;
         glassLook.DoubleSided = true;
 
-        var shards = LabShapes.Empty(root.Transform, "Shards", Vector3.Zero);
+        var shards = SceneShapes.Empty(root.Transform, "Shards", Vector3.Zero);
         float width = MathF.Tau * Radius / Columns * 0.96f;
         float height = TubeHeight / Rows * 0.96f;
         var shardMesh = Mesh.Box(new Vector3(width, height, 0.015f));
@@ -47,7 +47,7 @@ public static class CapsuleTemplate
             for (int col = 0; col < Columns; col++)
             {
                 float a = MathF.Tau * (col + (row % 2) * 0.5f) / Columns;
-                var shard = LabShapes.Shape(shards.Transform, $"Shard{row}_{col}", shardMesh, LabPalette.Shard,
+                var shard = SceneShapes.Shape(shards.Transform, $"Shard{row}_{col}", shardMesh, LabPalette.Shard,
                     new Vector3(MathF.Sin(a) * (Radius - 0.01f), BaseHeight + height * (row + 0.5f) / 0.96f, MathF.Cos(a) * (Radius - 0.01f)),
                     new Vector3(0f, a * MathUtil.RadToDeg, 0f));
                 shard.Get<MeshRenderer>()!.Rim = 0.6f;
@@ -58,9 +58,9 @@ public static class CapsuleTemplate
             }
         }
 
-        var lid = LabShapes.Shape(root.Transform, "Lid", Mesh.Cylinder(Radius + 0.04f, 0.1f, 48), LabPalette.Steel, new Vector3(0f, BaseHeight + TubeHeight + 0.05f, 0f));
+        var lid = SceneShapes.Shape(root.Transform, "Lid", Mesh.Cylinder(Radius + 0.04f, 0.1f, 48), LabPalette.Steel, new Vector3(0f, BaseHeight + TubeHeight + 0.05f, 0f));
         lid.Get<MeshRenderer>()!.Rim = 0.2f;
-        var lamp = LabShapes.Shape(lid.Transform, "Lamp", Mesh.Sphere(0.08f, 16, 8), LabPalette.Butter, new Vector3(0f, 0.08f, 0f));
+        var lamp = SceneShapes.Shape(lid.Transform, "Lamp", Mesh.Sphere(0.08f, 16, 8), LabPalette.Butter, new Vector3(0f, 0.08f, 0f));
         lamp.Get<MeshRenderer>()!.Emission = LabPalette.Glow(LabPalette.Butter, 0.8f);
         var lidBody = lid.Add(new RigidBody { Kinematic = true, Mass = 0.6f, AngularDrag = 0.5f });
         lid.Add(new CapsuleCollider { Radius = 0.05f, Height = (Radius + 0.04f) * 2f, Direction = CapsuleDirection.X });

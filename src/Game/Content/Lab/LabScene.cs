@@ -65,19 +65,19 @@ public sealed class LabScene
         var lab = runtime.CreateObject("Laboratory");
         LabRoom.Build(lab.Transform, shadow, CreatureSpot);
 
-        var pivot = LabShapes.Empty(lab.Transform, "CameraPivot", CreatureSpot + new Vector3(0f, 0.4f, 0f));
-        var cameraObj = LabShapes.Empty(pivot.Transform, "Main Camera", new Vector3(0f, 1.2f, 4.2f));
+        var pivot = SceneShapes.Empty(lab.Transform, "CameraPivot", CreatureSpot + new Vector3(0f, 0.4f, 0f));
+        var cameraObj = SceneShapes.Empty(pivot.Transform, "Main Camera", new Vector3(0f, 1.2f, 4.2f));
         cameraObj.Transform.LookAt(CreatureSpot + new Vector3(0f, 0.25f, -0.8f));
         var camera = cameraObj.Add(new Camera { FieldOfView = 50f, ClearColor = LabPalette.Backdrop, FogStart = 10f, FogEnd = 24f });
 
         var rotator = BuildCarousel(runtime, lab.Transform, types, shadow);
 
-        var creaturePivot = LabShapes.Empty(lab.Transform, "CreaturePivot", CreatureSpot + new Vector3(0f, 0.4f, 0f));
-        var spot = LabShapes.Empty(creaturePivot.Transform, "CreatureSpot", new Vector3(0f, -0.4f, 0f));
-        var area = LabShapes.Empty(lab.Transform, "PlacementArea", CreatureSpot + new Vector3(0f, 0.4f, 0f));
+        var creaturePivot = SceneShapes.Empty(lab.Transform, "CreaturePivot", CreatureSpot + new Vector3(0f, 0.4f, 0f));
+        var spot = SceneShapes.Empty(creaturePivot.Transform, "CreatureSpot", new Vector3(0f, -0.4f, 0f));
+        var area = SceneShapes.Empty(lab.Transform, "PlacementArea", CreatureSpot + new Vector3(0f, 0.4f, 0f));
         var areaCollider = area.Add(new BoxCollider { Size = new Vector3(2.2f, 1.6f, 1.0f), RaycastOnly = true });
         var placementColliders = area.Add(new PlacementCollider { colliders = [areaCollider] });
-        var hold = LabShapes.Empty(lab.Transform, "HoldPoint", CreatureSpot + new Vector3(0f, 1f, 0.5f));
+        var hold = SceneShapes.Empty(lab.Transform, "HoldPoint", CreatureSpot + new Vector3(0f, 1f, 0.5f));
         var holdBody = hold.Add(new RigidBody { Kinematic = true, AffectedByGravity = false, CollisionsEnabled = false });
 
         var limbs = LimbCatalogue.Create(runtime, types);
@@ -91,7 +91,7 @@ public sealed class LabScene
             chimeraPoint = creaturePivot.Transform,
         });
 
-        var fx = LabShapes.Empty(lab.Transform, "TeleportFx", CreatureSpot).Add(TeleportEffect());
+        var fx = SceneShapes.Empty(lab.Transform, "TeleportFx", CreatureSpot).Add(TeleportEffect());
         var ui = LabUi.Build(lab.Transform);
         board.nextButton = ui.BoardNext.Transform;
         rotator.nextButton = ui.CarouselNext.Transform;
@@ -163,17 +163,17 @@ public sealed class LabScene
 
     private static LaboRotator BuildCarousel(Runtime runtime, Transform lab, LabPartTypes types, Texture shadow)
     {
-        var carousel = LabShapes.Empty(lab, "Carousel", Vector3.Zero);
-        var rotatorObj = LabShapes.Empty(carousel.Transform, "Rotator", Vector3.Zero);
-        var disc = LabShapes.Shape(rotatorObj.Transform, "Turntable", Mesh.Cylinder(RingRadius + 0.7f, 0.06f, 64), LabPalette.Platform, new Vector3(0f, 0.03f, 0f));
+        var carousel = SceneShapes.Empty(lab, "Carousel", Vector3.Zero);
+        var rotatorObj = SceneShapes.Empty(carousel.Transform, "Rotator", Vector3.Zero);
+        var disc = SceneShapes.Shape(rotatorObj.Transform, "Turntable", Mesh.Cylinder(RingRadius + 0.7f, 0.06f, 64), LabPalette.Platform, new Vector3(0f, 0.03f, 0f));
         disc.Get<MeshRenderer>()!.Rim = 0.15f;
-        var rim = LabShapes.Shape(rotatorObj.Transform, "TurntableRim", Mesh.Cylinder(RingRadius + 0.72f, 0.02f, 64), LabPalette.Mint, new Vector3(0f, 0.02f, 0f));
+        var rim = SceneShapes.Shape(rotatorObj.Transform, "TurntableRim", Mesh.Cylinder(RingRadius + 0.72f, 0.02f, 64), LabPalette.Mint, new Vector3(0f, 0.02f, 0f));
         rim.Get<MeshRenderer>()!.Emission = LabPalette.Glow(LabPalette.Mint, 0.4f);
         var rb = rotatorObj.Add(new RigidBody { AffectedByGravity = false, Mass = 5f, AngularDrag = 8f });
         // A collider only gives the ring its inertia; the carousel switches its collisions off.
         rotatorObj.Add(new SphereCollider { Radius = RingRadius });
-        var capsules = LabShapes.Empty(carousel.Transform, "Capsules", Vector3.Zero);
-        var creatures = LabShapes.Empty(carousel.Transform, "Creatures", Vector3.Zero);
+        var capsules = SceneShapes.Empty(carousel.Transform, "Capsules", Vector3.Zero);
+        var creatures = SceneShapes.Empty(carousel.Transform, "Creatures", Vector3.Zero);
         return carousel.Add(new LaboRotator
         {
             chimeraTemplates = CreatureTemplates.Create(runtime, types, shadow),

@@ -37,7 +37,7 @@ public sealed class LabUi
 
     public static LabUi Build(Transform parent)
     {
-        var menuObj = LabShapes.Empty(parent, "Menu", Vector3.Zero);
+        var menuObj = SceneShapes.Empty(parent, "Menu", Vector3.Zero);
         menuObj.Add(new Canvas { SortOrder = 20 });
         menuObj.Add(new CanvasGroup());
         var menu = menuObj.Add(new UIBehaviourBase { enabledOnAwake = true, useFade = true, fadeSpeed = 0.25f });
@@ -58,7 +58,7 @@ public sealed class LabUi
         tapLabel.Add(new RectTransform()).SetAnchors(AnchorPreset.Stretch);
         tapLabel.Add(new Text { Value = "Tap to start", FontSize = 60f, Bold = true, Color = LabPalette.Ink });
 
-        var canvasObj = LabShapes.Empty(parent, "LaboCanvas", Vector3.Zero);
+        var canvasObj = SceneShapes.Empty(parent, "LaboCanvas", Vector3.Zero);
         canvasObj.Add(new Canvas { SortOrder = 5 });
         canvasObj.Add(new CanvasGroup());
         var hintObj = canvasObj.CreateChild("Hint");

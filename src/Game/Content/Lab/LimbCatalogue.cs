@@ -51,14 +51,14 @@ public sealed class LimbCatalogue
             RagdollLimbBuilder.Build(runtime, new RagdollLimbLook("Stilt Legs", LabPalette.Sky, 0.05f, [0.13f, 0.13f, 0.12f, 0.08f], [0.4f, 0.2f, 0.12f, 0.08f], legDrive, 70f, 25f, 10f, 0.3f, 0.9f),
                 types.Legs, walkLong, grip, slide, (end, sign) => Foot(end, 0.045f, LabPalette.Shade(LabPalette.Sky, 0.75f))),
             RagdollLimbBuilder.Build(runtime, new RagdollLimbLook("Noodle Arms", LabPalette.Rose, 0.05f, [0.14f, 0.13f, 0.1f], [0.3f, 0.15f, 0.08f], armDrive, 80f, 40f, 15f, 0.2f),
-                types.Arms, wave, grip, slide, (end, sign) => LabShapes.Shape(end, "Hand", Mesh.Sphere(0.065f, 16, 8), LabPalette.Paper, new Vector3(0f, 0f, 0.12f))),
+                types.Arms, wave, grip, slide, (end, sign) => SceneShapes.Shape(end, "Hand", Mesh.Sphere(0.065f, 16, 8), LabPalette.Paper, new Vector3(0f, 0f, 0.12f))),
             RagdollLimbBuilder.Build(runtime, new RagdollLimbLook("Claw Arms", LabPalette.Coral, 0.06f, [0.13f, 0.12f, 0.09f], [0.3f, 0.15f, 0.08f], armDrive, 80f, 40f, 15f, 0.25f),
                 types.Arms, wave, grip, slide, (end, sign) => Claw(end, sign)),
             Antennae(runtime, types.Head),
             Horn(runtime, types.Head),
             BunnyEars(runtime, types.Head),
             RagdollLimbBuilder.Build(runtime, new RagdollLimbLook("Wag Tail", LabPalette.Lavender, 0.055f, [0.1f, 0.1f, 0.09f, 0.08f], [0.2f, 0.1f, 0.06f, 0.04f], tailDrive, 60f, 50f, 10f, 0.15f, 0.82f),
-                types.Tail, wag, grip, slide, (end, sign) => LabShapes.Shape(end, "Tuft", Mesh.Sphere(0.07f, 16, 8), LabPalette.Paper, new Vector3(0f, 0f, 0.1f))),
+                types.Tail, wag, grip, slide, (end, sign) => SceneShapes.Shape(end, "Tuft", Mesh.Sphere(0.07f, 16, 8), LabPalette.Paper, new Vector3(0f, 0f, 0.1f))),
             PomTail(runtime, types.Tail),
         ];
         foreach (var limb in limbs)
@@ -69,7 +69,7 @@ public sealed class LimbCatalogue
     // A flat pad pointing toward the creature's front.
     private static void Foot(Transform end, float radius, Color color)
     {
-        var foot = LabShapes.Shape(end, "Foot", Mesh.Sphere(radius * 1.3f, 16, 8), color, new Vector3(0f, radius * 0.6f, 0.085f));
+        var foot = SceneShapes.Shape(end, "Foot", Mesh.Sphere(radius * 1.3f, 16, 8), color, new Vector3(0f, radius * 0.6f, 0.085f));
         foot.Transform.LocalScale = new Vector3(1f, 1.5f, 0.6f);
     }
 
@@ -78,7 +78,7 @@ public sealed class LimbCatalogue
     {
         foreach (float finger in new[] { -1f, 1f })
         {
-            var claw = LabShapes.Shape(end, finger < 0 ? "ClawA" : "ClawB", Mesh.Capsule(0.022f, 0.12f, 10, 3), LabPalette.Paper,
+            var claw = SceneShapes.Shape(end, finger < 0 ? "ClawA" : "ClawB", Mesh.Capsule(0.022f, 0.12f, 10, 3), LabPalette.Paper,
                 new Vector3(0.025f * sign, 0.03f * finger, 0.13f), new Vector3(90f + 25f * finger, 0f, 20f * sign));
             claw.Get<MeshRenderer>()!.Rim = 0.4f;
         }
@@ -100,8 +100,8 @@ public sealed class LimbCatalogue
     private static BP_SimpleSpringBoned Horn(Runtime runtime, BodyPartType head)
     {
         var limb = SpringLimbBuilder.Build(runtime, "Horn", head, Mesh.Cylinder(0.08f, 0.04f, 20), LabPalette.Platform, out var body);
-        var bone = LabShapes.Empty(body, "HornBone", new Vector3(0f, 0f, 0.04f), new Vector3(-12f, 0f, 0f));
-        var horn = LabShapes.Shape(bone.Transform, "Horn", Mesh.Lathe(new[]
+        var bone = SceneShapes.Empty(body, "HornBone", new Vector3(0f, 0f, 0.04f), new Vector3(-12f, 0f, 0f));
+        var horn = SceneShapes.Shape(bone.Transform, "Horn", Mesh.Lathe(new[]
         {
             new Vector2(0f, 0f), new Vector2(0.07f, 0f), new Vector2(0.06f, 0.08f), new Vector2(0.04f, 0.16f), new Vector2(0.015f, 0.24f), new Vector2(0f, 0.27f),
         }, 24, "horn"), LabPalette.Butter, Vector3.Zero, new Vector3(90f, 0f, 0f));

@@ -15,15 +15,15 @@ public static class PlaySceneBuilder
     {
         var root = runtime.CreateObject("PlayScene");
         root.Transform.Position = new Vector3(origin.X, 0f, origin.Z);
-        var sun = LabShapes.Empty(root.Transform, "Sun", Vector3.Zero, new Vector3(50f, 200f, 0f));
+        var sun = SceneShapes.Empty(root.Transform, "Sun", Vector3.Zero, new Vector3(50f, 200f, 0f));
         sun.Add(new Light { Intensity = 0.8f, AmbientSky = new Color(0.48f, 0.53f, 0.6f), AmbientGround = new Color(0.3f, 0.3f, 0.26f) });
 
-        var ground = LabShapes.Shape(root.Transform, "Ground", Mesh.Plane(80f, 80f), Color.White, Vector3.Zero);
+        var ground = SceneShapes.Shape(root.Transform, "Ground", Mesh.Plane(80f, 80f), Color.White, Vector3.Zero);
         ground.Get<MeshRenderer>()!.Texture = Texture.Checker(512, 40, LabPalette.Grass, LabPalette.Shade(LabPalette.Grass, 0.92f));
-        var groundBody = LabShapes.Empty(root.Transform, "GroundCollider", new Vector3(0f, -0.5f, 0f));
+        var groundBody = SceneShapes.Empty(root.Transform, "GroundCollider", new Vector3(0f, -0.5f, 0f));
         // The ground reaches far beyond what is drawn, so a creature left walking never runs off its edge.
         groundBody.Add(new BoxCollider { Size = new Vector3(4000f, 1f, 4000f), Material = new PhysicsMaterial { Name = "Ground", Friction = 0.2f } });
-        LabShapes.Shape(root.Transform, "Path", Mesh.Box(new Vector3(1.6f, 0.01f, 40f)), LabPalette.Path, new Vector3(0f, 0.005f, -18f));
+        SceneShapes.Shape(root.Transform, "Path", Mesh.Box(new Vector3(1.6f, 0.01f, 40f)), LabPalette.Path, new Vector3(0f, 0.005f, -18f));
 
         var random = new Random(5);
         for (int i = 0; i < 14; i++)
@@ -35,12 +35,12 @@ public static class PlaySceneBuilder
         }
         for (int i = 0; i < 3; i++)
         {
-            var crate = LabShapes.Shape(root.Transform, "Crate", Mesh.Box(new Vector3(0.5f, 0.5f, 0.5f)), LabPalette.Coral, new Vector3(1.3f + i * 0.2f, 0.25f, -6f - i * 5f), new Vector3(0f, 20f * i, 0f));
+            var crate = SceneShapes.Shape(root.Transform, "Crate", Mesh.Box(new Vector3(0.5f, 0.5f, 0.5f)), LabPalette.Coral, new Vector3(1.3f + i * 0.2f, 0.25f, -6f - i * 5f), new Vector3(0f, 20f * i, 0f));
             crate.Add(new BoxCollider { Size = new Vector3(0.5f, 0.5f, 0.5f) });
-            LabShapes.Shadow(root.Transform, shadow, crate.Transform.LocalPosition with { Y = 0f }, 0.9f);
+            SceneShapes.Shadow(root.Transform, shadow, crate.Transform.LocalPosition with { Y = 0f }, 0.9f);
         }
 
-        var camObj = LabShapes.Empty(root.Transform, "Play Camera", new Vector3(2f, 2.6f, 4.5f));
+        var camObj = SceneShapes.Empty(root.Transform, "Play Camera", new Vector3(2f, 2.6f, 4.5f));
         camObj.Add(new Camera { FieldOfView = 50f, ClearColor = LabPalette.Backdrop, FogStart = 14f, FogEnd = 38f });
         camObj.Add(new FollowCamera { Offset = new Vector3(1.6f, 2.1f, -3.6f), LookAtOffset = new Vector3(0f, 0.45f, 0f), PositionDamping = 0.3f, RotationDamping = 0.15f });
         var cam = camObj.Add(new InGameCam());
@@ -49,18 +49,18 @@ public static class PlaySceneBuilder
 
     private static void Tree(Transform parent, Texture shadow, Vector3 at, float size)
     {
-        var tree = LabShapes.Empty(parent, "Tree", at);
-        LabShapes.Shadow(tree.Transform, shadow, Vector3.Zero, 1.4f * size);
-        LabShapes.Shape(tree.Transform, "Trunk", Mesh.Cylinder(0.09f * size, 0.9f * size, 12), LabPalette.Shade(LabPalette.Butter, 0.6f), new Vector3(0f, 0.45f * size, 0f));
-        var crown = LabShapes.Shape(tree.Transform, "Crown", Mesh.Sphere(0.55f * size, 20, 10), LabPalette.Moss, new Vector3(0f, 1.2f * size, 0f));
+        var tree = SceneShapes.Empty(parent, "Tree", at);
+        SceneShapes.Shadow(tree.Transform, shadow, Vector3.Zero, 1.4f * size);
+        SceneShapes.Shape(tree.Transform, "Trunk", Mesh.Cylinder(0.09f * size, 0.9f * size, 12), LabPalette.Shade(LabPalette.Butter, 0.6f), new Vector3(0f, 0.45f * size, 0f));
+        var crown = SceneShapes.Shape(tree.Transform, "Crown", Mesh.Sphere(0.55f * size, 20, 10), LabPalette.Moss, new Vector3(0f, 1.2f * size, 0f));
         crown.Get<MeshRenderer>()!.Rim = 0.2f;
         tree.Add(new CapsuleCollider { Radius = 0.12f * size, Height = 1.6f * size, Center = new Vector3(0f, 0.8f * size, 0f) });
     }
 
     private static void Rock(Transform parent, Texture shadow, Vector3 at, float variety)
     {
-        var rock = LabShapes.Shape(parent, "Rock", Mesh.Sphere(0.35f, 12, 6), LabPalette.Platform, at + new Vector3(0f, 0.12f, 0f), new Vector3(0f, variety * 90f, 0f));
+        var rock = SceneShapes.Shape(parent, "Rock", Mesh.Sphere(0.35f, 12, 6), LabPalette.Platform, at + new Vector3(0f, 0.12f, 0f), new Vector3(0f, variety * 90f, 0f));
         rock.Transform.LocalScale = new Vector3(1.2f, 0.6f, 0.9f + variety * 0.3f);
-        LabShapes.Shadow(parent, shadow, at, 0.9f);
+        SceneShapes.Shadow(parent, shadow, at, 0.9f);
     }
 }

@@ -44,16 +44,16 @@ public static class RagdollLimbBuilder
         var root = runtime.CreateTemplate(look.Name);
         var limb = new BP_ActiveRagdoll { bodyPartType = type };
 
-        var mountObj = LabShapes.Shape(root.Transform, "Mount", Mesh.Sphere(look.Radius * 1.25f, 16, 8), LabPalette.Shade(look.Color, 0.8f), Vector3.Zero);
+        var mountObj = SceneShapes.Shape(root.Transform, "Mount", Mesh.Sphere(look.Radius * 1.25f, 16, 8), LabPalette.Shade(look.Color, 0.8f), Vector3.Zero);
         var mount = mountObj.Add(new RigidBody { Kinematic = true, AffectedByGravity = false, CollisionsEnabled = false });
 
-        var skeleton = LabShapes.Empty(root.Transform, "Skeleton", Vector3.Zero);
+        var skeleton = SceneShapes.Empty(root.Transform, "Skeleton", Vector3.Zero);
         var bones = new Transform[n];
         var parent = skeleton.Transform;
         float z = 0f;
         for (int i = 0; i < n; i++)
         {
-            var bone = LabShapes.Empty(parent, "B" + i, new Vector3(0f, 0f, i == 0 ? 0f : look.Lengths[i - 1]));
+            var bone = SceneShapes.Empty(parent, "B" + i, new Vector3(0f, 0f, i == 0 ? 0f : look.Lengths[i - 1]));
             bones[i] = bone.Transform;
             parent = bone.Transform;
             z += look.Lengths[i];
@@ -89,7 +89,7 @@ public static class RagdollLimbBuilder
         PhysicsMaterial grip, Action<Transform, float>? decorate, out RigidBody[] parts, out Collider end)
     {
         int n = look.Lengths.Length;
-        var chain = LabShapes.Empty(root, name, Vector3.Zero);
+        var chain = SceneShapes.Empty(root, name, Vector3.Zero);
         parts = new RigidBody[n];
         Collider? last = null;
         var parent = chain.Transform;
@@ -98,10 +98,10 @@ public static class RagdollLimbBuilder
         for (int i = 0; i < n; i++)
         {
             float length = look.Lengths[i];
-            var bone = LabShapes.Empty(parent, "Bone" + i, new Vector3(0f, 0f, i == 0 ? 0f : look.Lengths[i - 1]));
-            var segment = LabShapes.Shape(bone.Transform, "Segment", Mesh.Capsule(radius, length + radius * 2f, 16, 4), look.Color, new Vector3(0f, 0f, length * 0.5f), new Vector3(90f, 0f, 0f));
+            var bone = SceneShapes.Empty(parent, "Bone" + i, new Vector3(0f, 0f, i == 0 ? 0f : look.Lengths[i - 1]));
+            var segment = SceneShapes.Shape(bone.Transform, "Segment", Mesh.Capsule(radius, length + radius * 2f, 16, 4), look.Color, new Vector3(0f, 0f, length * 0.5f), new Vector3(90f, 0f, 0f));
             segment.Get<MeshRenderer>()!.Rim = 0.25f;
-            LabShapes.Shape(bone.Transform, "Knuckle", Mesh.Sphere(radius * 1.12f, 14, 7), LabPalette.Shade(look.Color, 0.88f), Vector3.Zero);
+            SceneShapes.Shape(bone.Transform, "Knuckle", Mesh.Sphere(radius * 1.12f, 14, 7), LabPalette.Shade(look.Color, 0.88f), Vector3.Zero);
             var rb = bone.Add(new RigidBody { Kinematic = true, Mass = look.SegmentMass, AngularDrag = 0.05f });
             var collider = bone.Add(new CapsuleCollider { Radius = radius, Height = length + radius * 2f, Direction = CapsuleDirection.Z, Center = new Vector3(0f, 0f, length * 0.5f) });
             bone.Add(new ConfigurableJoint

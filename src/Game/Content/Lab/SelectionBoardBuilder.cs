@@ -19,16 +19,16 @@ public static class SelectionBoardBuilder
 
     public static BodyPartsSelectionBoard Build(Transform parent, Runtime runtime, BodyPart[] limbs, Vector3 position, Texture shadow)
     {
-        var boardObj = LabShapes.Empty(parent, "Board", position);
-        var holder = LabShapes.Empty(boardObj.Transform, "Holder", Vector3.Zero);
-        var shelf = LabShapes.Shape(holder.Transform, "Shelf", Mesh.Box(new Vector3(1.5f, 0.07f, 0.42f)), LabPalette.Platform, new Vector3(0f, -0.05f, 0f));
+        var boardObj = SceneShapes.Empty(parent, "Board", position);
+        var holder = SceneShapes.Empty(boardObj.Transform, "Holder", Vector3.Zero);
+        var shelf = SceneShapes.Shape(holder.Transform, "Shelf", Mesh.Box(new Vector3(1.5f, 0.07f, 0.42f)), LabPalette.Platform, new Vector3(0f, -0.05f, 0f));
         shelf.Get<MeshRenderer>()!.Rim = 0.2f;
-        LabShapes.Shape(holder.Transform, "Edge", Mesh.Box(new Vector3(1.52f, 0.03f, 0.03f)), LabPalette.Mint, new Vector3(0f, -0.02f, 0.21f))
+        SceneShapes.Shape(holder.Transform, "Edge", Mesh.Box(new Vector3(1.52f, 0.03f, 0.03f)), LabPalette.Mint, new Vector3(0f, -0.02f, 0.21f))
             .Get<MeshRenderer>()!.Emission = LabPalette.Glow(LabPalette.Mint, 0.5f);
         foreach (float side in new[] { -1f, 1f })
-            LabShapes.Shape(holder.Transform, "Leg", Mesh.Cylinder(0.03f, 0.6f, 12), LabPalette.Steel, new Vector3(0.68f * side, -0.38f, 0f));
-        var elements = LabShapes.Empty(holder.Transform, "Elements", Vector3.Zero);
-        var input = LabShapes.Empty(holder.Transform, "InputArea", new Vector3(0f, 0.2f, 0f));
+            SceneShapes.Shape(holder.Transform, "Leg", Mesh.Cylinder(0.03f, 0.6f, 12), LabPalette.Steel, new Vector3(0.68f * side, -0.38f, 0f));
+        var elements = SceneShapes.Empty(holder.Transform, "Elements", Vector3.Zero);
+        var input = SceneShapes.Empty(holder.Transform, "InputArea", new Vector3(0f, 0.2f, 0f));
         var inputCollider = input.Add(new BoxCollider { Size = new Vector3(1.6f, 0.6f, 0.5f), RaycastOnly = true });
 
         var board = boardObj.Add(new BodyPartsSelectionBoard
@@ -49,19 +49,19 @@ public static class SelectionBoardBuilder
     public static BodyPartsSlot CreateSlot(Runtime runtime)
     {
         var root = runtime.CreateTemplate("Slot");
-        var socket = LabShapes.Shape(root.Transform, "Socket", Mesh.Cylinder(0.2f, 0.06f, 32), LabPalette.Steel, new Vector3(0f, 0.01f, 0f));
+        var socket = SceneShapes.Shape(root.Transform, "Socket", Mesh.Cylinder(0.2f, 0.06f, 32), LabPalette.Steel, new Vector3(0f, 0.01f, 0f));
         socket.Get<MeshRenderer>()!.Rim = 0.3f;
-        var rim = LabShapes.Shape(root.Transform, "Rim", Mesh.Cylinder(0.205f, 0.02f, 32), LabPalette.Mint, new Vector3(0f, 0.045f, 0f));
+        var rim = SceneShapes.Shape(root.Transform, "Rim", Mesh.Cylinder(0.205f, 0.02f, 32), LabPalette.Mint, new Vector3(0f, 0.045f, 0f));
         rim.Get<MeshRenderer>()!.Emission = LabPalette.Glow(LabPalette.Mint, 0.6f);
-        var iconObj = LabShapes.Empty(root.Transform, "Icon", new Vector3(0f, 0.2f, 0f));
+        var iconObj = SceneShapes.Empty(root.Transform, "Icon", new Vector3(0f, 0.2f, 0f));
         // A round card behind the picture, so it reads as an icon and not as a limb lying on the shelf.
-        var card = LabShapes.Empty(iconObj.Transform, "Card", new Vector3(0f, 0f, -0.02f));
+        var card = SceneShapes.Empty(iconObj.Transform, "Card", new Vector3(0f, 0f, -0.02f));
         card.Add(new SpriteRenderer { Texture = Texture.Circle(64, LabPalette.Paper.WithAlpha(0.9f)), Size = new Vector2(0.36f, 0.36f), Billboard = true });
-        var picture = LabShapes.Empty(iconObj.Transform, "Picture", new Vector3(0f, 0f, 0.01f));
+        var picture = SceneShapes.Empty(iconObj.Transform, "Picture", new Vector3(0f, 0f, 0.01f));
         var sprite = picture.Add(new SpriteRenderer { Size = new Vector2(0.34f, 0.34f), Billboard = true });
-        var centroid = LabShapes.Empty(root.Transform, "Centroid", Vector3.Zero);
-        var outPoint = LabShapes.Empty(root.Transform, "Out", new Vector3(0f, OutHeight, 0f));
-        var pick = LabShapes.Empty(root.Transform, "PickArea", new Vector3(0f, 0.18f, 0f));
+        var centroid = SceneShapes.Empty(root.Transform, "Centroid", Vector3.Zero);
+        var outPoint = SceneShapes.Empty(root.Transform, "Out", new Vector3(0f, OutHeight, 0f));
+        var pick = SceneShapes.Empty(root.Transform, "PickArea", new Vector3(0f, 0.18f, 0f));
         var pickCollider = pick.Add(new BoxCollider { Size = new Vector3(0.44f, 0.46f, 0.42f), RaycastOnly = true });
         var pool = root.Add(new ObjectPool { capacity = PoolCapacity });
 

@@ -20,7 +20,7 @@ public static class SpringLimbBuilder
     public static BP_SimpleSpringBoned Build(Runtime runtime, string name, BodyPartType type, Mesh baseMesh, Color color, out Transform body)
     {
         var root = runtime.CreateTemplate(name);
-        var bodyObj = LabShapes.Empty(root.Transform, "Body", Vector3.Zero);
+        var bodyObj = SceneShapes.Empty(root.Transform, "Body", Vector3.Zero);
         var rb = bodyObj.Add(new RigidBody { Kinematic = true, Mass = 0.4f, AngularDrag = 2f });
         bodyObj.Add(new SphereCollider { Radius = 0.08f, Center = new Vector3(0f, 0f, 0.06f) });
         var joint = bodyObj.Add(new ConfigurableJoint
@@ -37,7 +37,7 @@ public static class SpringLimbBuilder
             AngularXDrive = new JointDrive(60f, 3f, 200f),
             AngularYZDrive = new JointDrive(50f, 2.5f, 200f),
         });
-        var b = LabShapes.Shape(bodyObj.Transform, "Base", baseMesh, color, new Vector3(0f, 0f, 0.03f), new Vector3(90f, 0f, 0f));
+        var b = SceneShapes.Shape(bodyObj.Transform, "Base", baseMesh, color, new Vector3(0f, 0f, 0.03f), new Vector3(90f, 0f, 0f));
         b.Get<MeshRenderer>()!.Rim = 0.3f;
         var limb = root.Add(new BP_SimpleSpringBoned { bodyPartType = type, jointRb = rb, joint = joint });
         body = bodyObj.Transform;
@@ -52,12 +52,12 @@ public static class SpringLimbBuilder
     public static Transform Stalk(Transform parent, string name, Vector3 localPosition, Vector3 localEuler, float length, float radius,
         Color color, Mesh? tip, Color tipColor, float stiffness = 140f, float damping = 6f, float droop = 0f)
     {
-        var bone = LabShapes.Empty(parent, name, localPosition, localEuler);
-        var stalk = LabShapes.Shape(bone.Transform, "Stalk", Mesh.Capsule(radius, length + radius * 2f, 12, 4), color, new Vector3(0f, 0f, length * 0.5f), new Vector3(90f, 0f, 0f));
+        var bone = SceneShapes.Empty(parent, name, localPosition, localEuler);
+        var stalk = SceneShapes.Shape(bone.Transform, "Stalk", Mesh.Capsule(radius, length + radius * 2f, 12, 4), color, new Vector3(0f, 0f, length * 0.5f), new Vector3(90f, 0f, 0f));
         stalk.Get<MeshRenderer>()!.Rim = 0.25f;
         if (tip != null)
         {
-            var t = LabShapes.Shape(bone.Transform, "Tip", tip, tipColor, new Vector3(0f, 0f, length), new Vector3(90f, 0f, 0f));
+            var t = SceneShapes.Shape(bone.Transform, "Tip", tip, tipColor, new Vector3(0f, 0f, length), new Vector3(90f, 0f, 0f));
             t.Get<MeshRenderer>()!.Rim = 0.35f;
         }
         bone.Add(new SecondaryMotion { length = length, stiffness = stiffness, damping = damping, gravity = droop });
