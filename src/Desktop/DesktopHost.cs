@@ -54,12 +54,13 @@ internal sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
 
+        using var window = _autoplay == null ? new WindowInput(rawEvents: !_options.PolledInput) : null;
         var runtime = new Runtime(new RuntimeOptions
         {
             Seed = _options.Seed,
             SettingsPath = SettingsPath(),
             Clock = _autoplay?.Clock,
-            Input = _autoplay != null ? _autoplay.Input : _script == null ? new WindowInput() : new Automation.ScriptedWindowInput(new WindowInput(), _script, Raylib.GetScreenHeight),
+            Input = window == null ? _autoplay!.Input : _script == null ? window : new Automation.ScriptedWindowInput(window, _script, Raylib.GetScreenHeight),
         });
         // The ads manager looks its service up when it is created, so the stand-in goes in before any scene.
         Ads.DesktopAds.Install(runtime);
@@ -77,17 +78,15 @@ internal sealed class DesktopHost
         runtime.Scenes.LoadNow(scene);
         _autoplay?.Attach(runtime);
 
-        int targetFps = -1;
+        // The host paces frames itself so that it can poll input while it waits (see WaitForNextFrame).
+        Raylib.SetTargetFPS(0);
+        var pace = System.Diagnostics.Stopwatch.StartNew();
+        double nextFrame = 0;
         long frames = 0;
         try
         {
             while (!Raylib.WindowShouldClose())
             {
-                if (runtime.Time.TargetFrameRate != targetFps)
-                {
-                    targetFps = runtime.Time.TargetFrameRate;
-                    Raylib.SetTargetFPS(Math.Max(0, targetFps));
-                }
                 UpdateScreen(runtime);
                 _autoplay?.BeforeFrame();
                 runtime.Tick();
@@ -103,7 +102,9 @@ internal sealed class DesktopHost
                 bool last = _options.Frames > 0 && frames >= _options.Frames;
                 if (last && _options.ScreenshotPath != null && _autoplay == null) Screenshot.Save(_options.ScreenshotPath);
                 Raylib.EndDrawing();
+                window?.AfterPoll();
                 if (last || _autoplay?.Finished == true) break;
+                nextFrame = WaitForNextFrame(pace, nextFrame, FrameRate(runtime.Time.TargetFrameRate), window);
             }
         }
         finally
@@ -113,6 +114,36 @@ internal sealed class DesktopHost
         if (_autoplay == null) return 0;
         if (!_autoplay.Finished) _autoplay.WindowClosed();
         return _autoplay.Report(Console.Out, Console.Error);
+    }
+
+    private int FrameRate(int gameTarget)
+    {
+        int cap = _options.MaxFps;
+        if (gameTarget <= 0) return cap;
+        return cap > 0 ? Math.Min(cap, gameTarget) : gameTarget;
+    }
+
+    /// <summary>
+    /// Waits until the next frame is due at <paramref name="fps"/> frames a second (0: no wait), polling the
+    /// window's events about once a millisecond meanwhile: the window library keeps only its latest state
+    /// between polls, so a press and release inside one long wait would otherwise never show. Returns when the
+    /// frame after that is due.
+    /// </summary>
+    private static double WaitForNextFrame(System.Diagnostics.Stopwatch pace, double due, int fps, WindowInput? window)
+    {
+        double now = pace.Elapsed.TotalSeconds;
+        if (fps <= 0) return now;
+        double period = 1.0 / fps;
+        due += period;
+        // Running behind (a slow frame, a stall): start counting afresh instead of rushing to catch up.
+        if (due < now - period) due = now;
+        while ((now = pace.Elapsed.TotalSeconds) < due)
+        {
+            Thread.Sleep(1);
+            Raylib.PollInputEvents();
+            window?.AfterPoll();
+        }
+        return due;
     }
 
     private static void UpdateScreen(Runtime runtime)

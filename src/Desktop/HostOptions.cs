@@ -6,11 +6,13 @@ namespace ChimeraLab.Desktop;
 internal sealed class HostOptions
 {
     public const string Usage =
-        "usage: ChimeraLab [--frames N] [--screenshot PATH] [--seed N] [--size WxH] [--scene NAME] [--script FILE] [--autoplay]\n"
+        "usage: ChimeraLab [--frames N] [--screenshot PATH] [--seed N] [--size WxH] [--scene NAME] [--script FILE] [--autoplay] [--fps N] [--polled-input]\n"
         + "  --script FILE  runs a play-through: lines 'frame N key NAME', 'frame N press X Y', 'frame N move X Y',\n"
         + "                 'frame N release', 'frame N screenshot PATH', 'frame N report' (X Y: window pixels from the top left)\n"
         + "  --autoplay     plays the laboratory through with synthetic pointer input and exits 0 once the creature walks;\n"
-        + "                 with --screenshot DIR it saves a PNG of each stage in DIR";
+        + "                 with --screenshot DIR it saves a PNG of each stage in DIR\n"
+        + "  --fps N        holds the frame rate at N frames a second or below (1 to 1000)\n"
+        + "  --polled-input reads the mouse buttons from the window's state only, not from the X server's raw events";
 
     /// <summary>Quit after this many frames; 0 runs until the window is closed.</summary>
     public int Frames { get; private init; }
@@ -36,12 +38,18 @@ internal sealed class HostOptions
     /// <summary>Play the laboratory through on its own (see Autoplay.AutoplayDriver); --screenshot then names a folder.</summary>
     public bool Autoplay { get; private init; }
 
+    /// <summary>Frame rate cap in frames a second below the game's own target; 0 leaves the game's.</summary>
+    public int MaxFps { get; private init; }
+
+    /// <summary>Leave the X server's raw button events alone and read the window's polled state instead.</summary>
+    public bool PolledInput { get; private init; }
+
     /// <summary>Reads <paramref name="args"/>; on a mistake returns null and a message naming it.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string error)
     {
         error = "";
-        int frames = 0, seed = 1, width = 540, height = 960;
-        bool autoplay = false;
+        int frames = 0, seed = 1, width = 540, height = 960, fps = 0;
+        bool autoplay = false, polled = false;
         string? screenshot = null, scene = null, script = null;
         for (int i = 0; i < args.Count; i++)
         {
@@ -49,6 +57,11 @@ internal sealed class HostOptions
             if (name == "--autoplay")
             {
                 autoplay = true;
+                continue;
+            }
+            if (name == "--polled-input")
+            {
+                polled = true;
                 continue;
             }
             if (i + 1 >= args.Count || !name.StartsWith("--", StringComparison.Ordinal))
@@ -83,6 +96,13 @@ internal sealed class HostOptions
                         return null;
                     }
                     break;
+                case "--fps":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out fps) || fps is < 1 or > 1000)
+                    {
+                        error = $"--fps wants a whole number from 1 to 1000, not '{value}'";
+                        return null;
+                    }
+                    break;
                 case "--scene":
                     scene = value;
                     break;
@@ -94,7 +114,7 @@ internal sealed class HostOptions
                     return null;
             }
         }
-        return new HostOptions { Frames = frames, ScreenshotPath = screenshot, Seed = seed, Width = width, Height = height, Scene = scene, ScriptPath = script, Autoplay = autoplay };
+        return new HostOptions { Frames = frames, ScreenshotPath = screenshot, Seed = seed, Width = width, Height = height, Scene = scene, ScriptPath = script, Autoplay = autoplay, MaxFps = fps, PolledInput = polled };
     }
 
     private static bool TryParseSize(string value, out int width, out int height)

@@ -53,7 +53,7 @@ public sealed class AdsWindowTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     /// <summary>Where the console's switch and the card's close control lie, from the same scene built headless at the window's size.</summary>
-    private static (Rect Switch, Rect Close) Layout(string switchName)
+    internal static (Rect Switch, Rect Close) Layout(string switchName)
     {
         var h = new Harness();
         h.Runtime.Screen.Width = Width;
