@@ -20,11 +20,11 @@ public sealed class PlacementManager : Component
     // Any rotation whose forward points straight up serves; one fixed roll keeps the limb from spinning.
     internal static readonly Quaternion FacingUp = MathUtil.FromEuler(-90f, 0f, 0f);
 
-    internal BodyPartsSelectionBoard? selectionBoard;
-    internal PlacementCollider? placementCollider;
-    internal RigidBody? realtimePlacementPointRb;
-    internal Transform? placementCamPoint;
-    internal Transform? chimeraPoint;
+    [MustBeSet] internal BodyPartsSelectionBoard? selectionBoard;
+    [MustBeSet] internal PlacementCollider? placementCollider;
+    [MustBeSet] internal RigidBody? realtimePlacementPointRb;
+    [MustBeSet] internal Transform? placementCamPoint;
+    [MustBeSet] internal Transform? chimeraPoint;
     internal Camera? _mainCam;
     internal Ray _camRay;
     internal BodyPart? _limbInHand;
