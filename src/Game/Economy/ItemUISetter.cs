@@ -31,10 +31,18 @@ public class ItemUISetter : Component
     public float LastValue => lastValue;
 
     /// <summary>The text showing the value.</summary>
-    public Text? ValueText => valueText;
+    public Text? ValueText
+    {
+        get => valueText;
+        init => valueText = value;
+    }
 
     /// <summary>The item shown.</summary>
-    public ItemData? ItemData => itemData;
+    public ItemData? ItemData
+    {
+        get => itemData;
+        init => itemData = value;
+    }
 
     /// <inheritdoc />
     protected override void OnCreated()
