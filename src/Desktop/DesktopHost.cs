@@ -64,6 +64,7 @@ internal sealed class DesktopHost
         });
         // The ads manager looks its service up when it is created, so the stand-in goes in before any scene.
         Ads.DesktopAds.Install(runtime);
+        Haptics.DesktopHaptics.Install(runtime);
         var names = GameScenes.Register(runtime);
         int scene = runtime.Scenes.IndexOf(_autoplay != null ? GameScenes.StartScene : _options.Scene ?? GameScenes.StartScene);
         if (scene < 0)
@@ -83,19 +84,29 @@ internal sealed class DesktopHost
         var pace = System.Diagnostics.Stopwatch.StartNew();
         double nextFrame = 0;
         long frames = 0;
+        var stats = new Ui.FrameStats(keepAll: _options.Stats);
+        var overlay = new Ui.StatsOverlay();
         try
         {
             while (!Raylib.WindowShouldClose())
             {
+                stats.BeginFrame();
+                if (frames + 1 == _options.StatsFrom) stats.Reset();
                 UpdateScreen(runtime);
                 _autoplay?.BeforeFrame();
+                stats.BeginSimulation();
                 runtime.Tick();
+                stats.EndSimulation();
+                if (runtime.Input.KeyPressed(Key.F3)) overlay.Visible = !overlay.Visible;
                 _autoplay?.AfterFrame();
-                IconRenderer.Serve(runtime, renderer);
 
+                stats.BeginDraw();
+                IconRenderer.Serve(runtime, renderer);
                 Raylib.BeginDrawing();
                 renderer.Draw(runtime);
                 ui.Draw(runtime);
+                stats.EndDraw(renderer.DrawCalls + ui.DrawCalls, renderer.Triangles + ui.Triangles);
+                overlay.Draw(stats);
                 frames++;
                 _script?.OnFrameDrawn(frames, runtime, Console.Out);
                 _autoplay?.OnFrameDrawn();
@@ -103,13 +114,19 @@ internal sealed class DesktopHost
                 if (last && _options.ScreenshotPath != null && _autoplay == null) Screenshot.Save(_options.ScreenshotPath);
                 Raylib.EndDrawing();
                 window?.AfterPoll();
-                if (last || _autoplay?.Finished == true) break;
+                // With a frame count the finished play-through keeps running, so its walking can be measured.
+                if (last || (_autoplay?.Finished == true && _options.Frames == 0)) break;
                 nextFrame = WaitForNextFrame(pace, nextFrame, FrameRate(runtime.Time.TargetFrameRate), window);
             }
         }
         finally
         {
             runtime.Settings.FlushIfChanged();
+        }
+        if (_options.Stats)
+        {
+            stats.BeginFrame();
+            Console.Out.WriteLine(stats.Summary());
         }
         if (_autoplay == null) return 0;
         if (!_autoplay.Finished) _autoplay.WindowClosed();

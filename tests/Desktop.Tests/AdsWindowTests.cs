@@ -59,6 +59,7 @@ public sealed class AdsWindowTests : IDisposable
         h.Runtime.Screen.Width = Width;
         h.Runtime.Screen.Height = Height;
         var service = DesktopAds.Install(h.Runtime);
+        Haptics.DesktopHaptics.Install(h.Runtime);
         GameScenes.Register(h.Runtime);
         h.Runtime.Scenes.LoadNow(h.Runtime.Scenes.IndexOf(SceneName));
         h.Frame();
