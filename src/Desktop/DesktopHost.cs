@@ -30,7 +30,7 @@ internal sealed class DesktopHost
                 return 2;
             }
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.ToStandardError(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(_options.Width, _options.Height, GameInfo.Title);
         if (!Raylib.IsWindowReady())
@@ -84,6 +84,7 @@ internal sealed class DesktopHost
         var pace = System.Diagnostics.Stopwatch.StartNew();
         double nextFrame = 0;
         long frames = 0;
+        bool shotFailed = false;
         var stats = new Ui.FrameStats(keepAll: _options.Stats);
         var overlay = new Ui.StatsOverlay();
         try
@@ -108,10 +109,10 @@ internal sealed class DesktopHost
                 stats.EndDraw(renderer.DrawCalls + ui.DrawCalls, renderer.Triangles + ui.Triangles);
                 overlay.Draw(stats);
                 frames++;
-                _script?.OnFrameDrawn(frames, runtime, Console.Out);
+                if (_script?.OnFrameDrawn(frames, runtime, Console.Out) == false) shotFailed = true;
                 _autoplay?.OnFrameDrawn();
                 bool last = _options.Frames > 0 && frames >= _options.Frames;
-                if (last && _options.ScreenshotPath != null && _autoplay == null) Screenshot.Save(_options.ScreenshotPath);
+                if (last && _options.ScreenshotPath != null && _autoplay == null && !Screenshot.Save(_options.ScreenshotPath)) shotFailed = true;
                 Raylib.EndDrawing();
                 window?.AfterPoll();
                 // With a frame count the finished play-through keeps running, so its walking can be measured.
@@ -128,7 +129,8 @@ internal sealed class DesktopHost
             stats.BeginFrame();
             Console.Out.WriteLine(stats.Summary());
         }
-        if (_autoplay == null) return 0;
+        // The run was asked for a picture it could not save (said when it happened): not a success.
+        if (_autoplay == null) return shotFailed ? 1 : 0;
         if (!_autoplay.Finished) _autoplay.WindowClosed();
         return _autoplay.Report(Console.Out, Console.Error);
     }

@@ -142,13 +142,18 @@ internal sealed class AutomationScript
     private static bool TryParsePixel(string word, out float value) =>
         float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
 
-    /// <summary>Runs the screenshot and report steps of <paramref name="frame"/>; call after drawing it, before it is shown.</summary>
-    public void OnFrameDrawn(long frame, Runtime runtime, TextWriter output)
+    /// <summary>
+    /// Runs the screenshot and report steps of <paramref name="frame"/>; call after drawing it, before it is shown.
+    /// False when a screenshot could not be written (said on standard error).
+    /// </summary>
+    public bool OnFrameDrawn(long frame, Runtime runtime, TextWriter output)
     {
+        bool written = true;
         foreach (var step in At(frame))
         {
-            if (step.Action == ScriptAction.Screenshot) Screenshot.Save(step.Path);
+            if (step.Action == ScriptAction.Screenshot) written &= Screenshot.Save(step.Path);
             else if (step.Action == ScriptAction.Report) output.WriteLine(StateReport.Line(runtime, frame));
         }
+        return written;
     }
 }
