@@ -81,6 +81,7 @@ internal sealed class DesktopHost
         long frames = 0;
         var stats = new Ui.FrameStats(keepAll: _options.Stats);
         var overlay = new Ui.StatsOverlay();
+        var soak = _options.Reloads > 0 ? new ReloadSoak(_options.Reloads, Console.Out) : null;
         try
         {
             while (!Raylib.WindowShouldClose())
@@ -94,6 +95,7 @@ internal sealed class DesktopHost
                 }
                 UpdateScreen(runtime);
                 _autoplay?.BeforeFrame();
+                soak?.BeforeTick(runtime);
                 stats.BeginSimulation();
                 runtime.Tick();
                 stats.EndSimulation();
@@ -107,6 +109,8 @@ internal sealed class DesktopHost
                 ui.Draw(runtime);
                 stats.EndDraw(renderer.DrawCalls + ui.DrawCalls, renderer.Triangles + ui.Triangles);
                 overlay.Draw(stats);
+                renderer.EndFrame();
+                soak?.AfterFrame(renderer);
                 frames++;
                 _script?.OnFrameDrawn(frames, runtime, Console.Out);
                 _autoplay?.OnFrameDrawn();
@@ -114,7 +118,7 @@ internal sealed class DesktopHost
                 if (last && _options.ScreenshotPath != null && _autoplay == null) Screenshot.Save(_options.ScreenshotPath);
                 Raylib.EndDrawing();
                 // With a frame count the finished play-through keeps running, so its walking can be measured.
-                if (last || (_autoplay?.Finished == true && _options.Frames == 0)) break;
+                if (last || (_autoplay?.Finished == true && _options.Frames == 0) || soak?.Finished == true) break;
             }
         }
         finally
