@@ -63,6 +63,7 @@ internal sealed class DesktopHost
         });
         // The ads manager looks its service up when it is created, so the stand-in goes in before any scene.
         Ads.DesktopAds.Install(runtime);
+        Haptics.DesktopHaptics.Install(runtime);
         var names = GameScenes.Register(runtime);
         int scene = runtime.Scenes.IndexOf(_autoplay != null ? GameScenes.StartScene : _options.Scene ?? GameScenes.StartScene);
         if (scene < 0)
