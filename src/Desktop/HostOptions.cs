@@ -13,7 +13,7 @@ internal sealed class HostOptions
         + "                 with --screenshot DIR it saves a PNG of each stage in DIR; with --frames N the creature walks on until frame N\n"
         + "  --stats        prints one line of frame statistics when the run ends (F3 shows them in the window);\n"
         + "                 --stats-from N counts from drawn frame N on\n"
-        + "  --reloads N    reloads the scene every other frame N times, printing what the renderer holds every 10, then quits";
+        + "  --reloads N    reloads the scene every frame N times, printing what the renderer holds every 10, then quits";
 
     /// <summary>Quit after this many frames; 0 runs until the window is closed.</summary>
     public int Frames { get; private init; }
