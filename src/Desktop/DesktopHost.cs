@@ -31,13 +31,23 @@ internal sealed class DesktopHost
             }
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(_options.Width, _options.Height, GameInfo.Title);
-        if (!Raylib.IsWindowReady())
+        var quality = _options.Quality ?? RenderQualities.Parse(SavedQuality()) ?? RenderQuality.Auto;
+        RenderQualities.LimitSoftwareThreads();
+        bool multisample = quality == RenderQuality.High || (quality == RenderQuality.Auto && !RenderQualities.LikelySoftware());
+        if (!OpenWindow(multisample)) return 3;
+        if (quality == RenderQuality.Auto)
         {
-            Console.Error.WriteLine("ChimeraLab: the window could not be opened (no OpenGL 3.3 capable display?)");
-            return 3;
+            // The guess was made before GL could be asked; when the driver says otherwise, open the window again.
+            string renderer = RenderQualities.RendererName();
+            bool software = renderer.Length > 0 && RenderQualities.IsSoftware(renderer);
+            if (renderer.Length > 0 && software == multisample)
+            {
+                Raylib.CloseWindow();
+                multisample = !software;
+                if (!OpenWindow(multisample)) return 3;
+            }
         }
+        Multisampled = multisample;
         try
         {
             return RunOpen();
@@ -46,6 +56,26 @@ internal sealed class DesktopHost
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>True when the window was opened with 4× multisampling.</summary>
+    public bool Multisampled { get; private set; }
+
+    private bool OpenWindow(bool multisample)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.InitWindow(_options.Width, _options.Height, GameInfo.Title);
+        if (Raylib.IsWindowReady()) return true;
+        Console.Error.WriteLine("ChimeraLab: the window could not be opened (no OpenGL 3.3 capable display?)");
+        return false;
+    }
+
+    private static string? SavedQuality()
+    {
+        var path = SettingsPath();
+        if (path == null || !File.Exists(path)) return null;
+        // Read before the window opens, since multisampling is chosen then; the runtime reads the file again later.
+        return new SavedSettings(path, static _ => { }).ReadString(RenderQualities.SettingKey, "");
     }
 
     private int RunOpen()
@@ -78,8 +108,8 @@ internal sealed class DesktopHost
         runtime.Scenes.LoadNow(scene);
         _autoplay?.Attach(runtime);
 
-        int targetFps = -1;
         long frames = 0;
+        var limiter = new FrameLimiter();
         var stats = new Ui.FrameStats(keepAll: _options.Stats);
         var overlay = new Ui.StatsOverlay();
         var soak = _options.Reloads > 0 ? new ReloadSoak(_options.Reloads, Console.Out) : null;
@@ -89,11 +119,6 @@ internal sealed class DesktopHost
             {
                 stats.BeginFrame();
                 if (frames + 1 == _options.StatsFrom) stats.Reset();
-                if (runtime.Time.TargetFrameRate != targetFps)
-                {
-                    targetFps = runtime.Time.TargetFrameRate;
-                    Raylib.SetTargetFPS(Math.Max(0, targetFps));
-                }
                 UpdateScreen(runtime);
                 _autoplay?.BeforeFrame();
                 soak?.BeforeTick(runtime);
@@ -118,6 +143,7 @@ internal sealed class DesktopHost
                 bool last = _options.Frames > 0 && frames >= _options.Frames;
                 if (last && _options.ScreenshotPath != null && _autoplay == null) Screenshot.Save(_options.ScreenshotPath);
                 Raylib.EndDrawing();
+                limiter.Wait(runtime.Time.TargetFrameRate);
                 // With a frame count the finished play-through keeps running, so its walking can be measured.
                 if (last || (_autoplay?.Finished == true && _options.Frames == 0) || soak?.Finished == true) break;
             }

@@ -7,7 +7,9 @@ internal static class GameProcess
 {
     public sealed record Result(int ExitCode, string Output, string Error);
 
-    public static Result Run(string? display, string dataDir, params string[] args)
+    public static Result Run(string? display, string dataDir, params string[] args) => Run(display, dataDir, TimeSpan.FromSeconds(40), args);
+
+    public static Result Run(string? display, string dataDir, TimeSpan timeout, params string[] args)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "ChimeraLab.dll");
         Assert.True(File.Exists(game), $"the game is not next to the tests: {game}");
@@ -33,10 +35,10 @@ internal static class GameProcess
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(40)))
+        if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail("the game did not quit within 40 s");
+            Assert.Fail($"the game did not quit within {timeout.TotalSeconds:0} s");
         }
         return new Result(process.ExitCode, output.Result, error.Result);
     }
