@@ -194,6 +194,9 @@ public sealed class LabPlaythrough
             _phases.Add(type.Name);
             foreach (var f in Until($"the board to show the {type.Name} slots", () => !board.elementsHolder!.IsTweening() && ActiveSlots(board).Count > 0, 3f)) yield return f;
             if (Finished) yield break;
+            foreach (var f in Until($"the creature to turn its {type.Name} points to the camera", () => m.phaseShowcase is not { Turning: true }, 3f)) yield return f;
+            if (Finished) yield break;
+            Stage = "phase-" + type.Name.ToLowerInvariant();
             var slots = ActiveSlots(board);
             var points = chimera.BodyPlacements.Where(p => p.onMyPhase).ToList();
             if (points.Count == 0)
