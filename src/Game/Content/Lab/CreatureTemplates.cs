@@ -131,7 +131,8 @@ public static class CreatureTemplates
         var hint = MathF.Abs(forward.Y) > 0.9f ? Vector3.UnitZ : MathUtil.Up;
         obj.Transform.LocalRotation = MathUtil.LookRotation(forward, hint);
         var point = SceneShapes.Empty(obj.Transform, "Point", Vector3.Zero);
-        var marker = SceneShapes.Shape(point.Transform, "Marker", Mesh.Sphere(0.05f, 16, 8), color, new Vector3(0f, 0f, 0.02f));
+        // Resting on the surface rather than sunk into it, so a point on the creature's outline still shows.
+        var marker = SceneShapes.Shape(point.Transform, "Marker", Mesh.Sphere(0.05f, 16, 8), color, new Vector3(0f, 0f, 0.05f));
         var look = marker.Get<MeshRenderer>()!;
         look.Emission = LabPalette.Glow(color, 0.9f);
         look.Rim = 0.8f;

@@ -179,6 +179,8 @@ public sealed class LabPlaythrough
         var board = m.selectionBoard!;
         _phases.Add(type.Name);
         s.Until($"until the board shows the {type.Name} slots", () => !board.elementsHolder!.IsTweening() && ActiveSlots(board).Count > 0, 3f)
+            .Until($"until the creature turns its {type.Name} sockets to the camera", () => m.phaseShowcase is not { Turning: true }, 3f)
+            .Do($"shoot the {type.Name} phase", () => Stage = "phase-" + type.Name.ToLowerInvariant())
             .Then($"plan the {type.Name} drops", plan => PlanDrops(plan, type, board))
             .Until("until the Choice state after the drops", () => InState(b => b.choiceState), 3f)
             .Until("until the board's Next control shows", () => board.nextButton!.Owner.ActiveInHierarchy && board.nextButton.LocalScale.X > 0.95f, 3f)

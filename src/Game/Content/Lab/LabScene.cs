@@ -71,6 +71,7 @@ public sealed class LabScene
 
         var creaturePivot = SceneShapes.Empty(lab.Transform, "CreaturePivot", CreatureSpot + new Vector3(0f, 0.4f, 0f));
         var spot = SceneShapes.Empty(creaturePivot.Transform, "CreatureSpot", new Vector3(0f, -0.4f, 0f));
+        var showcase = spot.Add(new PhaseShowcase());
         var area = SceneShapes.Empty(lab.Transform, "PlacementArea", CreatureSpot + new Vector3(0f, 0.4f, 0f));
         var areaCollider = area.Add(new BoxCollider { Size = new Vector3(2.2f, 1.6f, 1.0f), RaycastOnly = true });
         var placementColliders = area.Add(new PlacementCollider { colliders = [areaCollider] });
@@ -114,6 +115,7 @@ public sealed class LabScene
             chimeraSelectedPoint = spot.Transform,
             sceneGo = playRoot,
             teleportationFx = fx,
+            phaseShowcase = showcase,
         };
         ui.CarouselNext.onClick.Bind(rotator.OnNext);
         ui.CarouselNext.onClick.Bind(() => ShowMarkersOfPhase(manager));
