@@ -6,6 +6,7 @@ using ChimeraLab.Game.Flow.Ads;
 using ChimeraLab.Game.Flow.Levels;
 using ChimeraLab.Game.Flow.TimeEffects;
 using ChimeraLab.Game.Flow.Transitions;
+using ChimeraLab.Game.Shared;
 
 namespace ChimeraLab.Game.Content.Flow;
 
@@ -39,7 +40,7 @@ public static class FlowSceneContent
         hud.Add(new Canvas { SortOrder = 10 });
         var label = hud.CreateChild("LevelText");
         label.Add(new RectTransform()).Place(AnchorPreset.TopCenter, new Vector2(0f, -60f), new Vector2(600f, 110f), new Vector2(0.5f, 1f));
-        var levelText = label.Add(new Text { FontSize = 64f, Bold = true, Color = FlowPalette.Ink });
+        var levelText = label.Add(new Text { FontSize = 64f, Bold = true, Color = Palette.Ink });
 
         var levels = levelParent == null ? runtime.CreateObject("Levels") : new SceneObject(runtime, "Levels", levelParent);
         var loader = levels.Add(new LevelLoader { levelsBank = assets.Levels, levelID = assets.LevelID, _currentLevelTexts = [levelText] });

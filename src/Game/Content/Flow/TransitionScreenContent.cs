@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.Flow.Transitions;
+using ChimeraLab.Game.Shared;
 
 namespace ChimeraLab.Game.Content.Flow;
 
@@ -28,7 +29,7 @@ public static class TransitionScreenContent
 
         var screenObj = root.CreateChild("Screen");
         screenObj.Add(new RectTransform()).SetAnchors(AnchorPreset.Stretch);
-        Color[] colours = [FlowPalette.Mint, FlowPalette.Lavender, FlowPalette.Slate];
+        Color[] colours = [Palette.Mint, Palette.Lavender, Palette.Slate];
         for (int i = 0; i < colours.Length; i++)
         {
             var band = screenObj.CreateChild("Band" + i);
@@ -40,7 +41,7 @@ public static class TransitionScreenContent
             {
                 var title = fill.CreateChild("Title");
                 title.Add(new RectTransform()).Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(900f, 160f));
-                title.Add(new Text { Value = GameInfo.Title, FontSize = 110f, Bold = true, Color = FlowPalette.Paper });
+                title.Add(new Text { Value = GameInfo.Title, FontSize = 110f, Bold = true, Color = Palette.Paper });
             }
         }
         var player = screenObj.Add(new ClipPlayer());
