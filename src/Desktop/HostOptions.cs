@@ -6,11 +6,14 @@ namespace ChimeraLab.Desktop;
 internal sealed class HostOptions
 {
     public const string Usage =
-        "usage: ChimeraLab [--frames N] [--screenshot PATH] [--seed N] [--size WxH] [--scene NAME] [--script FILE] [--autoplay]\n"
+        "usage: ChimeraLab [--frames N] [--screenshot PATH] [--seed N] [--size WxH] [--scene NAME] [--script FILE] [--autoplay] [--stats] [--stats-from N] [--reloads N]\n"
         + "  --script FILE  runs a play-through: lines 'frame N key NAME', 'frame N press X Y', 'frame N move X Y',\n"
         + "                 'frame N release', 'frame N screenshot PATH', 'frame N report' (X Y: window pixels from the top left)\n"
         + "  --autoplay     plays the laboratory through with synthetic pointer input and exits 0 once the creature walks;\n"
-        + "                 with --screenshot DIR it saves a PNG of each stage in DIR";
+        + "                 with --screenshot DIR it saves a PNG of each stage in DIR; with --frames N the creature walks on until frame N\n"
+        + "  --stats        prints one line of frame statistics when the run ends (F3 shows them in the window);\n"
+        + "                 --stats-from N counts from drawn frame N on\n"
+        + "  --reloads N    reloads the scene every other frame N times, printing what the renderer holds every 10, then quits";
 
     /// <summary>Quit after this many frames; 0 runs until the window is closed.</summary>
     public int Frames { get; private init; }
@@ -36,12 +39,22 @@ internal sealed class HostOptions
     /// <summary>Play the laboratory through on its own (see Autoplay.AutoplayDriver); --screenshot then names a folder.</summary>
     public bool Autoplay { get; private init; }
 
+    /// <summary>Print a line of frame statistics when the run ends.</summary>
+    public bool Stats { get; private init; }
+
+    /// <summary>The first drawn frame (from 1) the statistics count.</summary>
+    public int StatsFrom { get; private init; } = 1;
+
+    /// <summary>Reload the scene this many times and report the renderer's memory (a leak check); 0 for none.</summary>
+    public int Reloads { get; private init; }
+
     /// <summary>Reads <paramref name="args"/>; on a mistake returns null and a message naming it.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string error)
     {
         error = "";
         int frames = 0, seed = 1, width = 540, height = 960;
-        bool autoplay = false;
+        bool autoplay = false, stats = false;
+        int statsFrom = 1, reloads = 0;
         string? screenshot = null, scene = null, script = null;
         for (int i = 0; i < args.Count; i++)
         {
@@ -49,6 +62,11 @@ internal sealed class HostOptions
             if (name == "--autoplay")
             {
                 autoplay = true;
+                continue;
+            }
+            if (name == "--stats")
+            {
+                stats = true;
                 continue;
             }
             if (i + 1 >= args.Count || !name.StartsWith("--", StringComparison.Ordinal))
@@ -89,12 +107,27 @@ internal sealed class HostOptions
                 case "--script":
                     script = value;
                     break;
+                case "--reloads":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out reloads) || reloads < 1)
+                    {
+                        error = $"--reloads wants a whole number above 0, not '{value}'";
+                        return null;
+                    }
+                    break;
+                case "--stats-from":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out statsFrom) || statsFrom < 1)
+                    {
+                        error = $"--stats-from wants a whole number above 0, not '{value}'";
+                        return null;
+                    }
+                    stats = true;
+                    break;
                 default:
                     error = $"unknown option {name}";
                     return null;
             }
         }
-        return new HostOptions { Frames = frames, ScreenshotPath = screenshot, Seed = seed, Width = width, Height = height, Scene = scene, ScriptPath = script, Autoplay = autoplay };
+        return new HostOptions { Frames = frames, ScreenshotPath = screenshot, Seed = seed, Width = width, Height = height, Scene = scene, ScriptPath = script, Autoplay = autoplay, Stats = stats, StatsFrom = statsFrom, Reloads = reloads };
     }
 
     private static bool TryParseSize(string value, out int width, out int height)

@@ -52,6 +52,7 @@ internal sealed class ScriptedWindowInput : IInputSource
         if (!_scripted) return;
         // The script owns the mouse once it has moved it; the real one (idle under a test display) would fight it.
         raw.Pointers.RemoveAll(p => p.Id == 0);
+        raw.PointerEdges.RemoveAll(e => e.Id == 0);
         raw.Pointers.Insert(0, new RawPointer(0, new Vector2(_position.X, _windowHeight() - _position.Y), _down));
     }
 }

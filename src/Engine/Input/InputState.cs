@@ -7,6 +7,10 @@ namespace ChimeraLab.Engine;
 /// finger, id 0), every touch with its phase, keys with their transitions, and the named axes
 /// "Horizontal", "Vertical" (keys) and "Mouse X", "Mouse Y" (pointer movement).
 /// Positions are pixels with the origin at the bottom-left.
+/// <para>Presses and releases reported as edges reach the game in the order they happened, at most one per
+/// pointer or key a frame: a click whose press and release fall between two frames is pressed in the first
+/// frame and released in the next, each at its own position. An edge that has to wait holds back every later
+/// edge of its kind, so the order across pointers (and across keys) is kept as well.</para>
 /// </summary>
 public sealed class InputState
 {
@@ -18,6 +22,14 @@ public sealed class InputState
     private readonly HashSet<Key> _held = new();
     private readonly HashSet<Key> _down = new();
     private readonly HashSet<Key> _up = new();
+    private readonly HashSet<Key> _heldNext = new();
+    private readonly List<RawPointer> _current = new();
+    private readonly List<PointerEdge> _pointerQueue = new();
+    private readonly Dictionary<int, PointerEdge> _pointerEdgeNow = new();
+    private readonly HashSet<int> _pointerWaiting = new();
+    private readonly List<KeyEdge> _keyQueue = new();
+    private readonly Dictionary<Key, bool> _keyEdgeNow = new();
+    private readonly HashSet<Key> _keyWaiting = new();
 
     internal InputState(IInputSource? source) => _source = source;
 
@@ -84,17 +96,26 @@ public sealed class InputState
         _source?.Sample(_raw, runtime.Time.FrameCount);
         Scroll = _raw.Scroll;
 
+        TakeEdges();
+
+        // A key with edges follows them alone; the source's state already runs ahead of the ones still waiting.
+        _heldNext.Clear();
+        foreach (var k in _raw.KeysHeld) if (!_keyWaiting.Contains(k) && !_keyEdgeNow.ContainsKey(k)) _heldNext.Add(k);
+        foreach (var k in _keyWaiting) if (!_keyEdgeNow.ContainsKey(k) && _held.Contains(k)) _heldNext.Add(k);
+        foreach (var (k, down) in _keyEdgeNow) if (down) _heldNext.Add(k);
         _down.Clear();
         _up.Clear();
-        foreach (var k in _raw.KeysHeld) if (!_held.Contains(k)) _down.Add(k);
-        foreach (var k in _held) if (!_raw.KeysHeld.Contains(k)) _up.Add(k);
+        foreach (var k in _heldNext) if (!_held.Contains(k)) _down.Add(k);
+        foreach (var k in _held) if (!_heldNext.Contains(k)) _up.Add(k);
         _held.Clear();
-        foreach (var k in _raw.KeysHeld) _held.Add(k);
+        foreach (var k in _heldNext) _held.Add(k);
+
+        CurrentPointers();
 
         _touches.Clear();
         _scratch.Clear();
         bool sawPrimary = false;
-        foreach (var p in _raw.Pointers)
+        foreach (var p in _current)
         {
             bool had = _previous.TryGetValue(p.Id, out var prev);
             var delta = had ? p.Position - prev.Position : Vector2.Zero;
@@ -140,5 +161,51 @@ public sealed class InputState
         _touches.Sort(static (a, b) => a.Id.CompareTo(b.Id));
         _previous.Clear();
         foreach (var (id, state) in _scratch) _previous[id] = state;
+    }
+
+    // Moves the edges that reach the game this frame out of the queues: from the oldest on, until a pointer (or
+    // key) comes round a second time; that one and everything after it wait for the next frame.
+    private void TakeEdges()
+    {
+        _pointerQueue.AddRange(_raw.PointerEdges);
+        _pointerEdgeNow.Clear();
+        _pointerWaiting.Clear();
+        int taken = 0;
+        while (taken < _pointerQueue.Count && _pointerEdgeNow.TryAdd(_pointerQueue[taken].Id, _pointerQueue[taken])) taken++;
+        _pointerQueue.RemoveRange(0, taken);
+        foreach (var e in _pointerQueue) _pointerWaiting.Add(e.Id);
+
+        _keyQueue.AddRange(_raw.KeyEdges);
+        _keyEdgeNow.Clear();
+        _keyWaiting.Clear();
+        taken = 0;
+        while (taken < _keyQueue.Count && _keyEdgeNow.TryAdd(_keyQueue[taken].Key, _keyQueue[taken].Down)) taken++;
+        _keyQueue.RemoveRange(0, taken);
+        foreach (var e in _keyQueue) _keyWaiting.Add(e.Key);
+    }
+
+    // The pointers as this frame sees them: an edge taken now sets its pointer's state and position; a pointer
+    // whose edges all wait keeps its last state; the rest are as the source reports them.
+    private void CurrentPointers()
+    {
+        _current.Clear();
+        foreach (var p in _raw.Pointers)
+        {
+            if (_pointerEdgeNow.TryGetValue(p.Id, out var e)) _current.Add(new RawPointer(p.Id, e.Position, e.Down));
+            else if (_pointerWaiting.Contains(p.Id)) _current.Add(p with { Down = _previous.TryGetValue(p.Id, out var prev) && prev.Down });
+            else _current.Add(p);
+        }
+        // A touch that came and went between two samples is only in its edges.
+        foreach (var (id, e) in _pointerEdgeNow)
+            if (!Reported(id)) _current.Add(new RawPointer(id, e.Position, e.Down));
+        foreach (var id in _pointerWaiting)
+            if (!Reported(id) && !_pointerEdgeNow.ContainsKey(id) && _previous.TryGetValue(id, out var prev))
+                _current.Add(new RawPointer(id, prev.Position, prev.Down));
+    }
+
+    private bool Reported(int id)
+    {
+        foreach (var p in _raw.Pointers) if (p.Id == id) return true;
+        return false;
     }
 }

@@ -9,7 +9,7 @@ namespace ChimeraLab.Engine;
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
-    private readonly Queue<(Vector2 Position, bool Down, Key[] Keys)> _frames = new();
+    private readonly Queue<(Vector2 Position, bool Down, Key[] Keys, PointerEdge[] Edges, KeyEdge[] KeyEdges)> _frames = new();
     private Vector2 _position;
     private bool _down;
 
@@ -26,7 +26,7 @@ public sealed class ScriptedInput : IInputSource
     public ScriptedInput MoveTo(Vector2 point)
     {
         _position = point;
-        _frames.Enqueue((point, _down, Array.Empty<Key>()));
+        _frames.Enqueue((point, _down, Array.Empty<Key>(), [], []));
         return this;
     }
 
@@ -35,7 +35,7 @@ public sealed class ScriptedInput : IInputSource
     {
         _position = point;
         _down = true;
-        _frames.Enqueue((point, true, Array.Empty<Key>()));
+        _frames.Enqueue((point, true, Array.Empty<Key>(), [], []));
         return this;
     }
 
@@ -47,7 +47,7 @@ public sealed class ScriptedInput : IInputSource
         for (int i = 1; i <= frames; i++)
         {
             var p = Vector2.Lerp(from, point, i / (float)frames);
-            _frames.Enqueue((p, _down, Array.Empty<Key>()));
+            _frames.Enqueue((p, _down, Array.Empty<Key>(), [], []));
         }
         _position = point;
         return this;
@@ -56,7 +56,7 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Queues <paramref name="frames"/> frames with the pointer where it is.</summary>
     public ScriptedInput Hold(int frames)
     {
-        for (int i = 0; i < frames; i++) _frames.Enqueue((_position, _down, Array.Empty<Key>()));
+        for (int i = 0; i < frames; i++) _frames.Enqueue((_position, _down, Array.Empty<Key>(), [], []));
         return this;
     }
 
@@ -64,14 +64,33 @@ public sealed class ScriptedInput : IInputSource
     public ScriptedInput Release()
     {
         _down = false;
-        _frames.Enqueue((_position, false, Array.Empty<Key>()));
+        _frames.Enqueue((_position, false, Array.Empty<Key>(), [], []));
         return this;
     }
 
     /// <summary>Queues <paramref name="frames"/> frames with <paramref name="keys"/> held.</summary>
     public ScriptedInput HoldKeys(int frames, params Key[] keys)
     {
-        for (int i = 0; i < frames; i++) _frames.Enqueue((_position, _down, keys));
+        for (int i = 0; i < frames; i++) _frames.Enqueue((_position, _down, keys, [], []));
+        return this;
+    }
+
+    /// <summary>
+    /// Queues one frame in which the pointer goes down and up again at <paramref name="point"/> before the frame
+    /// is sampled, as a quick click or tap does between two frames of the window.
+    /// </summary>
+    public ScriptedInput Tap(Vector2 point)
+    {
+        _position = point;
+        _down = false;
+        _frames.Enqueue((point, false, Array.Empty<Key>(), [new PointerEdge(0, point, true), new PointerEdge(0, point, false)], []));
+        return this;
+    }
+
+    /// <summary>Queues one frame in which <paramref name="key"/> goes down and up again before the frame is sampled.</summary>
+    public ScriptedInput TapKey(Key key)
+    {
+        _frames.Enqueue((_position, _down, Array.Empty<Key>(), [], [new KeyEdge(key, true), new KeyEdge(key, false)]));
         return this;
     }
 
@@ -82,6 +101,8 @@ public sealed class ScriptedInput : IInputSource
         {
             raw.Pointers.Add(new RawPointer(0, f.Position, f.Down));
             foreach (var k in f.Keys) raw.KeysHeld.Add(k);
+            raw.PointerEdges.AddRange(f.Edges);
+            raw.KeyEdges.AddRange(f.KeyEdges);
         }
         else
         {

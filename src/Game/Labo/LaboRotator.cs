@@ -12,15 +12,15 @@ public sealed class LaboRotator : Component
 {
     internal const float NextControlAngle = 10f;
 
-    internal Chimera[] chimeraTemplates = [];
-    internal Transform? chimerasParent;
-    internal LaboCapsule? capsuleTemplate;
-    internal Transform? containersParent;
-    internal Transform? nextButton;
-    internal RigidBody? rotatorRB;
-    internal float scrollSpeed = 10f;
-    internal float snapSpeed = 10f;
-    internal float instantiationRadius = 0.5f;
+    [MustBeSet] internal Chimera[] chimeraTemplates = [];
+    [MustBeSet] internal Transform? chimerasParent;
+    [MustBeSet] internal LaboCapsule? capsuleTemplate;
+    [MustBeSet] internal Transform? containersParent;
+    [MustBeSet] internal Transform? nextButton;
+    [MustBeSet] internal RigidBody? rotatorRB;
+    [Within(0, double.MaxValue)] internal float scrollSpeed = 10f;
+    [Within(0, double.MaxValue)] internal float snapSpeed = 10f;
+    [Within(0.01, double.MaxValue)] internal float instantiationRadius = 0.5f;
     internal float hidedHeight = 8f;
     internal Vector3 _lastInputPos;
     internal Vector2 _deltaInputPos;
@@ -146,7 +146,23 @@ public sealed class LaboRotator : Component
     private void Scrolling()
     {
         rotatorRB!.AngularDrag = 8f;
-        rotatorRB.AddTorque(MathUtil.Up * (_deltaInputPos.X * scrollSpeed), ForceKind.Acceleration);
+        rotatorRB.AddTorque(MathUtil.Up * (FingerSign() * _deltaInputPos.X * scrollSpeed), ForceKind.Acceleration);
+    }
+
+    /// <summary>
+    /// +1 when a positive turn about up moves the ring's front to the right on the main camera's screen, −1 when it
+    /// moves it to the left, so that a drag turns the front the way the finger goes whichever side the camera
+    /// stands on. Without a camera the drag turns the ring positively.
+    /// </summary>
+    internal float FingerSign()
+    {
+        var camera = Camera.MainOf(Runtime);
+        if (camera == null) return 1f;
+        var front = rotatorRB!.Position + Vector3.UnitZ * instantiationRadius;
+        // A positive turn about up carries the front point toward +x.
+        var a = camera.WorldToScreen(front);
+        var b = camera.WorldToScreen(front + Vector3.UnitX * 0.01f);
+        return b.X >= a.X ? 1f : -1f;
     }
 
     private void Settling()

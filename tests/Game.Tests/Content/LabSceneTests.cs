@@ -1,3 +1,4 @@
+using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Content.Lab;
@@ -24,23 +25,12 @@ public class LabSceneTests
     public void The_laboratory_builds_whole_and_starts_in_the_menu()
     {
         var (h, lab) = Build();
-        Assert.Empty(lab.Problems);
+        Assert.Empty(SceneValidator.Validate(h.Runtime).Lines);
         h.AdvanceFrames(3);
         Assert.Same(lab.States.menuState, lab.StateMachine.Current);
         Assert.Equal(3, lab.Rotator._chimeras.Length);
         Assert.False(lab.PlayRoot.ActiveSelf);
         Assert.Empty(h.Log);
-    }
-
-    [Fact]
-    public void A_missing_reference_is_named_by_object_path_and_field()
-    {
-        var (_, lab) = Build();
-        lab.Manager.teleportationFx = null;
-        lab.Board.slotTemplate!.pool = null;
-        var problems = LabValidator.Validate(lab.Manager).Problems;
-        Assert.Contains("Laboratory: LaboManager.teleportationFx is not set", problems);
-        Assert.Contains("Slot: BodyPartsSlot.pool is not set", problems);
     }
 
     [Fact]
@@ -57,5 +47,35 @@ public class LabSceneTests
         }
         foreach (var creature in lab.Rotator._chimeras)
             Assert.Contains(creature.BodyPlacements, p => p.Mirror);
+    }
+
+    /// <summary>Taps "Tap to start" and waits until the carousel has settled with a creature at the front.</summary>
+    private static void ToSettledCarousel(Harness h, LabScene lab)
+    {
+        h.AdvanceFrames(3);
+        h.Press(new Vector2(270f, 480f));
+        h.Release();
+        Assert.True(h.RunUntil(() => lab.StateMachine.Current == lab.States.baseChoiceState && lab.Rotator.Enabled, 3));
+        Assert.True(h.RunUntil(() => lab.Rotator._chimeraNear && MathF.Abs(lab.Rotator.rotatorRB!.AngularVelocity.Y) < 0.01f, 8));
+    }
+
+    [Theory]
+    [InlineData(120f)]
+    [InlineData(-120f)]
+    public void The_front_capsule_follows_a_drag_across_the_carousel_and_the_ring_settles_on_a_creature(float drag)
+    {
+        var (h, lab) = Build();
+        ToSettledCarousel(h, lab);
+        var front = lab.Rotator._currentCapsule!.Transform;
+        float before = lab.Camera.WorldToScreen(front.Position).X;
+        h.Press(new Vector2(270f - drag / 2f, 520f));
+        h.DragTo(new Vector2(270f + drag / 2f, 520f), 12);
+        h.AdvanceFrames(6);
+        float moved = lab.Camera.WorldToScreen(front.Position).X - before;
+        Assert.True(MathF.Sign(moved) == MathF.Sign(drag) && MathF.Abs(moved) > 20f, $"a drag of {drag} px moved the front capsule {moved} px");
+        h.Release();
+        Assert.True(h.RunUntil(() => MathF.Abs(lab.Rotator._closestChimeraAngle) < 2f && MathF.Abs(lab.Rotator.rotatorRB!.AngularVelocity.Y) < 0.01f, 8),
+            $"the ring came to {lab.Rotator._closestChimeraAngle}° from the front");
+        Assert.True(lab.Rotator._chimeraNear);
     }
 }

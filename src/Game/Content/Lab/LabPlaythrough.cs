@@ -160,12 +160,12 @@ public sealed class LabPlaythrough
         foreach (var f in Until("the BaseChoice state", () => InState(s => s.baseChoiceState), 3f)) yield return f;
         if (Finished) yield break;
 
-        // A swipe to the left turns the ring; it then settles with the nearest creature in front.
+        // A swipe to the right turns the ring; it then settles with the nearest creature in front.
         var rotator = m.laboRotator!;
         for (int swipe = 0; swipe < 8; swipe++)
         {
-            Input.MoveTo(new Vector2(screen.Width * 0.8f, screen.Height * 0.55f)).Press(new Vector2(screen.Width * 0.8f, screen.Height * 0.55f))
-                .DragTo(new Vector2(screen.Width * 0.3f, screen.Height * 0.56f), 18).Release();
+            Input.MoveTo(new Vector2(screen.Width * 0.2f, screen.Height * 0.55f)).Press(new Vector2(screen.Width * 0.2f, screen.Height * 0.55f))
+                .DragTo(new Vector2(screen.Width * 0.7f, screen.Height * 0.56f), 18).Release();
             foreach (var f in InputDone("the carousel swipe")) yield return f;
             foreach (var f in Until("the carousel to settle with a creature in front", () =>
                 rotator._chimeraNear && MathF.Abs(rotator._closestChimeraAngle) < 1.5f && MathF.Abs(rotator.rotatorRB!.AngularVelocity.Y) < 0.05f, 8f)) yield return f;
