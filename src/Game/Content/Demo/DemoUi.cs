@@ -10,10 +10,10 @@ namespace ChimeraLab.Game.Content.Demo;
 public static class DemoUi
 {
     /// <summary>Panel size in canvas units (reference 1080 × 1920).</summary>
-    public static readonly Vector2 PanelSize = new(960f, 360f);
+    public static readonly Vector2 PanelSize = new(960, 360);
 
     /// <summary>Gap between the panel and the bottom edge, in canvas units: room for a bottom banner ad (150 units) and a margin.</summary>
-    public const float PanelBottomGap = 190f;
+    public const float PanelBottomGap = 190;
 
     /// <summary>The panel's fill.</summary>
     public static readonly Color PanelColor = Palette.Slate;

@@ -14,7 +14,7 @@ namespace ChimeraLab.Game.Content.Lab;
 public static class PlaySceneBuilder
 {
     /// <summary>Width and depth of the drawn ground, in metres.</summary>
-    public const float GroundMetres = 120f;
+    public const float GroundMetres = 120;
 
     /// <summary>Checker squares across the drawn ground (2 m each).</summary>
     public const int GroundCells = 60;
@@ -23,7 +23,7 @@ public static class PlaySceneBuilder
     private const int GroundTexels = 768;
 
     /// <summary>Metres the drawn floor moves at a time: ten squares, a whole number of texels, so the checker lands on itself.</summary>
-    public const float FloorStepMetres = 20f;
+    public const float FloorStepMetres = 20;
 
     public static (SceneObject Root, InGameCam Cam) Build(Runtime runtime, Vector3 origin, Texture shadow)
     {
