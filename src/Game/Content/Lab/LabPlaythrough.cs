@@ -64,6 +64,12 @@ public sealed class LabPlaythrough
     /// <summary>Metres the creature's body walked on the ground while watched.</summary>
     public float Walked { get; private set; }
 
+    /// <summary>Seconds the stick is held to the left once the walk has been watched.</summary>
+    public const float SteerSeconds = 1f;
+
+    /// <summary>Metres the creature's body moved sideways (to the camera's left) while the stick was held left.</summary>
+    public float Steered { get; private set; }
+
     /// <summary>Limbs recorded on the creature when it woke.</summary>
     public int LimbCount { get; private set; }
 
@@ -256,9 +262,35 @@ public sealed class LabPlaythrough
             yield break;
         }
         Stage = "walked";
+        foreach (var f in SteerLeft(body)) yield return f;
+        if (Finished) yield break;
         Result = string.Create(CultureInfo.InvariantCulture,
-            $"autoplay: creature={chimera.Owner.Name} limbs={LimbCount} state=InGame walked={Walked:0.00}");
+            $"autoplay: creature={chimera.Owner.Name} limbs={LimbCount} state=InGame walked={Walked:0.00} steered={Steered:0.00}");
         Finished = true;
+    }
+
+    // A finger on the play scene's joystick, pulled left to the edge of its ring and held there.
+    private IEnumerable<bool> SteerLeft(RigidBody body)
+    {
+        var joystick = _runtime.Scene.FindFirst<Game.Control.CustomJoystick>();
+        foreach (var f in Until("the joystick to answer touches", () => joystick is { activated: true, Background: not null }, 2f)) yield return f;
+        if (Finished) yield break;
+        var ring = joystick!.Background!.ScreenRect;
+        var finger = ring.Center;
+        var left = finger - new Vector2(ring.Size.X, 0f);
+        var sideways = Vector3.Normalize(Vector3.Cross(Camera.Transform.Forward with { Y = 0f }, Vector3.UnitY));
+        var from = body.Position;
+        Input.MoveTo(finger).Press(finger).DragTo(left, 6).Hold((int)(SteerSeconds * 60f) - 6);
+        _waitingFor = "the stick held left";
+        while (Input.Pending > 0)
+        {
+            if (Input.Pending == 20) Stage = "steering";
+            yield return true;
+        }
+        Steered = Vector3.Dot(body.Position - from, sideways);
+        Input.Release();
+        foreach (var f in InputDone("the release of the stick")) yield return f;
+        Stage = "steered";
     }
 
     private static string NearestPoint(PlacementManager pm)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.BodyParts;
+using ChimeraLab.Game.Content.Control;
 using ChimeraLab.Game.Content.Flow;
 using ChimeraLab.Game.Control;
 using ChimeraLab.Game.Flow;
@@ -47,6 +48,7 @@ public sealed class LabScene
     public Camera Camera { get; private init; } = null!;
     public SceneObject PlayRoot { get; private init; } = null!;
     public InGameCam InGameCam { get; private init; } = null!;
+    public PlayControls Controls { get; private init; } = null!;
     public LabUi Ui { get; private init; } = null!;
     public LabPartTypes Types { get; private init; } = null!;
     public LimbCatalogue Limbs { get; private init; } = null!;
@@ -97,6 +99,7 @@ public sealed class LabScene
         rotator.nextButton = ui.CarouselNext.Transform;
 
         var (playRoot, inGameCam) = PlaySceneBuilder.Build(runtime, CreatureSpot, shadow);
+        var controls = PlayControlBuilder.Build(playRoot, rotator.chimeraTemplates, ControlSpec.Default);
 
         // The game flow: states, transitions, time effects, Reset, ads and the developer console (F1 or backquote).
         // Levels belong to the play scene, so the loader and its "Level" text wake with it.
@@ -141,6 +144,7 @@ public sealed class LabScene
             Camera = camera,
             PlayRoot = playRoot,
             InGameCam = inGameCam,
+            Controls = controls,
             Ui = ui,
             Types = types,
             Limbs = limbs,

@@ -42,7 +42,7 @@ public static class PlaySceneBuilder
 
         var camObj = SceneShapes.Empty(root.Transform, "Play Camera", new Vector3(2f, 2.6f, 4.5f));
         camObj.Add(new Camera { FieldOfView = 50f, ClearColor = LabPalette.Backdrop, FogStart = 14f, FogEnd = 38f });
-        camObj.Add(new FollowCamera { Offset = new Vector3(1.6f, 2.1f, -3.6f), LookAtOffset = new Vector3(0f, 0.45f, 0f), PositionDamping = 0.3f, RotationDamping = 0.15f });
+        camObj.Add(new FollowCamera { Offset = new Vector3(0f, 2.1f, -3.6f), LookAtOffset = new Vector3(0f, 0.45f, 0f), PositionDamping = 0.3f, RotationDamping = 0.15f });
         var cam = camObj.Add(new InGameCam());
         return (root, cam);
     }
