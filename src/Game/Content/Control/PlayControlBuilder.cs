@@ -18,7 +18,7 @@ public static class PlayControlBuilder
     public const float RingSize = 300f;
 
     /// <summary>Where the ring rests, relative to the middle of the touch area, in canvas units.</summary>
-    public static readonly Vector2 RestPosition = new(0f, -380f);
+    public static readonly Vector2 RestPosition = new(0f, -330f);
 
     /// <summary>
     /// Equips the creature templates and builds the play scene's steering with its own reference and record assets.
