@@ -20,6 +20,7 @@ internal sealed class AutoplayDriver
     private readonly string? _screenshotFolder;
     private LabPlaythrough? _play;
     private int _shots;
+    private long _shotFrame = -1;
     private string? _failure;
 
     /// <param name="screenshotFolder">Where stage screenshots go, or null for none.</param>
@@ -52,7 +53,9 @@ internal sealed class AutoplayDriver
     /// <summary>Saves the frame being drawn when it shows a stage; call between drawing and presenting.</summary>
     public void OnFrameDrawn()
     {
-        if (_screenshotFolder == null || _play?.Stage is not { } stage) return;
+        if (_screenshotFolder == null || _play?.Stage is not { } stage || _play.Frames == _shotFrame) return;
+        // A finished run that goes on walking keeps its last stage: shoot it once.
+        _shotFrame = _play.Frames;
         _shots++;
         Screenshot.Save(Path.Combine(_screenshotFolder, string.Create(CultureInfo.InvariantCulture, $"{_shots:00}-{stage}.png")));
     }

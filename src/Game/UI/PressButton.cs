@@ -19,10 +19,10 @@ public sealed class PressButton : Component, IPressReceiver, IReleaseReceiver, I
     public Color idleColor = Color.White;
 
     /// <summary>How much of its brightness the background keeps while pressed.</summary>
-    public float pressedShade = 0.82f;
+    [Within(0, 1)] public float pressedShade = 0.82f;
 
     /// <summary>How far the face shrinks while pressed, as a scale.</summary>
-    public float pressedScale = 0.94f;
+    [Within(0.01, 1)] public float pressedScale = 0.94f;
 
     /// <summary>Clicks so far.</summary>
     public int Clicks { get; private set; }

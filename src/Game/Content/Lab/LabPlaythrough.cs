@@ -288,8 +288,9 @@ public sealed class LabPlaythrough
             yield return true;
         }
         Steered = Vector3.Dot(body.Position - from, sideways);
-        Input.Release();
-        foreach (var f in InputDone("the release of the stick")) yield return f;
+        // Up again, so that it faces along the course and walks on down it.
+        Input.DragTo(finger + new Vector2(0f, ring.Size.Y), 6).Hold(24).Release();
+        foreach (var f in InputDone("the stick pushed back up and released")) yield return f;
         Stage = "steered";
     }
 

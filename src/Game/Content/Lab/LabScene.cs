@@ -53,9 +53,6 @@ public sealed class LabScene
     public LabPartTypes Types { get; private init; } = null!;
     public LimbCatalogue Limbs { get; private init; } = null!;
 
-    /// <summary>What the validator found missing when the scene was built; empty when whole.</summary>
-    public IReadOnlyList<string> Problems { get; private init; } = [];
-
     /// <summary>Builds the scene (the registered scene builder).</summary>
     public static void Build(Runtime runtime) => Create(runtime);
 
@@ -128,8 +125,6 @@ public sealed class LabScene
         ui.BoardNext.onClick.Bind(() => AnnounceTeleportation(manager, board, ui));
         LabStates.Bind(machine, states, manager, ui);
 
-        var problems = LabValidator.Validate(manager).Problems;
-        foreach (var p in problems) runtime.Log("laboratory: " + p);
         // Added last: on creation it initialises the carousel, the placement manager and the board, all built by now.
         lab.Add(manager);
 
@@ -148,7 +143,6 @@ public sealed class LabScene
             Ui = ui,
             Types = types,
             Limbs = limbs,
-            Problems = problems,
         };
     }
 

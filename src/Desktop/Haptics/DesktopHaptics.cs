@@ -1,0 +1,35 @@
+using ChimeraLab.Engine;
+using ChimeraLab.Game.Economy;
+using Raylib_cs;
+
+namespace ChimeraLab.Desktop.Haptics;
+
+/// <summary>The hook through which the desktop host puts the haptic motor into a runtime.</summary>
+public static class DesktopHaptics
+{
+    /// <summary>
+    /// Registers a <see cref="DesktopHapticsService"/> that rumbles the first connected gamepad as the runtime's
+    /// <see cref="IHapticsService"/>, with the kept-alive object that runs its cue. Call before the first scene loads.
+    /// </summary>
+    public static DesktopHapticsService Install(Runtime runtime) => Install(runtime, Rumble);
+
+    internal static DesktopHapticsService Install(Runtime runtime, Action<float, float, float> rumble)
+    {
+        var service = new DesktopHapticsService(rumble);
+        runtime.SetService<IHapticsService>(service);
+        var obj = runtime.CreateObject("HapticsCue");
+        obj.KeepAliveAcrossLoads();
+        obj.Add(new HapticCue { service = service });
+        return service;
+    }
+
+    private static void Rumble(float low, float high, float seconds)
+    {
+        for (int pad = 0; pad < 4; pad++)
+        {
+            if (!Raylib.IsGamepadAvailable(pad)) continue;
+            Raylib.SetGamepadVibration(pad, low, high, seconds);
+            return;
+        }
+    }
+}

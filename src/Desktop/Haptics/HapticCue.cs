@@ -1,0 +1,70 @@
+using System.Numerics;
+using ChimeraLab.Engine;
+using ChimeraLab.Game.DevTools;
+using ChimeraLab.Game.Economy;
+
+namespace ChimeraLab.Desktop.Haptics;
+
+/// <summary>
+/// Keeps the desktop haptics going: advances the delayed pulses in real time and, while the saved setting is on,
+/// shakes the money counter by a few pixels on each tick so a mouse player feels it too. The developer console
+/// switches the setting.
+/// </summary>
+internal sealed class HapticCue : Component
+{
+    private const float ShakeSeconds = 0.18f;
+
+    public DesktopHapticsService? service;
+
+    /// <summary>The visible cue; mirrors the saved setting.</summary>
+    [DevConsoleField] public bool HapticShake = true;
+
+    private Action<float>? _onCue;
+    private Tween _shake;
+    private RectTransform? _shaken;
+    private Vector2 _rest;
+
+    protected override void OnCreated()
+    {
+        HapticShake = Runtime.Settings.ReadInt(DesktopHapticsService.SettingKey, 1) != 0;
+        if (service != null) service.Cue += _onCue = Shake;
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (service != null && _onCue != null) service.Cue -= _onCue;
+    }
+
+    protected override void OnFrame()
+    {
+        service?.Advance(Time.RealDeltaTime);
+        bool saved = Runtime.Settings.ReadInt(DesktopHapticsService.SettingKey, 1) != 0;
+        if (saved != HapticShake) Runtime.Settings.WriteInt(DesktopHapticsService.SettingKey, HapticShake ? 1 : 0);
+    }
+
+    private void Shake(float pixels)
+    {
+        if (!HapticShake) return;
+        var counter = PrincipalCounter();
+        if (counter == null) return;
+        // A shake on top of a shake starts from the rest position, not from wherever the last one had got to.
+        if (_shake.IsActive && _shaken != null)
+        {
+            _shake.Stop();
+            _shaken.AnchoredPosition = _rest;
+        }
+        _shaken = counter;
+        _rest = counter.AnchoredPosition;
+        float units = pixels / Math.Max(1e-3f, counter.Canvas?.ScaleFactor ?? 1f);
+        var rect = counter;
+        _shake = Runtime.Tweens.Punch(rect, () => new Vector3(rect.AnchoredPosition, 0f), v => rect.AnchoredPosition = new Vector2(v.X, v.Y), new Vector3(units, units * 0.5f, 0f), ShakeSeconds, 4, 0.8f)
+            .InRealTime();
+    }
+
+    private RectTransform? PrincipalCounter()
+    {
+        foreach (var setter in Runtime.Scene.FindAll<ItemUISetter>())
+            if (setter.IsLive && setter.ItemData?.ItemUISetter == setter) return setter.Get<RectTransform>();
+        return null;
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using ChimeraLab.Desktop.Haptics;
+using ChimeraLab.Engine;
+using ChimeraLab.Engine.Testing;
+using ChimeraLab.Game.Economy;
+
+namespace ChimeraLab.Desktop.Tests;
+
+public sealed class DesktopHapticsTests
+{
+    private readonly Harness _h = new(frameTime: 0.02f);
+    private readonly List<(float Low, float High, float Seconds, double At)> _rumbles = new();
+    private RectTransform _counter = null!;
+
+    private DesktopHapticsService Install(int? savedSetting)
+    {
+        if (savedSetting is { } s) _h.Runtime.Settings.WriteInt(DesktopHapticsService.SettingKey, s);
+        var service = DesktopHaptics.Install(_h.Runtime, (l, hi, sec) => _rumbles.Add((l, hi, sec, _h.Runtime.Time.RealTime)));
+        var money = new MoneyData();
+        var hud = _h.Runtime.CreateObject("Hud");
+        hud.Add(new Canvas());
+        var counterObj = hud.CreateChild("Counter");
+        counterObj.SetActive(false);
+        _counter = counterObj.Add(new RectTransform()).Place(AnchorPreset.TopRight, new Vector2(-150f, -80f), new Vector2(260f, 110f));
+        counterObj.Add(new ItemUISetter { ItemData = money });
+        counterObj.SetActive(true);
+        _h.Frame();
+        return service;
+    }
+
+    [Fact]
+    public void The_four_patterns_rumble_differently_and_success_pulses_twice_in_real_time()
+    {
+        var patterns = Enum.GetValues<HapticPattern>();
+        var shapes = patterns.Select(p => string.Join(";", DesktopHapticsService.Pattern(p))).ToHashSet();
+        Assert.Equal(patterns.Length, shapes.Count);
+
+        var service = Install(null);
+        _h.Runtime.Time.TimeScale = 0f;
+        service.Play(HapticPattern.Success);
+        Assert.Single(_rumbles);
+        _h.AdvanceSeconds(0.2);
+        Assert.Equal(2, _rumbles.Count);
+        Assert.True(_rumbles[1].High > _rumbles[0].High);
+    }
+
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void The_counter_shakes_a_few_pixels_and_settles_only_while_the_saved_setting_is_on(int? saved, bool shakes)
+    {
+        var service = Install(saved);
+        var rest = _counter.AnchoredPosition;
+        service.Play(HapticPattern.Light);
+        float widest = 0f;
+        for (int i = 0; i < 15; i++)
+        {
+            _h.Frame();
+            widest = Math.Max(widest, Vector2.Distance(_counter.AnchoredPosition, rest) * _counter.Canvas!.ScaleFactor);
+        }
+        Assert.Equal(shakes, widest > 0.5f);
+        Assert.InRange(widest, 0f, 4f);
+        Assert.Equal(rest, _counter.AnchoredPosition);
+        Assert.Single(_rumbles);
+    }
+}
