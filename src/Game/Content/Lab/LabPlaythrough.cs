@@ -172,6 +172,9 @@ public sealed class LabPlaythrough
         {
             Input.MoveTo(new Vector2(screen.Width * 0.2f, screen.Height * 0.55f)).Press(new Vector2(screen.Width * 0.2f, screen.Height * 0.55f))
                 .DragTo(new Vector2(screen.Width * 0.7f, screen.Height * 0.56f), 18).Release();
+            // Late in the first swipe, with its trail behind the finger.
+            while (swipe == 0 && Input.Pending > 4) yield return true;
+            if (swipe == 0) Stage = "swiping";
             foreach (var f in InputDone("the carousel swipe")) yield return f;
             foreach (var f in Until("the carousel to settle with a creature in front", () =>
                 rotator._chimeraNear && MathF.Abs(rotator._closestChimeraAngle) < 1.5f && MathF.Abs(rotator.rotatorRB!.AngularVelocity.Y) < 0.05f, 8f)) yield return f;

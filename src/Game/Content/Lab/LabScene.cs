@@ -49,6 +49,7 @@ public sealed class LabScene
     public SceneObject PlayRoot { get; private init; } = null!;
     public InGameCam InGameCam { get; private init; } = null!;
     public PlayControls Controls { get; private init; } = null!;
+    public PointerFeedback PointerEffects { get; private init; } = null!;
     public LabUi Ui { get; private init; } = null!;
     public LabPartTypes Types { get; private init; } = null!;
     public LimbCatalogue Limbs { get; private init; } = null!;
@@ -124,6 +125,7 @@ public sealed class LabScene
         ui.BoardNext.onClick.Bind(() => ShowMarkersOfPhase(manager));
         ui.BoardNext.onClick.Bind(() => AnnounceTeleportation(manager, board, ui));
         LabStates.Bind(machine, states, manager, ui);
+        var pointer = PointerFeedbackBuilder.Build(lab.Transform, camera, machine, states, assets.LevelID, ControlSpec.Default);
 
         // Added last: on creation it initialises the carousel, the placement manager and the board, all built by now.
         lab.Add(manager);
@@ -140,6 +142,7 @@ public sealed class LabScene
             PlayRoot = playRoot,
             InGameCam = inGameCam,
             Controls = controls,
+            PointerEffects = pointer,
             Ui = ui,
             Types = types,
             Limbs = limbs,
