@@ -1,8 +1,8 @@
 using System.Numerics;
 using ChimeraLab.Engine;
-using ChimeraLab.Game.Shared;
 using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Content.Lab;
+using ChimeraLab.Game.Shared;
 
 namespace ChimeraLab.Game.Content.Control;
 
