@@ -31,13 +31,23 @@ internal sealed class DesktopHost
             }
         }
         RaylibLog.ToStandardError(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(_options.Width, _options.Height, GameInfo.Title);
-        if (!Raylib.IsWindowReady())
+        var quality = _options.Quality ?? RenderQualities.Parse(SavedQuality()) ?? RenderQuality.Auto;
+        RenderQualities.LimitSoftwareThreads();
+        bool multisample = quality == RenderQuality.High || (quality == RenderQuality.Auto && !RenderQualities.LikelySoftware());
+        if (!OpenWindow(multisample)) return 3;
+        if (quality == RenderQuality.Auto)
         {
-            Console.Error.WriteLine("ChimeraLab: the window could not be opened (no OpenGL 3.3 capable display?)");
-            return 3;
+            // The guess was made before GL could be asked; when the driver says otherwise, open the window again.
+            string renderer = RenderQualities.RendererName();
+            bool software = renderer.Length > 0 && RenderQualities.IsSoftware(renderer);
+            if (renderer.Length > 0 && software == multisample)
+            {
+                Raylib.CloseWindow();
+                multisample = !software;
+                if (!OpenWindow(multisample)) return 3;
+            }
         }
+        Multisampled = multisample;
         try
         {
             return RunOpen();
@@ -46,6 +56,26 @@ internal sealed class DesktopHost
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>True when the window was opened with 4× multisampling.</summary>
+    public bool Multisampled { get; private set; }
+
+    private bool OpenWindow(bool multisample)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.InitWindow(_options.Width, _options.Height, GameInfo.Title);
+        if (Raylib.IsWindowReady()) return true;
+        Console.Error.WriteLine("ChimeraLab: the window could not be opened (no OpenGL 3.3 capable display?)");
+        return false;
+    }
+
+    private static string? SavedQuality()
+    {
+        var path = SettingsPath();
+        if (path == null || !File.Exists(path)) return null;
+        // Read before the window opens, since multisampling is chosen then; the runtime reads the file again later.
+        return new SavedSettings(path, static _ => { }).ReadString(RenderQualities.SettingKey, "");
     }
 
     private int RunOpen()
@@ -87,6 +117,7 @@ internal sealed class DesktopHost
         bool shotFailed = false;
         var stats = new Ui.FrameStats(keepAll: _options.Stats);
         var overlay = new Ui.StatsOverlay();
+        var soak = _options.Reloads > 0 ? new ReloadSoak(_options.Reloads, Console.Out) : null;
         try
         {
             while (!Raylib.WindowShouldClose())
@@ -95,6 +126,7 @@ internal sealed class DesktopHost
                 if (frames + 1 == _options.StatsFrom) stats.Reset();
                 UpdateScreen(runtime);
                 _autoplay?.BeforeFrame();
+                soak?.BeforeTick(runtime);
                 stats.BeginSimulation();
                 runtime.Tick();
                 stats.EndSimulation();
@@ -108,6 +140,8 @@ internal sealed class DesktopHost
                 ui.Draw(runtime);
                 stats.EndDraw(renderer.DrawCalls + ui.DrawCalls, renderer.Triangles + ui.Triangles);
                 overlay.Draw(stats);
+                renderer.EndFrame();
+                soak?.AfterFrame(renderer);
                 frames++;
                 if (_script?.OnFrameDrawn(frames, runtime, Console.Out) == false) shotFailed = true;
                 _autoplay?.OnFrameDrawn();
@@ -116,7 +150,7 @@ internal sealed class DesktopHost
                 Raylib.EndDrawing();
                 window?.AfterPoll();
                 // With a frame count the finished play-through keeps running, so its walking can be measured.
-                if (last || (_autoplay?.Finished == true && _options.Frames == 0)) break;
+                if (last || (_autoplay?.Finished == true && _options.Frames == 0) || soak?.Finished == true) break;
                 nextFrame = WaitForNextFrame(pace, nextFrame, FrameRate(runtime.Time.TargetFrameRate), window);
             }
         }

@@ -6,13 +6,15 @@ namespace ChimeraLab.Desktop;
 internal sealed class HostOptions
 {
     public const string Usage =
-        "usage: ChimeraLab [--frames N] [--screenshot PATH] [--seed N] [--size WxH] [--scene NAME] [--script FILE] [--autoplay] [--stats] [--stats-from N] [--fps N] [--polled-input]\n"
+        "usage: ChimeraLab [--frames N] [--screenshot PATH] [--seed N] [--size WxH] [--scene NAME] [--script FILE] [--autoplay] [--stats] [--stats-from N] [--reloads N] [--quality low|high|auto] [--fps N] [--polled-input]\n"
         + "  --script FILE  runs a play-through: lines 'frame N key NAME', 'frame N press X Y', 'frame N move X Y',\n"
         + "                 'frame N release', 'frame N screenshot PATH', 'frame N report' (X Y: window pixels from the top left)\n"
         + "  --autoplay     plays the laboratory through with synthetic pointer input and exits 0 once the creature walks;\n"
         + "                 with --screenshot DIR it saves a PNG of each stage in DIR; with --frames N the creature walks on until frame N\n"
         + "  --stats        prints one line of frame statistics when the run ends (F3 shows them in the window);\n"
         + "                 --stats-from N counts from drawn frame N on\n"
+        + "  --quality Q    low: no multisampling; high: 4x; auto (default, or the saved 'quality' setting): low on a software GL\n"
+        + "  --reloads N    reloads the scene every frame N times, printing what the renderer holds every 10, then quits\n"
         + "  --fps N        holds the frame rate at N frames a second or below (1 to 1000)\n"
         + "  --polled-input reads the mouse buttons from the window's state only, not from the X server's raw events";
 
@@ -52,14 +54,21 @@ internal sealed class HostOptions
     /// <summary>The first drawn frame (from 1) the statistics count.</summary>
     public int StatsFrom { get; private init; } = 1;
 
+    /// <summary>Reload the scene this many times and report the renderer's memory (a leak check); 0 for none.</summary>
+    public int Reloads { get; private init; }
+
+    /// <summary>The quality tier asked for on the command line, or null for the saved setting or the automatic choice.</summary>
+    public Rendering.RenderQuality? Quality { get; private init; }
+
     /// <summary>Reads <paramref name="args"/>; on a mistake returns null and a message naming it.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string error)
     {
         error = "";
         int frames = 0, seed = 1, width = 540, height = 960, fps = 0;
         bool autoplay = false, stats = false, polled = false;
-        int statsFrom = 1;
+        int statsFrom = 1, reloads = 0;
         string? screenshot = null, scene = null, script = null;
+        Rendering.RenderQuality? quality = null;
         for (int i = 0; i < args.Count; i++)
         {
             string name = args[i];
@@ -123,6 +132,21 @@ internal sealed class HostOptions
                 case "--script":
                     script = value;
                     break;
+                case "--quality":
+                    quality = Rendering.RenderQualities.Parse(value);
+                    if (quality == null)
+                    {
+                        error = $"--quality wants low, high or auto, not '{value}'";
+                        return null;
+                    }
+                    break;
+                case "--reloads":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out reloads) || reloads < 1)
+                    {
+                        error = $"--reloads wants a whole number above 0, not '{value}'";
+                        return null;
+                    }
+                    break;
                 case "--stats-from":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out statsFrom) || statsFrom < 1)
                     {
@@ -136,7 +160,7 @@ internal sealed class HostOptions
                     return null;
             }
         }
-        return new HostOptions { Frames = frames, ScreenshotPath = screenshot, Seed = seed, Width = width, Height = height, Scene = scene, ScriptPath = script, Autoplay = autoplay, Stats = stats, StatsFrom = statsFrom, MaxFps = fps, PolledInput = polled };
+        return new HostOptions { Frames = frames, ScreenshotPath = screenshot, Seed = seed, Width = width, Height = height, Scene = scene, ScriptPath = script, Autoplay = autoplay, Stats = stats, StatsFrom = statsFrom, Reloads = reloads, Quality = quality, MaxFps = fps, PolledInput = polled };
     }
 
     private static bool TryParseSize(string value, out int width, out int height)

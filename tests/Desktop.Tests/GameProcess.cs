@@ -7,11 +7,16 @@ internal static class GameProcess
 {
     public sealed record Result(int ExitCode, string Output, string Error);
 
-    public static Result Run(string? display, string dataDir, params string[] args) =>
-        RunWithDisplay(new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = display == null ? null : Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") }, dataDir, args);
+    public static Result Run(string? display, string dataDir, params string[] args) => Run(display, dataDir, TimeSpan.FromSeconds(40), args);
+
+    public static Result Run(string? display, string dataDir, TimeSpan timeout, params string[] args) =>
+        RunWithDisplay(new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = display == null ? null : Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") }, dataDir, timeout, args);
+
+    public static Result RunWithDisplay(IReadOnlyDictionary<string, string?> display, string dataDir, params string[] args) =>
+        RunWithDisplay(display, dataDir, TimeSpan.FromSeconds(40), args);
 
     /// <summary>Runs the game with the display variables in <paramref name="display"/> (a null value removes the variable).</summary>
-    public static Result RunWithDisplay(IReadOnlyDictionary<string, string?> display, string dataDir, params string[] args)
+    public static Result RunWithDisplay(IReadOnlyDictionary<string, string?> display, string dataDir, TimeSpan timeout, params string[] args)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "ChimeraLab.dll");
         Assert.True(File.Exists(game), $"the game is not next to the tests: {game}");
@@ -36,10 +41,10 @@ internal static class GameProcess
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(40)))
+        if (!process.WaitForExit(timeout))
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail("the game did not quit within 40 s");
+            Assert.Fail($"the game did not quit within {timeout.TotalSeconds:0} s");
         }
         return new Result(process.ExitCode, output.Result, error.Result);
     }
