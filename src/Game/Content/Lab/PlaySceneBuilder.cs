@@ -25,7 +25,8 @@ public static class PlaySceneBuilder
     /// <summary>Metres the drawn floor moves at a time: ten squares, a whole number of texels, so the checker lands on itself.</summary>
     public const float FloorStepMetres = 20;
 
-    public static (SceneObject Root, InGameCam Cam) Build(Runtime runtime, Vector3 origin, Texture shadow)
+    /// <summary>Builds the play scene, inactive until the creature arrives, with its origin under <paramref name="origin"/>.</summary>
+    public static PlayScene Build(Runtime runtime, Vector3 origin, Texture shadow)
     {
         var root = runtime.CreateObject("PlayScene");
         root.Transform.Position = origin with { Y = 0 };
@@ -62,7 +63,7 @@ public static class PlaySceneBuilder
         var follow = camObj.Add(new FollowCamera { Offset = new Vector3(1.6f, 2.1f, -3.6f), LookAtOffset = new Vector3(0, 0.45f, 0), PositionDamping = 0.3f, RotationDamping = 0.15f });
         var cam = camObj.Add(new InGameCam());
         floor.Add(new GroundFollower { camera = follow, stepMetres = FloorStepMetres });
-        return (root, cam);
+        return new PlayScene(root, cam);
     }
 
     private static void Tree(Transform parent, Texture shadow, Vector3 at, float size)
