@@ -53,14 +53,13 @@ public sealed class AdsWindowTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     /// <summary>Where the console's switch and the card's close control lie, from the same scene built headless at the window's size.</summary>
-    private static (Rect Switch, Rect Close) Layout(string switchName)
+    internal static (Rect Switch, Rect Close) Layout(string switchName)
     {
         var h = new Harness();
         h.Runtime.Screen.Width = Width;
         h.Runtime.Screen.Height = Height;
         var service = DesktopAds.Install(h.Runtime);
-        // The host's other kept-alive services add console rows too, so the layout must have them.
-        ChimeraLab.Desktop.Haptics.DesktopHaptics.Install(h.Runtime, (_, _, _) => { });
+        Haptics.DesktopHaptics.Install(h.Runtime);
         GameScenes.Register(h.Runtime);
         h.Runtime.Scenes.LoadNow(h.Runtime.Scenes.IndexOf(SceneName));
         h.Frame();

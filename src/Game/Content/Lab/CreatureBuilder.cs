@@ -68,7 +68,8 @@ public static class CreatureBuilder
         var hint = MathF.Abs(forward.Y) > 0.9f ? Vector3.UnitZ : MathUtil.Up;
         obj.Transform.LocalRotation = MathUtil.LookRotation(forward, hint);
         var point = obj.Transform.Empty("Point");
-        var marker = point.Transform.Shape("Marker", Mesh.Sphere(MarkerMetres, 16, 8), new Look(color, Rim: 0.8f, Glow: 0.9f), new Vector3(0, 0, 0.02f));
+        // Resting on the surface rather than sunk into it, so a point on the creature's outline still shows.
+        var marker = point.Transform.Shape("Marker", Mesh.Sphere(MarkerMetres, 16, 8), new Look(color, Rim: 0.8f, Glow: 0.9f), new Vector3(0, 0, MarkerMetres));
         marker.Transform.Shape("Halo", Mesh.Sphere(HaloMetres, 16, 8), new Look(color.WithAlpha(0.3f), Rim: 1));
         marker.Add(new MarkerPulse());
         marker.SetActive(false);

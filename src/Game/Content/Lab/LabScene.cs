@@ -48,6 +48,7 @@ public sealed class LabScene
     public LimbCatalogue Limbs { get; private init; } = null!;
     private Transform _selectedPoint = null!;
     private ParticleEffect _teleportFx = null!;
+    private PhaseShowcase _showcase = null!;
 
     /// <summary>Builds the laboratory's room, carousel, board, placement and screens from the run's <paramref name="assets"/>.</summary>
     public static LabScene Build(Runtime runtime, GameAssets assets, Texture shadow)
@@ -65,6 +66,7 @@ public sealed class LabScene
 
         var creaturePivot = lab.Transform.Empty("CreaturePivot", CreatureSpot + PivotHeight);
         var spot = creaturePivot.Transform.Empty("CreatureSpot", -PivotHeight);
+        var showcase = spot.Add(new PhaseShowcase());
         var area = lab.Transform.Empty("PlacementArea", CreatureSpot + PivotHeight);
         var areaCollider = area.Add(new BoxCollider { Size = new Vector3(2.2f, 1.6f, 1), RaycastOnly = true });
         var placementColliders = area.Add(new PlacementCollider { colliders = [areaCollider] });
@@ -99,6 +101,7 @@ public sealed class LabScene
             Limbs = limbs,
             _selectedPoint = spot.Transform,
             _teleportFx = fx,
+            _showcase = showcase,
         };
     }
 
@@ -118,6 +121,7 @@ public sealed class LabScene
             chimeraSelectedPoint = _selectedPoint,
             sceneGo = play.Root,
             teleportationFx = _teleportFx,
+            phaseShowcase = _showcase,
         };
         Ui.CarouselNext.onClick.Bind(Rotator.OnNext);
         Ui.CarouselNext.onClick.Bind(() => ShowMarkersOfPhase(manager));
