@@ -1,10 +1,12 @@
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Content.Control;
 using ChimeraLab.Game.Content.DevTools;
 using ChimeraLab.Game.Content.Flow;
 using ChimeraLab.Game.Content.Hud;
 using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Content.Lab;
 using ChimeraLab.Game.DevTools;
+using ChimeraLab.Game.Shared;
 
 namespace ChimeraLab.Game.Content;
 
@@ -14,7 +16,9 @@ namespace ChimeraLab.Game.Content;
 /// work to another (the laboratory sends its creature to the play scene and follows the flow's states).
 /// <code>
 /// Laboratory (PlacementManager, LaboManager)      the laboratory's builder
+///   PointerEffects     swipe trail, hand, carry glow
 /// PlayScene            sceneGo, inactive         the play scene's builder
+///   Play Controls      joystick, keyboard feed    the control builder
 ///   LevelHud, Levels   the level loader and its text, woken with the play scene
 /// Flow                 state machine and its manager, time effects, Reset
 /// TransitionScreen, Ads                           the flow's builder
@@ -27,8 +31,9 @@ public sealed class GameScene
     /// <summary>The scene's name in the scene list: the game opens on the laboratory.</summary>
     public const string Name = LabScene.Name;
 
-    private GameScene(GameAssets assets, LabScene lab, PlayScene play, FlowObjects flow, DevConsole console, Canvas hud)
+    private GameScene(GameAssets assets, LabScene lab, PlayScene play, PlayControls controls, FlowObjects flow, DevConsole console, Canvas hud)
     {
+        Controls = controls;
         Assets = assets;
         Lab = lab;
         Play = play;
@@ -42,6 +47,9 @@ public sealed class GameScene
 
     public LabScene Lab { get; }
     public PlayScene Play { get; }
+
+    /// <summary>The play scene's steering: the joystick and its switch-on.</summary>
+    public PlayControls Controls { get; }
     public FlowObjects Flow { get; }
     public DevConsole Console { get; }
     public Canvas Hud { get; }
@@ -56,13 +64,16 @@ public sealed class GameScene
         var shadow = Shapes.ShadowTexture();
         var lab = LabScene.Build(runtime, assets, shadow);
         var play = PlaySceneBuilder.Build(runtime, LabScene.CreatureSpot, shadow);
+        var controlSpec = ControlSpec.Default;
+        PlayControlBuilder.Equip(lab.Creatures, assets.Joystick, controlSpec);
+        var controls = PlayControlBuilder.Build(play.Root, assets.Joystick, new JoystickData { Name = "JoystickData" }, controlSpec);
         // Levels belong to the play scene, so the loader and its "Level" text wake with it.
         var flow = FlowSceneContent.Build(runtime, assets, levelParent: play.Root.Transform);
         // The level's own floor would fight the meadow for the same height; sunk just under it, only its markers show.
         flow.Loader.Transform.LocalPosition = new(0, -0.02f, 0);
         var console = DevToolsContent.Build(runtime);
         var hud = HudContent.Build(runtime);
-        lab.Open(play, flow.StateMachine, assets.States);
-        return new GameScene(assets, lab, play, flow, console, hud);
+        lab.Open(play, flow.StateMachine, assets, controlSpec);
+        return new GameScene(assets, lab, play, controls, flow, console, hud);
     }
 }

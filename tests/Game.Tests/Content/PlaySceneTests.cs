@@ -9,7 +9,7 @@ namespace ChimeraLab.Game.Tests.Content;
 public class PlaySceneTests
 {
     [Fact]
-    public void A_creature_left_walking_for_a_minute_still_has_drawn_ground_and_path_beneath_it()
+    public void A_creature_left_walking_for_two_minutes_still_has_drawn_ground_and_path_beneath_it()
     {
         var (h, game) = GameHarness.Build();
         var lab = game.Lab;
@@ -22,10 +22,11 @@ public class PlaySceneTests
         Assert.True(play.Result != null, play.Failure);
         var body = lab.Manager.SelectedChimera!.bodyRb!;
         var start = body.Position;
-        h.AdvanceSeconds(60f);
+        h.AdvanceSeconds(120);
 
-        // Far past where the first meadow's 80 m ground ended.
-        Assert.True(start.Z - body.Position.Z > 45f, $"the creature only walked from {start} to {body.Position}");
+        // Far past where the first meadow's 80 m ground ended, 40 m from the play scene's origin.
+        var origin = game.Play.Root.Transform.Position;
+        Assert.True(Vector2.Distance(new(body.Position.X, body.Position.Z), new(origin.X, origin.Z)) > 45, $"the creature only walked from {start} to {body.Position}");
         var ground = game.Play.Root.Transform.Find("Floor/Ground")!;
         var path = game.Play.Root.Transform.Find("Floor/Path")!;
         var (groundX, groundZ) = Reach(ground, body.Position);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.BodyParts;
+using ChimeraLab.Game.Content.Control;
 using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Flow;
 using ChimeraLab.Game.Labo;
@@ -43,6 +44,12 @@ public sealed class LabScene
     public PlacementManager Placement { get; private init; } = null!;
     public BodyPartsSelectionBoard Board { get; private init; } = null!;
     public Camera Camera { get; private init; } = null!;
+
+    /// <summary>The laboratory's pointer effects (swipe trail, hand, carry glow), built by <see cref="Open"/>.</summary>
+    public PointerFeedback PointerEffects { get; private set; } = null!;
+
+    /// <summary>The creature templates of the carousel, in carousel order.</summary>
+    public IReadOnlyList<Chimera> Creatures => Rotator.chimeraTemplates;
     public LabUi Ui { get; private init; } = null!;
     public LabPartTypes Types { get; private init; } = null!;
     public LimbCatalogue Limbs { get; private init; } = null!;
@@ -107,10 +114,11 @@ public sealed class LabScene
 
     /// <summary>
     /// Adds the laboratory's manager, which sends the finished creature to <paramref name="play"/>, and binds the
-    /// laboratory to <paramref name="machine"/>'s states. Call once, after the play scene and the flow are built.
+    /// laboratory and its pointer effects to <paramref name="machine"/>'s states. Call once, after the play scene and the flow are built.
     /// </summary>
-    public LaboManager Open(PlayScene play, GameStateMachine machine, StatesBank states)
+    public LaboManager Open(PlayScene play, GameStateMachine machine, GameAssets assets, ControlSpec controls)
     {
+        var states = assets.States;
         var manager = new LaboManager
         {
             assemblingOrder = Types.AssemblingOrder,
@@ -129,6 +137,7 @@ public sealed class LabScene
         Ui.BoardNext.onClick.Bind(() => ShowMarkersOfPhase(manager));
         Ui.BoardNext.onClick.Bind(() => AnnounceTeleportation(manager, Board, Ui));
         LabStates.Bind(machine, states, manager, Ui);
+        PointerEffects = PointerFeedbackBuilder.Build(Root.Transform, Camera, machine, states, assets.LevelID, controls);
 
         // Added last: on creation it initialises the carousel, the placement manager and the board, all built by now.
         Root.Add(manager);
