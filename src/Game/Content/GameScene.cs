@@ -63,7 +63,7 @@ public sealed class GameScene
         var assets = GameAssets.Of(runtime);
         var shadow = Shapes.ShadowTexture();
         var lab = LabScene.Build(runtime, assets, shadow);
-        var play = PlaySceneBuilder.Build(runtime, LabScene.CreatureSpot, shadow);
+        var play = PlaySceneBuilder.Build(runtime, LabScene.CreatureSpot, shadow, CourseCatalogue.Meadow());
         var controlSpec = ControlSpec.Default;
         PlayControlBuilder.Equip(lab.Creatures, assets.Joystick, controlSpec);
         var controls = PlayControlBuilder.Build(play.Root, assets.Joystick, new JoystickData { Name = "JoystickData" }, controlSpec);
