@@ -26,16 +26,16 @@ public class SocketVisibilityTests
         h.Release();
         Assert.True(h.RunUntil(() => lab.Rotator.Enabled, 3));
         var rotator = lab.Rotator;
-        var wanted = rotator._chimeras.First(c => c.Owner.Name == creature);
+        var wanted = rotator.Chimeras.First(c => c.Owner.Name == creature);
         // Turn the ring so that the wanted creature is at the front, then let it settle there.
         var d = wanted.Transform.Position - rotator.rotatorRB!.Position;
         float bearing = MathUtil.SignedAngle(Vector3.Normalize(d with { Y = 0f }), Vector3.UnitZ, MathUtil.Up);
         rotator.rotatorRB.Rotation = MathUtil.RotationAbout(bearing, MathUtil.Up) * rotator.rotatorRB.Rotation;
-        Assert.True(h.RunUntil(() => rotator._chimeraNear && rotator._currentChimera == wanted && MathF.Abs(rotator.rotatorRB.AngularVelocity.Y) < 0.01f, 8));
+        Assert.True(h.RunUntil(() => rotator.ChimeraNear && rotator.CurrentChimera == wanted && MathF.Abs(rotator.rotatorRB.AngularVelocity.Y) < 0.01f, 8));
         var next = lab.Ui.CarouselNext.Owner.Get<RectTransform>()!.ScreenRect.Center;
         h.Press(next);
         h.Release();
-        Assert.True(h.RunUntil(() => lab.Manager._chimeraSelected == wanted, 2));
+        Assert.True(h.RunUntil(() => lab.Manager.SelectedChimera == wanted, 2));
         return (h, lab, wanted);
     }
 
@@ -72,7 +72,7 @@ public class SocketVisibilityTests
         var showcase = lab.Manager.phaseShowcase!;
         var order = lab.Types.AssemblingOrder;
         // Choose entered the first phase; the others are entered as the manager enters them, the skipped wings included.
-        Assert.Equal(0, lab.Manager._phaseID);
+        Assert.Equal(0, lab.Manager.PhaseID);
         var problems = new List<string>();
         foreach (var type in order)
         {
@@ -107,8 +107,8 @@ public class SocketVisibilityTests
             play.AfterFrame();
             if (play.Stage is not { } stage || !stage.StartsWith("phase-", StringComparison.Ordinal)) continue;
             var m = lab.Manager;
-            phases.Add(m.assemblingOrder[m._phaseID].Name);
-            problems.AddRange(Unseen(lab, m._chimeraSelected!, m.assemblingOrder[m._phaseID]));
+            phases.Add(m.assemblingOrder[m.PhaseID].Name);
+            problems.AddRange(Unseen(lab, m.SelectedChimera!, m.assemblingOrder[m.PhaseID]));
         }
         Assert.True(play.Result != null, play.Failure);
         Assert.Equal(["Legs", "Arms", "Head", "Tail"], phases);

@@ -33,11 +33,11 @@ public class PlaySteeringTests
             {
                 Assert.False(joystick.activated);
                 Assert.False(joystick.Background!.Owner.ActiveInHierarchy);
-                var controller = lab.Manager._chimeraSelected!.bodyRb!.Get<JoystickController>()!;
+                var controller = lab.Manager.SelectedChimera!.bodyRb!.Get<JoystickController>()!;
                 Assert.False(controller.active);
                 checkedLab = true;
             }
-            if (play.Stage == "walked") camYawBefore = lab.Manager._chimeraSelected!.camPoint!.LocalEulerAngles.Y;
+            if (play.Stage == "walked") camYawBefore = lab.Manager.SelectedChimera!.camPoint!.LocalEulerAngles.Y;
             if (play.Stage == "steering")
             {
                 Assert.True(joystick.FingerDown);
@@ -51,7 +51,7 @@ public class PlaySteeringTests
         Assert.EndsWith(FormattableString.Invariant($"steered={play.Steered:0.00}"), play.Result);
         Assert.False(joystick.FingerDown);
         // The drag steered; it did not turn the camera point.
-        Assert.Equal(camYawBefore!.Value, lab.Manager._chimeraSelected!.camPoint!.LocalEulerAngles.Y, 3);
+        Assert.Equal(camYawBefore!.Value, lab.Manager.SelectedChimera!.camPoint!.LocalEulerAngles.Y, 3);
         Assert.Equal(PlayControlBuilderRest, joystick.Background!.AnchoredPosition);
     }
 
