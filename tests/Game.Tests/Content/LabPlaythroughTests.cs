@@ -1,5 +1,6 @@
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.BodyParts;
+using ChimeraLab.Game.Content;
 using ChimeraLab.Game.Content.Lab;
 using ChimeraLab.Game.Labo;
 
@@ -8,13 +9,10 @@ namespace ChimeraLab.Game.Tests.Content;
 /// <summary>The laboratory as configured, played through headless with pointer input only, once per creature.</summary>
 public class LabPlaythroughTests
 {
-    private static (Harness H, LabScene Lab, LabPlaythrough Play) PlayThrough(string creature, Action<LabScene>? breakIt = null)
+    private static (Harness H, GameScene Game, LabPlaythrough Play) PlayThrough(string creature, Action<LabScene>? breakIt = null)
     {
-        var h = new Harness(throwOnErrors: true);
-        h.Runtime.Screen.Width = 540;
-        h.Runtime.Screen.Height = 960;
-        var lab = LabScene.Create(h.Runtime);
-        breakIt?.Invoke(lab);
+        var (h, game) = GameHarness.Build();
+        breakIt?.Invoke(game.Lab);
         var play = new LabPlaythrough(h.Runtime, h.Input) { Creature = creature };
         for (int i = 0; i < 60 * 150 && !play.Finished; i++)
         {
@@ -22,7 +20,7 @@ public class LabPlaythroughTests
             play.AfterFrame();
         }
         if (breakIt == null) Assert.True(play.Result != null, play.Failure ?? "the play-through did not end within 150 s of game time");
-        return (h, lab, play);
+        return (h, game, play);
     }
 
     public static TheoryData<string, Action<LabScene>?, string> FailingSteps => new()
@@ -46,25 +44,26 @@ public class LabPlaythroughTests
     [InlineData("Cubert")]
     public void Each_creature_is_assembled_woken_and_walks_off_along_minus_z(string creature)
     {
-        var (h, lab, play) = PlayThrough(creature);
+        var (h, game, play) = PlayThrough(creature);
+        var lab = game.Lab;
         Assert.StartsWith($"autoplay: creature={creature} ", play.Result);
-        Assert.Same(lab.States.inGameState, lab.StateMachine.Current);
+        Assert.Same(game.Assets.States.inGameState, game.Flow.StateMachine.Current);
         Assert.False(lab.Manager.Owner.ActiveSelf);
-        Assert.True(lab.PlayRoot.ActiveInHierarchy);
+        Assert.True(game.Play.Root.ActiveInHierarchy);
 
         // The wings phase has no limb on the board, so it is skipped without being shown.
         Assert.Equal(["Legs", "Arms", "Head", "Tail"], play.PhasesPlayed);
 
-        var chimera = lab.Manager._chimeraSelected!;
-        Assert.Same(lab.PlayRoot.Transform, chimera.Transform.Parent);
+        var chimera = lab.Manager.SelectedChimera!;
+        Assert.Same(game.Play.Root.Transform, chimera.Transform.Parent);
         // Every free point got a limb, and the first phase's replaced limb is still on record.
         int points = chimera.BodyPlacements.Count(p => p.partType != lab.Types.Wings);
         Assert.Equal(points + 1, play.LimbCount);
-        Assert.All(chimera.BodyPlacements.Where(p => p.partType != lab.Types.Wings), p => Assert.NotNull(p._partAttached));
+        Assert.All(chimera.BodyPlacements.Where(p => p.partType != lab.Types.Wings), p => Assert.NotNull(p.AttachedPart));
 
         foreach (var p in chimera.BodyPlacements)
         {
-            if (p._partAttached is not BP_ActiveRagdoll limb) continue;
+            if (p.AttachedPart is not BP_ActiveRagdoll limb) continue;
             Assert.Equal(p.Mirror, limb.ragdollGo_mirrored!.ActiveSelf);
             Assert.Equal(!p.Mirror, limb.ragdollGo!.ActiveSelf);
             Assert.True(limb.animator!.Enabled);

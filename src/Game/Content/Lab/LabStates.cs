@@ -45,10 +45,10 @@ public static class LabStates
         machine.OnEnter(choice, () => ui.Hint.Value = ChoiceHint);
         machine.OnEnter(placement, () => ShowMarkers(manager));
         machine.OnEnter(placement, () => ui.Hint.Value = PlacementHint);
-        machine.OnEnter(inGame, () => manager._chimeraSelected?.FinishPlacementPhase());
+        machine.OnEnter(inGame, () => manager.SelectedChimera?.FinishPlacementPhase());
         machine.OnEnter(inGame, ui.Canvas.Close);
     }
 
     /// <summary>Shows the markers of the chosen creature's free points of the current phase.</summary>
-    public static void ShowMarkers(LaboManager manager) => manager._chimeraSelected?.StartPlacementPhase();
+    public static void ShowMarkers(LaboManager manager) => manager.SelectedChimera?.StartPlacementPhase();
 }
