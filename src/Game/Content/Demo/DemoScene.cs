@@ -37,6 +37,7 @@ public static class DemoScene
         BuildShapes(runtime, shadow);
         BuildOrbit(runtime);
         DemoUi.Build(runtime, sparkles);
+        DemoControls.Build(runtime, shadow);
         // Until the laboratory scene hosts the game flow, it lives here: the level text, transitions, the ads
         // (Space asks for an interstitial) and the developer console (F1 or backquote).
         var flow = FlowSceneContent.Build(runtime, FlowAssets.Shared(runtime));

@@ -85,6 +85,12 @@ public sealed class LabPlaythrough
     /// <summary>Metres the creature's body walked on the ground while watched.</summary>
     public float Walked { get; private set; }
 
+    /// <summary>Seconds the stick is held to the left once the walk has been watched.</summary>
+    public const float SteerSeconds = 1f;
+
+    /// <summary>Metres the creature's body moved sideways (to the camera's left) while the stick was held left.</summary>
+    public float Steered { get; private set; }
+
     /// <summary>Limbs recorded on the creature when it woke.</summary>
     public int LimbCount { get; private set; }
 
@@ -141,7 +147,40 @@ public sealed class LabPlaythrough
             .Wait("watch the creature walk", (int)(WalkSeconds * StepScript.FramesPerSecond / 2f))
             .Do("shoot the walk", () => Stage = "walking")
             .Wait("watch the creature walk on", (int)(WalkSeconds * StepScript.FramesPerSecond) - (int)(WalkSeconds * StepScript.FramesPerSecond / 2f))
-            .Do("measure the walk", MeasureWalk);
+            .Do("measure the walk", MeasureWalk)
+            .Then("steer with the joystick", SteerLeft);
+    }
+
+    // A finger on the play scene's joystick, pulled left to the edge of its ring and held there, then pushed up
+    // again so that the creature faces along the course and walks on down it.
+    private void SteerLeft(StepScript s)
+    {
+        Game.Control.CustomJoystick? joystick = null;
+        Vector2 finger = default, ringSize = default;
+        Vector3 sideways = default, from = default;
+        s.Until("until the joystick answers touches", () => (joystick = _runtime.Scene.FindFirst<Game.Control.CustomJoystick>()) is { activated: true, Background: not null }, 2f)
+            .Do("put a finger on the joystick and pull it left", () =>
+            {
+                var ring = joystick!.Background!.ScreenRect;
+                finger = ring.Center;
+                ringSize = ring.Size;
+                sideways = Vector3.Normalize(Vector3.Cross(Camera.Transform.Forward with { Y = 0 }, MathUtil.Up));
+                from = _chimera!.bodyRb!.Position;
+                Input.MoveTo(finger).Press(finger).DragTo(finger - new Vector2(ringSize.X, 0), 6).Hold((int)(SteerSeconds * StepScript.FramesPerSecond) - 6);
+            })
+            .Until("until the stick has been held left", () =>
+            {
+                if (Input.Pending == 20) Stage = "steering";
+                return Input.Pending == 0;
+            }, InputSeconds)
+            .Do("measure the steering", () =>
+            {
+                Steered = Vector3.Dot(_chimera!.bodyRb!.Position - from, sideways);
+                Report("steered", Steered.ToString("0.00", CultureInfo.InvariantCulture));
+                Input.DragTo(finger + new Vector2(0, ringSize.Y), 6).Hold(24).Release();
+            });
+        InputPlayed(s, "the stick pushed back up and released");
+        s.Do("shoot the steered creature", () => Stage = "steered");
     }
 
     // A swipe to the right turns the ring; it then settles with the nearest creature in front.
@@ -154,6 +193,12 @@ public sealed class LabPlaythrough
             var from = new Vector2(screen.Width * 0.2f, screen.Height * 0.55f);
             Input.MoveTo(from).Press(from).DragTo(new Vector2(screen.Width * 0.7f, screen.Height * 0.56f), 18).Release();
         });
+        if (_swipes == 1)
+        {
+            // Late in the first swipe, with its trail behind the finger.
+            s.Until("until the swipe is nearly played", () => Input.Pending <= 4, InputSeconds)
+                .Do("shoot the swipe", () => Stage = "swiping");
+        }
         InputPlayed(s, "the swipe");
         s.Until("until the carousel settles with a creature in front", () =>
         {

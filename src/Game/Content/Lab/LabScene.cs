@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.BodyParts;
+using ChimeraLab.Game.Content.Control;
 using ChimeraLab.Game.Content.Flow;
 using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Control;
@@ -48,6 +49,8 @@ public sealed class LabScene
     public Camera Camera { get; private init; } = null!;
     public SceneObject PlayRoot { get; private init; } = null!;
     public InGameCam InGameCam { get; private init; } = null!;
+    public PlayControls Controls { get; private init; } = null!;
+    public PointerFeedback PointerEffects { get; private init; } = null!;
     public LabUi Ui { get; private init; } = null!;
     public LabPartTypes Types { get; private init; } = null!;
     public LimbCatalogue Limbs { get; private init; } = null!;
@@ -96,6 +99,7 @@ public sealed class LabScene
         rotator.nextButton = ui.CarouselNext.Transform;
 
         var (playRoot, inGameCam) = PlaySceneBuilder.Build(runtime, CreatureSpot, shadow);
+        var controls = PlayControlBuilder.Build(playRoot, rotator.chimeraTemplates, ControlSpec.Default);
 
         // The game flow: states, transitions, time effects, Reset, ads and the developer console (F1 or backquote).
         // Levels belong to the play scene, so the loader and its "Level" text wake with it.
@@ -124,6 +128,7 @@ public sealed class LabScene
         ui.BoardNext.onClick.Bind(() => ShowMarkersOfPhase(manager));
         ui.BoardNext.onClick.Bind(() => AnnounceTeleportation(manager, board, ui));
         LabStates.Bind(machine, states, manager, ui);
+        var pointer = PointerFeedbackBuilder.Build(lab.Transform, camera, machine, states, assets.LevelID, ControlSpec.Default);
 
         // Added last: on creation it initialises the carousel, the placement manager and the board, all built by now.
         lab.Add(manager);
@@ -139,6 +144,8 @@ public sealed class LabScene
             Camera = camera,
             PlayRoot = playRoot,
             InGameCam = inGameCam,
+            Controls = controls,
+            PointerEffects = pointer,
             Ui = ui,
             Types = types,
             Limbs = limbs,

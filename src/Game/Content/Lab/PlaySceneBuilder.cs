@@ -59,7 +59,7 @@ public static class PlaySceneBuilder
 
         var camObj = scene.Empty("Play Camera", new Vector3(2, 2.6f, 4.5f));
         camObj.Add(new Camera { FieldOfView = 50, ClearColor = Palette.Backdrop, FogStart = 14, FogEnd = 38 });
-        var follow = camObj.Add(new FollowCamera { Offset = new Vector3(1.6f, 2.1f, -3.6f), LookAtOffset = new Vector3(0, 0.45f, 0), PositionDamping = 0.3f, RotationDamping = 0.15f });
+        var follow = camObj.Add(new FollowCamera { Offset = new Vector3(0, 2.1f, -3.6f), LookAtOffset = new Vector3(0, 0.45f, 0), PositionDamping = 0.3f, RotationDamping = 0.15f });
         var cam = camObj.Add(new InGameCam());
         floor.Add(new GroundFollower { camera = follow, stepMetres = FloorStepMetres });
         return (root, cam);
