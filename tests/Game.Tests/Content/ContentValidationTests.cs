@@ -19,8 +19,8 @@ public class ContentValidationTests
         {
             "a socket without a type", runtime =>
             {
-                var spec = CreatureCatalogue.All()[0];
-                var broken = spec with { Sockets = [spec.Sockets[0] with { Type = null }, .. spec.Sockets[1..]] };
+                var creature = CreatureCatalogue.All()[0];
+                var broken = creature with { Sockets = [creature.Sockets[0] with { Type = null }, .. creature.Sockets[1..]] };
                 return CreatureBuilder.Build(runtime, broken, new LabPartTypes(), Texture.SoftDot(8, Color.White)).Owner;
             },
             "BodyPlacement.partType is not set"
@@ -28,8 +28,8 @@ public class ContentValidationTests
         {
             "a socket of a type no part has", runtime =>
             {
-                var spec = CreatureCatalogue.All()[0];
-                var broken = spec with { Sockets = [spec.Sockets[0] with { Type = "Fins" }, .. spec.Sockets[1..]] };
+                var creature = CreatureCatalogue.All()[0];
+                var broken = creature with { Sockets = [creature.Sockets[0] with { Type = "Fins" }, .. creature.Sockets[1..]] };
                 return CreatureBuilder.Build(runtime, broken, new LabPartTypes(), Texture.SoftDot(8, Color.White)).Owner;
             },
             "BodyPlacement.partType is not set"
@@ -37,16 +37,16 @@ public class ContentValidationTests
         {
             "a limb with no segments", runtime =>
             {
-                var spec = LimbCatalogue.Specs().OfType<RagdollLimbSpec>().First();
-                return LimbCatalogue.Create(runtime, new LabPartTypes(), [spec with { Segments = [] }]).Limbs[0].Owner;
+                var limb = LimbCatalogue.Specs().OfType<RagdollLimbSpec>().First();
+                return LimbCatalogue.Create(runtime, new LabPartTypes(), [limb with { Segments = [] }]).Limbs[0].Owner;
             },
             "BP_ActiveRagdoll.ragdollParts is empty"
         },
         {
             "a limb of no kind", runtime =>
             {
-                var spec = LimbCatalogue.Specs().OfType<SpringLimbSpec>().First();
-                return LimbCatalogue.Create(runtime, new LabPartTypes(), [spec with { Type = null }]).Limbs[0].Owner;
+                var limb = LimbCatalogue.Specs().OfType<SpringLimbSpec>().First();
+                return LimbCatalogue.Create(runtime, new LabPartTypes(), [limb with { Type = null }]).Limbs[0].Owner;
             },
             "BP_SimpleSpringBoned.bodyPartType is not set"
         },
