@@ -46,8 +46,10 @@ public sealed class AutoplayTests : IDisposable
         // Standard output is for results alone: the window library's log lines go to standard error.
         var others = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Where(l => !l.StartsWith("autoplay:", StringComparison.Ordinal)).ToList();
         Assert.True(others.Count == 0, $"standard output holds more than results:\n{string.Join('\n', others)}");
-        Assert.Matches(@"^autoplay: creature=(Blobby|Longcat|Cubert) limbs=\d+ state=InGame walked=\d+\.\d\d$", line);
-        Assert.True(float.Parse(line[(line.LastIndexOf('=') + 1)..], System.Globalization.CultureInfo.InvariantCulture) > 0.5f, line);
+        // The fields every run reports come first, in this order; later fields (steered=, money=, …) follow.
+        Assert.Matches(@"^autoplay: creature=(Blobby|Longcat|Cubert) limbs=\d+ state=InGame walked=\d+\.\d\d( [a-z]+=\S+)*$", line);
+        var walked = line.Split(' ').Single(f => f.StartsWith("walked=", StringComparison.Ordinal))["walked=".Length..];
+        Assert.True(float.Parse(walked, System.Globalization.CultureInfo.InvariantCulture) > 0.5f, line);
         foreach (var stage in new[] { "menu", "carousel", "carrying", "assembled", "teleport", "walking" })
             Assert.True(Directory.GetFiles(shots, $"*-{stage}.png").Length == 1, $"no screenshot of the {stage} stage");
         var walking = PngImage.Read(Directory.GetFiles(shots, "*-walking.png")[0]);

@@ -28,10 +28,10 @@ public sealed class PhaseShowcase : Component
     internal const float CostPerDegree = 0.004f;
 
     /// <summary>Seconds of one eased turn.</summary>
-    public float turnSeconds = 0.6f;
+    [Within(0, double.MaxValue)] public float turnSeconds = 0.6f;
 
     /// <summary>Step of the turns about up that are tried, in degrees.</summary>
-    public float yawStep = 15f;
+    [Within(1, 360)] public float yawStep = 15f;
 
     /// <summary>Tilts of the belly toward the camera that are tried, in degrees.</summary>
     public float[] tilts = [0f, 15f, 30f, 45f];
