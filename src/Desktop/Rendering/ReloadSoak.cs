@@ -4,12 +4,12 @@ using ChimeraLab.Engine;
 namespace ChimeraLab.Desktop.Rendering;
 
 /// <summary>
-/// Runs <c>--reloads N</c>: reloads the active scene every other frame, N times, and every 10 reloads prints what
+/// Runs <c>--reloads N</c>: reloads the active scene every frame, N times, and every 10 reloads prints what
 /// the renderer holds and the process's memory after a full collection, so a leak per reload shows as a rising line.
 /// </summary>
 internal sealed class ReloadSoak
 {
-    private const int FramesPerReload = 2;
+    private const int FramesPerReload = 1;
     private readonly int _reloads;
     private readonly TextWriter _output;
     private int _done;
