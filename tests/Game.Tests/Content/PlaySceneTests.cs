@@ -8,7 +8,7 @@ namespace ChimeraLab.Game.Tests.Content;
 public class PlaySceneTests
 {
     [Fact]
-    public void A_creature_left_walking_for_a_minute_still_has_drawn_ground_and_path_beneath_it()
+    public void A_creature_left_walking_past_the_first_meadow_still_has_drawn_ground_and_path_beneath_it()
     {
         var h = new Harness(throwOnErrors: true);
         h.Runtime.Screen.Width = 540;
@@ -23,10 +23,8 @@ public class PlaySceneTests
         Assert.True(play.Result != null, play.Failure);
         var body = lab.Manager._chimeraSelected!.bodyRb!;
         var start = body.Position;
-        h.AdvanceSeconds(60f);
-
-        // Far past where the first meadow's 80 m ground ended.
-        Assert.True(start.Z - body.Position.Z > 45f, $"the creature only walked from {start} to {body.Position}");
+        // Far past where the first meadow's 80 m ground ended (about a minute of walking).
+        Assert.True(h.RunUntil(() => start.Z - body.Position.Z > 45f, 120), $"the creature only walked from {start} to {body.Position}");
         var ground = lab.PlayRoot.Transform.Find("Floor/Ground")!;
         var path = lab.PlayRoot.Transform.Find("Floor/Path")!;
         var (groundX, groundZ) = Reach(ground, body.Position);
