@@ -50,6 +50,9 @@ public sealed class Runtime
     private readonly Dictionary<Type, object> _services = new();
     private readonly Action<string> _log;
     private long _nextOrder;
+
+    /// <summary>Counts changes of parent anywhere in the runtime, so the physics layer re-sorts its bodies only then.</summary>
+    internal int HierarchyVersion;
     private int _deadComponents;
     private double _lastClock;
     private double _stepAccumulator;
