@@ -1,3 +1,5 @@
+using System.Numerics;
+using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.BodyParts;
 using ChimeraLab.Game.Content.Lab;
@@ -8,17 +10,18 @@ namespace ChimeraLab.Game.Tests.Content;
 /// <summary>The laboratory as configured, played through headless with pointer input only, once per creature.</summary>
 public class LabPlaythroughTests
 {
-    private static (Harness H, LabScene Lab, LabPlaythrough Play) PlayThrough(string creature)
+    private static (Harness H, LabScene Lab, LabPlaythrough Play) PlayThrough(string creature, int width = 540, int height = 960, Action<LabScene>? everyFrame = null)
     {
         var h = new Harness(throwOnErrors: true);
-        h.Runtime.Screen.Width = 540;
-        h.Runtime.Screen.Height = 960;
+        h.Runtime.Screen.Width = width;
+        h.Runtime.Screen.Height = height;
         var lab = LabScene.Create(h.Runtime);
         var play = new LabPlaythrough(h.Runtime, h.Input) { Creature = creature };
         for (int i = 0; i < 60 * 150 && !play.Finished; i++)
         {
             h.Frame();
             play.AfterFrame();
+            everyFrame?.Invoke(lab);
         }
         Assert.True(play.Result != null, play.Failure ?? "the play-through did not end within 150 s of game time");
         return (h, lab, play);
@@ -60,5 +63,62 @@ public class LabPlaythroughTests
         Assert.True(MathF.Abs(to.X - from.X) < MathF.Abs(to.Z - from.Z), $"the creature wandered sideways from {from} to {to}");
         Assert.True(chimera.bodyRb!.Transform.Up.Y > 0.5f, $"the creature ended tipped over (up {chimera.bodyRb.Transform.Up})");
         Assert.DoesNotContain(h.Log, l => l.Contains("error", StringComparison.OrdinalIgnoreCase));
+    }
+
+    [Fact]
+    public void While_choosing_the_hint_says_to_drag_a_limb_until_the_phase_is_full_then_to_press_Next()
+    {
+        var seen = new HashSet<string>();
+        var wrong = new List<string>();
+        PlayThrough("Longcat", everyFrame: lab =>
+        {
+            var m = lab.Manager;
+            if (lab.StateMachine.Current != lab.States.choiceState || m._chimeraSelected is not { } chimera || m._phaseID >= m.assemblingOrder.Length) return;
+            string expected = chimera.PhaseFilled ? LabStates.PhaseFullHint : LabStates.ChoiceHint;
+            seen.Add(lab.Ui.Hint.Value);
+            if (lab.Ui.Hint.Value != expected) wrong.Add($"phase {m.assemblingOrder[m._phaseID].Name}: '{lab.Ui.Hint.Value}' instead of '{expected}'");
+        });
+        Assert.True(wrong.Count == 0, string.Join("\n", wrong.Distinct()));
+        Assert.Equal([LabStates.PhaseFullHint, LabStates.ChoiceHint], seen.Order(StringComparer.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(720, 960)]
+    public void The_boards_Next_button_stays_clear_of_the_shelfs_slots_and_the_hint(int width, int height)
+    {
+        var overlaps = new List<string>();
+        int checkedFrames = 0;
+        PlayThrough("Longcat", width, height, lab =>
+        {
+            var next = lab.Board.nextButton!;
+            if (!next.Owner.ActiveInHierarchy || next.LocalScale.X < 0.95f || lab.Board.holder!.IsTweening()) return;
+            checkedFrames++;
+            var button = next.Owner.Get<RectTransform>()!.ScreenRect;
+            var others = lab.Board.slots.Where(s => s.Owner.ActiveInHierarchy).Select(s => (s.Owner.Name + " of " + s.BodyPartType!.Name, SlotOnScreen(lab.Camera, s)));
+            foreach (var (name, rect) in others.Append(("the hint", lab.Ui.Hint.Transform.Parent!.Owner.Get<RectTransform>()!.ScreenRect)))
+                if (Overlap(button, rect)) overlaps.Add($"Next {button} overlaps {name} {rect}");
+            if (button.X < 0f || button.Y < 0f || button.Max.X > width || button.Max.Y > height) overlaps.Add($"Next {button} leaves the {width}x{height} window");
+        });
+        Assert.True(checkedFrames > 0, "the board's Next button never showed");
+        Assert.Empty(overlaps.Distinct());
+    }
+
+    private static bool Overlap(Rect a, Rect b) => a.X < b.Max.X && b.X < a.Max.X && a.Y < b.Max.Y && b.Y < a.Max.Y;
+
+    // The slot's pick box covers its socket and its icon.
+    private static Rect SlotOnScreen(Camera camera, BodyPartsSlot slot)
+    {
+        var box = (BoxCollider)slot.selectionCollider!;
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = box.Center + box.Size * 0.5f * new Vector3((i & 1) == 0 ? -1f : 1f, (i & 2) == 0 ? -1f : 1f, (i & 4) == 0 ? -1f : 1f);
+            var p = camera.WorldToScreen(box.Transform.PointToWorld(corner));
+            min = Vector2.Min(min, new Vector2(p.X, p.Y));
+            max = Vector2.Max(max, new Vector2(p.X, p.Y));
+        }
+        return Rect.FromMinMax(min, max);
     }
 }

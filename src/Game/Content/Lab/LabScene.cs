@@ -121,6 +121,7 @@ public sealed class LabScene
         ui.CarouselNext.onClick.Bind(() => ShowMarkersOfPhase(manager));
         ui.BoardNext.onClick.Bind(board.OnNext);
         ui.BoardNext.onClick.Bind(() => ShowMarkersOfPhase(manager));
+        ui.BoardNext.onClick.Bind(() => ui.Hint.Value = LabStates.ChoiceHintFor(manager));
         ui.BoardNext.onClick.Bind(() => AnnounceTeleportation(manager, board, ui));
         LabStates.Bind(machine, states, manager, ui);
 

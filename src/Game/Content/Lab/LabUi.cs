@@ -15,6 +15,9 @@ public sealed class LabUi
     /// <summary>Size of a Next button in canvas units (reference 1080 × 1920).</summary>
     public static readonly Vector2 NextSize = new(520f, 150f);
 
+    /// <summary>Canvas units from the top edge to the hint line, and the hint line's height.</summary>
+    public const float HintTop = 90f, HintHeight = 150f;
+
     /// <summary>Canvas units kept free along the bottom edge for a banner ad (a standard 50-point banner).</summary>
     public const float BannerClearance = 160f;
 
@@ -62,23 +65,24 @@ public sealed class LabUi
         canvasObj.Add(new Canvas { SortOrder = 5 });
         canvasObj.Add(new CanvasGroup());
         var hintObj = canvasObj.CreateChild("Hint");
-        hintObj.Add(new RectTransform()).Place(AnchorPreset.TopCenter, new Vector2(0f, -90f), new Vector2(1000f, 150f), new Vector2(0.5f, 1f));
+        hintObj.Add(new RectTransform()).Place(AnchorPreset.TopCenter, new Vector2(0f, -HintTop), new Vector2(1000f, HintHeight), new Vector2(0.5f, 1f));
         hintObj.Add(new Image { Color = LabPalette.Paper.WithAlpha(0.85f), Shape = ImageShape.RoundedRectangle, CornerRadius = 50f, RaycastTarget = false });
         var hintText = hintObj.CreateChild("Text");
         hintText.Add(new RectTransform()).SetAnchors(AnchorPreset.Stretch);
         var hint = hintText.Add(new Text { Value = "", FontSize = 50f, Bold = true, Color = LabPalette.Ink });
 
-        // Both stand just above the strip a banner ad takes along the bottom edge.
-        var carouselNext = NextButton(canvasObj.Transform, "CarouselNext", AnchorPreset.BottomCenter, new Vector2(0f, BannerClearance + 20f), "Choose");
-        var boardNext = NextButton(canvasObj.Transform, "BoardNext", AnchorPreset.BottomCenter, new Vector2(0f, BannerClearance), "Next");
+        // The carousel's stands just above the strip a banner ad takes along the bottom edge. The board's shelf fills
+        // the bottom of the window, so its Next hangs under the hint that tells the player to press it.
+        var carouselNext = NextButton(canvasObj.Transform, "CarouselNext", AnchorPreset.BottomCenter, new Vector2(0f, BannerClearance + 20f), new Vector2(0.5f, 0f), "Choose");
+        var boardNext = NextButton(canvasObj.Transform, "BoardNext", AnchorPreset.TopCenter, new Vector2(0f, -(HintTop + HintHeight + 30f)), new Vector2(0.5f, 1f), "Next");
         var canvas = canvasObj.Add(new LaboCanvas { nextButton = carouselNext.Transform });
         return new LabUi(menu, start, canvas, carouselNext, boardNext, hint);
     }
 
-    private static PressButton NextButton(Transform canvas, string name, AnchorPreset anchor, Vector2 position, string label)
+    private static PressButton NextButton(Transform canvas, string name, AnchorPreset anchor, Vector2 position, Vector2 pivot, string label)
     {
         var obj = canvas.Owner.CreateChild(name);
-        obj.Add(new RectTransform()).Place(anchor, position, NextSize, new Vector2(0.5f, 0f));
+        obj.Add(new RectTransform()).Place(anchor, position, NextSize, pivot);
         var face = obj.CreateChild("Face");
         face.Add(new RectTransform()).SetAnchors(AnchorPreset.Stretch);
         var background = face.Add(new Image { Color = LabPalette.Mint, Shape = ImageShape.RoundedRectangle, CornerRadius = 85f });
