@@ -43,6 +43,9 @@ public sealed class AutoplayTests : IDisposable
         Assert.True(exit == 0, $"exit {exit}: {errors}");
         var line = output.Split('\n').Select(l => l.Trim()).SingleOrDefault(l => l.StartsWith("autoplay:", StringComparison.Ordinal));
         Assert.True(line != null, $"no result line in: {output}");
+        // Standard output is for results alone: the window library's log lines go to standard error.
+        var others = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Where(l => !l.StartsWith("autoplay:", StringComparison.Ordinal)).ToList();
+        Assert.True(others.Count == 0, $"standard output holds more than results:\n{string.Join('\n', others)}");
         Assert.Matches(@"^autoplay: creature=(Blobby|Longcat|Cubert) limbs=\d+ state=InGame walked=\d+\.\d\d$", line);
         Assert.True(float.Parse(line[(line.LastIndexOf('=') + 1)..], System.Globalization.CultureInfo.InvariantCulture) > 0.5f, line);
         foreach (var stage in new[] { "menu", "carousel", "carrying", "assembled", "teleport", "walking" })

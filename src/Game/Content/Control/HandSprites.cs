@@ -1,6 +1,8 @@
 using System.Numerics;
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Content.Lab;
+using ChimeraLab.Game.Shared;
 
 namespace ChimeraLab.Game.Content.Control;
 
@@ -22,8 +24,8 @@ public static class HandSprites
     {
         var t = new Texture(size, size, name);
         float aa = 1.5f / size;
-        var fill = pressed ? LabPalette.Paper : Color.White;
-        var ink = LabPalette.Ink;
+        var fill = pressed ? Palette.Paper : Color.White;
+        var ink = Palette.Ink;
         t.Paint(uv =>
         {
             float d = Hand(uv, pressed);

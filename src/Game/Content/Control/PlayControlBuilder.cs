@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Content.Lab;
 using ChimeraLab.Game.Control;
 using ChimeraLab.Game.Labo;
@@ -56,7 +57,7 @@ public static class PlayControlBuilder
         ring.Add(new Image { Shape = ImageShape.Circle, Color = Color.White, RaycastTarget = false });
         var inner = ring.CreateChild("Inner");
         inner.Add(new RectTransform()).Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(RingSize - 24f, RingSize - 24f));
-        inner.Add(new Image { Shape = ImageShape.Circle, Color = LabPalette.Slate.WithAlpha(0.25f), RaycastTarget = false });
+        inner.Add(new Image { Shape = ImageShape.Circle, Color = Palette.Slate.WithAlpha(0.25f), RaycastTarget = false });
         var handle = ring.CreateChild("Handle");
         var handleRect = handle.Add(new RectTransform()).Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(130f, 130f));
         handle.Add(new Image { Shape = ImageShape.Circle, Color = Color.White, RaycastTarget = false });
@@ -69,7 +70,7 @@ public static class PlayControlBuilder
             joysticRef = joystickRef,
             inactivePos = RestPosition,
             backgroundInactiveColor = Color.White.WithAlpha(0.3f),
-            backgroundActiveColor = LabPalette.Mint.WithAlpha(0.7f),
+            backgroundActiveColor = Palette.Mint.WithAlpha(0.7f),
             handleInactiveColor = Color.White.WithAlpha(0.6f),
             handleActiveColor = Color.White,
         });

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Content.Lab;
 using ChimeraLab.Game.Control;
 using ChimeraLab.Game.Shared;
@@ -25,7 +26,7 @@ public static class PointerFeedbackBuilder
             machine.OnExit(states.baseChoiceState!, () => trail.Owner.SetActive(false));
         }
 
-        var canvasObj = SceneShapes.Empty(lab, "Pointer Feedback", Vector3.Zero);
+        var canvasObj = lab.Empty("Pointer Feedback");
         canvasObj.Add(new Canvas { SortOrder = 900 });
         var (opened, closed) = HandSprites.Create();
 
@@ -34,7 +35,7 @@ public static class PointerFeedbackBuilder
         {
             var glowObj = canvasObj.CreateChild("Carry Glow");
             var rect = glowObj.Add(new RectTransform()).Place(AnchorPreset.BottomLeft, Vector2.Zero, new Vector2(300f, 300f));
-            glowObj.Add(new Image { Sprite = Texture.SoftDot(64, LabPalette.Mint.WithAlpha(0.7f)), RaycastTarget = false });
+            glowObj.Add(new Image { Sprite = Texture.SoftDot(64, Palette.Mint.WithAlpha(0.7f)), RaycastTarget = false });
             glow = glowObj.Add(new CursorFollow { rt = rect });
             glowObj.SetActive(false);
             machine.OnEnter(states.placementState!, () => glowObj.SetActive(true));
@@ -80,8 +81,8 @@ public static class PointerFeedbackBuilder
             distFromCam = 1f,
             trailRendererLocal = trail,
             objectToMove = follower.Transform,
-            swipeColor = new ColorGradient(LabPalette.Mint.WithAlpha(0f), Color.White).Add(0.45f, LabPalette.Mint.WithAlpha(0.9f)),
-            fadeColor = new ColorGradient(LabPalette.Mint.WithAlpha(0f), LabPalette.Mint.WithAlpha(0f)),
+            swipeColor = new ColorGradient(Palette.Mint.WithAlpha(0f), Color.White).Add(0.45f, Palette.Mint.WithAlpha(0.9f)),
+            fadeColor = new ColorGradient(Palette.Mint.WithAlpha(0f), Palette.Mint.WithAlpha(0f)),
         });
         line.Colors = controller.swipeColor;
         root.SetActive(false);

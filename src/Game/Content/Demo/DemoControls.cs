@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Control;
 using ChimeraLab.Game.DevTools;
 using ChimeraLab.Game.Shared;
@@ -48,14 +49,13 @@ public static class DemoControls
         var rb = walker.Add(new RigidBody { Mass = 1f, Drag = 4f, AngularDrag = 4f });
         // Slick feet: the drag, not the ground, sets its top speed and how soon it stops.
         walker.Add(new CapsuleCollider { Radius = 0.22f, Height = 0.9f, Center = new Vector3(0f, 0.45f, 0f), Material = new PhysicsMaterial { Name = "Walker", Friction = 0f } });
-        SceneShapes.Shadow(walker.Transform, shadow, Vector3.Zero, 0.8f);
-        var body = SceneShapes.Shape(walker.Transform, "Body", Mesh.Capsule(0.22f, 0.62f), DemoPalette.Sky, new Vector3(0f, 0.52f, 0f));
-        body.Get<MeshRenderer>()!.Rim = 0.3f;
-        SceneShapes.Shape(body.Transform, "Visor", Mesh.Box(new Vector3(0.26f, 0.1f, 0.06f)), DemoPalette.Slate, new Vector3(0f, 0.12f, 0.19f));
+        walker.Transform.Shadow(shadow, Vector3.Zero, 0.8f);
+        var body = walker.Transform.Shape("Body", Mesh.Capsule(0.22f, 0.62f), new Look(Palette.Sky, Rim: 0.3f), new Vector3(0, 0.52f, 0));
+        body.Transform.Shape("Visor", Mesh.Box(new Vector3(0.26f, 0.1f, 0.06f)), Palette.Slate, new Vector3(0, 0.12f, 0.19f));
         foreach (var (name, x) in new[] { ("LegL", -0.1f), ("LegR", 0.1f) })
         {
-            var hip = SceneShapes.Empty(walker.Transform, name, new Vector3(x, 0.26f, 0f));
-            SceneShapes.Shape(hip.Transform, "Leg", Mesh.Capsule(0.06f, 0.28f), DemoPalette.Slate, new Vector3(0f, -0.12f, 0f));
+            var hip = walker.Transform.Empty(name, new Vector3(x, 0.26f, 0));
+            hip.Transform.Shape("Leg", Mesh.Capsule(0.06f, 0.28f), Palette.Slate, new Vector3(0, -0.12f, 0));
         }
         var animator = walker.Add(new Animator());
         animator.AddParameter("Velocity");
