@@ -123,9 +123,15 @@ internal sealed class LitShader : IDisposable
         Raylib.SetShaderValue(Shader, _viewPos, viewPosition, ShaderUniformDataType.Vec3);
     }
 
+    private Vector3 _lastEmission = new(float.NaN);
+    private float _lastRim = float.NaN;
+
+    /// <summary>Sets the per-surface values; most surfaces share them, so unchanged values are not sent again.</summary>
     public void SetSurface(Vector3 emission, float rim)
     {
-        if (!IsLit) return;
+        if (!IsLit || (emission == _lastEmission && rim == _lastRim)) return;
+        _lastEmission = emission;
+        _lastRim = rim;
         Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _rim, rim, ShaderUniformDataType.Float);
     }
