@@ -82,7 +82,7 @@ internal sealed class SceneRenderer : IDisposable
         var registry = RenderRegistry.Of(runtime);
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
-        BeginCamera(eye, forward, camera.Transform.Up, camera.FieldOfView, camera.NearClip, camera.FarClip);
+        BeginCamera(eye, forward, camera.Transform.Up, camera.DrawnFieldOfView, camera.NearClip, camera.FarClip);
         SetLighting(runtime, eye, Rgb(camera.ClearColor), new Vector2(camera.FogStart, camera.FogEnd));
         var view = new ViewVolume(camera, (float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetRenderHeight()));
 

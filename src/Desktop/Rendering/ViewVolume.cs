@@ -20,10 +20,10 @@ internal readonly struct ViewVolume
     private readonly float _cosV;
     private readonly float _sinV;
 
-    /// <param name="camera">The camera; its field of view is vertical, in degrees.</param>
+    /// <param name="camera">The camera, with the vertical field of view it is drawn with.</param>
     /// <param name="aspect">Width over height of the picture.</param>
     public ViewVolume(Camera camera, float aspect)
-        : this(camera.Transform.Position, camera.Transform.Forward, camera.Transform.Up, camera.FieldOfView, aspect, camera.NearClip, camera.FarClip)
+        : this(camera.Transform.Position, camera.Transform.Forward, camera.Transform.Up, camera.DrawnFieldOfView, aspect, camera.NearClip, camera.FarClip)
     {
     }
 
