@@ -46,16 +46,13 @@ public sealed class AutoplayTests : IDisposable
         // Standard output is for results alone: the window library's log lines go to standard error.
         var others = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Where(l => !l.StartsWith("autoplay:", StringComparison.Ordinal)).ToList();
         Assert.True(others.Count == 0, $"standard output holds more than results:\n{string.Join('\n', others)}");
-        Assert.Matches(@"^autoplay: creature=(Blobby|Longcat|Cubert) limbs=\d+ state=InGame walked=\d+\.\d\d steered=-?\d+\.\d\d$", line);
-        float Figure(string key)
-        {
-            int at = line.IndexOf(key + "=", StringComparison.Ordinal) + key.Length + 1;
-            int end = line.IndexOf(' ', at);
-            return float.Parse(end < 0 ? line[at..] : line[at..end], System.Globalization.CultureInfo.InvariantCulture);
-        }
-        Assert.True(Figure("walked") > 0.5f, line);
+        // The fields every run reports come first, in this order; later fields (steered=, money=, …) follow.
+        Assert.Matches(@"^autoplay: creature=(Blobby|Longcat|Cubert) limbs=\d+ state=InGame walked=\d+\.\d\d( [a-z]+=\S+)*$", line);
+        var walked = line.Split(' ').Single(f => f.StartsWith("walked=", StringComparison.Ordinal))["walked=".Length..];
+        Assert.True(float.Parse(walked, System.Globalization.CultureInfo.InvariantCulture) > 0.5f, line);
         // Held left for a second through the window's input path, the stick moved the creature sideways.
-        Assert.True(Figure("steered") > 0.5f, line);
+        var steered = line.Split(' ').Single(f => f.StartsWith("steered=", StringComparison.Ordinal))["steered=".Length..];
+        Assert.True(float.Parse(steered, System.Globalization.CultureInfo.InvariantCulture) > 0.5f, line);
         foreach (var stage in new[] { "menu", "carousel", "carrying", "assembled", "teleport", "walking", "steering" })
             Assert.True(Directory.GetFiles(shots, $"*-{stage}.png").Length == 1, $"no screenshot of the {stage} stage");
         var walking = PngImage.Read(Directory.GetFiles(shots, "*-walking.png")[0]);
