@@ -48,9 +48,16 @@ public sealed class AutoplayTests : IDisposable
         Assert.True(others.Count == 0, $"standard output holds more than results:\n{string.Join('\n', others)}");
         // The fields every run reports come first, in this order; later fields (steered=, money=, …) follow.
         Assert.Matches(@"^autoplay: creature=(Blobby|Longcat|Cubert) limbs=\d+ state=InGame walked=\d+\.\d\d( [a-z]+=\S+)*$", line);
-        var walked = line.Split(' ').Single(f => f.StartsWith("walked=", StringComparison.Ordinal))["walked=".Length..];
-        Assert.True(float.Parse(walked, System.Globalization.CultureInfo.InvariantCulture) > 0.5f, line);
-        foreach (var stage in new[] { "menu", "carousel", "carrying", "assembled", "teleport", "walking" })
+        float Figure(string key)
+        {
+            var field = line.Split(' ').SingleOrDefault(f => f.StartsWith(key + "=", StringComparison.Ordinal));
+            Assert.True(field != null, $"no {key}= in {line}");
+            return float.Parse(field[(key.Length + 1)..], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        Assert.True(Figure("walked") > 0.5f, line);
+        // Held left for a second through the window's input path, the stick moved the creature sideways.
+        Assert.True(Figure("steered") > 0.5f, line);
+        foreach (var stage in new[] { "menu", "carousel", "carrying", "assembled", "teleport", "walking", "steering" })
             Assert.True(Directory.GetFiles(shots, $"*-{stage}.png").Length == 1, $"no screenshot of the {stage} stage");
         var walking = PngImage.Read(Directory.GetFiles(shots, "*-walking.png")[0]);
         Assert.Equal((270, 480), (walking.Width, walking.Height));

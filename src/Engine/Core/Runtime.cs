@@ -22,6 +22,9 @@ public sealed class RuntimeOptions
 
     /// <summary>Rethrow exceptions from components instead of logging them (tests want faults loud).</summary>
     public bool ThrowOnErrors { get; init; }
+
+    /// <summary>Device services (ads, haptics, audio) in place before any scene is built.</summary>
+    public ServiceSet? Services { get; init; }
 }
 
 /// <summary>
@@ -47,6 +50,9 @@ public sealed class Runtime
     private readonly Dictionary<Type, object> _services = new();
     private readonly Action<string> _log;
     private long _nextOrder;
+
+    /// <summary>Counts changes of parent anywhere in the runtime, so the physics layer re-sorts its bodies only then.</summary>
+    internal int HierarchyVersion;
     private int _deadComponents;
     private double _lastClock;
     private double _stepAccumulator;
@@ -68,6 +74,8 @@ public sealed class Runtime
         Ui = new UiSystem(this);
         Animation = new AnimationSystem(this);
         Scenes = new SceneList(this);
+        if (options.Services != null)
+            foreach (var (type, service) in options.Services.All) _services[type] = service;
         _current = this;
     }
 

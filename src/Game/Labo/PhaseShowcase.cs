@@ -74,13 +74,13 @@ public sealed class PhaseShowcase : Component
     private IEnumerator<Wait> ChooseWhenSettled(Chimera chimera, BodyPartType phase)
     {
         // The creature may still be flying in from its capsule; its colliders follow it at the next physics step.
-        while (chimera.Transform.IsTweening() || chimera.Transform.Parent != Transform) yield return Wait.NextFrame;
+        while (chimera.Transform.IsTweening()) yield return Wait.NextFrame;
         yield return Wait.NextPhysicsStep;
         _pending = null;
         var camera = Camera.MainOf(Runtime);
-        if (camera == null)
+        if (camera == null || chimera.Transform.Parent != Transform)
         {
-            Runtime.Log($"{this}: no main camera; the creature is not turned to show its points");
+            Runtime.Log($"{this}: {(camera == null ? "no main camera" : $"{chimera} is not held by this point")}; the creature is not turned to show its points");
             yield break;
         }
         TurnTo(BestTurn(chimera, phase, camera));

@@ -1,6 +1,7 @@
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.BodyParts;
+using ChimeraLab.Game.Content;
 using ChimeraLab.Game.Content.Flow;
 using ChimeraLab.Game.Content.Lab;
 using ChimeraLab.Game.Flow;
@@ -93,7 +94,7 @@ public class ContentValidationTests
         {
             "a level with no course", (_, runtime) =>
             {
-                var level = FlowAssets.Shared(runtime).Levels.chapters[0]!.subLevels[0]!;
+                var level = GameAssets.Of(runtime).Levels.chapters[0]!.subLevels[0]!;
                 level.levelTemplate = null;
                 return $"LevelData '{level.Name}': LevelData.levelTemplate is not set";
             }
@@ -133,7 +134,7 @@ public class ContentValidationTests
     public void A_broken_piece_is_named_by_object_path_and_field(string what, Func<LabScene, Runtime, string> breakIt)
     {
         var h = new Harness();
-        var lab = LabScene.Create(h.Runtime);
+        var lab = GameScene.Create(h.Runtime).Lab;
         Assert.True(SceneValidator.Validate(h.Runtime).IsEmpty, "the laboratory as built");
         string expected = breakIt(lab, h.Runtime);
         var lines = SceneValidator.Validate(h.Runtime).Lines.ToList();
