@@ -21,6 +21,7 @@ internal sealed class AutoplayDriver
     private LabPlaythrough? _play;
     private int _shots;
     private string? _failure;
+    private Runtime? _runtime;
 
     /// <param name="screenshotFolder">Where stage screenshots go, or null for none.</param>
     public AutoplayDriver(string? screenshotFolder) => _screenshotFolder = screenshotFolder;
@@ -35,7 +36,12 @@ internal sealed class AutoplayDriver
     public bool Finished => _failure != null || _play is { Finished: true };
 
     /// <summary>Starts the play-through on <paramref name="runtime"/>, whose laboratory is loaded.</summary>
-    public void Attach(Runtime runtime) => _play = new LabPlaythrough(runtime, Input);
+    public void Attach(Runtime runtime)
+    {
+        _runtime = runtime;
+        _play = new LabPlaythrough(runtime, Input);
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autoplay: money at start {Balance}"));
+    }
 
     /// <summary>Moves the clock on by one frame; call before each tick.</summary>
     public void BeforeFrame() => Clock.Advance(FrameTime);
@@ -57,6 +63,9 @@ internal sealed class AutoplayDriver
         Screenshot.Save(Path.Combine(_screenshotFolder, string.Create(CultureInfo.InvariantCulture, $"{_shots:00}-{stage}.png")));
     }
 
+    // The balance as saved, so the figure is what the next run starts from.
+    private int Balance => _runtime?.Settings.ReadInt(Game.Economy.MoneyManager.SavedKey) ?? 0;
+
     /// <summary>The window closed before the run ended.</summary>
     public void WindowClosed() => _failure ??= "the window was closed before the run ended";
 
@@ -65,7 +74,7 @@ internal sealed class AutoplayDriver
     {
         if (_failure == null && _play?.Result is { } result)
         {
-            output.WriteLine(result);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{result} money={Balance}"));
             return 0;
         }
         errors.WriteLine($"autoplay: failed: {_failure ?? _play?.Failure ?? "the run did not start"}");

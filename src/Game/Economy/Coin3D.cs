@@ -53,8 +53,8 @@ public sealed class Coin3D : Component
             rb.Position = spawnPos;
             rb.Rotation = spawnRot;
         }
-        // The camera may have been built after the pool; look again when it is missing.
-        mainCam ??= Camera.MainOf(Runtime);
+        // The scene may have switched cameras since the pool was made (laboratory, then play scene).
+        if (mainCam is not { IsLive: true }) mainCam = Camera.MainOf(Runtime) ?? mainCam;
         if (rb != null)
         {
             rb.Kinematic = false;

@@ -28,6 +28,9 @@ public sealed class LaboManager : Component
     internal int _phaseID = -1;
     internal Chimera? _chimeraSelected;
 
+    /// <summary>The creature chosen on the carousel, once there is one.</summary>
+    public Chimera? SelectedChimera => _chimeraSelected;
+
     public BodyPartType[] BodyPartTypes => assemblingOrder;
 
     protected override void OnCreated()

@@ -31,7 +31,9 @@ public static class DemoScene
         var sparkles = BuildCapsule(runtime, shadow);
         BuildShapes(runtime, shadow);
         BuildOrbit(runtime);
-        DemoUi.Build(runtime, sparkles);
+        var economy = Economy.EconomyAssets.Shared(runtime);
+        DemoUi.Build(runtime, sparkles, economy.ButtonLook);
+        Economy.Hud.Build(runtime, economy);
         // Until the laboratory scene hosts the game flow, it lives here: the level text, transitions, the ads
         // (Space asks for an interstitial) and the developer console (F1 or backquote).
         var flow = FlowSceneContent.Build(runtime, FlowAssets.Shared(runtime));

@@ -16,7 +16,7 @@ public static class DemoUi
     /// <summary>The panel's fill.</summary>
     public static readonly Color PanelColor = DemoPalette.Slate;
 
-    public static void Build(Runtime runtime, ParticleEffect? sparkles)
+    public static void Build(Runtime runtime, ParticleEffect? sparkles, ButtonAnimations? look = null)
     {
         var canvas = runtime.CreateObject("UI");
         canvas.Add(new Canvas());
@@ -35,11 +35,10 @@ public static class DemoUi
 
         var button = panel.CreateChild("Button");
         button.Add(new RectTransform()).Place(AnchorPreset.BottomCenter, new Vector2(0f, 40f), new Vector2(460f, 120f), new Vector2(0.5f, 0f));
-        var background = button.Add(new Image { Color = DemoPalette.Mint, Shape = ImageShape.RoundedRectangle, CornerRadius = 60f });
+        button.Add(new Image { Color = DemoPalette.Mint, Shape = ImageShape.RoundedRectangle, CornerRadius = 60f });
         var label = button.CreateChild("Label");
         label.Add(new RectTransform()).Place(AnchorPreset.Stretch, Vector2.Zero, Vector2.Zero);
         var text = label.Add(new Text { Value = "Press me", FontSize = 48f, Bold = true, Color = DemoPalette.Slate });
-        var press = button.Add(new PressButton { background = background, idleColor = DemoPalette.Mint, pressedShade = 0.8f, pressedScale = 0.95f });
-        press.onClick.Bind(button.Add(new DemoButton { label = text, sparkles = sparkles }).Clicked);
+        Economy.ButtonLooks.Button(button, look, button.Add(new DemoButton { label = text, sparkles = sparkles }).Clicked);
     }
 }

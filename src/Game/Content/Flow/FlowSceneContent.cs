@@ -52,6 +52,7 @@ public static class FlowSceneContent
             minTimeAfterRewardedToShowInterstitial = MinTimeAfterRewarded,
         });
         var console = runtime.Scene.FindFirst<DevConsole>() ?? DevConsole.Create(runtime);
+        console.buttonLook ??= Economy.EconomyAssets.Shared(runtime).ButtonLook;
         return new FlowObjects(machine, states, loader, transitions, time, reset, ads, console, levelText);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.BodyParts;
+using ChimeraLab.Game.Content.Economy;
 using ChimeraLab.Game.Content.Flow;
 using ChimeraLab.Game.Control;
 using ChimeraLab.Game.Flow;
@@ -50,6 +51,7 @@ public sealed class LabScene
     public LabUi Ui { get; private init; } = null!;
     public LabPartTypes Types { get; private init; } = null!;
     public LimbCatalogue Limbs { get; private init; } = null!;
+    public EconomySceneContent Economy { get; private init; } = null!;
 
     /// <summary>What the validator found missing when the scene was built; empty when whole.</summary>
     public IReadOnlyList<string> Problems { get; private init; } = [];
@@ -92,9 +94,10 @@ public sealed class LabScene
         });
 
         var fx = SceneShapes.Empty(lab.Transform, "TeleportFx", CreatureSpot).Add(TeleportEffect());
-        var ui = LabUi.Build(lab.Transform);
-        board.nextButton = ui.BoardNext.Transform;
-        rotator.nextButton = ui.CarouselNext.Transform;
+        var economy = EconomyAssets.Shared(runtime);
+        var ui = LabUi.Build(lab.Transform, economy.ButtonLook);
+        board.nextButton = ui.BoardNextPopUp;
+        rotator.nextButton = ui.CarouselNextPopUp;
 
         var (playRoot, inGameCam) = PlaySceneBuilder.Build(runtime, CreatureSpot, shadow);
 
@@ -118,12 +121,13 @@ public sealed class LabScene
             sceneGo = playRoot,
             teleportationFx = fx,
         };
-        ui.CarouselNext.onClick.Bind(rotator.OnNext);
-        ui.CarouselNext.onClick.Bind(() => ShowMarkersOfPhase(manager));
-        ui.BoardNext.onClick.Bind(board.OnNext);
-        ui.BoardNext.onClick.Bind(() => ShowMarkersOfPhase(manager));
-        ui.BoardNext.onClick.Bind(() => AnnounceTeleportation(manager, board, ui));
+        ui.CarouselNext.OnClickEvent.Bind(rotator.OnNext);
+        ui.CarouselNext.OnClickEvent.Bind(() => ShowMarkersOfPhase(manager));
+        ui.BoardNext.OnClickEvent.Bind(board.OnNext);
+        ui.BoardNext.OnClickEvent.Bind(() => ShowMarkersOfPhase(manager));
+        ui.BoardNext.OnClickEvent.Bind(() => AnnounceTeleportation(manager, board, ui));
         LabStates.Bind(machine, states, manager, ui);
+        var money = EconomySceneContent.Build(runtime, economy, assets, lab.Transform, playRoot, machine, states, manager, CreatureSpot);
 
         var problems = LabValidator.Validate(manager).Problems;
         foreach (var p in problems) runtime.Log("laboratory: " + p);
@@ -144,6 +148,7 @@ public sealed class LabScene
             Ui = ui,
             Types = types,
             Limbs = limbs,
+            Economy = money,
             Problems = problems,
         };
     }

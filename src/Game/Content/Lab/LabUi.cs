@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Content.Economy;
 using ChimeraLab.Game.Labo;
 using ChimeraLab.Game.UI;
 
@@ -18,7 +19,7 @@ public sealed class LabUi
     /// <summary>Canvas units kept free along the bottom edge for a banner ad (a standard 50-point banner).</summary>
     public const float BannerClearance = 160f;
 
-    private LabUi(UIBehaviourBase menu, PressButton start, LaboCanvas canvas, PressButton carouselNext, PressButton boardNext, Text hint)
+    private LabUi(UIBehaviourBase menu, ButtonHolding start, LaboCanvas canvas, ButtonHolding carouselNext, ButtonHolding boardNext, Text hint)
     {
         Menu = menu;
         Start = start;
@@ -29,13 +30,19 @@ public sealed class LabUi
     }
 
     public UIBehaviourBase Menu { get; }
-    public PressButton Start { get; }
+    public ButtonHolding Start { get; }
     public LaboCanvas Canvas { get; }
-    public PressButton CarouselNext { get; }
-    public PressButton BoardNext { get; }
+    public ButtonHolding CarouselNext { get; }
+    public ButtonHolding BoardNext { get; }
+
+    /// <summary>What the carousel pops in and out: the Choose button around its face.</summary>
+    public Transform CarouselNextPopUp => CarouselNext.Transform.Parent!;
+
+    /// <summary>What the board pops in and out: the Next button around its face.</summary>
+    public Transform BoardNextPopUp => BoardNext.Transform.Parent!;
     public Text Hint { get; }
 
-    public static LabUi Build(Transform parent)
+    public static LabUi Build(Transform parent, ButtonAnimations? look = null)
     {
         var menuObj = SceneShapes.Empty(parent, "Menu", Vector3.Zero);
         menuObj.Add(new Canvas { SortOrder = 20 });
@@ -44,7 +51,6 @@ public sealed class LabUi
         var veil = menuObj.CreateChild("Veil");
         veil.Add(new RectTransform()).SetAnchors(AnchorPreset.Stretch);
         veil.Add(new Image { Color = LabPalette.Slate.WithAlpha(0.55f) });
-        var start = veil.Add(new PressButton { idleColor = LabPalette.Slate.WithAlpha(0.55f), pressedScale = 1f });
         var title = veil.CreateChild("Title");
         title.Add(new RectTransform()).Place(AnchorPreset.MiddleCenter, new Vector2(0f, 260f), new Vector2(1000f, 180f));
         title.Add(new Text { Value = GameInfo.Title, FontSize = 130f, Bold = true, Color = LabPalette.Paper });
@@ -57,6 +63,9 @@ public sealed class LabUi
         var tapLabel = tapObj.CreateChild("Label");
         tapLabel.Add(new RectTransform()).SetAnchors(AnchorPreset.Stretch);
         tapLabel.Add(new Text { Value = "Tap to start", FontSize = 60f, Bold = true, Color = LabPalette.Ink });
+        // The whole veil takes the tap; the prompt is what answers it, and it bobs to say so.
+        var start = veil.Add(new ButtonHolding { data = look, overrideAnimTarget = true, animTarget = tapObj.Transform });
+        tapObj.Add(new UI_MoveTween { pointA_offset = new Vector2(0f, -160f), pointB_offset = new Vector2(0f, -130f), easeType = Ease.InOutSine, duration = 0.6f, delay = 0.15f });
 
         var canvasObj = SceneShapes.Empty(parent, "LaboCanvas", Vector3.Zero);
         canvasObj.Add(new Canvas { SortOrder = 5 });
@@ -69,22 +78,23 @@ public sealed class LabUi
         var hint = hintText.Add(new Text { Value = "", FontSize = 50f, Bold = true, Color = LabPalette.Ink });
 
         // Both stand just above the strip a banner ad takes along the bottom edge.
-        var carouselNext = NextButton(canvasObj.Transform, "CarouselNext", AnchorPreset.BottomCenter, new Vector2(0f, BannerClearance + 20f), "Choose");
-        var boardNext = NextButton(canvasObj.Transform, "BoardNext", AnchorPreset.BottomCenter, new Vector2(0f, BannerClearance), "Next");
-        var canvas = canvasObj.Add(new LaboCanvas { nextButton = carouselNext.Transform });
+        var carouselNext = NextButton(canvasObj.Transform, "CarouselNext", AnchorPreset.BottomCenter, new Vector2(0f, BannerClearance + 20f), "Choose", look);
+        var boardNext = NextButton(canvasObj.Transform, "BoardNext", AnchorPreset.BottomCenter, new Vector2(0f, BannerClearance), "Next", look);
+        var canvas = canvasObj.Add(new LaboCanvas { nextButton = carouselNext.Transform.Parent });
         return new LabUi(menu, start, canvas, carouselNext, boardNext, hint);
     }
 
-    private static PressButton NextButton(Transform canvas, string name, AnchorPreset anchor, Vector2 position, string label)
+    private static ButtonHolding NextButton(Transform canvas, string name, AnchorPreset anchor, Vector2 position, string label, ButtonAnimations? look)
     {
         var obj = canvas.Owner.CreateChild(name);
         obj.Add(new RectTransform()).Place(anchor, position, NextSize, new Vector2(0.5f, 0f));
         var face = obj.CreateChild("Face");
         face.Add(new RectTransform()).SetAnchors(AnchorPreset.Stretch);
-        var background = face.Add(new Image { Color = LabPalette.Mint, Shape = ImageShape.RoundedRectangle, CornerRadius = 85f });
+        face.Add(new Image { Color = LabPalette.Mint, Shape = ImageShape.RoundedRectangle, CornerRadius = 85f });
         var text = face.CreateChild("Label");
         text.Add(new RectTransform()).SetAnchors(AnchorPreset.Stretch);
         text.Add(new Text { Value = label + "  >", FontSize = 64f, Bold = true, Color = LabPalette.Ink });
-        return obj.Add(new PressButton { background = background, face = face.Transform, idleColor = LabPalette.Mint });
+        // On the face, so its squash and pulse never fight the pop-up tweens of the button itself.
+        return ButtonLooks.Button(face, look);
     }
 }
