@@ -22,6 +22,7 @@ internal sealed class AutoplayDriver
     private int _shots;
     private string? _failure;
     private Runtime? _runtime;
+    private readonly EconomyMoments _moments = new();
 
     /// <param name="screenshotFolder">Where stage screenshots go, or null for none.</param>
     public AutoplayDriver(string? screenshotFolder) => _screenshotFolder = screenshotFolder;
@@ -58,7 +59,7 @@ internal sealed class AutoplayDriver
     /// <summary>Saves the frame being drawn when it shows a stage; call between drawing and presenting.</summary>
     public void OnFrameDrawn()
     {
-        if (_screenshotFolder == null || _play?.Stage is not { } stage) return;
+        if (_screenshotFolder == null || (_play?.Stage ?? (_runtime != null ? _moments.Next(_runtime) : null)) is not { } stage) return;
         _shots++;
         Screenshot.Save(Path.Combine(_screenshotFolder, string.Create(CultureInfo.InvariantCulture, $"{_shots:00}-{stage}.png")));
     }

@@ -26,7 +26,7 @@ public static class CoinTemplate
         emblem.Get<MeshRenderer>()!.Rim = 0.2f;
         coin.Add(new BoxCollider { Size = new Vector3(Radius * 1.8f, Thickness, Radius * 1.8f), Material = new PhysicsMaterial { Name = "Coin", Friction = 0.5f, Bounciness = 0.35f } });
         coin.Add(new RigidBody { Kinematic = true, Mass = 0.2f, Drag = 0.3f, AngularDrag = 0.4f, Interpolate = true });
-        return coin.Add(new Coin3D { moneyData = money });
+        return coin.Add(new Coin3D { moneyData = money, scaledPart = look.Transform });
     }
 
     // Profile from the bottom face up: boss, recessed field, raised rim, edge; the same again on top.
