@@ -80,10 +80,14 @@ internal sealed class DesktopHost
 
         int targetFps = -1;
         long frames = 0;
+        var stats = new Ui.FrameStats(keepAll: _options.Stats);
+        var overlay = new Ui.StatsOverlay();
         try
         {
             while (!Raylib.WindowShouldClose())
             {
+                stats.BeginFrame();
+                if (frames + 1 == _options.StatsFrom) stats.Reset();
                 if (runtime.Time.TargetFrameRate != targetFps)
                 {
                     targetFps = runtime.Time.TargetFrameRate;
@@ -91,25 +95,37 @@ internal sealed class DesktopHost
                 }
                 UpdateScreen(runtime);
                 _autoplay?.BeforeFrame();
+                stats.BeginSimulation();
                 runtime.Tick();
+                stats.EndSimulation();
+                if (runtime.Input.KeyPressed(Key.F3)) overlay.Visible = !overlay.Visible;
                 _autoplay?.AfterFrame();
-                IconRenderer.Serve(runtime, renderer);
 
+                stats.BeginDraw();
+                IconRenderer.Serve(runtime, renderer);
                 Raylib.BeginDrawing();
                 renderer.Draw(runtime);
                 ui.Draw(runtime);
+                stats.EndDraw(renderer.DrawCalls + ui.DrawCalls, renderer.Triangles + ui.Triangles);
+                overlay.Draw(stats);
                 frames++;
                 _script?.OnFrameDrawn(frames, runtime, Console.Out);
                 _autoplay?.OnFrameDrawn();
                 bool last = _options.Frames > 0 && frames >= _options.Frames;
                 if (last && _options.ScreenshotPath != null && _autoplay == null) Screenshot.Save(_options.ScreenshotPath);
                 Raylib.EndDrawing();
-                if (last || _autoplay?.Finished == true) break;
+                // With a frame count the finished play-through keeps running, so its walking can be measured.
+                if (last || (_autoplay?.Finished == true && _options.Frames == 0)) break;
             }
         }
         finally
         {
             runtime.Settings.FlushIfChanged();
+        }
+        if (_options.Stats)
+        {
+            stats.BeginFrame();
+            Console.Out.WriteLine(stats.Summary());
         }
         if (_autoplay == null) return 0;
         if (!_autoplay.Finished) _autoplay.WindowClosed();

@@ -6,11 +6,13 @@ namespace ChimeraLab.Desktop;
 internal sealed class HostOptions
 {
     public const string Usage =
-        "usage: ChimeraLab [--frames N] [--screenshot PATH] [--seed N] [--size WxH] [--scene NAME] [--script FILE] [--autoplay]\n"
+        "usage: ChimeraLab [--frames N] [--screenshot PATH] [--seed N] [--size WxH] [--scene NAME] [--script FILE] [--autoplay] [--stats] [--stats-from N]\n"
         + "  --script FILE  runs a play-through: lines 'frame N key NAME', 'frame N press X Y', 'frame N move X Y',\n"
         + "                 'frame N release', 'frame N screenshot PATH', 'frame N report' (X Y: window pixels from the top left)\n"
         + "  --autoplay     plays the laboratory through with synthetic pointer input and exits 0 once the creature walks;\n"
-        + "                 with --screenshot DIR it saves a PNG of each stage in DIR";
+        + "                 with --screenshot DIR it saves a PNG of each stage in DIR; with --frames N the creature walks on until frame N\n"
+        + "  --stats        prints one line of frame statistics when the run ends (F3 shows them in the window);\n"
+        + "                 --stats-from N counts from drawn frame N on";
 
     /// <summary>Quit after this many frames; 0 runs until the window is closed.</summary>
     public int Frames { get; private init; }
@@ -36,12 +38,19 @@ internal sealed class HostOptions
     /// <summary>Play the laboratory through on its own (see Autoplay.AutoplayDriver); --screenshot then names a folder.</summary>
     public bool Autoplay { get; private init; }
 
+    /// <summary>Print a line of frame statistics when the run ends.</summary>
+    public bool Stats { get; private init; }
+
+    /// <summary>The first drawn frame (from 1) the statistics count.</summary>
+    public int StatsFrom { get; private init; } = 1;
+
     /// <summary>Reads <paramref name="args"/>; on a mistake returns null and a message naming it.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string error)
     {
         error = "";
         int frames = 0, seed = 1, width = 540, height = 960;
-        bool autoplay = false;
+        bool autoplay = false, stats = false;
+        int statsFrom = 1;
         string? screenshot = null, scene = null, script = null;
         for (int i = 0; i < args.Count; i++)
         {
@@ -49,6 +58,11 @@ internal sealed class HostOptions
             if (name == "--autoplay")
             {
                 autoplay = true;
+                continue;
+            }
+            if (name == "--stats")
+            {
+                stats = true;
                 continue;
             }
             if (i + 1 >= args.Count || !name.StartsWith("--", StringComparison.Ordinal))
@@ -89,12 +103,20 @@ internal sealed class HostOptions
                 case "--script":
                     script = value;
                     break;
+                case "--stats-from":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out statsFrom) || statsFrom < 1)
+                    {
+                        error = $"--stats-from wants a whole number above 0, not '{value}'";
+                        return null;
+                    }
+                    stats = true;
+                    break;
                 default:
                     error = $"unknown option {name}";
                     return null;
             }
         }
-        return new HostOptions { Frames = frames, ScreenshotPath = screenshot, Seed = seed, Width = width, Height = height, Scene = scene, ScriptPath = script, Autoplay = autoplay };
+        return new HostOptions { Frames = frames, ScreenshotPath = screenshot, Seed = seed, Width = width, Height = height, Scene = scene, ScriptPath = script, Autoplay = autoplay, Stats = stats, StatsFrom = statsFrom };
     }
 
     private static bool TryParseSize(string value, out int width, out int height)

@@ -59,6 +59,8 @@ public sealed class AdsWindowTests : IDisposable
         h.Runtime.Screen.Width = Width;
         h.Runtime.Screen.Height = Height;
         var service = DesktopAds.Install(h.Runtime);
+        // The host's other kept-alive services add console rows too, so the layout must have them.
+        ChimeraLab.Desktop.Haptics.DesktopHaptics.Install(h.Runtime, (_, _, _) => { });
         GameScenes.Register(h.Runtime);
         h.Runtime.Scenes.LoadNow(h.Runtime.Scenes.IndexOf(SceneName));
         h.Frame();

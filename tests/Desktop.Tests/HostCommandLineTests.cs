@@ -9,10 +9,23 @@ public sealed class HostCommandLineTests
         Assert.Equal((60, "x.png", -4, 720, 1280, "Demo"), (o.Frames, o.ScreenshotPath, o.Seed, o.Width, o.Height, o.Scene));
         var d = HostOptions.Parse(Array.Empty<string>(), out _)!;
         Assert.Equal((0, null, 1, 540, 960, null), (d.Frames, d.ScreenshotPath, d.Seed, d.Width, d.Height, d.Scene));
+        Assert.Equal((false, 1), (d.Stats, d.StatsFrom));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--stats" }, true, 1)]
+    [InlineData(new[] { "--stats-from", "300", "--frames", "900" }, true, 300)]
+    [InlineData(new[] { "--autoplay", "--stats", "--stats-from", "2" }, true, 2)]
+    public void Statistics_are_asked_for_with_a_flag_or_a_first_frame(string[] args, bool stats, int from)
+    {
+        var o = HostOptions.Parse(args, out var error);
+        Assert.True(o != null, error);
+        Assert.Equal((stats, from), (o.Stats, o.StatsFrom));
     }
 
     [Theory]
     [InlineData("--frames", "0")]
+    [InlineData("--stats-from", "0")]
     [InlineData("--frames", "ten")]
     [InlineData("--size", "540")]
     [InlineData("--size", "10x10")]

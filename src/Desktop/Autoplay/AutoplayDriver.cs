@@ -20,6 +20,7 @@ internal sealed class AutoplayDriver
     private readonly string? _screenshotFolder;
     private LabPlaythrough? _play;
     private int _shots;
+    private long _shotFrame = -1;
     private string? _failure;
     private Runtime? _runtime;
     private readonly EconomyMoments _moments = new();
@@ -59,7 +60,19 @@ internal sealed class AutoplayDriver
     /// <summary>Saves the frame being drawn when it shows a stage; call between drawing and presenting.</summary>
     public void OnFrameDrawn()
     {
-        if (_screenshotFolder == null || (_play?.Stage ?? (_runtime != null ? _moments.Next(_runtime) : null)) is not { } stage) return;
+        if (_screenshotFolder == null || _play == null) return;
+        var stage = _play.Stage;
+        if (stage != null)
+        {
+            // A finished run that goes on walking keeps its last stage: shoot it once.
+            if (_play.Frames == _shotFrame) return;
+            _shotFrame = _play.Frames;
+        }
+        else if (_runtime != null)
+        {
+            stage = _moments.Next(_runtime);
+        }
+        if (stage == null) return;
         _shots++;
         Screenshot.Save(Path.Combine(_screenshotFolder, string.Create(CultureInfo.InvariantCulture, $"{_shots:00}-{stage}.png")));
     }

@@ -34,6 +34,12 @@ internal sealed class SceneRenderer : IDisposable
 
     public TextureCache Textures { get; } = new();
 
+    /// <summary>Draw calls the last <see cref="Draw"/> sent: one per mesh draw, one per flush of the quad batch.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Triangles the last <see cref="Draw"/> sent.</summary>
+    public int Triangles { get; private set; }
+
     public static RlColor ToRaylib(EngineColor c) => new(Byte(c.R), Byte(c.G), Byte(c.B), Byte(c.A));
 
     private static byte Byte(float v) => (byte)MathF.Round(Math.Clamp(float.IsFinite(v) ? v : 0f, 0f, 1f) * 255f);
@@ -43,6 +49,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Clears to the main camera's colour and draws the world; without a camera only clears.</summary>
     public void Draw(Runtime runtime)
     {
+        DrawCalls = Triangles = 0;
         var camera = Camera.MainOf(runtime);
         if (camera == null)
         {
@@ -90,6 +97,7 @@ internal sealed class SceneRenderer : IDisposable
                 DrawSprite(item.Sprite!, item.Pose, camera);
                 // Meshes draw at once, sprites through the batch: flush so the back-to-front order holds.
                 Rlgl.DrawRenderBatchActive();
+                DrawCalls++;
             }
         }
         Rlgl.DisableBackfaceCulling();
@@ -98,6 +106,7 @@ internal sealed class SceneRenderer : IDisposable
         var particles = registry.Particles;
         for (int i = 0; i < particles.Count; i++) DrawParticles(particles[i], camera);
         Rlgl.DrawRenderBatchActive();
+        DrawCalls++;
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
@@ -161,6 +170,8 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.SetCullFace(cull);
         }
         Raylib.DrawMesh(gpu, _material, RaylibSpace.Model(pose));
+        DrawCalls++;
+        Triangles += r.Mesh!.TriangleCount;
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullBack);
     }
@@ -187,9 +198,10 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetTexture(0);
     }
 
-    private static void Quad(uint texture, Vector3 bl, Vector3 br, Vector3 tr, Vector3 tl, RlColor c, float u0 = 0f, float u1 = 1f)
+    private void Quad(uint texture, Vector3 bl, Vector3 br, Vector3 tr, Vector3 tl, RlColor c, float u0 = 0f, float u1 = 1f)
     {
         Rlgl.CheckRenderBatchLimit(4);
+        Triangles += 2;
         Rlgl.SetTexture(texture);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -225,6 +237,7 @@ internal sealed class SceneRenderer : IDisposable
             along += Vector3.Distance(prev, p);
             Side(line, i, n, eye, along / total, out var left, out var right, out var color);
             Rlgl.CheckRenderBatchLimit(4);
+            Triangles += 2;
             Rlgl.Begin((int)DrawMode.Quads);
             Colored(prevLeft, prevColor, 0f);
             Colored(prevRight, prevColor, 0f);
@@ -275,6 +288,7 @@ internal sealed class SceneRenderer : IDisposable
             var r = right * (p.Size * 0.5f);
             var u = up * (p.Size * 0.5f);
             Rlgl.CheckRenderBatchLimit(4);
+            Triangles += 2;
             Rlgl.Begin((int)DrawMode.Quads);
             Rlgl.Color4ub(c.R, c.G, c.B, c.A);
             Vertex(centre - r - u, 0f, 0f);

@@ -33,9 +33,26 @@ internal sealed class UiRenderer : IDisposable
         _textures = textures ?? new TextureCache();
     }
 
+    /// <summary>Draw calls the last <see cref="Draw"/> needed: the 2D batch breaks wherever the texture changes.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Triangles the last <see cref="Draw"/> sent (two per image or glyph quad, a fan per rounded shape).</summary>
+    public int Triangles { get; private set; }
+
+    private uint _lastTexture;
+
+    private void Uses(uint texture, int triangles)
+    {
+        if (texture != _lastTexture) DrawCalls++;
+        _lastTexture = texture;
+        Triangles += triangles;
+    }
+
     /// <summary>Draws every enabled canvas of <paramref name="runtime"/> as laid out now.</summary>
     public void Draw(Runtime runtime)
     {
+        DrawCalls = Triangles = 0;
+        _lastTexture = uint.MaxValue;
         int screenHeight = Math.Max(1, Raylib.GetScreenHeight());
         var items = runtime.Ui.BuildDrawList();
         for (int i = 0; i < items.Count; i++)
@@ -67,9 +84,11 @@ internal sealed class UiRenderer : IDisposable
             var gpu = _textures.Get(sprite);
             // Engine textures store the bottom row first: a negative source height turns them upright.
             var source = new Rectangle(0f, 0f, gpu.Width, -gpu.Height);
+            Uses(gpu.Id, 2);
             Raylib.DrawTexturePro(gpu, source, dest, Vector2.Zero, 0f, color);
             return;
         }
+        Uses(Raylib.GetShapesTexture().Id, image.Shape == ImageShape.Rectangle ? 2 : 4 * Segments(Math.Min(dest.Width, dest.Height) * 0.5f) + 2);
         switch (image.Shape)
         {
             case ImageShape.RoundedRectangle:
@@ -112,6 +131,7 @@ internal sealed class UiRenderer : IDisposable
         };
         foreach (var line in lines)
         {
+            Uses(font.Texture.Id, 2 * line.Length);
             fixed (byte* p = line)
             {
                 var s = (sbyte*)p;

@@ -253,8 +253,20 @@ public sealed class Runtime
         }
     }
 
-    /// <summary>Logs an exception thrown by a component; the frame goes on.</summary>
-    public void ReportError(object source, Exception e) => _log($"error in {source}: {e.GetType().Name}: {e.Message}");
+    /// <summary>
+    /// Logs an exception thrown by a component, a routine, a tween or a listener; the frame goes on. The entry
+    /// starts with one line naming the source and the exception and goes on with the stack trace (and any inner
+    /// exception), so the fault can be found from the log alone.
+    /// </summary>
+    public void ReportError(object source, Exception e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        var text = new System.Text.StringBuilder();
+        text.Append("error in ").Append(source).Append(": ").Append(e.GetType().Name).Append(": ").Append(e.Message);
+        if (e.StackTrace is { } trace) text.AppendLine().Append(trace);
+        if (e.InnerException is { } inner) text.AppendLine().Append(" ---> ").Append(inner);
+        _log(text.ToString());
+    }
 
     private void RunPendingStarts()
     {

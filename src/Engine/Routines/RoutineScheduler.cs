@@ -49,7 +49,15 @@ public sealed class RoutineScheduler
                 queue.Add(routine);
                 continue;
             }
-            Advance(routine);
+            // A fault in one routine is logged like any component's and the frame goes on with the others.
+            try
+            {
+                Advance(routine);
+            }
+            catch (Exception e) when (!_runtime.ThrowOnErrors)
+            {
+                _runtime.ReportError(routine.Owner, e);
+            }
         }
         current.Clear();
     }

@@ -2,7 +2,9 @@ namespace ChimeraLab.Engine;
 
 /// <summary>
 /// The scenes a game registers, by build index. Loading destroys every root object that is not kept alive and
-/// runs the scene's builder; a load asked for during a frame happens at that frame's end.
+/// runs the scene's builder; a load asked for during a frame happens at that frame's end. Every build is then
+/// checked by <see cref="SceneValidator"/>, and each problem goes to the log as an error: a scene with a
+/// missing reference still runs, and says so.
 /// </summary>
 public sealed class SceneList
 {
@@ -17,6 +19,9 @@ public sealed class SceneList
 
     /// <summary>Name of the scene last loaded, or empty.</summary>
     public string ActiveName => ActiveIndex >= 0 ? _scenes[ActiveIndex].Name : "";
+
+    /// <summary>What the check after the last build found (empty before any load).</summary>
+    public ValidationReport LastReport { get; private set; } = new([]);
 
     /// <summary>Number of registered scenes.</summary>
     public int Count => _scenes.Count;
@@ -56,7 +61,10 @@ public sealed class SceneList
         _runtime.FlushDestroyed();
         ActiveIndex = index;
         _runtime.MakeCurrent();
-        _scenes[index].Build(_runtime);
+        var (name, build) = _scenes[index];
+        build(_runtime);
+        LastReport = SceneValidator.Validate(_runtime);
+        foreach (var problem in LastReport.Problems) _runtime.Log($"error: scene '{name}' is incomplete: {problem}");
     }
 
     internal void ApplyPendingLoad()

@@ -122,3 +122,14 @@ public class OnScreenJoystick : Component, IPressReceiver, IDragReceiver, IRelea
     public Vector2 ScreenPointToAnchoredPosition(Vector2 pixels) =>
         Background?.ScreenToAnchoredPosition(pixels) ?? Vector2.Zero;
 }
+
+/// <summary>
+/// An on-screen joystick that a game registers in a reference asset of its own type, so templates and other
+/// components find the live control without a scene path.
+/// </summary>
+/// <typeparam name="TRef">The game's reference asset that the subclass fills with itself.</typeparam>
+public class OnScreenJoystick<TRef> : OnScreenJoystick where TRef : DataAsset
+{
+    /// <summary>The asset the live control registers in when it first starts; none leaves it unregistered.</summary>
+    public TRef? joysticRef;
+}

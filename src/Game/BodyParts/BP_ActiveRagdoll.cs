@@ -10,7 +10,7 @@ namespace ChimeraLab.Game.BodyParts;
 /// springs while carried, restores the authored drives and limits once attached, and connects the chain to
 /// the creature's body when the creature wakes; woken, it pushes the creature backwards every frame.
 /// </summary>
-public sealed class BP_ActiveRagdoll : BodyPart
+public sealed class BP_ActiveRagdoll : BodyPart, IDesignRules
 {
     internal const float HoverRootSpring = 200f;
     internal const float InHandAngularDrag = 10f;
@@ -18,16 +18,16 @@ public sealed class BP_ActiveRagdoll : BodyPart
     internal const string OffsetParameter = "Offset";
     internal const float OffsetDelaySeconds = 0.1f;
 
-    internal Animator? animator;
-    internal SceneObject? ragdollGo;
-    internal SceneObject? ragdollGo_mirrored;
-    internal RigidBody[] ragdollParts = [];
-    internal RigidBody[] ragdollParts_mirrored = [];
-    internal float[] angularDriveSpring_inHand = [];
-    internal Collider? limbEndCollider;
-    internal Collider? limbEndCollider_mirrored;
-    internal PhysicsMaterial? frictionMat;
-    internal PhysicsMaterial? noFrictionMat;
+    [MustBeSet] internal Animator? animator;
+    [MustBeSet] internal SceneObject? ragdollGo;
+    [MustBeSet] internal SceneObject? ragdollGo_mirrored;
+    [MustBeSet] internal RigidBody[] ragdollParts = [];
+    [MustBeSet] internal RigidBody[] ragdollParts_mirrored = [];
+    [Within(0, double.MaxValue)] internal float[] angularDriveSpring_inHand = [];
+    [MustBeSet] internal Collider? limbEndCollider;
+    [MustBeSet] internal Collider? limbEndCollider_mirrored;
+    [MustBeSet] internal PhysicsMaterial? frictionMat;
+    [MustBeSet] internal PhysicsMaterial? noFrictionMat;
     internal JointDrive[] _angularDrive_initial = [];
     internal JointDrive[] _angularDrive_inHand = [];
     internal ConfigurableJoint?[] _joints = [];
@@ -231,5 +231,17 @@ public sealed class BP_ActiveRagdoll : BodyPart
         joint.AngularXMotion = motion;
         joint.AngularYMotion = motion;
         joint.AngularZMotion = motion;
+    }
+
+    void IDesignRules.CheckDesign(DesignProblems problems)
+    {
+        if (ragdollParts_mirrored.Length != ragdollParts.Length)
+            problems.Add(nameof(ragdollParts_mirrored), $"has {ragdollParts_mirrored.Length} bodies, ragdollParts {ragdollParts.Length}");
+        if (angularDriveSpring_inHand.Length != ragdollParts.Length)
+            problems.Add(nameof(angularDriveSpring_inHand), $"has {angularDriveSpring_inHand.Length} springs for {ragdollParts.Length} bodies");
+        for (int i = 0; i < ragdollParts.Length; i++)
+            if (ragdollParts[i] is { } rb && rb.Get<ConfigurableJoint>() == null) problems.Add($"{nameof(ragdollParts)}[{i}]", "has no ConfigurableJoint");
+        for (int i = 0; i < ragdollParts_mirrored.Length; i++)
+            if (ragdollParts_mirrored[i] is { } rb && rb.Get<ConfigurableJoint>() == null) problems.Add($"{nameof(ragdollParts_mirrored)}[{i}]", "has no ConfigurableJoint");
     }
 }

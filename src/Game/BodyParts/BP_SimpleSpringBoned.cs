@@ -6,8 +6,8 @@ namespace ChimeraLab.Game.BodyParts;
 /// <summary>A limb of one body and one joint; its jiggle comes from a secondary-motion component on the template.</summary>
 public sealed class BP_SimpleSpringBoned : BodyPart
 {
-    internal RigidBody? jointRb;
-    internal ConfigurableJoint? joint;
+    [MustBeSet] internal RigidBody? jointRb;
+    [MustBeSet] internal ConfigurableJoint? joint;
 
     public override void ActiveRagdoll() => _slot?.Close();
 

@@ -15,8 +15,8 @@ namespace ChimeraLab.Game.BodyParts;
 /// </summary>
 public class BodyPart : Component
 {
-    public BodyPartType? bodyPartType;
-    public Texture? icon;
+    [MustBeSet] public BodyPartType? bodyPartType;
+    [MustBeSet] public Texture? icon;
     internal BodyPartsSlot? _slot;
     protected internal BodyPlacement? _currentBodyPlacement;
     protected internal Chimera? _chimera;

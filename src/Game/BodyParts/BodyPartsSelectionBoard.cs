@@ -12,12 +12,12 @@ public sealed class BodyPartsSelectionBoard : Component
     private const float SlotSpacing = 0.5f;
     private const float SlideDistance = 3f;
 
-    public BodyPart[] bodyPartTemplates = [];
-    public BodyPartsSlot? slotTemplate;
-    internal Transform? holder;
-    internal Transform? elementsHolder;
-    public Collider? inputCollider;
-    internal Transform? nextButton;
+    [MustBeSet] public BodyPart[] bodyPartTemplates = [];
+    [MustBeSet] public BodyPartsSlot? slotTemplate;
+    [MustBeSet] internal Transform? holder;
+    [MustBeSet] internal Transform? elementsHolder;
+    [MustBeSet] public Collider? inputCollider;
+    [MustBeSet] internal Transform? nextButton;
     internal LaboManager? _laboManager;
     public BodyPartsSlot[] slots = [];
     private bool _nextShown;

@@ -7,14 +7,14 @@ namespace ChimeraLab.Game.BodyParts;
 /// One slot of the selection board: shows its limb's icon and owns the pool that made, in advance, every copy
 /// of that limb that can be out at once.
 /// </summary>
-public sealed class BodyPartsSlot : Component
+public sealed class BodyPartsSlot : Component, IDesignRules
 {
-    internal ObjectPool? pool;
-    internal Animator? animator;
-    internal SpriteRenderer? spriteRenderer;
-    public Transform? centroidPoint;
-    public Transform? outPoint;
-    public Collider? selectionCollider;
+    [MustBeSet] internal ObjectPool? pool;
+    [MustBeSet] internal Animator? animator;
+    [MustBeSet] internal SpriteRenderer? spriteRenderer;
+    [MustBeSet] public Transform? centroidPoint;
+    [MustBeSet] public Transform? outPoint;
+    [MustBeSet] public Collider? selectionCollider;
     internal BodyPartType? bodyPartType;
     internal SceneObject? _tempPoolObj;
     internal Vector3[] goBackPath = new Vector3[2];
@@ -88,5 +88,11 @@ public sealed class BodyPartsSlot : Component
                 pool?.Despawn(limb);
                 Close();
             });
+    }
+
+    void IDesignRules.CheckDesign(DesignProblems problems)
+    {
+        // The slot's pool holds every copy that can be out at once; without a limit it would never run dry.
+        if (pool is { capacity: < 1 }) problems.Add("pool.capacity", $"is {pool.capacity}, must be at least 1");
     }
 }

@@ -13,19 +13,19 @@ public sealed class SecondaryMotion : Component
     private const float MaxSubstep = 1f / 60f;
 
     /// <summary>Distance from the bone's origin to its tip along its local +z, in metres.</summary>
-    public float length = 0.3f;
+    [Within(0, double.MaxValue)] public float length = 0.3f;
 
     /// <summary>Spring pull toward the rest tip, per second squared per metre of lag.</summary>
-    public float stiffness = 140f;
+    [Within(0, double.MaxValue)] public float stiffness = 140f;
 
     /// <summary>Share of the tip's speed lost per second.</summary>
-    public float damping = 7f;
+    [Within(0, double.MaxValue)] public float damping = 7f;
 
     /// <summary>Downward pull on the tip in metres per second squared; a droop for soft parts.</summary>
     public float gravity;
 
     /// <summary>Largest turn away from the rest pose, in degrees.</summary>
-    public float maxAngle = 40f;
+    [Within(0, 180)] public float maxAngle = 40f;
 
     private Quaternion _restLocalRotation = Quaternion.Identity;
     private Vector3 _tip;

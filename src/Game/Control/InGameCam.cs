@@ -3,7 +3,7 @@ using ChimeraLab.Engine;
 namespace ChimeraLab.Game.Control;
 
 /// <summary>Binds the play scene's follow camera, on the same object, to a target.</summary>
-public sealed class InGameCam : Component
+public sealed class InGameCam : Component, IDesignRules
 {
     internal FollowCamera? _cam;
 
@@ -19,5 +19,10 @@ public sealed class InGameCam : Component
             return;
         }
         _cam.SetTarget(target);
+    }
+
+    void IDesignRules.CheckDesign(DesignProblems problems)
+    {
+        if (Get<FollowCamera>() == null) problems.Add("camera", "is not set: no FollowCamera on the same object");
     }
 }

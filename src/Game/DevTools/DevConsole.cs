@@ -38,7 +38,9 @@ public sealed class DevConsole : Component
         var obj = runtime.CreateObject("DevConsole");
         obj.KeepAliveAcrossLoads();
         obj.Add(new Canvas { SortOrder = 1000 });
-        return obj.Add(new DevConsole());
+        var console = obj.Add(new DevConsole());
+        obj.Add(new DevInspector());
+        return console;
     }
 
     /// <summary>Opens or closes the overlay at once.</summary>

@@ -9,7 +9,7 @@ namespace ChimeraLab.Game.Flow;
 /// </summary>
 public sealed class StateTransitionManager : SceneSingleton<StateTransitionManager>
 {
-    internal GameStateMachine? stateMachineManager;
+    [MustBeSet] internal GameStateMachine? stateMachineManager;
     internal StatesBank statesBank;
 
     /// <summary>Requests <paramref name="newState"/> now; a value outside the seven states does nothing.</summary>

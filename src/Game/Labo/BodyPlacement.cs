@@ -11,12 +11,12 @@ namespace ChimeraLab.Game.Labo;
 /// </summary>
 public sealed class BodyPlacement : Component
 {
-    public BodyPartType? partType;
+    [MustBeSet] public BodyPartType? partType;
     internal float animOffset;
     internal bool mirror;
-    public Transform? placementPoint;
-    public SceneObject? availabilitySign;
-    public ParticleEffect? attachFx;
+    [MustBeSet] public Transform? placementPoint;
+    [MustBeSet] public SceneObject? availabilitySign;
+    [MustBeSet] public ParticleEffect? attachFx;
     internal BodyPart? _partAttached;
     public bool onMyPhase;
     internal BodyPartType? _currentPhase;

@@ -8,13 +8,13 @@ namespace ChimeraLab.Game.Labo;
 /// The creature: a base in a carousel capsule, then the body assembled in the middle of the laboratory,
 /// then the live creature of the play scene whose camera point trails its body and turns with drags.
 /// </summary>
-public sealed class Chimera : Component
+public sealed class Chimera : Component, IDesignRules
 {
-    public RigidBody? bodyRb;
+    [MustBeSet] public RigidBody? bodyRb;
     public float speed = 50f;
     public float camRotationSpeed = 100f;
-    internal ParentConstraint? parentConstraint;
-    public Transform? camPoint;
+    [MustBeSet] internal ParentConstraint? parentConstraint;
+    [MustBeSet] public Transform? camPoint;
     private BodyPlacement[] _bodyPlacements = [];
     private List<BodyPart> _bodyParts = new();
     internal bool wokeUp;
@@ -150,5 +150,10 @@ public sealed class Chimera : Component
         _smoothedDeltaInputPos += (_deltaInputPos - _smoothedDeltaInputPos) * Math.Clamp(10f * dt, 0f, 1f);
         targetCamPointLocalEulerAngles.Y += camRotationSpeed * _smoothedDeltaInputPos.X;
         camPoint.LocalEulerAngles = targetCamPointLocalEulerAngles;
+    }
+
+    void IDesignRules.CheckDesign(DesignProblems problems)
+    {
+        if (Owner.FindAllInChildren<BodyPlacement>(includeInactive: true).Count == 0) problems.Add(nameof(BodyPlacements), "is empty: no BodyPlacement below the creature");
     }
 }

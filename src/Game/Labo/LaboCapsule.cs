@@ -6,11 +6,11 @@ namespace ChimeraLab.Game.Labo;
 /// <summary>One glass capsule of the carousel: follows the ring through a parent constraint and shatters on choice.</summary>
 public sealed class LaboCapsule : Component
 {
-    public Transform? chimeraPoint;
-    internal ParentConstraint? parentConstraint;
-    internal SceneObject? glassIntactGO;
-    internal SceneObject? glassFracturedGO;
-    internal RigidBody[] piecesToDrop = [];
+    [MustBeSet] public Transform? chimeraPoint;
+    [MustBeSet] internal ParentConstraint? parentConstraint;
+    [MustBeSet] internal SceneObject? glassIntactGO;
+    [MustBeSet] internal SceneObject? glassFracturedGO;
+    [MustBeSet] internal RigidBody[] piecesToDrop = [];
     internal RigidBody[] fracturedPiecesRbs = [];
 
     /// <summary>Places the capsule at <paramref name="localPos"/>, facing away from the ring's centre, and binds it to <paramref name="constraintSource"/>.</summary>

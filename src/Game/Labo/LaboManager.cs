@@ -17,14 +17,14 @@ public sealed class LaboManager : Component
     internal const float TeleportEffectSeconds = 1.5f;
     internal const float TeleportVanishedSeconds = 0.5f;
 
-    internal BodyPartType[] assemblingOrder = [];
-    internal InGameCam? inGameCam;
-    internal LaboRotator? laboRotator;
-    internal PlacementManager? placementManager;
-    internal BodyPartsSelectionBoard? selectionBoard;
-    public Transform? chimeraSelectedPoint;
-    internal SceneObject? sceneGo;
-    internal ParticleEffect? teleportationFx;
+    [MustBeSet] internal BodyPartType[] assemblingOrder = [];
+    [MustBeSet] internal InGameCam? inGameCam;
+    [MustBeSet] internal LaboRotator? laboRotator;
+    [MustBeSet] internal PlacementManager? placementManager;
+    [MustBeSet] internal BodyPartsSelectionBoard? selectionBoard;
+    [MustBeSet] public Transform? chimeraSelectedPoint;
+    [MustBeSet] internal SceneObject? sceneGo;
+    [MustBeSet] internal ParticleEffect? teleportationFx;
     internal int _phaseID = -1;
     internal Chimera? _chimeraSelected;
 

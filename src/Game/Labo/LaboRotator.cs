@@ -12,15 +12,15 @@ public sealed class LaboRotator : Component
 {
     internal const float NextControlAngle = 10f;
 
-    internal Chimera[] chimeraTemplates = [];
-    internal Transform? chimerasParent;
-    internal LaboCapsule? capsuleTemplate;
-    internal Transform? containersParent;
-    internal Transform? nextButton;
-    internal RigidBody? rotatorRB;
-    internal float scrollSpeed = 10f;
-    internal float snapSpeed = 10f;
-    internal float instantiationRadius = 0.5f;
+    [MustBeSet] internal Chimera[] chimeraTemplates = [];
+    [MustBeSet] internal Transform? chimerasParent;
+    [MustBeSet] internal LaboCapsule? capsuleTemplate;
+    [MustBeSet] internal Transform? containersParent;
+    [MustBeSet] internal Transform? nextButton;
+    [MustBeSet] internal RigidBody? rotatorRB;
+    [Within(0, double.MaxValue)] internal float scrollSpeed = 10f;
+    [Within(0, double.MaxValue)] internal float snapSpeed = 10f;
+    [Within(0.01, double.MaxValue)] internal float instantiationRadius = 0.5f;
     internal float hidedHeight = 8f;
     internal Vector3 _lastInputPos;
     internal Vector2 _deltaInputPos;

@@ -14,17 +14,41 @@ namespace ChimeraLab.Game.Labo;
 /// </summary>
 public sealed class PlacementManager : Component
 {
+    /// <summary>Longest pointer ray cast at slots, the board and the creature, in metres.</summary>
     internal const float CastDistance = 100f;
+
+    /// <summary>How close to an attachment point, in the camera's view plane, a carried limb snaps to it: square metres.</summary>
     internal const float SnapDistanceSquared = 0.25f;
+
+    /// <summary>How fast the hold point closes on its goal (position and rotation): share of the gap per second.</summary>
+    internal const float HoldFollowRate = 20f;
+
+    /// <summary>How fast the pivots' aim eases toward the carried limb: share of the gap per second.</summary>
+    internal const float PivotEaseRate = 5f;
+
+    /// <summary>How fast the pivots return to rest once nothing is carried: share of the way per second.</summary>
+    internal const float PivotRelaxRate = 1f;
+
+    /// <summary>Camera pivot tilt per metre the aim lies above or below it, in degrees.</summary>
+    internal const float CameraTiltDegreesPerMetre = 6f;
+
+    /// <summary>How many times further the camera pivot turns for an aim to the side than it tilts for one as high.</summary>
+    internal const float CameraYawPerTilt = 3f;
+
+    /// <summary>Creature pivot turn per metre the aim lies off the camera pivot, in degrees.</summary>
+    internal const float CreatureTurnDegreesPerMetre = 40f;
+
+    /// <summary>A limb's scale at the centre of its slot; it grows to full size at the slot's mouth.</summary>
+    internal const float ScaleAtSlotCentre = 0.1f;
 
     // Any rotation whose forward points straight up serves; one fixed roll keeps the limb from spinning.
     internal static readonly Quaternion FacingUp = MathUtil.FromEuler(-90f, 0f, 0f);
 
-    internal BodyPartsSelectionBoard? selectionBoard;
-    internal PlacementCollider? placementCollider;
-    internal RigidBody? realtimePlacementPointRb;
-    internal Transform? placementCamPoint;
-    internal Transform? chimeraPoint;
+    [MustBeSet] internal BodyPartsSelectionBoard? selectionBoard;
+    [MustBeSet] internal PlacementCollider? placementCollider;
+    [MustBeSet] internal RigidBody? realtimePlacementPointRb;
+    [MustBeSet] internal Transform? placementCamPoint;
+    [MustBeSet] internal Transform? chimeraPoint;
     internal Camera? _mainCam;
     internal Ray _camRay;
     internal BodyPart? _limbInHand;
@@ -129,8 +153,8 @@ public sealed class PlacementManager : Component
                 }
                 needSnapping = true;
                 var snap = point.placementPoint ?? point.Transform;
-                MoveHoldPoint(snap.Position, 20f * dt);
-                RotateHoldPoint(snap.Rotation, 20f * dt);
+                MoveHoldPoint(snap.Position, HoldFollowRate * dt);
+                RotateHoldPoint(snap.Rotation, HoldFollowRate * dt);
             }
             else
             {
@@ -141,8 +165,8 @@ public sealed class PlacementManager : Component
                     limb.DeAdaptToPlacement();
                     needSnapping = false;
                 }
-                MoveHoldPoint(_hitInfo.Point, 20f * dt);
-                RotateHoldPoint(FacingUp, 20f * dt);
+                MoveHoldPoint(_hitInfo.Point, HoldFollowRate * dt);
+                RotateHoldPoint(FacingUp, HoldFollowRate * dt);
             }
         }
         TurnPivots(dt);
@@ -157,10 +181,9 @@ public sealed class PlacementManager : Component
         local.Z = 0f;
         var onAxis = slotTransform.PointToWorld(local);
         _hitInfo = _hitInfo with { Point = onAxis };
-        MoveHoldPoint(onAxis, 20f * dt);
-        RotateHoldPoint(MathUtil.LookRotation(slotTransform.Up, slotTransform.Forward), 20f * dt);
+        MoveHoldPoint(onAxis, HoldFollowRate * dt);
+        RotateHoldPoint(MathUtil.LookRotation(slotTransform.Up, slotTransform.Forward), HoldFollowRate * dt);
 
-        // A tenth of the limb's size at the slot's centre, full size at its mouth.
         float s = 1f;
         if (slot.centroidPoint != null && slot.outPoint != null)
         {
@@ -168,7 +191,7 @@ public sealed class PlacementManager : Component
             float mouth = slotTransform.PointToLocal(slot.outPoint.Position).Y;
             s = MathUtil.InverseLerp(centre, mouth, local.Y);
         }
-        realtimePlacementPointRb!.Transform.LocalScale = new Vector3(0.1f + 0.9f * s);
+        realtimePlacementPointRb!.Transform.LocalScale = new Vector3(ScaleAtSlotCentre + (1f - ScaleAtSlotCentre) * s);
     }
 
     /// <summary>
@@ -214,15 +237,15 @@ public sealed class PlacementManager : Component
         if (placementCamPoint == null) return;
         var target = _lastBodyPlacement != null ? _lastBodyPlacement.Transform.Position : realtimePlacementPointRb!.Position;
         var l = placementCamPoint.PointToLocal(target);
-        float k = Math.Clamp(5f * dt, 0f, 1f);
-        targetPlacementCamPointEulerAngles += (new Vector3(-l.Y, 3f * l.X, 0f) - targetPlacementCamPointEulerAngles) * k;
+        float k = Math.Clamp(PivotEaseRate * dt, 0f, 1f);
+        targetPlacementCamPointEulerAngles += (new Vector3(-l.Y, CameraYawPerTilt * l.X, 0f) - targetPlacementCamPointEulerAngles) * k;
         targetChimeraPointEulerAngles += (new Vector3(l.Y, -l.X, 0f) - targetChimeraPointEulerAngles) * k;
         ApplyPivots();
     }
 
     private void Relax()
     {
-        float k = Math.Clamp(Time.FrameDeltaTime, 0f, 1f);
+        float k = Math.Clamp(PivotRelaxRate * Time.FrameDeltaTime, 0f, 1f);
         targetPlacementCamPointEulerAngles -= targetPlacementCamPointEulerAngles * k;
         targetChimeraPointEulerAngles -= targetChimeraPointEulerAngles * k;
         ApplyPivots();
@@ -230,8 +253,8 @@ public sealed class PlacementManager : Component
 
     private void ApplyPivots()
     {
-        if (placementCamPoint != null) placementCamPoint.LocalEulerAngles = targetPlacementCamPointEulerAngles * 6f;
-        if (chimeraPoint != null) chimeraPoint.LocalEulerAngles = targetChimeraPointEulerAngles * 40f;
+        if (placementCamPoint != null) placementCamPoint.LocalEulerAngles = targetPlacementCamPointEulerAngles * CameraTiltDegreesPerMetre;
+        if (chimeraPoint != null) chimeraPoint.LocalEulerAngles = targetChimeraPointEulerAngles * CreatureTurnDegreesPerMetre;
     }
 
     private void Release()

@@ -1,4 +1,5 @@
 using ChimeraLab.Engine;
+using ChimeraLab.Game.DevTools;
 
 namespace ChimeraLab.Game.UI;
 
@@ -11,8 +12,11 @@ public class UIBehaviourBase : UIBehaviour
     internal bool useAnim;
     internal bool useFade;
     internal float fadeSpeed = 0.2f;
+    [ConditionalHide(nameof(useAnim), true)]
     internal Animator? anim;
+    [ConditionalHide(nameof(useAnim), true)]
     internal string openTrigger = "Open";
+    [ConditionalHide(nameof(useAnim), true)]
     internal string closeTrigger = "Close";
     internal bool enabledOnAwake;
     internal Canvas? canvas;

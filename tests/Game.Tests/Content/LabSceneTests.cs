@@ -25,23 +25,12 @@ public class LabSceneTests
     public void The_laboratory_builds_whole_and_starts_in_the_menu()
     {
         var (h, lab) = Build();
-        Assert.Empty(lab.Problems);
+        Assert.Empty(SceneValidator.Validate(h.Runtime).Lines);
         h.AdvanceFrames(3);
         Assert.Same(lab.States.menuState, lab.StateMachine.Current);
         Assert.Equal(3, lab.Rotator._chimeras.Length);
         Assert.False(lab.PlayRoot.ActiveSelf);
         Assert.Empty(h.Log);
-    }
-
-    [Fact]
-    public void A_missing_reference_is_named_by_object_path_and_field()
-    {
-        var (_, lab) = Build();
-        lab.Manager.teleportationFx = null;
-        lab.Board.slotTemplate!.pool = null;
-        var problems = LabValidator.Validate(lab.Manager).Problems;
-        Assert.Contains("Laboratory: LaboManager.teleportationFx is not set", problems);
-        Assert.Contains("Slot: BodyPartsSlot.pool is not set", problems);
     }
 
     [Fact]

@@ -50,7 +50,7 @@ public class DevConsoleTests
             {
                 "AdsManager.InterstitialEnabled: on", "AdsManager.RewardedEnabled: on", "AdsManager.BannersEnabled: on", "AdsManager.AdsEnabled: on",
                 "LevelLoader.SetLevel", "LevelLoader.NextLevel", "LevelLoader.PreviousLevel",
-                "Reset.CLEAR_SAVED_SETTINGS", "Reset.RELOAD", "Reset.RELOAD_TRANSITION",
+                "Reset.CLEAR_SAVED_SETTINGS", "Reset.RELOAD", "Reset.RELOAD_TRANSITION", "DevInspector.INSPECT",
             },
             Console.Entries.Select(e => e.Label).OrderBy(l => l.StartsWith("Ads", StringComparison.Ordinal) ? 0 : l.StartsWith("Level", StringComparison.Ordinal) ? 1 : 2).ToArray());
         PressKey(key);
@@ -78,7 +78,7 @@ public class DevConsoleTests
         PressKey(Key.F1);
         Click("RELOAD");
         _h.Frame();
-        Assert.Equal(10, Console.Entries.Count);
+        Assert.Equal(11, Console.Entries.Count);
         Assert.All(Console.Entries, e => Assert.False(e.Target.IsDestroyed));
         Assert.Single(_h.Runtime.Scene.FindAll<AdsManager>());
         Assert.Single(_h.Runtime.Scene.FindAll<DevConsole>());

@@ -53,9 +53,6 @@ public sealed class LabScene
     public LimbCatalogue Limbs { get; private init; } = null!;
     public EconomySceneContent Economy { get; private init; } = null!;
 
-    /// <summary>What the validator found missing when the scene was built; empty when whole.</summary>
-    public IReadOnlyList<string> Problems { get; private init; } = [];
-
     /// <summary>Builds the scene (the registered scene builder).</summary>
     public static void Build(Runtime runtime) => Create(runtime);
 
@@ -129,8 +126,6 @@ public sealed class LabScene
         LabStates.Bind(machine, states, manager, ui);
         var money = EconomySceneContent.Build(runtime, economy, assets, lab.Transform, playRoot, machine, states, manager, CreatureSpot);
 
-        var problems = LabValidator.Validate(manager).Problems;
-        foreach (var p in problems) runtime.Log("laboratory: " + p);
         // Added last: on creation it initialises the carousel, the placement manager and the board, all built by now.
         lab.Add(manager);
 
@@ -149,7 +144,6 @@ public sealed class LabScene
             Types = types,
             Limbs = limbs,
             Economy = money,
-            Problems = problems,
         };
     }
 

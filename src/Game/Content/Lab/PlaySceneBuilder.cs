@@ -11,6 +11,18 @@ namespace ChimeraLab.Game.Content.Lab;
 /// </summary>
 public static class PlaySceneBuilder
 {
+    /// <summary>Width and depth of the drawn ground, in metres.</summary>
+    public const float GroundMetres = 120f;
+
+    /// <summary>Checker squares across the drawn ground (2 m each).</summary>
+    public const int GroundCells = 60;
+
+    // 12.8 texels a square, as the meadow has always been drawn.
+    private const int GroundTexels = 768;
+
+    /// <summary>Metres the drawn floor moves at a time: ten squares, a whole number of texels, so the checker lands on itself.</summary>
+    public const float FloorStepMetres = 20f;
+
     public static (SceneObject Root, InGameCam Cam) Build(Runtime runtime, Vector3 origin, Texture shadow)
     {
         var root = runtime.CreateObject("PlayScene");
@@ -18,12 +30,15 @@ public static class PlaySceneBuilder
         var sun = SceneShapes.Empty(root.Transform, "Sun", Vector3.Zero, new Vector3(50f, 200f, 0f));
         sun.Add(new Light { Intensity = 0.8f, AmbientSky = new Color(0.48f, 0.53f, 0.6f), AmbientGround = new Color(0.3f, 0.3f, 0.26f) });
 
-        var ground = SceneShapes.Shape(root.Transform, "Ground", Mesh.Plane(80f, 80f), Color.White, Vector3.Zero);
-        ground.Get<MeshRenderer>()!.Texture = Texture.Checker(512, 40, LabPalette.Grass, LabPalette.Shade(LabPalette.Grass, 0.92f));
+        // The drawn floor moves along with the creature (see GroundFollower); its collider reaches far beyond it,
+        // so a creature left walking never runs off its edge.
+        var floor = SceneShapes.Empty(root.Transform, "Floor", Vector3.Zero);
+        var ground = SceneShapes.Shape(floor.Transform, "Ground", Mesh.Plane(GroundMetres, GroundMetres), Color.White, Vector3.Zero);
+        ground.Get<MeshRenderer>()!.Texture = Texture.Checker(GroundTexels, GroundCells, LabPalette.Grass, LabPalette.Shade(LabPalette.Grass, 0.92f));
         var groundBody = SceneShapes.Empty(root.Transform, "GroundCollider", new Vector3(0f, -0.5f, 0f));
-        // The ground reaches far beyond what is drawn, so a creature left walking never runs off its edge.
         groundBody.Add(new BoxCollider { Size = new Vector3(4000f, 1f, 4000f), Material = new PhysicsMaterial { Name = "Ground", Friction = 0.2f } });
-        SceneShapes.Shape(root.Transform, "Path", Mesh.Box(new Vector3(1.6f, 0.01f, 40f)), LabPalette.Path, new Vector3(0f, 0.005f, -18f));
+        // Reaching well behind the start, so a step of the floor never leaves the creature off its path.
+        SceneShapes.Shape(floor.Transform, "Path", Mesh.Box(new Vector3(1.6f, 0.01f, 76f)), LabPalette.Path, new Vector3(0f, 0.005f, -12f));
 
         var random = new Random(5);
         for (int i = 0; i < 14; i++)
@@ -42,8 +57,9 @@ public static class PlaySceneBuilder
 
         var camObj = SceneShapes.Empty(root.Transform, "Play Camera", new Vector3(2f, 2.6f, 4.5f));
         camObj.Add(new Camera { FieldOfView = 50f, ClearColor = LabPalette.Backdrop, FogStart = 14f, FogEnd = 38f });
-        camObj.Add(new FollowCamera { Offset = new Vector3(1.6f, 2.1f, -3.6f), LookAtOffset = new Vector3(0f, 0.45f, 0f), PositionDamping = 0.3f, RotationDamping = 0.15f });
+        var follow = camObj.Add(new FollowCamera { Offset = new Vector3(1.6f, 2.1f, -3.6f), LookAtOffset = new Vector3(0f, 0.45f, 0f), PositionDamping = 0.3f, RotationDamping = 0.15f });
         var cam = camObj.Add(new InGameCam());
+        floor.Add(new GroundFollower { camera = follow, stepMetres = FloorStepMetres });
         return (root, cam);
     }
 

@@ -5,7 +5,7 @@ namespace ChimeraLab.Game.Flow.Levels;
 /// <summary>A chapter of the catalogue: its sub-levels in play order.</summary>
 public sealed class ChapterData : DataAsset
 {
-    public List<LevelData?> subLevels = new();
+    [MustBeSet] public List<LevelData?> subLevels = new();
 
     /// <summary>A new chapter of the same name holding only the looped sub-levels (the same assets, not copies).</summary>
     internal ChapterData LoopedCopy() => new()

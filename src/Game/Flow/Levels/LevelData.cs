@@ -6,7 +6,7 @@ namespace ChimeraLab.Game.Flow.Levels;
 public sealed class LevelData : DataAsset
 {
     public bool isLooped = true;
-    public Level? levelTemplate;
+    [MustBeSet] public Level? levelTemplate;
     public Level? levelInstance;
     public LevelState currentState;
 

@@ -10,8 +10,8 @@ namespace ChimeraLab.Game.Flow.Levels;
 /// </summary>
 public sealed class LevelLoader : SceneSingleton<LevelLoader>
 {
-    public LevelsBank? levelsBank;
-    public ObservableValue<int>? levelID;
+    [MustBeSet] public LevelsBank? levelsBank;
+    [MustBeSet] public ObservableValue<int>? levelID;
     internal Text?[] _currentLevelTexts = [];
     public LevelData? lastLevelData;
 

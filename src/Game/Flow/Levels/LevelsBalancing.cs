@@ -5,7 +5,7 @@ namespace ChimeraLab.Game.Flow.Levels;
 /// <summary>Turns a level number (from 1) into a life value and a coin gain along designer-drawn curves.</summary>
 public sealed class LevelsBalancing : DataAsset
 {
-    public int maxLevel = 50;
+    [Within(1, double.MaxValue)] public int maxLevel = 50;
     public (int x, int y) lifeRange;
     public Curve lifeEvolution = Curve.Linear();
     public (int x, int y) coinsGainRange;

@@ -17,7 +17,7 @@ public sealed class LevelsBank : DataAsset
     internal int currentLevelID;
     internal int currentChapterID;
     internal int currentSubLevelID;
-    public ChapterData?[] chapters = [];
+    [MustBeSet] public ChapterData?[] chapters = [];
     internal readonly List<ChapterData> loopedChapters = new();
 
     private readonly HashSet<string> _reported = new();

@@ -11,7 +11,7 @@ namespace ChimeraLab.Game.Flow.TimeEffects;
 public sealed class MyTimeManager : SceneSingleton<MyTimeManager>
 {
     public bool slowmo;
-    public float fixedTimestep = 0.02f;
+    [Within(0.001, 1)] public float fixedTimestep = 0.02f;
 
     /// <inheritdoc />
     protected override void OnCreated()

@@ -5,9 +5,9 @@ namespace ChimeraLab.Game.Flow.Transitions;
 /// <summary>The full-window cover: its clip player plays the in clip to hide the game and the out clip to reveal it.</summary>
 public sealed class TransitionScreen : Component
 {
-    public string inAnimClip = "";
-    public string outAnimClip = "";
-    public ClipPlayer? anim;
+    [MustBeSet] public string inAnimClip = "";
+    [MustBeSet] public string outAnimClip = "";
+    [MustBeSet] public ClipPlayer? anim;
 
     /// <summary>Takes the clip player of its own object and hides the screen.</summary>
     public void Init()

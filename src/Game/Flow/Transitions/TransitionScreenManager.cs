@@ -9,7 +9,7 @@ namespace ChimeraLab.Game.Flow.Transitions;
 /// </summary>
 public sealed class TransitionScreenManager : SceneSingleton<TransitionScreenManager>
 {
-    public GameStateMachine? stateMachine;
+    [MustBeSet] public GameStateMachine? stateMachine;
     public bool outOnAwake;
     public TransitionScreen? transitionScreen;
     public Canvas? canvas;

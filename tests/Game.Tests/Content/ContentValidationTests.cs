@@ -1,0 +1,91 @@
+using ChimeraLab.Engine;
+using ChimeraLab.Engine.Testing;
+using ChimeraLab.Game.BodyParts;
+using ChimeraLab.Game.Content.Flow;
+using ChimeraLab.Game.Content.Lab;
+using ChimeraLab.Game.Flow;
+using ChimeraLab.Game.Labo;
+
+namespace ChimeraLab.Game.Tests.Content;
+
+/// <summary>A broken piece of content of each kind is named by the scene check, by object path and field.</summary>
+public class ContentValidationTests
+{
+    private static BP_ActiveRagdoll Ragdoll(LabScene lab) => lab.Limbs.Limbs.OfType<BP_ActiveRagdoll>().First();
+
+    public static TheoryData<string, Func<LabScene, Runtime, string>> Breaks => new()
+    {
+        {
+            "a socket without a type", (lab, _) =>
+            {
+                var socket = lab.Rotator.chimeraTemplates[0].Owner.FindAllInChildren<BodyPlacement>()[0];
+                socket.partType = null;
+                return $"{socket.Owner.Path}: BodyPlacement.partType is not set";
+            }
+        },
+        {
+            "a limb with no segments", (lab, _) =>
+            {
+                var limb = Ragdoll(lab);
+                limb.ragdollParts = [];
+                return $"{limb.Owner.Path}: BP_ActiveRagdoll.ragdollParts is empty";
+            }
+        },
+        {
+            "a limb whose in-hand springs do not match its segments", (lab, _) =>
+            {
+                var limb = Ragdoll(lab);
+                limb.angularDriveSpring_inHand = limb.angularDriveSpring_inHand[1..];
+                return $"{limb.Owner.Path}: BP_ActiveRagdoll.angularDriveSpring_inHand has {limb.ragdollParts.Length - 1} springs for {limb.ragdollParts.Length} bodies";
+            }
+        },
+        {
+            "a level with no course", (_, runtime) =>
+            {
+                var level = FlowAssets.Shared(runtime).Levels.chapters[0]!.subLevels[0]!;
+                level.levelTemplate = null;
+                return $"LevelData '{level.Name}': LevelData.levelTemplate is not set";
+            }
+        },
+        {
+            "a game state missing from the bank", (_, runtime) =>
+            {
+                runtime.Scene.FindFirst<StateTransitionManager>()!.statesBank.winState = null;
+                return "Flow: StateTransitionManager.statesBank.winState is not set";
+            }
+        },
+        {
+            "the laboratory without its teleportation effect", (lab, _) =>
+            {
+                lab.Manager.teleportationFx = null;
+                return "Laboratory: LaboManager.teleportationFx is not set";
+            }
+        },
+        {
+            "a shelf slot without its pool", (lab, _) =>
+            {
+                lab.Board.slotTemplate!.pool = null;
+                return "Slot: BodyPartsSlot.pool is not set";
+            }
+        },
+        {
+            "a capsule without its intact glass", (lab, _) =>
+            {
+                lab.Rotator.capsuleTemplate!.glassIntactGO = null;
+                return $"{lab.Rotator.capsuleTemplate.Owner.Path}: LaboCapsule.glassIntactGO is not set";
+            }
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(Breaks))]
+    public void A_broken_piece_is_named_by_object_path_and_field(string what, Func<LabScene, Runtime, string> breakIt)
+    {
+        var h = new Harness();
+        var lab = LabScene.Create(h.Runtime);
+        Assert.True(SceneValidator.Validate(h.Runtime).IsEmpty, "the laboratory as built");
+        string expected = breakIt(lab, h.Runtime);
+        var lines = SceneValidator.Validate(h.Runtime).Lines.ToList();
+        Assert.True(lines.Contains(expected), $"{what}: expected '{expected}', got [{string.Join(" | ", lines)}]");
+    }
+}
