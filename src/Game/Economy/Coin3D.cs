@@ -22,7 +22,7 @@ public sealed class Coin3D : Component
     /// </summary>
     public const float MaxSpin = 7f;
 
-    public MoneyData? moneyData;
+    [MustBeSet] public MoneyData? moneyData;
 
     /// <summary>
     /// What shrinks on the way to the counter; the coin itself when unset. A child that carries only the look keeps a

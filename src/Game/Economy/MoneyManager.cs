@@ -11,7 +11,7 @@ public sealed class MoneyManager : Engine.SceneSingleton<MoneyManager>
     /// <summary>Saved-settings key of the balance.</summary>
     public const string SavedKey = "MoneyData_Value";
 
-    public MoneyData? moneyData;
+    [Engine.MustBeSet] public MoneyData? moneyData;
 
     /// <summary>Raised with the amount on every addition that is not a bonus.</summary>
     public event Action<float>? onMoneyAddedWithoutBonus;

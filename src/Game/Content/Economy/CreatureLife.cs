@@ -11,8 +11,8 @@ namespace ChimeraLab.Game.Content.Economy;
 /// </summary>
 public sealed class CreatureLife : Component
 {
-    public LifeFeedbackController? bar;
-    public ScreenFollow? follow;
+    [MustBeSet] public LifeFeedbackController? bar;
+    [MustBeSet] public ScreenFollow? follow;
     public ParticleSpawner? hitFx;
     public DamageFBSetter? lastHit;
 

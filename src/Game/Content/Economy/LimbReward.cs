@@ -8,10 +8,10 @@ namespace ChimeraLab.Game.Content.Economy;
 /// <summary>Grants a few coins, bursting from the socket, each time a limb is fastened on the watched creature.</summary>
 public sealed class LimbReward : Component
 {
-    public CoinsPool? coins;
+    [MustBeSet] public CoinsPool? coins;
 
     /// <summary>The coins are thrown along this transform's forward (up and toward the camera).</summary>
-    public Transform? launch;
+    [MustBeSet] public Transform? launch;
 
     public int moneyPerLimb = 10;
     public int coinsPerLimb = 5;
