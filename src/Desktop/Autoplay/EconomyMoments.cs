@@ -16,6 +16,7 @@ internal sealed class EconomyMoments
     private readonly HashSet<string> _seen = new();
     private double _walkingSince = -1;
     private bool _hit;
+    private int _homingFrames;
 
     /// <summary>The moment the frame just run shows for the first time, or null.</summary>
     public string? Next(Runtime runtime)
@@ -29,7 +30,8 @@ internal sealed class EconomyMoments
         int homing = 0;
         foreach (var coin in scene.FindAll<Coin3D>())
             if (coin.Homing) homing++;
-        if (homing >= 3 && Once("coins-flying")) return "coins-flying";
+        // A few frames into the homing, so the coins are on their way rather than where they lay.
+        if (homing >= 3 && ++_homingFrames == 8 && Once("coins-flying")) return "coins-flying";
         if (scene.FindFirst<ItemUISetter>() is { ValueText: { } text } && text.Transform.LocalScale.X > 1.25f && Once("counter-punch")) return "counter-punch";
 
         if (scene.FindFirst<CreatureLife>() is { IsLive: true, MaxLife: > 0 } life)

@@ -45,12 +45,12 @@ public static class LifeBar
         var fill = FillRect(bg, "Fill", Fill);
         var lifeObj = bg.CreateChild("Life");
         lifeObj.Add(new RectTransform()).SetAnchors(AnchorPreset.Stretch);
-        var lifeText = lifeObj.Add(new Text { FontSize = 34f, Bold = true, Color = Color.FromHex("2B3746") });
+        var lifeText = lifeObj.Add(new Text { FontSize = 42f, Bold = true, Color = Color.FromHex("2B3746") });
         var point = barObj.CreateChild("Numbers");
         point.Add(new RectTransform()).Place(AnchorPreset.TopRight, new Vector2(-20f, 30f), new Vector2(10f, 10f));
         var lastHitObj = barObj.CreateChild("LastHit");
-        lastHitObj.Add(new RectTransform()).Place(AnchorPreset.MiddleLeft, new Vector2(-44f, 0f), new Vector2(70f, 46f));
-        var lastHitText = lastHitObj.Add(new Text { FontSize = 30f, Bold = true, Color = Trailing });
+        lastHitObj.Add(new RectTransform()).Place(AnchorPreset.MiddleLeft, new Vector2(-60f, 0f), new Vector2(100f, 58f));
+        var lastHitText = lastHitObj.Add(new Text { FontSize = 44f, Bold = true, Color = Trailing });
         var controller = barObj.Add(new LifeFeedbackController
         {
             damageFeedbackPoolRef = assets.DamageNumbers,
@@ -85,9 +85,9 @@ public static class LifeBar
     private static SceneObject DamageNumber(Runtime runtime)
     {
         var number = runtime.CreateTemplate("DamageNumber");
-        number.Add(new RectTransform()).Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(160f, 70f));
+        number.Add(new RectTransform()).Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(180f, 90f));
         var group = number.Add(new CanvasGroup { BlocksPointer = false });
-        var text = number.Add(new Text { FontSize = 58f, Bold = true, Color = Trailing });
+        var text = number.Add(new Text { FontSize = 72f, Bold = true, Color = Trailing });
         number.Add(new DamageFeedback { numberText = text, canvasGroup = group, rise = 90f });
         return number;
     }

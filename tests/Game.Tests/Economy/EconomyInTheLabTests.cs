@@ -1,0 +1,60 @@
+using ChimeraLab.Engine;
+using ChimeraLab.Engine.Testing;
+using ChimeraLab.Game.Content.Economy;
+using ChimeraLab.Game.Content.Lab;
+using ChimeraLab.Game.Economy;
+
+namespace ChimeraLab.Game.Tests.Economy;
+
+/// <summary>The money, coins and life bar as the laboratory scene wires them, with a played-through creature.</summary>
+public class EconomyInTheLabTests
+{
+    private static (Harness H, LabScene Lab, LabPlaythrough Play) PlayThrough(int savedBalance)
+    {
+        var h = new Harness(throwOnErrors: true);
+        h.Runtime.Screen.Width = 540;
+        h.Runtime.Screen.Height = 960;
+        h.Runtime.Settings.WriteInt(MoneyManager.SavedKey, savedBalance);
+        var lab = LabScene.Create(h.Runtime);
+        h.Frame();
+        Assert.Equal(savedBalance.ToString(System.Globalization.CultureInfo.InvariantCulture), lab.Economy.Hud.Counter.ValueText!.Value);
+        var play = new LabPlaythrough(h.Runtime, h.Input);
+        for (int i = 0; i < 60 * 150 && !play.Finished; i++)
+        {
+            h.Frame();
+            play.AfterFrame();
+        }
+        Assert.True(play.Result != null, play.Failure ?? "the play-through did not end");
+        return (h, lab, play);
+    }
+
+    [Fact]
+    public void Every_limb_fastened_brings_coins_to_the_counter_the_creature_gets_the_levels_life_and_a_console_hit_drains_it()
+    {
+        var (h, lab, play) = PlayThrough(savedBalance: 42);
+        var money = EconomyAssets.Shared(h.Runtime).Money;
+        var reward = lab.Economy.Reward;
+        Assert.Equal(play.LimbCount * reward.moneyPerLimb, reward.Granted);
+        Assert.Equal(42 + reward.Granted, money.Value);
+        Assert.Equal(42 + reward.Granted, h.Runtime.Settings.ReadInt(MoneyManager.SavedKey));
+        Assert.True(h.RunUntil(() => money.VisualValue == money.Value, 5), $"the counter stopped at {money.VisualValue}");
+
+        var life = lab.Economy.Life;
+        int expected = FlowLife(h.Runtime);
+        Assert.Equal(expected, life.MaxLife);
+        h.AdvanceSeconds(0.5);
+        Assert.Equal(1f, life.bar!.canvasGroup!.Alpha);
+        life.HitTheCreature();
+        Assert.True(life.Life < expected);
+        Assert.Equal(1, life.bar.damageFeedbackPoint!.ChildCount);
+        h.AdvanceSeconds(2);
+        Assert.Equal(life.Life / (float)expected, life.bar.fillImageRect!.AnchorMax.X, 3);
+        Assert.Equal(life.Life / (float)expected, life.bar.delayedFillImageRect!.AnchorMax.X, 3);
+    }
+
+    private static int FlowLife(Runtime runtime)
+    {
+        var flow = Game.Content.Flow.FlowAssets.Shared(runtime);
+        return flow.Balancing.GetLife(flow.LevelID.Value + 1);
+    }
+}
