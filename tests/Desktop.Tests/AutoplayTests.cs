@@ -43,8 +43,11 @@ public sealed class AutoplayTests : IDisposable
         Assert.True(exit == 0, $"exit {exit}: {errors}");
         var line = output.Split('\n').Select(l => l.Trim()).SingleOrDefault(l => l.StartsWith("autoplay:", StringComparison.Ordinal));
         Assert.True(line != null, $"no result line in: {output}");
-        Assert.Matches(@"^autoplay: creature=(Blobby|Longcat|Cubert) limbs=\d+ state=InGame walked=\d+\.\d\d$", line);
-        Assert.True(float.Parse(line[(line.LastIndexOf('=') + 1)..], System.Globalization.CultureInfo.InvariantCulture) > 0.5f, line);
+        var result = System.Text.RegularExpressions.Regex.Match(line, @"^autoplay: creature=(Blobby|Longcat|Cubert) limbs=\d+ state=InGame walked=(\d+\.\d\d) money=(\d+)$");
+        Assert.True(result.Success, line);
+        Assert.True(float.Parse(result.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) > 0.5f, line);
+        // A fresh data folder starts at 0; every limb fastened brought coins.
+        Assert.True(int.Parse(result.Groups[3].Value, System.Globalization.CultureInfo.InvariantCulture) > 0, line);
         foreach (var stage in new[] { "menu", "carousel", "carrying", "assembled", "teleport", "walking" })
             Assert.True(Directory.GetFiles(shots, $"*-{stage}.png").Length == 1, $"no screenshot of the {stage} stage");
         var walking = PngImage.Read(Directory.GetFiles(shots, "*-walking.png")[0]);

@@ -31,7 +31,8 @@ public sealed class DemoSceneTests
         Assert.Contains(registry.Meshes, m => m.IsTransparent);
         Assert.NotEmpty(registry.Lines);
         Assert.NotEmpty(registry.Sprites);
-        Assert.Single(registry.IconRequests);
+        // The demo's own icon and the money counter's coin.
+        Assert.Equal(2, registry.IconRequests.Count);
         h.AdvanceSeconds(1);
         Assert.Contains(registry.Particles, p => p.ParticleCount > 0);
     }

@@ -52,6 +52,31 @@ public class EconomyInTheLabTests
         Assert.Equal(life.Life / (float)expected, life.bar.delayedFillImageRect!.AnchorMax.X, 3);
     }
 
+    [Fact]
+    public void A_later_run_with_the_same_settings_file_starts_from_the_balance_saved()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "chimeralab-money-" + Guid.NewGuid().ToString("N"));
+        string path = Path.Combine(folder, "settings.json");
+        try
+        {
+            var first = new Harness(settingsPath: path);
+            var lab = LabScene.Create(first.Runtime);
+            first.Frame();
+            lab.Economy.Hud.Money.AddMoney(70, isBonus: false, updateUI: false);
+            first.Frame();
+
+            var second = new Harness(settingsPath: path);
+            var again = LabScene.Create(second.Runtime);
+            second.Frame();
+            Assert.Equal(70, again.Economy.Hud.Money.Balance);
+            Assert.Equal("70", again.Economy.Hud.Counter.ValueText!.Value);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static int FlowLife(Runtime runtime)
     {
         var flow = Game.Content.Flow.FlowAssets.Shared(runtime);
