@@ -30,14 +30,24 @@ internal sealed class DesktopHost
                 return 2;
             }
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(_options.Width, _options.Height, GameInfo.Title);
-        if (!Raylib.IsWindowReady())
+        RaylibLog.ToStandardError(TraceLogLevel.Warning);
+        var quality = _options.Quality ?? RenderQualities.Parse(SavedQuality()) ?? RenderQuality.Auto;
+        RenderQualities.LimitSoftwareThreads();
+        bool multisample = quality == RenderQuality.High || (quality == RenderQuality.Auto && !RenderQualities.LikelySoftware());
+        if (!OpenWindow(multisample)) return 3;
+        if (quality == RenderQuality.Auto)
         {
-            Console.Error.WriteLine("ChimeraLab: the window could not be opened (no OpenGL 3.3 capable display?)");
-            return 3;
+            // The guess was made before GL could be asked; when the driver says otherwise, open the window again.
+            string renderer = RenderQualities.RendererName();
+            bool software = renderer.Length > 0 && RenderQualities.IsSoftware(renderer);
+            if (renderer.Length > 0 && software == multisample)
+            {
+                Raylib.CloseWindow();
+                multisample = !software;
+                if (!OpenWindow(multisample)) return 3;
+            }
         }
+        Multisampled = multisample;
         try
         {
             return RunOpen();
@@ -48,18 +58,39 @@ internal sealed class DesktopHost
         }
     }
 
+    /// <summary>True when the window was opened with 4× multisampling.</summary>
+    public bool Multisampled { get; private set; }
+
+    private bool OpenWindow(bool multisample)
+    {
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0));
+        Raylib.InitWindow(_options.Width, _options.Height, GameInfo.Title);
+        if (Raylib.IsWindowReady()) return true;
+        Console.Error.WriteLine("ChimeraLab: the window could not be opened (no OpenGL 3.3 capable display?)");
+        return false;
+    }
+
+    private static string? SavedQuality()
+    {
+        var path = SettingsPath();
+        if (path == null || !File.Exists(path)) return null;
+        // Read before the window opens, since multisampling is chosen then; the runtime reads the file again later.
+        return new SavedSettings(path, static _ => { }).ReadString(RenderQualities.SettingKey, "");
+    }
+
     private int RunOpen()
     {
         // Escape belongs to the game (back, close a screen), not to quitting.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
 
+        using var window = _autoplay == null ? new WindowInput(rawEvents: !_options.PolledInput) : null;
         var runtime = new Runtime(new RuntimeOptions
         {
             Seed = _options.Seed,
             SettingsPath = SettingsPath(),
             Clock = _autoplay?.Clock,
-            Input = _autoplay != null ? _autoplay.Input : _script == null ? new WindowInput() : new Automation.ScriptedWindowInput(new WindowInput(), _script, Raylib.GetScreenHeight),
+            Input = window == null ? _autoplay!.Input : _script == null ? window : new Automation.ScriptedWindowInput(window, _script, Raylib.GetScreenHeight),
         });
         // The ads manager looks its service up when it is created, so the stand-in goes in before any scene.
         Ads.DesktopAds.Install(runtime);
@@ -78,23 +109,24 @@ internal sealed class DesktopHost
         runtime.Scenes.LoadNow(scene);
         _autoplay?.Attach(runtime);
 
-        int targetFps = -1;
+        // The host paces frames itself so that it can poll input while it waits (see WaitForNextFrame).
+        Raylib.SetTargetFPS(0);
+        var pace = System.Diagnostics.Stopwatch.StartNew();
+        double nextFrame = 0;
         long frames = 0;
+        bool shotFailed = false;
         var stats = new Ui.FrameStats(keepAll: _options.Stats);
         var overlay = new Ui.StatsOverlay();
+        var soak = _options.Reloads > 0 ? new ReloadSoak(_options.Reloads, Console.Out) : null;
         try
         {
             while (!Raylib.WindowShouldClose())
             {
                 stats.BeginFrame();
                 if (frames + 1 == _options.StatsFrom) stats.Reset();
-                if (runtime.Time.TargetFrameRate != targetFps)
-                {
-                    targetFps = runtime.Time.TargetFrameRate;
-                    Raylib.SetTargetFPS(Math.Max(0, targetFps));
-                }
                 UpdateScreen(runtime);
                 _autoplay?.BeforeFrame();
+                soak?.BeforeTick(runtime);
                 stats.BeginSimulation();
                 runtime.Tick();
                 stats.EndSimulation();
@@ -108,14 +140,18 @@ internal sealed class DesktopHost
                 ui.Draw(runtime);
                 stats.EndDraw(renderer.DrawCalls + ui.DrawCalls, renderer.Triangles + ui.Triangles);
                 overlay.Draw(stats);
+                renderer.EndFrame();
+                soak?.AfterFrame(renderer);
                 frames++;
-                _script?.OnFrameDrawn(frames, runtime, Console.Out);
+                if (_script?.OnFrameDrawn(frames, runtime, Console.Out) == false) shotFailed = true;
                 _autoplay?.OnFrameDrawn();
                 bool last = _options.Frames > 0 && frames >= _options.Frames;
-                if (last && _options.ScreenshotPath != null && _autoplay == null) Screenshot.Save(_options.ScreenshotPath);
+                if (last && _options.ScreenshotPath != null && _autoplay == null && !Screenshot.Save(_options.ScreenshotPath)) shotFailed = true;
                 Raylib.EndDrawing();
+                window?.AfterPoll();
                 // With a frame count the finished play-through keeps running, so its walking can be measured.
-                if (last || (_autoplay?.Finished == true && _options.Frames == 0)) break;
+                if (last || (_autoplay?.Finished == true && _options.Frames == 0) || soak?.Finished == true) break;
+                nextFrame = WaitForNextFrame(pace, nextFrame, FrameRate(runtime.Time.TargetFrameRate), window);
             }
         }
         finally
@@ -127,9 +163,40 @@ internal sealed class DesktopHost
             stats.BeginFrame();
             Console.Out.WriteLine(stats.Summary());
         }
-        if (_autoplay == null) return 0;
+        // The run was asked for a picture it could not save (said when it happened): not a success.
+        if (_autoplay == null) return shotFailed ? 1 : 0;
         if (!_autoplay.Finished) _autoplay.WindowClosed();
         return _autoplay.Report(Console.Out, Console.Error);
+    }
+
+    private int FrameRate(int gameTarget)
+    {
+        int cap = _options.MaxFps;
+        if (gameTarget <= 0) return cap;
+        return cap > 0 ? Math.Min(cap, gameTarget) : gameTarget;
+    }
+
+    /// <summary>
+    /// Waits until the next frame is due at <paramref name="fps"/> frames a second (0: no wait), polling the
+    /// window's events about once a millisecond meanwhile: the window library keeps only its latest state
+    /// between polls, so a press and release inside one long wait would otherwise never show. Returns when the
+    /// frame after that is due.
+    /// </summary>
+    private static double WaitForNextFrame(System.Diagnostics.Stopwatch pace, double due, int fps, WindowInput? window)
+    {
+        double now = pace.Elapsed.TotalSeconds;
+        if (fps <= 0) return now;
+        double period = 1.0 / fps;
+        due += period;
+        // Running behind (a slow frame, a stall): start counting afresh instead of rushing to catch up.
+        if (due < now - period) due = now;
+        while ((now = pace.Elapsed.TotalSeconds) < due)
+        {
+            Thread.Sleep(1);
+            Raylib.PollInputEvents();
+            window?.AfterPoll();
+        }
+        return due;
     }
 
     private static void UpdateScreen(Runtime runtime)

@@ -43,6 +43,9 @@ public sealed class AutoplayTests : IDisposable
         Assert.True(exit == 0, $"exit {exit}: {errors}");
         var line = output.Split('\n').Select(l => l.Trim()).SingleOrDefault(l => l.StartsWith("autoplay:", StringComparison.Ordinal));
         Assert.True(line != null, $"no result line in: {output}");
+        // Standard output is for results alone: the window library's log lines go to standard error.
+        var others = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Where(l => !l.StartsWith("autoplay:", StringComparison.Ordinal)).ToList();
+        Assert.True(others.Count == 0, $"standard output holds more than results:\n{string.Join('\n', others)}");
         var result = System.Text.RegularExpressions.Regex.Match(line, @"^autoplay: creature=(Blobby|Longcat|Cubert) limbs=\d+ state=InGame walked=(\d+\.\d\d) money=(\d+)$");
         Assert.True(result.Success, line);
         Assert.True(float.Parse(result.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) > 0.5f, line);

@@ -74,7 +74,9 @@ internal sealed class AutoplayDriver
         }
         if (stage == null) return;
         _shots++;
-        Screenshot.Save(Path.Combine(_screenshotFolder, string.Create(CultureInfo.InvariantCulture, $"{_shots:00}-{stage}.png")));
+        string file = Path.Combine(_screenshotFolder, string.Create(CultureInfo.InvariantCulture, $"{_shots:00}-{stage}.png"));
+        // A run asked for its pictures: one that cannot save them has not done its job.
+        if (!Screenshot.Save(file)) _failure ??= $"the stage screenshot '{file}' could not be written";
     }
 
     // The balance as saved, so the figure is what the next run starts from.

@@ -3,28 +3,44 @@ using RlMesh = Raylib_cs.Mesh;
 
 namespace ChimeraLab.Desktop.Rendering;
 
-/// <summary>GPU copies of engine meshes, uploaded on first use and again when a mesh's version changes.</summary>
+/// <summary>
+/// GPU copies of engine meshes, uploaded on first use and again when a mesh's version changes, and released once a
+/// mesh is gone or long undrawn (see <see cref="GpuCache{TSource, TGpu}"/>). Only the GPU buffers are kept: the
+/// staging arrays are freed right after the upload.
+/// </summary>
 internal sealed class MeshCache : IDisposable
 {
-    private readonly Dictionary<Engine.Mesh, (RlMesh Gpu, int Version)> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly GpuCache<Engine.Mesh, RlMesh> _cache = new(Upload, Replace, Raylib.UnloadMesh, Bytes);
+
+    /// <summary>Meshes held on the GPU now.</summary>
+    public int Count => _cache.Count;
+
+    /// <summary>Bytes of vertex and index data held now.</summary>
+    public long HeldBytes => _cache.Bytes;
 
     public bool TryGet(Engine.Mesh mesh, out RlMesh gpu)
     {
-        if (_meshes.TryGetValue(mesh, out var entry) && entry.Version == mesh.Version)
-        {
-            gpu = entry.Gpu;
-            return true;
-        }
-        if (_meshes.ContainsKey(mesh)) Raylib.UnloadMesh(entry.Gpu);
-        _meshes.Remove(mesh);
         gpu = default;
         if (mesh.VertexCount == 0 || mesh.TriangleCount == 0) return false;
-        gpu = Upload(mesh);
-        _meshes[mesh] = (gpu, mesh.Version);
+        gpu = _cache.Get(mesh, mesh.Version);
         return true;
     }
 
-    private static RlMesh Upload(Engine.Mesh mesh)
+    /// <summary>Counts a drawn frame; now and then releases what is no longer drawn.</summary>
+    public void EndFrame() => _cache.EndFrame();
+
+    /// <summary>Releases at once what is gone or long undrawn.</summary>
+    public void Sweep() => _cache.Sweep();
+
+    private static long Bytes(Engine.Mesh mesh) => mesh.VertexCount * 32L + mesh.TriangleCount * 6L;
+
+    private static RlMesh Replace(Engine.Mesh mesh, RlMesh old)
+    {
+        Raylib.UnloadMesh(old);
+        return Upload(mesh);
+    }
+
+    private static unsafe RlMesh Upload(Engine.Mesh mesh)
     {
         var gpu = new RlMesh(mesh.VertexCount, mesh.TriangleCount);
         gpu.AllocVertices();
@@ -49,12 +65,17 @@ internal sealed class MeshCache : IDisposable
             indices[t + 2] = (ushort)tris[t + 1];
         }
         Raylib.UploadMesh(ref gpu, false);
+        // Drawing reads the GPU buffers only; the engine mesh still holds the geometry for a later upload.
+        Raylib.MemFree(gpu.Vertices);
+        Raylib.MemFree(gpu.Normals);
+        Raylib.MemFree(gpu.TexCoords);
+        Raylib.MemFree(gpu.Indices);
+        gpu.Vertices = null;
+        gpu.Normals = null;
+        gpu.TexCoords = null;
+        gpu.Indices = null;
         return gpu;
     }
 
-    public void Dispose()
-    {
-        foreach (var (gpu, _) in _meshes.Values) Raylib.UnloadMesh(gpu);
-        _meshes.Clear();
-    }
+    public void Dispose() => _cache.Dispose();
 }

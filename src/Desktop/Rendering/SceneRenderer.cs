@@ -34,6 +34,26 @@ internal sealed class SceneRenderer : IDisposable
 
     public TextureCache Textures { get; } = new();
 
+    /// <summary>Meshes held on the GPU now.</summary>
+    public int MeshesHeld => _meshes.Count;
+
+    /// <summary>Bytes of mesh data held on the GPU now.</summary>
+    public long MeshBytesHeld => _meshes.HeldBytes;
+
+    /// <summary>Counts a finished frame (world, icons and UI drawn); now and then frees GPU copies nothing draws any more.</summary>
+    public void EndFrame()
+    {
+        _meshes.EndFrame();
+        Textures.EndFrame();
+    }
+
+    /// <summary>Frees at once the GPU copies of meshes and textures that are gone or long undrawn.</summary>
+    public void Sweep()
+    {
+        _meshes.Sweep();
+        Textures.Sweep();
+    }
+
     /// <summary>Draw calls the last <see cref="Draw"/> sent: one per mesh draw, one per flush of the quad batch.</summary>
     public int DrawCalls { get; private set; }
 

@@ -3,29 +3,27 @@ using Raylib_cs;
 namespace ChimeraLab.Desktop.Rendering;
 
 /// <summary>
-/// GPU copies of engine textures, uploaded on first use and refreshed when a texture's version changes.
-/// Rows go up bottom row first, so in 2D draws (which treat the first row as the top) the source rectangle
-/// needs a negative height.
+/// GPU copies of engine textures, uploaded on first use, refreshed when a texture's version changes, and released
+/// once a texture is gone or long undrawn (see <see cref="GpuCache{TSource, TGpu}"/>). Rows go up bottom row first,
+/// so in 2D draws (which treat the first row as the top) the source rectangle needs a negative height.
 /// </summary>
 internal sealed class TextureCache : IDisposable
 {
-    private readonly Dictionary<Engine.Texture, (Texture2D Gpu, int Version)> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly GpuCache<Engine.Texture, Texture2D> _cache = new(Upload, Update, Raylib.UnloadTexture, t => t.Width * t.Height * 4L);
 
-    public Texture2D Get(Engine.Texture texture)
-    {
-        if (_textures.TryGetValue(texture, out var entry))
-        {
-            if (entry.Version != texture.Version)
-            {
-                Update(entry.Gpu, texture);
-                _textures[texture] = (entry.Gpu, texture.Version);
-            }
-            return entry.Gpu;
-        }
-        var gpu = Upload(texture);
-        _textures[texture] = (gpu, texture.Version);
-        return gpu;
-    }
+    /// <summary>Textures held on the GPU now.</summary>
+    public int Count => _cache.Count;
+
+    /// <summary>Bytes of pixels held now.</summary>
+    public long HeldBytes => _cache.Bytes;
+
+    public Texture2D Get(Engine.Texture texture) => _cache.Get(texture, texture.Version);
+
+    /// <summary>Counts a drawn frame; now and then releases what is no longer drawn.</summary>
+    public void EndFrame() => _cache.EndFrame();
+
+    /// <summary>Releases at once what is gone or long undrawn.</summary>
+    public void Sweep() => _cache.Sweep();
 
     private static unsafe Texture2D Upload(Engine.Texture texture)
     {
@@ -38,16 +36,18 @@ internal sealed class TextureCache : IDisposable
         return gpu;
     }
 
-    private static unsafe void Update(Texture2D gpu, Engine.Texture texture)
+    private static unsafe Texture2D Update(Engine.Texture texture, Texture2D gpu)
     {
+        if (texture.Width != gpu.Width || texture.Height != gpu.Height)
+        {
+            Raylib.UnloadTexture(gpu);
+            return Upload(texture);
+        }
         fixed (byte* pixels = texture.Pixels)
             Raylib.UpdateTexture(gpu, pixels);
         Raylib.SetTextureFilter(gpu, texture.Filter == Engine.TextureFilter.Point ? TextureFilter.Point : TextureFilter.Bilinear);
+        return gpu;
     }
 
-    public void Dispose()
-    {
-        foreach (var (gpu, _) in _textures.Values) Raylib.UnloadTexture(gpu);
-        _textures.Clear();
-    }
+    public void Dispose() => _cache.Dispose();
 }

@@ -212,6 +212,7 @@ public sealed class Runtime
             time.InPhysicsStep = true;
             try
             {
+                Animation.AdvanceStep(time.FixedDeltaTime);
                 Dispatch(_stepList, Phase.Step);
                 Tweens.AdvanceStep(time.FixedDeltaTime);
                 Physics.Step(time.FixedDeltaTime);

@@ -81,7 +81,9 @@ public sealed class SceneObject
         if (Destroyed) throw new InvalidOperationException($"'{Path}' was destroyed; nothing can be added to it.");
         component.Owner = this;
         ComponentList.Add(component);
-        Runtime.Register(component);
+        // A template's components never run; registering them would keep every template of every scene built so
+        // far alive through the dispatch lists. Their copies are registered when made.
+        if (!IsTemplate) Runtime.Register(component);
         if (ActiveInHierarchy) Runtime.Activate(component);
         return component;
     }

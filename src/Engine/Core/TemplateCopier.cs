@@ -27,7 +27,7 @@ internal static class TemplateCopier
 
         foreach (var c in copies)
         {
-            runtime.Register(c);
+            if (!root.IsTemplate) runtime.Register(c);
             c.OnCopied();
         }
         if (activateAfter) Activate(root);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using ChimeraLab.Engine;
-using ChimeraLab.Game.Content.Flow;
+using ChimeraLab.Game.Shared;
 
 namespace ChimeraLab.Game.DevTools;
 
@@ -104,18 +104,18 @@ public sealed class DevConsole : Component
             _panel = Owner.CreateChild("Panel");
             _panelRect = _panel.Add(new RectTransform());
             // Opaque: the level text sits right under the title and must not read through it.
-            _panel.Add(new Image { Color = FlowPalette.Ink, Shape = ImageShape.RoundedRectangle, CornerRadius = 28f });
+            _panel.Add(new Image { Color = Palette.Ink, Shape = ImageShape.RoundedRectangle, CornerRadius = 28f });
             var title = _panel.CreateChild("Title");
             title.Add(new RectTransform()).Place(AnchorPreset.TopLeft, new Vector2(36f, -24f), new Vector2(Width - 72f, 70f), new Vector2(0f, 1f));
-            title.Add(new Text { Value = "Developer console (F1)", FontSize = 44f, Bold = true, Alignment = TextAlign.Left, Color = FlowPalette.Paper });
+            title.Add(new Text { Value = "Developer console (F1)", FontSize = 44f, Bold = true, Alignment = TextAlign.Left, Color = Palette.Paper });
             var close = _panel.CreateChild("Close");
             close.Add(new RectTransform()).Place(AnchorPreset.TopRight, new Vector2(-24f, -20f), new Vector2(150f, 70f), new Vector2(1f, 1f));
             var face = close.CreateChild("Face");
             face.Add(new RectTransform()).SetAnchors(AnchorPreset.Stretch);
-            face.Add(new Image { Color = FlowPalette.Coral, Shape = ImageShape.RoundedRectangle, CornerRadius = 35f });
+            face.Add(new Image { Color = Palette.Coral, Shape = ImageShape.RoundedRectangle, CornerRadius = 35f });
             var label = face.CreateChild("Label");
             label.Add(new RectTransform()).SetAnchors(AnchorPreset.Stretch);
-            label.Add(new Text { Value = "Close", FontSize = 36f, Bold = true, Color = FlowPalette.Ink });
+            label.Add(new Text { Value = "Close", FontSize = 36f, Bold = true, Color = Palette.Ink });
             CloseButton = face.Add(new UI.ButtonHolding { data = buttonLook });
             CloseButton.OnClickEvent.Bind(Close);
         }
@@ -133,7 +133,7 @@ public sealed class DevConsole : Component
         obj.Add(new Image { Shape = ImageShape.RoundedRectangle, CornerRadius = 18f });
         var labelObj = obj.CreateChild("Label");
         labelObj.Add(new RectTransform()).Place(AnchorPreset.Stretch, Vector2.Zero, new Vector2(-40f, 0f));
-        var label = labelObj.Add(new Text { FontSize = 34f, Alignment = TextAlign.Left, Color = FlowPalette.Ink });
+        var label = labelObj.Add(new Text { FontSize = 34f, Alignment = TextAlign.Left, Color = Palette.Ink });
         var row = obj.Add(new DevConsoleRow { entry = entry, label = label });
         UpdateRow(row);
         return row;
@@ -144,6 +144,6 @@ public sealed class DevConsole : Component
         var entry = row.entry!;
         row.label!.Value = entry.IsSwitch ? entry.Label : "[run] " + entry.Label;
         var image = row.Get<Image>()!;
-        image.Color = !entry.IsSwitch ? FlowPalette.Paper : entry.Value ? FlowPalette.Mint : FlowPalette.Coral;
+        image.Color = !entry.IsSwitch ? Palette.Paper : entry.Value ? Palette.Mint : Palette.Coral;
     }
 }

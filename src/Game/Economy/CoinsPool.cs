@@ -11,7 +11,7 @@ public sealed class CoinsPool : SceneSingleton<CoinsPool>
 {
     [MustBeSet] public Coin3D? coinTemplate;
     public Transform? coinsHolder;
-    [Within(0, 10_000)] public int poolCount = 20;
+    [Within(1, int.MaxValue)] public int poolCount = 20;
 
     /// <summary>Coins at rest, ready to launch.</summary>
     public Queue<Coin3D> availableCoins = new();

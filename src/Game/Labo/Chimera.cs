@@ -110,7 +110,7 @@ public sealed class Chimera : Component, IDesignRules
         wokeUp = true;
     }
 
-    /// <summary>Adds <paramref name="force"/> × <see cref="speed"/> to the body as a force over the next physics step; ignored before waking.</summary>
+    /// <summary>Pushes the body with <paramref name="force"/> × <see cref="speed"/> for the frame's game time (call it every frame for a steady push); ignored before waking.</summary>
     public void AddForceContinuously(Vector3 force)
     {
         // In the laboratory the carousel and the pivots own the body's pose.

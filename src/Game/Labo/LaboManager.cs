@@ -25,6 +25,7 @@ public sealed class LaboManager : Component
     [MustBeSet] public Transform? chimeraSelectedPoint;
     [MustBeSet] internal SceneObject? sceneGo;
     [MustBeSet] internal ParticleEffect? teleportationFx;
+    internal PhaseShowcase? phaseShowcase;
     internal int _phaseID = -1;
     internal Chimera? _chimeraSelected;
 
@@ -73,11 +74,13 @@ public sealed class LaboManager : Component
 
         if (_phaseID >= assemblingOrder.Length)
         {
+            phaseShowcase?.Show(_chimeraSelected, null);
             StartRoutine(Teleportation());
             return;
         }
         var phase = assemblingOrder[_phaseID];
         _chimeraSelected?.SetCurrentPhase(phase);
+        phaseShowcase?.Show(_chimeraSelected, phase);
         selectionBoard?.UpdateContent(phase);
     }
 

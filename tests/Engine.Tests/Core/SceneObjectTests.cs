@@ -210,6 +210,47 @@ public class SceneObjectTests
         Assert.Contains(h.Log, l => l.Contains("build index 7"));
     }
 
+    private sealed class Ticking : Component
+    {
+        public int Frames;
+        protected internal override void OnFrame() => Frames++;
+    }
+
+    [Fact]
+    public void A_reloaded_scene_with_templates_leaves_nothing_of_the_old_one_reachable()
+    {
+        var h = new Harness();
+        var built = new List<WeakReference>();
+        h.Runtime.Scenes.Register("main", rt =>
+        {
+            var template = rt.CreateTemplate("limb");
+            template.Add(new Ticking());
+            // Enough parts that the runtime compacts its lists of dead components after a reload.
+            for (int i = 0; i < 70; i++) template.CreateChild("part").Add(new Ticking());
+            var live = rt.Copy(template);
+            built.Add(new WeakReference(template));
+            built.Add(new WeakReference(live));
+        });
+        h.Runtime.Scenes.LoadNow(0);
+        h.Frame();
+        Assert.Equal(1, FramesOf(h.Runtime, "limb"));
+        for (int i = 0; i < 3; i++)
+        {
+            h.Runtime.Scenes.ReloadActive();
+            h.Frame();
+        }
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(built[0].IsAlive, "the first scene's template is still reachable");
+        Assert.False(built[1].IsAlive, "the first scene's copy is still reachable");
+        Assert.True(built[^1].IsAlive);
+    }
+
+    // Kept out of the test's own frame, where a debug build would keep the object it returns alive.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static int FramesOf(Runtime runtime, string root) => runtime.Scene.FindRoot(root)!.Get<Ticking>()!.Frames;
+
     private sealed class Solo : SceneSingleton<Solo>;
 
     [Fact]

@@ -54,6 +54,35 @@ public class RigidBodyTests
     }
 
     [Theory]
+    [InlineData(ForceKind.Force, false)]
+    [InlineData(ForceKind.Acceleration, false)]
+    [InlineData(ForceKind.Force, true)]
+    [InlineData(ForceKind.Acceleration, true)]
+    public void Pushes_added_every_frame_while_the_time_scale_is_zero_are_not_stored_up(ForceKind kind, bool torque)
+    {
+        var scene = new PhysicsScene();
+        var body = Floating(scene);
+        body.Velocity = new Vector3(1f, 0, 0);
+        scene.Frames(1);
+        scene.Runtime.Time.TimeScale = 0f;
+        for (int i = 0; i < 300; i++)
+        {
+            if (torque) body.AddTorque(new Vector3(0, 6f, 0), kind);
+            else body.AddForce(new Vector3(12f, 0, 0), kind);
+            scene.Frames(1);
+        }
+        scene.Runtime.Time.TimeScale = 1f;
+        scene.Frames(1);
+        PhysicsScene.Near(new Vector3(1f, 0, 0), body.Velocity, 1e-4f);
+        PhysicsScene.Near(Vector3.Zero, body.AngularVelocity, 1e-4f);
+        // Time moving again, the same push acts as usual.
+        if (torque) body.AddTorque(new Vector3(0, 6f, 0), kind);
+        else body.AddForce(new Vector3(12f, 0, 0), kind);
+        scene.Frames(1);
+        Assert.True(torque ? body.AngularVelocity.Y > 0.05f : body.Velocity.X > 1.05f);
+    }
+
+    [Theory]
     [InlineData(ForceKind.Acceleration)]
     [InlineData(ForceKind.Force)]
     public void Torque_in_a_frame_turns_the_body_in_the_next_step(ForceKind kind)

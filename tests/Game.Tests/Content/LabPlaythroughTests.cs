@@ -8,20 +8,36 @@ namespace ChimeraLab.Game.Tests.Content;
 /// <summary>The laboratory as configured, played through headless with pointer input only, once per creature.</summary>
 public class LabPlaythroughTests
 {
-    private static (Harness H, LabScene Lab, LabPlaythrough Play) PlayThrough(string creature)
+    private static (Harness H, LabScene Lab, LabPlaythrough Play) PlayThrough(string creature, Action<LabScene>? breakIt = null)
     {
         var h = new Harness(throwOnErrors: true);
         h.Runtime.Screen.Width = 540;
         h.Runtime.Screen.Height = 960;
         var lab = LabScene.Create(h.Runtime);
+        breakIt?.Invoke(lab);
         var play = new LabPlaythrough(h.Runtime, h.Input) { Creature = creature };
         for (int i = 0; i < 60 * 150 && !play.Finished; i++)
         {
             h.Frame();
             play.AfterFrame();
         }
-        Assert.True(play.Result != null, play.Failure ?? "the play-through did not end within 150 s of game time");
+        if (breakIt == null) Assert.True(play.Result != null, play.Failure ?? "the play-through did not end within 150 s of game time");
         return (h, lab, play);
+    }
+
+    public static TheoryData<string, Action<LabScene>?, string> FailingSteps => new()
+    {
+        { "Nobody", null, "step 'check the creature in front is Nobody': 8 swipes did not bring Nobody to the front" },
+        { "Blobby", lab => lab.Placement.realtimePlacementPointRb = null, "step 'carry a Legs limb away from the creature and let go: until a limb is in hand': gave up after 1 s" },
+    };
+
+    [Theory]
+    [MemberData(nameof(FailingSteps))]
+    public void A_play_through_that_cannot_go_on_names_the_step_it_failed_at(string creature, Action<LabScene>? breakIt, string failure)
+    {
+        var (_, _, play) = PlayThrough(creature, breakIt ?? (_ => { }));
+        Assert.Equal(failure, play.Failure);
+        Assert.Null(play.Result);
     }
 
     [Theory]

@@ -1,6 +1,8 @@
 using System.Numerics;
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Economy;
+using ChimeraLab.Game.Shared;
 
 namespace ChimeraLab.Game.Content.Economy;
 
@@ -13,17 +15,13 @@ public static class CoinTemplate
     /// <summary>Thickness of a coin at its rim, in metres.</summary>
     public const float Thickness = 0.034f;
 
-    public static readonly Color Gold = Color.FromHex("F2C14E");
-    public static readonly Color DarkGold = Color.FromHex("C8912C");
-
     /// <summary>A coin template carrying <paramref name="money"/>.</summary>
     public static Coin3D Create(Runtime runtime, MoneyData money)
     {
         var coin = runtime.CreateTemplate("Coin");
         var look = coin.CreateChild("Look");
-        look.Add(new MeshRenderer { Mesh = DiscMesh(), Color = Gold, Rim = 0.35f, Emission = new Color(0.18f, 0.12f, 0.02f) });
-        var emblem = SceneShapes.Shape(look.Transform, "Emblem", Mesh.Box(new Vector3(0.05f, Thickness + 0.006f, 0.05f)), DarkGold, Vector3.Zero, new Vector3(0f, 45f, 0f));
-        emblem.Get<MeshRenderer>()!.Rim = 0.2f;
+        look.Add(new Look(Palette.Gold, Rim: 0.35f, Glow: 0.12f).Renderer(DiscMesh()));
+        look.Transform.Shape("Emblem", Mesh.Box(new Vector3(0.05f, Thickness + 0.006f, 0.05f)), Materials.Metal(Palette.DarkGold), turn: new Vector3(0f, 45f, 0f));
         coin.Add(new BoxCollider { Size = new Vector3(Radius * 1.8f, Thickness, Radius * 1.8f), Material = new PhysicsMaterial { Name = "Coin", Friction = 0.5f, Bounciness = 0.35f } });
         coin.Add(new RigidBody { Kinematic = true, Mass = 0.2f, Drag = 0.3f, AngularDrag = 0.4f, Interpolate = true });
         return coin.Add(new Coin3D { moneyData = money, scaledPart = look.Transform });

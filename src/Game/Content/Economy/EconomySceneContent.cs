@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.Content.Flow;
+using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Labo;
 using ChimeraLab.Game.Shared;
 
@@ -27,7 +28,7 @@ public sealed class EconomySceneContent
     {
         var hud = Hud.Build(runtime, assets);
         // Up and toward the laboratory camera (at +z), so the coins leap out of the socket before they fly.
-        var launch = SceneShapes.Empty(lab, "CoinLaunch", creatureSpot, new Vector3(-78f, 0f, 0f));
+        var launch = lab.Empty("CoinLaunch", creatureSpot, new Vector3(-78f, 0f, 0f));
         var reward = hud.Coins.Owner.Add(new LimbReward { coins = hud.Coins, launch = launch.Transform });
         var life = LifeBar.Build(runtime, assets, playRoot.Transform);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.Economy;
+using ChimeraLab.Game.Shared;
 
 namespace ChimeraLab.Game.Content.Economy;
 
@@ -45,14 +46,14 @@ public sealed class Hud
         hud.Add(new Canvas { SortOrder = SortOrder });
         var counterObj = hud.CreateChild("Counter");
         counterObj.Add(new RectTransform()).Place(AnchorPreset.TopRight, new Vector2(-24f, -12f), CounterSize, new Vector2(1f, 1f));
-        counterObj.Add(new Image { Color = new Color(0.17f, 0.22f, 0.27f, 0.78f), Shape = ImageShape.RoundedRectangle, CornerRadius = CounterSize.Y * 0.5f, RaycastTarget = false });
+        counterObj.Add(new Image { Color = Palette.Ink.WithAlpha(0.8f), Shape = ImageShape.RoundedRectangle, CornerRadius = CounterSize.Y * 0.5f, RaycastTarget = false });
         var coin = CoinTemplate.Create(runtime, assets.Money);
         var icon = counterObj.CreateChild("Icon");
         var iconRect = icon.Add(new RectTransform()).Place(AnchorPreset.MiddleLeft, new Vector2(40f, 0f), new Vector2(84f, 84f));
         icon.Add(new Image { Sprite = Texture.RenderIcon(coin.Owner, 128, new Vector3(0f, -1f, 0.35f), Color.Clear), RaycastTarget = false });
         var valueObj = counterObj.CreateChild("Value");
         valueObj.Add(new RectTransform()).Place(AnchorPreset.Stretch, new Vector2(36f, 0f), new Vector2(-96f, 0f));
-        var value = valueObj.Add(new Text { FontSize = 52f, Bold = true, Color = Color.FromHex("FFF4D6"), Alignment = TextAlign.Center });
+        var value = valueObj.Add(new Text { FontSize = 52f, Bold = true, Color = Palette.Cream, Alignment = TextAlign.Center });
         var counter = counterObj.Add(new ItemUISetter { ItemData = assets.Money, ValueText = value, iconRect = iconRect });
         hud.SetActive(true);
 

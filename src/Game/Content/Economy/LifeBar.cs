@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.Economy;
+using ChimeraLab.Game.Shared;
 using ChimeraLab.Game.UI;
 
 namespace ChimeraLab.Game.Content.Economy;
@@ -18,10 +19,10 @@ public static class LifeBar
     public const int SortOrder = 30;
 
     public static readonly Vector2 Size = new(320f, 46f);
-    public static readonly Color Fill = Color.FromHex("7FCDB8");
-    public static readonly Color Trailing = Color.FromHex("F0937F");
-    public static readonly Color Flash = Color.FromHex("FFFFFF");
-    public static readonly Color Back = new(0.17f, 0.22f, 0.27f, 0.85f);
+    public static readonly Color Fill = Palette.Mint;
+    public static readonly Color Trailing = Palette.Coral;
+    public static readonly Color Flash = Color.White;
+    public static readonly Color Back = Palette.Ink.WithAlpha(0.85f);
 
     /// <summary>Builds the bar under <paramref name="parent"/>; it stays hidden until <see cref="CreatureLife.Begin"/>.</summary>
     public static CreatureLife Build(Runtime runtime, EconomyAssets assets, Transform parent)
@@ -45,7 +46,7 @@ public static class LifeBar
         var fill = FillRect(bg, "Fill", Fill);
         var lifeObj = bg.CreateChild("Life");
         lifeObj.Add(new RectTransform()).SetAnchors(AnchorPreset.Stretch);
-        var lifeText = lifeObj.Add(new Text { FontSize = 42f, Bold = true, Color = Color.FromHex("2B3746") });
+        var lifeText = lifeObj.Add(new Text { FontSize = 42f, Bold = true, Color = Palette.Ink });
         var point = barObj.CreateChild("Numbers");
         point.Add(new RectTransform()).Place(AnchorPreset.TopRight, new Vector2(-20f, 30f), new Vector2(10f, 10f));
         var lastHitObj = barObj.CreateChild("LastHit");
@@ -111,7 +112,7 @@ public static class LifeBar
             Drag = 1f,
             StartColor = Color.White,
             Texture = Texture.SoftDot(32, Color.White),
-            ColorOverLife = new ColorGradient(Color.FromHex("FFF4D6"), Trailing.WithAlpha(0f)),
+            ColorOverLife = new ColorGradient(Palette.Cream, Trailing.WithAlpha(0f)),
         });
         return pooled;
     }

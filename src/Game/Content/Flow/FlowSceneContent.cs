@@ -6,6 +6,7 @@ using ChimeraLab.Game.Flow.Ads;
 using ChimeraLab.Game.Flow.Levels;
 using ChimeraLab.Game.Flow.TimeEffects;
 using ChimeraLab.Game.Flow.Transitions;
+using ChimeraLab.Game.Shared;
 
 namespace ChimeraLab.Game.Content.Flow;
 
@@ -17,10 +18,10 @@ namespace ChimeraLab.Game.Content.Flow;
 public static class FlowSceneContent
 {
     /// <summary>Seconds between interstitials.</summary>
-    public const float MinTimeBetweenInterstitials = 30f;
+    public const float MinTimeBetweenInterstitials = 30;
 
     /// <summary>Seconds after a rewarded video before an interstitial.</summary>
-    public const float MinTimeAfterRewarded = 20f;
+    public const float MinTimeAfterRewarded = 20;
 
     /// <summary>
     /// Builds the flow objects; <paramref name="startState"/> is the state machine's first state (none when null).
@@ -38,8 +39,8 @@ public static class FlowSceneContent
         var hud = levelParent == null ? runtime.CreateObject("LevelHud") : new SceneObject(runtime, "LevelHud", levelParent);
         hud.Add(new Canvas { SortOrder = 10 });
         var label = hud.CreateChild("LevelText");
-        label.Add(new RectTransform()).Place(AnchorPreset.TopCenter, new Vector2(0f, -60f), new Vector2(600f, 110f), new Vector2(0.5f, 1f));
-        var levelText = label.Add(new Text { FontSize = 64f, Bold = true, Color = FlowPalette.Ink });
+        label.Add(new RectTransform()).Place(AnchorPreset.TopCenter, new Vector2(0, -60), new Vector2(600, 110), new Vector2(0.5f, 1));
+        var levelText = label.Add(new Text { FontSize = 64, Bold = true, Color = Palette.Ink });
 
         var levels = levelParent == null ? runtime.CreateObject("Levels") : new SceneObject(runtime, "Levels", levelParent);
         var loader = levels.Add(new LevelLoader { levelsBank = assets.Levels, levelID = assets.LevelID, _currentLevelTexts = [levelText] });

@@ -1,8 +1,10 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.BodyParts;
+using ChimeraLab.Game.Content.Control;
 using ChimeraLab.Game.Content.Economy;
 using ChimeraLab.Game.Content.Flow;
+using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Control;
 using ChimeraLab.Game.Flow;
 using ChimeraLab.Game.Labo;
@@ -32,10 +34,10 @@ public sealed class LabScene
     public const float RingRadius = 1.3f;
 
     /// <summary>Where the chosen creature is assembled (its feet), in world space.</summary>
-    public static readonly Vector3 CreatureSpot = new(0f, 0.35f, 2.3f);
+    public static readonly Vector3 CreatureSpot = new(0, 0.35f, 2.3f);
 
     /// <summary>Where the selection board's shelf stands, in world space.</summary>
-    public static readonly Vector3 BoardPosition = new(0f, 0.25f, 3.75f);
+    public static readonly Vector3 BoardPosition = new(0, 0.25f, 3.75f);
 
     private LabScene() { }
 
@@ -48,6 +50,8 @@ public sealed class LabScene
     public Camera Camera { get; private init; } = null!;
     public SceneObject PlayRoot { get; private init; } = null!;
     public InGameCam InGameCam { get; private init; } = null!;
+    public PlayControls Controls { get; private init; } = null!;
+    public PointerFeedback PointerEffects { get; private init; } = null!;
     public LabUi Ui { get; private init; } = null!;
     public LabPartTypes Types { get; private init; } = null!;
     public LimbCatalogue Limbs { get; private init; } = null!;
@@ -59,24 +63,25 @@ public sealed class LabScene
     /// <summary>Builds the scene and returns its parts, for tests and automation.</summary>
     public static LabScene Create(Runtime runtime)
     {
-        var shadow = Texture.SoftDot(64, LabPalette.Slate.WithAlpha(0.4f));
+        var shadow = Shapes.ShadowTexture();
         var types = new LabPartTypes();
         var lab = runtime.CreateObject("Laboratory");
         LabRoom.Build(lab.Transform, shadow, CreatureSpot);
 
-        var pivot = SceneShapes.Empty(lab.Transform, "CameraPivot", CreatureSpot + new Vector3(0f, 0.4f, 0f));
-        var cameraObj = SceneShapes.Empty(pivot.Transform, "Main Camera", new Vector3(0f, 1.2f, 4.2f));
-        cameraObj.Transform.LookAt(CreatureSpot + new Vector3(0f, 0.25f, -0.8f));
-        var camera = cameraObj.Add(new Camera { FieldOfView = 50f, ClearColor = LabPalette.Backdrop, FogStart = 10f, FogEnd = 24f });
+        var pivot = lab.Transform.Empty("CameraPivot", CreatureSpot + new Vector3(0, 0.4f, 0));
+        var cameraObj = pivot.Transform.Empty("Main Camera", new Vector3(0, 1.2f, 4.2f));
+        cameraObj.Transform.LookAt(CreatureSpot + new Vector3(0, 0.25f, -0.8f));
+        var camera = cameraObj.Add(new Camera { FieldOfView = 50, ClearColor = Palette.Backdrop, FogStart = 10, FogEnd = 24 });
 
         var rotator = BuildCarousel(runtime, lab.Transform, types, shadow);
 
-        var creaturePivot = SceneShapes.Empty(lab.Transform, "CreaturePivot", CreatureSpot + new Vector3(0f, 0.4f, 0f));
-        var spot = SceneShapes.Empty(creaturePivot.Transform, "CreatureSpot", new Vector3(0f, -0.4f, 0f));
-        var area = SceneShapes.Empty(lab.Transform, "PlacementArea", CreatureSpot + new Vector3(0f, 0.4f, 0f));
-        var areaCollider = area.Add(new BoxCollider { Size = new Vector3(2.2f, 1.6f, 1.0f), RaycastOnly = true });
+        var creaturePivot = lab.Transform.Empty("CreaturePivot", CreatureSpot + new Vector3(0, 0.4f, 0));
+        var spot = creaturePivot.Transform.Empty("CreatureSpot", new Vector3(0, -0.4f, 0));
+        var showcase = spot.Add(new PhaseShowcase());
+        var area = lab.Transform.Empty("PlacementArea", CreatureSpot + new Vector3(0, 0.4f, 0));
+        var areaCollider = area.Add(new BoxCollider { Size = new Vector3(2.2f, 1.6f, 1), RaycastOnly = true });
         var placementColliders = area.Add(new PlacementCollider { colliders = [areaCollider] });
-        var hold = SceneShapes.Empty(lab.Transform, "HoldPoint", CreatureSpot + new Vector3(0f, 1f, 0.5f));
+        var hold = lab.Transform.Empty("HoldPoint", CreatureSpot + new Vector3(0, 1, 0.5f));
         var holdBody = hold.Add(new RigidBody { Kinematic = true, AffectedByGravity = false, CollisionsEnabled = false });
 
         var limbs = LimbCatalogue.Create(runtime, types);
@@ -90,13 +95,14 @@ public sealed class LabScene
             chimeraPoint = creaturePivot.Transform,
         });
 
-        var fx = SceneShapes.Empty(lab.Transform, "TeleportFx", CreatureSpot).Add(TeleportEffect());
+        var fx = lab.Transform.Empty("TeleportFx", CreatureSpot).Add(ParticleLooks.Teleport.Create());
         var economy = EconomyAssets.Shared(runtime);
         var ui = LabUi.Build(lab.Transform, economy.ButtonLook);
         board.nextButton = ui.BoardNextPopUp;
         rotator.nextButton = ui.CarouselNextPopUp;
 
         var (playRoot, inGameCam) = PlaySceneBuilder.Build(runtime, CreatureSpot, shadow);
+        var controls = PlayControlBuilder.Build(playRoot, rotator.chimeraTemplates, ControlSpec.Default);
 
         // The game flow: states, transitions, time effects, Reset, ads and the developer console (F1 or backquote).
         // Levels belong to the play scene, so the loader and its "Level" text wake with it.
@@ -105,7 +111,7 @@ public sealed class LabScene
         var flow = FlowSceneContent.Build(runtime, assets, levelParent: playRoot.Transform);
         var machine = flow.StateMachine;
         // The level's own floor would fight the meadow for the same height; sunk just under it, only its markers show.
-        flow.Loader.Transform.LocalPosition = new Vector3(0f, -0.02f, 0f);
+        flow.Loader.Transform.LocalPosition = new Vector3(0, -0.02f, 0);
 
         var manager = new LaboManager
         {
@@ -117,6 +123,7 @@ public sealed class LabScene
             chimeraSelectedPoint = spot.Transform,
             sceneGo = playRoot,
             teleportationFx = fx,
+            phaseShowcase = showcase,
         };
         ui.CarouselNext.OnClickEvent.Bind(rotator.OnNext);
         ui.CarouselNext.OnClickEvent.Bind(() => ShowMarkersOfPhase(manager));
@@ -125,6 +132,7 @@ public sealed class LabScene
         ui.BoardNext.OnClickEvent.Bind(() => AnnounceTeleportation(manager, board, ui));
         LabStates.Bind(machine, states, manager, ui);
         var money = EconomySceneContent.Build(runtime, economy, assets, lab.Transform, playRoot, machine, states, manager, CreatureSpot);
+        var pointer = PointerFeedbackBuilder.Build(lab.Transform, camera, machine, states, assets.LevelID, ControlSpec.Default);
 
         // Added last: on creation it initialises the carousel, the placement manager and the board, all built by now.
         lab.Add(manager);
@@ -140,6 +148,8 @@ public sealed class LabScene
             Camera = camera,
             PlayRoot = playRoot,
             InGameCam = inGameCam,
+            Controls = controls,
+            PointerEffects = pointer,
             Ui = ui,
             Types = types,
             Limbs = limbs,
@@ -162,47 +172,26 @@ public sealed class LabScene
 
     private static LaboRotator BuildCarousel(Runtime runtime, Transform lab, LabPartTypes types, Texture shadow)
     {
-        var carousel = SceneShapes.Empty(lab, "Carousel", Vector3.Zero);
-        var rotatorObj = SceneShapes.Empty(carousel.Transform, "Rotator", Vector3.Zero);
-        var disc = SceneShapes.Shape(rotatorObj.Transform, "Turntable", Mesh.Cylinder(RingRadius + 0.7f, 0.06f, 64), LabPalette.Platform, new Vector3(0f, 0.03f, 0f));
-        disc.Get<MeshRenderer>()!.Rim = 0.15f;
-        var rim = SceneShapes.Shape(rotatorObj.Transform, "TurntableRim", Mesh.Cylinder(RingRadius + 0.72f, 0.02f, 64), LabPalette.Mint, new Vector3(0f, 0.02f, 0f));
-        rim.Get<MeshRenderer>()!.Emission = LabPalette.Glow(LabPalette.Mint, 0.4f);
-        var rb = rotatorObj.Add(new RigidBody { AffectedByGravity = false, Mass = 5f, AngularDrag = 8f });
+        var carousel = lab.Empty("Carousel");
+        var rotatorObj = carousel.Transform.Empty("Rotator");
+        rotatorObj.Transform.Shape("Turntable", Mesh.Cylinder(RingRadius + 0.7f, 0.06f, 64), new Look(Palette.Platform, Rim: 0.15f), new Vector3(0, 0.03f, 0));
+        rotatorObj.Transform.Shape("TurntableRim", Mesh.Cylinder(RingRadius + 0.72f, 0.02f, 64), Materials.Glowing(Palette.Mint, 0.4f), new Vector3(0, 0.02f, 0));
+        var rb = rotatorObj.Add(new RigidBody { AffectedByGravity = false, Mass = 5, AngularDrag = 8 });
         // A collider only gives the ring its inertia; the carousel switches its collisions off.
         rotatorObj.Add(new SphereCollider { Radius = RingRadius });
-        var capsules = SceneShapes.Empty(carousel.Transform, "Capsules", Vector3.Zero);
-        var creatures = SceneShapes.Empty(carousel.Transform, "Creatures", Vector3.Zero);
+        var capsules = carousel.Transform.Empty("Capsules");
+        var creatures = carousel.Transform.Empty("Creatures");
         return carousel.Add(new LaboRotator
         {
-            chimeraTemplates = CreatureTemplates.Create(runtime, types, shadow),
+            chimeraTemplates = CreatureBuilder.Create(runtime, types, shadow, CreatureCatalogue.All()),
             chimerasParent = creatures.Transform,
             capsuleTemplate = CapsuleTemplate.Create(runtime),
             containersParent = capsules.Transform,
             rotatorRB = rb,
             instantiationRadius = RingRadius,
             // Tuned for the relative pointer motion per frame: a swipe across the window turns the ring about a third.
-            scrollSpeed = 1000f,
+            scrollSpeed = 1000,
             snapSpeed = 1.2f,
         });
     }
-
-    private static ParticleEffect TeleportEffect() => new()
-    {
-        PlayOnEnable = false,
-        Duration = 1.5f,
-        EmissionRate = 110f,
-        Bursts = { new ParticleBurst(0f, 60), new ParticleBurst(1.4f, 90) },
-        Lifetime = new FloatRange(0.6f, 1.2f),
-        StartSpeed = new FloatRange(0.6f, 1.6f),
-        StartSize = new FloatRange(0.08f, 0.2f),
-        EndSizeFactor = 0.2f,
-        SpreadAngle = 35f,
-        ShapeRadius = 0.45f,
-        Gravity = new Vector3(0f, 1.5f, 0f),
-        Drag = 0.6f,
-        StartColor = Color.White,
-        Texture = Texture.SoftDot(32, Color.White),
-        ColorOverLife = new ColorGradient(LabPalette.Mint, LabPalette.Lavender.WithAlpha(0f)).Add(0.5f, LabPalette.Sky),
-    };
 }
