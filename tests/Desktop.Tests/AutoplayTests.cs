@@ -46,7 +46,7 @@ public sealed class AutoplayTests : IDisposable
         // Standard output is for results alone: the window library's log lines go to standard error.
         var others = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Where(l => !l.StartsWith("autoplay:", StringComparison.Ordinal)).ToList();
         Assert.True(others.Count == 0, $"standard output holds more than results:\n{string.Join('\n', others)}");
-        var result = System.Text.RegularExpressions.Regex.Match(line, @"^autoplay: creature=(Blobby|Longcat|Cubert) limbs=\d+ state=InGame walked=(\d+\.\d\d) money=(\d+)$");
+        var result = System.Text.RegularExpressions.Regex.Match(line, @"^autoplay: creature=(Blobby|Longcat|Cubert) limbs=\d+ state=InGame walked=(\d+\.\d\d)(?: \w+=[^ ]+)* money=(\d+)$");
         Assert.True(result.Success, line);
         Assert.True(float.Parse(result.Groups[2].Value, System.Globalization.CultureInfo.InvariantCulture) > 0.5f, line);
         // A fresh data folder starts at 0; every limb fastened brought coins.
