@@ -3,7 +3,9 @@ using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
+using ChimeraLab.Game.Content;
 using ChimeraLab.Game.Content.Economy;
+using ChimeraLab.Game.Content.Hud;
 using ChimeraLab.Game.Economy;
 
 namespace ChimeraLab.Bench;
@@ -34,10 +36,10 @@ public class EconomyBenchmark
         cam.Transform.LookAt(new Vector3(0f, 0.6f, 0f));
         cam.Add(new Camera());
         runtime.CreateObject("Floor").Add(new BoxCollider { Size = new Vector3(20f, 0.5f, 20f), Center = new Vector3(0f, -0.25f, 0f) });
-        var assets = EconomyAssets.Shared(runtime);
-        _hud = Hud.Build(runtime, assets);
+        var assets = GameAssets.Of(runtime);
+        _hud = HudContent.Build(runtime, assets);
         var play = runtime.CreateObject("Play");
-        _life = LifeBar.Build(runtime, assets, play.Transform);
+        _life = LifeBar.Build(runtime, assets.DamageNumbers, play.Transform);
         // Slow fills, so both are still moving through the measured frames.
         _life.bar!.decrementSpeed = 0.3f;
         _life.bar.delayedFillDelay = 0.1f;

@@ -1,6 +1,6 @@
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
-using ChimeraLab.Game.Content.Economy;
+using ChimeraLab.Game.Content;
 using ChimeraLab.Game.Content.Lab;
 using ChimeraLab.Game.Economy;
 
@@ -9,15 +9,15 @@ namespace ChimeraLab.Game.Tests.Economy;
 /// <summary>The money, coins and life bar as the laboratory scene wires them, with a played-through creature.</summary>
 public class EconomyInTheLabTests
 {
-    private static (Harness H, LabScene Lab, LabPlaythrough Play) PlayThrough(int savedBalance)
+    private static (Harness H, GameScene Game, LabPlaythrough Play) PlayThrough(int savedBalance)
     {
         var h = new Harness(throwOnErrors: true);
         h.Runtime.Screen.Width = 540;
         h.Runtime.Screen.Height = 960;
         h.Runtime.Settings.WriteInt(MoneyManager.SavedKey, savedBalance);
-        var lab = LabScene.Create(h.Runtime);
+        var game = GameScene.Create(h.Runtime);
         h.Frame();
-        Assert.Equal(savedBalance.ToString(System.Globalization.CultureInfo.InvariantCulture), lab.Economy.Hud.Counter.ValueText!.Value);
+        Assert.Equal(savedBalance.ToString(System.Globalization.CultureInfo.InvariantCulture), game.Hud.Counter.ValueText!.Value);
         var play = new LabPlaythrough(h.Runtime, h.Input);
         for (int i = 0; i < 60 * 150 && !play.Finished; i++)
         {
@@ -25,21 +25,21 @@ public class EconomyInTheLabTests
             play.AfterFrame();
         }
         Assert.True(play.Result != null, play.Failure ?? "the play-through did not end");
-        return (h, lab, play);
+        return (h, game, play);
     }
 
     [Fact]
     public void Every_limb_fastened_brings_coins_to_the_counter_the_creature_gets_the_levels_life_and_a_console_hit_drains_it()
     {
-        var (h, lab, play) = PlayThrough(savedBalance: 42);
-        var money = EconomyAssets.Shared(h.Runtime).Money;
-        var reward = lab.Economy.Reward;
+        var (h, game, play) = PlayThrough(savedBalance: 42);
+        var money = game.Assets.Money;
+        var reward = game.Economy.Reward;
         Assert.Equal(play.LimbCount * reward.moneyPerLimb, reward.Granted);
         Assert.Equal(42 + reward.Granted, money.Value);
         Assert.Equal(42 + reward.Granted, h.Runtime.Settings.ReadInt(MoneyManager.SavedKey));
         Assert.True(h.RunUntil(() => money.VisualValue == money.Value, 5), $"the counter stopped at {money.VisualValue}");
 
-        var life = lab.Economy.Life;
+        var life = game.Economy.Life;
         int expected = FlowLife(h.Runtime);
         Assert.Equal(expected, life.MaxLife);
         h.AdvanceSeconds(0.5);
@@ -60,16 +60,16 @@ public class EconomyInTheLabTests
         try
         {
             var first = new Harness(settingsPath: path);
-            var lab = LabScene.Create(first.Runtime);
+            var game = GameScene.Create(first.Runtime);
             first.Frame();
-            lab.Economy.Hud.Money.AddMoney(70, isBonus: false, updateUI: false);
+            game.Hud.Money.AddMoney(70, isBonus: false, updateUI: false);
             first.Frame();
 
             var second = new Harness(settingsPath: path);
-            var again = LabScene.Create(second.Runtime);
+            var again = GameScene.Create(second.Runtime);
             second.Frame();
-            Assert.Equal(70, again.Economy.Hud.Money.Balance);
-            Assert.Equal("70", again.Economy.Hud.Counter.ValueText!.Value);
+            Assert.Equal(70, again.Hud.Money.Balance);
+            Assert.Equal("70", again.Hud.Counter.ValueText!.Value);
         }
         finally
         {
@@ -79,7 +79,7 @@ public class EconomyInTheLabTests
 
     private static int FlowLife(Runtime runtime)
     {
-        var flow = Game.Content.Flow.FlowAssets.Shared(runtime);
-        return flow.Balancing.GetLife(flow.LevelID.Value + 1);
+        var assets = GameAssets.Of(runtime);
+        return assets.Balancing.GetLife(assets.LevelID.Value + 1);
     }
 }

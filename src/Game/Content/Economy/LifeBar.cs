@@ -16,7 +16,8 @@ namespace ChimeraLab.Game.Content.Economy;
 /// </summary>
 public static class LifeBar
 {
-    public const int SortOrder = 30;
+    /// <summary>Below the HUD, above the play scene's level text.</summary>
+    public const int SortOrder = 25;
 
     public static readonly Vector2 Size = new(320f, 46f);
     public static readonly Color Fill = Palette.Mint;
@@ -25,12 +26,12 @@ public static class LifeBar
     public static readonly Color Back = Palette.Ink.WithAlpha(0.85f);
 
     /// <summary>Builds the bar under <paramref name="parent"/>; it stays hidden until <see cref="CreatureLife.Begin"/>.</summary>
-    public static CreatureLife Build(Runtime runtime, EconomyAssets assets, Transform parent)
+    public static CreatureLife Build(Runtime runtime, PoolRef damageNumbers, Transform parent)
     {
         var pool = new SceneObject(runtime, "DamageNumbers", parent);
         pool.SetActive(false);
         pool.Add(new ObjectPool { template = DamageNumber(runtime), preload = 6 });
-        pool.Add(new PoolRefSetter { PoolRef = assets.DamageNumbers });
+        pool.Add(new PoolRefSetter { PoolRef = damageNumbers });
         pool.SetActive(true);
 
         var hud = new SceneObject(runtime, "LifeHud", parent);
@@ -54,7 +55,7 @@ public static class LifeBar
         var lastHitText = lastHitObj.Add(new Text { FontSize = 44f, Bold = true, Color = Trailing });
         var controller = barObj.Add(new LifeFeedbackController
         {
-            damageFeedbackPoolRef = assets.DamageNumbers,
+            damageFeedbackPoolRef = damageNumbers,
             damageFeedbackPoint = point.Transform,
             barBG = bg.Transform,
             fillImageRect = fill.Get<RectTransform>(),

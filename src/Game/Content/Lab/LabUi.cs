@@ -1,6 +1,5 @@
 using System.Numerics;
 using ChimeraLab.Engine;
-using ChimeraLab.Game.Content.Economy;
 using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Labo;
 using ChimeraLab.Game.Shared;
@@ -17,6 +16,9 @@ public sealed class LabUi
 {
     /// <summary>Size of a Next button in canvas units (reference 1080 × 1920).</summary>
     public static readonly Vector2 NextSize = new(520, 150);
+
+    /// <summary>Canvas units from the top edge to the hint line, and the hint line's height.</summary>
+    public const float HintTop = 90, HintHeight = 150;
 
     /// <summary>Canvas units kept free along the bottom edge for a banner ad (a standard 50-point banner).</summary>
     public const float BannerClearance = 160;
@@ -68,13 +70,14 @@ public sealed class LabUi
         var canvasObj = parent.Empty("LaboCanvas");
         canvasObj.Add(new Canvas { SortOrder = 5 });
         canvasObj.Add(new CanvasGroup());
-        var hintObj = canvasObj.Rect("Hint", AnchorPreset.TopCenter, new(0, -90), new(1000, 150), TopPivot);
+        var hintObj = canvasObj.Rect("Hint", AnchorPreset.TopCenter, new(0, -HintTop), new(1000, HintHeight), TopPivot);
         hintObj.Fill(Palette.Paper.WithAlpha(0.85f), 50, raycastTarget: false);
         var hint = hintObj.Stretch("Text").Label("", UiLooks.Hint);
 
-        // Both stand just above the strip a banner ad takes along the bottom edge.
+        // The carousel's stands just above the strip a banner ad takes along the bottom edge. The board's shelf fills
+        // the bottom of the window, so its Next hangs under the hint that tells the player to press it.
         var carouselNext = canvasObj.Button("CarouselNext", UiLooks.Next, "Choose  >", AnchorPreset.BottomCenter, new(0, BannerClearance + 20), NextSize, BottomPivot, feel);
-        var boardNext = canvasObj.Button("BoardNext", UiLooks.Next, "Next  >", AnchorPreset.BottomCenter, new(0, BannerClearance), NextSize, BottomPivot, feel);
+        var boardNext = canvasObj.Button("BoardNext", UiLooks.Next, "Next  >", AnchorPreset.TopCenter, new(0, -(HintTop + HintHeight + 30)), NextSize, TopPivot, feel);
         var canvas = canvasObj.Add(new LaboCanvas { nextButton = carouselNext.Transform.Parent });
         return new LabUi(menu, start, canvas, carouselNext, boardNext, hint);
     }
