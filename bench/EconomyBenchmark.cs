@@ -48,8 +48,9 @@ public class EconomyBenchmark
         _life.Begin(creature.Transform, 1_000_000);
         _launch = runtime.CreateObject("Launch").Transform;
         _launch.LookAt(new Vector3(0f, 1f, 1f));
-        // Several bursts first, so every pool, list and code path has reached its working size.
-        for (int i = 0; i < 4; i++) Burst();
+        // Many bursts first, so every pool and list has reached its working size and the JIT has settled (its
+        // background compilations allocate too, and the allocation figure counts every thread).
+        for (int i = 0; i < 40; i++) Burst();
     }
 
     [IterationSetup]
