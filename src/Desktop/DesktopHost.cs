@@ -1,6 +1,8 @@
 using ChimeraLab.Desktop.Rendering;
 using ChimeraLab.Engine;
 using ChimeraLab.Game;
+using ChimeraLab.Game.Economy;
+using ChimeraLab.Game.Flow.Ads;
 using Raylib_cs;
 
 namespace ChimeraLab.Desktop;
@@ -30,7 +32,7 @@ internal sealed class DesktopHost
                 return 2;
             }
         }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        RaylibLog.ToStandardError(TraceLogLevel.Warning);
         var quality = _options.Quality ?? RenderQualities.Parse(SavedQuality()) ?? RenderQuality.Auto;
         RenderQualities.LimitSoftwareThreads();
         bool multisample = quality == RenderQuality.High || (quality == RenderQuality.Auto && !RenderQualities.LikelySoftware());
@@ -84,16 +86,21 @@ internal sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
 
+        using var window = _autoplay == null ? new WindowInput(rawEvents: !_options.PolledInput) : null;
+        // Device stand-ins are in place before anything is built: the ads manager and the haptic handler look
+        // their services up when they are created.
+        var ads = new Ads.DesktopAdsService();
+        var haptics = Haptics.DesktopHaptics.CreateService();
         var runtime = new Runtime(new RuntimeOptions
         {
+            Services = new ServiceSet().Add<IAdsService>(ads).Add<IHapticsService>(haptics),
             Seed = _options.Seed,
             SettingsPath = SettingsPath(),
             Clock = _autoplay?.Clock,
-            Input = _autoplay != null ? _autoplay.Input : _script == null ? new WindowInput() : new Automation.ScriptedWindowInput(new WindowInput(), _script, Raylib.GetScreenHeight),
+            Input = window == null ? _autoplay!.Input : _script == null ? window : new Automation.ScriptedWindowInput(window, _script, Raylib.GetScreenHeight),
         });
-        // The ads manager looks its service up when it is created, so the stand-in goes in before any scene.
-        Ads.DesktopAds.Install(runtime);
-        Haptics.DesktopHaptics.Install(runtime);
+        Ads.DesktopAds.AddStandIn(runtime, ads);
+        Haptics.DesktopHaptics.AddCue(runtime, haptics);
         var names = GameScenes.Register(runtime);
         int scene = runtime.Scenes.IndexOf(_autoplay != null ? GameScenes.StartScene : _options.Scene ?? GameScenes.StartScene);
         if (scene < 0)
@@ -114,8 +121,12 @@ internal sealed class DesktopHost
         });
         _autoplay?.Attach(runtime);
 
+        // The host paces frames itself so that it can poll input while it waits (see WaitForNextFrame).
+        Raylib.SetTargetFPS(0);
+        var pace = System.Diagnostics.Stopwatch.StartNew();
+        double nextFrame = 0;
         long frames = 0;
-        var limiter = new FrameLimiter();
+        bool shotFailed = false;
         var stats = new Ui.FrameStats(keepAll: _options.Stats);
         var overlay = new Ui.StatsOverlay();
         var soak = _options.Reloads > 0 ? new ReloadSoak(_options.Reloads, Console.Out) : null;
@@ -144,14 +155,15 @@ internal sealed class DesktopHost
                 renderer.EndFrame();
                 soak?.AfterFrame(renderer);
                 frames++;
-                _script?.OnFrameDrawn(frames, runtime, Console.Out);
+                if (_script?.OnFrameDrawn(frames, runtime, Console.Out) == false) shotFailed = true;
                 _autoplay?.OnFrameDrawn();
                 bool last = _options.Frames > 0 && frames >= _options.Frames;
-                if (last && _options.ScreenshotPath != null && _autoplay == null) Screenshot.Save(_options.ScreenshotPath);
+                if (last && _options.ScreenshotPath != null && _autoplay == null && !Screenshot.Save(_options.ScreenshotPath)) shotFailed = true;
                 Raylib.EndDrawing();
-                limiter.Wait(runtime.Time.TargetFrameRate);
+                window?.AfterPoll();
                 // With a frame count the finished play-through keeps running, so its walking can be measured.
                 if (last || (_autoplay?.Finished == true && _options.Frames == 0) || soak?.Finished == true) break;
+                nextFrame = WaitForNextFrame(pace, nextFrame, FrameRate(runtime.Time.TargetFrameRate), window);
             }
         }
         finally
@@ -163,9 +175,40 @@ internal sealed class DesktopHost
             stats.BeginFrame();
             Console.Out.WriteLine(stats.Summary());
         }
-        if (_autoplay == null) return 0;
+        // The run was asked for a picture it could not save (said when it happened): not a success.
+        if (_autoplay == null) return shotFailed ? 1 : 0;
         if (!_autoplay.Finished) _autoplay.WindowClosed();
         return _autoplay.Report(Console.Out, Console.Error);
+    }
+
+    private int FrameRate(int gameTarget)
+    {
+        int cap = _options.MaxFps;
+        if (gameTarget <= 0) return cap;
+        return cap > 0 ? Math.Min(cap, gameTarget) : gameTarget;
+    }
+
+    /// <summary>
+    /// Waits until the next frame is due at <paramref name="fps"/> frames a second (0: no wait), polling the
+    /// window's events about once a millisecond meanwhile: the window library keeps only its latest state
+    /// between polls, so a press and release inside one long wait would otherwise never show. Returns when the
+    /// frame after that is due.
+    /// </summary>
+    private static double WaitForNextFrame(System.Diagnostics.Stopwatch pace, double due, int fps, WindowInput? window)
+    {
+        double now = pace.Elapsed.TotalSeconds;
+        if (fps <= 0) return now;
+        double period = 1.0 / fps;
+        due += period;
+        // Running behind (a slow frame, a stall): start counting afresh instead of rushing to catch up.
+        if (due < now - period) due = now;
+        while ((now = pace.Elapsed.TotalSeconds) < due)
+        {
+            Thread.Sleep(1);
+            Raylib.PollInputEvents();
+            window?.AfterPoll();
+        }
+        return due;
     }
 
     private static void UpdateScreen(Runtime runtime)

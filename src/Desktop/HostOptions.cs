@@ -6,7 +6,7 @@ namespace ChimeraLab.Desktop;
 internal sealed class HostOptions
 {
     public const string Usage =
-        "usage: ChimeraLab [--frames N] [--screenshot PATH] [--seed N] [--size WxH] [--scene NAME] [--script FILE] [--autoplay] [--stats] [--stats-from N] [--reloads N] [--quality low|high|auto]\n"
+        "usage: ChimeraLab [--frames N] [--screenshot PATH] [--seed N] [--size WxH] [--scene NAME] [--script FILE] [--autoplay] [--stats] [--stats-from N] [--reloads N] [--quality low|high|auto] [--fps N] [--polled-input]\n"
         + "  --script FILE  runs a play-through: lines 'frame N key NAME', 'frame N press X Y', 'frame N move X Y',\n"
         + "                 'frame N release', 'frame N screenshot PATH', 'frame N report' (X Y: window pixels from the top left)\n"
         + "  --autoplay     plays the laboratory through with synthetic pointer input and exits 0 once the creature walks;\n"
@@ -14,7 +14,9 @@ internal sealed class HostOptions
         + "  --stats        prints one line of frame statistics when the run ends (F3 shows them in the window);\n"
         + "                 --stats-from N counts from drawn frame N on\n"
         + "  --quality Q    low: no multisampling; high: 4x; auto (default, or the saved 'quality' setting): low on a software GL\n"
-        + "  --reloads N    reloads the scene every frame N times, printing what the renderer holds every 10, then quits";
+        + "  --reloads N    reloads the scene every frame N times, printing what the renderer holds every 10, then quits\n"
+        + "  --fps N        holds the frame rate at N frames a second or below (1 to 1000)\n"
+        + "  --polled-input reads the mouse buttons from the window's state only, not from the X server's raw events";
 
     /// <summary>Quit after this many frames; 0 runs until the window is closed.</summary>
     public int Frames { get; private init; }
@@ -40,6 +42,12 @@ internal sealed class HostOptions
     /// <summary>Play the laboratory through on its own (see Autoplay.AutoplayDriver); --screenshot then names a folder.</summary>
     public bool Autoplay { get; private init; }
 
+    /// <summary>Frame rate cap in frames a second below the game's own target; 0 leaves the game's.</summary>
+    public int MaxFps { get; private init; }
+
+    /// <summary>Leave the X server's raw button events alone and read the window's polled state instead.</summary>
+    public bool PolledInput { get; private init; }
+
     /// <summary>Print a line of frame statistics when the run ends.</summary>
     public bool Stats { get; private init; }
 
@@ -56,8 +64,8 @@ internal sealed class HostOptions
     public static HostOptions? Parse(IReadOnlyList<string> args, out string error)
     {
         error = "";
-        int frames = 0, seed = 1, width = 540, height = 960;
-        bool autoplay = false, stats = false;
+        int frames = 0, seed = 1, width = 540, height = 960, fps = 0;
+        bool autoplay = false, stats = false, polled = false;
         int statsFrom = 1, reloads = 0;
         string? screenshot = null, scene = null, script = null;
         Rendering.RenderQuality? quality = null;
@@ -72,6 +80,11 @@ internal sealed class HostOptions
             if (name == "--stats")
             {
                 stats = true;
+                continue;
+            }
+            if (name == "--polled-input")
+            {
+                polled = true;
                 continue;
             }
             if (i + 1 >= args.Count || !name.StartsWith("--", StringComparison.Ordinal))
@@ -103,6 +116,13 @@ internal sealed class HostOptions
                     if (!TryParseSize(value, out width, out height))
                     {
                         error = $"--size wants WIDTHxHEIGHT in pixels (each 64 to 8192), not '{value}'";
+                        return null;
+                    }
+                    break;
+                case "--fps":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out fps) || fps is < 1 or > 1000)
+                    {
+                        error = $"--fps wants a whole number from 1 to 1000, not '{value}'";
                         return null;
                     }
                     break;
@@ -140,7 +160,7 @@ internal sealed class HostOptions
                     return null;
             }
         }
-        return new HostOptions { Frames = frames, ScreenshotPath = screenshot, Seed = seed, Width = width, Height = height, Scene = scene, ScriptPath = script, Autoplay = autoplay, Stats = stats, StatsFrom = statsFrom, Reloads = reloads, Quality = quality };
+        return new HostOptions { Frames = frames, ScreenshotPath = screenshot, Seed = seed, Width = width, Height = height, Scene = scene, ScriptPath = script, Autoplay = autoplay, Stats = stats, StatsFrom = statsFrom, Reloads = reloads, Quality = quality, MaxFps = fps, PolledInput = polled };
     }
 
     private static bool TryParseSize(string value, out int width, out int height)

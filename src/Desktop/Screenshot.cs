@@ -5,8 +5,11 @@ namespace ChimeraLab.Desktop;
 /// <summary>Writes the frame being drawn as a PNG.</summary>
 internal static class Screenshot
 {
-    /// <summary>Reads the back buffer before it is shown and writes it to <paramref name="path"/>; a failure is reported, never thrown.</summary>
-    public static void Save(string path)
+    /// <summary>
+    /// Reads the back buffer before it is shown and writes it to <paramref name="path"/>; false when that failed,
+    /// which is said on standard error, never thrown.
+    /// </summary>
+    public static bool Save(string path)
     {
         try
         {
@@ -18,10 +21,12 @@ internal static class Screenshot
             bool written = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);
             if (!written) Console.Error.WriteLine($"ChimeraLab: the screenshot could not be written to '{full}'");
+            return written;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Console.Error.WriteLine($"ChimeraLab: the screenshot could not be written to '{path}' ({e.Message})");
+            return false;
         }
     }
 }

@@ -4,9 +4,9 @@ using ChimeraLab.Desktop.Ads;
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Content.Demo;
-using ChimeraLab.Game.Content.Flow;
 using ChimeraLab.Game.DevTools;
 using ChimeraLab.Game.Flow.Ads;
+using ChimeraLab.Game.Shared;
 
 namespace ChimeraLab.Desktop.Tests;
 
@@ -53,12 +53,13 @@ public sealed class AdsWindowTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     /// <summary>Where the console's switch and the card's close control lie, from the same scene built headless at the window's size.</summary>
-    private static (Rect Switch, Rect Close) Layout(string switchName)
+    internal static (Rect Switch, Rect Close) Layout(string switchName)
     {
         var h = new Harness();
         h.Runtime.Screen.Width = Width;
         h.Runtime.Screen.Height = Height;
         var service = DesktopAds.Install(h.Runtime);
+        Haptics.DesktopHaptics.Install(h.Runtime);
         GameScenes.Register(h.Runtime);
         h.Runtime.Scenes.LoadNow(h.Runtime.Scenes.IndexOf(SceneName));
         h.Frame();
@@ -171,7 +172,7 @@ public sealed class AdsWindowTests : IDisposable
     {
         // The right end of the row is bare (its label is left-aligned): coral for off, mint for on.
         int x = (int)(row.Max.X - 24f), y = (int)(Height - row.Center.Y);
-        float coral = Share(image, x - 8, y - 6, x + 8, y + 6, p => Near(p, FlowPalette.Coral), step: 2);
+        float coral = Share(image, x - 8, y - 6, x + 8, y + 6, p => Near(p, Palette.Coral), step: 2);
         Assert.True(coral > 0.9f, $"the switched-off row is not coral ({coral:P0}; pixel {image[x, y]})");
     }
 
@@ -179,15 +180,15 @@ public sealed class AdsWindowTests : IDisposable
     {
         Assert.Equal((Width, Height), (image.Width, image.Height));
         // Outside the card's panel only the dark backdrop shows: nothing of the game comes through.
-        var backdrop = FlowPalette.Ink;
+        var backdrop = Palette.Ink;
         float top = Share(image, 0, 0, Width, 150, p => Near(p, backdrop, 8f));
         float bottom = Share(image, 0, Height - 150, Width, Height, p => Near(p, backdrop, 8f));
         Assert.True(top > 0.98f && bottom > 0.98f, $"the backdrop covers {top:P0} of the top band and {bottom:P0} of the bottom band");
         // The panel itself is paper-white around its art, and the close control is coral only once it answers.
-        float paper = Share(image, Width / 2 - 200, Height / 2 - 290, Width / 2 + 200, Height / 2 - 250, p => Near(p, FlowPalette.Paper));
+        float paper = Share(image, Width / 2 - 200, Height / 2 - 290, Width / 2 + 200, Height / 2 - 250, p => Near(p, Palette.Paper));
         Assert.True(paper > 0.6f, $"the panel's top is {paper:P0} paper");
         int cx = (int)close.Center.X, cy = (int)(Height - close.Center.Y);
-        float coral = Share(image, cx - 90, cy - 20, cx - 60, cy + 20, p => Near(p, FlowPalette.Coral), step: 2);
+        float coral = Share(image, cx - 90, cy - 20, cx - 60, cy + 20, p => Near(p, Palette.Coral), step: 2);
         Assert.True(closable ? coral > 0.9f : coral < 0.1f, $"the close control is {coral:P0} coral while {(closable ? "" : "not yet ")}closable");
     }
 
@@ -195,12 +196,12 @@ public sealed class AdsWindowTests : IDisposable
     {
         // The canvas fits 1080 × 1920 to the window's height here.
         int strip = (int)(AdStandInScreen.BannerHeight * Height / 1920f);
-        float sky = Share(image, 0, Height - strip + 4, Width, Height - 4, p => Near(p, FlowPalette.Sky));
-        float above = Share(image, 0, Height - strip - 40, Width, Height - strip - 6, p => Near(p, FlowPalette.Sky));
+        float sky = Share(image, 0, Height - strip + 4, Width, Height - 4, p => Near(p, Palette.Sky));
+        float above = Share(image, 0, Height - strip - 40, Width, Height - strip - 6, p => Near(p, Palette.Sky));
         Assert.True(sky > 0.6f, $"the bottom strip is {sky:P0} banner blue");
         Assert.True(above < 0.1f, $"the banner reaches {above:P0} above its strip");
         // The game shows again above the banner.
-        float backdrop = Share(image, 0, 0, Width, Height - strip, p => Near(p, FlowPalette.Ink, 18f));
+        float backdrop = Share(image, 0, 0, Width, Height - strip, p => Near(p, Palette.Ink, 18f));
         Assert.True(backdrop < 0.2f, $"{backdrop:P0} of the game is still dark");
     }
 }

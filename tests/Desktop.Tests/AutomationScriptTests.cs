@@ -92,6 +92,41 @@ public sealed class AutomationScriptTests
         Assert.Contains(path, error);
     }
 
+    [SkippableTheory]
+    [InlineData("a FIFO", "FIFO")]
+    [InlineData("/dev/zero", "device")]
+    [InlineData("a folder", "folder")]
+    [InlineData("too large", "limit")]
+    public void Only_a_regular_file_of_sane_size_is_read_as_a_script_and_anything_else_is_named(string kind, string said)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "FIFOs and /dev/zero are Linux here");
+        var folder = Path.Combine(Path.GetTempPath(), "chimeralab-script-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var path = kind == "/dev/zero" ? kind : Path.Combine(folder, "script.txt");
+            if (kind == "a FIFO")
+            {
+                using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+                mkfifo.WaitForExit();
+            }
+            else if (kind == "a folder") Directory.CreateDirectory(path);
+            else if (kind == "too large") File.WriteAllText(path, "frame 1 report\n" + new string('#', (int)AutomationScript.MaxBytes));
+
+            // A FIFO with no writer would block the read for ever, /dev/zero would fill memory.
+            var load = Task.Run(() => (AutomationScript.Load(path, out var error), error));
+            Assert.True(load.Wait(TimeSpan.FromSeconds(20)), "reading the script did not end");
+            var (script, error) = load.Result;
+            Assert.Null(script);
+            Assert.Contains(path, error);
+            Assert.Contains(said, error);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Fact]
     public void Keys_are_held_on_their_frames_only_counting_drawn_frames_from_one()
     {

@@ -9,7 +9,14 @@ internal static class GameProcess
 
     public static Result Run(string? display, string dataDir, params string[] args) => Run(display, dataDir, TimeSpan.FromSeconds(40), args);
 
-    public static Result Run(string? display, string dataDir, TimeSpan timeout, params string[] args)
+    public static Result Run(string? display, string dataDir, TimeSpan timeout, params string[] args) =>
+        RunWithDisplay(new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = display == null ? null : Environment.GetEnvironmentVariable("WAYLAND_DISPLAY") }, dataDir, timeout, args);
+
+    public static Result RunWithDisplay(IReadOnlyDictionary<string, string?> display, string dataDir, params string[] args) =>
+        RunWithDisplay(display, dataDir, TimeSpan.FromSeconds(40), args);
+
+    /// <summary>Runs the game with the display variables in <paramref name="display"/> (a null value removes the variable).</summary>
+    public static Result RunWithDisplay(IReadOnlyDictionary<string, string?> display, string dataDir, TimeSpan timeout, params string[] args)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "ChimeraLab.dll");
         Assert.True(File.Exists(game), $"the game is not next to the tests: {game}");
@@ -22,12 +29,11 @@ internal static class GameProcess
         };
         start.ArgumentList.Add(game);
         foreach (var a in args) start.ArgumentList.Add(a);
-        if (display == null)
+        foreach (var (name, value) in display)
         {
-            start.Environment.Remove("DISPLAY");
-            start.Environment.Remove("WAYLAND_DISPLAY");
+            if (value == null) start.Environment.Remove(name);
+            else start.Environment[name] = value;
         }
-        else start.Environment["DISPLAY"] = display;
         // Keep the player's own saved settings out of reach.
         start.Environment["CHIMERALAB_DATA_DIR"] = dataDir;
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";

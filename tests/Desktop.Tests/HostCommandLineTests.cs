@@ -7,8 +7,11 @@ public sealed class HostCommandLineTests
     {
         var o = HostOptions.Parse(new[] { "--frames", "60", "--screenshot", "x.png", "--seed", "-4", "--size", "720x1280", "--scene", "Demo" }, out _)!;
         Assert.Equal((60, "x.png", -4, 720, 1280, "Demo"), (o.Frames, o.ScreenshotPath, o.Seed, o.Width, o.Height, o.Scene));
+        var capped = HostOptions.Parse(new[] { "--fps", "20", "--polled-input" }, out _)!;
+        Assert.Equal((20, true), (capped.MaxFps, capped.PolledInput));
         var d = HostOptions.Parse(Array.Empty<string>(), out _)!;
         Assert.Equal((0, null, 1, 540, 960, null), (d.Frames, d.ScreenshotPath, d.Seed, d.Width, d.Height, d.Scene));
+        Assert.Equal((0, false), (d.MaxFps, d.PolledInput));
         Assert.Equal((false, 1), (d.Stats, d.StatsFrom));
     }
 
@@ -33,6 +36,8 @@ public sealed class HostCommandLineTests
     [InlineData("--speed", "2")]
     [InlineData("--frames")]
     [InlineData("frames", "2")]
+    [InlineData("--fps", "0")]
+    [InlineData("--fps", "5000")]
     public void Mistakes_are_named_not_thrown(params string[] args)
     {
         Assert.Null(HostOptions.Parse(args, out var error));
@@ -49,6 +54,23 @@ public sealed class HostCommandLineTests
         var lines = run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Single(lines);
         Assert.Contains("no display", lines[0]);
+    }
+
+    [SkippableTheory]
+    [InlineData(":77", null, "DISPLAY=:77")]
+    [InlineData("garbage", null, "DISPLAY=garbage")]
+    [InlineData(null, "wayland-0", "WAYLAND_DISPLAY")]
+    public void An_unreachable_display_is_named_in_one_line_and_fails(string? display, string? wayland, string named)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the display check is for X11 and Wayland");
+        Skip.If(display == ":77" && File.Exists("/tmp/.X11-unix/X77"), "an X server runs on :77 here");
+        var folder = Path.Combine(Path.GetTempPath(), "chimeralab-baddisplay-" + Guid.NewGuid().ToString("N"));
+        var run = GameProcess.RunWithDisplay(new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland }, folder, "--frames", "1");
+        Assert.Equal(3, run.ExitCode);
+        var lines = run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(lines.Length == 1, $"stderr:\n{run.Error}");
+        Assert.Contains(named, lines[0]);
+        Assert.False(Directory.Exists(folder), "the game got as far as its saved settings");
     }
 
     [Fact]

@@ -103,4 +103,36 @@ public sealed class ScreenshotTests : IDisposable
         Assert.False(IsPanel(width / 2f, top - gap), "just above the panel");
         Assert.False(IsPanel(width / 2f, bottom + gap), "just below the panel");
     }
+
+    [SkippableTheory]
+    [InlineData("final", "under-a-file")]
+    [InlineData("final", "unwritable")]
+    [InlineData("script", "under-a-file")]
+    [InlineData("autoplay", "under-a-file")]
+    public void A_screenshot_that_cannot_be_written_fails_the_run(string kind, string where)
+    {
+        _display.RequireOrSkip();
+        // A regular file where a folder should be stops even root; so does /proc, which takes no new files.
+        var file = Path.Combine(_folder, "a-file");
+        File.WriteAllText(file, "");
+        string target = where == "unwritable" ? "/proc/chimeralab-shot.png" : Path.Combine(file, "shot.png");
+        var args = kind switch
+        {
+            "final" => new[] { "--frames", "3", "--scene", DemoScene.Name, "--screenshot", target },
+            "script" => new[] { "--frames", "3", "--scene", DemoScene.Name, "--script", Script($"frame 2 screenshot {target}") },
+            _ => new[] { "--autoplay", "--size", "270x480", "--screenshot", file },
+        };
+        var run = GameProcess.Run(_display.Display, _folder, args);
+        Assert.True(run.ExitCode != 0, $"exit 0 although the screenshot failed; stderr:\n{run.Error}");
+        Assert.Contains("could not be written", run.Error);
+        // Whatever the window library says about it goes to standard error, never among the results.
+        Assert.DoesNotContain("WARNING", run.Output);
+    }
+
+    private string Script(string text)
+    {
+        var path = Path.Combine(_folder, "shot.txt");
+        File.WriteAllText(path, text + "\n");
+        return path;
+    }
 }

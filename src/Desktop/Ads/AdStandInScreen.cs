@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using ChimeraLab.Engine;
-using ChimeraLab.Game.Content.Flow;
+using ChimeraLab.Game.Shared;
 
 namespace ChimeraLab.Desktop.Ads;
 
@@ -53,8 +53,8 @@ public sealed class AdStandInScreen : Component
         _countdown!.Value = service.CanClose
             ? "You can close this ad"
             : "Close in " + MathF.Ceiling(service.Remaining).ToString(CultureInfo.InvariantCulture);
-        _closeImage!.Color = service.CanClose ? FlowPalette.Coral : FlowPalette.Slate.WithAlpha(0.35f);
-        _closeLabel!.Color = service.CanClose ? FlowPalette.Paper : FlowPalette.Paper.WithAlpha(0.6f);
+        _closeImage!.Color = service.CanClose ? Palette.Coral : Palette.Slate.WithAlpha(0.35f);
+        _closeLabel!.Color = service.CanClose ? Palette.Paper : Palette.Paper.WithAlpha(0.6f);
     }
 
     private void BuildCard()
@@ -62,36 +62,36 @@ public sealed class AdStandInScreen : Component
         _card = Owner.CreateChild("Card");
         _card.Add(new RectTransform()).SetAnchors(AnchorPreset.Stretch);
         // Opaque, as a real interstitial is: nothing of the frozen game shows through.
-        _card.Add(new Image { Color = FlowPalette.Ink });
+        _card.Add(new Image { Color = Palette.Ink });
 
         var panel = Child(_card, "Panel", AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(880f, 1180f));
-        panel.Add(new Image { Color = FlowPalette.Paper, Shape = ImageShape.RoundedRectangle, CornerRadius = 48f });
+        panel.Add(new Image { Color = Palette.Paper, Shape = ImageShape.RoundedRectangle, CornerRadius = 48f });
 
-        Label(panel, "Title", new Vector2(0f, 460f), new Vector2(800f, 120f), "Advertisement", 84f, FlowPalette.Ink, bold: true);
-        _kind = Label(panel, "Kind", new Vector2(0f, 360f), new Vector2(800f, 70f), "", 40f, FlowPalette.Slate, bold: false);
+        Label(panel, "Title", new Vector2(0f, 460f), new Vector2(800f, 120f), "Advertisement", 84f, Palette.Ink, bold: true);
+        _kind = Label(panel, "Kind", new Vector2(0f, 360f), new Vector2(800f, 70f), "", 40f, Palette.Slate, bold: false);
 
         var art = Child(panel, "Art", AnchorPreset.MiddleCenter, new Vector2(0f, 60f), new Vector2(420f, 420f));
-        art.Add(new Image { Color = FlowPalette.Mint, Shape = ImageShape.Circle });
+        art.Add(new Image { Color = Palette.Mint, Shape = ImageShape.Circle });
         var inner = Child(art, "Inner", AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(240f, 240f));
-        inner.Add(new Image { Color = FlowPalette.Lavender, Shape = ImageShape.Circle });
+        inner.Add(new Image { Color = Palette.Lavender, Shape = ImageShape.Circle });
 
-        _countdown = Label(panel, "Countdown", new Vector2(0f, -260f), new Vector2(800f, 80f), "", 48f, FlowPalette.Ink, bold: false);
+        _countdown = Label(panel, "Countdown", new Vector2(0f, -260f), new Vector2(800f, 80f), "", 48f, Palette.Ink, bold: false);
 
         var close = Child(panel, "Close", AnchorPreset.MiddleCenter, new Vector2(0f, -430f), new Vector2(440f, 140f));
         _closeImage = close.Add(new Image { Shape = ImageShape.RoundedRectangle, CornerRadius = 40f });
         close.Add(new AdCloseButton { service = service });
-        _closeLabel = Label(close, "Label", Vector2.Zero, new Vector2(400f, 120f), "Close", 56f, FlowPalette.Paper, bold: true);
+        _closeLabel = Label(close, "Label", Vector2.Zero, new Vector2(400f, 120f), "Close", 56f, Palette.Paper, bold: true);
     }
 
     private void BuildBanner()
     {
         _banner = Owner.CreateChild("Banner");
         _banner.Add(new RectTransform { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1f, 0f), Pivot = new Vector2(0.5f, 0f), SizeOffset = new Vector2(0f, BannerHeight) });
-        _banner.Add(new Image { Color = FlowPalette.Sky });
+        _banner.Add(new Image { Color = Palette.Sky });
         var mark = Child(_banner, "Mark", AnchorPreset.MiddleLeft, new Vector2(110f, 0f), new Vector2(110f, 110f));
-        mark.Add(new Image { Color = FlowPalette.Butter, Shape = ImageShape.Circle });
+        mark.Add(new Image { Color = Palette.Butter, Shape = ImageShape.Circle });
         var text = Child(_banner, "Text", AnchorPreset.Stretch, new Vector2(90f, 0f), new Vector2(-260f, 0f));
-        text.Add(new Text { Value = "Banner ad - your product here", FontSize = 52f, Bold = true, Color = FlowPalette.Ink, Alignment = TextAlign.Left });
+        text.Add(new Text { Value = "Banner ad - your product here", FontSize = 52f, Bold = true, Color = Palette.Ink, Alignment = TextAlign.Left });
     }
 
     private static SceneObject Child(SceneObject parent, string name, AnchorPreset preset, Vector2 position, Vector2 size)

@@ -28,26 +28,27 @@ internal sealed class AutomationScript
         _byFrame = steps.GroupBy(s => s.Frame).ToDictionary(g => g.Key, g => g.ToList());
     }
 
+    /// <summary>Largest script read, in bytes: some hundred thousand lines.</summary>
+    public const long MaxBytes = 4 * 1024 * 1024;
+
     /// <summary>Every step, in file order.</summary>
     public IReadOnlyList<ScriptStep> Steps { get; }
 
     /// <summary>The steps of frame <paramref name="frame"/> in file order (none when it has none).</summary>
     public IReadOnlyList<ScriptStep> At(long frame) => _byFrame.TryGetValue(frame, out var steps) ? steps : [];
 
-    /// <summary>Reads the script at <paramref name="path"/>; on a missing file or a bad line returns null and a message naming it.</summary>
+    /// <summary>
+    /// Reads the script at <paramref name="path"/>, a regular file of at most <see cref="MaxBytes"/>; on anything else
+    /// (missing, a FIFO, a device, a folder, too large) or a bad line returns null and a message naming it.
+    /// </summary>
     public static AutomationScript? Load(string path, out string error)
     {
-        string text;
-        try
+        if (BoundedFile.Read(path, MaxBytes, out var bytes, out var why) != BoundedRead.Read)
         {
-            text = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            error = $"the script '{path}' could not be read ({e.Message})";
+            error = $"the script '{path}' could not be read: {why}";
             return null;
         }
-        return Parse(text, path, out error);
+        return Parse(System.Text.Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF'), path, out error);
     }
 
     /// <summary>Reads script <paramref name="text"/>; <paramref name="source"/> names it in messages.</summary>
@@ -142,13 +143,18 @@ internal sealed class AutomationScript
     private static bool TryParsePixel(string word, out float value) =>
         float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);
 
-    /// <summary>Runs the screenshot and report steps of <paramref name="frame"/>; call after drawing it, before it is shown.</summary>
-    public void OnFrameDrawn(long frame, Runtime runtime, TextWriter output)
+    /// <summary>
+    /// Runs the screenshot and report steps of <paramref name="frame"/>; call after drawing it, before it is shown.
+    /// False when a screenshot could not be written (said on standard error).
+    /// </summary>
+    public bool OnFrameDrawn(long frame, Runtime runtime, TextWriter output)
     {
+        bool written = true;
         foreach (var step in At(frame))
         {
-            if (step.Action == ScriptAction.Screenshot) Screenshot.Save(step.Path);
+            if (step.Action == ScriptAction.Screenshot) written &= Screenshot.Save(step.Path);
             else if (step.Action == ScriptAction.Report) output.WriteLine(StateReport.Line(runtime, frame));
         }
+        return written;
     }
 }

@@ -57,7 +57,9 @@ internal sealed class AutoplayDriver
         // A finished run that goes on walking keeps its last stage: shoot it once.
         _shotFrame = _play.Frames;
         _shots++;
-        Screenshot.Save(Path.Combine(_screenshotFolder, string.Create(CultureInfo.InvariantCulture, $"{_shots:00}-{stage}.png")));
+        string file = Path.Combine(_screenshotFolder, string.Create(CultureInfo.InvariantCulture, $"{_shots:00}-{stage}.png"));
+        // A run asked for its pictures: one that cannot save them has not done its job.
+        if (!Screenshot.Save(file)) _failure ??= $"the stage screenshot '{file}' could not be written";
     }
 
     /// <summary>The window closed before the run ended.</summary>

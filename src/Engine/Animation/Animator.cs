@@ -64,6 +64,13 @@ public sealed class Animator : Component, IAnimated
     /// <summary>Advance in real time, untouched by the time scale.</summary>
     public bool UseUnscaledTime { get; set; }
 
+    /// <summary>
+    /// When on, the animator advances in every physics step by the step's length, before the per-step callbacks,
+    /// instead of once a frame. An animator that drives the simulation (joint targets read in each step, events
+    /// that change materials) then drives it alike at any frame rate. Game time only: unscaled time is ignored.
+    /// </summary>
+    public bool AdvanceInPhysicsSteps { get; set; }
+
     /// <summary>Adds a state playing <paramref name="clip"/>.</summary>
     public AnimatorState AddState(string name, AnimationClip clip)
     {

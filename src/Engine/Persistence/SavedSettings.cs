@@ -23,11 +23,17 @@ public sealed class SavedSettings
     /// Problems with the file are reported through <paramref name="log"/>, one line each.
     /// </summary>
     public SavedSettings(string? path, Action<string> log)
+        : this(path, log, BoundedFile.Read)
+    {
+    }
+
+    /// <summary>As the public constructor, reading the file through <paramref name="read"/>; tests use it to refuse a read as the system would.</summary>
+    internal SavedSettings(string? path, Action<string> log, BoundedFileReader read)
     {
         ArgumentNullException.ThrowIfNull(log);
         _log = log;
         Path = path == null ? null : System.IO.Path.GetFullPath(path);
-        if (Path != null) Load(Path);
+        if (Path != null) Load(Path, read);
     }
 
     /// <summary>The file behind the store (full path), or null when it lives in memory only.</summary>
@@ -41,6 +47,12 @@ public sealed class SavedSettings
 
     /// <summary>True while a change waits for the end of the frame to be written.</summary>
     public bool HasUnsavedChanges => _changed;
+
+    /// <summary>Largest settings file read, in bytes: a real one holds a few hundred values, far below this.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
+    /// <summary>Replaces how the folder is flushed after the file's rename; tests use it to watch the order.</summary>
+    internal Action<string> SyncFolder { get; set; } = SyncFolderToDisk;
 
     /// <summary>Replaces how the temporary file's bytes are written; tests use it to fail a write half-way.</summary>
     internal Action<FileStream, byte[]> WriteTempFile { get; set; } = static (stream, bytes) => stream.Write(bytes);
@@ -176,20 +188,26 @@ public sealed class SavedSettings
         }
     }
 
-    private void Load(string path)
+    private void Load(string path, BoundedFileReader read)
     {
         string folder = System.IO.Path.GetDirectoryName(path)!;
         RemoveStaleTempFiles(path, folder);
-        if (!File.Exists(path)) return;
+        if (!File.Exists(path) && !Directory.Exists(path)) return;
         byte[] bytes;
-        try
+        switch (read(path, MaxFileBytes, out bytes, out string why))
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e)
-        {
-            KeepAside(path, $"could not be read ({e.GetType().Name}: {e.Message})", move: true);
-            return;
+            case BoundedRead.Read:
+                break;
+            case BoundedRead.Missing:
+                return;
+            case BoundedRead.Denied:
+                // Not damaged, only out of reach: a fresh file would replace the player's progress.
+                _writeBlocked = true;
+                _log($"saved settings: '{path}' cannot be read ({why}); it is left as it is and settings are not saved this run");
+                return;
+            default:
+                KeepAside(path, $"cannot be used ({why})", move: true);
+                return;
         }
         var loaded = new Dictionary<string, SavedValue>(StringComparer.Ordinal);
         if (!SettingsFile.TryParse(bytes, loaded, out int skipped, out string problem))
@@ -248,6 +266,15 @@ public sealed class SavedSettings
             TryDelete(temp);
             throw;
         }
+        // The rename lives in the folder's entries: without this a power loss can bring back the old file.
+        SyncFolder(folder);
+    }
+
+    private static void SyncFolderToDisk(string folder)
+    {
+        // Where the folder cannot be opened or flushed (another system, a file system without it) the rename
+        // still took place; it is only less sure to outlive a power loss.
+        if (Posix.Available) Posix.SyncFolder(folder, out _);
     }
 
     // A temporary file left by a run that stopped mid-write is never the real one: the move had not happened.

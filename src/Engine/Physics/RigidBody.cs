@@ -202,14 +202,18 @@ public sealed partial class RigidBody : Component
     /// Adds a force (or acceleration, impulse, velocity change) at the centre of mass. Forces and accelerations
     /// gather until the next physics step, however often they are added, and act over that step; impulses and
     /// velocity changes take effect at once. Kinematic bodies and bodies out of the simulation ignore it.
+    /// <para>A push meant to last belongs in a per-step callback: added there it acts over every step, the same at
+    /// any frame rate, whereas added from frame code it acts once for every frame (as an input-driven kick should).
+    /// While the time scale is 0 no step runs, and forces and accelerations added outside a step are dropped rather
+    /// than stored up for the step after the pause.</para>
     /// </summary>
     public void AddForce(Vector3 force, ForceKind kind = ForceKind.Force)
     {
         if (_body == null || _kinematic || !JitterMath.IsFinite(force)) return;
         switch (kind)
         {
-            case ForceKind.Force: _force += force; break;
-            case ForceKind.Acceleration: _acceleration += force; break;
+            case ForceKind.Force: if (!TimeHeld) _force += force; break;
+            case ForceKind.Acceleration: if (!TimeHeld) _acceleration += force; break;
             case ForceKind.Impulse: _body.Velocity += JitterMath.ToJ(force / _mass); break;
             default: _body.Velocity += JitterMath.ToJ(force); break;
         }
@@ -221,8 +225,8 @@ public sealed partial class RigidBody : Component
         if (_body == null || _kinematic || !JitterMath.IsFinite(torque)) return;
         switch (kind)
         {
-            case ForceKind.Force: _torque += torque; break;
-            case ForceKind.Acceleration: _angularAcceleration += torque; break;
+            case ForceKind.Force: if (!TimeHeld) _torque += torque; break;
+            case ForceKind.Acceleration: if (!TimeHeld) _angularAcceleration += torque; break;
             case ForceKind.Impulse: _body.AngularVelocity += JVector.Transform(JitterMath.ToJ(torque), _body.Data.InverseInertiaWorld); break;
             default: _body.AngularVelocity += JitterMath.ToJ(torque); break;
         }
@@ -282,6 +286,9 @@ public sealed partial class RigidBody : Component
         _colliders.Clear();
         ClearAccumulators();
     }
+
+    // No step will run before game time moves again; a force gathered now would all act in the first step after.
+    private bool TimeHeld => Time.TimeScale <= 0f && !Time.InPhysicsStep;
 
     private static float CleanRate(float v) => float.IsFinite(v) && v > 0f ? v : 0f;
 }

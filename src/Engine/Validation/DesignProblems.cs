@@ -4,16 +4,16 @@ namespace ChimeraLab.Engine;
 public readonly struct DesignProblems
 {
     private readonly SceneValidator.Walk _walk;
-    private readonly string _path;
+    private readonly SceneValidator.Place _place;
     private readonly string _owner;
 
-    internal DesignProblems(SceneValidator.Walk walk, string path, string owner)
+    internal DesignProblems(SceneValidator.Walk walk, SceneValidator.Place place, string owner)
     {
         _walk = walk;
-        _path = path;
+        _place = place;
         _owner = owner;
     }
 
     /// <summary>Reports that <paramref name="field"/> of the object being checked <paramref name="problem"/> ("is empty", "differs in length from ragdollParts").</summary>
-    public void Add(string field, string problem) => _walk.Add(_path, _owner + "." + field, problem);
+    public void Add(string field, string problem) => _walk.Add(_place.Path, _owner + "." + field, problem);
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using System.Reflection;
 
 namespace ChimeraLab.Engine;
@@ -38,6 +39,14 @@ public static class SceneValidator
 
     private sealed record FieldRule(FieldInfo Field, string Name, bool MustBeSet, WithinAttribute? Within, bool Follow);
 
+    // An object's path is only worked out when something on it is reported.
+    internal sealed class Place(SceneObject? obj, string? text)
+    {
+        private string? _text = text;
+
+        public string Path => _text ??= obj!.Path;
+    }
+
     internal sealed class Walk
     {
         private readonly HashSet<object> _seen = new(ReferenceEqualityComparer.Instance);
@@ -62,14 +71,21 @@ public static class SceneValidator
             if (_reported.Add(p.ToString())) _problems.Add(p);
         }
 
+        // "Owner.name", "Owner.name[2]", or for an entry of a list already named, "Owner.name[2]" from ("Owner.name", "", 2).
+        private static string Label(string owner, string name, int index)
+        {
+            string field = name.Length == 0 ? owner : owner + "." + name;
+            return index < 0 ? field : string.Create(CultureInfo.InvariantCulture, $"{field}[{index}]");
+        }
+
         private void WalkTree(SceneObject obj)
         {
             if (obj.IsDestroyed || !_seen.Add(obj)) return;
-            string path = obj.Path;
+            var place = new Place(obj, null);
             foreach (var c in obj.ComponentList)
             {
                 if (c.IsDestroyed || !_seen.Add(c)) continue;
-                Check(c, path, c.GetType().Name);
+                Check(c, place, c.GetType().Name);
             }
             foreach (var child in obj.Transform.ChildList) WalkTree(child.Owner);
         }
@@ -83,30 +99,29 @@ public static class SceneValidator
             Enqueue(top);
         }
 
-        private void Check(object instance, string path, string owner)
+        private void Check(object instance, Place place, string owner)
         {
             foreach (var rule in RulesOf(instance.GetType()))
             {
                 var value = rule.Field.GetValue(instance);
-                string field = owner + "." + rule.Name;
-                if (rule.MustBeSet) CheckSet(value, path, field);
-                if (rule.Within != null) CheckWithin(value, rule.Within, path, field);
-                if (rule.Follow && value != null) Follow(value, path, field);
+                if (rule.MustBeSet) CheckSet(value, place, owner, rule.Name);
+                if (rule.Within != null) CheckWithin(value, rule.Within, place, owner, rule.Name);
+                if (rule.Follow && value != null) Follow(value, place, owner, rule.Name, -1);
             }
             if (instance is IDesignRules rules)
             {
                 try
                 {
-                    rules.CheckDesign(new DesignProblems(this, path, owner));
+                    rules.CheckDesign(new DesignProblems(this, place, owner));
                 }
                 catch (Exception e)
                 {
-                    Add(path, owner, $"could not be checked ({e.GetType().Name}: {e.Message})");
+                    Add(place.Path, owner, $"could not be checked ({e.GetType().Name}: {e.Message})");
                 }
             }
         }
 
-        private void Follow(object value, string path, string field)
+        private void Follow(object value, Place place, string owner, string name, int index)
         {
             switch (value)
             {
@@ -115,39 +130,40 @@ public static class SceneValidator
                 case Component c: Reach(c.Owner); return;
                 case string: return;
                 case DataAsset asset:
-                    if (_seen.Add(asset)) Check(asset, asset.ToString(), asset.GetType().Name);
+                    if (_seen.Add(asset)) Check(asset, new Place(null, asset.ToString()), asset.GetType().Name);
                     return;
                 case IList list:
                     if (list.GetType().GetElementType() is { IsPrimitive: true }) return;
+                    string field = Label(owner, name, index);
                     for (int i = 0; i < list.Count; i++)
-                        if (list[i] is { } e) Follow(e, path, $"{field}[{i}]");
+                        if (list[i] is { } e) Follow(e, place, field, "", i);
                     return;
             }
             var type = value.GetType();
             if (!IsRelevant(type)) return;
             if (!type.IsValueType && !_seen.Add(value)) return;
-            Check(value, path, field);
+            Check(value, place, Label(owner, name, index));
         }
 
-        private void CheckSet(object? value, string path, string field)
+        private void CheckSet(object? value, Place place, string owner, string name)
         {
             if (IsUnset(value))
             {
-                Add(path, field, "is not set");
+                Add(place.Path, Label(owner, name, -1), "is not set");
                 return;
             }
             switch (value)
             {
                 case string { Length: 0 }:
-                    Add(path, field, "is empty");
+                    Add(place.Path, Label(owner, name, -1), "is empty");
                     break;
                 case IList list:
-                    if (list.Count == 0) Add(path, field, "is empty");
+                    if (list.Count == 0) Add(place.Path, Label(owner, name, -1), "is empty");
                     for (int i = 0; i < list.Count; i++)
-                        if (IsUnset(list[i])) Add(path, $"{field}[{i}]", "is not set");
+                        if (IsUnset(list[i])) Add(place.Path, Label(owner, name, i), "is not set");
                     break;
                 case ICollection { Count: 0 }:
-                    Add(path, field, "is empty");
+                    Add(place.Path, Label(owner, name, -1), "is empty");
                     break;
             }
         }
@@ -161,17 +177,17 @@ public static class SceneValidator
             _ => false,
         };
 
-        private void CheckWithin(object? value, WithinAttribute within, string path, string field)
+        private void CheckWithin(object? value, WithinAttribute within, Place place, string owner, string name)
         {
             if (value is IList list)
             {
-                for (int i = 0; i < list.Count; i++) CheckNumber(list[i], within, path, $"{field}[{i}]");
+                for (int i = 0; i < list.Count; i++) CheckNumber(list[i], within, place, owner, name, i);
                 return;
             }
-            CheckNumber(value, within, path, field);
+            CheckNumber(value, within, place, owner, name, -1);
         }
 
-        private void CheckNumber(object? value, WithinAttribute within, string path, string field)
+        private void CheckNumber(object? value, WithinAttribute within, Place place, string owner, string name, int index)
         {
             double? number = value switch
             {
@@ -185,7 +201,7 @@ public static class SceneValidator
             };
             if (number is not { } n) return;
             if (double.IsNaN(n) || n < within.Min || n > within.Max)
-                Add(path, field, FormattableString.Invariant($"is {n}, outside {within.Min} to {within.Max}"));
+                Add(place.Path, Label(owner, name, index), FormattableString.Invariant($"is {n}, outside {within.Min} to {within.Max}"));
         }
     }
 

@@ -8,7 +8,7 @@ namespace ChimeraLab.Game.BodyParts;
 /// A limb made of a chain of rigid bodies joined by driven configurable joints, in a normal and a mirrored
 /// variant of which one is active. It freezes and reposes the chain in its slot, swings it under in-hand
 /// springs while carried, restores the authored drives and limits once attached, and connects the chain to
-/// the creature's body when the creature wakes; woken, it pushes the creature backwards every frame.
+/// the creature's body when the creature wakes; woken, it pushes the creature backwards every physics step.
 /// </summary>
 public sealed class BP_ActiveRagdoll : BodyPart, IDesignRules
 {
@@ -17,6 +17,12 @@ public sealed class BP_ActiveRagdoll : BodyPart, IDesignRules
     internal const float AttachedAngularDrag = 0.05f;
     internal const string OffsetParameter = "Offset";
     internal const float OffsetDelaySeconds = 0.1f;
+
+    /// <summary>
+    /// The push as the walk was tuned: once a frame at 60 fps, each push acting over a 0.02 s physics step, so 1.2
+    /// times the force held steadily. Added every step at this strength, the creature keeps that walking speed.
+    /// </summary>
+    internal const float PushPerStep = 60f * 0.02f;
 
     [MustBeSet] internal Animator? animator;
     [MustBeSet] internal SceneObject? ragdollGo;
@@ -161,7 +167,12 @@ public sealed class BP_ActiveRagdoll : BodyPart, IDesignRules
         base.WakeUp(chimera);
         if (RootJoint != null) RootJoint.ConnectedBody = chimera.bodyRb;
         if (RootJointMirrored != null) RootJointMirrored.ConnectedBody = chimera.bodyRb;
-        if (animator != null) animator.Enabled = true;
+        if (animator != null)
+        {
+            // Its bones are the joints' targets and its events switch the feet's friction: step them with the physics.
+            animator.AdvanceInPhysicsSteps = true;
+            animator.Enabled = true;
+        }
         var placement = _currentBodyPlacement;
         Runtime.Tweens.CallAfter(OffsetDelaySeconds, () =>
         {
@@ -170,9 +181,11 @@ public sealed class BP_ActiveRagdoll : BodyPart, IDesignRules
         active = true;
     }
 
-    protected override void OnFrame()
+    // Every physics step rather than every frame: a push added per frame would walk the creature faster the higher
+    // the frame rate, and frames at time scale 0 (an interstitial ad) would pile it up for the step after.
+    protected override void OnPhysicsStep()
     {
-        if (active) _chimera?.AddForceContinuously(new Vector3(0f, 0f, -1f));
+        if (active) _chimera?.AddForceContinuously(new Vector3(0f, 0f, -PushPerStep));
     }
 
     public void NoFrictionMat()

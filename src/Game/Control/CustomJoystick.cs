@@ -23,6 +23,9 @@ public sealed class CustomJoystick : OnScreenJoystick<JoystickRef>
 
     internal Image? triggerImage;
 
+    /// <summary>Whether a finger is on the control now (from an answered press to its release).</summary>
+    public bool FingerDown { get; private set; }
+
     /// <summary>The background's image (for tests and bindings).</summary>
     public Image? BackgroundTint => BackgroundImage;
 
@@ -85,6 +88,7 @@ public sealed class CustomJoystick : OnScreenJoystick<JoystickRef>
         }
         Tint(active: true);
         if (Background != null) Background.AnchoredPosition = ScreenPointToAnchoredPosition(e.Position);
+        FingerDown = true;
         base.OnPress(e);
     }
 
@@ -93,6 +97,7 @@ public sealed class CustomJoystick : OnScreenJoystick<JoystickRef>
     public override void OnRelease(PointerEvent e)
     {
         if (!activated) return;
+        FingerDown = false;
         base.OnRelease(e);
         Tint(active: false);
         Rest();

@@ -8,7 +8,7 @@ namespace ChimeraLab.Game.Control;
 /// </summary>
 public sealed class Player : Component
 {
-    internal PlayerRef? playerRef;
+    [MustBeSet] internal PlayerRef? playerRef;
     public JoystickController? joystickController;
     internal Animator? animator;
 

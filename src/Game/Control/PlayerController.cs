@@ -11,7 +11,7 @@ namespace ChimeraLab.Game.Control;
 /// </summary>
 public sealed class PlayerController : Component
 {
-    internal JoystickData? joystickData;
+    [MustBeSet] internal JoystickData? joystickData;
     internal ObservableValue<Vector3>? playerPosition;
     internal Animator? animator;
     internal bool normalized;

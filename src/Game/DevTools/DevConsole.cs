@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using ChimeraLab.Engine;
-using ChimeraLab.Game.Content.Flow;
+using ChimeraLab.Game.Shared;
 
 namespace ChimeraLab.Game.DevTools;
 
@@ -98,10 +98,10 @@ public sealed class DevConsole : Component
             _panel = Owner.CreateChild("Panel");
             _panelRect = _panel.Add(new RectTransform());
             // Opaque: the level text sits right under the title and must not read through it.
-            _panel.Add(new Image { Color = FlowPalette.Ink, Shape = ImageShape.RoundedRectangle, CornerRadius = 28f });
+            _panel.Add(new Image { Color = Palette.Ink, Shape = ImageShape.RoundedRectangle, CornerRadius = 28f });
             var title = _panel.CreateChild("Title");
             title.Add(new RectTransform()).Place(AnchorPreset.TopLeft, new Vector2(36f, -24f), new Vector2(Width - 72f, 70f), new Vector2(0f, 1f));
-            title.Add(new Text { Value = "Developer console (F1)", FontSize = 44f, Bold = true, Alignment = TextAlign.Left, Color = FlowPalette.Paper });
+            title.Add(new Text { Value = "Developer console (F1)", FontSize = 44f, Bold = true, Alignment = TextAlign.Left, Color = Palette.Paper });
         }
         foreach (var row in _rows) row.Owner.Destroy();
         _rows.Clear();
@@ -117,7 +117,7 @@ public sealed class DevConsole : Component
         obj.Add(new Image { Shape = ImageShape.RoundedRectangle, CornerRadius = 18f });
         var labelObj = obj.CreateChild("Label");
         labelObj.Add(new RectTransform()).Place(AnchorPreset.Stretch, Vector2.Zero, new Vector2(-40f, 0f));
-        var label = labelObj.Add(new Text { FontSize = 34f, Alignment = TextAlign.Left, Color = FlowPalette.Ink });
+        var label = labelObj.Add(new Text { FontSize = 34f, Alignment = TextAlign.Left, Color = Palette.Ink });
         var row = obj.Add(new DevConsoleRow { entry = entry, label = label });
         UpdateRow(row);
         return row;
@@ -128,6 +128,6 @@ public sealed class DevConsole : Component
         var entry = row.entry!;
         row.label!.Value = entry.IsSwitch ? entry.Label : "[run] " + entry.Label;
         var image = row.Get<Image>()!;
-        image.Color = !entry.IsSwitch ? FlowPalette.Paper : entry.Value ? FlowPalette.Mint : FlowPalette.Coral;
+        image.Color = !entry.IsSwitch ? Palette.Paper : entry.Value ? Palette.Mint : Palette.Coral;
     }
 }

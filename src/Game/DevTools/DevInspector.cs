@@ -1,6 +1,6 @@
 using System.Numerics;
 using ChimeraLab.Engine;
-using ChimeraLab.Game.Content.Flow;
+using ChimeraLab.Game.Shared;
 
 namespace ChimeraLab.Game.DevTools;
 
@@ -160,11 +160,11 @@ public sealed class DevInspector : Component
         {
             _panel = Owner.CreateChild("Inspector");
             _panel.Add(new RectTransform()).Place(AnchorPreset.BottomLeft, Vector2.Zero, new Vector2(1080f, PanelHeight), Vector2.Zero);
-            _panel.Add(new Image { Color = FlowPalette.Ink.WithAlpha(0.94f) });
+            _panel.Add(new Image { Color = Palette.Ink.WithAlpha(0.94f) });
             var titleObj = _panel.CreateChild("Title");
             titleObj.Add(new RectTransform()).Place(AnchorPreset.TopLeft, new Vector2(20f, -12f), new Vector2(860f, 60f), new Vector2(0f, 1f));
-            _title = titleObj.Add(new Text { FontSize = 34f, Bold = true, Alignment = TextAlign.Left, Color = FlowPalette.Paper });
-            var close = Button(_panel, "Close", AnchorPreset.TopRight, new Vector2(-20f, -12f), new Vector2(160f, 60f), new Vector2(1f, 1f), FlowPalette.Coral);
+            _title = titleObj.Add(new Text { FontSize = 34f, Bold = true, Alignment = TextAlign.Left, Color = Palette.Paper });
+            var close = Button(_panel, "Close", AnchorPreset.TopRight, new Vector2(-20f, -12f), new Vector2(160f, 60f), new Vector2(1f, 1f), Palette.Coral);
             close.Get<InspectorButton>()!.onClick = Close;
             close.FindInChildren<Text>()!.Value = "Close";
         }
@@ -182,10 +182,10 @@ public sealed class DevInspector : Component
     {
         var row = Button(_panel!, "Tree " + item.Object.Name, AnchorPreset.TopLeft, new Vector2(16f, -90f - index * RowHeight),
             new Vector2(TreeWidth - 24f, RowHeight - 6f), new Vector2(0f, 1f),
-            item.Object == Selected ? FlowPalette.Butter : FlowPalette.Slate);
+            item.Object == Selected ? Palette.Butter : Palette.Slate);
         var label = row.FindInChildren<Text>()!;
         label.Value = new string(' ', item.Depth * 2) + (item.Object.Transform.ChildCount > 0 ? "+ " : "  ") + item.Object.Name + (item.Object.ActiveInHierarchy ? "" : " (off)");
-        label.Color = item.Object == Selected ? FlowPalette.Ink : FlowPalette.Paper;
+        label.Color = item.Object == Selected ? Palette.Ink : Palette.Paper;
         var obj = item.Object;
         row.Get<InspectorButton>()!.onClick = () => Select(obj);
         _rows.Add(row);
@@ -195,20 +195,21 @@ public sealed class DevInspector : Component
     {
         float x = TreeWidth + 8f;
         var position = new Vector2(x, -90f - index * RowHeight);
-        var color = line.Field == null ? FlowPalette.Lavender : line.Field.IsToggle ? FlowPalette.Mint : FlowPalette.Paper;
-        if (line.Hidden != null) color = FlowPalette.Ink;
+        var color = line.Field == null ? Palette.Lavender : line.Field.IsToggle ? Palette.Mint : Palette.Paper;
+        if (line.Hidden != null) color = Palette.Ink;
         var row = Button(_panel!, "Field " + line.Label, AnchorPreset.TopLeft, position, new Vector2(1080f - x - 16f - (line.Field?.IsNumber == true ? 150f : 0f), RowHeight - 6f), new Vector2(0f, 1f), color);
         var label = row.FindInChildren<Text>()!;
-        label.Color = line.Hidden != null ? FlowPalette.Butter : FlowPalette.Ink;
+        label.Color = line.Hidden != null ? Palette.Butter : Palette.Ink;
+        if (line.Hidden != null) label.FontSize = 22f;
         row.Add(new InspectorText { line = line, label = label });
         if (line.Field is { IsToggle: true } toggle) row.Get<InspectorButton>()!.onClick = toggle.Toggle;
         _rows.Add(row);
         if (line.Field is { IsNumber: true } number)
         {
-            var minus = Button(_panel!, "Minus", AnchorPreset.TopRight, new Vector2(-90f, position.Y), new Vector2(66f, RowHeight - 6f), new Vector2(1f, 1f), FlowPalette.Sky);
+            var minus = Button(_panel!, "Minus", AnchorPreset.TopRight, new Vector2(-90f, position.Y), new Vector2(66f, RowHeight - 6f), new Vector2(1f, 1f), Palette.Sky);
             minus.FindInChildren<Text>()!.Value = "-";
             minus.Get<InspectorButton>()!.onClick = () => number.Nudge(-1);
-            var plus = Button(_panel!, "Plus", AnchorPreset.TopRight, new Vector2(-16f, position.Y), new Vector2(66f, RowHeight - 6f), new Vector2(1f, 1f), FlowPalette.Sky);
+            var plus = Button(_panel!, "Plus", AnchorPreset.TopRight, new Vector2(-16f, position.Y), new Vector2(66f, RowHeight - 6f), new Vector2(1f, 1f), Palette.Sky);
             plus.FindInChildren<Text>()!.Value = "+";
             plus.Get<InspectorButton>()!.onClick = () => number.Nudge(1);
             _rows.Add(minus);

@@ -9,9 +9,9 @@ namespace ChimeraLab.Game.Economy;
 /// </summary>
 public sealed class CoinsPool : SceneSingleton<CoinsPool>
 {
-    public Coin3D? coinTemplate;
+    [MustBeSet] public Coin3D? coinTemplate;
     public Transform? coinsHolder;
-    public int poolCount = 20;
+    [Within(1, int.MaxValue)] public int poolCount = 20;
 
     /// <summary>Coins at rest, ready to launch.</summary>
     public Queue<Coin3D> availableCoins = new();

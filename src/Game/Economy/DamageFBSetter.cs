@@ -6,7 +6,7 @@ namespace ChimeraLab.Game.Economy;
 /// <summary>Writes a damage value, truncated toward zero, into a text (bound to scene events that carry one float).</summary>
 public sealed class DamageFBSetter : Component
 {
-    public Text? textNumber;
+    [MustBeSet] public Text? textNumber;
 
     /// <summary>Shows <paramref name="value"/> truncated toward zero (12.9 → 12, −3.7 → −3).</summary>
     public void SetValue(float value)

@@ -1,4 +1,5 @@
 using System.Globalization;
+using ChimeraLab.Engine;
 
 namespace ChimeraLab.Game.Economy;
 
@@ -11,7 +12,7 @@ public sealed class MoneyManager : Engine.SceneSingleton<MoneyManager>
     /// <summary>Saved-settings key of the balance.</summary>
     public const string SavedKey = "MoneyData_Value";
 
-    public MoneyData? moneyData;
+    [MustBeSet] public MoneyData? moneyData;
 
     /// <summary>Raised with the amount on every addition that is not a bonus.</summary>
     public event Action<float>? onMoneyAddedWithoutBonus;

@@ -6,7 +6,7 @@ namespace ChimeraLab.Game.Economy;
 /// <summary>Spawns a pooled particle effect as a child of this object (bound to scene events).</summary>
 public sealed class ParticleSpawner : Component
 {
-    public PooledParticleEffect? particleTemplate;
+    [MustBeSet] public PooledParticleEffect? particleTemplate;
 
     /// <summary>Spawns the effect at this object's position.</summary>
     public void Spawn() => Spawn(Transform.Position);

@@ -25,8 +25,21 @@ public sealed class LaboManager : Component
     [MustBeSet] public Transform? chimeraSelectedPoint;
     [MustBeSet] internal SceneObject? sceneGo;
     [MustBeSet] internal ParticleEffect? teleportationFx;
+    internal PhaseShowcase? phaseShowcase;
     internal int _phaseID = -1;
     internal Chimera? _chimeraSelected;
+
+    /// <summary>The assembling phase under way (an index into the assembling order; −1 before a creature is chosen).</summary>
+    public int PhaseID => _phaseID;
+
+    /// <summary>The kind of limb the current phase places, or null outside the phases.</summary>
+    public BodyPartType? CurrentPhase => _phaseID >= 0 && _phaseID < assemblingOrder.Length ? assemblingOrder[_phaseID] : null;
+
+    /// <summary>The creature chosen on the carousel, or null before the choice.</summary>
+    public Chimera? SelectedChimera => _chimeraSelected;
+
+    /// <summary>True once every phase is done (the creature is on its way to the play scene).</summary>
+    public bool AssemblyDone => _chimeraSelected != null && _phaseID >= assemblingOrder.Length;
 
     public BodyPartType[] BodyPartTypes => assemblingOrder;
 
@@ -70,11 +83,13 @@ public sealed class LaboManager : Component
 
         if (_phaseID >= assemblingOrder.Length)
         {
+            phaseShowcase?.Show(_chimeraSelected, null);
             StartRoutine(Teleportation());
             return;
         }
         var phase = assemblingOrder[_phaseID];
         _chimeraSelected?.SetCurrentPhase(phase);
+        phaseShowcase?.Show(_chimeraSelected, phase);
         selectionBoard?.UpdateContent(phase);
     }
 

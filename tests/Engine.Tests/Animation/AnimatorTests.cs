@@ -223,4 +223,45 @@ public class AnimatorTests
         Assert.Equal(1f, b.Transform.Find("Panel")!.LocalScale.X);
         Assert.Null(animator.CurrentState);
     }
+
+    /// <summary>Records, in each physics step, the game time and the animated scale it sees, and the steps at which events land.</summary>
+    private sealed class StepProbe : Component
+    {
+        public Transform Panel = null!;
+        public List<(double Time, float Scale)> Seen = new();
+        public List<double> Events = new();
+
+        public void OnTick() => Events.Add(Time.FixedTime);
+
+        protected internal override void OnPhysicsStep() => Seen.Add((Time.FixedTime, Panel.LocalScale.X));
+    }
+
+    private static StepProbe StepDriven(float frameTime)
+    {
+        var h = new Harness(frameTime);
+        h.Runtime.Time.FixedDeltaTime = 0.02f;
+        var root = h.Runtime.CreateObject("limb");
+        var panel = root.CreateChild("Panel").Transform;
+        var probe = root.Add(new StepProbe { Panel = panel });
+        var ramp = Curve.Linear(0f, 0f, 0.7f, 1f);
+        var animator = root.Add(new Animator { AdvanceInPhysicsSteps = true });
+        animator.AddState("Walk", new AnimationClip("walk", 0.7f, looping: true).AnimateScale("Panel", ramp, ramp).AddEvent(0.31f, "OnTick"));
+        h.AdvanceSeconds(3);
+        return probe;
+    }
+
+    [Fact]
+    public void An_animator_advanced_in_physics_steps_shows_every_step_the_same_pose_and_events_at_any_frame_rate()
+    {
+        var at60 = StepDriven(1f / 60f);
+        Assert.True(at60.Events.Count >= 4);
+        foreach (float frameTime in new[] { 1f / 30f, 1f / 144f })
+        {
+            var other = StepDriven(frameTime);
+            int n = Math.Min(other.Seen.Count, at60.Seen.Count);
+            Assert.True(n > 140);
+            Assert.Equal(at60.Seen.Take(n), other.Seen.Take(n));
+            Assert.Equal(at60.Events.Take(4), other.Events.Take(4));
+        }
+    }
 }

@@ -88,7 +88,7 @@ public class ChimeraWakeTests
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
-    public void Each_woken_ragdoll_limb_pushes_the_creature_backwards_every_frame(int limbs)
+    public void Each_woken_ragdoll_limb_pushes_the_creature_backwards_every_physics_step(int limbs)
     {
         var ragdolls = new RagdollFixture(_f, _arm);
         var chimera = _f.Creature();
@@ -102,7 +102,7 @@ public class ChimeraWakeTests
         }
         chimera.WakeUp(_f.Runtime.CreateObject("PlayScene").Transform);
         _f.H.AdvanceFrames(30);
-        float expected = -chimera.speed * limbs * (float)_f.Runtime.Time.FixedTime / chimera.bodyRb.Mass;
+        float expected = -chimera.speed * BP_ActiveRagdoll.PushPerStep * limbs * (float)_f.Runtime.Time.FixedTime / chimera.bodyRb.Mass;
         Assert.InRange(chimera.bodyRb.Velocity.Z, expected * 1.2f, expected * 0.8f);
     }
 }

@@ -15,6 +15,6 @@ public sealed class DemoBob : Component
     protected override void OnFrame()
     {
         float phase = (float)(Time.Time * MathF.Tau / Math.Max(0.01f, period));
-        Transform.LocalPosition = _rest + new Vector3(0f, MathF.Sin(phase) * amplitude, 0f);
+        Transform.LocalPosition = _rest + new Vector3(0, MathF.Sin(phase) * amplitude, 0);
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Content.Kit;
+using ChimeraLab.Game.Shared;
 using ChimeraLab.Game.UI;
 
 namespace ChimeraLab.Game.Content.Demo;
@@ -8,38 +10,27 @@ namespace ChimeraLab.Game.Content.Demo;
 public static class DemoUi
 {
     /// <summary>Panel size in canvas units (reference 1080 × 1920).</summary>
-    public static readonly Vector2 PanelSize = new(960f, 360f);
+    public static readonly Vector2 PanelSize = new(960, 360);
 
     /// <summary>Gap between the panel and the bottom edge, in canvas units: room for a bottom banner ad (150 units) and a margin.</summary>
-    public const float PanelBottomGap = 190f;
+    public const float PanelBottomGap = 190;
 
     /// <summary>The panel's fill.</summary>
-    public static readonly Color PanelColor = DemoPalette.Slate;
+    public static readonly Color PanelColor = Palette.Slate;
+
+    private static readonly Vector2 BottomPivot = new(0.5f, 0), TopPivot = new(0.5f, 1);
 
     public static void Build(Runtime runtime, ParticleEffect? sparkles)
     {
         var canvas = runtime.CreateObject("UI");
         canvas.Add(new Canvas());
 
-        var panel = canvas.CreateChild("Panel");
-        panel.Add(new RectTransform()).Place(AnchorPreset.BottomCenter, new Vector2(0f, PanelBottomGap), PanelSize, new Vector2(0.5f, 0f));
-        panel.Add(new Image { Color = PanelColor, Shape = ImageShape.RoundedRectangle, CornerRadius = 40f });
+        var panel = canvas.Rect("Panel", AnchorPreset.BottomCenter, new(0, PanelBottomGap), PanelSize, BottomPivot);
+        panel.Fill(PanelColor, 40);
+        panel.Rect("Title", AnchorPreset.TopCenter, new(0, -36), new(880, 80), TopPivot).Label("ChimeraLab", new TextStyle(64, Color.White, Bold: true));
+        panel.Rect("Line", AnchorPreset.TopCenter, new(0, -118), new(880, 56), TopPivot).Label("The laboratory is on its way.", new TextStyle(40, Palette.Platform));
 
-        var title = panel.CreateChild("Title");
-        title.Add(new RectTransform()).Place(AnchorPreset.TopCenter, new Vector2(0f, -36f), new Vector2(880f, 80f), new Vector2(0.5f, 1f));
-        title.Add(new Text { Value = "ChimeraLab", FontSize = 64f, Bold = true, Color = Color.White });
-
-        var line = panel.CreateChild("Line");
-        line.Add(new RectTransform()).Place(AnchorPreset.TopCenter, new Vector2(0f, -118f), new Vector2(880f, 56f), new Vector2(0.5f, 1f));
-        line.Add(new Text { Value = "The laboratory is on its way.", FontSize = 40f, Color = DemoPalette.Platform });
-
-        var button = panel.CreateChild("Button");
-        button.Add(new RectTransform()).Place(AnchorPreset.BottomCenter, new Vector2(0f, 40f), new Vector2(460f, 120f), new Vector2(0.5f, 0f));
-        var background = button.Add(new Image { Color = DemoPalette.Mint, Shape = ImageShape.RoundedRectangle, CornerRadius = 60f });
-        var label = button.CreateChild("Label");
-        label.Add(new RectTransform()).Place(AnchorPreset.Stretch, Vector2.Zero, Vector2.Zero);
-        var text = label.Add(new Text { Value = "Press me", FontSize = 48f, Bold = true, Color = DemoPalette.Slate });
-        var press = button.Add(new PressButton { background = background, idleColor = DemoPalette.Mint, pressedShade = 0.8f, pressedScale = 0.95f });
-        press.onClick.Bind(button.Add(new DemoButton { label = text, sparkles = sparkles }).Clicked);
+        var press = panel.Button("Button", UiLooks.Small, "Press me", AnchorPreset.BottomCenter, new(0, 40), new(460, 120), BottomPivot);
+        press.onClick.Bind(press.Owner.Add(new DemoButton { label = UiKit.LabelOf(press), sparkles = sparkles }).Clicked);
     }
 }

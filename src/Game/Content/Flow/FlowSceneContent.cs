@@ -1,33 +1,33 @@
 using System.Numerics;
 using ChimeraLab.Engine;
-using ChimeraLab.Game.DevTools;
 using ChimeraLab.Game.Flow;
 using ChimeraLab.Game.Flow.Ads;
 using ChimeraLab.Game.Flow.Levels;
 using ChimeraLab.Game.Flow.TimeEffects;
 using ChimeraLab.Game.Flow.Transitions;
+using ChimeraLab.Game.Shared;
 
 namespace ChimeraLab.Game.Content.Flow;
 
 /// <summary>
 /// Puts the game flow into a scene being built: the state machine and its manager, the level loader with
 /// its level text, the transition screen, the time effects, the Reset commands, and, once per run, the ads
-/// manager and the developer console (both kept alive across loads).
+/// manager (kept alive across loads).
 /// </summary>
 public static class FlowSceneContent
 {
     /// <summary>Seconds between interstitials.</summary>
-    public const float MinTimeBetweenInterstitials = 30f;
+    public const float MinTimeBetweenInterstitials = 30;
 
     /// <summary>Seconds after a rewarded video before an interstitial.</summary>
-    public const float MinTimeAfterRewarded = 20f;
+    public const float MinTimeAfterRewarded = 20;
 
     /// <summary>
     /// Builds the flow objects; <paramref name="startState"/> is the state machine's first state (none when null).
     /// The level loader and its level text go under <paramref name="levelParent"/> (scene roots when null), so a
     /// scene can keep levels to the part where they are played.
     /// </summary>
-    public static FlowObjects Build(Runtime runtime, FlowAssets assets, StateAsset? startState = null, bool outOnAwake = false, Transform? levelParent = null)
+    public static FlowObjects Build(Runtime runtime, GameAssets assets, StateAsset? startState = null, bool outOnAwake = false, Transform? levelParent = null)
     {
         var flow = runtime.CreateObject("Flow");
         var machine = flow.Add(new GameStateMachine { startState = startState });
@@ -38,8 +38,8 @@ public static class FlowSceneContent
         var hud = levelParent == null ? runtime.CreateObject("LevelHud") : new SceneObject(runtime, "LevelHud", levelParent);
         hud.Add(new Canvas { SortOrder = 10 });
         var label = hud.CreateChild("LevelText");
-        label.Add(new RectTransform()).Place(AnchorPreset.TopCenter, new Vector2(0f, -60f), new Vector2(600f, 110f), new Vector2(0.5f, 1f));
-        var levelText = label.Add(new Text { FontSize = 64f, Bold = true, Color = FlowPalette.Ink });
+        label.Add(new RectTransform()).Place(AnchorPreset.TopCenter, new Vector2(0, -60), new Vector2(600, 110), new Vector2(0.5f, 1));
+        var levelText = label.Add(new Text { FontSize = 64, Bold = true, Color = Palette.Ink });
 
         var levels = levelParent == null ? runtime.CreateObject("Levels") : new SceneObject(runtime, "Levels", levelParent);
         var loader = levels.Add(new LevelLoader { levelsBank = assets.Levels, levelID = assets.LevelID, _currentLevelTexts = [levelText] });
@@ -51,7 +51,6 @@ public static class FlowSceneContent
             minTimeBetweenInterstitials = MinTimeBetweenInterstitials,
             minTimeAfterRewardedToShowInterstitial = MinTimeAfterRewarded,
         });
-        var console = runtime.Scene.FindFirst<DevConsole>() ?? DevConsole.Create(runtime);
-        return new FlowObjects(machine, states, loader, transitions, time, reset, ads, console, levelText);
+        return new FlowObjects(machine, states, loader, transitions, time, reset, ads, levelText);
     }
 }

@@ -36,7 +36,7 @@ public static class LevelCatalogue
         lifeRange = (10, 60),
         lifeEvolution = Curve.Linear(),
         coinsGainRange = (5, 40),
-        coinsGainEvolution = new Curve(new CurveKey(0f, 0f, 0f, 0.5f), new CurveKey(1f, 1f, 1.5f, 0f)),
+        coinsGainEvolution = new Curve(new CurveKey(0, 0, 0, 0.5f), new CurveKey(1, 1, 1.5f, 0)),
     };
 
     private static ChapterData Chapter(Runtime runtime, string name, Color tint, params (string Name, bool Looped)[] levels)
@@ -59,14 +59,14 @@ public static class LevelCatalogue
         var root = runtime.CreateTemplate("Level " + name);
         var level = root.Add(new Level());
         var floor = root.CreateChild("Floor");
-        floor.Transform.LocalPosition = new Vector3(0f, -0.05f, 0f);
-        floor.Add(new MeshRenderer { Mesh = Mesh.Box(new Vector3(12f, 0.1f, 12f)), Color = tint });
+        floor.Transform.LocalPosition = new Vector3(0, -0.05f, 0);
+        floor.Add(new MeshRenderer { Mesh = Mesh.Box(new Vector3(12, 0.1f, 12)), Color = tint });
         // A ring of markers, one more per sub-level, tells the levels of a chapter apart at a glance.
         for (int i = 0; i <= index; i++)
         {
             float angle = MathF.Tau * i / (index + 1);
             var marker = root.CreateChild("Marker" + i);
-            marker.Transform.LocalPosition = new Vector3(MathF.Sin(angle) * 5f, 0.25f, MathF.Cos(angle) * 5f);
+            marker.Transform.LocalPosition = new Vector3(MathF.Sin(angle) * 5, 0.25f, MathF.Cos(angle) * 5);
             marker.Add(new MeshRenderer { Mesh = Mesh.Sphere(0.25f), Color = new Color(tint.R * 0.7f, tint.G * 0.7f, tint.B * 0.7f) });
         }
         return level;

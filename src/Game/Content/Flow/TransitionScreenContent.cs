@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.Flow.Transitions;
+using ChimeraLab.Game.Shared;
 
 namespace ChimeraLab.Game.Content.Flow;
 
@@ -28,19 +29,19 @@ public static class TransitionScreenContent
 
         var screenObj = root.CreateChild("Screen");
         screenObj.Add(new RectTransform()).SetAnchors(AnchorPreset.Stretch);
-        Color[] colours = [FlowPalette.Mint, FlowPalette.Lavender, FlowPalette.Slate];
+        Color[] colours = [Palette.Mint, Palette.Lavender, Palette.Slate];
         for (int i = 0; i < colours.Length; i++)
         {
             var band = screenObj.CreateChild("Band" + i);
-            band.Add(new RectTransform { Pivot = new Vector2(0f, 0.5f) }).SetAnchors(AnchorPreset.Stretch);
+            band.Add(new RectTransform { Pivot = new Vector2(0, 0.5f) }).SetAnchors(AnchorPreset.Stretch);
             var fill = band.CreateChild("Fill");
-            fill.Add(new RectTransform { Pivot = new Vector2(1f, 0.5f) }).SetAnchors(AnchorPreset.Stretch);
+            fill.Add(new RectTransform { Pivot = new Vector2(1, 0.5f) }).SetAnchors(AnchorPreset.Stretch);
             fill.Add(new Image { Color = colours[i] });
             if (i == colours.Length - 1)
             {
                 var title = fill.CreateChild("Title");
-                title.Add(new RectTransform()).Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(900f, 160f));
-                title.Add(new Text { Value = GameInfo.Title, FontSize = 110f, Bold = true, Color = FlowPalette.Paper });
+                title.Add(new RectTransform()).Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(900, 160));
+                title.Add(new Text { Value = GameInfo.Title, FontSize = 110, Bold = true, Color = Palette.Paper });
             }
         }
         var player = screenObj.Add(new ClipPlayer());
@@ -60,8 +61,8 @@ public static class TransitionScreenContent
         for (int i = 0; i < bands; i++)
         {
             float start = i * Stagger;
-            clip.AnimateScale("Band" + i, Curve.EaseInOut(start, 0f, start + Sweep, 1f));
-            clip.AnimateScale($"Band{i}/Fill", Curve.Constant(0f, ClipLength, 1f));
+            clip.AnimateScale("Band" + i, Curve.EaseInOut(start, 0, start + Sweep, 1));
+            clip.AnimateScale($"Band{i}/Fill", Curve.Constant(0, ClipLength, 1));
         }
         return clip;
     }
@@ -72,8 +73,8 @@ public static class TransitionScreenContent
         for (int i = 0; i < bands; i++)
         {
             float start = (bands - 1 - i) * Stagger;
-            clip.AnimateScale("Band" + i, Curve.Constant(0f, ClipLength, 1f));
-            clip.AnimateScale($"Band{i}/Fill", Curve.EaseInOut(start, 1f, start + Sweep, 0f));
+            clip.AnimateScale("Band" + i, Curve.Constant(0, ClipLength, 1));
+            clip.AnimateScale($"Band{i}/Fill", Curve.EaseInOut(start, 1, start + Sweep, 0));
         }
         return clip;
     }

@@ -14,7 +14,7 @@ public sealed class GroundFollower : Component
     public FollowCamera? camera;
 
     /// <summary>Metres per move, in x and z.</summary>
-    public float stepMetres = 20f;
+    public float stepMetres = 20;
 
     private Vector3 _home;
 
@@ -22,9 +22,9 @@ public sealed class GroundFollower : Component
 
     protected override void OnLateFrame()
     {
-        if (camera?.Follow is not { } target || stepMetres <= 0f) return;
+        if (camera?.Follow is not { } target || stepMetres <= 0) return;
         var parent = Transform.Parent;
         var at = (parent != null ? parent.PointToLocal(target.Position) : target.Position) - _home;
-        Transform.LocalPosition = _home + new Vector3(MathF.Round(at.X / stepMetres) * stepMetres, 0f, MathF.Round(at.Z / stepMetres) * stepMetres);
+        Transform.LocalPosition = _home + new Vector3(MathF.Round(at.X / stepMetres) * stepMetres, 0, MathF.Round(at.Z / stepMetres) * stepMetres);
     }
 }

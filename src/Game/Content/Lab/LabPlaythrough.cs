@@ -1,40 +1,53 @@
 using System.Globalization;
 using System.Numerics;
 using ChimeraLab.Engine;
+using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.BodyParts;
 using ChimeraLab.Game.Flow;
 using ChimeraLab.Game.Labo;
+using ChimeraLab.Game.Shared;
 
 namespace ChimeraLab.Game.Content.Lab;
 
 /// <summary>
-/// Plays the laboratory through as a player would, with pointer presses, drags and releases only: it reads the
-/// scene to know where things are on screen (slots, attachment points, buttons, all projected through the
-/// camera) and writes frames of pointer input into a <see cref="ScriptedInput"/> that the host uses instead of
-/// the window. Call <see cref="AfterFrame"/> once after every frame; it stops with <see cref="Result"/> or
-/// with <see cref="Failure"/> naming what it was waiting for.
-/// <para>The route: tap to start; swipe the carousel; confirm with its Next button; in every phase drag a limb
-/// onto each point of the phase, and in the first phase also release one limb away from the creature (it
-/// flies back) and drop one on a point that already holds a limb (it replaces it); press the board's Next;
-/// wait for the teleportation; watch the creature walk for <see cref="WalkSeconds"/>.</para>
+/// Plays the laboratory through as a player would, with pointer presses, drags and releases only, as a list of
+/// named steps (<see cref="StepScript"/>): it reads the scene to know where things are on screen (slots,
+/// attachment points, buttons, all projected through the camera) and writes frames of pointer input into a
+/// <see cref="ScriptedInput"/> that the host uses instead of the window. Call <see cref="AfterFrame"/> once after
+/// every frame; it stops with <see cref="Result"/> or with <see cref="Failure"/> naming the step that failed.
+/// <para>The route: tap to start; swipe the carousel; press its Next control; in every phase drag a limb onto
+/// each socket of the phase, and in the first phase also let one limb go away from the creature (it flies back)
+/// and drop one on a socket that already holds a limb (it replaces it); press the board's Next; wait for the
+/// teleportation; watch the creature walk for <see cref="WalkSeconds"/>.</para>
 /// </summary>
 public sealed class LabPlaythrough
 {
     /// <summary>Seconds the creature is watched walking in the play scene.</summary>
     public const float WalkSeconds = 5f;
 
+    /// <summary>Most carousel swipes made to bring <see cref="Creature"/> to the front.</summary>
+    public const int MaxSwipes = 8;
+
+    // Seconds a wait for the pointer input queued by a step to play out may take.
+    private const float InputSeconds = 20f;
+
     private readonly Runtime _runtime;
-    private readonly IEnumerator<bool> _script;
-    private string _waitingFor = "the laboratory to be built";
-    private LaboManager? _manager;
-    private Vector3 _walkStart;
+    private readonly StepScript _steps = new();
     private readonly List<string> _phases = new();
+    private readonly List<KeyValuePair<string, string>> _result = new();
+    private LaboManager? _manager;
+    private Chimera? _chimera;
+    private StateTransitionManager? _states;
+    private GameStateMachine? _machine;
+    private int _swipes;
+    private bool _firstPhase = true;
+    private Vector3 _walkStart;
 
     public LabPlaythrough(Runtime runtime, ScriptedInput? input = null)
     {
         _runtime = runtime;
         Input = input ?? new ScriptedInput();
-        _script = Script();
+        AddSteps(_steps);
     }
 
     /// <summary>The creature to choose (the carousel is swiped until it is in front), or null for whichever a first swipe brings.</summary>
@@ -49,20 +62,34 @@ public sealed class LabPlaythrough
     /// <summary>The pointer input the host feeds the runtime.</summary>
     public ScriptedInput Input { get; }
 
+    /// <summary>The steps, with the one being run and those done.</summary>
+    public StepScript Steps => _steps;
+
     /// <summary>True once the play-through has ended, well or not.</summary>
-    public bool Finished { get; private set; }
+    public bool Finished => _steps.Finished;
 
-    /// <summary>Why it stopped short, or null.</summary>
-    public string? Failure { get; private set; }
+    /// <summary>Why it stopped short, naming the step, or null.</summary>
+    public string? Failure => _steps.Failure;
 
-    /// <summary>The closing line, once it ended well.</summary>
-    public string? Result { get; private set; }
+    /// <summary>The closing line ("autoplay: creature=… limbs=… state=InGame walked=…"), once it ended well.</summary>
+    public string? Result => _steps.Finished && _steps.Failure == null
+        ? "autoplay:" + string.Concat(_result.Select(f => " " + f.Key + "=" + f.Value))
+        : null;
+
+    /// <summary>The closing line's fields in order; a step adds one with <see cref="Report"/>.</summary>
+    public IReadOnlyList<KeyValuePair<string, string>> ResultFields => _result;
 
     /// <summary>A stage worth a screenshot was reached this frame ("menu", "carousel", …), or null.</summary>
     public string? Stage { get; private set; }
 
     /// <summary>Metres the creature's body walked on the ground while watched.</summary>
     public float Walked { get; private set; }
+
+    /// <summary>Seconds the stick is held to the left once the walk has been watched.</summary>
+    public const float SteerSeconds = 1f;
+
+    /// <summary>Metres the creature's body moved sideways (to the camera's left) while the stick was held left.</summary>
+    public float Steered { get; private set; }
 
     /// <summary>Limbs recorded on the creature when it woke.</summary>
     public int LimbCount { get; private set; }
@@ -74,38 +101,248 @@ public sealed class LabPlaythrough
     public (Vector3 From, Vector3 To) Walk { get; private set; }
 
     /// <summary>Frames played so far.</summary>
-    public int Frames { get; private set; }
+    public int Frames => _steps.Frames;
 
     /// <summary>Advances the script by one frame; call after each runtime frame.</summary>
     public void AfterFrame()
     {
         if (Finished || Paused) return;
         Stage = null;
-        Frames++;
-        try
-        {
-            if (!_script.MoveNext()) Finished = true;
-            if (Stage != null && Stage == PauseAt) Paused = true;
-        }
-        catch (Exception e) when (e is NullReferenceException or InvalidOperationException or IndexOutOfRangeException or ArgumentException)
-        {
-            Fail($"{e.GetType().Name} while waiting for {_waitingFor}: {e.Message}");
-        }
+        _steps.AfterFrame();
+        if (Stage != null && Stage == PauseAt) Paused = true;
     }
 
-    private void Fail(string message)
+    /// <summary>Sets a field of the closing line; a field set again keeps its place.</summary>
+    public void Report(string key, string value)
     {
-        Failure ??= message;
-        Finished = true;
+        int at = _result.FindIndex(f => f.Key == key);
+        if (at >= 0) _result[at] = new(key, value);
+        else _result.Add(new(key, value));
     }
 
-    private GameStateMachine? Machine => _runtime.Scene.FindFirst<GameStateMachine>();
+    private LaboManager M => _manager!;
 
-    private bool InState(Func<Shared.StatesBank, StateAsset?> pick)
+    private void AddSteps(StepScript s)
     {
-        var states = StateTransitionManager.Instance;
-        var machine = Machine;
-        return states != null && machine?.Current != null && machine.Current == pick(states.statesBank);
+        s.Until("until the laboratory is built", () => (_manager = _runtime.Scene.FindFirst<LaboManager>(includeInactive: true)) != null, 5f)
+            .Until("until the menu shows", () => InState(b => b.menuState), 5f)
+            .Wait("look at the menu", 30)
+            .Do("shoot the menu", () => Stage = "menu");
+        Tap(s, "tap \"Tap to start\"", () => new Vector2(_runtime.Screen.Width * 0.5f, _runtime.Screen.Height * 0.5f));
+        s.Until("until the carousel shows", () => InState(b => b.baseChoiceState), 3f)
+            .Then("swipe the carousel", Swipe)
+            .Wait("look at the carousel", 20)
+            .Do("shoot the carousel", () => Stage = "carousel");
+        Tap(s, "press the carousel's Next control", () => Centre(M.laboRotator!.nextButton));
+        s.Until("until the creature is chosen", () => InState(b => b.choiceState) && (_chimera = M._chimeraSelected) != null, 3f)
+            .Wait("watch the creature come to its pad", 50)
+            .Then("begin an assembling phase", Phase)
+            // Half-way through the teleportation's effect, before the creature vanishes into it.
+            .Wait("watch the teleportation begin", 50)
+            .Do("shoot the teleportation", () => Stage = "teleport")
+            .Until("until the creature is in the play scene", () => InState(b => b.inGameState) && M.sceneGo!.ActiveInHierarchy, 6f)
+            .Do("count the limbs", () => LimbCount = _chimera!.BodyParts.Count)
+            .Wait("let the creature land", 30)
+            .Do("note where the walk begins", () => _walkStart = _chimera!.bodyRb!.Position)
+            .Wait("watch the creature walk", (int)(WalkSeconds * StepScript.FramesPerSecond / 2f))
+            .Do("shoot the walk", () => Stage = "walking")
+            .Wait("watch the creature walk on", (int)(WalkSeconds * StepScript.FramesPerSecond) - (int)(WalkSeconds * StepScript.FramesPerSecond / 2f))
+            .Do("measure the walk", MeasureWalk)
+            .Then("steer with the joystick", SteerLeft);
+    }
+
+    // A finger on the play scene's joystick, pulled left to the edge of its ring and held there, then pushed up
+    // again so that the creature faces along the course and walks on down it.
+    private void SteerLeft(StepScript s)
+    {
+        Game.Control.CustomJoystick? joystick = null;
+        Vector2 finger = default, ringSize = default;
+        Vector3 sideways = default, from = default;
+        s.Until("until the joystick answers touches", () => (joystick = _runtime.Scene.FindFirst<Game.Control.CustomJoystick>()) is { activated: true, Background: not null }, 2f)
+            .Do("put a finger on the joystick and pull it left", () =>
+            {
+                var ring = joystick!.Background!.ScreenRect;
+                finger = ring.Center;
+                ringSize = ring.Size;
+                sideways = Vector3.Normalize(Vector3.Cross(Camera.Transform.Forward with { Y = 0 }, MathUtil.Up));
+                from = _chimera!.bodyRb!.Position;
+                Input.MoveTo(finger).Press(finger).DragTo(finger - new Vector2(ringSize.X, 0), 6).Hold((int)(SteerSeconds * StepScript.FramesPerSecond) - 6);
+            })
+            .Until("until the stick has been held left", () =>
+            {
+                if (Input.Pending == 20) Stage = "steering";
+                return Input.Pending == 0;
+            }, InputSeconds)
+            .Do("measure the steering", () =>
+            {
+                Steered = Vector3.Dot(_chimera!.bodyRb!.Position - from, sideways);
+                Report("steered", Steered.ToString("0.00", CultureInfo.InvariantCulture));
+                Input.Release();
+            })
+            // Up is the camera's forward, and the follow camera swings back behind the creature only slowly: the
+            // stick goes up once it is straight behind again, so that the creature faces down the course.
+            .Until("until the camera is behind the creature again", () => MathF.Abs(Camera.Transform.Forward.X) < 0.01f, 6f)
+            .Do("push the stick up", () => Input.MoveTo(finger).Press(finger).DragTo(finger + new Vector2(0, ringSize.Y), 4).Hold(20).Release());
+        InputPlayed(s, "the stick pushed back up and released");
+        s.Do("shoot the steered creature", () => Stage = "steered");
+    }
+
+    // A swipe to the right turns the ring; it then settles with the nearest creature in front.
+    private void Swipe(StepScript s)
+    {
+        _swipes++;
+        s.Do("drag across the carousel", () =>
+        {
+            var screen = _runtime.Screen;
+            var from = new Vector2(screen.Width * 0.2f, screen.Height * 0.55f);
+            Input.MoveTo(from).Press(from).DragTo(new Vector2(screen.Width * 0.7f, screen.Height * 0.56f), 18).Release();
+        });
+        if (_swipes == 1)
+        {
+            // Late in the first swipe, with its trail behind the finger.
+            s.Until("until the swipe is nearly played", () => Input.Pending <= 4, InputSeconds)
+                .Do("shoot the swipe", () => Stage = "swiping");
+        }
+        InputPlayed(s, "the swipe");
+        s.Until("until the carousel settles with a creature in front", () =>
+        {
+            var r = M.laboRotator!;
+            return r._chimeraNear && MathF.Abs(r._closestChimeraAngle) < 1.5f && MathF.Abs(r.rotatorRB!.AngularVelocity.Y) < 0.05f;
+        }, 8f);
+        s.Then($"check the creature in front is {Creature ?? "any"}", next =>
+        {
+            var front = M.laboRotator!._currentChimera?.Owner.Name;
+            if (Creature == null || front == Creature) return;
+            if (_swipes < MaxSwipes) next.Then("swipe the carousel again", Swipe);
+            else next.Fail($"{MaxSwipes} swipes did not bring {Creature} to the front");
+        });
+    }
+
+    // One assembling phase, then the next (none once the teleportation has begun).
+    private void Phase(StepScript s)
+    {
+        var m = M;
+        if (m._phaseID >= m.assemblingOrder.Length) return;
+        int phase = m._phaseID;
+        var type = m.assemblingOrder[phase];
+        var board = m.selectionBoard!;
+        _phases.Add(type.Name);
+        s.Until($"until the board shows the {type.Name} slots", () => !board.elementsHolder!.IsTweening() && ActiveSlots(board).Count > 0, 3f)
+            .Until($"until the creature turns its {type.Name} sockets to the camera", () => m.phaseShowcase is not { Turning: true }, 3f)
+            .Do($"shoot the {type.Name} phase", () => Stage = "phase-" + type.Name.ToLowerInvariant())
+            .Then($"plan the {type.Name} drops", plan => PlanDrops(plan, type, board))
+            .Until("until the Choice state after the drops", () => InState(b => b.choiceState), 3f)
+            .Until("until the board's Next control shows", () => board.nextButton!.Owner.ActiveInHierarchy && board.nextButton.LocalScale.X > 0.95f, 3f)
+            .Do("shoot the creature assembled", () =>
+            {
+                if (!NextPhaseHasLimbs(m, board)) Stage = "assembled";
+            })
+            .Wait("look at the board", 10);
+        Tap(s, $"press the board's Next control after the {type.Name} phase", () => Centre(board.nextButton));
+        s.Until("until the next phase or the teleportation", () => m._phaseID != phase, 2f)
+            .Then("begin an assembling phase", Phase);
+    }
+
+    private void PlanDrops(StepScript s, BodyPartType type, BodyPartsSelectionBoard board)
+    {
+        var slots = ActiveSlots(board);
+        var sockets = _chimera!.BodyPlacements.Where(p => p.onMyPhase).ToList();
+        if (sockets.Count == 0)
+        {
+            s.Fail($"the creature has no socket for the {type.Name} phase, so nothing can be placed");
+            return;
+        }
+        if (_firstPhase)
+        {
+            // Carried off the board and let go far from every socket: it flies back into its slot.
+            var away = _chimera.Transform.Position + new Vector3(-0.95f, 0.75f, 0.5f);
+            Carry(s, $"carry a {type.Name} limb away from the creature and let go", slots[0], () => away, socket: null, shot: "carrying");
+            var slot = slots[0];
+            s.Until("until the limb flies back into its slot", () => slot.pool!.Idle.Count == SelectionBoardBuilder.PoolCapacity, 3f);
+        }
+        for (int i = 0; i < sockets.Count; i++)
+        {
+            var socket = sockets[i];
+            Carry(s, $"drag a {type.Name} limb to the socket '{socket.Owner.Name}'", slots[i % slots.Count], () => socket.Transform.Position, socket, shot: null);
+        }
+        if (_firstPhase && slots.Count > 1)
+        {
+            // A second limb on a socket that holds one replaces it; the first goes back to its slot.
+            var socket = sockets[0];
+            Carry(s, $"drag another {type.Name} limb onto the full socket '{socket.Owner.Name}'", slots[1], () => socket.Transform.Position, socket, shot: null);
+        }
+        _firstPhase = false;
+    }
+
+    // Press on the slot, pull the limb up out of it, swing it over to the target and let go there: onto the
+    // socket when one is given (after it snaps there), else wherever the target is.
+    private void Carry(StepScript s, string name, BodyPartsSlot slot, Func<Vector3> target, BodyPlacement? socket, string? shot)
+    {
+        var pm = M.placementManager!;
+        s.Do($"{name}: press the {slot.BodyPartType?.Name} slot", () =>
+        {
+            var press = OnScreen(slot.selectionCollider!.Transform.Position);
+            Input.MoveTo(press).Hold(2).Press(press).Hold(4);
+        });
+        InputPlayed(s, $"{name}: the press");
+        s.Until($"{name}: until a limb is in hand", () => pm._limbInHand != null, 1f)
+            .Do($"{name}: pull it out of the slot and over toward the target", () =>
+            {
+                var outOfSlot = OnScreen(slot.outPoint!.Position + new Vector3(0f, 0.05f, 0f));
+                Input.DragTo(outOfSlot, 12);
+                var aim = OnScreen(target());
+                var above = Vector2.Lerp(outOfSlot, aim, 0.5f) + new Vector2(0f, _runtime.Screen.Height * 0.06f);
+                Input.DragTo(above, 16).Hold(shot != null ? 100 : 10);
+            });
+        InputPlayed(s, $"{name}: the pull");
+        if (shot != null) s.Do($"{name}: shoot the limb in hand", () => Stage = shot);
+        s.Do($"{name}: drag it onto the target", () => Input.DragTo(OnScreen(target()), 14).Hold(24));
+        InputPlayed(s, $"{name}: the drag");
+        if (socket != null)
+            s.Until($"{name}: until it snaps to '{socket.Owner.Name}'", () => pm._lastBodyPlacement == socket, 1f,
+                () => $"pointer ray hit {pm._hitInfo.Point}, nearest socket {NearestSocket(pm)}");
+        s.Do($"{name}: let go", () => Input.Release());
+        InputPlayed(s, $"{name}: the release");
+        // The attach takes 0.4 s and the state returns to Choice 1 s after the drop.
+        s.Wait($"{name}: watch the limb settle", socket != null ? 75 : 40);
+    }
+
+    private void Tap(StepScript s, string name, Func<Vector2> at)
+    {
+        s.Do(name, () =>
+        {
+            var p = at();
+            Input.MoveTo(p).Hold(2).Press(p).Hold(3).Release();
+        });
+        InputPlayed(s, name);
+    }
+
+    private void InputPlayed(StepScript s, string what) => s.Until($"until {what} is played", () => Input.Pending == 0, InputSeconds);
+
+    private void MeasureWalk()
+    {
+        var body = _chimera!.bodyRb!;
+        Walk = (_walkStart, body.Position);
+        var moved = body.Position - _walkStart;
+        Walked = new Vector2(moved.X, moved.Z).Length();
+        if (!float.IsFinite(Walked))
+        {
+            _steps.Fail("the creature's body left the world (its position is not finite)");
+            return;
+        }
+        Stage = "walked";
+        Report("creature", _chimera.Owner.Name);
+        Report("limbs", LimbCount.ToString(CultureInfo.InvariantCulture));
+        Report("state", "InGame");
+        Report("walked", Walked.ToString("0.00", CultureInfo.InvariantCulture));
+    }
+
+    // The scene's own flow objects, not the thread's current runtime: two runtimes may be played side by side.
+    private bool InState(Func<StatesBank, StateAsset?> pick)
+    {
+        if (_states is not { IsDestroyed: false }) _states = _runtime.Scene.FindFirst<StateTransitionManager>();
+        if (_machine is not { IsDestroyed: false }) _machine = _runtime.Scene.FindFirst<GameStateMachine>();
+        return _states != null && _machine?.Current != null && _machine.Current == pick(_states.statesBank);
     }
 
     private Camera Camera => Camera.MainOf(_runtime) ?? throw new InvalidOperationException("there is no main camera");
@@ -119,149 +356,7 @@ public sealed class LabPlaythrough
     private static Vector2 Centre(Transform? uiObject) =>
         uiObject?.Owner.Get<RectTransform>()?.ScreenRect.Center ?? throw new InvalidOperationException("a button has no rectangle");
 
-    // Runs the frames of one wait; the script checks Finished afterwards.
-    private IEnumerable<bool> Until(string what, Func<bool> done, float seconds)
-    {
-        _waitingFor = what;
-        int frames = (int)MathF.Ceiling(seconds * 60f);
-        for (int i = 0; i < frames; i++)
-        {
-            if (done()) yield break;
-            yield return true;
-        }
-        if (!done()) Fail($"gave up after {seconds.ToString(CultureInfo.InvariantCulture)} s waiting for {what}");
-    }
-
-    private static IEnumerable<bool> Pause(int count)
-    {
-        for (int i = 0; i < count; i++) yield return true;
-    }
-
-    private IEnumerable<bool> InputDone(string what) => Until(what, () => Input.Pending == 0, 20f);
-
-    private IEnumerable<bool> Tap(Vector2 at, string what)
-    {
-        Input.MoveTo(at).Hold(2).Press(at).Hold(3).Release();
-        return InputDone(what);
-    }
-
-    private IEnumerator<bool> Script()
-    {
-        foreach (var f in Until("the laboratory manager", () => (_manager = _runtime.Scene.FindFirst<LaboManager>(includeInactive: true)) != null, 5f)) yield return f;
-        if (Finished) yield break;
-        var m = _manager!;
-        var screen = _runtime.Screen;
-        var middle = new Vector2(screen.Width * 0.5f, screen.Height * 0.5f);
-
-        foreach (var f in Until("the Menu state", () => InState(s => s.menuState), 5f)) yield return f;
-        foreach (var f in Pause(30)) yield return f;
-        Stage = "menu";
-        foreach (var f in Tap(middle, "the tap on \"Tap to start\"")) yield return f;
-        foreach (var f in Until("the BaseChoice state", () => InState(s => s.baseChoiceState), 3f)) yield return f;
-        if (Finished) yield break;
-
-        // A swipe to the right turns the ring; it then settles with the nearest creature in front.
-        var rotator = m.laboRotator!;
-        for (int swipe = 0; swipe < 8; swipe++)
-        {
-            Input.MoveTo(new Vector2(screen.Width * 0.2f, screen.Height * 0.55f)).Press(new Vector2(screen.Width * 0.2f, screen.Height * 0.55f))
-                .DragTo(new Vector2(screen.Width * 0.7f, screen.Height * 0.56f), 18).Release();
-            foreach (var f in InputDone("the carousel swipe")) yield return f;
-            foreach (var f in Until("the carousel to settle with a creature in front", () =>
-                rotator._chimeraNear && MathF.Abs(rotator._closestChimeraAngle) < 1.5f && MathF.Abs(rotator.rotatorRB!.AngularVelocity.Y) < 0.05f, 8f)) yield return f;
-            if (Finished) yield break;
-            if (Creature == null || rotator._currentChimera?.Owner.Name == Creature) break;
-        }
-        if (Creature != null && rotator._currentChimera?.Owner.Name != Creature)
-        {
-            Fail($"eight swipes did not bring {Creature} to the front");
-            yield break;
-        }
-        foreach (var f in Pause(20)) yield return f;
-        Stage = "carousel";
-        foreach (var f in Tap(Centre(rotator.nextButton), "the press on the carousel's Next")) yield return f;
-        foreach (var f in Until("the Choice state after the carousel's Next", () => InState(s => s.choiceState) && m._chimeraSelected != null, 3f)) yield return f;
-        if (Finished) yield break;
-        var chimera = m._chimeraSelected!;
-        foreach (var f in Pause(50)) yield return f;
-
-        var board = m.selectionBoard!;
-        bool first = true;
-        while (m._phaseID < m.assemblingOrder.Length)
-        {
-            int phase = m._phaseID;
-            var type = m.assemblingOrder[phase];
-            _phases.Add(type.Name);
-            foreach (var f in Until($"the board to show the {type.Name} slots", () => !board.elementsHolder!.IsTweening() && ActiveSlots(board).Count > 0, 3f)) yield return f;
-            if (Finished) yield break;
-            var slots = ActiveSlots(board);
-            var points = chimera.BodyPlacements.Where(p => p.onMyPhase).ToList();
-            if (points.Count == 0)
-            {
-                Fail($"the creature has no point for the {type.Name} phase, so nothing can be placed");
-                yield break;
-            }
-
-            if (first)
-            {
-                // Carried off the board and let go far from every point: it flies back into its slot.
-                foreach (var f in Carry(slots[0], AwayFromCreature(chimera), $"the put-back of a {type.Name} limb", snap: false, shot: "carrying")) yield return f;
-                foreach (var f in Until("the limb to fly back into its slot", () => slots[0].pool!.Idle.Count == SelectionBoardBuilder.PoolCapacity, 3f)) yield return f;
-                if (Finished) yield break;
-            }
-            for (int i = 0; i < points.Count; i++)
-            {
-                foreach (var f in Carry(slots[i % slots.Count], points[i], $"the drop of a {type.Name} limb on '{points[i].Owner.Name}'", snap: true, shot: null)) yield return f;
-                if (Finished) yield break;
-            }
-            if (first && slots.Count > 1)
-            {
-                // A second limb on a point that holds one replaces it; the first goes back to its slot.
-                foreach (var f in Carry(slots[1], points[0], $"the replacing drop on '{points[0].Owner.Name}'", snap: true, shot: null)) yield return f;
-                if (Finished) yield break;
-            }
-            first = false;
-            foreach (var f in Until("the Choice state after the drops", () => InState(s => s.choiceState), 3f)) yield return f;
-            foreach (var f in Until("the board's Next button", () => board.nextButton!.Owner.ActiveInHierarchy && board.nextButton.LocalScale.X > 0.95f, 3f)) yield return f;
-            if (Finished) yield break;
-            if (!NextPhaseHasLimbs(m, board)) Stage = "assembled";
-            foreach (var f in Pause(10)) yield return f;
-            foreach (var f in Tap(Centre(board.nextButton), $"the press on the board's Next after the {type.Name} phase")) yield return f;
-            foreach (var f in Until("the next phase or the teleportation", () => m._phaseID != phase, 2f)) yield return f;
-            if (Finished) yield break;
-        }
-
-        // Half-way through the teleportation's effect, before the creature vanishes into it.
-        foreach (var f in Pause(50)) yield return f;
-        Stage = "teleport";
-        foreach (var f in Until("the teleportation and the switch to InGame", () => InState(s => s.inGameState) && m.sceneGo!.ActiveInHierarchy, 6f)) yield return f;
-        if (Finished) yield break;
-        LimbCount = chimera.BodyParts.Count;
-        foreach (var f in Pause(30)) yield return f;
-        var body = chimera.bodyRb!;
-        _walkStart = body.Position;
-        int walkFrames = (int)(WalkSeconds * 60f);
-        for (int i = 0; i < walkFrames; i++)
-        {
-            _waitingFor = "the creature to walk";
-            if (i == walkFrames / 2) Stage = "walking";
-            yield return true;
-        }
-        Walk = (_walkStart, body.Position);
-        var moved = body.Position - _walkStart;
-        Walked = new Vector2(moved.X, moved.Z).Length();
-        if (!float.IsFinite(Walked))
-        {
-            Fail("the creature's body left the world (its position is not finite)");
-            yield break;
-        }
-        Stage = "walked";
-        Result = string.Create(CultureInfo.InvariantCulture,
-            $"autoplay: creature={chimera.Owner.Name} limbs={LimbCount} state=InGame walked={Walked:0.00}");
-        Finished = true;
-    }
-
-    private static string NearestPoint(PlacementManager pm)
+    private static string NearestSocket(PlacementManager pm)
     {
         var nearest = pm.NearestPlacementOnScreen(pm._hitInfo.Point, out float d);
         return nearest == null ? "none" : string.Create(CultureInfo.InvariantCulture, $"'{nearest.Owner.Name}' at {d:0.###} squared");
@@ -275,41 +370,4 @@ public sealed class LabPlaythrough
     }
 
     private static List<BodyPartsSlot> ActiveSlots(BodyPartsSelectionBoard board) => board.slots.Where(s => s.Owner.ActiveInHierarchy).ToList();
-
-    private static Vector3 AwayFromCreature(Chimera chimera) => chimera.Transform.Position + new Vector3(-0.95f, 0.75f, 0.5f);
-
-    private IEnumerable<bool> Carry(BodyPartsSlot slot, BodyPlacement point, string what, bool snap, string? shot) =>
-        Carry(slot, () => point.Transform.Position, what, snap, shot, point);
-
-    private IEnumerable<bool> Carry(BodyPartsSlot slot, Vector3 target, string what, bool snap, string? shot) =>
-        Carry(slot, () => target, what, snap, shot, null);
-
-    // Press on the slot, pull the limb up out of it, swing it over to the target and let go there.
-    private IEnumerable<bool> Carry(BodyPartsSlot slot, Func<Vector3> target, string what, bool snap, string? shot, BodyPlacement? point)
-    {
-        var pm = _manager!.placementManager!;
-        var press = OnScreen(slot.selectionCollider!.Transform.Position);
-        Input.MoveTo(press).Hold(2).Press(press).Hold(4);
-        foreach (var f in InputDone(what)) yield return f;
-        foreach (var f in Until($"a limb in hand from the slot of {slot.BodyPartType?.Name}", () => pm._limbInHand != null, 1f)) yield return f;
-        if (Finished) yield break;
-        var outOfSlot = OnScreen(slot.outPoint!.Position + new Vector3(0f, 0.05f, 0f));
-        Input.DragTo(outOfSlot, 12);
-        var aim = OnScreen(target());
-        var above = Vector2.Lerp(outOfSlot, aim, 0.5f) + new Vector2(0f, _runtime.Screen.Height * 0.06f);
-        Input.DragTo(above, 16).Hold(shot != null ? 100 : 10);
-        foreach (var f in InputDone(what)) yield return f;
-        if (shot != null) Stage = shot;
-        Input.DragTo(OnScreen(target()), 14).Hold(24);
-        foreach (var f in InputDone(what)) yield return f;
-        if (snap)
-        {
-            foreach (var f in Until($"the limb to snap to '{point?.Owner.Name}' (pointer ray hit {pm._hitInfo.Point}, nearest point {NearestPoint(pm)})", () => pm._lastBodyPlacement == point, 1f)) yield return f;
-            if (Finished) yield break;
-        }
-        Input.Release();
-        foreach (var f in InputDone(what)) yield return f;
-        // The attach takes 0.4 s and the state returns to Choice 1 s after the drop.
-        foreach (var f in Pause(snap ? 75 : 40)) yield return f;
-    }
 }

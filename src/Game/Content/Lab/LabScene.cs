@@ -1,8 +1,8 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.BodyParts;
-using ChimeraLab.Game.Content.Flow;
-using ChimeraLab.Game.Control;
+using ChimeraLab.Game.Content.Control;
+using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Flow;
 using ChimeraLab.Game.Labo;
 using ChimeraLab.Game.Shared;
@@ -10,17 +10,14 @@ using ChimeraLab.Game.Shared;
 namespace ChimeraLab.Game.Content.Lab;
 
 /// <summary>
-/// The laboratory scene, framed for a portrait phone window. The carousel's ring stands at the origin with its
-/// front toward +z, where the camera stands looking toward −z; the chosen creature floats over the pad in
-/// front of the ring, with the selection board's shelf between it and the camera. The play scene's root
-/// waits, inactive, on the same spot.
+/// The laboratory, framed for a portrait phone window. The carousel's ring stands at the origin with its front
+/// toward +z, where the camera stands looking toward −z; the chosen creature floats over the pad in front of the
+/// ring, with the selection board's shelf between it and the camera. The game scene builds it with
+/// <see cref="Build"/> and, once the play scene and the flow stand, hands it those with <see cref="Open"/>.
 /// <code>
-/// Flow                 state machine and its manager
-/// TransitionScreen
-/// Laboratory (LaboManager)
+/// Laboratory (PlacementManager, LaboManager)
 ///   Room, CameraPivot/Main Camera, Carousel/{Rotator, Capsules, Creatures}, CreaturePivot/CreatureSpot,
 ///   PlacementArea, HoldPoint, Board, TeleportFx, Menu, LaboCanvas
-/// PlayScene            sceneGo
 /// </code>
 /// </summary>
 public sealed class LabScene
@@ -31,50 +28,56 @@ public sealed class LabScene
     public const float RingRadius = 1.3f;
 
     /// <summary>Where the chosen creature is assembled (its feet), in world space.</summary>
-    public static readonly Vector3 CreatureSpot = new(0f, 0.35f, 2.3f);
+    public static readonly Vector3 CreatureSpot = new(0, 0.35f, 2.3f);
 
     /// <summary>Where the selection board's shelf stands, in world space.</summary>
-    public static readonly Vector3 BoardPosition = new(0f, 0.25f, 3.75f);
+    public static readonly Vector3 BoardPosition = new(0, 0.25f, 3.75f);
+
+    // The creature turns about a point this far over its feet; the camera and the placement area are set about it.
+    private static readonly Vector3 PivotHeight = new(0, 0.4f, 0);
 
     private LabScene() { }
 
-    public GameStateMachine StateMachine { get; private init; } = null!;
-    public StatesBank States { get; private init; }
-    public LaboManager Manager { get; private init; } = null!;
+    public SceneObject Root { get; private init; } = null!;
+    public LaboManager Manager { get; private set; } = null!;
     public LaboRotator Rotator { get; private init; } = null!;
     public PlacementManager Placement { get; private init; } = null!;
     public BodyPartsSelectionBoard Board { get; private init; } = null!;
     public Camera Camera { get; private init; } = null!;
-    public SceneObject PlayRoot { get; private init; } = null!;
-    public InGameCam InGameCam { get; private init; } = null!;
+
+    /// <summary>The laboratory's pointer effects (swipe trail, hand, carry glow), built by <see cref="Open"/>.</summary>
+    public PointerFeedback PointerEffects { get; private set; } = null!;
+
+    /// <summary>The creature templates of the carousel, in carousel order.</summary>
+    public IReadOnlyList<Chimera> Creatures => Rotator.chimeraTemplates;
     public LabUi Ui { get; private init; } = null!;
     public LabPartTypes Types { get; private init; } = null!;
     public LimbCatalogue Limbs { get; private init; } = null!;
+    private Transform _selectedPoint = null!;
+    private ParticleEffect _teleportFx = null!;
+    private PhaseShowcase _showcase = null!;
 
-    /// <summary>Builds the scene (the registered scene builder).</summary>
-    public static void Build(Runtime runtime) => Create(runtime);
-
-    /// <summary>Builds the scene and returns its parts, for tests and automation.</summary>
-    public static LabScene Create(Runtime runtime)
+    /// <summary>Builds the laboratory's room, carousel, board, placement and screens from the run's <paramref name="assets"/>.</summary>
+    public static LabScene Build(Runtime runtime, GameAssets assets, Texture shadow)
     {
-        var shadow = Texture.SoftDot(64, LabPalette.Slate.WithAlpha(0.4f));
-        var types = new LabPartTypes();
+        var types = assets.PartTypes;
         var lab = runtime.CreateObject("Laboratory");
         LabRoom.Build(lab.Transform, shadow, CreatureSpot);
 
-        var pivot = SceneShapes.Empty(lab.Transform, "CameraPivot", CreatureSpot + new Vector3(0f, 0.4f, 0f));
-        var cameraObj = SceneShapes.Empty(pivot.Transform, "Main Camera", new Vector3(0f, 1.2f, 4.2f));
-        cameraObj.Transform.LookAt(CreatureSpot + new Vector3(0f, 0.25f, -0.8f));
-        var camera = cameraObj.Add(new Camera { FieldOfView = 50f, ClearColor = LabPalette.Backdrop, FogStart = 10f, FogEnd = 24f });
+        var pivot = lab.Transform.Empty("CameraPivot", CreatureSpot + PivotHeight);
+        var cameraObj = pivot.Transform.Empty("Main Camera", new Vector3(0, 1.2f, 4.2f));
+        cameraObj.Transform.LookAt(CreatureSpot + new Vector3(0, 0.25f, -0.8f));
+        var camera = cameraObj.Add(new Camera { FieldOfView = 50, ClearColor = Palette.Backdrop, FogStart = 10, FogEnd = 24 });
 
         var rotator = BuildCarousel(runtime, lab.Transform, types, shadow);
 
-        var creaturePivot = SceneShapes.Empty(lab.Transform, "CreaturePivot", CreatureSpot + new Vector3(0f, 0.4f, 0f));
-        var spot = SceneShapes.Empty(creaturePivot.Transform, "CreatureSpot", new Vector3(0f, -0.4f, 0f));
-        var area = SceneShapes.Empty(lab.Transform, "PlacementArea", CreatureSpot + new Vector3(0f, 0.4f, 0f));
-        var areaCollider = area.Add(new BoxCollider { Size = new Vector3(2.2f, 1.6f, 1.0f), RaycastOnly = true });
+        var creaturePivot = lab.Transform.Empty("CreaturePivot", CreatureSpot + PivotHeight);
+        var spot = creaturePivot.Transform.Empty("CreatureSpot", -PivotHeight);
+        var showcase = spot.Add(new PhaseShowcase());
+        var area = lab.Transform.Empty("PlacementArea", CreatureSpot + PivotHeight);
+        var areaCollider = area.Add(new BoxCollider { Size = new Vector3(2.2f, 1.6f, 1), RaycastOnly = true });
         var placementColliders = area.Add(new PlacementCollider { colliders = [areaCollider] });
-        var hold = SceneShapes.Empty(lab.Transform, "HoldPoint", CreatureSpot + new Vector3(0f, 1f, 0.5f));
+        var hold = lab.Transform.Empty("HoldPoint", CreatureSpot + new Vector3(0, 1, 0.5f));
         var holdBody = hold.Add(new RigidBody { Kinematic = true, AffectedByGravity = false, CollisionsEnabled = false });
 
         var limbs = LimbCatalogue.Create(runtime, types);
@@ -88,116 +91,96 @@ public sealed class LabScene
             chimeraPoint = creaturePivot.Transform,
         });
 
-        var fx = SceneShapes.Empty(lab.Transform, "TeleportFx", CreatureSpot).Add(TeleportEffect());
+        var fx = lab.Transform.Empty("TeleportFx", CreatureSpot).Add(ParticleLooks.Teleport.Create());
         var ui = LabUi.Build(lab.Transform);
         board.nextButton = ui.BoardNext.Transform;
         rotator.nextButton = ui.CarouselNext.Transform;
 
-        var (playRoot, inGameCam) = PlaySceneBuilder.Build(runtime, CreatureSpot, shadow);
-
-        // The game flow: states, transitions, time effects, Reset, ads and the developer console (F1 or backquote).
-        // Levels belong to the play scene, so the loader and its "Level" text wake with it.
-        var assets = FlowAssets.Shared(runtime);
-        var states = assets.States;
-        var flow = FlowSceneContent.Build(runtime, assets, levelParent: playRoot.Transform);
-        var machine = flow.StateMachine;
-        // The level's own floor would fight the meadow for the same height; sunk just under it, only its markers show.
-        flow.Loader.Transform.LocalPosition = new Vector3(0f, -0.02f, 0f);
-
-        var manager = new LaboManager
-        {
-            assemblingOrder = types.AssemblingOrder,
-            inGameCam = inGameCam,
-            laboRotator = rotator,
-            placementManager = placement,
-            selectionBoard = board,
-            chimeraSelectedPoint = spot.Transform,
-            sceneGo = playRoot,
-            teleportationFx = fx,
-        };
-        ui.CarouselNext.onClick.Bind(rotator.OnNext);
-        ui.CarouselNext.onClick.Bind(() => ShowMarkersOfPhase(manager));
-        ui.BoardNext.onClick.Bind(board.OnNext);
-        ui.BoardNext.onClick.Bind(() => ShowMarkersOfPhase(manager));
-        ui.BoardNext.onClick.Bind(() => AnnounceTeleportation(manager, board, ui));
-        LabStates.Bind(machine, states, manager, ui);
-
-        // Added last: on creation it initialises the carousel, the placement manager and the board, all built by now.
-        lab.Add(manager);
-
         return new LabScene
         {
-            StateMachine = machine,
-            States = states,
-            Manager = manager,
+            Root = lab,
             Rotator = rotator,
             Placement = placement,
             Board = board,
             Camera = camera,
-            PlayRoot = playRoot,
-            InGameCam = inGameCam,
             Ui = ui,
             Types = types,
             Limbs = limbs,
+            _selectedPoint = spot.Transform,
+            _teleportFx = fx,
+            _showcase = showcase,
         };
+    }
+
+    /// <summary>
+    /// Adds the laboratory's manager, which sends the finished creature to <paramref name="play"/>, and binds the
+    /// laboratory and its pointer effects to <paramref name="machine"/>'s states. Call once, after the play scene and the flow are built.
+    /// </summary>
+    public LaboManager Open(PlayScene play, GameStateMachine machine, GameAssets assets, ControlSpec controls)
+    {
+        var states = assets.States;
+        var manager = new LaboManager
+        {
+            assemblingOrder = Types.AssemblingOrder,
+            inGameCam = play.Cam,
+            laboRotator = Rotator,
+            placementManager = Placement,
+            selectionBoard = Board,
+            chimeraSelectedPoint = _selectedPoint,
+            sceneGo = play.Root,
+            teleportationFx = _teleportFx,
+            phaseShowcase = _showcase,
+        };
+        Ui.CarouselNext.onClick.Bind(Rotator.OnNext);
+        Ui.CarouselNext.onClick.Bind(() => ShowMarkersOfPhase(manager));
+        Ui.BoardNext.onClick.Bind(Board.OnNext);
+        Ui.BoardNext.onClick.Bind(() => ShowMarkersOfPhase(manager));
+        Ui.BoardNext.onClick.Bind(() => Ui.Hint.Value = LabStates.ChoiceHintFor(manager));
+        Ui.BoardNext.onClick.Bind(() => AnnounceTeleportation(manager, Board, Ui));
+        LabStates.Bind(machine, states, manager, Ui);
+        PointerEffects = PointerFeedbackBuilder.Build(Root.Transform, Camera, machine, states, assets.LevelID, controls);
+
+        // Added last: on creation it initialises the carousel, the placement manager and the board, all built by now.
+        Root.Add(manager);
+        Manager = manager;
+        return manager;
     }
 
     private static void ShowMarkersOfPhase(LaboManager manager)
     {
-        if (manager._phaseID < manager.assemblingOrder.Length) LabStates.ShowMarkers(manager);
+        if (!manager.AssemblyDone) LabStates.ShowMarkers(manager);
     }
 
     // Once the last phase is done the shelf goes down and the hint says what the sparkles mean.
     private static void AnnounceTeleportation(LaboManager manager, BodyPartsSelectionBoard board, LabUi ui)
     {
-        if (manager._phaseID < manager.assemblingOrder.Length) return;
+        if (!manager.AssemblyDone) return;
         board.ToggleVisibility(false);
         ui.Hint.Value = LabStates.TeleportHint;
     }
 
     private static LaboRotator BuildCarousel(Runtime runtime, Transform lab, LabPartTypes types, Texture shadow)
     {
-        var carousel = SceneShapes.Empty(lab, "Carousel", Vector3.Zero);
-        var rotatorObj = SceneShapes.Empty(carousel.Transform, "Rotator", Vector3.Zero);
-        var disc = SceneShapes.Shape(rotatorObj.Transform, "Turntable", Mesh.Cylinder(RingRadius + 0.7f, 0.06f, 64), LabPalette.Platform, new Vector3(0f, 0.03f, 0f));
-        disc.Get<MeshRenderer>()!.Rim = 0.15f;
-        var rim = SceneShapes.Shape(rotatorObj.Transform, "TurntableRim", Mesh.Cylinder(RingRadius + 0.72f, 0.02f, 64), LabPalette.Mint, new Vector3(0f, 0.02f, 0f));
-        rim.Get<MeshRenderer>()!.Emission = LabPalette.Glow(LabPalette.Mint, 0.4f);
-        var rb = rotatorObj.Add(new RigidBody { AffectedByGravity = false, Mass = 5f, AngularDrag = 8f });
+        var carousel = lab.Empty("Carousel");
+        var rotatorObj = carousel.Transform.Empty("Rotator");
+        rotatorObj.Transform.Shape("Turntable", Mesh.Cylinder(RingRadius + 0.7f, 0.06f, 64), new Look(Palette.Platform, Rim: 0.15f), new Vector3(0, 0.03f, 0));
+        rotatorObj.Transform.Shape("TurntableRim", Mesh.Cylinder(RingRadius + 0.72f, 0.02f, 64), Materials.Glowing(Palette.Mint, 0.4f), new Vector3(0, 0.02f, 0));
+        var rb = rotatorObj.Add(new RigidBody { AffectedByGravity = false, Mass = 5, AngularDrag = 8 });
         // A collider only gives the ring its inertia; the carousel switches its collisions off.
         rotatorObj.Add(new SphereCollider { Radius = RingRadius });
-        var capsules = SceneShapes.Empty(carousel.Transform, "Capsules", Vector3.Zero);
-        var creatures = SceneShapes.Empty(carousel.Transform, "Creatures", Vector3.Zero);
+        var capsules = carousel.Transform.Empty("Capsules");
+        var creatures = carousel.Transform.Empty("Creatures");
         return carousel.Add(new LaboRotator
         {
-            chimeraTemplates = CreatureTemplates.Create(runtime, types, shadow),
+            chimeraTemplates = CreatureBuilder.Create(runtime, types, shadow, CreatureCatalogue.All()),
             chimerasParent = creatures.Transform,
             capsuleTemplate = CapsuleTemplate.Create(runtime),
             containersParent = capsules.Transform,
             rotatorRB = rb,
             instantiationRadius = RingRadius,
             // Tuned for the relative pointer motion per frame: a swipe across the window turns the ring about a third.
-            scrollSpeed = 1000f,
+            scrollSpeed = 1000,
             snapSpeed = 1.2f,
         });
     }
-
-    private static ParticleEffect TeleportEffect() => new()
-    {
-        PlayOnEnable = false,
-        Duration = 1.5f,
-        EmissionRate = 110f,
-        Bursts = { new ParticleBurst(0f, 60), new ParticleBurst(1.4f, 90) },
-        Lifetime = new FloatRange(0.6f, 1.2f),
-        StartSpeed = new FloatRange(0.6f, 1.6f),
-        StartSize = new FloatRange(0.08f, 0.2f),
-        EndSizeFactor = 0.2f,
-        SpreadAngle = 35f,
-        ShapeRadius = 0.45f,
-        Gravity = new Vector3(0f, 1.5f, 0f),
-        Drag = 0.6f,
-        StartColor = Color.White,
-        Texture = Texture.SoftDot(32, Color.White),
-        ColorOverLife = new ColorGradient(LabPalette.Mint, LabPalette.Lavender.WithAlpha(0f)).Add(0.5f, LabPalette.Sky),
-    };
 }

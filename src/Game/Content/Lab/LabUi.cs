@@ -1,6 +1,8 @@
 using System.Numerics;
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Labo;
+using ChimeraLab.Game.Shared;
 using ChimeraLab.Game.UI;
 
 namespace ChimeraLab.Game.Content.Lab;
@@ -13,10 +15,15 @@ namespace ChimeraLab.Game.Content.Lab;
 public sealed class LabUi
 {
     /// <summary>Size of a Next button in canvas units (reference 1080 × 1920).</summary>
-    public static readonly Vector2 NextSize = new(520f, 150f);
+    public static readonly Vector2 NextSize = new(520, 150);
+
+    /// <summary>Canvas units from the top edge to the hint line, and the hint line's height.</summary>
+    public const float HintTop = 90, HintHeight = 150;
 
     /// <summary>Canvas units kept free along the bottom edge for a banner ad (a standard 50-point banner).</summary>
-    public const float BannerClearance = 160f;
+    public const float BannerClearance = 160;
+
+    private static readonly Vector2 BottomPivot = new(0.5f, 0), TopPivot = new(0.5f, 1);
 
     private LabUi(UIBehaviourBase menu, PressButton start, LaboCanvas canvas, PressButton carouselNext, PressButton boardNext, Text hint)
     {
@@ -37,54 +44,33 @@ public sealed class LabUi
 
     public static LabUi Build(Transform parent)
     {
-        var menuObj = SceneShapes.Empty(parent, "Menu", Vector3.Zero);
+        var menuObj = parent.Empty("Menu");
         menuObj.Add(new Canvas { SortOrder = 20 });
         menuObj.Add(new CanvasGroup());
         var menu = menuObj.Add(new UIBehaviourBase { enabledOnAwake = true, useFade = true, fadeSpeed = 0.25f });
-        var veil = menuObj.CreateChild("Veil");
-        veil.Add(new RectTransform()).SetAnchors(AnchorPreset.Stretch);
-        veil.Add(new Image { Color = LabPalette.Slate.WithAlpha(0.55f) });
-        var start = veil.Add(new PressButton { idleColor = LabPalette.Slate.WithAlpha(0.55f), pressedScale = 1f });
-        var title = veil.CreateChild("Title");
-        title.Add(new RectTransform()).Place(AnchorPreset.MiddleCenter, new Vector2(0f, 260f), new Vector2(1000f, 180f));
-        title.Add(new Text { Value = GameInfo.Title, FontSize = 130f, Bold = true, Color = LabPalette.Paper });
-        var line = veil.CreateChild("Subtitle");
-        line.Add(new RectTransform()).Place(AnchorPreset.MiddleCenter, new Vector2(0f, 140f), new Vector2(1000f, 80f));
-        line.Add(new Text { Value = "Build a creature. Watch it walk.", FontSize = 48f, Color = LabPalette.Platform });
-        var tapObj = veil.CreateChild("TapToStart");
-        tapObj.Add(new RectTransform()).Place(AnchorPreset.MiddleCenter, new Vector2(0f, -160f), new Vector2(700f, 150f));
-        tapObj.Add(new Image { Color = LabPalette.Mint, Shape = ImageShape.RoundedRectangle, CornerRadius = 75f, RaycastTarget = false });
-        var tapLabel = tapObj.CreateChild("Label");
-        tapLabel.Add(new RectTransform()).SetAnchors(AnchorPreset.Stretch);
-        tapLabel.Add(new Text { Value = "Tap to start", FontSize = 60f, Bold = true, Color = LabPalette.Ink });
+        // The whole veil is the start button; the pill only shows where to tap.
+        var veil = menuObj.Stretch("Veil");
+        var veilColor = Palette.Slate.WithAlpha(0.55f);
+        veil.Fill(veilColor);
+        var start = veil.Add(new PressButton { idleColor = veilColor, pressedScale = 1 });
+        veil.Rect("Title", AnchorPreset.MiddleCenter, new(0, 260), new(1000, 180)).Label(GameInfo.Title, UiLooks.Title);
+        veil.Rect("Subtitle", AnchorPreset.MiddleCenter, new(0, 140), new(1000, 80)).Label("Build a creature. Watch it walk.", UiLooks.Subtitle);
+        var tap = veil.Rect("TapToStart", AnchorPreset.MiddleCenter, new(0, -160), new(700, 150));
+        tap.Fill(Palette.Mint, 75, raycastTarget: false);
+        tap.Stretch("Label").Label("Tap to start", UiLooks.Next.Label with { Size = 60 });
 
-        var canvasObj = SceneShapes.Empty(parent, "LaboCanvas", Vector3.Zero);
+        var canvasObj = parent.Empty("LaboCanvas");
         canvasObj.Add(new Canvas { SortOrder = 5 });
         canvasObj.Add(new CanvasGroup());
-        var hintObj = canvasObj.CreateChild("Hint");
-        hintObj.Add(new RectTransform()).Place(AnchorPreset.TopCenter, new Vector2(0f, -90f), new Vector2(1000f, 150f), new Vector2(0.5f, 1f));
-        hintObj.Add(new Image { Color = LabPalette.Paper.WithAlpha(0.85f), Shape = ImageShape.RoundedRectangle, CornerRadius = 50f, RaycastTarget = false });
-        var hintText = hintObj.CreateChild("Text");
-        hintText.Add(new RectTransform()).SetAnchors(AnchorPreset.Stretch);
-        var hint = hintText.Add(new Text { Value = "", FontSize = 50f, Bold = true, Color = LabPalette.Ink });
+        var hintObj = canvasObj.Rect("Hint", AnchorPreset.TopCenter, new(0, -HintTop), new(1000, HintHeight), TopPivot);
+        hintObj.Fill(Palette.Paper.WithAlpha(0.85f), 50, raycastTarget: false);
+        var hint = hintObj.Stretch("Text").Label("", UiLooks.Hint);
 
-        // Both stand just above the strip a banner ad takes along the bottom edge.
-        var carouselNext = NextButton(canvasObj.Transform, "CarouselNext", AnchorPreset.BottomCenter, new Vector2(0f, BannerClearance + 20f), "Choose");
-        var boardNext = NextButton(canvasObj.Transform, "BoardNext", AnchorPreset.BottomCenter, new Vector2(0f, BannerClearance), "Next");
+        // The carousel's stands just above the strip a banner ad takes along the bottom edge. The board's shelf fills
+        // the bottom of the window, so its Next hangs under the hint that tells the player to press it.
+        var carouselNext = canvasObj.Button("CarouselNext", UiLooks.Next, "Choose  >", AnchorPreset.BottomCenter, new(0, BannerClearance + 20), NextSize, BottomPivot);
+        var boardNext = canvasObj.Button("BoardNext", UiLooks.Next, "Next  >", AnchorPreset.TopCenter, new(0, -(HintTop + HintHeight + 30)), NextSize, TopPivot);
         var canvas = canvasObj.Add(new LaboCanvas { nextButton = carouselNext.Transform });
         return new LabUi(menu, start, canvas, carouselNext, boardNext, hint);
-    }
-
-    private static PressButton NextButton(Transform canvas, string name, AnchorPreset anchor, Vector2 position, string label)
-    {
-        var obj = canvas.Owner.CreateChild(name);
-        obj.Add(new RectTransform()).Place(anchor, position, NextSize, new Vector2(0.5f, 0f));
-        var face = obj.CreateChild("Face");
-        face.Add(new RectTransform()).SetAnchors(AnchorPreset.Stretch);
-        var background = face.Add(new Image { Color = LabPalette.Mint, Shape = ImageShape.RoundedRectangle, CornerRadius = 85f });
-        var text = face.CreateChild("Label");
-        text.Add(new RectTransform()).SetAnchors(AnchorPreset.Stretch);
-        text.Add(new Text { Value = label + "  >", FontSize = 64f, Bold = true, Color = LabPalette.Ink });
-        return obj.Add(new PressButton { background = background, face = face.Transform, idleColor = LabPalette.Mint });
     }
 }

@@ -1,18 +1,99 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.BodyParts;
+using ChimeraLab.Game.Content.Kit;
+using static ChimeraLab.Game.Content.Lab.LabPartTypes;
+using static ChimeraLab.Game.Shared.Palette;
 
 namespace ChimeraLab.Game.Content.Lab;
 
 /// <summary>
-/// Every limb the selection board offers, two or three per kind except wings, each with an icon drawn from
-/// its own meshes: stubby and stilt legs, noodle and claw arms, antennae, a horn and bunny ears for the head,
-/// a wagging tail and a pompom tail.
+/// Every limb the selection board offers, in the board's order, two or three per kind except wings: stubby and
+/// stilt legs, noodle and claw arms, antennae, a horn and bunny ears for the head, a wagging tail and a pompom
+/// tail. Adding a limb is one entry in <see cref="Specs"/>; each gets an icon drawn from its own meshes.
 /// </summary>
 public sealed class LimbCatalogue
 {
     /// <summary>Icon size in pixels.</summary>
     public const int IconSize = 128;
+
+    private static readonly JointDrive LegDrive = new(40, 0.6f, 120);
+    private static readonly JointDrive ArmDrive = new(18, 0.3f, 60);
+    private static readonly JointDrive TailDrive = new(10, 0.18f, 40);
+    private static readonly JointLimits LegLimits = new(70, 25, 10);
+    private static readonly JointLimits ArmLimits = new(80, 40, 15);
+    private static readonly Vector3 Upright = new(90, 0, 0);
+
+    /// <summary>The board's limbs; made fresh per call, so every run owns its meshes.</summary>
+    public static LimbSpec[] Specs() =>
+    [
+        new RagdollLimbSpec("Stubby Legs", LegsName, Butter, 0.075f, [new(0.12f, 0.4f), new(0.11f, 0.2f), new(0.08f, 0.12f)], LegDrive, LegLimits, LimbMotion.Walk)
+        {
+            SegmentMassKg = 0.35f,
+            EndPiece = [Foot(0.055f, Shade(Butter, 0.8f))],
+        },
+        new RagdollLimbSpec("Stilt Legs", LegsName, Sky, 0.05f, [new(0.13f, 0.4f), new(0.13f, 0.2f), new(0.12f, 0.12f), new(0.08f, 0.08f)], LegDrive, LegLimits, LimbMotion.Walk)
+        {
+            Taper = 0.9f,
+            EndPiece = [Foot(0.045f, Shade(Sky, 0.75f))],
+        },
+        new RagdollLimbSpec("Noodle Arms", ArmsName, Rose, 0.05f, [new(0.14f, 0.3f), new(0.13f, 0.15f), new(0.1f, 0.08f)], ArmDrive, ArmLimits, LimbMotion.Wave)
+        {
+            SegmentMassKg = 0.2f,
+            EndPiece = [new("Hand", Mesh.Sphere(0.065f, 16, 8), Paper, new(0, 0, 0.12f))],
+        },
+        new RagdollLimbSpec("Claw Arms", ArmsName, Coral, 0.06f, [new(0.13f, 0.3f), new(0.12f, 0.15f), new(0.09f, 0.08f)], ArmDrive, ArmLimits, LimbMotion.Wave)
+        {
+            SegmentMassKg = 0.25f,
+            // Curling toward the creature's front; the left claw mirrors it.
+            EndPiece =
+            [
+                new("ClawA", Mesh.Capsule(0.022f, 0.12f, 10, 3), new Look(Paper, Rim: 0.4f), new(0.025f, -0.03f, 0.13f)) { Turn = new(65, 0, 20) },
+                new("ClawB", Mesh.Capsule(0.022f, 0.12f, 10, 3), new Look(Paper, Rim: 0.4f), new(0.025f, 0.03f, 0.13f)) { Turn = new(115, 0, 20) },
+            ],
+        },
+        new SpringLimbSpec("Antennae", HeadName, Mesh.Cylinder(0.09f, 0.05f, 20), Mint, Both("AntennaL", new StalkSpec("AntennaR", new(0.05f, 0, 0.05f), new(0, 18, 0), 0.14f, 0.014f, Slate)
+        {
+            Stiffness = 160,
+            Damping = 5,
+            TipColor = Slate,
+            Children = [new("Tip", new(0, 0, 0.14f), new(-15, 0, 0), 0.12f, 0.012f, Slate) { Tip = Mesh.Sphere(0.035f, 14, 7), TipColor = Butter, Stiffness = 90, Damping = 3.5f }],
+        })),
+        // A stiff horn still gives a little when the creature moves.
+        new SpringLimbSpec("Horn", HeadName, Mesh.Cylinder(0.08f, 0.04f, 20), Platform,
+        [
+            new("HornBone", new(0, 0, 0.04f), new(-12, 0, 0), 0.22f, 0, Butter)
+            {
+                Shell = new ShapeSpec("Horn", Mesh.Lathe([new(0, 0), new(0.07f, 0), new(0.06f, 0.08f), new(0.04f, 0.16f), new(0.015f, 0.24f), new(0, 0.27f)], 24, "horn"), new Look(Butter, Rim: 0.4f)) { Turn = Upright },
+                Stiffness = 260,
+                Damping = 9,
+                MaxAngleDegrees = 14,
+            },
+        ]),
+        new SpringLimbSpec("Bunny Ears", HeadName, Mesh.Cylinder(0.1f, 0.04f, 20), Rose, Both("EarL", new StalkSpec("EarR", new(0.06f, 0, 0.04f), new(0, 14, 0), 0.13f, 0.035f, Rose)
+        {
+            Stiffness = 120,
+            Damping = 5,
+            TipColor = Rose,
+            Children = [new("Upper", new(0, 0, 0.13f), new(-10, 0, 0), 0.12f, 0.032f, Rose) { Tip = Mesh.Sphere(0.034f, 12, 6), TipColor = Paper, Stiffness = 70, Damping = 3, Droop = 2, Scale = new(1, 0.55f, 1) }],
+        })),
+        new RagdollLimbSpec("Wag Tail", TailName, Lavender, 0.055f, [new(0.1f, 0.2f), new(0.1f, 0.1f), new(0.09f, 0.06f), new(0.08f, 0.04f)], TailDrive, new(60, 50, 10), LimbMotion.Wag)
+        {
+            SegmentMassKg = 0.15f,
+            Taper = 0.82f,
+            EndPiece = [new("Tuft", Mesh.Sphere(0.07f, 16, 8), Paper, new(0, 0, 0.1f))],
+        },
+        new SpringLimbSpec("Pompom Tail", TailName, Mesh.Cylinder(0.07f, 0.04f, 20), Butter,
+        [
+            new("Stalk", new(0, 0, 0.03f), new(-20, 0, 0), 0.1f, 0.03f, Butter)
+            {
+                Stiffness = 110,
+                Damping = 4,
+                TipColor = Butter,
+                Children = [new("Pom", new(0, 0, 0.1f), Vector3.Zero, 0.06f, 0.02f, Butter) { Tip = Mesh.Sphere(0.1f, 20, 10), TipColor = Paper, Stiffness = 60, Damping = 2.5f, Droop = 3 }],
+            },
+        ]),
+    ];
 
     private LimbCatalogue(BodyPart[] limbs, PhysicsMaterial grip, PhysicsMaterial slide)
     {
@@ -30,108 +111,45 @@ public sealed class LimbCatalogue
     /// <summary>The material of a foot in the air.</summary>
     public PhysicsMaterial Slide { get; }
 
-    /// <summary>Builds the templates and asks the renderer for their icons.</summary>
-    public static LimbCatalogue Create(Runtime runtime, LabPartTypes types)
-    {
-        var grip = new PhysicsMaterial { Name = "Foot Grip", Friction = 1f };
-        var slide = new PhysicsMaterial { Name = "Foot Slide", Friction = 0.02f };
-        var walk = LimbClips.CreateWalk(3);
-        var walkLong = LimbClips.CreateWalk(4);
-        var wave = LimbClips.CreateWave(3);
-        var wag = LimbClips.CreateWag(4);
+    /// <summary>Builds the templates of <see cref="Specs"/> and asks the renderer for their icons.</summary>
+    public static LimbCatalogue Create(Runtime runtime, LabPartTypes types) => Create(runtime, types, Specs());
 
-        var legDrive = new JointDrive(40f, 0.6f, 120f);
-        var armDrive = new JointDrive(18f, 0.3f, 60f);
-        var tailDrive = new JointDrive(10f, 0.18f, 40f);
+    /// <summary>Builds the templates of <paramref name="specs"/> and asks the renderer for their icons.</summary>
+    public static LimbCatalogue Create(Runtime runtime, LabPartTypes types, IEnumerable<LimbSpec> specs)
+    {
+        var grip = new PhysicsMaterial { Name = "Foot Grip", Friction = 1 };
+        var slide = new PhysicsMaterial { Name = "Foot Slide", Friction = 0.02f };
+        var clips = new Dictionary<(LimbMotion, int), AnimationClip>();
+        AnimationClip Clip(LimbMotion motion, int bones)
+        {
+            if (!clips.TryGetValue((motion, bones), out var clip))
+                clips[(motion, bones)] = clip = motion switch
+                {
+                    LimbMotion.Walk => LimbClips.CreateWalk(bones),
+                    LimbMotion.Wave => LimbClips.CreateWave(bones),
+                    _ => LimbClips.CreateWag(bones),
+                };
+            return clip;
+        }
 
         BodyPart[] limbs =
         [
-            RagdollLimbBuilder.Build(runtime, new RagdollLimbLook("Stubby Legs", LabPalette.Butter, 0.075f, [0.12f, 0.11f, 0.08f], [0.4f, 0.2f, 0.12f], legDrive, 70f, 25f, 10f, 0.35f),
-                types.Legs, walk, grip, slide, (end, sign) => Foot(end, 0.055f, LabPalette.Shade(LabPalette.Butter, 0.8f))),
-            RagdollLimbBuilder.Build(runtime, new RagdollLimbLook("Stilt Legs", LabPalette.Sky, 0.05f, [0.13f, 0.13f, 0.12f, 0.08f], [0.4f, 0.2f, 0.12f, 0.08f], legDrive, 70f, 25f, 10f, 0.3f, 0.9f),
-                types.Legs, walkLong, grip, slide, (end, sign) => Foot(end, 0.045f, LabPalette.Shade(LabPalette.Sky, 0.75f))),
-            RagdollLimbBuilder.Build(runtime, new RagdollLimbLook("Noodle Arms", LabPalette.Rose, 0.05f, [0.14f, 0.13f, 0.1f], [0.3f, 0.15f, 0.08f], armDrive, 80f, 40f, 15f, 0.2f),
-                types.Arms, wave, grip, slide, (end, sign) => SceneShapes.Shape(end, "Hand", Mesh.Sphere(0.065f, 16, 8), LabPalette.Paper, new Vector3(0f, 0f, 0.12f))),
-            RagdollLimbBuilder.Build(runtime, new RagdollLimbLook("Claw Arms", LabPalette.Coral, 0.06f, [0.13f, 0.12f, 0.09f], [0.3f, 0.15f, 0.08f], armDrive, 80f, 40f, 15f, 0.25f),
-                types.Arms, wave, grip, slide, (end, sign) => Claw(end, sign)),
-            Antennae(runtime, types.Head),
-            Horn(runtime, types.Head),
-            BunnyEars(runtime, types.Head),
-            RagdollLimbBuilder.Build(runtime, new RagdollLimbLook("Wag Tail", LabPalette.Lavender, 0.055f, [0.1f, 0.1f, 0.09f, 0.08f], [0.2f, 0.1f, 0.06f, 0.04f], tailDrive, 60f, 50f, 10f, 0.15f, 0.82f),
-                types.Tail, wag, grip, slide, (end, sign) => SceneShapes.Shape(end, "Tuft", Mesh.Sphere(0.07f, 16, 8), LabPalette.Paper, new Vector3(0f, 0f, 0.1f))),
-            PomTail(runtime, types.Tail),
+            .. specs.Select(spec => spec switch
+            {
+                RagdollLimbSpec r => (BodyPart)RagdollLimbBuilder.Build(runtime, r, types[r.Type], Clip(r.Motion, r.Segments.Length), grip, slide),
+                SpringLimbSpec s => SpringLimbBuilder.Build(runtime, s, types[s.Type]),
+                _ => throw new ArgumentException($"no builder for limb '{spec.Name}' ({spec.GetType().Name})"),
+            }),
         ];
         foreach (var limb in limbs)
-            limb.icon = Texture.RenderIcon(limb.Owner, IconSize, new Vector3(-1f, -0.35f, 0.25f), Color.Clear);
+            limb.icon = Texture.RenderIcon(limb.Owner, IconSize, new Vector3(-1, -0.35f, 0.25f), Color.Clear);
         return new LimbCatalogue(limbs, grip, slide);
     }
 
     // A flat pad pointing toward the creature's front.
-    private static void Foot(Transform end, float radius, Color color)
-    {
-        var foot = SceneShapes.Shape(end, "Foot", Mesh.Sphere(radius * 1.3f, 16, 8), color, new Vector3(0f, radius * 0.6f, 0.085f));
-        foot.Transform.LocalScale = new Vector3(1f, 1.5f, 0.6f);
-    }
+    private static ShapeSpec Foot(float radius, Color color) =>
+        new("Foot", Mesh.Sphere(radius * 1.3f, 16, 8), color, new(0, radius * 0.6f, 0.085f)) { Scale = new(1, 1.5f, 0.6f) };
 
-    // The claw curls toward the creature's front; on the left side it curls the other way round.
-    private static void Claw(Transform end, float sign)
-    {
-        foreach (float finger in new[] { -1f, 1f })
-        {
-            var claw = SceneShapes.Shape(end, finger < 0 ? "ClawA" : "ClawB", Mesh.Capsule(0.022f, 0.12f, 10, 3), LabPalette.Paper,
-                new Vector3(0.025f * sign, 0.03f * finger, 0.13f), new Vector3(90f + 25f * finger, 0f, 20f * sign));
-            claw.Get<MeshRenderer>()!.Rim = 0.4f;
-        }
-    }
-
-    private static BP_SimpleSpringBoned Antennae(Runtime runtime, BodyPartType head)
-    {
-        var limb = SpringLimbBuilder.Build(runtime, "Antennae", head, Mesh.Cylinder(0.09f, 0.05f, 20), LabPalette.Mint, out var body);
-        foreach (float side in new[] { -1f, 1f })
-        {
-            var lower = SpringLimbBuilder.Stalk(body, side < 0 ? "AntennaL" : "AntennaR", new Vector3(0.05f * side, 0f, 0.05f), new Vector3(0f, 18f * side, 0f),
-                0.14f, 0.014f, LabPalette.Slate, null, LabPalette.Slate, stiffness: 160f, damping: 5f);
-            SpringLimbBuilder.Stalk(lower, "Tip", new Vector3(0f, 0f, 0.14f), new Vector3(-15f, 0f, 0f), 0.12f, 0.012f, LabPalette.Slate,
-                Mesh.Sphere(0.035f, 14, 7), LabPalette.Butter, stiffness: 90f, damping: 3.5f);
-        }
-        return limb;
-    }
-
-    private static BP_SimpleSpringBoned Horn(Runtime runtime, BodyPartType head)
-    {
-        var limb = SpringLimbBuilder.Build(runtime, "Horn", head, Mesh.Cylinder(0.08f, 0.04f, 20), LabPalette.Platform, out var body);
-        var bone = SceneShapes.Empty(body, "HornBone", new Vector3(0f, 0f, 0.04f), new Vector3(-12f, 0f, 0f));
-        var horn = SceneShapes.Shape(bone.Transform, "Horn", Mesh.Lathe(new[]
-        {
-            new Vector2(0f, 0f), new Vector2(0.07f, 0f), new Vector2(0.06f, 0.08f), new Vector2(0.04f, 0.16f), new Vector2(0.015f, 0.24f), new Vector2(0f, 0.27f),
-        }, 24, "horn"), LabPalette.Butter, Vector3.Zero, new Vector3(90f, 0f, 0f));
-        horn.Get<MeshRenderer>()!.Rim = 0.4f;
-        // A stiff horn still gives a little when the creature moves.
-        bone.Add(new SecondaryMotion { length = 0.22f, stiffness = 260f, damping = 9f, maxAngle = 14f });
-        return limb;
-    }
-
-    private static BP_SimpleSpringBoned BunnyEars(Runtime runtime, BodyPartType head)
-    {
-        var limb = SpringLimbBuilder.Build(runtime, "Bunny Ears", head, Mesh.Cylinder(0.1f, 0.04f, 20), LabPalette.Rose, out var body);
-        foreach (float side in new[] { -1f, 1f })
-        {
-            var ear = SpringLimbBuilder.Stalk(body, side < 0 ? "EarL" : "EarR", new Vector3(0.06f * side, 0f, 0.04f), new Vector3(0f, 14f * side, 0f),
-                0.13f, 0.035f, LabPalette.Rose, null, LabPalette.Rose, stiffness: 120f, damping: 5f);
-            var upper = SpringLimbBuilder.Stalk(ear, "Upper", new Vector3(0f, 0f, 0.13f), new Vector3(-10f, 0f, 0f), 0.12f, 0.032f, LabPalette.Rose,
-                Mesh.Sphere(0.034f, 12, 6), LabPalette.Paper, stiffness: 70f, damping: 3f, droop: 2f);
-            upper.Owner.Transform.LocalScale = new Vector3(1f, 0.55f, 1f);
-        }
-        return limb;
-    }
-
-    private static BP_SimpleSpringBoned PomTail(Runtime runtime, BodyPartType tail)
-    {
-        var limb = SpringLimbBuilder.Build(runtime, "Pompom Tail", tail, Mesh.Cylinder(0.07f, 0.04f, 20), LabPalette.Butter, out var body);
-        var stalk = SpringLimbBuilder.Stalk(body, "Stalk", new Vector3(0f, 0f, 0.03f), new Vector3(-20f, 0f, 0f), 0.1f, 0.03f, LabPalette.Butter,
-            null, LabPalette.Butter, stiffness: 110f, damping: 4f);
-        SpringLimbBuilder.Stalk(stalk, "Pom", new Vector3(0f, 0f, 0.1f), Vector3.Zero, 0.06f, 0.02f, LabPalette.Butter,
-            Mesh.Sphere(0.1f, 20, 10), LabPalette.Paper, stiffness: 60f, damping: 2.5f, droop: 3f);
-        return limb;
-    }
+    // The left twin first, as the board has always built them.
+    private static StalkSpec[] Both(string leftName, StalkSpec right) => [right.Mirrored(leftName), right];
 }

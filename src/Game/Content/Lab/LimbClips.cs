@@ -32,17 +32,19 @@ public static class LimbClips
 
     /// <summary>
     /// A walk cycle for a leg of <paramref name="bones"/> bones: the hip swings 28° either way, the knee bends
-    /// while the foot is lifted, the foot stays level. The foot grips during the stance (the first half, the
-    /// hip swinging backwards) and slides during the swing.
+    /// while the foot is lifted, the foot stays level. The foot slides during the first half and grips during
+    /// the second, which carries the body along its facing.
     /// </summary>
     public static AnimationClip CreateWalk(int bones)
     {
         var clip = new AnimationClip(Walk, WalkCycle, looping: true);
-        clip.AnimateRotation(BonePath(0), Wave1(WalkCycle, 28f, 0f));
-        if (bones > 1) clip.AnimateRotation(BonePath(1), Lifted(WalkCycle, 40f));
-        if (bones > 2) clip.AnimateRotation(BonePath(2), Wave1(WalkCycle, -16f, 0.25f));
-        clip.AddEvent(0f, "FrictionMat");
-        clip.AddEvent(WalkCycle * 0.5f, "NoFrictionMat");
+        clip.AnimateRotation(BonePath(0), Wave1(WalkCycle, 28, 0));
+        if (bones > 1) clip.AnimateRotation(BonePath(1), Lifted(WalkCycle, 40));
+        if (bones > 2) clip.AnimateRotation(BonePath(2), Wave1(WalkCycle, -16, 0.25f));
+        // Measured: gripping in the first half walks a body that is held facing its course backwards (0.2 m/s
+        // instead of 1 m/s); the second half is where the swing carries the body forward.
+        clip.AddEvent(0, "NoFrictionMat");
+        clip.AddEvent(WalkCycle * 0.5f, "FrictionMat");
         return clip;
     }
 
@@ -50,9 +52,9 @@ public static class LimbClips
     public static AnimationClip CreateWave(int bones)
     {
         var clip = new AnimationClip(Wave, WaveCycle, looping: true);
-        clip.AnimateRotation(BonePath(0), Wave1(WaveCycle, 20f, 0f, bias: -25f), Wave1(WaveCycle, 30f, 0.1f));
+        clip.AnimateRotation(BonePath(0), Wave1(WaveCycle, 20, 0, bias: -25), Wave1(WaveCycle, 30, 0.1f));
         for (int i = 1; i < bones; i++)
-            clip.AnimateRotation(BonePath(i), Wave1(WaveCycle, 18f, 0.25f * i), Wave1(WaveCycle, 20f, 0.25f * i + 0.1f));
+            clip.AnimateRotation(BonePath(i), Wave1(WaveCycle, 18, 0.25f * i), Wave1(WaveCycle, 20, 0.25f * i + 0.1f));
         return clip;
     }
 
@@ -61,7 +63,7 @@ public static class LimbClips
     {
         var clip = new AnimationClip(Wag, WagCycle, looping: true);
         for (int i = 0; i < bones; i++)
-            clip.AnimateRotation(BonePath(i), Wave1(WagCycle, 6f, 0.1f * i, bias: -8f), Wave1(WagCycle, 18f + 6f * i, 0.12f * i));
+            clip.AnimateRotation(BonePath(i), Wave1(WagCycle, 6, 0.1f * i, bias: -8), Wave1(WagCycle, 18 + 6 * i, 0.12f * i));
         return clip;
     }
 
@@ -70,7 +72,7 @@ public static class LimbClips
     /// <paramref name="bias"/>, starting <paramref name="phase"/> cycles in; keys every eighth of a cycle with
     /// the sine's own slopes, so it loops without a kink.
     /// </summary>
-    public static Curve Wave1(float period, float amplitude, float phase, float bias = 0f)
+    public static Curve Wave1(float period, float amplitude, float phase, float bias = 0)
     {
         var curve = new Curve();
         const int keys = 8;
@@ -93,7 +95,7 @@ public static class LimbClips
         {
             float t = period * k / keys;
             float s = MathF.Sin(MathF.Tau * k / keys);
-            curve.AddKey(new CurveKey(t, s < 0f ? -s * bend : 0f));
+            curve.AddKey(new CurveKey(t, s < 0 ? -s * bend : 0));
         }
         return curve;
     }

@@ -18,7 +18,7 @@ public sealed class MarkerPulse : Component
 
     protected override void OnFrame()
     {
-        float s = 1f + amount * 0.5f * (1f + MathF.Sin((float)Time.Time * MathF.Tau / period));
+        float s = 1 + amount * 0.5f * (1 + MathF.Sin((float)Time.Time * MathF.Tau / period));
         Transform.LocalScale = _rest * s;
     }
 }

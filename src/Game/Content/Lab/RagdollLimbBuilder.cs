@@ -1,25 +1,14 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.BodyParts;
+using ChimeraLab.Game.Content.Kit;
+using ChimeraLab.Game.Shared;
 
 namespace ChimeraLab.Game.Content.Lab;
 
-/// <summary>What sets one active-ragdoll limb apart from another.</summary>
-public sealed record RagdollLimbLook(
-    string Name,
-    Color Color,
-    float Radius,
-    float[] Lengths,
-    float[] InHandSprings,
-    JointDrive Drive,
-    float SwingLimit,
-    float SideLimit,
-    float TwistLimit,
-    float SegmentMass = 0.3f,
-    float Taper = 0.85f);
-
 /// <summary>
-/// Builds active-ragdoll limb templates. A limb extends along its local +z from its attachment point:
+/// Turns ragdoll limb specs into active-ragdoll limb templates. A limb extends along its local +z from its
+/// attachment point:
 /// <code>
 /// Limb (BP_ActiveRagdoll, Animator, BP_ActiveRagdoll_AER)
 ///   Mount               kinematic body the root joint holds on to until the creature wakes
@@ -32,35 +21,32 @@ public sealed record RagdollLimbLook(
 /// </summary>
 public static class RagdollLimbBuilder
 {
-    /// <summary>
-    /// A ragdoll limb template of kind <paramref name="type"/> playing <paramref name="clip"/>;
-    /// <paramref name="decorate"/> adds the end piece (a foot, a hand, a tuft) to the last body of each chain,
-    /// with the chain's mirror sign (+1 normal, −1 mirrored).
-    /// </summary>
-    public static BP_ActiveRagdoll Build(Runtime runtime, RagdollLimbLook look, BodyPartType type, AnimationClip clip,
-        PhysicsMaterial grip, PhysicsMaterial slide, Action<Transform, float>? decorate = null)
+    /// <summary>The side-and-twist drive's share of the swing drive's spring and damper.</summary>
+    public const float SideDriveShare = 0.8f;
+
+    private static readonly Vector3 Upright = new(90, 0, 0);
+
+    /// <summary>A ragdoll limb template of <paramref name="spec"/>, of kind <paramref name="type"/>, playing <paramref name="clip"/>.</summary>
+    public static BP_ActiveRagdoll Build(Runtime runtime, RagdollLimbSpec spec, BodyPartType? type, AnimationClip clip, PhysicsMaterial grip, PhysicsMaterial slide)
     {
-        int n = look.Lengths.Length;
-        var root = runtime.CreateTemplate(look.Name);
+        var segments = spec.Segments;
+        var root = runtime.CreateTemplate(spec.Name);
         var limb = new BP_ActiveRagdoll { bodyPartType = type };
 
-        var mountObj = SceneShapes.Shape(root.Transform, "Mount", Mesh.Sphere(look.Radius * 1.25f, 16, 8), LabPalette.Shade(look.Color, 0.8f), Vector3.Zero);
+        var mountObj = root.Transform.Shape("Mount", Mesh.Sphere(spec.RadiusMetres * 1.25f, 16, 8), Palette.Shade(spec.Color, 0.8f));
         var mount = mountObj.Add(new RigidBody { Kinematic = true, AffectedByGravity = false, CollisionsEnabled = false });
 
-        var skeleton = SceneShapes.Empty(root.Transform, "Skeleton", Vector3.Zero);
-        var bones = new Transform[n];
+        var skeleton = root.Transform.Empty("Skeleton");
+        var bones = new Transform[segments.Length];
         var parent = skeleton.Transform;
-        float z = 0f;
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < segments.Length; i++)
         {
-            var bone = SceneShapes.Empty(parent, "B" + i, new Vector3(0f, 0f, i == 0 ? 0f : look.Lengths[i - 1]));
-            bones[i] = bone.Transform;
-            parent = bone.Transform;
-            z += look.Lengths[i];
+            bones[i] = parent.Empty("B" + i, new Vector3(0, 0, i == 0 ? 0 : segments[i - 1].LengthMetres)).Transform;
+            parent = bones[i];
         }
 
-        var normal = Chain(root.Transform, "Ragdoll", look, mount, bones, mirror: false, grip, decorate, out var parts, out var end);
-        var mirrored = Chain(root.Transform, "Ragdoll Mirrored", look, mount, bones, mirror: true, grip, decorate, out var partsMirrored, out var endMirrored);
+        var normal = Chain(root.Transform, "Ragdoll", spec, mount, bones, mirror: false, grip, out var parts, out var end);
+        var mirrored = Chain(root.Transform, "Ragdoll Mirrored", spec, mount, bones, mirror: true, grip, out var partsMirrored, out var endMirrored);
         mirrored.SetActive(false);
 
         var animator = root.Add(new Animator());
@@ -75,7 +61,7 @@ public static class RagdollLimbBuilder
         limb.ragdollGo_mirrored = mirrored;
         limb.ragdollParts = parts;
         limb.ragdollParts_mirrored = partsMirrored;
-        limb.angularDriveSpring_inHand = (float[])look.InHandSprings.Clone();
+        limb.angularDriveSpring_inHand = [.. segments.Select(s => s.InHandSpring)];
         limb.limbEndCollider = end;
         limb.limbEndCollider_mirrored = endMirrored;
         limb.frictionMat = grip;
@@ -85,25 +71,25 @@ public static class RagdollLimbBuilder
         return limb;
     }
 
-    private static SceneObject Chain(Transform root, string name, RagdollLimbLook look, RigidBody mount, Transform[] bones, bool mirror,
-        PhysicsMaterial grip, Action<Transform, float>? decorate, out RigidBody[] parts, out Collider end)
+    private static SceneObject Chain(Transform root, string name, RagdollLimbSpec spec, RigidBody mount, Transform[] bones, bool mirror,
+        PhysicsMaterial grip, out RigidBody[] parts, out Collider? end)
     {
-        int n = look.Lengths.Length;
-        var chain = SceneShapes.Empty(root, name, Vector3.Zero);
-        parts = new RigidBody[n];
-        Collider? last = null;
+        var segments = spec.Segments;
+        var chain = root.Empty(name);
+        parts = new RigidBody[segments.Length];
+        end = null;
         var parent = chain.Transform;
         RigidBody connected = mount;
-        float radius = look.Radius;
-        for (int i = 0; i < n; i++)
+        float radius = spec.RadiusMetres;
+        var limits = spec.Limits;
+        for (int i = 0; i < segments.Length; i++)
         {
-            float length = look.Lengths[i];
-            var bone = SceneShapes.Empty(parent, "Bone" + i, new Vector3(0f, 0f, i == 0 ? 0f : look.Lengths[i - 1]));
-            var segment = SceneShapes.Shape(bone.Transform, "Segment", Mesh.Capsule(radius, length + radius * 2f, 16, 4), look.Color, new Vector3(0f, 0f, length * 0.5f), new Vector3(90f, 0f, 0f));
-            segment.Get<MeshRenderer>()!.Rim = 0.25f;
-            SceneShapes.Shape(bone.Transform, "Knuckle", Mesh.Sphere(radius * 1.12f, 14, 7), LabPalette.Shade(look.Color, 0.88f), Vector3.Zero);
-            var rb = bone.Add(new RigidBody { Kinematic = true, Mass = look.SegmentMass, AngularDrag = 0.05f });
-            var collider = bone.Add(new CapsuleCollider { Radius = radius, Height = length + radius * 2f, Direction = CapsuleDirection.Z, Center = new Vector3(0f, 0f, length * 0.5f) });
+            float length = segments[i].LengthMetres;
+            var bone = parent.Empty("Bone" + i, new Vector3(0, 0, i == 0 ? 0 : segments[i - 1].LengthMetres));
+            bone.Transform.Shape("Segment", Mesh.Capsule(radius, length + radius * 2, 16, 4), new Look(spec.Color, Rim: 0.25f), new Vector3(0, 0, length * 0.5f), Upright);
+            bone.Transform.Shape("Knuckle", Mesh.Sphere(radius * 1.12f, 14, 7), Palette.Shade(spec.Color, 0.88f));
+            var rb = bone.Add(new RigidBody { Kinematic = true, Mass = spec.SegmentMassKg, AngularDrag = 0.05f });
+            var collider = bone.Add(new CapsuleCollider { Radius = radius, Height = length + radius * 2, Direction = CapsuleDirection.Z, Center = new Vector3(0, 0, length * 0.5f) });
             bone.Add(new ConfigurableJoint
             {
                 ConnectedBody = connected,
@@ -112,23 +98,23 @@ public static class RagdollLimbBuilder
                 AngularXMotion = JointMotion.Limited,
                 AngularYMotion = JointMotion.Limited,
                 AngularZMotion = JointMotion.Limited,
-                XLimitLow = -look.SwingLimit,
-                XLimitHigh = look.SwingLimit,
-                YLimit = look.SideLimit,
-                ZLimit = look.TwistLimit,
-                AngularXDrive = look.Drive,
-                AngularYZDrive = look.Drive with { PositionSpring = look.Drive.PositionSpring * 0.8f, PositionDamper = look.Drive.PositionDamper * 0.8f },
+                XLimitLow = -limits.SwingDegrees,
+                XLimitHigh = limits.SwingDegrees,
+                YLimit = limits.SideDegrees,
+                ZLimit = limits.TwistDegrees,
+                AngularXDrive = spec.Drive,
+                AngularYZDrive = spec.Drive with { PositionSpring = spec.Drive.PositionSpring * SideDriveShare, PositionDamper = spec.Drive.PositionDamper * SideDriveShare },
             });
             bone.Add(new BoneMotionToJoint { active = true, animatedTarget = bones[i], mirror = mirror, local = true });
             parts[i] = rb;
-            last = collider;
+            end = collider;
             connected = rb;
             parent = bone.Transform;
-            radius *= look.Taper;
+            radius *= spec.Taper;
         }
-        last!.Material = grip;
-        decorate?.Invoke(parent, mirror ? -1f : 1f);
-        end = last;
+        // The end segment grips: the walk cycle switches its material between grip and slide.
+        if (end != null) end.Material = grip;
+        foreach (var piece in spec.EndPiece) parent.Shape(mirror ? piece.Mirrored() : piece);
         return chain;
     }
 }

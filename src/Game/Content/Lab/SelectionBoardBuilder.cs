@@ -1,6 +1,8 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.BodyParts;
+using ChimeraLab.Game.Content.Kit;
+using ChimeraLab.Game.Shared;
 
 namespace ChimeraLab.Game.Content.Lab;
 
@@ -17,25 +19,32 @@ public static class SelectionBoardBuilder
     /// <summary>Copies of one limb that can be out at once: enough for four legs and a replacement in flight.</summary>
     public const int PoolCapacity = 5;
 
+    /// <summary>Height of a slot's icon above its centre, in metres.</summary>
+    public const float IconHeight = 0.2f;
+
+    /// <summary>Seconds the icon takes to duck into its socket or come back up.</summary>
+    public const float IconSeconds = 0.2f;
+
+    /// <summary>The icon's scale while its limb is out, and the rim's while it swells.</summary>
+    public const float IconDucked = 0.2f, RimSwollen = 1.2f;
+
     public static BodyPartsSelectionBoard Build(Transform parent, Runtime runtime, BodyPart[] limbs, Vector3 position, Texture shadow)
     {
-        var boardObj = SceneShapes.Empty(parent, "Board", position);
-        var holder = SceneShapes.Empty(boardObj.Transform, "Holder", Vector3.Zero);
-        var shelf = SceneShapes.Shape(holder.Transform, "Shelf", Mesh.Box(new Vector3(1.5f, 0.07f, 0.42f)), LabPalette.Platform, new Vector3(0f, -0.05f, 0f));
-        shelf.Get<MeshRenderer>()!.Rim = 0.2f;
-        SceneShapes.Shape(holder.Transform, "Edge", Mesh.Box(new Vector3(1.52f, 0.03f, 0.03f)), LabPalette.Mint, new Vector3(0f, -0.02f, 0.21f))
-            .Get<MeshRenderer>()!.Emission = LabPalette.Glow(LabPalette.Mint, 0.5f);
-        foreach (float side in new[] { -1f, 1f })
-            SceneShapes.Shape(holder.Transform, "Leg", Mesh.Cylinder(0.03f, 0.6f, 12), LabPalette.Steel, new Vector3(0.68f * side, -0.38f, 0f));
-        var elements = SceneShapes.Empty(holder.Transform, "Elements", Vector3.Zero);
-        var input = SceneShapes.Empty(holder.Transform, "InputArea", new Vector3(0f, 0.2f, 0f));
+        var boardObj = parent.Empty("Board", position);
+        var holder = boardObj.Transform.Empty("Holder").Transform;
+        holder.Shape("Shelf", Mesh.Box(new(1.5f, 0.07f, 0.42f)), Materials.Metal(Palette.Platform), new Vector3(0, -0.05f, 0));
+        holder.Shape("Edge", Mesh.Box(new(1.52f, 0.03f, 0.03f)), Materials.Glowing(Palette.Mint, 0.5f), new Vector3(0, -0.02f, 0.21f));
+        foreach (float side in Shapes.BothSides)
+            holder.Shape("Leg", Mesh.Cylinder(0.03f, 0.6f, 12), Palette.Steel, new Vector3(0.68f * side, -0.38f, 0));
+        var elements = holder.Empty("Elements");
+        var input = holder.Empty("InputArea", new Vector3(0, 0.2f, 0));
         var inputCollider = input.Add(new BoxCollider { Size = new Vector3(1.6f, 0.6f, 0.5f), RaycastOnly = true });
 
         var board = boardObj.Add(new BodyPartsSelectionBoard
         {
             bodyPartTemplates = limbs,
             slotTemplate = CreateSlot(runtime),
-            holder = holder.Transform,
+            holder = holder,
             elementsHolder = elements.Transform,
             inputCollider = inputCollider,
         });
@@ -49,25 +58,22 @@ public static class SelectionBoardBuilder
     public static BodyPartsSlot CreateSlot(Runtime runtime)
     {
         var root = runtime.CreateTemplate("Slot");
-        var socket = SceneShapes.Shape(root.Transform, "Socket", Mesh.Cylinder(0.2f, 0.06f, 32), LabPalette.Steel, new Vector3(0f, 0.01f, 0f));
-        socket.Get<MeshRenderer>()!.Rim = 0.3f;
-        var rim = SceneShapes.Shape(root.Transform, "Rim", Mesh.Cylinder(0.205f, 0.02f, 32), LabPalette.Mint, new Vector3(0f, 0.045f, 0f));
-        rim.Get<MeshRenderer>()!.Emission = LabPalette.Glow(LabPalette.Mint, 0.6f);
-        var iconObj = SceneShapes.Empty(root.Transform, "Icon", new Vector3(0f, 0.2f, 0f));
+        root.Transform.Shape("Socket", Mesh.Cylinder(0.2f, 0.06f, 32), new Look(Palette.Steel, Rim: 0.3f), new Vector3(0, 0.01f, 0));
+        root.Transform.Shape("Rim", Mesh.Cylinder(0.205f, 0.02f, 32), Materials.Glowing(Palette.Mint, 0.6f), new Vector3(0, 0.045f, 0));
+        var iconObj = root.Transform.Empty("Icon", new Vector3(0, IconHeight, 0));
         // A round card behind the picture, so it reads as an icon and not as a limb lying on the shelf.
-        var card = SceneShapes.Empty(iconObj.Transform, "Card", new Vector3(0f, 0f, -0.02f));
-        card.Add(new SpriteRenderer { Texture = Texture.Circle(64, LabPalette.Paper.WithAlpha(0.9f)), Size = new Vector2(0.36f, 0.36f), Billboard = true });
-        var picture = SceneShapes.Empty(iconObj.Transform, "Picture", new Vector3(0f, 0f, 0.01f));
-        var sprite = picture.Add(new SpriteRenderer { Size = new Vector2(0.34f, 0.34f), Billboard = true });
-        var centroid = SceneShapes.Empty(root.Transform, "Centroid", Vector3.Zero);
-        var outPoint = SceneShapes.Empty(root.Transform, "Out", new Vector3(0f, OutHeight, 0f));
-        var pick = SceneShapes.Empty(root.Transform, "PickArea", new Vector3(0f, 0.18f, 0f));
+        iconObj.Transform.Empty("Card", new Vector3(0, 0, -0.02f))
+            .Add(new SpriteRenderer { Texture = Texture.Circle(64, Palette.Paper.WithAlpha(0.9f)), Size = new Vector2(0.36f, 0.36f), Billboard = true });
+        var sprite = iconObj.Transform.Empty("Picture", new Vector3(0, 0, 0.01f)).Add(new SpriteRenderer { Size = new Vector2(0.34f, 0.34f), Billboard = true });
+        var centroid = root.Transform.Empty("Centroid");
+        var outPoint = root.Transform.Empty("Out", new Vector3(0, OutHeight, 0));
+        var pick = root.Transform.Empty("PickArea", new Vector3(0, 0.18f, 0));
         var pickCollider = pick.Add(new BoxCollider { Size = new Vector3(0.44f, 0.46f, 0.42f), RaycastOnly = true });
         var pool = root.Add(new ObjectPool { capacity = PoolCapacity });
 
         var animator = root.Add(new Animator());
-        var closed = animator.AddState("Closed", SlotClip("Closed", 0.2f, 1f));
-        var open = animator.AddState("Opened", SlotClip("Opened", 1f, 0.2f));
+        var closed = animator.AddState("Closed", SlotClip("Closed", IconDucked, 1));
+        var open = animator.AddState("Opened", SlotClip("Opened", 1, IconDucked));
         animator.DefaultState = closed;
         animator.AddTransition(closed, open, "Open");
         animator.AddTransition(open, closed, "Close");
@@ -89,11 +95,11 @@ public static class SelectionBoardBuilder
     // The icon scales from one size to the other while the rim swells, in a fifth of a second, then holds.
     private static AnimationClip SlotClip(string name, float iconFrom, float iconTo)
     {
-        var clip = new AnimationClip(name, 0.2f);
-        var icon = Curve.EaseInOut(0f, iconFrom, 0.2f, iconTo);
+        var clip = new AnimationClip(name, IconSeconds);
+        var icon = Curve.EaseInOut(0, iconFrom, IconSeconds, iconTo);
         clip.AnimateScale("Icon", icon, icon, icon);
         bool opening = iconTo < iconFrom;
-        var rim = Curve.EaseInOut(0f, opening ? 1f : 1.2f, 0.2f, opening ? 1.2f : 1f);
+        var rim = Curve.EaseInOut(0, opening ? 1 : RimSwollen, IconSeconds, opening ? RimSwollen : 1);
         clip.AnimateScale("Rim", rim, null, rim);
         return clip;
     }

@@ -28,7 +28,7 @@ public sealed class ShardBurst : Component
         if (_thrown || _body == null || _body.Kinematic) return;
         _thrown = true;
         var away = Transform.Position - (centre?.Position ?? Transform.Position);
-        away.Y = 0f;
+        away.Y = 0;
         away = away.LengthSquared() > 1e-8f ? Vector3.Normalize(away) : Vector3.UnitZ;
         var random = Runtime.Random;
         _body.AddForce(away * speed * random.Range(0.7f, 1.3f) + MathUtil.Up * lift * random.Range(0.6f, 1.2f), ForceKind.VelocityChange);

@@ -1,28 +1,31 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.BodyParts;
+using ChimeraLab.Game.Content.Kit;
 
 namespace ChimeraLab.Game.Content.Lab;
 
 /// <summary>
-/// Builds spring-boned limb templates: one kinematic body with one joint that holds it to the creature once
-/// it wakes, and springy bones below it that jiggle through <see cref="SecondaryMotion"/>.
+/// Turns spring-boned limb specs into templates: one kinematic body with one joint that holds it to the creature
+/// once it wakes, and springy bones below it that jiggle through <see cref="SecondaryMotion"/>.
 /// <code>
 /// Limb (BP_SimpleSpringBoned)
 ///   Body (rigid body, collider, configurable joint)
 ///     Base            the part that sits on the creature
-///     Stalk…          bones with secondary motion; each can carry a child bone
+///     Stalk…          bones with secondary motion; each can carry child bones
 /// </code>
 /// </summary>
 public static class SpringLimbBuilder
 {
-    /// <summary>Starts a spring-boned limb template; add stalks to the returned body with <see cref="Stalk"/>.</summary>
-    public static BP_SimpleSpringBoned Build(Runtime runtime, string name, BodyPartType type, Mesh baseMesh, Color color, out Transform body)
+    private static readonly Vector3 Upright = new(90, 0, 0);
+
+    /// <summary>The template of <paramref name="spec"/>, of kind <paramref name="type"/>.</summary>
+    public static BP_SimpleSpringBoned Build(Runtime runtime, SpringLimbSpec spec, BodyPartType? type)
     {
-        var root = runtime.CreateTemplate(name);
-        var bodyObj = SceneShapes.Empty(root.Transform, "Body", Vector3.Zero);
-        var rb = bodyObj.Add(new RigidBody { Kinematic = true, Mass = 0.4f, AngularDrag = 2f });
-        bodyObj.Add(new SphereCollider { Radius = 0.08f, Center = new Vector3(0f, 0f, 0.06f) });
+        var root = runtime.CreateTemplate(spec.Name);
+        var bodyObj = root.Transform.Empty("Body");
+        var rb = bodyObj.Add(new RigidBody { Kinematic = true, Mass = 0.4f, AngularDrag = 2 });
+        bodyObj.Add(new SphereCollider { Radius = 0.08f, Center = new Vector3(0, 0, 0.06f) });
         var joint = bodyObj.Add(new ConfigurableJoint
         {
             Axis = Vector3.UnitX,
@@ -30,37 +33,29 @@ public static class SpringLimbBuilder
             AngularXMotion = JointMotion.Limited,
             AngularYMotion = JointMotion.Limited,
             AngularZMotion = JointMotion.Limited,
-            XLimitLow = -12f,
-            XLimitHigh = 12f,
-            YLimit = 12f,
-            ZLimit = 6f,
-            AngularXDrive = new JointDrive(60f, 3f, 200f),
-            AngularYZDrive = new JointDrive(50f, 2.5f, 200f),
+            XLimitLow = -12,
+            XLimitHigh = 12,
+            YLimit = 12,
+            ZLimit = 6,
+            AngularXDrive = new JointDrive(60, 3, 200),
+            AngularYZDrive = new JointDrive(50, 2.5f, 200),
         });
-        var b = SceneShapes.Shape(bodyObj.Transform, "Base", baseMesh, color, new Vector3(0f, 0f, 0.03f), new Vector3(90f, 0f, 0f));
-        b.Get<MeshRenderer>()!.Rim = 0.3f;
+        bodyObj.Transform.Shape("Base", spec.BaseMesh, Materials.Skin(spec.Color), new Vector3(0, 0, 0.03f), Upright);
         var limb = root.Add(new BP_SimpleSpringBoned { bodyPartType = type, jointRb = rb, joint = joint });
-        body = bodyObj.Transform;
+        foreach (var stalk in spec.Stalks) Stalk(bodyObj.Transform, stalk);
         return limb;
     }
 
-    /// <summary>
-    /// A springy bone under <paramref name="parent"/> at <paramref name="localPosition"/>, leaning by
-    /// <paramref name="localEuler"/>: a stalk of <paramref name="length"/> metres along its +z with
-    /// <paramref name="tip"/> at its end. Returns the bone, so a further bone can hang from it.
-    /// </summary>
-    public static Transform Stalk(Transform parent, string name, Vector3 localPosition, Vector3 localEuler, float length, float radius,
-        Color color, Mesh? tip, Color tipColor, float stiffness = 140f, float damping = 6f, float droop = 0f)
+    // A springy bone with its stalk (or shell) and tip; its child bones hang from it.
+    private static void Stalk(Transform parent, StalkSpec spec)
     {
-        var bone = SceneShapes.Empty(parent, name, localPosition, localEuler);
-        var stalk = SceneShapes.Shape(bone.Transform, "Stalk", Mesh.Capsule(radius, length + radius * 2f, 12, 4), color, new Vector3(0f, 0f, length * 0.5f), new Vector3(90f, 0f, 0f));
-        stalk.Get<MeshRenderer>()!.Rim = 0.25f;
-        if (tip != null)
-        {
-            var t = SceneShapes.Shape(bone.Transform, "Tip", tip, tipColor, new Vector3(0f, 0f, length), new Vector3(90f, 0f, 0f));
-            t.Get<MeshRenderer>()!.Rim = 0.35f;
-        }
-        bone.Add(new SecondaryMotion { length = length, stiffness = stiffness, damping = damping, gravity = droop });
-        return bone.Transform;
+        var bone = parent.Empty(spec.Name, spec.At, spec.Turn);
+        float length = spec.LengthMetres;
+        if (spec.Shell is { } shell) bone.Transform.Shape(shell);
+        else bone.Transform.Shape("Stalk", Mesh.Capsule(spec.RadiusMetres, length + spec.RadiusMetres * 2, 12, 4), new Look(spec.Color, Rim: 0.25f), new Vector3(0, 0, length * 0.5f), Upright);
+        if (spec.Tip != null) bone.Transform.Shape("Tip", spec.Tip, new Look(spec.TipColor, Rim: 0.35f), new Vector3(0, 0, length), Upright);
+        bone.Add(new SecondaryMotion { length = length, stiffness = spec.Stiffness, damping = spec.Damping, gravity = spec.Droop, maxAngle = spec.MaxAngleDegrees });
+        if (spec.Scale is { } scale) bone.Transform.LocalScale = scale;
+        foreach (var child in spec.Children) Stalk(bone.Transform, child);
     }
 }

@@ -1,9 +1,12 @@
 using ChimeraLab.Engine;
 
-namespace ChimeraLab.Game.Content.Lab;
+namespace ChimeraLab.Game.Shared;
 
-/// <summary>The laboratory's one palette: pale steel and paper for the room, soft candy colours for creatures and limbs.</summary>
-public static class LabPalette
+/// <summary>
+/// The game's one palette: pale steel and paper for rooms and screens, soft candy colours for creatures, limbs
+/// and buttons. Every scene, screen and stand-in draws from it.
+/// </summary>
+public static class Palette
 {
     public static readonly Color Backdrop = Color.FromHex("DCE6ED");
     public static readonly Color Floor = Color.FromHex("E6ECF0");
@@ -22,14 +25,21 @@ public static class LabPalette
     public static readonly Color Sky = Color.FromHex("84BCE8");
     public static readonly Color Rose = Color.FromHex("E9A3C0");
     public static readonly Color Moss = Color.FromHex("9CC587");
-    public static readonly Color Glass = new(0.78f, 0.9f, 1f, 0.16f);
-    public static readonly Color Shard = new(0.82f, 0.93f, 1f, 0.2f);
     public static readonly Color Grass = Color.FromHex("A9D49A");
     public static readonly Color Path = Color.FromHex("E8DCC0");
+
+    /// <summary>Capsule glass: a faint blue that lets the creature inside show through.</summary>
+    public static readonly Color Glass = new(0.78f, 0.9f, 1f, 0.16f);
+
+    /// <summary>A broken capsule's shards, a shade denser than the intact glass.</summary>
+    public static readonly Color Shard = new(0.82f, 0.93f, 1f, 0.2f);
+
+    /// <summary>Flask glass on the shelves; see-through enough for its liquid to show.</summary>
+    public static readonly Color FlaskGlass = new(0.85f, 0.95f, 1f, 0.3f);
 
     /// <summary>A colour darkened by <paramref name="factor"/> (0 black, 1 unchanged), alpha kept.</summary>
     public static Color Shade(Color c, float factor) => new(c.R * factor, c.G * factor, c.B * factor, c.A);
 
-    /// <summary>A soft glow of <paramref name="c"/> for emission.</summary>
+    /// <summary>A soft glow of <paramref name="c"/> for emission, <paramref name="strength"/> from 0 (none) to 1 (full colour).</summary>
     public static Color Glow(Color c, float strength) => new(c.R * strength, c.G * strength, c.B * strength, 1f);
 }

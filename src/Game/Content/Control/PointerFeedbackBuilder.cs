@@ -1,0 +1,91 @@
+using System.Numerics;
+using ChimeraLab.Engine;
+using ChimeraLab.Game.Content.Kit;
+using ChimeraLab.Game.Content.Lab;
+using ChimeraLab.Game.Control;
+using ChimeraLab.Game.Shared;
+
+namespace ChimeraLab.Game.Content.Control;
+
+/// <summary>The laboratory's pointer effects as built, for bindings and tests; an effect switched off is null.</summary>
+public sealed record PointerFeedback(MouseTrailController? Trail, HandUI? Hand, TutorialHand? Tutorial, CursorFollow? CarryGlow);
+
+/// <summary>
+/// The laboratory's pointer effects, each switchable in <see cref="ControlSpec"/>: a fading swipe trail while the
+/// carousel turns (in the camera's own space, a metre in front of it), a hand under the pointer, the first level's
+/// swipe hint, and a soft glow under the pointer while a limb is carried.
+/// </summary>
+public static class PointerFeedbackBuilder
+{
+    public static PointerFeedback Build(Transform lab, Camera camera, GameStateMachine machine, StatesBank states, ObservableValue<int> levelID, ControlSpec spec)
+    {
+        var trail = spec.SwipeTrail ? SwipeTrail(camera.Transform) : null;
+        if (trail != null)
+        {
+            machine.OnEnter(states.baseChoiceState!, () => trail.Owner.SetActive(true));
+            machine.OnExit(states.baseChoiceState!, () => trail.Owner.SetActive(false));
+        }
+
+        var canvasObj = lab.Empty("Pointer Feedback");
+        canvasObj.Add(new Canvas { SortOrder = 900 });
+        var (opened, closed) = HandSprites.Create();
+
+        CursorFollow? glow = null;
+        if (spec.CarryGlow)
+        {
+            var glowObj = canvasObj.CreateChild("Carry Glow");
+            var rect = glowObj.Add(new RectTransform()).Place(AnchorPreset.BottomLeft, Vector2.Zero, new Vector2(300, 300));
+            glowObj.Add(new Image { Sprite = Texture.SoftDot(64, Palette.Mint.WithAlpha(0.7f)), RaycastTarget = false });
+            glow = glowObj.Add(new CursorFollow { rt = rect });
+            glowObj.SetActive(false);
+            machine.OnEnter(states.placementState!, () => glowObj.SetActive(true));
+            machine.OnExit(states.placementState!, () => glowObj.SetActive(false));
+        }
+
+        TutorialHand? tutorial = null;
+        if (spec.PointerHand)
+        {
+            var tutorialObj = canvasObj.CreateChild("Tutorial Hand");
+            tutorialObj.Add(new RectTransform()).Place(AnchorPreset.BottomLeft, Vector2.Zero, new Vector2(150, 150), HandSprites.Tip);
+            tutorialObj.Add(new Image { RaycastTarget = false });
+            tutorial = tutorialObj.Add(new TutorialHand { openedHand = opened, closedHand = closed, from = new Vector2(0.3f, 0.52f), to = new Vector2(0.72f, 0.53f) });
+            tutorialObj.SetActive(false);
+            var hint = tutorial;
+            // Only on the very first level: the player learns the swipe once.
+            machine.OnEnter(states.baseChoiceState!, () =>
+            {
+                if (levelID.Value == 0) hint.Play();
+            });
+            machine.OnExit(states.baseChoiceState!, hint.Stop);
+        }
+
+        HandUI? hand = null;
+        if (spec.PointerHand)
+        {
+            var handObj = canvasObj.CreateChild("Pointer Hand");
+            handObj.Add(new RectTransform()).Place(AnchorPreset.BottomLeft, Vector2.Zero, new Vector2(120, 120), HandSprites.Tip);
+            handObj.Add(new Image { RaycastTarget = false });
+            hand = handObj.Add(new HandUI { openedHand = opened, closedHand = closed });
+        }
+        return new PointerFeedback(trail, hand, tutorial, glow);
+    }
+
+    private static MouseTrailController SwipeTrail(Transform camera)
+    {
+        var root = camera.Owner.CreateChild("Swipe Trail");
+        var follower = root.CreateChild("Follower");
+        var line = root.Add(new LineRenderer { UseWorldSpace = false, StartWidth = 0.004f, EndWidth = 0.035f });
+        var trail = root.Add(new TrailRenderer_Local { objToFollow = follower.Transform, distIncrement = 0.006f, limitTrailLength = true, maxPositions = 28 });
+        var controller = root.Add(new MouseTrailController
+        {
+            distFromCam = 1,
+            trailRendererLocal = trail,
+            objectToMove = follower.Transform,
+            swipeColor = new ColorGradient(Palette.Mint.WithAlpha(0), Color.White).Add(0.45f, Palette.Mint.WithAlpha(0.9f)),
+            fadeColor = new ColorGradient(Palette.Mint.WithAlpha(0), Palette.Mint.WithAlpha(0)),
+        });
+        line.Colors = controller.swipeColor;
+        root.SetActive(false);
+        return controller;
+    }
+}

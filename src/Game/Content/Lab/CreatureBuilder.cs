@@ -1,0 +1,87 @@
+using System.Numerics;
+using ChimeraLab.Engine;
+using ChimeraLab.Game.BodyParts;
+using ChimeraLab.Game.Content.Kit;
+using ChimeraLab.Game.Labo;
+
+namespace ChimeraLab.Game.Content.Lab;
+
+/// <summary>
+/// Turns creature specs into creature templates. Every creature is built the same way:
+/// <code>
+/// Creature (Chimera, ParentConstraint, FaceOutOfCapsule)
+///   Body (kinematic rigid body, its skid and its ray-only hitbox; the spec's shapes; a socket per spec)
+///     Leg0 R/Point/Marker/Halo, AttachFx     one socket: its marker pops along the point's z
+///   CamPoint
+/// </code>
+/// </summary>
+public static class CreatureBuilder
+{
+    /// <summary>Body mass in kilograms: heavy, so the limbs' pushes walk it rather than throw it about.</summary>
+    public const float BodyMassKg = 8;
+
+    /// <summary>
+    /// Each woken ragdoll limb pushes with this gain: five limbs walk a creature at about a metre a second
+    /// against the gripping feet.
+    /// </summary>
+    public const float LimbPushGain = 8;
+
+    /// <summary>Marker and halo radii of a socket, in metres.</summary>
+    public const float MarkerMetres = 0.05f, HaloMetres = 0.085f;
+
+    /// <summary>The templates of <paramref name="specs"/>, in order.</summary>
+    public static Chimera[] Create(Runtime runtime, LabPartTypes types, Texture shadow, IEnumerable<CreatureSpec> specs) =>
+        [.. specs.Select(spec => Build(runtime, spec, types, shadow))];
+
+    /// <summary>The template of one creature.</summary>
+    public static Chimera Build(Runtime runtime, CreatureSpec spec, LabPartTypes types, Texture shadow)
+    {
+        var root = runtime.CreateTemplate(spec.Name);
+        var bodyObj = root.CreateChild("Body");
+        var rb = bodyObj.Add(new RigidBody { Kinematic = true, Mass = BodyMassKg, Drag = 1.5f, AngularDrag = 12 });
+        // The body's only solid part is a low skid that carries all its mass: hung below the hips, the body
+        // rights itself like a pendulum instead of rolling over when the limbs push it. The shell only answers rays.
+        bodyObj.Add(new BoxCollider { Size = new Vector3(0.3f, 0.06f, 0.5f), Center = new Vector3(0, 0.05f, 0), Material = new PhysicsMaterial { Name = "Skid", Friction = 0.05f } });
+        bodyObj.Transform.Shadow(shadow, Vector3.Zero, spec.ShadowMetres);
+        var camPoint = root.CreateChild("CamPoint");
+        var chimera = root.Add(new Chimera { bodyRb = rb, camPoint = camPoint.Transform, speed = LimbPushGain });
+        chimera.parentConstraint = root.Add(new ParentConstraint());
+        root.Add(new FaceOutOfCapsule { constraint = chimera.parentConstraint });
+
+        var hitbox = spec.Hitbox();
+        hitbox.RaycastOnly = true;
+        bodyObj.Add(hitbox);
+        bodyObj.Transform.AddShapes(spec.Shapes);
+        foreach (var socket in spec.Sockets) Socket(bodyObj.Transform, socket, types);
+        return chimera;
+    }
+
+    /// <summary>
+    /// One socket: its own transform faces the spec's outward direction, its placement point (which pops and bobs
+    /// along its local z) carries the marker, and a burst of sparks plays on attach.
+    /// </summary>
+    private static BodyPlacement Socket(Transform body, SocketSpec spec, LabPartTypes types)
+    {
+        var color = types.SocketColor(spec.Type);
+        var obj = body.Empty(spec.Name, spec.At);
+        var forward = Vector3.Normalize(spec.Outward);
+        var hint = MathF.Abs(forward.Y) > 0.9f ? Vector3.UnitZ : MathUtil.Up;
+        obj.Transform.LocalRotation = MathUtil.LookRotation(forward, hint);
+        var point = obj.Transform.Empty("Point");
+        // Resting on the surface rather than sunk into it, so a point on the creature's outline still shows.
+        var marker = point.Transform.Shape("Marker", Mesh.Sphere(MarkerMetres, 16, 8), new Look(color, Rim: 0.8f, Glow: 0.9f), new Vector3(0, 0, MarkerMetres));
+        marker.Transform.Shape("Halo", Mesh.Sphere(HaloMetres, 16, 8), new Look(color.WithAlpha(0.3f), Rim: 1));
+        marker.Add(new MarkerPulse());
+        marker.SetActive(false);
+        var fx = obj.Transform.Empty("AttachFx").Add(ParticleLooks.AttachSparks(color).Create());
+        return obj.Add(new BodyPlacement
+        {
+            partType = types[spec.Type],
+            animOffset = spec.AnimOffset,
+            mirror = spec.Mirrored,
+            placementPoint = point.Transform,
+            availabilitySign = marker,
+            attachFx = fx,
+        });
+    }
+}

@@ -1,0 +1,26 @@
+using System.Numerics;
+using ChimeraLab.Engine;
+using ChimeraLab.Game.Content.Kit;
+
+namespace ChimeraLab.Game.Content.Lab;
+
+/// <summary>
+/// A socket of a creature, as data: where a limb of kind <see cref="Type"/> attaches, at <see cref="At"/>
+/// (metres, in the body's space), facing <see cref="Outward"/> (the way the limb grows), built for the left side
+/// when <see cref="Mirrored"/>, its animation shifted by <see cref="AnimOffset"/> cycles so legs alternate.
+/// </summary>
+public sealed record SocketSpec(string Name, string? Type, Vector3 At, Vector3 Outward, bool Mirrored = false, float AnimOffset = 0)
+{
+    /// <summary>A right socket and its mirrored twin on the left, which plays half a cycle later.</summary>
+    public static SocketSpec[] Pair(string name, string type, Vector3 right, Vector3 outward, float animOffset = 0) =>
+    [
+        new(name + " R", type, right, outward, AnimOffset: animOffset),
+        new(name + " L", type, right with { X = -right.X }, outward with { X = -outward.X }, Mirrored: true, AnimOffset: animOffset + 0.5f),
+    ];
+}
+
+/// <summary>
+/// A base creature of the carousel, as data: its name, the ground shadow's width (metres), the collider that
+/// answers the pointer's rays, the shapes it is drawn with and its sockets. It faces +z, origin on the ground.
+/// </summary>
+public sealed record CreatureSpec(string Name, float ShadowMetres, Func<Collider> Hitbox, ShapeSpec[] Shapes, SocketSpec[] Sockets);

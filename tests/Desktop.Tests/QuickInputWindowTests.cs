@@ -1,0 +1,187 @@
+using System.Diagnostics;
+using System.Globalization;
+using ChimeraLab.Game.Content.Demo;
+using ChimeraLab.Game.Flow.Ads;
+
+namespace ChimeraLab.Desktop.Tests;
+
+/// <summary>
+/// Real X events from xdotool against the running game: clicks whose press and release come in one batch, clicks
+/// held 5 ms and key taps must each reach the game once, at 60 and at 20 frames a second. The developer console's
+/// ads switch flips on every click and F1 opens or closes the console on every tap; a report line each frame
+/// shows both.
+/// </summary>
+[Collection(WindowCollection.Name)]
+public sealed class QuickInputWindowTests : IDisposable
+{
+    private const int Width = 540;
+    private const int Height = 960;
+    private const int Taps = 6;
+
+    private readonly XvfbDisplay _display;
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "chimeralab-quick-" + Guid.NewGuid().ToString("N"));
+
+    public QuickInputWindowTests(XvfbDisplay display)
+    {
+        _display = display;
+        Directory.CreateDirectory(_folder);
+    }
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [SkippableTheory]
+    [InlineData(60, false)]
+    [InlineData(20, false)]
+    public void Every_quick_click_and_key_tap_reaches_the_game(int fps, bool polledInput)
+    {
+        _display.RequireOrSkip();
+        Skip.If(FindXdotool() == null, "xdotool is not installed (apt-get install -y xdotool), so no real X events can be sent");
+        var (switchRect, _) = AdsWindowTests.Layout(nameof(AdsManager.AdsEnabled));
+        var script = Path.Combine(_folder, "quick.txt");
+        // The console opens at frame 5; every frame after reports the switch and the console.
+        File.WriteAllLines(script, new[] { "frame 5 key F1" }.Concat(Enumerable.Range(1, 5000).Select(f => $"frame {f} report")));
+        var args = new List<string> { "--frames", "5000", "--size", $"{Width}x{Height}", "--scene", DemoScene.Name, "--script", script, "--fps", fps.ToString(CultureInfo.InvariantCulture) };
+        if (polledInput) args.Add("--polled-input");
+
+        using var game = LiveGame.Start(_display.Display!, _folder, args);
+        var opened = game.WaitForReport(r => r.GetValueOrDefault("console") == "open", TimeSpan.FromSeconds(30));
+        string window = Xdotool("search", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        Xdotool("mousemove", "--window", window, $"{switchRect.Center.X:0}", $"{Height - switchRect.Center.Y:0}");
+        Thread.Sleep(200);
+
+        var phases = new List<(string Name, int From, int To)>();
+        void Phase(string name, params string[] command)
+        {
+            int from = game.LastFrame;
+            for (int i = 0; i < Taps; i++)
+            {
+                Xdotool(command);
+                // Long enough for a press and its release to reach the game even at 20 frames a second.
+                Thread.Sleep(250);
+            }
+            Thread.Sleep(150);
+            phases.Add((name, from, game.LastFrame));
+        }
+        if (!polledInput) Phase("instant click", "click", "1");
+        Phase("5 ms click", "mousedown", "1", "sleep", "0.005", "mouseup", "1");
+        Phase("instant F1", "key", "F1");
+        game.Stop();
+
+        var failures = new List<string>();
+        foreach (var (name, from, to) in phases)
+        {
+            string field = name.Contains("F1", StringComparison.Ordinal) ? "console" : nameof(AdsManager.AdsEnabled);
+            int flips = game.Changes(field, from, to);
+            if (flips != Taps) failures.Add($"{name}: {flips} of {Taps} registered (frames {from}-{to})");
+        }
+        Assert.True(failures.Count == 0, string.Join("; ", failures) + $"\nfirst open at frame {opened}\nerrors:\n{game.Errors}");
+    }
+
+    private static string? FindXdotool() =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Select(d => Path.Combine(d, "xdotool")).FirstOrDefault(File.Exists);
+
+    private string Xdotool(params string[] args)
+    {
+        var start = new ProcessStartInfo(FindXdotool()!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = _display.Display;
+        using var p = Process.Start(start)!;
+        string output = p.StandardOutput.ReadToEnd();
+        string error = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(10_000), "xdotool hung");
+        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {error}");
+        return output;
+    }
+
+    /// <summary>The game running in the background, its report lines gathered as they come.</summary>
+    private sealed class LiveGame : IDisposable
+    {
+        private readonly Process _process;
+        private readonly List<Dictionary<string, string>> _reports = new();
+        private readonly System.Text.StringBuilder _errors = new();
+
+        private LiveGame(Process process) => _process = process;
+
+        public int Id => _process.Id;
+
+        public string Errors
+        {
+            get
+            {
+                lock (_errors) return _errors.ToString();
+            }
+        }
+
+        public int LastFrame
+        {
+            get
+            {
+                lock (_reports) return _reports.Count == 0 ? 0 : int.Parse(_reports[^1]["frame"], CultureInfo.InvariantCulture);
+            }
+        }
+
+        public static LiveGame Start(string display, string dataDir, IEnumerable<string> args)
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = AppContext.BaseDirectory };
+            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "ChimeraLab.dll"));
+            foreach (var a in args) start.ArgumentList.Add(a);
+            start.Environment["DISPLAY"] = display;
+            start.Environment["CHIMERALAB_DATA_DIR"] = dataDir;
+            start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+            var game = new LiveGame(Process.Start(start)!);
+            game._process.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data == null || !e.Data.StartsWith("frame=", StringComparison.Ordinal)) return;
+                var report = e.Data.Split(' ').Select(p => p.Split('=', 2)).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1]);
+                lock (game._reports) game._reports.Add(report);
+            };
+            game._process.ErrorDataReceived += (_, e) =>
+            {
+                if (e.Data != null) lock (game._errors) game._errors.AppendLine(e.Data);
+            };
+            game._process.BeginOutputReadLine();
+            game._process.BeginErrorReadLine();
+            return game;
+        }
+
+        /// <summary>Waits for a report that matches; returns its frame.</summary>
+        public int WaitForReport(Func<Dictionary<string, string>, bool> match, TimeSpan timeout)
+        {
+            var watch = Stopwatch.StartNew();
+            while (watch.Elapsed < timeout)
+            {
+                lock (_reports)
+                {
+                    var hit = _reports.FirstOrDefault(match);
+                    if (hit != null) return int.Parse(hit["frame"], CultureInfo.InvariantCulture);
+                }
+                Assert.False(_process.HasExited, $"the game quit early (exit {(_process.HasExited ? _process.ExitCode : 0)}): {Errors}");
+                Thread.Sleep(50);
+            }
+            Assert.Fail($"no matching report within {timeout.TotalSeconds} s: {Errors}");
+            return 0;
+        }
+
+        /// <summary>How often <paramref name="field"/> changed between frames <paramref name="from"/> and <paramref name="to"/>.</summary>
+        public int Changes(string field, int from, int to)
+        {
+            lock (_reports)
+            {
+                var values = _reports.Where(r => int.Parse(r["frame"], CultureInfo.InvariantCulture) is var f && f >= from && f <= to).Select(r => r.GetValueOrDefault(field)).ToList();
+                return values.Zip(values.Skip(1)).Count(p => p.First != p.Second);
+            }
+        }
+
+        public void Stop()
+        {
+            if (!_process.HasExited) _process.Kill();
+            _process.WaitForExit(10_000);
+        }
+
+        public void Dispose()
+        {
+            Stop();
+            _process.Dispose();
+        }
+    }
+}
