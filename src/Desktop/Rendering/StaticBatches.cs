@@ -13,11 +13,9 @@ namespace ChimeraLab.Desktop.Rendering;
 internal sealed class StaticBatches
 {
     private const int SettleFrames = 10;
-    private const int ForgetAfterFrames = 120;
 
     private readonly Dictionary<Look, Group> _groups = new();
     private readonly List<Look> _stale = new();
-    private long _frame;
 
     /// <summary>What a merged mesh is drawn with.</summary>
     public readonly record struct Look(EngineColor Color, Engine.Texture? Texture, EngineColor Emission, float Rim, bool DoubleSided);
@@ -28,7 +26,6 @@ internal sealed class StaticBatches
     /// <summary>Starts collecting a frame's still meshes.</summary>
     public void BeginFrame()
     {
-        _frame++;
         foreach (var group in _groups.Values) group.Current.Clear();
     }
 
@@ -38,7 +35,6 @@ internal sealed class StaticBatches
         var look = new Look(r.Color, r.Texture, r.Emission, r.Rim, r.DoubleSided);
         if (!_groups.TryGetValue(look, out var group)) _groups[look] = group = new Group();
         group.Current.Add(new Member(r, r.Mesh!, r.Mesh!.Version, pose));
-        group.SeenFrame = _frame;
     }
 
     /// <summary>
@@ -50,12 +46,12 @@ internal sealed class StaticBatches
         _stale.Clear();
         foreach (var (look, group) in _groups)
         {
-            if (_frame - group.SeenFrame > ForgetAfterFrames)
+            // A look nothing showed this frame goes at once: its members may belong to a scene just destroyed.
+            if (group.Current.Count == 0)
             {
                 _stale.Add(look);
                 continue;
             }
-            if (group.Current.Count == 0) continue;
             if (group.SameAsBefore()) group.StableFrames++;
             else
             {
@@ -96,7 +92,6 @@ internal sealed class StaticBatches
         public List<Member> Previous = new();
         public readonly List<Engine.Mesh> Merged = new();
         public int StableFrames;
-        public long SeenFrame;
 
         public bool SameAsBefore()
         {
