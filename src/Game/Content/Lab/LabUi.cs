@@ -39,34 +39,51 @@ public sealed class LabUi
     public PressButton BoardNext { get; }
     public Text Hint { get; }
 
+    /// <summary>The "Tap to start" menu: the whole veil is the start button; the pill only shows where to tap.</summary>
+    public static ScreenSpec MenuScreen => new("Menu", 20,
+    [
+        new("Veil")
+        {
+            Fill = VeilColor,
+            PressScale = 1,
+            Children =
+            [
+                new("Title", new(AnchorPreset.MiddleCenter, new(0, 260), new(1000, 180))) { Text = GameInfo.Title, Style = UiLooks.Title },
+                new("Subtitle", new(AnchorPreset.MiddleCenter, new(0, 140), new(1000, 80))) { Text = "Build a creature. Watch it walk.", Style = UiLooks.Subtitle },
+                new("TapToStart", new(AnchorPreset.MiddleCenter, new(0, -160), new(700, 150)))
+                {
+                    Fill = Palette.Mint,
+                    CornerRadius = 75,
+                    RaycastTarget = false,
+                    Children = [new("Label") { Text = "Tap to start", Style = UiLooks.Next.Label with { Size = 60 } }],
+                },
+            ],
+        },
+    ]);
+
+    /// <summary>The laboratory's canvas: the hint line, and the carousel's and the board's Next buttons, both just above the strip a banner ad takes.</summary>
+    public static ScreenSpec LabScreen => new("LaboCanvas", 5,
+    [
+        new("Hint", new(AnchorPreset.TopCenter, new(0, -90), new(1000, 150), TopPivot))
+        {
+            Fill = Palette.Paper.WithAlpha(0.85f),
+            CornerRadius = 50,
+            RaycastTarget = false,
+            Children = [new("Text") { Text = "", Style = UiLooks.Hint }],
+        },
+        new("CarouselNext", new(AnchorPreset.BottomCenter, new(0, BannerClearance + 20), NextSize, BottomPivot)) { Button = UiLooks.Next, Text = "Choose  >" },
+        new("BoardNext", new(AnchorPreset.BottomCenter, new(0, BannerClearance), NextSize, BottomPivot)) { Button = UiLooks.Next, Text = "Next  >" },
+    ]);
+
+    private static Color VeilColor => Palette.Slate.WithAlpha(0.55f);
+
     public static LabUi Build(Transform parent)
     {
-        var menuObj = parent.Empty("Menu");
-        menuObj.Add(new Canvas { SortOrder = 20 });
-        menuObj.Add(new CanvasGroup());
-        var menu = menuObj.Add(new UIBehaviourBase { enabledOnAwake = true, useFade = true, fadeSpeed = 0.25f });
-        // The whole veil is the start button; the pill only shows where to tap.
-        var veil = menuObj.Stretch("Veil");
-        var veilColor = Palette.Slate.WithAlpha(0.55f);
-        veil.Fill(veilColor);
-        var start = veil.Add(new PressButton { idleColor = veilColor, pressedScale = 1 });
-        veil.Rect("Title", AnchorPreset.MiddleCenter, new(0, 260), new(1000, 180)).Label(GameInfo.Title, UiLooks.Title);
-        veil.Rect("Subtitle", AnchorPreset.MiddleCenter, new(0, 140), new(1000, 80)).Label("Build a creature. Watch it walk.", UiLooks.Subtitle);
-        var tap = veil.Rect("TapToStart", AnchorPreset.MiddleCenter, new(0, -160), new(700, 150));
-        tap.Fill(Palette.Mint, 75, raycastTarget: false);
-        tap.Stretch("Label").Label("Tap to start", UiLooks.Next.Label with { Size = 60 });
-
-        var canvasObj = parent.Empty("LaboCanvas");
-        canvasObj.Add(new Canvas { SortOrder = 5 });
-        canvasObj.Add(new CanvasGroup());
-        var hintObj = canvasObj.Rect("Hint", AnchorPreset.TopCenter, new(0, -90), new(1000, 150), TopPivot);
-        hintObj.Fill(Palette.Paper.WithAlpha(0.85f), 50, raycastTarget: false);
-        var hint = hintObj.Stretch("Text").Label("", UiLooks.Hint);
-
-        // Both stand just above the strip a banner ad takes along the bottom edge.
-        var carouselNext = canvasObj.Button("CarouselNext", UiLooks.Next, "Choose  >", AnchorPreset.BottomCenter, new(0, BannerClearance + 20), NextSize, BottomPivot);
-        var boardNext = canvasObj.Button("BoardNext", UiLooks.Next, "Next  >", AnchorPreset.BottomCenter, new(0, BannerClearance), NextSize, BottomPivot);
+        var menuObj = parent.Screen(MenuScreen, new UIBehaviourBase { enabledOnAwake = true, useFade = true, fadeSpeed = 0.25f });
+        var canvasObj = parent.Screen(LabScreen);
+        var carouselNext = canvasObj.Find<PressButton>("CarouselNext");
         var canvas = canvasObj.Add(new LaboCanvas { nextButton = carouselNext.Transform });
-        return new LabUi(menu, start, canvas, carouselNext, boardNext, hint);
+        return new LabUi(menuObj.Get<UIBehaviourBase>()!, menuObj.Find<PressButton>("Veil"), canvas, carouselNext,
+            canvasObj.Find<PressButton>("BoardNext"), canvasObj.Find<Text>("Hint/Text"));
     }
 }
