@@ -7,10 +7,9 @@ using ChimeraLab.Game.Content.Lab;
 namespace ChimeraLab.Bench;
 
 /// <summary>
-/// Frame cost of the laboratory at its two busiest moments, reached by playing the scene through with pointer
-/// input: (a) a ragdoll limb carried over the creature, the pointer swaying so the chain keeps swinging, and
-/// (b) the play scene with the largest creature (Longcat: four legs, two arms, a head and a tail) walking.
-/// Both must allocate nothing per frame once warm.
+/// Frame cost of the laboratory at its busiest moment, reached by playing the scene through with pointer input: a
+/// ragdoll limb carried over the creature, the pointer swaying so the chain keeps swinging. It must allocate nothing
+/// per frame once warm. The play scene has its own benchmark (<see cref="PlaySceneBenchmark"/>).
 /// </summary>
 [MemoryDiagnoser]
 public class LabBenchmark
@@ -30,13 +29,6 @@ public class LabBenchmark
         for (int i = 0; i < 240; i++) CarryRagdollLimbOverCreature();
     }
 
-    [GlobalSetup(Target = nameof(PlaySceneWithLargestCreature))]
-    public void SetUpPlay()
-    {
-        Reach(new LabPlaythrough(Start().Runtime, _harness.Input) { Creature = "Longcat", PauseAt = "walking" });
-        _harness.AdvanceFrames(240);
-    }
-
     [Benchmark]
     public void CarryRagdollLimbOverCreature()
     {
@@ -44,9 +36,6 @@ public class LabBenchmark
         _harness.Input.DragTo(_toLeft ? _left : _right, 1);
         _harness.Frame();
     }
-
-    [Benchmark]
-    public void PlaySceneWithLargestCreature() => _harness.Frame();
 
     private Harness Start()
     {

@@ -113,6 +113,12 @@ internal sealed class DesktopHost
         using var ui = new Ui.UiRenderer(runtime.Log, renderer.Textures);
         UpdateScreen(runtime);
         runtime.Scenes.LoadNow(scene);
+        WarmStart.Run(runtime, scene, renderer, ui, static warm =>
+        {
+            Ads.DesktopAds.Install(warm);
+            Haptics.DesktopHaptics.Install(warm);
+            GameScenes.Register(warm);
+        });
         _autoplay?.Attach(runtime);
 
         // The host paces frames itself so that it can poll input while it waits (see WaitForNextFrame).

@@ -50,6 +50,9 @@ public sealed class Runtime
     private readonly Dictionary<Type, object> _services = new();
     private readonly Action<string> _log;
     private long _nextOrder;
+
+    /// <summary>Counts changes of parent anywhere in the runtime, so the physics layer re-sorts its bodies only then.</summary>
+    internal int HierarchyVersion;
     private int _deadComponents;
     private double _lastClock;
     private double _stepAccumulator;
@@ -76,7 +79,11 @@ public sealed class Runtime
         _current = this;
     }
 
-    /// <summary>The runtime ticking (or last created or entered) on this thread.</summary>
+    /// <summary>
+    /// The runtime ticking on this thread; during a component's lifecycle call (creation, enabling, start,
+    /// disabling, destruction) made from outside a frame, that component's runtime; otherwise the one last
+    /// created, entered or ticked.
+    /// </summary>
     public static Runtime? Current => _current;
 
     /// <summary>Makes this the current runtime of the thread (done by <see cref="Tick"/> itself).</summary>
@@ -295,8 +302,12 @@ public sealed class Runtime
         });
     }
 
+    // Lifecycle calls also come from outside a frame (a scene built or switched on by a test, a host, another
+    // runtime's code): for their length this runtime is the thread's, so singletons resolve to its own.
     private void Invoke(Component c, Action<Component> call)
     {
+        var previous = _current;
+        _current = this;
         try
         {
             call(c);
@@ -304,6 +315,10 @@ public sealed class Runtime
         catch (Exception e) when (!ThrowOnErrors)
         {
             ReportError(c, e);
+        }
+        finally
+        {
+            _current = previous;
         }
     }
 

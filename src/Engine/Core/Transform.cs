@@ -19,6 +19,9 @@ public sealed class Transform
     private Matrix4x4 _localToWorld;
     private Quaternion _worldRotation;
     private Vector3 _lossyScale;
+    // Every scale from the root down to here is uniform: the world matrix is then scale × rotation × translation and
+    // inverts without a general matrix inversion.
+    private bool _uniformScaleChain;
 
     internal Transform(SceneObject owner) => Owner = owner;
 
@@ -181,6 +184,7 @@ public sealed class Transform
         _parent?.ChildList.Remove(this);
         _parent = newParent;
         newParent?.ChildList.Add(this);
+        Owner.Runtime.HierarchyVersion++;
         Owner.AttachAfterReparent();
 
         if (keepWorldPose)
@@ -247,18 +251,26 @@ public sealed class Transform
     private void UpdateWorld()
     {
         if (!_worldDirty) return;
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+        // Scale × rotation × translation, written out: the rotation's rows scaled, the translation as the last row.
+        var local = Matrix4x4.CreateFromQuaternion(_localRotation);
+        local.M11 *= _localScale.X; local.M12 *= _localScale.X; local.M13 *= _localScale.X;
+        local.M21 *= _localScale.Y; local.M22 *= _localScale.Y; local.M23 *= _localScale.Y;
+        local.M31 *= _localScale.Z; local.M32 *= _localScale.Z; local.M33 *= _localScale.Z;
+        local.Translation = _localPosition;
+        bool uniform = _localScale.X == _localScale.Y && _localScale.Y == _localScale.Z;
         if (_parent == null)
         {
             _localToWorld = local;
             _worldRotation = _localRotation;
             _lossyScale = _localScale;
+            _uniformScaleChain = uniform;
         }
         else
         {
             _localToWorld = local * _parent.LocalToWorld;
             _worldRotation = Normalize(_parent._worldRotation * _localRotation);
             _lossyScale = _parent._lossyScale * _localScale;
+            _uniformScaleChain = uniform && _parent._uniformScaleChain;
         }
         _worldDirty = false;
     }
@@ -267,6 +279,45 @@ public sealed class Transform
     {
         _parent = parent;
         parent.ChildList.Add(this);
+        Owner.Runtime.HierarchyVersion++;
+    }
+
+    /// <summary>
+    /// Sets the world pose as <see cref="SetWorldPose"/> does, for the physics layer writing a step's poses parents
+    /// first: the parent's world values are read once (already current when the parent was written just before),
+    /// the world-to-parent step is a rotation and a uniform scale when the chain allows it, and nothing below is
+    /// invalidated when the pose did not change.
+    /// </summary>
+    internal void PlaceInWorld(Vector3 position, Quaternion rotation)
+    {
+        Vector3 localPosition;
+        Quaternion localRotation;
+        var parent = _parent;
+        if (parent == null)
+        {
+            localPosition = position;
+            localRotation = Normalize(rotation);
+        }
+        else
+        {
+            parent.UpdateWorld();
+            var toParent = Quaternion.Conjugate(parent._worldRotation);
+            localRotation = Normalize(toParent * rotation);
+            float scale = parent._lossyScale.X;
+            if (parent._uniformScaleChain && MathF.Abs(scale) > 1e-12f)
+            {
+                localPosition = Vector3.Transform(position - parent._localToWorld.Translation, toParent) / scale;
+            }
+            else
+            {
+                Matrix4x4.Invert(parent._localToWorld, out var inverse);
+                localPosition = Vector3.Transform(position, inverse);
+            }
+        }
+        if (localPosition == _localPosition && localRotation == _localRotation) return;
+        _localPosition = localPosition;
+        _localRotation = localRotation;
+        Invalidate();
     }
 
     internal void CopyLocalFrom(Transform source)

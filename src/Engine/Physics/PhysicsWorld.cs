@@ -31,12 +31,14 @@ public sealed class PhysicsWorld
     private readonly Action<Arbiter> _combineMaterials;
     private readonly CollisionFilter _filter;
     private Jitter2.World? _world;
+    private readonly Runtime _runtime;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
     private bool _orderDirty;
+    private int _sortedHierarchy = -1;
 
     internal PhysicsWorld(Runtime runtime)
     {
-        _ = runtime;
+        _runtime = runtime;
         _filter = new CollisionFilter(this);
         _combineMaterials = static arbiter =>
         {
@@ -198,6 +200,9 @@ public sealed class PhysicsWorld
     /// <summary>Keeps parents ahead of their descendants, so a child's world pose is written after its parent moved.</summary>
     private void SortByDepth()
     {
+        // Depths change only with the hierarchy: no walk up the parent chains while nothing was reparented.
+        if (!_orderDirty && _sortedHierarchy == _runtime.HierarchyVersion) return;
+        _sortedHierarchy = _runtime.HierarchyVersion;
         bool sorted = !_orderDirty;
         for (int i = 0; i < _bodies.Count; i++)
         {

@@ -195,12 +195,7 @@ public sealed partial class RigidBody
         if (body.Position != centre) body.Position = centre;
     }
 
-    private void WriteTransform(Vector3 origin, Quaternion rotation)
-    {
-        var t = Transform;
-        if (t.Rotation != rotation) t.Rotation = rotation;
-        if (t.Position != origin) t.Position = origin;
-    }
+    private void WriteTransform(Vector3 origin, Quaternion rotation) => Transform.PlaceInWorld(origin, rotation);
 
     private void ResetInterpolation()
     {

@@ -9,7 +9,7 @@ namespace ChimeraLab.Game.Control;
 /// </summary>
 public sealed class JoystickController : Component
 {
-    [MustBeSet] public JoystickRef? joystickRef;
+    public JoystickRef? joystickRef;
 
     /// <summary>Acceleration per unit of deflection, metres per second squared.</summary>
     public float speed = 10f;

@@ -135,6 +135,41 @@ public class RigidBodyTests
         Assert.True(kinematicChild.Velocity.Length() > 1f, "the kinematic body should move by velocity");
     }
 
+    public static TheoryData<Vector3> RigScales => new() { Vector3.One, new Vector3(2f), new Vector3(1f, 2f, 0.5f) };
+
+    [Theory]
+    [MemberData(nameof(RigScales))]
+    public void Nested_dynamic_bodies_get_their_own_poses_written_parents_first_also_after_a_reparent(Vector3 rigScale)
+    {
+        var scene = new PhysicsScene();
+        var rig = scene.Runtime.CreateObject("Rig");
+        rig.Transform.Position = new Vector3(1, 2, 3);
+        rig.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.3f, -0.2f);
+        rig.Transform.LocalScale = rigScale;
+        // The last body is made first, as a root, and only later put under the middle one: it then sits ahead of
+        // its new parent in the physics layer's list.
+        var last = scene.Box("Last", new Vector3(0, 4, 1));
+        var first = scene.Box("First", new Vector3(0, 8, 0), parent: rig.Transform);
+        var middle = scene.Box("Middle", new Vector3(0, 6, 0.5f), parent: first.Transform);
+        var bodies = new[] { first, middle, last };
+        for (int i = 0; i < bodies.Length; i++) bodies[i].AngularVelocity = new Vector3(1f + i, -2f, 0.5f * i);
+        void StepAndCheck(int frames)
+        {
+            for (int f = 0; f < frames; f++)
+            {
+                scene.Frames(1);
+                foreach (var b in bodies)
+                {
+                    PhysicsScene.Near(b.Position, b.Transform.Position, 1e-4f);
+                    Assert.True(MathUtil.Angle(b.Rotation, b.Transform.Rotation) < 0.1f, $"'{b.Owner.Name}' is drawn turned away from its body by {MathUtil.Angle(b.Rotation, b.Transform.Rotation)} in frame {f}: {b.Rotation} vs {b.Transform.Rotation}");
+                }
+            }
+        }
+        StepAndCheck(10);
+        last.Transform.SetParent(middle.Transform, keepWorldPose: true);
+        StepAndCheck(20);
+    }
+
     [Fact]
     public void Switching_kinematic_either_way_keeps_the_body_where_it_is()
     {

@@ -11,15 +11,15 @@ namespace ChimeraLab.Game.Tests.Content;
 /// <summary>The game scene in a portrait runtime whose device services are test doubles, installed as the window installs its stand-ins.</summary>
 internal static class GameHarness
 {
-    public static (Harness H, GameScene Game) Build()
+    public static (Harness H, GameScene Game) Build(int width = 540, int height = 960)
     {
         Harness? h = null;
         var services = new ServiceSet()
             .Add<IAdsService>(new FakeAdsService())
             .Add<IHapticsService>(new FakeHaptics(() => h!.Runtime.Time.RealTime));
         h = new Harness(throwOnErrors: true, services: services);
-        h.Runtime.Screen.Width = 540;
-        h.Runtime.Screen.Height = 960;
+        h.Runtime.Screen.Width = width;
+        h.Runtime.Screen.Height = height;
         return (h, GameScene.Create(h.Runtime));
     }
 }

@@ -65,8 +65,7 @@ public static class DemoControls
         animator.AddTransitionWhen(idle, walk, "Velocity", above: true, threshold: 0.05f);
         animator.AddTransitionWhen(walk, idle, "Velocity", above: false, threshold: 0.05f);
 
-        // No joystick drives the demo: its reference stays empty, and the walker follows the keyboard record.
-        var steering = walker.CreateChild("Steering").Add(new JoystickController { joystickRef = new JoystickRef { Name = "JoystickRef" } });
+        var steering = walker.CreateChild("Steering").Add(new JoystickController { joystickRef = new JoystickRef { Name = "Demo JoystickRef" } });
         walker.Add(new PlayerController { joystickData = joystickData, playerPosition = new ObservableValue<Vector3> { Name = "PlayerPosition" }, animator = animator, speed = 30 });
         return walker.Add(new Player { playerRef = new PlayerRef { Name = "PlayerRef" }, joystickController = steering, animator = animator, animVelocityFactor = 2 });
     }

@@ -135,6 +135,7 @@ public sealed class LabScene
         Ui.CarouselNext.onClick.Bind(() => ShowMarkersOfPhase(manager));
         Ui.BoardNext.onClick.Bind(Board.OnNext);
         Ui.BoardNext.onClick.Bind(() => ShowMarkersOfPhase(manager));
+        Ui.BoardNext.onClick.Bind(() => Ui.Hint.Value = LabStates.ChoiceHintFor(manager));
         Ui.BoardNext.onClick.Bind(() => AnnounceTeleportation(manager, Board, Ui));
         LabStates.Bind(machine, states, manager, Ui);
         PointerEffects = PointerFeedbackBuilder.Build(Root.Transform, Camera, machine, states, assets.LevelID, controls);

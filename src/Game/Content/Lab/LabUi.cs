@@ -17,6 +17,9 @@ public sealed class LabUi
     /// <summary>Size of a Next button in canvas units (reference 1080 × 1920).</summary>
     public static readonly Vector2 NextSize = new(520, 150);
 
+    /// <summary>Canvas units from the top edge to the hint line, and the hint line's height.</summary>
+    public const float HintTop = 90, HintHeight = 150;
+
     /// <summary>Canvas units kept free along the bottom edge for a banner ad (a standard 50-point banner).</summary>
     public const float BannerClearance = 160;
 
@@ -61,10 +64,14 @@ public sealed class LabUi
         },
     ]);
 
-    /// <summary>The laboratory's canvas: the hint line, and the carousel's and the board's Next buttons, both just above the strip a banner ad takes.</summary>
+    /// <summary>
+    /// The laboratory's canvas: the hint line, the carousel's Next just above the strip a banner ad takes along the
+    /// bottom edge, and the board's Next under the hint that tells the player to press it (the board's shelf fills
+    /// the bottom of the window).
+    /// </summary>
     public static ScreenSpec LabScreen => new("LaboCanvas", 5,
     [
-        new("Hint", new(AnchorPreset.TopCenter, new(0, -90), new(1000, 150), TopPivot))
+        new("Hint", new(AnchorPreset.TopCenter, new(0, -HintTop), new(1000, HintHeight), TopPivot))
         {
             Fill = Palette.Paper.WithAlpha(0.85f),
             CornerRadius = 50,
@@ -72,7 +79,7 @@ public sealed class LabUi
             Children = [new("Text") { Text = "", Style = UiLooks.Hint }],
         },
         new("CarouselNext", new(AnchorPreset.BottomCenter, new(0, BannerClearance + 20), NextSize, BottomPivot)) { Button = UiLooks.Next, Text = "Choose  >" },
-        new("BoardNext", new(AnchorPreset.BottomCenter, new(0, BannerClearance), NextSize, BottomPivot)) { Button = UiLooks.Next, Text = "Next  >" },
+        new("BoardNext", new(AnchorPreset.TopCenter, new(0, -(HintTop + HintHeight + 30)), NextSize, TopPivot)) { Button = UiLooks.Next, Text = "Next  >" },
     ]);
 
     private static Color VeilColor => Palette.Slate.WithAlpha(0.55f);
