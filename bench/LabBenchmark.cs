@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using ChimeraLab.Engine.Testing;
+using ChimeraLab.Game.Content;
 using ChimeraLab.Game.Content.Lab;
 
 namespace ChimeraLab.Bench;
@@ -41,7 +42,7 @@ public class LabBenchmark
         _harness = new Harness(1f / 60f, throwOnErrors: false, log: _ => { });
         _harness.Runtime.Screen.Width = 540;
         _harness.Runtime.Screen.Height = 960;
-        LabScene.Create(_harness.Runtime);
+        GameScene.Create(_harness.Runtime);
         return _harness;
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
+using ChimeraLab.Game.Content;
 using ChimeraLab.Game.Content.Lab;
 using ChimeraLab.Game.Labo;
 
@@ -37,7 +38,7 @@ public class PlaySceneBenchmark
         _harness = new Harness(1f / 60f, throwOnErrors: false, log: _ => { });
         _harness.Runtime.Screen.Width = 540;
         _harness.Runtime.Screen.Height = 960;
-        var lab = LabScene.Create(_harness.Runtime);
+        var game = GameScene.Create(_harness.Runtime);
         var play = new LabPlaythrough(_harness.Runtime, _harness.Input) { Creature = "Longcat", PauseAt = "walking" };
         for (int i = 0; i < 60 * 180 && !play.Paused && !play.Finished; i++)
         {
@@ -45,7 +46,7 @@ public class PlaySceneBenchmark
             play.AfterFrame();
         }
         if (!play.Paused) throw new InvalidOperationException($"the play-through never reached the walk: {play.Failure ?? play.Result}");
-        _body = lab.PlayRoot.FindInChildren<Chimera>()?.bodyRb ?? throw new InvalidOperationException("no creature in the play scene");
+        _body = game.Play.Root.FindInChildren<Chimera>()?.bodyRb ?? throw new InvalidOperationException("no creature in the play scene");
         // Long enough for the frame's lists and pools to reach their working size.
         _harness.AdvanceFrames(120);
         _start = _body.Position;

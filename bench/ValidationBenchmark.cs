@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
+using ChimeraLab.Game.Content;
 using ChimeraLab.Game.Content.Lab;
 
 namespace ChimeraLab.Bench;
@@ -15,7 +16,7 @@ public class ValidationBenchmark
     public void SetUp()
     {
         var harness = new Harness(1f / 60f, throwOnErrors: false, log: _ => { });
-        LabScene.Create(harness.Runtime);
+        GameScene.Create(harness.Runtime);
         _runtime = harness.Runtime;
     }
 

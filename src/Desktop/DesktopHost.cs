@@ -1,6 +1,8 @@
 using ChimeraLab.Desktop.Rendering;
 using ChimeraLab.Engine;
 using ChimeraLab.Game;
+using ChimeraLab.Game.Economy;
+using ChimeraLab.Game.Flow.Ads;
 using Raylib_cs;
 
 namespace ChimeraLab.Desktop;
@@ -85,16 +87,20 @@ internal sealed class DesktopHost
         Raylib.SetWindowMinSize(180, 320);
 
         using var window = _autoplay == null ? new WindowInput(rawEvents: !_options.PolledInput) : null;
+        // Device stand-ins are in place before anything is built: the ads manager and the haptic handler look
+        // their services up when they are created.
+        var ads = new Ads.DesktopAdsService();
+        var haptics = Haptics.DesktopHaptics.CreateService();
         var runtime = new Runtime(new RuntimeOptions
         {
+            Services = new ServiceSet().Add<IAdsService>(ads).Add<IHapticsService>(haptics),
             Seed = _options.Seed,
             SettingsPath = SettingsPath(),
             Clock = _autoplay?.Clock,
             Input = window == null ? _autoplay!.Input : _script == null ? window : new Automation.ScriptedWindowInput(window, _script, Raylib.GetScreenHeight),
         });
-        // The ads manager looks its service up when it is created, so the stand-in goes in before any scene.
-        Ads.DesktopAds.Install(runtime);
-        Haptics.DesktopHaptics.Install(runtime);
+        Ads.DesktopAds.AddStandIn(runtime, ads);
+        Haptics.DesktopHaptics.AddCue(runtime, haptics);
         var names = GameScenes.Register(runtime);
         int scene = runtime.Scenes.IndexOf(_autoplay != null ? GameScenes.StartScene : _options.Scene ?? GameScenes.StartScene);
         if (scene < 0)
@@ -107,6 +113,12 @@ internal sealed class DesktopHost
         using var ui = new Ui.UiRenderer(runtime.Log, renderer.Textures);
         UpdateScreen(runtime);
         runtime.Scenes.LoadNow(scene);
+        WarmStart.Run(runtime, scene, renderer, ui, static warm =>
+        {
+            Ads.DesktopAds.Install(warm);
+            Haptics.DesktopHaptics.Install(warm);
+            GameScenes.Register(warm);
+        });
         _autoplay?.Attach(runtime);
 
         // The host paces frames itself so that it can poll input while it waits (see WaitForNextFrame).

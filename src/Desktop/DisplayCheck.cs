@@ -4,12 +4,22 @@ namespace ChimeraLab.Desktop;
 
 /// <summary>
 /// Tells before the window opens whether it can be opened at all. The window library carries on after it fails
-/// to reach the display and the process dies without a word, so the display is opened (and closed) here first.
+/// to reach the display and the process dies without a word, so the display is opened here first.
 /// </summary>
 internal static class DisplayCheck
 {
-    public static bool Available(out string problem) =>
-        Available(Environment.GetEnvironmentVariable, static name => TryOpen(name), out problem);
+    /// <summary>
+    /// Checks the display; when it answers, <paramref name="held"/> keeps the test connection open until disposed.
+    /// Closing it at once would leave an X server with no other client (Xvfb, as the tests and CI run it) resetting
+    /// itself just as the window library connects, which then fails.
+    /// </summary>
+    public static bool Available(out string problem, out IDisposable? held)
+    {
+        nint connection = 0;
+        bool ok = Available(Environment.GetEnvironmentVariable, name => TryOpen(name, out connection), out problem);
+        held = connection != 0 ? new Held(connection) : null;
+        return ok;
+    }
 
     /// <param name="env">Reads an environment variable.</param>
     /// <param name="open">Tries to open the named X display; null when it opened, else why not.</param>
@@ -34,18 +44,28 @@ internal static class DisplayCheck
         return true;
     }
 
-    private static string? TryOpen(string name)
+    private static string? TryOpen(string name, out nint display)
     {
+        display = 0;
         try
         {
-            nint display = X11Native.XOpenDisplay(name);
-            if (display == 0) return "no X server answers there, or it refused the connection";
-            X11Native.XCloseDisplay(display);
-            return null;
+            display = X11Native.XOpenDisplay(name);
+            return display == 0 ? "no X server answers there, or it refused the connection" : null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return $"the X library libX11.so.6 is missing: {e.Message}";
+        }
+    }
+
+    private sealed class Held(nint display) : IDisposable
+    {
+        private nint _display = display;
+
+        public void Dispose()
+        {
+            if (_display != 0) X11Native.XCloseDisplay(_display);
+            _display = 0;
         }
     }
 }

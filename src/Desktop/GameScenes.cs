@@ -1,6 +1,6 @@
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Content;
 using ChimeraLab.Game.Content.Demo;
-using ChimeraLab.Game.Content.Lab;
 
 namespace ChimeraLab.Desktop;
 
@@ -8,7 +8,7 @@ namespace ChimeraLab.Desktop;
 internal static class GameScenes
 {
     /// <summary>The scene the game opens on when no other is asked for.</summary>
-    public const string StartScene = LabScene.Name;
+    public const string StartScene = GameScene.Name;
 
     /// <summary>Registers every scene with <paramref name="runtime"/>; returns their names in build order.</summary>
     public static IReadOnlyList<string> Register(Runtime runtime)
@@ -21,7 +21,7 @@ internal static class GameScenes
         }
 
         Add(DemoScene.Name, DemoScene.Build);
-        Add(LabScene.Name, LabScene.Build);
+        Add(GameScene.Name, GameScene.Build);
         return names;
     }
 }

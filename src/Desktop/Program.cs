@@ -11,11 +11,12 @@ internal static class Program
             Console.Error.WriteLine(HostOptions.Usage);
             return 2;
         }
-        if (!DisplayCheck.Available(out var problem))
+        if (!DisplayCheck.Available(out var problem, out var display))
         {
             Console.Error.WriteLine($"ChimeraLab: {problem}");
             return 3;
         }
+        using var heldUntilExit = display;
         try
         {
             return new DesktopHost(options).Run();

@@ -46,9 +46,20 @@ public sealed class AutoplayTests : IDisposable
         // Standard output is for results alone: the window library's log lines go to standard error.
         var others = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).Where(l => !l.StartsWith("autoplay:", StringComparison.Ordinal)).ToList();
         Assert.True(others.Count == 0, $"standard output holds more than results:\n{string.Join('\n', others)}");
-        Assert.Matches(@"^autoplay: creature=(Blobby|Longcat|Cubert) limbs=\d+ state=InGame walked=\d+\.\d\d$", line);
-        Assert.True(float.Parse(line[(line.LastIndexOf('=') + 1)..], System.Globalization.CultureInfo.InvariantCulture) > 0.5f, line);
-        foreach (var stage in new[] { "menu", "carousel", "carrying", "assembled", "teleport", "walking" })
+        // The fields every run reports come first, in this order; later fields (steered=, money=, …) follow.
+        Assert.Matches(@"^autoplay: creature=(Blobby|Longcat|Cubert) limbs=\d+ state=InGame walked=\d+\.\d\d( [a-z]+=\S+)*$", line);
+        float Figure(string key)
+        {
+            var field = line.Split(' ').SingleOrDefault(f => f.StartsWith(key + "=", StringComparison.Ordinal));
+            Assert.True(field != null, $"no {key}= in {line}");
+            return float.Parse(field[(key.Length + 1)..], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        Assert.True(Figure("walked") > 0.5f, line);
+        // Held left for a second through the window's input path, the stick moved the creature sideways.
+        Assert.True(Figure("steered") > 0.5f, line);
+        // A fresh data folder starts at 0; every limb fastened brought coins.
+        Assert.True(Figure("money") > 0, line);
+        foreach (var stage in new[] { "menu", "carousel", "carrying", "assembled", "teleport", "walking", "steering" })
             Assert.True(Directory.GetFiles(shots, $"*-{stage}.png").Length == 1, $"no screenshot of the {stage} stage");
         var walking = PngImage.Read(Directory.GetFiles(shots, "*-walking.png")[0]);
         Assert.Equal((270, 480), (walking.Width, walking.Height));

@@ -29,10 +29,11 @@ public sealed class XvfbDisplay : IDisposable
             Problem = "Xvfb is not installed (apt-get install -y xvfb libgl1-mesa-dri), so no window can be opened";
             return;
         }
+        // -noreset: a server left with no client resets itself, and a game connecting meanwhile fails to start.
         for (int n = 91; n < 140 && _server == null; n++)
         {
             if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
-            var server = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x1024x24 -nolisten tcp")
+            var server = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x1024x24 -nolisten tcp -noreset")
             {
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,

@@ -30,14 +30,11 @@ internal sealed class WindowInput : IInputSource, IDisposable
     /// <param name="rawEvents">Read mouse edges from the X server's raw stream when it is there.</param>
     public WindowInput(bool rawEvents = true)
     {
-        if (rawEvents) _raw = X11PointerEvents.TryOpen(out _why);
-        else _why = "switched off";
+        if (!rawEvents || !OperatingSystem.IsLinux()) return;
+        _raw = X11PointerEvents.TryOpen(out string why);
+        // Said once: on X11 without the raw stream, a click shorter than the gap between two polls is lost.
+        if (_raw == null) Console.Error.WriteLine($"ChimeraLab: very quick clicks may be missed; mouse buttons are read from the window's polled state ({why})");
     }
-
-    private readonly string _why = "";
-
-    /// <summary>Where mouse presses and releases come from, for the log.</summary>
-    public string Route => _raw != null ? "X server raw events" : $"window state polled between frames ({_why})";
 
     /// <summary>Collects what the window library saw in its last poll; call after every poll of its events.</summary>
     public void AfterPoll()

@@ -89,16 +89,29 @@ internal static unsafe partial class X11Native
     /// </summary>
     public static bool Guarded(Action call)
     {
-        nint previous = XSetErrorHandler((nint)(delegate* unmanaged<nint, nint, int>)&OnError);
-        _failed = false;
+        nint previous = BeginGuard();
         try
         {
             call();
         }
         finally
         {
-            XSetErrorHandler(previous);
+            EndGuard(previous);
         }
+        return !_failed;
+    }
+
+    /// <summary>Puts our error handler in place (for a frame's calls, without a closure); returns the one to put back.</summary>
+    public static nint BeginGuard()
+    {
+        _failed = false;
+        return XSetErrorHandler((nint)(delegate* unmanaged<nint, nint, int>)&OnError);
+    }
+
+    /// <summary>Puts <paramref name="previous"/> back; false when a request failed since <see cref="BeginGuard"/>.</summary>
+    public static bool EndGuard(nint previous)
+    {
+        XSetErrorHandler(previous);
         return !_failed;
     }
 

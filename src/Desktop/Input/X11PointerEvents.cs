@@ -162,7 +162,9 @@ internal sealed unsafe class X11PointerEvents : IDisposable
     public bool Read(List<(Vector2 Position, bool Down)> edges, int width, int height)
     {
         _pressedThisRead = false;
-        return Guarded(() =>
+        bool ok;
+        nint previous = BeginGuard();
+        try
         {
             while (XPending(_display) > 0)
             {
@@ -204,7 +206,12 @@ internal sealed unsafe class X11PointerEvents : IDisposable
                     XFreeEventData(_display, _event);
                 }
             }
-        });
+        }
+        finally
+        {
+            ok = EndGuard(previous);
+        }
+        return ok;
     }
 
     private Vector2? PressPoint(int width, int height)

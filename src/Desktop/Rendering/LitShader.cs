@@ -15,6 +15,10 @@ internal sealed class LitShader : IDisposable
     private const string Fragment330 = "#version 330\n#define VARYING in\n#define SAMPLE texture\n#define FRAGMENT_OUT finalColor\nout vec4 finalColor;\n" + FragmentBody;
     private const string Fragment100 = "#version 100\nprecision mediump float;\n#define VARYING varying\n#define SAMPLE texture2D\n#define FRAGMENT_OUT gl_FragColor\n" + FragmentBody;
 
+    // The fragment stage is the whole cost on a CPU rasteriser, so what varies slowly across a surface (wrapped
+    // diffuse, the sky-to-ground ambient) is worked out per vertex, for both faces; the highlight and the rim stay
+    // per pixel, with their powers spelled as products. Haze stays per pixel too: the ground is one big quad whose
+    // far corners are all haze, so haze blended between its vertices would grey the whole of it.
     private const string VertexBody = """
         VERTEX_IN vec3 vertexPosition;
         VERTEX_IN vec2 vertexTexCoord;
@@ -22,14 +26,28 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
         VARYING vec3 fragPosition;
         VARYING vec2 fragTexCoord;
         VARYING vec3 fragNormal;
+        VARYING vec3 fragLightFront;
+        VARYING vec3 fragLightBack;
+        vec3 lightFor(vec3 n)
+        {
+            // Wrapped diffuse keeps the terminator soft, as under a big studio light.
+            float wrap = clamp((dot(n, normalize(-lightDir)) + 0.4) / 1.4, 0.0, 1.0);
+            return mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + lightColor * wrap * 0.62;
+        }
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragLightFront = lightFor(fragNormal);
+            fragLightBack = lightFor(-fragNormal);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -38,12 +56,12 @@ internal sealed class LitShader : IDisposable
         VARYING vec3 fragPosition;
         VARYING vec2 fragTexCoord;
         VARYING vec3 fragNormal;
+        VARYING vec3 fragLightFront;
+        VARYING vec3 fragLightBack;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
-        uniform vec3 ambientSky;
-        uniform vec3 ambientGround;
         uniform vec3 viewPos;
         uniform vec3 emission;
         uniform float rim;
@@ -53,17 +71,25 @@ internal sealed class LitShader : IDisposable
         {
             vec4 base = SAMPLE(texture0, fragTexCoord) * colDiffuse;
             vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
+            vec3 lit = fragLightFront;
+            if (!gl_FrontFacing)
+            {
+                n = -n;
+                lit = fragLightBack;
+            }
             vec3 v = normalize(viewPos - fragPosition);
-            vec3 l = normalize(-lightDir);
+            vec3 l = -lightDir;
             float ndl = dot(n, l);
-            // Wrapped diffuse keeps the terminator soft, as under a big studio light.
-            float wrap = clamp((ndl + 0.4) / 1.4, 0.0, 1.0);
-            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            vec3 h = normalize(l + v);
-            float highlight = pow(max(dot(n, h), 0.0), 40.0) * (ndl > 0.0 ? 0.22 : 0.0);
-            float fresnel = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * rim;
-            vec3 color = base.rgb * (ambient + lightColor * wrap * 0.62) + lightColor * highlight + emission + vec3(fresnel * 0.55);
+            float s = max(dot(n, normalize(l + v)), 0.0);
+            float s2 = s * s;
+            float s8 = s2 * s2;
+            s8 *= s8;
+            float s32 = s8 * s8;
+            s32 *= s32;
+            float highlight = s32 * s8 * (ndl > 0.0 ? 0.22 : 0.0);
+            float f = 1.0 - clamp(dot(n, v), 0.0, 1.0);
+            float fresnel = f * f * f * rim;
+            vec3 color = base.rgb * lit + lightColor * highlight + emission + vec3(fresnel * 0.55);
             float alpha = clamp(base.a + fresnel * 0.6 + highlight * (1.0 - base.a), 0.0, 1.0);
             // Distance haze toward the clear colour hides the floor's far edge.
             float haze = fogRange.y > fogRange.x ? smoothstep(fogRange.x, fogRange.y, length(viewPos - fragPosition)) : 0.0;
@@ -116,16 +142,22 @@ internal sealed class LitShader : IDisposable
         if (!IsLit) return;
         Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Shader, _lightDir, lightDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _lightDir, lightDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(lightDirection) : -Vector3.UnitY, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _ambientSky, sky, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _ambientGround, ground, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _viewPos, viewPosition, ShaderUniformDataType.Vec3);
     }
 
+    private Vector3 _lastEmission = new(float.NaN);
+    private float _lastRim = float.NaN;
+
+    /// <summary>Sets the per-surface values; most surfaces share them, so unchanged values are not sent again.</summary>
     public void SetSurface(Vector3 emission, float rim)
     {
-        if (!IsLit) return;
+        if (!IsLit || (emission == _lastEmission && rim == _lastRim)) return;
+        _lastEmission = emission;
+        _lastRim = rim;
         Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _rim, rim, ShaderUniformDataType.Float);
     }

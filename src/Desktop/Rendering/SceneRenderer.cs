@@ -3,6 +3,7 @@ using ChimeraLab.Engine;
 using Raylib_cs;
 using EngineColor = ChimeraLab.Engine.Color;
 using RlColor = Raylib_cs.Color;
+using RlMesh = Raylib_cs.Mesh;
 
 namespace ChimeraLab.Desktop.Rendering;
 
@@ -13,16 +14,22 @@ namespace ChimeraLab.Desktop.Rendering;
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    private const int CullFront = 0;
-    private const int CullBack = 1;
-
     private readonly MeshCache _meshes = new();
     private readonly LitShader _shader;
     private readonly Engine.Texture _softDot = Engine.Texture.SoftDot(64, EngineColor.White);
     private readonly Engine.Texture _white = Engine.Texture.Solid(4, EngineColor.White);
-    private readonly List<Transparent> _transparent = new();
-    // Far to near; a cached delegate, since sorting through an IComparer wraps it in a new one each call.
-    private readonly Comparison<Transparent> _farToNear = static (a, b) => b.Depth.CompareTo(a.Depth);
+    private readonly List<Drawable> _opaque = new();
+    private readonly StaticBatches _statics = new();
+    private readonly StaticBatches _seeThroughStatics = new();
+    private readonly List<StaticBatches.Batch> _seeThroughBatches = new();
+    private readonly List<StaticBatches.Batch> _batches = new();
+    private readonly List<(MeshRenderer Renderer, Matrix4x4 Pose)> _singles = new();
+    private readonly List<Drawable> _transparent = new();
+    // Cached delegates, since sorting through an IComparer wraps it in a new one each call.
+    private readonly Comparison<Drawable> _farToNear = static (a, b) => b.Depth.CompareTo(a.Depth);
+    private readonly Comparison<Drawable> _nearToFar = static (a, b) => a.Depth.CompareTo(b.Depth);
+    private uint _batchTexture = uint.MaxValue;
+    private int _batchTextures;
     private Material _material;
 
     public SceneRenderer(Action<string> log)
@@ -80,18 +87,46 @@ internal sealed class SceneRenderer : IDisposable
         var registry = RenderRegistry.Of(runtime);
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
-        BeginCamera(eye, forward, camera.Transform.Up, camera.FieldOfView, camera.NearClip, camera.FarClip);
+        BeginCamera(eye, forward, camera.Transform.Up, camera.DrawnFieldOfView, camera.NearClip, camera.FarClip);
         SetLighting(runtime, eye, Rgb(camera.ClearColor), new Vector2(camera.FogStart, camera.FogEnd));
+        var view = new ViewVolume(camera, (float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetRenderHeight()));
 
+        _opaque.Clear();
         _transparent.Clear();
+        _batches.Clear();
+        _seeThroughBatches.Clear();
+        _singles.Clear();
+        _statics.BeginFrame();
+        _seeThroughStatics.BeginFrame();
         var meshes = registry.Meshes;
         for (int i = 0; i < meshes.Count; i++)
         {
             var r = meshes[i];
-            if (r.Mesh == null) continue;
+            if (r.Mesh == null || r.Mesh.VertexCount == 0 || r.Mesh.TriangleCount == 0) continue;
             var pose = RenderPoses.Of(r.Transform);
-            if (r.IsTransparent) _transparent.Add(new Transparent(Vector3.Dot(pose.Translation - eye, forward), r, null, pose));
-            else DrawMesh(r, pose, CullBack);
+            if (!StaticBatches.UnderBody(r.Transform))
+            {
+                // Still meshes are merged by look; the batches are culled as a whole below.
+                (r.IsTransparent ? _seeThroughStatics : _statics).Offer(r, pose);
+                continue;
+            }
+            if (!Sees(view, r, pose, out float depth)) continue;
+            // See-through meshes keep their order by origin, which the content's layering (glass over its
+            // contents) is built around.
+            if (r.IsTransparent) _transparent.Add(new Drawable(Vector3.Dot(pose.Translation - eye, forward), r, null, pose));
+            else _opaque.Add(new Drawable(depth, r, null, pose));
+        }
+        _statics.EndFrame(_batches, _singles);
+        foreach (var (r, pose) in _singles)
+            if (Sees(view, r, pose, out float depth)) _opaque.Add(new Drawable(depth, r, null, pose));
+        _singles.Clear();
+        _seeThroughStatics.EndFrame(_seeThroughBatches, _singles);
+        foreach (var (r, pose) in _singles)
+            if (Sees(view, r, pose, out _)) _transparent.Add(new Drawable(Vector3.Dot(pose.Translation - eye, forward), r, null, pose));
+        for (int i = 0; i < _seeThroughBatches.Count; i++)
+        {
+            var b = _seeThroughBatches[i];
+            if (view.Sees(b.Centre, b.Radius, out float depth)) _transparent.Add(new Drawable(depth, null, null, Matrix4x4.Identity, i));
         }
         var sprites = registry.Sprites;
         for (int i = 0; i < sprites.Count; i++)
@@ -99,25 +134,44 @@ internal sealed class SceneRenderer : IDisposable
             var s = sprites[i];
             if (s.Texture == null) continue;
             var pose = RenderPoses.Of(s.Transform);
-            _transparent.Add(new Transparent(Vector3.Dot(pose.Translation - eye, forward), null, s, pose));
+            var scale = s.Transform.WorldScale;
+            float radius = s.Size.Length() * 0.5f * MathF.Max(MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)), MathF.Abs(scale.Z));
+            if (!view.Sees(pose.Translation, radius, out float depth)) continue;
+            _transparent.Add(new Drawable(depth, null, s, pose));
         }
+        // Near to far, so the depth test spares the shading of whatever is hidden behind.
+        _opaque.Sort(_nearToFar);
         _transparent.Sort(_farToNear);
 
+        foreach (var item in _opaque) DrawMesh(item.Mesh!, item.Pose);
+        // The merged still meshes are mostly the room around everything: last, so the depth test spares them most.
+        foreach (var batch in _batches)
+        {
+            if (!view.Sees(batch.Centre, batch.Radius, out _)) continue;
+            var look = batch.Look;
+            DrawSurface(batch.Mesh, look.Color, look.Texture, look.Emission, look.Rim, look.DoubleSided, Matrix4x4.Identity, false);
+        }
         Rlgl.DisableDepthMask();
+        bool spritesPending = false;
         foreach (var item in _transparent)
         {
-            if (item.Mesh != null)
+            if (item.Mesh != null || item.Batch >= 0)
             {
-                // Inner faces first, then outer ones, so a glass shell shows its far side through its near side.
-                DrawMesh(item.Mesh, item.Pose, CullFront);
-                DrawMesh(item.Mesh, item.Pose, CullBack);
+                // Sprites wait in the quad batch; send them before a mesh so the back-to-front order holds.
+                if (spritesPending) FlushBatch();
+                spritesPending = false;
+                // Both faces in one draw: a glass shell shows its far side through its near side.
+                if (item.Mesh != null) DrawMesh(item.Mesh, item.Pose, bothFaces: true);
+                else
+                {
+                    var b = _seeThroughBatches[item.Batch];
+                    DrawSurface(b.Mesh, b.Look.Color, b.Look.Texture, b.Look.Emission, b.Look.Rim, b.Look.DoubleSided, Matrix4x4.Identity, bothFaces: true);
+                }
             }
             else
             {
                 DrawSprite(item.Sprite!, item.Pose, camera);
-                // Meshes draw at once, sprites through the batch: flush so the back-to-front order holds.
-                Rlgl.DrawRenderBatchActive();
-                DrawCalls++;
+                spritesPending = true;
             }
         }
         Rlgl.DisableBackfaceCulling();
@@ -125,12 +179,30 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < lines.Count; i++) DrawLine(lines[i], eye);
         var particles = registry.Particles;
         for (int i = 0; i < particles.Count; i++) DrawParticles(particles[i], camera);
-        Rlgl.DrawRenderBatchActive();
-        DrawCalls++;
+        FlushBatch();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
     }
+
+    private void FlushBatch()
+    {
+        Rlgl.DrawRenderBatchActive();
+        DrawCalls += _batchTextures;
+        _batchTextures = 0;
+        _batchTexture = uint.MaxValue;
+    }
+
+    private void UseBatchTexture(uint texture)
+    {
+        if (texture == _batchTexture) return;
+        _batchTexture = texture;
+        _batchTextures++;
+    }
+
+    private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
+        MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13, m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23),
+        m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33));
 
     /// <summary>Draws the meshes of <paramref name="root"/>'s subtree (active or not) in its own space; used for icons.</summary>
     public void DrawSubtree(SceneObject root, Vector3 eye, Vector3 forward, float fieldOfView, float near, float far, Runtime runtime)
@@ -140,14 +212,10 @@ internal sealed class SceneRenderer : IDisposable
         Matrix4x4.Invert(root.Transform.LocalToWorld, out var toRoot);
         var renderers = root.FindAllInChildren<MeshRenderer>(includeInactive: true);
         foreach (var r in renderers)
-            if (r.Mesh != null && !r.IsTransparent) DrawMesh(r, r.Transform.LocalToWorld * toRoot, CullBack);
+            if (r.Mesh != null && !r.IsTransparent) DrawMesh(r, r.Transform.LocalToWorld * toRoot);
         Rlgl.DisableDepthMask();
         foreach (var r in renderers)
-        {
-            if (r.Mesh == null || !r.IsTransparent) continue;
-            DrawMesh(r, r.Transform.LocalToWorld * toRoot, CullFront);
-            DrawMesh(r, r.Transform.LocalToWorld * toRoot, CullBack);
-        }
+            if (r.Mesh != null && r.IsTransparent) DrawMesh(r, r.Transform.LocalToWorld * toRoot, bothFaces: true);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
@@ -177,23 +245,33 @@ internal sealed class SceneRenderer : IDisposable
         _shader.SetScene(RaylibSpace.Point(direction), color, sky, ground, RaylibSpace.Point(eye), fogColor, fogRange);
     }
 
-    private unsafe void DrawMesh(MeshRenderer r, Matrix4x4 pose, int cull)
+    private static bool Sees(in ViewVolume view, MeshRenderer r, in Matrix4x4 pose, out float depth)
     {
-        if (!_meshes.TryGet(r.Mesh!, out var gpu)) return;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(r.Color);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(r.Texture ?? _white);
-        _shader.SetSurface(Rgb(r.Emission), Math.Clamp(r.Rim, 0f, 1f));
-        if (r.DoubleSided) Rlgl.DisableBackfaceCulling();
-        else
-        {
-            Rlgl.EnableBackfaceCulling();
-            Rlgl.SetCullFace(cull);
-        }
+        var (lo, hi) = r.Mesh!.Bounds;
+        var centre = Vector3.Transform((lo + hi) * 0.5f, pose);
+        float radius = (hi - lo).Length() * 0.5f * MaxScale(pose);
+        return view.Sees(centre, radius, out depth);
+    }
+
+    private void DrawMesh(MeshRenderer r, Matrix4x4 pose, bool bothFaces = false) =>
+        DrawSurface(r.Mesh!, r.Color, r.Texture, r.Emission, r.Rim, r.DoubleSided, pose, bothFaces);
+
+    private unsafe void DrawSurface(Engine.Mesh mesh, EngineColor color, Engine.Texture? texture, EngineColor emission, float rim, bool doubleSided, Matrix4x4 pose, bool bothFaces)
+    {
+        RlMesh gpu = default;
+        bool shell = bothFaces && _meshes.TryGetShell(mesh, out gpu);
+        if (shell) bothFaces = false;
+        else if (!_meshes.TryGet(mesh, out gpu)) return;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(texture ?? _white);
+        _shader.SetSurface(Rgb(emission), Math.Clamp(rim, 0f, 1f));
+        // A shell carries both its faces, so it keeps back faces culled even when the renderer is double-sided.
+        bool cullOff = bothFaces || (doubleSided && !shell);
+        if (cullOff) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(gpu, _material, RaylibSpace.Model(pose));
         DrawCalls++;
-        Triangles += r.Mesh!.TriangleCount;
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(CullBack);
+        Triangles += gpu.TriangleCount;
+        if (cullOff) Rlgl.EnableBackfaceCulling();
     }
 
     private void DrawSprite(SpriteRenderer s, Matrix4x4 pose, Camera camera)
@@ -222,6 +300,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         Rlgl.CheckRenderBatchLimit(4);
         Triangles += 2;
+        UseBatchTexture(texture);
         Rlgl.SetTexture(texture);
         Rlgl.Begin((int)DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
@@ -247,7 +326,9 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 1; i < n; i++) total += Vector3.Distance(line.GetWorldPosition(i - 1), line.GetWorldPosition(i));
         if (total <= 1e-6f) return;
 
-        Rlgl.SetTexture(Textures.Get(_white).Id);
+        uint white = Textures.Get(_white).Id;
+        UseBatchTexture(white);
+        Rlgl.SetTexture(white);
         float along = 0f;
         var prev = line.GetWorldPosition(0);
         Side(line, 0, n, eye, along / total, out var prevLeft, out var prevRight, out var prevColor);
@@ -298,7 +379,12 @@ internal sealed class SceneRenderer : IDisposable
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
         var toWorld = fx.SimulateInWorldSpace ? Matrix4x4.Identity : RenderPoses.Of(fx.Transform);
-        if (fx.Additive) Raylib.BeginBlendMode(BlendMode.Additive);
+        if (fx.Additive)
+        {
+            FlushBatch();
+            Raylib.BeginBlendMode(BlendMode.Additive);
+        }
+        UseBatchTexture(texture.Id);
         Rlgl.SetTexture(texture.Id);
         foreach (ref readonly var p in particles)
         {
@@ -318,7 +404,11 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.End();
         }
         Rlgl.SetTexture(0);
-        if (fx.Additive) Raylib.EndBlendMode();
+        if (fx.Additive)
+        {
+            FlushBatch();
+            Raylib.EndBlendMode();
+        }
     }
 
     public unsafe void Dispose()
@@ -329,5 +419,6 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.MemFree(_material.Maps);
     }
 
-    private readonly record struct Transparent(float Depth, MeshRenderer? Mesh, SpriteRenderer? Sprite, Matrix4x4 Pose);
+    /// <summary>Something to draw: a mesh, a sprite, or (<see cref="Batch"/> ≥ 0) a merged batch of still see-through meshes.</summary>
+    private readonly record struct Drawable(float Depth, MeshRenderer? Mesh, SpriteRenderer? Sprite, Matrix4x4 Pose, int Batch = -1);
 }

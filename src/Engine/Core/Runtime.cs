@@ -22,6 +22,9 @@ public sealed class RuntimeOptions
 
     /// <summary>Rethrow exceptions from components instead of logging them (tests want faults loud).</summary>
     public bool ThrowOnErrors { get; init; }
+
+    /// <summary>Device services (ads, haptics, audio) in place before any scene is built.</summary>
+    public ServiceSet? Services { get; init; }
 }
 
 /// <summary>
@@ -71,10 +74,16 @@ public sealed class Runtime
         Ui = new UiSystem(this);
         Animation = new AnimationSystem(this);
         Scenes = new SceneList(this);
+        if (options.Services != null)
+            foreach (var (type, service) in options.Services.All) _services[type] = service;
         _current = this;
     }
 
-    /// <summary>The runtime ticking (or last created or entered) on this thread.</summary>
+    /// <summary>
+    /// The runtime ticking on this thread; during a component's lifecycle call (creation, enabling, start,
+    /// disabling, destruction) made from outside a frame, that component's runtime; otherwise the one last
+    /// created, entered or ticked.
+    /// </summary>
     public static Runtime? Current => _current;
 
     /// <summary>Makes this the current runtime of the thread (done by <see cref="Tick"/> itself).</summary>
@@ -293,8 +302,12 @@ public sealed class Runtime
         });
     }
 
+    // Lifecycle calls also come from outside a frame (a scene built or switched on by a test, a host, another
+    // runtime's code): for their length this runtime is the thread's, so singletons resolve to its own.
     private void Invoke(Component c, Action<Component> call)
     {
+        var previous = _current;
+        _current = this;
         try
         {
             call(c);
@@ -302,6 +315,10 @@ public sealed class Runtime
         catch (Exception e) when (!ThrowOnErrors)
         {
             ReportError(c, e);
+        }
+        finally
+        {
+            _current = previous;
         }
     }
 

@@ -109,7 +109,26 @@ public sealed class Camera : Component
     public Vector3 WorldToView(Vector3 world) =>
         Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));
 
-    private float HalfHeightAtUnitDepth => MathF.Tan(_fieldOfView * 0.5f * MathUtil.DegToRad);
+    /// <summary>
+    /// The vertical field of view drawn, in degrees: <see cref="FieldOfView"/> on a portrait or square screen; on a
+    /// landscape one narrower (its tangent divided by aspect^<see cref="LandscapeZoomPower"/>). The game's views are
+    /// composed for portrait, and a landscape window that kept the vertical angle would show them small in its
+    /// middle; a full zoom to a square's width would push the shelf at the bottom of the laboratory out of view.
+    /// </summary>
+    public float DrawnFieldOfView => MathF.Atan(HalfHeightAtUnitDepth) * 2f * MathUtil.RadToDeg;
+
+    /// <summary>How much of a landscape screen's extra width turns into zoom: 0 none, 1 as wide as a square screen.</summary>
+    public const float LandscapeZoomPower = 0.3f;
+
+    private float HalfHeightAtUnitDepth
+    {
+        get
+        {
+            float half = MathF.Tan(_fieldOfView * 0.5f * MathUtil.DegToRad);
+            float aspect = Aspect;
+            return aspect > 1f ? half / MathF.Pow(aspect, LandscapeZoomPower) : half;
+        }
+    }
 
     private Vector3 ScreenToCameraLocal(Vector2 pixels, float depth)
     {

@@ -8,8 +8,8 @@ namespace ChimeraLab.Engine.Testing;
 /// </summary>
 public sealed class Harness
 {
-    /// <summary>Creates a runtime ticking at <paramref name="frameTime"/> seconds per frame.</summary>
-    public Harness(float frameTime = 1f / 60f, int seed = 1, string? settingsPath = null, bool throwOnErrors = true, Action<string>? log = null)
+    /// <summary>Creates a runtime ticking at <paramref name="frameTime"/> seconds per frame, starting with <paramref name="services"/>.</summary>
+    public Harness(float frameTime = 1f / 60f, int seed = 1, string? settingsPath = null, bool throwOnErrors = true, Action<string>? log = null, ServiceSet? services = null)
     {
         FrameTime = frameTime;
         Runtime = new Runtime(new RuntimeOptions
@@ -20,6 +20,7 @@ public sealed class Harness
             SettingsPath = settingsPath,
             ThrowOnErrors = throwOnErrors,
             Log = log ?? (line => Log.Add(line)),
+            Services = services,
         });
     }
 

@@ -200,6 +200,7 @@ public sealed class DevInspector : Component
         var row = Button(_panel!, "Field " + line.Label, AnchorPreset.TopLeft, position, new Vector2(1080f - x - 16f - (line.Field?.IsNumber == true ? 150f : 0f), RowHeight - 6f), new Vector2(0f, 1f), color);
         var label = row.FindInChildren<Text>()!;
         label.Color = line.Hidden != null ? Palette.Butter : Palette.Ink;
+        if (line.Hidden != null) label.FontSize = 22f;
         row.Add(new InspectorText { line = line, label = label });
         if (line.Field is { IsToggle: true } toggle) row.Get<InspectorButton>()!.onClick = toggle.Toggle;
         _rows.Add(row);

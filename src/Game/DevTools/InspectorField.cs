@@ -113,6 +113,7 @@ public sealed class InspectorField
         string s => '"' + s + '"',
         System.Numerics.Vector3 v => string.Create(CultureInfo.InvariantCulture, $"({v.X:0.##}, {v.Y:0.##}, {v.Z:0.##})"),
         System.Numerics.Vector2 v => string.Create(CultureInfo.InvariantCulture, $"({v.X:0.##}, {v.Y:0.##})"),
+        Transform t => "transform of " + t.Owner.Name,
         Component c => c.GetType().Name + " on " + c.Owner.Name,
         SceneObject o => o.Name,
         DataAsset a => a.Name.Length > 0 ? a.Name : a.GetType().Name,

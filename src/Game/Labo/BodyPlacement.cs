@@ -22,6 +22,9 @@ public sealed class BodyPlacement : Component
     internal BodyPartType? _currentPhase;
     internal Chimera? _chimera;
 
+    /// <summary>The limb attached here, or null while the socket is free.</summary>
+    public BodyPart? AttachedPart => _partAttached;
+
     public float AnimOffset => animOffset;
 
     public bool Mirror => mirror;

@@ -28,6 +28,22 @@ public sealed class Chimera : Component, IDesignRules
 
     public BodyPlacement[] BodyPlacements => _bodyPlacements;
 
+    /// <summary>True once every point of the current phase holds a limb; false while one is free or no phase is current.</summary>
+    public bool PhaseFilled
+    {
+        get
+        {
+            bool any = false;
+            foreach (var placement in _bodyPlacements)
+            {
+                if (!placement.onMyPhase) continue;
+                if (placement._partAttached == null) return false;
+                any = true;
+            }
+            return any;
+        }
+    }
+
     /// <summary>Every limb reported as attached, in order; a replaced limb stays listed.</summary>
     internal IReadOnlyList<BodyPart> BodyParts => _bodyParts;
 

@@ -29,6 +29,18 @@ public sealed class LaboManager : Component
     internal int _phaseID = -1;
     internal Chimera? _chimeraSelected;
 
+    /// <summary>The assembling phase under way (an index into the assembling order; −1 before a creature is chosen).</summary>
+    public int PhaseID => _phaseID;
+
+    /// <summary>The kind of limb the current phase places, or null outside the phases.</summary>
+    public BodyPartType? CurrentPhase => _phaseID >= 0 && _phaseID < assemblingOrder.Length ? assemblingOrder[_phaseID] : null;
+
+    /// <summary>The creature chosen on the carousel, or null before the choice.</summary>
+    public Chimera? SelectedChimera => _chimeraSelected;
+
+    /// <summary>True once every phase is done (the creature is on its way to the play scene).</summary>
+    public bool AssemblyDone => _chimeraSelected != null && _phaseID >= assemblingOrder.Length;
+
     public BodyPartType[] BodyPartTypes => assemblingOrder;
 
     protected override void OnCreated()

@@ -34,6 +34,24 @@ public sealed class LaboRotator : Component
     internal bool _chimeraNear;
     internal bool uiTouched;
 
+    /// <summary>The creatures on the carousel, in carousel order (once it has been filled).</summary>
+    public IReadOnlyList<Chimera> Chimeras => _chimeras;
+
+    /// <summary>The capsules on the carousel, in carousel order.</summary>
+    public IReadOnlyList<LaboCapsule> Capsules => _capsules;
+
+    /// <summary>The capsule nearest the front, or null.</summary>
+    public LaboCapsule? CurrentCapsule => _currentCapsule;
+
+    /// <summary>The creature nearest the front, or null.</summary>
+    public Chimera? CurrentChimera => _currentChimera;
+
+    /// <summary>True while a creature is close enough to the front to be chosen.</summary>
+    public bool ChimeraNear => _chimeraNear;
+
+    /// <summary>Degrees between the nearest creature and the front.</summary>
+    public float ClosestChimeraAngle => _closestChimeraAngle;
+
     private Vector3 RelativePointerPosition
     {
         get

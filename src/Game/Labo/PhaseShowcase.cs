@@ -28,10 +28,10 @@ public sealed class PhaseShowcase : Component
     internal const float CostPerDegree = 0.004f;
 
     /// <summary>Seconds of one eased turn.</summary>
-    public float turnSeconds = 0.6f;
+    [Within(0, double.MaxValue)] public float turnSeconds = 0.6f;
 
     /// <summary>Step of the turns about up that are tried, in degrees.</summary>
-    public float yawStep = 15f;
+    [Within(1, 360)] public float yawStep = 15f;
 
     /// <summary>Tilts of the belly toward the camera that are tried, in degrees.</summary>
     public float[] tilts = [0f, 15f, 30f, 45f];
@@ -74,13 +74,13 @@ public sealed class PhaseShowcase : Component
     private IEnumerator<Wait> ChooseWhenSettled(Chimera chimera, BodyPartType phase)
     {
         // The creature may still be flying in from its capsule; its colliders follow it at the next physics step.
-        while (chimera.Transform.IsTweening() || chimera.Transform.Parent != Transform) yield return Wait.NextFrame;
+        while (chimera.Transform.IsTweening()) yield return Wait.NextFrame;
         yield return Wait.NextPhysicsStep;
         _pending = null;
         var camera = Camera.MainOf(Runtime);
-        if (camera == null)
+        if (camera == null || chimera.Transform.Parent != Transform)
         {
-            Runtime.Log($"{this}: no main camera; the creature is not turned to show its points");
+            Runtime.Log($"{this}: {(camera == null ? "no main camera" : $"{chimera} is not held by this point")}; the creature is not turned to show its points");
             yield break;
         }
         TurnTo(BestTurn(chimera, phase, camera));

@@ -62,6 +62,15 @@ public sealed class PlacementManager : Component
     internal bool needSnapping;
     internal bool uiTouched;
 
+    /// <summary>The limb being carried, or null.</summary>
+    public BodyPart? LimbInHand => _limbInHand;
+
+    /// <summary>The socket the carried limb last snapped to, or null.</summary>
+    public BodyPlacement? LastBodyPlacement => _lastBodyPlacement;
+
+    /// <summary>Where the pointer's ray last hit the placement area, in world space.</summary>
+    public Vector3 HitPoint => _hitInfo.Point;
+
     public void Init(LaboManager laboManager)
     {
         _laboManager = laboManager;

@@ -51,16 +51,28 @@ public sealed class CameraTests
         Assert.Equal(cam.NearClip, cam.WorldToView(ray.Origin).Z, 1e-4f);
     }
 
-    [Fact]
-    public void Screen_edges_follow_field_of_view_and_aspect()
+    [Theory]
+    [InlineData(500, 1000)]
+    [InlineData(1000, 1000)]
+    [InlineData(1000, 500)]
+    [InlineData(1920, 1080)]
+    public void Screen_edges_follow_field_of_view_and_aspect(int width, int height)
     {
-        var cam = MakeCamera(new Harness(), Vector3.Zero, Vector3.Zero, width: 1000, height: 500, fov: 90f);
-        // With a 90° vertical view, the top edge at depth 1 is 1 unit up; the right edge is aspect (2) units right.
-        var topRight = cam.ScreenToWorld(new Vector3(1000, 500, 1));
-        Assert.Equal(2f, topRight.X, 1e-4f);
-        Assert.Equal(1f, topRight.Y, 1e-4f);
+        var cam = MakeCamera(new Harness(), Vector3.Zero, Vector3.Zero, width, height, fov: 90f);
+        float aspect = width / (float)height;
+        // With a 90° vertical view the top edge at depth 1 is 1 unit up on a portrait or square screen; a landscape
+        // screen zooms in by aspect^power, so its wider view does not shrink a scene composed for portrait.
+        float top = aspect > 1f ? 1f / MathF.Pow(aspect, Camera.LandscapeZoomPower) : 1f;
+        var topRight = cam.ScreenToWorld(new Vector3(width, height, 1));
+        Assert.Equal(top * aspect, topRight.X, 1e-4f);
+        Assert.Equal(top, topRight.Y, 1e-4f);
+        Assert.Equal(MathF.Atan(top) * 2f * MathUtil.RadToDeg, cam.DrawnFieldOfView, 1e-3f);
+        // What is drawn and what is picked agree: the drawn corner projects back onto the corner.
+        var back = cam.WorldToScreen(topRight);
+        Assert.Equal(width, back.X, 0.01f);
+        Assert.Equal(height, back.Y, 0.01f);
         // Bottom-left origin: a point below the camera lands in the lower half of the screen.
-        Assert.True(cam.WorldToScreen(new Vector3(0, -1, 5)).Y < 250f);
+        Assert.True(cam.WorldToScreen(new Vector3(0, -1, 5)).Y < height / 2f);
     }
 
     [Fact]

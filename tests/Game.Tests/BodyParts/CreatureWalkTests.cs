@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
+using ChimeraLab.Game.Content;
 using ChimeraLab.Game.Content.Lab;
 using ChimeraLab.Game.Labo;
 
@@ -24,7 +25,8 @@ public class CreatureWalkTests
         var h = new Harness(throwOnErrors: true);
         h.Runtime.Screen.Width = 540;
         h.Runtime.Screen.Height = 960;
-        var lab = LabScene.Create(h.Runtime);
+        var game = GameScene.Create(h.Runtime);
+        var lab = game.Lab;
         var play = new LabPlaythrough(h.Runtime, h.Input) { Creature = Creature, PauseAt = "walking" };
         for (int i = 0; i < 60 * 150 && !play.Paused && !play.Finished; i++)
         {
@@ -32,7 +34,7 @@ public class CreatureWalkTests
             play.AfterFrame();
         }
         Assert.True(play.Paused, play.Failure ?? play.Result ?? "the play-through never reached the walk");
-        var chimera = lab.PlayRoot.FindInChildren<Chimera>();
+        var chimera = game.Play.Root.FindInChildren<Chimera>();
         Assert.NotNull(chimera);
         return (h, chimera);
     }

@@ -1,6 +1,7 @@
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.BodyParts;
+using ChimeraLab.Game.Content;
 using ChimeraLab.Game.Content.Flow;
 using ChimeraLab.Game.Content.Lab;
 using ChimeraLab.Game.Flow;
@@ -13,6 +14,57 @@ public class ContentValidationTests
 {
     private static BP_ActiveRagdoll Ragdoll(LabScene lab) => lab.Limbs.Limbs.OfType<BP_ActiveRagdoll>().First();
 
+    // A record broken before its interpreter builds it: the template it gives is reported, the build does not throw.
+    public static TheoryData<string, Func<Runtime, SceneObject>, string> BrokenRecords => new()
+    {
+        {
+            "a socket without a type", runtime =>
+            {
+                var creature = CreatureCatalogue.All()[0];
+                var broken = creature with { Sockets = [creature.Sockets[0] with { Type = null }, .. creature.Sockets[1..]] };
+                return CreatureBuilder.Build(runtime, broken, new LabPartTypes(), Texture.SoftDot(8, Color.White)).Owner;
+            },
+            "BodyPlacement.partType is not set"
+        },
+        {
+            "a socket of a type no part has", runtime =>
+            {
+                var creature = CreatureCatalogue.All()[0];
+                var broken = creature with { Sockets = [creature.Sockets[0] with { Type = "Fins" }, .. creature.Sockets[1..]] };
+                return CreatureBuilder.Build(runtime, broken, new LabPartTypes(), Texture.SoftDot(8, Color.White)).Owner;
+            },
+            "BodyPlacement.partType is not set"
+        },
+        {
+            "a limb with no segments", runtime =>
+            {
+                var limb = LimbCatalogue.Specs().OfType<RagdollLimbSpec>().First();
+                return LimbCatalogue.Create(runtime, new LabPartTypes(), [limb with { Segments = [] }]).Limbs[0].Owner;
+            },
+            "BP_ActiveRagdoll.ragdollParts is empty"
+        },
+        {
+            "a limb of no kind", runtime =>
+            {
+                var limb = LimbCatalogue.Specs().OfType<SpringLimbSpec>().First();
+                return LimbCatalogue.Create(runtime, new LabPartTypes(), [limb with { Type = null }]).Limbs[0].Owner;
+            },
+            "BP_SimpleSpringBoned.bodyPartType is not set"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenRecords))]
+    public void A_broken_record_gives_a_template_that_is_named_by_object_path_and_field(string what, Func<Runtime, SceneObject> build, string field)
+    {
+        var h = new Harness();
+        var template = build(h.Runtime);
+        var problems = SceneValidator.Validate(template).Problems;
+        Assert.True(problems.Any(p => p.ToString().EndsWith(field, StringComparison.Ordinal) && p.ObjectPath.StartsWith(template.Name, StringComparison.Ordinal)),
+            $"{what}: expected '{template.Name}/…: {field}', got [{string.Join(" | ", problems)}]");
+    }
+
+    // A piece broken after the scene is built.
     public static TheoryData<string, Func<LabScene, Runtime, string>> Breaks => new()
     {
         {
@@ -42,7 +94,7 @@ public class ContentValidationTests
         {
             "a level with no course", (_, runtime) =>
             {
-                var level = FlowAssets.Shared(runtime).Levels.chapters[0]!.subLevels[0]!;
+                var level = GameAssets.Of(runtime).Levels.chapters[0]!.subLevels[0]!;
                 level.levelTemplate = null;
                 return $"LevelData '{level.Name}': LevelData.levelTemplate is not set";
             }
@@ -82,7 +134,7 @@ public class ContentValidationTests
     public void A_broken_piece_is_named_by_object_path_and_field(string what, Func<LabScene, Runtime, string> breakIt)
     {
         var h = new Harness();
-        var lab = LabScene.Create(h.Runtime);
+        var lab = GameScene.Create(h.Runtime).Lab;
         Assert.True(SceneValidator.Validate(h.Runtime).IsEmpty, "the laboratory as built");
         string expected = breakIt(lab, h.Runtime);
         var lines = SceneValidator.Validate(h.Runtime).Lines.ToList();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
+using ChimeraLab.Game.Content;
 using ChimeraLab.Game.Content.Lab;
 using ChimeraLab.Game.Flow;
 using ChimeraLab.Game.Flow.Ads;
@@ -22,7 +23,7 @@ public class DeterminismTests
             H.Runtime.Screen.Width = 540;
             H.Runtime.Screen.Height = 960;
             H.Runtime.SetService<IAdsService>(new FakeAdsService());
-            Lab = LabScene.Create(H.Runtime);
+            Lab = GameScene.Create(H.Runtime).Lab;
             Play = new LabPlaythrough(H.Runtime, H.Input) { Creature = creature };
         }
 

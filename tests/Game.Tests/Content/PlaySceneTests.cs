@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
+using ChimeraLab.Game.Content;
 using ChimeraLab.Game.Content.Lab;
 
 namespace ChimeraLab.Game.Tests.Content;
@@ -8,12 +9,10 @@ namespace ChimeraLab.Game.Tests.Content;
 public class PlaySceneTests
 {
     [Fact]
-    public void A_creature_left_walking_past_the_first_meadow_still_has_drawn_ground_and_path_beneath_it()
+    public void A_creature_left_walking_for_two_minutes_still_has_drawn_ground_and_path_beneath_it()
     {
-        var h = new Harness(throwOnErrors: true);
-        h.Runtime.Screen.Width = 540;
-        h.Runtime.Screen.Height = 960;
-        var lab = LabScene.Create(h.Runtime);
+        var (h, game) = GameHarness.Build();
+        var lab = game.Lab;
         var play = new LabPlaythrough(h.Runtime, h.Input) { Creature = "Blobby" };
         for (int i = 0; i < 60 * 150 && !play.Finished; i++)
         {
@@ -21,12 +20,15 @@ public class PlaySceneTests
             play.AfterFrame();
         }
         Assert.True(play.Result != null, play.Failure);
-        var body = lab.Manager._chimeraSelected!.bodyRb!;
+        var body = lab.Manager.SelectedChimera!.bodyRb!;
         var start = body.Position;
-        // Far past where the first meadow's 80 m ground ended (about a minute of walking).
-        Assert.True(h.RunUntil(() => start.Z - body.Position.Z > 45f, 120), $"the creature only walked from {start} to {body.Position}");
-        var ground = lab.PlayRoot.Transform.Find("Floor/Ground")!;
-        var path = lab.PlayRoot.Transform.Find("Floor/Path")!;
+        h.AdvanceSeconds(120);
+
+        // Far past where the first meadow's 80 m ground ended, 40 m from the play scene's origin.
+        var origin = game.Play.Root.Transform.Position;
+        Assert.True(Vector2.Distance(new(body.Position.X, body.Position.Z), new(origin.X, origin.Z)) > 45, $"the creature only walked from {start} to {body.Position}");
+        var ground = game.Play.Root.Transform.Find("Floor/Ground")!;
+        var path = game.Play.Root.Transform.Find("Floor/Path")!;
         var (groundX, groundZ) = Reach(ground, body.Position);
         Assert.True(MathF.Min(groundX, groundZ) > 30f, $"the drawn ground ends {groundX} m aside and {groundZ} m along from the creature at {body.Position}");
         var (_, pathZ) = Reach(path, body.Position);

@@ -2,6 +2,7 @@ using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.BodyParts;
+using ChimeraLab.Game.Content;
 using ChimeraLab.Game.Content.Lab;
 using ChimeraLab.Game.Flow.Ads;
 using ChimeraLab.Game.Labo;
@@ -19,22 +20,22 @@ public class SocketVisibilityTests
         h.Runtime.Screen.Width = 540;
         h.Runtime.Screen.Height = 960;
         h.Runtime.SetService<IAdsService>(new FakeAdsService());
-        var lab = LabScene.Create(h.Runtime);
+        var lab = GameScene.Create(h.Runtime).Lab;
         h.AdvanceFrames(3);
         h.Press(new Vector2(270f, 480f));
         h.Release();
         Assert.True(h.RunUntil(() => lab.Rotator.Enabled, 3));
         var rotator = lab.Rotator;
-        var wanted = rotator._chimeras.First(c => c.Owner.Name == creature);
+        var wanted = rotator.Chimeras.First(c => c.Owner.Name == creature);
         // Turn the ring so that the wanted creature is at the front, then let it settle there.
         var d = wanted.Transform.Position - rotator.rotatorRB!.Position;
         float bearing = MathUtil.SignedAngle(Vector3.Normalize(d with { Y = 0f }), Vector3.UnitZ, MathUtil.Up);
         rotator.rotatorRB.Rotation = MathUtil.RotationAbout(bearing, MathUtil.Up) * rotator.rotatorRB.Rotation;
-        Assert.True(h.RunUntil(() => rotator._chimeraNear && rotator._currentChimera == wanted && MathF.Abs(rotator.rotatorRB.AngularVelocity.Y) < 0.01f, 8));
+        Assert.True(h.RunUntil(() => rotator.ChimeraNear && rotator.CurrentChimera == wanted && MathF.Abs(rotator.rotatorRB.AngularVelocity.Y) < 0.01f, 8));
         var next = lab.Ui.CarouselNext.Owner.Get<RectTransform>()!.ScreenRect.Center;
         h.Press(next);
         h.Release();
-        Assert.True(h.RunUntil(() => lab.Manager._chimeraSelected == wanted, 2));
+        Assert.True(h.RunUntil(() => lab.Manager.SelectedChimera == wanted, 2));
         return (h, lab, wanted);
     }
 
@@ -71,7 +72,7 @@ public class SocketVisibilityTests
         var showcase = lab.Manager.phaseShowcase!;
         var order = lab.Types.AssemblingOrder;
         // Choose entered the first phase; the others are entered as the manager enters them, the skipped wings included.
-        Assert.Equal(0, lab.Manager._phaseID);
+        Assert.Equal(0, lab.Manager.PhaseID);
         var problems = new List<string>();
         foreach (var type in order)
         {
@@ -96,7 +97,7 @@ public class SocketVisibilityTests
         var h = new Harness(throwOnErrors: true);
         h.Runtime.Screen.Width = 540;
         h.Runtime.Screen.Height = 960;
-        var lab = LabScene.Create(h.Runtime);
+        var lab = GameScene.Create(h.Runtime).Lab;
         var play = new LabPlaythrough(h.Runtime, h.Input) { Creature = creature };
         var problems = new List<string>();
         var phases = new List<string>();
@@ -106,8 +107,8 @@ public class SocketVisibilityTests
             play.AfterFrame();
             if (play.Stage is not { } stage || !stage.StartsWith("phase-", StringComparison.Ordinal)) continue;
             var m = lab.Manager;
-            phases.Add(m.assemblingOrder[m._phaseID].Name);
-            problems.AddRange(Unseen(lab, m._chimeraSelected!, m.assemblingOrder[m._phaseID]));
+            phases.Add(m.assemblingOrder[m.PhaseID].Name);
+            problems.AddRange(Unseen(lab, m.SelectedChimera!, m.assemblingOrder[m.PhaseID]));
         }
         Assert.True(play.Result != null, play.Failure);
         Assert.Equal(["Legs", "Arms", "Head", "Tail"], phases);

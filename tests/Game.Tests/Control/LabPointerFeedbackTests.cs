@@ -1,6 +1,6 @@
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
-using ChimeraLab.Game.Content.Flow;
+using ChimeraLab.Game.Content;
 using ChimeraLab.Game.Content.Lab;
 
 namespace ChimeraLab.Game.Tests.Control;
@@ -16,8 +16,9 @@ public class LabPointerFeedbackTests
         var h = new Harness(throwOnErrors: true);
         h.Runtime.Screen.Width = 540;
         h.Runtime.Screen.Height = 960;
-        var lab = LabScene.Create(h.Runtime);
-        FlowAssets.Shared(h.Runtime).LevelID.Value = level;
+        var game = GameScene.Create(h.Runtime);
+        var lab = game.Lab;
+        game.Assets.LevelID.Value = level;
         var effects = lab.PointerEffects;
         var play = new LabPlaythrough(h.Runtime, h.Input) { PauseAt = "carrying" };
         var seen = new HashSet<string>();

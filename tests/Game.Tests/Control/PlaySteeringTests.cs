@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
+using ChimeraLab.Game.Content;
 using ChimeraLab.Game.Content.Lab;
 using ChimeraLab.Game.Control;
 
@@ -18,9 +19,10 @@ public class PlaySteeringTests
         var h = new Harness(throwOnErrors: true);
         h.Runtime.Screen.Width = 540;
         h.Runtime.Screen.Height = 960;
-        var lab = LabScene.Create(h.Runtime);
+        var game = GameScene.Create(h.Runtime);
+        var lab = game.Lab;
         var play = new LabPlaythrough(h.Runtime, h.Input) { Creature = creature };
-        var joystick = lab.PlayRoot.FindInChildren<CustomJoystick>(includeInactive: true)!;
+        var joystick = game.Play.Root.FindInChildren<CustomJoystick>(includeInactive: true)!;
         bool checkedLab = false;
         float? camYawBefore = null;
         for (int i = 0; i < 60 * 150 && !play.Finished; i++)
@@ -31,15 +33,15 @@ public class PlaySteeringTests
             {
                 Assert.False(joystick.activated);
                 Assert.False(joystick.Background!.Owner.ActiveInHierarchy);
-                var controller = lab.Manager._chimeraSelected!.bodyRb!.Get<JoystickController>()!;
+                var controller = lab.Manager.SelectedChimera!.bodyRb!.Get<JoystickController>()!;
                 Assert.False(controller.active);
                 checkedLab = true;
             }
-            if (play.Stage == "walked") camYawBefore = lab.Manager._chimeraSelected!.camPoint!.LocalEulerAngles.Y;
+            if (play.Stage == "walked") camYawBefore = lab.Manager.SelectedChimera!.camPoint!.LocalEulerAngles.Y;
             if (play.Stage == "steering")
             {
                 Assert.True(joystick.FingerDown);
-                Assert.Equal(lab.Controls.joystick!.backgroundActiveColor, joystick.BackgroundTint!.Color);
+                Assert.Equal(game.Controls.joystick!.backgroundActiveColor, joystick.BackgroundTint!.Color);
                 Assert.True(joystick.Deflection.X < -0.9f, $"stick at {joystick.Deflection}");
             }
         }
@@ -49,7 +51,7 @@ public class PlaySteeringTests
         Assert.EndsWith(FormattableString.Invariant($"steered={play.Steered:0.00}"), play.Result);
         Assert.False(joystick.FingerDown);
         // The drag steered; it did not turn the camera point.
-        Assert.Equal(camYawBefore!.Value, lab.Manager._chimeraSelected!.camPoint!.LocalEulerAngles.Y, 3);
+        Assert.Equal(camYawBefore!.Value, lab.Manager.SelectedChimera!.camPoint!.LocalEulerAngles.Y, 3);
         Assert.Equal(PlayControlBuilderRest, joystick.Background!.AnchoredPosition);
     }
 

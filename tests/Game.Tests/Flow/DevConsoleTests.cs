@@ -1,6 +1,8 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
+using ChimeraLab.Game.Content;
+using ChimeraLab.Game.Content.DevTools;
 using ChimeraLab.Game.Content.Flow;
 using ChimeraLab.Game.DevTools;
 using ChimeraLab.Game.Flow.Ads;
@@ -10,13 +12,17 @@ namespace ChimeraLab.Game.Tests.Flow;
 public class DevConsoleTests
 {
     private readonly Harness _h = new();
-    private readonly FlowAssets _assets;
+    private readonly GameAssets _assets;
 
     public DevConsoleTests()
     {
         _h.Runtime.SetService<IAdsService>(new FakeAdsService());
-        _assets = FlowAssets.Create(_h.Runtime);
-        int scene = _h.Runtime.Scenes.Register("Flow", r => FlowSceneContent.Build(r, _assets));
+        _assets = GameAssets.Create(_h.Runtime);
+        int scene = _h.Runtime.Scenes.Register("Flow", r =>
+        {
+            FlowSceneContent.Build(r, _assets);
+            DevToolsContent.Build(r);
+        });
         _h.Runtime.Scenes.LoadNow(scene);
         _h.Frame();
     }
@@ -35,6 +41,19 @@ public class DevConsoleTests
         var centre = row.Get<RectTransform>()!.ScreenRect.Center;
         _h.Input.MoveTo(centre).Press(centre).Release();
         _h.AdvanceFrames(3);
+    }
+
+    [Fact]
+    public void The_close_button_in_the_corner_closes_the_console()
+    {
+        PressKey(Key.F1);
+        Assert.True(Console.IsOpen);
+        var centre = Console.CloseButton!.Get<RectTransform>()!.ScreenRect.Center;
+        _h.Input.MoveTo(centre).Press(centre).Release();
+        _h.AdvanceFrames(3);
+        Assert.False(Console.IsOpen);
+        PressKey(Key.F1);
+        Assert.True(Console.IsOpen);
     }
 
     [Theory]

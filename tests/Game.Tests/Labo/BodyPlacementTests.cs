@@ -63,7 +63,7 @@ public class BodyPlacementTests
         _f.H.AdvanceSeconds(0.25);
         Assert.True(raised);
         Assert.Same(point.Transform, limb.Transform.Parent);
-        Assert.Same(limb, point._partAttached);
+        Assert.Same(limb, point.AttachedPart);
         // The move onto the point was cut where the pop ended; the limb stays put from here.
         Assert.False(limb.Transform.IsTweening());
         var held = limb.Transform.Position;

@@ -56,14 +56,14 @@ public class LaboManagerTests
         foreach (int expected in phases)
         {
             manager.NextAssemblingPhase();
-            Assert.Equal(expected, manager._phaseID);
+            Assert.Equal(expected, manager.PhaseID);
             var current = order[expected].ToString();
             Assert.True(PointOf(chimera, current).onMyPhase);
             Assert.All(chimera.BodyPlacements.Where(p => p.partType != Type(current)), p => Assert.False(p.onMyPhase));
         }
         Assert.False(Teleporting(manager));
         manager.NextAssemblingPhase();
-        Assert.Equal(order.Length, manager._phaseID);
+        Assert.Equal(order.Length, manager.PhaseID);
         Assert.True(Teleporting(manager));
     }
 
@@ -74,7 +74,7 @@ public class LaboManagerTests
     {
         var (manager, _, _) = Build(order, board);
         manager.NextAssemblingPhase();
-        Assert.Equal(order.Length, manager._phaseID);
+        Assert.Equal(order.Length, manager.PhaseID);
         Assert.True(Teleporting(manager));
     }
 
@@ -139,11 +139,11 @@ public class LaboManagerTests
         var board = manager.selectionBoard!;
         manager.NextAssemblingPhase();
         board.OnNext();
-        Assert.Equal(0, manager._phaseID);
+        Assert.Equal(0, manager.PhaseID);
         chimera.OnPartAssembled(board.slots[0].pool!.Idle[0].Get<BodyPart>()!);
         board.OnNext();
         board.OnNext();
-        Assert.Equal(1, manager._phaseID);
+        Assert.Equal(1, manager.PhaseID);
         _f.H.AdvanceSeconds(0.2);
         Assert.False(board.nextButton!.Owner.ActiveSelf);
     }

@@ -73,14 +73,14 @@ public class LaboRotatorTests
     public void Capsules_stand_evenly_on_the_ring_facing_out_each_holding_its_creature(int count, Vector3[] expected)
     {
         var (rotator, _) = Carousel(count);
-        Assert.Equal(count, rotator._capsules.Length);
-        Assert.Equal(count, rotator._chimeras.Length);
+        Assert.Equal(count, rotator.Capsules.Count);
+        Assert.Equal(count, rotator.Chimeras.Count);
         for (int i = 0; i < count; i++)
         {
-            var capsule = rotator._capsules[i];
+            var capsule = rotator.Capsules[i];
             Assert.True(Vector3.Distance(expected[i], capsule.Transform.LocalPosition) < 1e-5f);
             Assert.True(Vector3.Distance(Vector3.Normalize(expected[i]), capsule.Transform.Forward) < 1e-5f);
-            Assert.True(Vector3.Distance(capsule.chimeraPoint!.Position, rotator._chimeras[i].Transform.Position) < 1e-5f);
+            Assert.True(Vector3.Distance(capsule.chimeraPoint!.Position, rotator.Chimeras[i].Transform.Position) < 1e-5f);
         }
         Assert.False(rotator.rotatorRB!.CollisionsEnabled);
         Assert.False(rotator.nextButton!.Owner.ActiveSelf);
@@ -99,12 +99,12 @@ public class LaboRotatorTests
         for (int i = 0; i < bearings.Length; i++)
         {
             float b = bearings[i] * MathUtil.DegToRad;
-            rotator._chimeras[i].Transform.Position = centre + new Vector3(MathF.Sin(b), 0.3f * i, MathF.Cos(b)) * 0.5f;
+            rotator.Chimeras[i].Transform.Position = centre + new Vector3(MathF.Sin(b), 0.3f * i, MathF.Cos(b)) * 0.5f;
         }
         rotator.FindNearestChimera();
-        Assert.Same(rotator._chimeras[nearest], rotator._currentChimera);
-        Assert.Same(rotator._capsules[nearest], rotator._currentCapsule);
-        Assert.Equal(angle, rotator._closestChimeraAngle, 3);
+        Assert.Same(rotator.Chimeras[nearest], rotator.CurrentChimera);
+        Assert.Same(rotator.Capsules[nearest], rotator.CurrentCapsule);
+        Assert.Equal(angle, rotator.ClosestChimeraAngle, 3);
     }
 
     [Theory]
@@ -123,7 +123,7 @@ public class LaboRotatorTests
             rotator._closestChimeraAngle = angle;
             rotator.UpdateNextControl();
             _f.H.AdvanceSeconds(0.2);
-            Assert.Equal(shown, rotator._chimeraNear);
+            Assert.Equal(shown, rotator.ChimeraNear);
             Assert.Equal(shown, rotator.nextButton.Owner.ActiveSelf);
         }
     }
@@ -179,8 +179,8 @@ public class LaboRotatorTests
         rotator.rotatorRB!.Rotation = MathUtil.FromEuler(0f, -30f, 0f);
         manager.StartChimeraBaseSelection();
         _f.H.AdvanceSeconds(4);
-        Assert.InRange(MathF.Abs(rotator._closestChimeraAngle), 0f, 2f);
-        Assert.True(rotator._chimeraNear);
+        Assert.InRange(MathF.Abs(rotator.ClosestChimeraAngle), 0f, 2f);
+        Assert.True(rotator.ChimeraNear);
         Assert.True(rotator.nextButton!.Owner.ActiveSelf);
     }
 
@@ -190,8 +190,8 @@ public class LaboRotatorTests
         var (rotator, manager) = Carousel(2);
         manager.StartChimeraBaseSelection();
         _f.H.AdvanceSeconds(0.5);
-        var chosen = rotator._currentChimera!;
-        var capsule = rotator._currentCapsule!;
+        var chosen = rotator.CurrentChimera!;
+        var capsule = rotator.CurrentCapsule!;
         rotator.OnNext();
         Assert.False(capsule.glassIntactGO!.ActiveSelf);
         Assert.True(capsule.glassFracturedGO!.ActiveSelf);
@@ -215,7 +215,7 @@ public class LaboRotatorTests
         var (rotator, manager) = Carousel(1);
         manager.StartChimeraBaseSelection();
         _f.H.Frame();
-        var shard = rotator._currentCapsule!.fracturedPiecesRbs[0];
+        var shard = rotator.CurrentCapsule!.fracturedPiecesRbs[0];
         rotator.OnNext();
         _f.H.AdvanceSeconds(1.9);
         Assert.False(shard.Kinematic);

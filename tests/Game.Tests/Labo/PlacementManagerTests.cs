@@ -86,7 +86,7 @@ public class PlacementManagerTests
         var limb = dropped ? Point(0).Owner.FindInChildren<BodyPart>() : null;
         Assert.Equal(dropped, limb != null);
         Assert.Equal(dropped ? 0 : 1, Slot.pool!.Idle.Count(o => o.Get<BodyPart>() != null) - 1);
-        Assert.Null(_manager._limbInHand);
+        Assert.Null(_manager.LimbInHand);
         Assert.False(_manager._placementState);
     }
 
@@ -101,7 +101,7 @@ public class PlacementManagerTests
         _f.H.Frame();
         Creature((_arm, new Vector3(x, y, z), false));
         Play("press centre");
-        Assert.Equal(selected, _manager._lastBodyPlacement == Point(0));
+        Assert.Equal(selected, _manager.LastBodyPlacement == Point(0));
         Assert.Equal(selected, _manager.needSnapping);
     }
 
@@ -110,18 +110,18 @@ public class PlacementManagerTests
     {
         _chimera.SetCurrentPhase(new BodyPartType("Tail"));
         Play("press p1");
-        Assert.Null(_manager._lastBodyPlacement);
+        Assert.Null(_manager.LastBodyPlacement);
         Assert.False(_manager.needSnapping);
         _f.H.Release();
         Assert.Equal(new[] { "Placement", "Choice" }, _f.Requested);
-        Assert.All(_chimera.BodyPlacements, p => Assert.Null(p._partAttached));
+        Assert.All(_chimera.BodyPlacements, p => Assert.Null(p.AttachedPart));
     }
 
     [Fact]
     public void Moving_from_one_point_to_the_next_unhovers_the_first_and_adapts_the_limb_to_the_second_in_one_frame()
     {
         Play("press p1");
-        var limb = _manager._limbInHand!;
+        var limb = _manager.LimbInHand!;
         Assert.Same(Point(0), limb._currentBodyPlacement);
         Assert.True(Point(0).placementPoint!.IsTweening());
         _f.H.DragTo(Where("p2"), 1);
@@ -164,16 +164,16 @@ public class PlacementManagerTests
     {
         Play("press p1 release");
         _f.H.AdvanceSeconds(1.2);
-        var first = Point(0)._partAttached!;
+        var first = Point(0).AttachedPart!;
         Assert.NotNull(first);
         int choices = _f.Requested.Count(s => s == "Choice");
 
         Play("press p1 release");
-        var second = _manager._limbInHand ?? Point(0).placementPoint!.Owner.FindInChildren<BodyPart>()!;
+        var second = _manager.LimbInHand ?? Point(0).placementPoint!.Owner.FindInChildren<BodyPart>()!;
         _f.H.AdvanceSeconds(0.35);
-        Assert.Same(first, Point(0)._partAttached);
+        Assert.Same(first, Point(0).AttachedPart);
         _f.H.AdvanceSeconds(0.1);
-        Assert.Same(second, Point(0)._partAttached);
+        Assert.Same(second, Point(0).AttachedPart);
         Assert.Same(Slot.Transform, first.Transform.Parent);
         Assert.Equal(new[] { first, second }, _chimera.BodyParts);
         Assert.False(Point(0).availabilitySign!.ActiveSelf);

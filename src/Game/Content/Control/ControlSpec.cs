@@ -10,7 +10,7 @@ namespace ChimeraLab.Game.Content.Control;
 /// <param name="PointerHand">A hand follows the pointer on touch screens and shows the first level's gesture.</param>
 /// <param name="CarryGlow">A soft glow sits under the pointer while a limb is carried.</param>
 public sealed record ControlSpec(
-    float SteeringAcceleration = 16f,
+    float SteeringAcceleration = 16,
     bool KeyboardSteering = true,
     bool SwipeTrail = true,
     bool PointerHand = true,

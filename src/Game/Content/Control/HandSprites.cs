@@ -31,9 +31,9 @@ public static class HandSprites
             float d = Hand(uv, pressed);
             if (d > Outline + aa) return Color.Clear;
             // Skin inside, a dark rim round it, the rim's outer edge smoothed over about a pixel.
-            float rim = Math.Clamp((d + Outline * 0.5f) / aa + 0.5f, 0f, 1f);
+            float rim = Math.Clamp((d + Outline * 0.5f) / aa + 0.5f, 0, 1);
             var c = Color.Lerp(fill, ink, rim);
-            float alpha = Math.Clamp((Outline - d) / aa + 0.5f, 0f, 1f);
+            float alpha = Math.Clamp((Outline - d) / aa + 0.5f, 0, 1);
             return c.WithAlpha(alpha);
         });
         return t;
@@ -56,13 +56,13 @@ public static class HandSprites
     {
         var pa = p - a;
         var ba = b - a;
-        float h = Math.Clamp(Vector2.Dot(pa, ba) / Vector2.Dot(ba, ba), 0f, 1f);
+        float h = Math.Clamp(Vector2.Dot(pa, ba) / Vector2.Dot(ba, ba), 0, 1);
         return (pa - ba * h).Length() - r;
     }
 
     private static float RoundBox(Vector2 p, Vector2 centre, Vector2 half, float r)
     {
         var q = Vector2.Abs(p - centre) - (half - new Vector2(r));
-        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - r;
+        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0) - r;
     }
 }

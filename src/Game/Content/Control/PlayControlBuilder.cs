@@ -16,10 +16,10 @@ namespace ChimeraLab.Game.Content.Control;
 public static class PlayControlBuilder
 {
     /// <summary>Canvas units (reference 1080 × 1920) across the joystick's ring.</summary>
-    public const float RingSize = 300f;
+    public const float RingSize = 300;
 
     /// <summary>Where the ring rests, relative to the middle of the touch area, in canvas units.</summary>
-    public static readonly Vector2 RestPosition = new(0f, -330f);
+    public static readonly Vector2 RestPosition = new(0, -330);
 
     /// <summary>
     /// Equips the creature templates and builds the play scene's steering with its own reference and record assets.
@@ -49,17 +49,17 @@ public static class PlayControlBuilder
         var area = canvasObj.CreateChild("Joystick");
         var areaRect = area.Add(new RectTransform());
         areaRect.AnchorMin = Vector2.Zero;
-        areaRect.AnchorMax = new Vector2(1f, 2f / 3f);
+        areaRect.AnchorMax = new Vector2(1, 2f / 3);
         areaRect.SizeOffset = Vector2.Zero;
         area.Add(new Image { Color = Color.Clear });
         var ring = area.CreateChild("Background");
         var ringRect = ring.Add(new RectTransform()).Place(AnchorPreset.MiddleCenter, RestPosition, new Vector2(RingSize, RingSize));
         ring.Add(new Image { Shape = ImageShape.Circle, Color = Color.White, RaycastTarget = false });
         var inner = ring.CreateChild("Inner");
-        inner.Add(new RectTransform()).Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(RingSize - 24f, RingSize - 24f));
+        inner.Add(new RectTransform()).Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(RingSize - 24, RingSize - 24));
         inner.Add(new Image { Shape = ImageShape.Circle, Color = Palette.Slate.WithAlpha(0.25f), RaycastTarget = false });
         var handle = ring.CreateChild("Handle");
-        var handleRect = handle.Add(new RectTransform()).Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(130f, 130f));
+        var handleRect = handle.Add(new RectTransform()).Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(130, 130));
         handle.Add(new Image { Shape = ImageShape.Circle, Color = Color.White, RaycastTarget = false });
         var joystick = area.Add(new CustomJoystick
         {

@@ -28,7 +28,7 @@ public sealed class PlayControls : Component
         controller?.ActiveController();
         joystick?.Show();
         _camRotationSpeed = _creature.camRotationSpeed;
-        _creature.camRotationSpeed = 0f;
+        _creature.camRotationSpeed = 0;
     }
 
     protected override void OnDisabled()

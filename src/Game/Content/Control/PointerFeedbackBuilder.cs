@@ -34,7 +34,7 @@ public static class PointerFeedbackBuilder
         if (spec.CarryGlow)
         {
             var glowObj = canvasObj.CreateChild("Carry Glow");
-            var rect = glowObj.Add(new RectTransform()).Place(AnchorPreset.BottomLeft, Vector2.Zero, new Vector2(300f, 300f));
+            var rect = glowObj.Add(new RectTransform()).Place(AnchorPreset.BottomLeft, Vector2.Zero, new Vector2(300, 300));
             glowObj.Add(new Image { Sprite = Texture.SoftDot(64, Palette.Mint.WithAlpha(0.7f)), RaycastTarget = false });
             glow = glowObj.Add(new CursorFollow { rt = rect });
             glowObj.SetActive(false);
@@ -46,7 +46,7 @@ public static class PointerFeedbackBuilder
         if (spec.PointerHand)
         {
             var tutorialObj = canvasObj.CreateChild("Tutorial Hand");
-            tutorialObj.Add(new RectTransform()).Place(AnchorPreset.BottomLeft, Vector2.Zero, new Vector2(150f, 150f), HandSprites.Tip);
+            tutorialObj.Add(new RectTransform()).Place(AnchorPreset.BottomLeft, Vector2.Zero, new Vector2(150, 150), HandSprites.Tip);
             tutorialObj.Add(new Image { RaycastTarget = false });
             tutorial = tutorialObj.Add(new TutorialHand { openedHand = opened, closedHand = closed, from = new Vector2(0.3f, 0.52f), to = new Vector2(0.72f, 0.53f) });
             tutorialObj.SetActive(false);
@@ -63,7 +63,7 @@ public static class PointerFeedbackBuilder
         if (spec.PointerHand)
         {
             var handObj = canvasObj.CreateChild("Pointer Hand");
-            handObj.Add(new RectTransform()).Place(AnchorPreset.BottomLeft, Vector2.Zero, new Vector2(120f, 120f), HandSprites.Tip);
+            handObj.Add(new RectTransform()).Place(AnchorPreset.BottomLeft, Vector2.Zero, new Vector2(120, 120), HandSprites.Tip);
             handObj.Add(new Image { RaycastTarget = false });
             hand = handObj.Add(new HandUI { openedHand = opened, closedHand = closed });
         }
@@ -78,11 +78,11 @@ public static class PointerFeedbackBuilder
         var trail = root.Add(new TrailRenderer_Local { objToFollow = follower.Transform, distIncrement = 0.006f, limitTrailLength = true, maxPositions = 28 });
         var controller = root.Add(new MouseTrailController
         {
-            distFromCam = 1f,
+            distFromCam = 1,
             trailRendererLocal = trail,
             objectToMove = follower.Transform,
-            swipeColor = new ColorGradient(Palette.Mint.WithAlpha(0f), Color.White).Add(0.45f, Palette.Mint.WithAlpha(0.9f)),
-            fadeColor = new ColorGradient(Palette.Mint.WithAlpha(0f), Palette.Mint.WithAlpha(0f)),
+            swipeColor = new ColorGradient(Palette.Mint.WithAlpha(0), Color.White).Add(0.45f, Palette.Mint.WithAlpha(0.9f)),
+            fadeColor = new ColorGradient(Palette.Mint.WithAlpha(0), Palette.Mint.WithAlpha(0)),
         });
         line.Colors = controller.swipeColor;
         root.SetActive(false);

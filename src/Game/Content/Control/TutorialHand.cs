@@ -56,9 +56,9 @@ public sealed class TutorialHand : Component
             var a = from * screen;
             var b = to * screen;
             image.Sprite = openedHand;
-            image.Color = Color.White.WithAlpha(0f);
-            rect.SetScreenPosition(a + new Vector2(0f, -40f));
-            image.FadeTo(1f, 0.25f);
+            image.Color = Color.White.WithAlpha(0);
+            rect.SetScreenPosition(a + new Vector2(0, -40));
+            image.FadeTo(1, 0.25f);
             rect.MoveAnchoredTo(rect.ScreenToAnchoredPosition(a), 0.35f);
             yield return Wait.GameSeconds(0.45f);
             image.Sprite = closedHand;
@@ -66,7 +66,7 @@ public sealed class TutorialHand : Component
             rect.MoveAnchoredTo(rect.ScreenToAnchoredPosition(b), swipeSeconds).WithEase(Ease.InOutSine);
             yield return Wait.GameSeconds(swipeSeconds);
             image.Sprite = openedHand;
-            image.FadeTo(0f, 0.3f).WithDelay(0.2f);
+            image.FadeTo(0, 0.3f).WithDelay(0.2f);
             yield return Wait.GameSeconds(0.9f);
         }
     }

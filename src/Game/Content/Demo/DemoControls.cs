@@ -24,14 +24,14 @@ public static class DemoControls
     public static Player Build(Runtime runtime, Texture shadow)
     {
         var ground = runtime.CreateObject("Ground Collider");
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.Add(new BoxCollider { Size = new Vector3(30f, 1f, 30f) });
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.Add(new BoxCollider { Size = new Vector3(30, 1, 30) });
 
         if (runtime.Scene.FindRoot("Crate") is { } crate)
         {
-            var crateBody = crate.Add(new RigidBody { Mass = 2f, Drag = 1f });
+            var crateBody = crate.Add(new RigidBody { Mass = 2, Drag = 1 });
             crate.Add(new BoxCollider { Size = new Vector3(0.6f, 0.6f, 0.6f) });
-            crate.Add(new Test { rb = crateBody, speed = 10f });
+            crate.Add(new Test { rb = crateBody, speed = 10 });
         }
 
         // Off until a developer switches it on in the console: at the canvas's plane the sphere would sit over the button.
@@ -39,16 +39,16 @@ public static class DemoControls
 
         var joystickData = new JoystickData { Name = "Demo JoystickData" };
         runtime.CreateObject("Demo Keys").Add(new VirtualJoystickInput { joystickData = joystickData });
-        return Walker(runtime, shadow, joystickData, new Vector3(1.05f, 0f, 2.1f));
+        return Walker(runtime, shadow, joystickData, new Vector3(1.05f, 0, 2.1f));
     }
 
     private static Player Walker(Runtime runtime, Texture shadow, JoystickData joystickData, Vector3 at)
     {
         var walker = runtime.CreateObject("Walker");
         walker.Transform.Position = at;
-        var rb = walker.Add(new RigidBody { Mass = 1f, Drag = 4f, AngularDrag = 4f });
+        var rb = walker.Add(new RigidBody { Mass = 1, Drag = 4, AngularDrag = 4 });
         // Slick feet: the drag, not the ground, sets its top speed and how soon it stops.
-        walker.Add(new CapsuleCollider { Radius = 0.22f, Height = 0.9f, Center = new Vector3(0f, 0.45f, 0f), Material = new PhysicsMaterial { Name = "Walker", Friction = 0f } });
+        walker.Add(new CapsuleCollider { Radius = 0.22f, Height = 0.9f, Center = new Vector3(0, 0.45f, 0), Material = new PhysicsMaterial { Name = "Walker", Friction = 0 } });
         walker.Transform.Shadow(shadow, Vector3.Zero, 0.8f);
         var body = walker.Transform.Shape("Body", Mesh.Capsule(0.22f, 0.62f), new Look(Palette.Sky, Rim: 0.3f), new Vector3(0, 0.52f, 0));
         body.Transform.Shape("Visor", Mesh.Box(new Vector3(0.26f, 0.1f, 0.06f)), Palette.Slate, new Vector3(0, 0.12f, 0.19f));
@@ -65,24 +65,24 @@ public static class DemoControls
         animator.AddTransitionWhen(idle, walk, "Velocity", above: true, threshold: 0.05f);
         animator.AddTransitionWhen(walk, idle, "Velocity", above: false, threshold: 0.05f);
 
-        var steering = walker.CreateChild("Steering").Add(new JoystickController());
-        walker.Add(new PlayerController { joystickData = joystickData, playerPosition = new ObservableValue<Vector3> { Name = "PlayerPosition" }, animator = animator, speed = 30f });
-        return walker.Add(new Player { playerRef = new PlayerRef { Name = "PlayerRef" }, joystickController = steering, animator = animator, animVelocityFactor = 2f });
+        var steering = walker.CreateChild("Steering").Add(new JoystickController { joystickRef = new JoystickRef { Name = "Demo JoystickRef" } });
+        walker.Add(new PlayerController { joystickData = joystickData, playerPosition = new ObservableValue<Vector3> { Name = "PlayerPosition" }, animator = animator, speed = 30 });
+        return walker.Add(new Player { playerRef = new PlayerRef { Name = "PlayerRef" }, joystickController = steering, animator = animator, animVelocityFactor = 2 });
     }
 
     private static AnimationClip IdleClip()
     {
-        var clip = new AnimationClip("Idle", 2f, looping: true);
-        clip.AnimatePosition("Body", null, Wave(2f, 0.52f, 0.012f, 0f));
+        var clip = new AnimationClip("Idle", 2, looping: true);
+        clip.AnimatePosition("Body", null, Wave(2, 0.52f, 0.012f, 0));
         return clip;
     }
 
     private static AnimationClip WalkClip()
     {
         var clip = new AnimationClip("Walk", StrideSeconds, looping: true);
-        clip.AnimateRotation("LegL", Wave(StrideSeconds, 0f, 30f, 0f));
-        clip.AnimateRotation("LegR", Wave(StrideSeconds, 0f, 30f, 0.5f));
-        clip.AnimatePosition("Body", null, Wave(StrideSeconds / 2f, 0.54f, 0.025f, 0f, cycles: 2));
+        clip.AnimateRotation("LegL", Wave(StrideSeconds, 0, 30, 0));
+        clip.AnimateRotation("LegR", Wave(StrideSeconds, 0, 30, 0.5f));
+        clip.AnimatePosition("Body", null, Wave(StrideSeconds / 2, 0.54f, 0.025f, 0, cycles: 2));
         return clip;
     }
 

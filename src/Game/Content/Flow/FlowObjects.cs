@@ -1,5 +1,4 @@
 using ChimeraLab.Engine;
-using ChimeraLab.Game.DevTools;
 using ChimeraLab.Game.Flow;
 using ChimeraLab.Game.Flow.Ads;
 using ChimeraLab.Game.Flow.Levels;
@@ -17,5 +16,4 @@ public sealed record FlowObjects(
     MyTimeManager Time,
     Reset Reset,
     AdsManager Ads,
-    DevConsole Console,
     Text LevelText);

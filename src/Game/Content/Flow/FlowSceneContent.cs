@@ -1,6 +1,5 @@
 using System.Numerics;
 using ChimeraLab.Engine;
-using ChimeraLab.Game.DevTools;
 using ChimeraLab.Game.Flow;
 using ChimeraLab.Game.Flow.Ads;
 using ChimeraLab.Game.Flow.Levels;
@@ -13,7 +12,7 @@ namespace ChimeraLab.Game.Content.Flow;
 /// <summary>
 /// Puts the game flow into a scene being built: the state machine and its manager, the level loader with
 /// its level text, the transition screen, the time effects, the Reset commands, and, once per run, the ads
-/// manager and the developer console (both kept alive across loads).
+/// manager (kept alive across loads).
 /// </summary>
 public static class FlowSceneContent
 {
@@ -28,7 +27,7 @@ public static class FlowSceneContent
     /// The level loader and its level text go under <paramref name="levelParent"/> (scene roots when null), so a
     /// scene can keep levels to the part where they are played.
     /// </summary>
-    public static FlowObjects Build(Runtime runtime, FlowAssets assets, StateAsset? startState = null, bool outOnAwake = false, Transform? levelParent = null)
+    public static FlowObjects Build(Runtime runtime, GameAssets assets, StateAsset? startState = null, bool outOnAwake = false, Transform? levelParent = null)
     {
         var flow = runtime.CreateObject("Flow");
         var machine = flow.Add(new GameStateMachine { startState = startState });
@@ -52,7 +51,6 @@ public static class FlowSceneContent
             minTimeBetweenInterstitials = MinTimeBetweenInterstitials,
             minTimeAfterRewardedToShowInterstitial = MinTimeAfterRewarded,
         });
-        var console = runtime.Scene.FindFirst<DevConsole>() ?? DevConsole.Create(runtime);
-        return new FlowObjects(machine, states, loader, transitions, time, reset, ads, console, levelText);
+        return new FlowObjects(machine, states, loader, transitions, time, reset, ads, levelText);
     }
 }

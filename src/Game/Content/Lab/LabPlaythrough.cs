@@ -177,8 +177,12 @@ public sealed class LabPlaythrough
             {
                 Steered = Vector3.Dot(_chimera!.bodyRb!.Position - from, sideways);
                 Report("steered", Steered.ToString("0.00", CultureInfo.InvariantCulture));
-                Input.DragTo(finger + new Vector2(0, ringSize.Y), 6).Hold(24).Release();
-            });
+                Input.Release();
+            })
+            // Up is the camera's forward, and the follow camera swings back behind the creature only slowly: the
+            // stick goes up once it is straight behind again, so that the creature faces down the course.
+            .Until("until the camera is behind the creature again", () => MathF.Abs(Camera.Transform.Forward.X) < 0.01f, 6f)
+            .Do("push the stick up", () => Input.MoveTo(finger).Press(finger).DragTo(finger + new Vector2(0, ringSize.Y), 4).Hold(20).Release());
         InputPlayed(s, "the stick pushed back up and released");
         s.Do("shoot the steered creature", () => Stage = "steered");
     }

@@ -2,9 +2,7 @@ using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.BodyParts;
 using ChimeraLab.Game.Content.Control;
-using ChimeraLab.Game.Content.Flow;
 using ChimeraLab.Game.Content.Kit;
-using ChimeraLab.Game.Control;
 using ChimeraLab.Game.Flow;
 using ChimeraLab.Game.Labo;
 using ChimeraLab.Game.Shared;
@@ -12,17 +10,14 @@ using ChimeraLab.Game.Shared;
 namespace ChimeraLab.Game.Content.Lab;
 
 /// <summary>
-/// The laboratory scene, framed for a portrait phone window. The carousel's ring stands at the origin with its
-/// front toward +z, where the camera stands looking toward −z; the chosen creature floats over the pad in
-/// front of the ring, with the selection board's shelf between it and the camera. The play scene's root
-/// waits, inactive, on the same spot.
+/// The laboratory, framed for a portrait phone window. The carousel's ring stands at the origin with its front
+/// toward +z, where the camera stands looking toward −z; the chosen creature floats over the pad in front of the
+/// ring, with the selection board's shelf between it and the camera. The game scene builds it with
+/// <see cref="Build"/> and, once the play scene and the flow stand, hands it those with <see cref="Open"/>.
 /// <code>
-/// Flow                 state machine and its manager
-/// TransitionScreen
-/// Laboratory (LaboManager)
+/// Laboratory (PlacementManager, LaboManager)
 ///   Room, CameraPivot/Main Camera, Carousel/{Rotator, Capsules, Creatures}, CreaturePivot/CreatureSpot,
 ///   PlacementArea, HoldPoint, Board, TeleportFx, Menu, LaboCanvas
-/// PlayScene            sceneGo
 /// </code>
 /// </summary>
 public sealed class LabScene
@@ -38,45 +33,48 @@ public sealed class LabScene
     /// <summary>Where the selection board's shelf stands, in world space.</summary>
     public static readonly Vector3 BoardPosition = new(0, 0.25f, 3.75f);
 
+    // The creature turns about a point this far over its feet; the camera and the placement area are set about it.
+    private static readonly Vector3 PivotHeight = new(0, 0.4f, 0);
+
     private LabScene() { }
 
-    public GameStateMachine StateMachine { get; private init; } = null!;
-    public StatesBank States { get; private init; }
-    public LaboManager Manager { get; private init; } = null!;
+    public SceneObject Root { get; private init; } = null!;
+    public LaboManager Manager { get; private set; } = null!;
     public LaboRotator Rotator { get; private init; } = null!;
     public PlacementManager Placement { get; private init; } = null!;
     public BodyPartsSelectionBoard Board { get; private init; } = null!;
     public Camera Camera { get; private init; } = null!;
-    public SceneObject PlayRoot { get; private init; } = null!;
-    public InGameCam InGameCam { get; private init; } = null!;
-    public PlayControls Controls { get; private init; } = null!;
-    public PointerFeedback PointerEffects { get; private init; } = null!;
+
+    /// <summary>The laboratory's pointer effects (swipe trail, hand, carry glow), built by <see cref="Open"/>.</summary>
+    public PointerFeedback PointerEffects { get; private set; } = null!;
+
+    /// <summary>The creature templates of the carousel, in carousel order.</summary>
+    public IReadOnlyList<Chimera> Creatures => Rotator.chimeraTemplates;
     public LabUi Ui { get; private init; } = null!;
     public LabPartTypes Types { get; private init; } = null!;
     public LimbCatalogue Limbs { get; private init; } = null!;
+    private Transform _selectedPoint = null!;
+    private ParticleEffect _teleportFx = null!;
+    private PhaseShowcase _showcase = null!;
 
-    /// <summary>Builds the scene (the registered scene builder).</summary>
-    public static void Build(Runtime runtime) => Create(runtime);
-
-    /// <summary>Builds the scene and returns its parts, for tests and automation.</summary>
-    public static LabScene Create(Runtime runtime)
+    /// <summary>Builds the laboratory's room, carousel, board, placement and screens from the run's <paramref name="assets"/>.</summary>
+    public static LabScene Build(Runtime runtime, GameAssets assets, Texture shadow)
     {
-        var shadow = Shapes.ShadowTexture();
-        var types = new LabPartTypes();
+        var types = assets.PartTypes;
         var lab = runtime.CreateObject("Laboratory");
         LabRoom.Build(lab.Transform, shadow, CreatureSpot);
 
-        var pivot = lab.Transform.Empty("CameraPivot", CreatureSpot + new Vector3(0, 0.4f, 0));
+        var pivot = lab.Transform.Empty("CameraPivot", CreatureSpot + PivotHeight);
         var cameraObj = pivot.Transform.Empty("Main Camera", new Vector3(0, 1.2f, 4.2f));
         cameraObj.Transform.LookAt(CreatureSpot + new Vector3(0, 0.25f, -0.8f));
         var camera = cameraObj.Add(new Camera { FieldOfView = 50, ClearColor = Palette.Backdrop, FogStart = 10, FogEnd = 24 });
 
         var rotator = BuildCarousel(runtime, lab.Transform, types, shadow);
 
-        var creaturePivot = lab.Transform.Empty("CreaturePivot", CreatureSpot + new Vector3(0, 0.4f, 0));
-        var spot = creaturePivot.Transform.Empty("CreatureSpot", new Vector3(0, -0.4f, 0));
+        var creaturePivot = lab.Transform.Empty("CreaturePivot", CreatureSpot + PivotHeight);
+        var spot = creaturePivot.Transform.Empty("CreatureSpot", -PivotHeight);
         var showcase = spot.Add(new PhaseShowcase());
-        var area = lab.Transform.Empty("PlacementArea", CreatureSpot + new Vector3(0, 0.4f, 0));
+        var area = lab.Transform.Empty("PlacementArea", CreatureSpot + PivotHeight);
         var areaCollider = area.Add(new BoxCollider { Size = new Vector3(2.2f, 1.6f, 1), RaycastOnly = true });
         var placementColliders = area.Add(new PlacementCollider { colliders = [areaCollider] });
         var hold = lab.Transform.Empty("HoldPoint", CreatureSpot + new Vector3(0, 1, 0.5f));
@@ -94,73 +92,69 @@ public sealed class LabScene
         });
 
         var fx = lab.Transform.Empty("TeleportFx", CreatureSpot).Add(ParticleLooks.Teleport.Create());
-        var ui = LabUi.Build(lab.Transform);
-        board.nextButton = ui.BoardNext.Transform;
-        rotator.nextButton = ui.CarouselNext.Transform;
-
-        var (playRoot, inGameCam) = PlaySceneBuilder.Build(runtime, CreatureSpot, shadow);
-        var controls = PlayControlBuilder.Build(playRoot, rotator.chimeraTemplates, ControlSpec.Default);
-
-        // The game flow: states, transitions, time effects, Reset, ads and the developer console (F1 or backquote).
-        // Levels belong to the play scene, so the loader and its "Level" text wake with it.
-        var assets = FlowAssets.Shared(runtime);
-        var states = assets.States;
-        var flow = FlowSceneContent.Build(runtime, assets, levelParent: playRoot.Transform);
-        var machine = flow.StateMachine;
-        // The level's own floor would fight the meadow for the same height; sunk just under it, only its markers show.
-        flow.Loader.Transform.LocalPosition = new Vector3(0, -0.02f, 0);
-
-        var manager = new LaboManager
-        {
-            assemblingOrder = types.AssemblingOrder,
-            inGameCam = inGameCam,
-            laboRotator = rotator,
-            placementManager = placement,
-            selectionBoard = board,
-            chimeraSelectedPoint = spot.Transform,
-            sceneGo = playRoot,
-            teleportationFx = fx,
-            phaseShowcase = showcase,
-        };
-        ui.CarouselNext.onClick.Bind(rotator.OnNext);
-        ui.CarouselNext.onClick.Bind(() => ShowMarkersOfPhase(manager));
-        ui.BoardNext.onClick.Bind(board.OnNext);
-        ui.BoardNext.onClick.Bind(() => ShowMarkersOfPhase(manager));
-        ui.BoardNext.onClick.Bind(() => AnnounceTeleportation(manager, board, ui));
-        LabStates.Bind(machine, states, manager, ui);
-        var pointer = PointerFeedbackBuilder.Build(lab.Transform, camera, machine, states, assets.LevelID, ControlSpec.Default);
-
-        // Added last: on creation it initialises the carousel, the placement manager and the board, all built by now.
-        lab.Add(manager);
+        var ui = LabUi.Build(lab.Transform, assets.ButtonLook);
+        board.nextButton = ui.BoardNextPopUp;
+        rotator.nextButton = ui.CarouselNextPopUp;
 
         return new LabScene
         {
-            StateMachine = machine,
-            States = states,
-            Manager = manager,
+            Root = lab,
             Rotator = rotator,
             Placement = placement,
             Board = board,
             Camera = camera,
-            PlayRoot = playRoot,
-            InGameCam = inGameCam,
-            Controls = controls,
-            PointerEffects = pointer,
             Ui = ui,
             Types = types,
             Limbs = limbs,
+            _selectedPoint = spot.Transform,
+            _teleportFx = fx,
+            _showcase = showcase,
         };
+    }
+
+    /// <summary>
+    /// Adds the laboratory's manager, which sends the finished creature to <paramref name="play"/>, and binds the
+    /// laboratory and its pointer effects to <paramref name="machine"/>'s states. Call once, after the play scene and the flow are built.
+    /// </summary>
+    public LaboManager Open(PlayScene play, GameStateMachine machine, GameAssets assets, ControlSpec controls)
+    {
+        var states = assets.States;
+        var manager = new LaboManager
+        {
+            assemblingOrder = Types.AssemblingOrder,
+            inGameCam = play.Cam,
+            laboRotator = Rotator,
+            placementManager = Placement,
+            selectionBoard = Board,
+            chimeraSelectedPoint = _selectedPoint,
+            sceneGo = play.Root,
+            teleportationFx = _teleportFx,
+            phaseShowcase = _showcase,
+        };
+        Ui.CarouselNext.OnClickEvent.Bind(Rotator.OnNext);
+        Ui.CarouselNext.OnClickEvent.Bind(() => ShowMarkersOfPhase(manager));
+        Ui.BoardNext.OnClickEvent.Bind(Board.OnNext);
+        Ui.BoardNext.OnClickEvent.Bind(() => ShowMarkersOfPhase(manager));
+        Ui.BoardNext.OnClickEvent.Bind(() => Ui.Hint.Value = LabStates.ChoiceHintFor(manager));
+        Ui.BoardNext.OnClickEvent.Bind(() => AnnounceTeleportation(manager, Board, Ui));
+        LabStates.Bind(machine, states, manager, Ui);
+        PointerEffects = PointerFeedbackBuilder.Build(Root.Transform, Camera, machine, states, assets.LevelID, controls);
+
+        // Added last: on creation it initialises the carousel, the placement manager and the board, all built by now.
+        Root.Add(manager);
+        Manager = manager;
+        return manager;
     }
 
     private static void ShowMarkersOfPhase(LaboManager manager)
     {
-        if (manager._phaseID < manager.assemblingOrder.Length) LabStates.ShowMarkers(manager);
+        if (!manager.AssemblyDone) LabStates.ShowMarkers(manager);
     }
 
     // Once the last phase is done the shelf goes down and the hint says what the sparkles mean.
     private static void AnnounceTeleportation(LaboManager manager, BodyPartsSelectionBoard board, LabUi ui)
     {
-        if (manager._phaseID < manager.assemblingOrder.Length) return;
+        if (!manager.AssemblyDone) return;
         board.ToggleVisibility(false);
         ui.Hint.Value = LabStates.TeleportHint;
     }

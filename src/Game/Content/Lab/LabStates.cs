@@ -14,6 +14,7 @@ public static class LabStates
 {
     public const string BaseChoiceHint = "Swipe to pick a creature";
     public const string ChoiceHint = "Drag a part onto a glowing spot";
+    public const string PhaseFullHint = "All spots filled! Press Next";
     public const string PlacementHint = "Drop it on a glowing spot";
     public const string TeleportHint = "Off to the meadow!";
 
@@ -28,7 +29,7 @@ public static class LabStates
 
         machine.OnEnter(menu, ui.Menu.Open);
         machine.OnExit(menu, ui.Menu.Close);
-        ui.Start.onClick.Bind(() => machine.StartTransition(baseChoice));
+        ui.Start.OnClickEvent.Bind(() => machine.StartTransition(baseChoice));
 
         machine.OnEnter(baseChoice, ui.Canvas.Open);
         machine.OnEnter(baseChoice, manager.StartChimeraBaseSelection);
@@ -42,13 +43,17 @@ public static class LabStates
         }
 
         machine.OnEnter(choice, () => ShowMarkers(manager));
-        machine.OnEnter(choice, () => ui.Hint.Value = ChoiceHint);
+        machine.OnEnter(choice, () => ui.Hint.Value = ChoiceHintFor(manager));
         machine.OnEnter(placement, () => ShowMarkers(manager));
         machine.OnEnter(placement, () => ui.Hint.Value = PlacementHint);
-        machine.OnEnter(inGame, () => manager._chimeraSelected?.FinishPlacementPhase());
+        machine.OnEnter(inGame, () => manager.SelectedChimera?.FinishPlacementPhase());
         machine.OnEnter(inGame, ui.Canvas.Close);
     }
 
+    /// <summary>What the hint says while the player chooses: drag a limb while a point of the phase is free, else press Next.</summary>
+    public static string ChoiceHintFor(LaboManager manager) =>
+        manager._chimeraSelected is { PhaseFilled: true } ? PhaseFullHint : ChoiceHint;
+
     /// <summary>Shows the markers of the chosen creature's free points of the current phase.</summary>
-    public static void ShowMarkers(LaboManager manager) => manager._chimeraSelected?.StartPlacementPhase();
+    public static void ShowMarkers(LaboManager manager) => manager.SelectedChimera?.StartPlacementPhase();
 }

@@ -32,8 +32,8 @@ public static class LimbClips
 
     /// <summary>
     /// A walk cycle for a leg of <paramref name="bones"/> bones: the hip swings 28° either way, the knee bends
-    /// while the foot is lifted, the foot stays level. The foot grips during the stance (the first half, the
-    /// hip swinging backwards) and slides during the swing.
+    /// while the foot is lifted, the foot stays level. The foot slides during the first half and grips during
+    /// the second, which carries the body along its facing.
     /// </summary>
     public static AnimationClip CreateWalk(int bones)
     {
@@ -41,8 +41,10 @@ public static class LimbClips
         clip.AnimateRotation(BonePath(0), Wave1(WalkCycle, 28, 0));
         if (bones > 1) clip.AnimateRotation(BonePath(1), Lifted(WalkCycle, 40));
         if (bones > 2) clip.AnimateRotation(BonePath(2), Wave1(WalkCycle, -16, 0.25f));
-        clip.AddEvent(0, "FrictionMat");
-        clip.AddEvent(WalkCycle * 0.5f, "NoFrictionMat");
+        // Measured: gripping in the first half walks a body that is held facing its course backwards (0.2 m/s
+        // instead of 1 m/s); the second half is where the swing carries the body forward.
+        clip.AddEvent(0, "NoFrictionMat");
+        clip.AddEvent(WalkCycle * 0.5f, "FrictionMat");
         return clip;
     }
 

@@ -25,7 +25,8 @@ public static class PlaySceneBuilder
     /// <summary>Metres the drawn floor moves at a time: ten squares, a whole number of texels, so the checker lands on itself.</summary>
     public const float FloorStepMetres = 20;
 
-    public static (SceneObject Root, InGameCam Cam) Build(Runtime runtime, Vector3 origin, Texture shadow)
+    /// <summary>Builds the play scene on <paramref name="course"/>, inactive until the creature arrives, with the course's start under <paramref name="origin"/>.</summary>
+    public static PlayScene Build(Runtime runtime, Vector3 origin, Texture shadow, CourseSpec course)
     {
         var root = runtime.CreateObject("PlayScene");
         root.Transform.Position = origin with { Y = 0 };
@@ -35,26 +36,20 @@ public static class PlaySceneBuilder
         // The drawn floor moves along with the creature (see GroundFollower); its collider reaches far beyond it,
         // so a creature left walking never runs off its edge.
         var floor = scene.Empty("Floor");
-        floor.Transform.Shape("Ground", Mesh.Plane(GroundMetres, GroundMetres), Materials.Textured(Texture.Checker(GroundTexels, GroundCells, Palette.Grass, Palette.Shade(Palette.Grass, 0.92f))));
+        floor.Transform.Shape("Ground", Mesh.Plane(GroundMetres, GroundMetres), Materials.Textured(Texture.Checker(GroundTexels, GroundCells, course.Ground, Palette.Shade(course.Ground, 0.92f))));
         scene.Empty("GroundCollider", new Vector3(0, -0.5f, 0))
             .Add(new BoxCollider { Size = new Vector3(4000, 1, 4000), Material = new PhysicsMaterial { Name = "Ground", Friction = 0.2f } });
         // Reaching well behind the start, so a step of the floor never leaves the creature off its path.
-        floor.Transform.Shape("Path", Mesh.Box(new(1.6f, 0.01f, 76)), Palette.Path, new Vector3(0, 0.005f, -12));
+        floor.Transform.Shape("Path", Mesh.Box(new(course.PathWidthMetres, 0.01f, 76)), course.Path, new Vector3(0, 0.005f, -12));
 
-        var random = new Random(5);
-        for (int i = 0; i < 14; i++)
+        foreach (var prop in course.Props)
         {
-            float side = i % 2 == 0 ? -1 : 1;
-            var at = new Vector3(side * (2.2f + (float)random.NextDouble() * 3), 0, 3 - i * 2.6f);
-            if (i % 3 == 0) Rock(scene, shadow, at, (float)random.NextDouble());
-            else Tree(scene, shadow, at, 0.8f + (float)random.NextDouble() * 0.5f);
-        }
-        var crateSize = new Vector3(0.5f);
-        for (int i = 0; i < 3; i++)
-        {
-            var crate = scene.Shape("Crate", Mesh.Box(crateSize), Palette.Coral, new Vector3(1.3f + i * 0.2f, 0.25f, -6 - i * 5), new Vector3(0, 20 * i, 0));
-            crate.Add(new BoxCollider { Size = crateSize });
-            scene.Shadow(shadow, crate.Transform.LocalPosition with { Y = 0 }, 0.9f);
+            switch (prop.Kind)
+            {
+                case PropKind.Tree: Tree(scene, shadow, prop.At, prop.Size); break;
+                case PropKind.Rock: Rock(scene, shadow, prop.At, prop.Variety); break;
+                default: Crate(scene, shadow, prop); break;
+            }
         }
 
         var camObj = scene.Empty("Play Camera", new Vector3(2, 2.6f, 4.5f));
@@ -62,7 +57,7 @@ public static class PlaySceneBuilder
         var follow = camObj.Add(new FollowCamera { Offset = new Vector3(0, 2.1f, -3.6f), LookAtOffset = new Vector3(0, 0.45f, 0), PositionDamping = 0.3f, RotationDamping = 0.15f });
         var cam = camObj.Add(new InGameCam());
         floor.Add(new GroundFollower { camera = follow, stepMetres = FloorStepMetres });
-        return (root, cam);
+        return new PlayScene(root, cam);
     }
 
     private static void Tree(Transform parent, Texture shadow, Vector3 at, float size)
@@ -72,6 +67,14 @@ public static class PlaySceneBuilder
         tree.Transform.Shape("Trunk", Mesh.Cylinder(0.09f * size, 0.9f * size, 12), Palette.Shade(Palette.Butter, 0.6f), new Vector3(0, 0.45f * size, 0));
         tree.Transform.Shape("Crown", Mesh.Sphere(0.55f * size, 20, 10), new Look(Palette.Moss, Rim: 0.2f), new Vector3(0, 1.2f * size, 0));
         tree.Add(new CapsuleCollider { Radius = 0.12f * size, Height = 1.6f * size, Center = new Vector3(0, 0.8f * size, 0) });
+    }
+
+    private static void Crate(Transform parent, Texture shadow, PropSpec prop)
+    {
+        var size = new Vector3(0.5f * prop.Size);
+        var crate = parent.Shape("Crate", Mesh.Box(size), Palette.Coral, prop.At + new Vector3(0, size.Y / 2, 0), new Vector3(0, prop.TurnDegrees, 0));
+        crate.Add(new BoxCollider { Size = size });
+        parent.Shadow(shadow, prop.At, 0.9f * prop.Size);
     }
 
     private static void Rock(Transform parent, Texture shadow, Vector3 at, float variety)

@@ -1,0 +1,50 @@
+using System.Diagnostics;
+using ChimeraLab.Engine;
+using Raylib_cs;
+
+namespace ChimeraLab.Desktop.Rendering;
+
+/// <summary>
+/// Runs the hot paths once before the first frame is shown, so the player's first frames do not pay for JIT
+/// compilation, uploads and shader variants: the loaded scene is drawn once into an offscreen target (every mesh
+/// and texture goes up, the driver builds its shader variants), and a throwaway runtime with the same scene
+/// steps its physics and frames for a moment on its own clock. Bounded in time, so launch stays quick.
+/// </summary>
+internal static class WarmStart
+{
+    private const int SimulatedFrames = 20;
+    private static readonly TimeSpan Budget = TimeSpan.FromMilliseconds(250);
+
+    /// <summary>Warms drawing and simulation of <paramref name="runtime"/>'s loaded scene <paramref name="scene"/>.</summary>
+    public static void Run(Runtime runtime, int scene, SceneRenderer renderer, Ui.UiRenderer ui, Action<Runtime> register)
+    {
+        var target = Raylib.LoadRenderTexture(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
+        Raylib.BeginTextureMode(target);
+        renderer.Draw(runtime);
+        ui.Draw(runtime);
+        Raylib.EndTextureMode();
+        Raylib.UnloadRenderTexture(target);
+
+        // The same scene in a runtime of its own, so nothing of the player's game moves.
+        var clock = new ManualClock();
+        var shadow = new Runtime(new RuntimeOptions { Seed = 1, Clock = clock, Input = new ScriptedInput(), Log = static _ => { } });
+        shadow.Screen.Width = runtime.Screen.Width;
+        shadow.Screen.Height = runtime.Screen.Height;
+        register(shadow);
+        var watch = Stopwatch.StartNew();
+        try
+        {
+            shadow.Scenes.LoadNow(scene);
+            for (int i = 0; i < SimulatedFrames && watch.Elapsed < Budget; i++)
+            {
+                clock.Advance(1.0 / 60.0);
+                shadow.Tick();
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Warming is a courtesy: whatever goes wrong here shows again, properly reported, in the real game.
+        }
+        runtime.MakeCurrent();
+    }
+}

@@ -1,0 +1,87 @@
+using ChimeraLab.Engine;
+using ChimeraLab.Game.Content.Control;
+using ChimeraLab.Game.Content.DevTools;
+using ChimeraLab.Game.Content.Economy;
+using ChimeraLab.Game.Content.Flow;
+using ChimeraLab.Game.Content.Hud;
+using ChimeraLab.Game.Content.Kit;
+using ChimeraLab.Game.Content.Lab;
+using ChimeraLab.Game.DevTools;
+using ChimeraLab.Game.Shared;
+
+namespace ChimeraLab.Game.Content;
+
+/// <summary>
+/// The game scene, the one place its parts are put together: the laboratory, the play scene, the flow, the HUD
+/// and the developer tools, each built by its own builder from the run's assets, then joined where one hands
+/// work to another (the laboratory sends its creature to the play scene and follows the flow's states).
+/// <code>
+/// Laboratory (PlacementManager, LaboManager)      the laboratory's builder
+///   PointerEffects     swipe trail, hand, carry glow
+/// PlayScene            sceneGo, inactive         the play scene's builder
+///   Play Controls      joystick, keyboard feed    the control builder
+///   LevelHud, Levels   the level loader and its text, woken with the play scene
+/// Flow                 state machine and its manager, time effects, Reset
+/// TransitionScreen, Ads                           the flow's builder
+/// DevConsole                                     the developer tools' builder
+/// Hud                  the money counter, coins   the HUD's builder
+/// CoinLaunch, LifeHud  the limb reward, the life bar   the economy's builder
+/// </code>
+/// </summary>
+public sealed class GameScene
+{
+    /// <summary>The scene's name in the scene list: the game opens on the laboratory.</summary>
+    public const string Name = LabScene.Name;
+
+    private GameScene(GameAssets assets, LabScene lab, PlayScene play, PlayControls controls, FlowObjects flow, DevConsole console, Hud.Hud hud, EconomySceneContent economy)
+    {
+        Controls = controls;
+        Assets = assets;
+        Lab = lab;
+        Play = play;
+        Flow = flow;
+        Console = console;
+        Hud = hud;
+        Economy = economy;
+    }
+
+    /// <summary>The run's shared assets the parts were built from.</summary>
+    public GameAssets Assets { get; }
+
+    public LabScene Lab { get; }
+    public PlayScene Play { get; }
+
+    /// <summary>The play scene's steering: the joystick and its switch-on.</summary>
+    public PlayControls Controls { get; }
+    public FlowObjects Flow { get; }
+    public DevConsole Console { get; }
+    public Hud.Hud Hud { get; }
+
+    /// <summary>The coins for each limb fastened and the creature's life bar.</summary>
+    public EconomySceneContent Economy { get; }
+
+    /// <summary>Builds the scene (the registered scene builder).</summary>
+    public static void Build(Runtime runtime) => Create(runtime);
+
+    /// <summary>Builds the scene and returns its parts, for tests and automation.</summary>
+    public static GameScene Create(Runtime runtime)
+    {
+        var assets = GameAssets.Of(runtime);
+        var shadow = Shapes.ShadowTexture();
+        var lab = LabScene.Build(runtime, assets, shadow);
+        var play = PlaySceneBuilder.Build(runtime, LabScene.CreatureSpot, shadow, CourseCatalogue.Meadow());
+        var controlSpec = ControlSpec.Default;
+        PlayControlBuilder.Equip(lab.Creatures, assets.Joystick, controlSpec);
+        var controls = PlayControlBuilder.Build(play.Root, assets.Joystick, new JoystickData { Name = "JoystickData" }, controlSpec);
+        // Levels belong to the play scene, so the loader and its "Level" text wake with it.
+        var flow = FlowSceneContent.Build(runtime, assets, levelParent: play.Root.Transform);
+        // The level's own floor would fight the meadow for the same height; sunk just under it, only its markers show.
+        flow.Loader.Transform.LocalPosition = new(0, -0.02f, 0);
+        var console = DevToolsContent.Build(runtime, assets.ButtonLook);
+        // Before the laboratory opens: the money manager loads the balance before the counter first shows it.
+        var hud = HudContent.Build(runtime, assets);
+        lab.Open(play, flow.StateMachine, assets, controlSpec);
+        var economy = EconomySceneContent.Build(runtime, assets, hud, lab, play.Root, flow.StateMachine);
+        return new GameScene(assets, lab, play, controls, flow, console, hud, economy);
+    }
+}
