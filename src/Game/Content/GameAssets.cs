@@ -17,8 +17,8 @@ public sealed class GameAssets
     private GameAssets(Runtime runtime)
     {
         States = GameStates.CreateBank();
-        Levels = LevelCatalogue.Create(runtime);
         Balancing = LevelCatalogue.CreateBalancing();
+        Levels = LevelCatalogue.Create(runtime, Balancing, LevelID);
     }
 
     /// <summary>The seven state assets.</summary>

@@ -8,7 +8,8 @@ namespace ChimeraLab.Game.Content.Lab;
 
 /// <summary>
 /// The play scene's root (<c>sceneGo</c>): a meadow with a checkered ground (so motion reads at a glance), a
-/// sandy path along −z where the creature walks, trees, rocks and crates, its own light, and the follow
+/// sandy path along −z, trees, rocks and crates, lying <see cref="ValleyMetres"/> below the level's course (which
+/// the level loader puts under this root), its own light, and the follow
 /// camera bound through <see cref="InGameCam"/>. Its forward is +z, so a woken creature faces −z.
 /// </summary>
 public static class PlaySceneBuilder
@@ -21,6 +22,14 @@ public static class PlaySceneBuilder
 
     // 12.8 texels a square, as the meadow has always been drawn.
     private const int GroundTexels = 768;
+
+    /// <summary>
+    /// Metres the meadow lies below the courses' tracks: a creature that walks off a track falls this far and lands
+    /// in it rather than falling for ever.
+    /// </summary>
+    public const float ValleyMetres = 6;
+
+    private static readonly Vector3 Below = new(0, -ValleyMetres, 0);
 
     /// <summary>Metres the drawn floor moves at a time: ten squares, a whole number of texels, so the checker lands on itself.</summary>
     public const float FloorStepMetres = 20;
@@ -35,9 +44,9 @@ public static class PlaySceneBuilder
 
         // The drawn floor moves along with the creature (see GroundFollower); its collider reaches far beyond it,
         // so a creature left walking never runs off its edge.
-        var floor = scene.Empty("Floor");
+        var floor = scene.Empty("Floor", Below);
         floor.Transform.Shape("Ground", Mesh.Plane(GroundMetres, GroundMetres), Materials.Textured(Texture.Checker(GroundTexels, GroundCells, course.Ground, Palette.Shade(course.Ground, 0.92f))));
-        scene.Empty("GroundCollider", new Vector3(0, -0.5f, 0))
+        scene.Empty("GroundCollider", Below + new Vector3(0, -0.5f, 0))
             .Add(new BoxCollider { Size = new Vector3(4000, 1, 4000), Material = new PhysicsMaterial { Name = "Ground", Friction = 0.2f } });
         // Reaching well behind the start, so a step of the floor never leaves the creature off its path.
         floor.Transform.Shape("Path", Mesh.Box(new(course.PathWidthMetres, 0.01f, 76)), course.Path, new Vector3(0, 0.005f, -12));
@@ -46,9 +55,9 @@ public static class PlaySceneBuilder
         {
             switch (prop.Kind)
             {
-                case PropKind.Tree: Tree(scene, shadow, prop.At, prop.Size); break;
-                case PropKind.Rock: Rock(scene, shadow, prop.At, prop.Variety); break;
-                default: Crate(scene, shadow, prop); break;
+                case PropKind.Tree: Tree(scene, shadow, prop.At + Below, prop.Size); break;
+                case PropKind.Rock: Rock(scene, shadow, prop.At + Below, prop.Variety); break;
+                default: Crate(scene, shadow, prop with { At = prop.At + Below }); break;
             }
         }
 
