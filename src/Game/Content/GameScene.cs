@@ -1,6 +1,7 @@
 using ChimeraLab.Engine;
 using ChimeraLab.Game.Content.Control;
 using ChimeraLab.Game.Content.DevTools;
+using ChimeraLab.Game.Content.Economy;
 using ChimeraLab.Game.Content.Flow;
 using ChimeraLab.Game.Content.Hud;
 using ChimeraLab.Game.Content.Kit;
@@ -25,7 +26,8 @@ namespace ChimeraLab.Game.Content;
 /// Flow                 state machine and its manager, time effects, Reset
 /// TransitionScreen, Ads                           the flow's builder
 /// DevConsole                                     the developer tools' builder
-/// Hud                                            the HUD's builder
+/// Hud                  the money counter, coins   the HUD's builder
+/// CoinLaunch, LifeHud  the limb reward, the life bar   the economy's builder
 /// </code>
 /// </summary>
 public sealed class GameScene
@@ -33,7 +35,7 @@ public sealed class GameScene
     /// <summary>The scene's name in the scene list: the game opens on the laboratory.</summary>
     public const string Name = LabScene.Name;
 
-    private GameScene(GameAssets assets, LabScene lab, PlayScene play, PlayControls controls, FlowObjects flow, DevConsole console, Canvas hud)
+    private GameScene(GameAssets assets, LabScene lab, PlayScene play, PlayControls controls, FlowObjects flow, DevConsole console, Hud.Hud hud, EconomySceneContent economy)
     {
         Controls = controls;
         Assets = assets;
@@ -42,6 +44,7 @@ public sealed class GameScene
         Flow = flow;
         Console = console;
         Hud = hud;
+        Economy = economy;
     }
 
     /// <summary>The run's shared assets the parts were built from.</summary>
@@ -54,7 +57,10 @@ public sealed class GameScene
     public PlayControls Controls { get; }
     public FlowObjects Flow { get; }
     public DevConsole Console { get; }
-    public Canvas Hud { get; }
+    public Hud.Hud Hud { get; }
+
+    /// <summary>The coins for each limb fastened and the creature's life bar.</summary>
+    public EconomySceneContent Economy { get; }
 
     /// <summary>Builds the scene (the registered scene builder).</summary>
     public static void Build(Runtime runtime) => Create(runtime);
@@ -71,17 +77,20 @@ public sealed class GameScene
         var controls = PlayControlBuilder.Build(play.Root, assets.Joystick, new JoystickData { Name = "JoystickData" }, controlSpec);
         // Levels belong to the play scene, so the loader and its "Level" text wake with it.
         var flow = FlowSceneContent.Build(runtime, assets, levelParent: play.Root.Transform);
-        var console = DevToolsContent.Build(runtime);
-        var hud = HudContent.Build(runtime);
+        var console = DevToolsContent.Build(runtime, assets.ButtonLook);
+        // Before the laboratory opens: the money manager loads the balance before the counter first shows it.
+        var hud = HudContent.Build(runtime, assets);
         var manager = lab.Open(play, flow.StateMachine, assets, controlSpec);
+        var economy = EconomySceneContent.Build(runtime, assets, hud, lab, play.Root, flow.StateMachine);
         // Added after the loader, so the bank is ready when the course loads.
         flow.Loader.Owner.Add(new CourseStarter
         {
             loader = flow.Loader,
             laboManager = manager,
+            life = economy.Life,
             sun = play.Root.FindInChildren<Light>(includeInactive: true),
             camera = play.Cam.Get<Camera>(),
         });
-        return new GameScene(assets, lab, play, controls, flow, console, hud);
+        return new GameScene(assets, lab, play, controls, flow, console, hud, economy);
     }
 }

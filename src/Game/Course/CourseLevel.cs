@@ -5,24 +5,15 @@ using ChimeraLab.Game.Flow.Levels;
 namespace ChimeraLab.Game.Course;
 
 /// <summary>
-/// The root of a course's level: its finish gate, fall check, obstacle hits and the creature's life, joined. When
-/// the loader creates it, life is filled from the balancing curve for the level; <see cref="Watch"/> hands it the
-/// creature's body. The game loop listens to <see cref="onFinished"/>, <see cref="onFell"/>, <see cref="onHit"/>
-/// and <see cref="onLifeDepleted"/>. It also carries its chapter's light and sky for the play scene to take.
+/// The root of a course's level: its finish gate, fall check and obstacle hits, joined. <see cref="Watch"/> hands it
+/// the creature's body; it raises <see cref="onFinished"/>, <see cref="onFell"/> and <see cref="onHit"/> (with the
+/// life the knock costs). It also carries its chapter's light and sky for the play scene to take.
 /// </summary>
 public sealed class CourseLevel : Level
 {
     [MustBeSet] public FinishGate? finishGate;
     [MustBeSet] public FallCheck? fallCheck;
     [MustBeSet] public ObstacleHits? obstacleHits;
-    [MustBeSet] public CreatureLife? life;
-
-    /// <summary>Where life at a level comes from; without it life stays at its own maximum.</summary>
-    public LevelsBalancing? balancing;
-
-    /// <summary>The shared 0-based level number.</summary>
-    public ObservableValue<int>? levelID;
-
     /// <summary>Metres from the start pad to the finish gate.</summary>
     public float lengthMetres;
 
@@ -41,29 +32,15 @@ public sealed class CourseLevel : Level
     /// <summary>Raised once when the creature has fallen off the course.</summary>
     public event Action? onFell;
 
-    /// <summary>Raised when an obstacle hit costs life: the life lost and the life left.</summary>
-    public event Action<int, int>? onHit;
-
-    /// <summary>Raised once when life reaches 0.</summary>
-    public event Action? onLifeDepleted;
+    /// <summary>Raised when an obstacle knock costs life, with the life it costs.</summary>
+    public event Action<int>? onHit;
 
     /// <inheritdoc />
     protected override void OnCreated()
     {
         if (finishGate != null) finishGate.onCrossed += () => onFinished?.Invoke();
         if (fallCheck != null) fallCheck.onFell += () => onFell?.Invoke();
-        if (life != null)
-        {
-            life.onDamaged += (lost, left) => onHit?.Invoke(lost, left);
-            life.onLifeDepleted += () => onLifeDepleted?.Invoke();
-        }
-    }
-
-    /// <inheritdoc />
-    public override void Init(LevelData levelData, ChapterData chapterData)
-    {
-        base.Init(levelData, chapterData);
-        if (life != null && balancing != null) life.ResetLife(balancing.GetLife((levelID?.Value ?? 0) + 1));
+        if (obstacleHits != null) obstacleHits.onHit += (damage, _) => onHit?.Invoke(damage);
     }
 
     /// <summary>Watches <paramref name="body"/> (the creature's) for the finish, falls and hits.</summary>

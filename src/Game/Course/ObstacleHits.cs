@@ -3,16 +3,13 @@ using ChimeraLab.Engine;
 namespace ChimeraLab.Game.Course;
 
 /// <summary>
-/// Turns the watched body's hard knocks against obstacles into lost life: a touch of an <see cref="Obstacle"/> whose
+/// Tells which of the watched body's knocks against obstacles cost life, and how much: a touch of an <see cref="Obstacle"/> whose
 /// closing speed is above <see cref="thresholdMetresPerSecond"/> costs <see cref="lifePerMetrePerSecond"/> for
 /// every metre per second of it (rounded, at least 1); gentler touches cost nothing. One knock counts once: a
 /// bounce within <see cref="cooldownSeconds"/> of the last hit is the same knock.
 /// </summary>
 public sealed class ObstacleHits : Component
 {
-    /// <summary>The life that pays.</summary>
-    public CreatureLife? life;
-
     /// <summary>Closing speed, metres per second, at and below which a touch is harmless.</summary>
     public float thresholdMetresPerSecond = 2.5f;
 
@@ -54,7 +51,6 @@ public sealed class ObstacleHits : Component
         int damage = DamageFor(contact.ImpactSpeed);
         if (damage == 0 || Time.Time - _lastHit < cooldownSeconds) return;
         _lastHit = Time.Time;
-        life?.TakeDamage(damage);
         onHit?.Invoke(damage, contact);
     }
 }

@@ -99,16 +99,13 @@ public class CourseComponentTests
     }
 
     // A ball thrown at a crate; the hit costs life by the closing speed.
-    private (CreatureLife Life, List<int> Hits) Throw(float speed, bool obstacle, float threshold = 2.5f)
+    private List<int> Throw(float speed, bool obstacle, float threshold = 2.5f)
     {
         var crate = R.CreateObject("Crate");
         crate.Transform.Position = new Vector3(0, 0.5f, -3);
         crate.Add(new BoxCollider { Size = new Vector3(2, 1, 0.6f) });
         if (obstacle) crate.Add(new Obstacle());
-        var course = R.CreateObject("Course");
-        var life = course.Add(new CreatureLife());
-        life.ResetLife(40);
-        var hits = course.Add(new ObstacleHits { life = life, thresholdMetresPerSecond = threshold, lifePerMetrePerSecond = 1 });
+        var hits = R.CreateObject("Course").Add(new ObstacleHits { thresholdMetresPerSecond = threshold, lifePerMetrePerSecond = 1 });
         var ball = Ball(new Vector3(0, 0.5f, 0), gravity: false);
         hits.Watch(ball);
         var damage = new List<int>();
@@ -116,7 +113,7 @@ public class CourseComponentTests
         _h.Frame();
         ball.Velocity = new Vector3(0, 0, -speed);
         _h.AdvanceSeconds(3);
-        return (life, damage);
+        return damage;
     }
 
     [Theory]
@@ -127,43 +124,34 @@ public class CourseComponentTests
     [InlineData(12f, 12)]
     public void An_obstacle_hit_above_the_threshold_costs_life_in_proportion_to_the_impact(float speed, int expected)
     {
-        var (life, hits) = Throw(speed, obstacle: true);
+        var hits = Throw(speed, obstacle: true);
         if (expected == 0)
         {
             Assert.Empty(hits);
-            Assert.Equal(40, life.Life);
             return;
         }
         // One knock, within a unit of the closing speed (the ball's speed at the moment of contact).
         int hit = Assert.Single(hits);
         Assert.InRange(hit, expected - 1, expected + 1);
-        Assert.Equal(40 - hit, life.Life);
     }
 
     [Fact]
     public void Running_into_what_is_not_an_obstacle_costs_nothing()
     {
-        var (life, hits) = Throw(10, obstacle: false);
-        Assert.Empty(hits);
-        Assert.Equal(40, life.Life);
+        Assert.Empty(Throw(10, obstacle: false));
     }
 
     [Fact]
-    public void Life_runs_out_once_and_then_takes_no_more()
+    public void Knocks_take_the_creatures_life_and_running_out_is_reported_once()
     {
-        var life = R.CreateObject("Course").Add(new CreatureLife());
-        life.ResetLife(10);
+        var life = R.CreateObject("Life").Add(new Game.Content.Economy.CreatureLife());
+        life.Begin(R.CreateObject("Creature").Transform, 10);
         int depleted = 0;
-        var lost = new List<(int, int)>();
         life.onLifeDepleted += () => depleted++;
-        life.onDamaged += (d, left) => lost.Add((d, left));
-        life.TakeDamage(0);
-        life.TakeDamage(-3);
-        life.TakeDamage(4);
-        life.TakeDamage(9);
-        life.TakeDamage(2);
-        Assert.Equal([(4, 6), (6, 0)], lost);
-        Assert.Equal(1, depleted);
-        Assert.True(life.Depleted);
+        life.Hit(4);
+        Assert.Equal((6, 0), (life.Life, depleted));
+        life.Hit(9);
+        life.Hit(2);
+        Assert.Equal((0, 1), (life.Life, depleted));
     }
 }

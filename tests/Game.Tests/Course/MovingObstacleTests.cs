@@ -62,6 +62,5 @@ public class MovingObstacleTests
         h.AdvanceSeconds(mover.periodSeconds * 1.2);
         Assert.True(Vector3.Distance(from, body.Position) > 0.3f, $"{motion}: the ball stayed at {body.Position}");
         Assert.NotEmpty(hits);
-        Assert.True(course.life!.Life < course.life.maxLife);
     }
 }

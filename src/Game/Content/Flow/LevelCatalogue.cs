@@ -14,11 +14,8 @@ public static class LevelCatalogue
     /// <summary>Name of the bank asset.</summary>
     public const string BankName = "LevelsBank";
 
-    /// <summary>
-    /// Builds the bank with one template per sub-level: the course of that level, in catalogue order;
-    /// <paramref name="balancing"/> and <paramref name="levelID"/> give the courses their life per level.
-    /// </summary>
-    public static LevelsBank Create(Runtime runtime, LevelsBalancing? balancing = null, ObservableValue<int>? levelID = null)
+    /// <summary>Builds the bank with one template per sub-level: the course of that level, in catalogue order.</summary>
+    public static LevelsBank Create(Runtime runtime)
     {
         int level = 0;
         return new LevelsBank
@@ -26,9 +23,9 @@ public static class LevelCatalogue
             Name = BankName,
             chapters =
             [
-                Chapter("ChapterA", () => Template(runtime, level++, balancing, levelID), ("a1", true), ("a2", false), ("a3", true)),
-                Chapter("ChapterB", () => Template(runtime, level++, balancing, levelID), ("b1", false), ("b2", false)),
-                Chapter("ChapterC", () => Template(runtime, level++, balancing, levelID), ("c1", true), ("c2", true)),
+                Chapter("ChapterA", () => Template(runtime, level++), ("a1", true), ("a2", false), ("a3", true)),
+                Chapter("ChapterB", () => Template(runtime, level++), ("b1", false), ("b2", false)),
+                Chapter("ChapterC", () => Template(runtime, level++), ("c1", true), ("c2", true)),
             ],
         };
     }
@@ -59,9 +56,9 @@ public static class LevelCatalogue
         return chapter;
     }
 
-    private static Level Template(Runtime runtime, int level, LevelsBalancing? balancing, ObservableValue<int>? levelID)
+    private static Level Template(Runtime runtime, int level)
     {
         var courses = CourseCatalogue.All();
-        return CourseBuilder.Build(runtime, courses[level % courses.Length], Shapes.ShadowTexture(), balancing, levelID);
+        return CourseBuilder.Build(runtime, courses[level % courses.Length], Shapes.ShadowTexture());
     }
 }

@@ -2,7 +2,6 @@ using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Course;
-using ChimeraLab.Game.Flow.Levels;
 using ChimeraLab.Game.Shared;
 
 namespace ChimeraLab.Game.Content.Lab;
@@ -10,7 +9,7 @@ namespace ChimeraLab.Game.Content.Lab;
 /// <summary>
 /// Turns a <see cref="CourseSpec"/> into a level template: the track's pieces (solid, with edge trims), the start pad,
 /// the finish gate (when the record has a finish), the obstacles, coin piles and valley props, under a
-/// <see cref="CourseLevel"/> that joins the gate, the fall check, the obstacle hits and the creature's life.
+/// <see cref="CourseLevel"/> that joins the gate, the fall check and the obstacle hits.
 /// The course's space is the play scene's: the start at the origin, the track's surface at y = 0, forward −z.
 /// <para>Tall things stay out of the follow camera's line: the gate's banner and the logs' pivots stand higher than
 /// the camera flies, walls are lower than the creature's back, and trees grow in the valley beside the track.</para>
@@ -29,14 +28,13 @@ public static class CourseBuilder
     /// <summary>Friction of the track: that of the meadow the creatures were tuned on.</summary>
     public const float TrackFriction = 0.2f;
 
-    /// <summary>Builds the template of <paramref name="course"/>; <paramref name="balancing"/> and <paramref name="levelID"/> give its life per level.</summary>
-    public static CourseLevel Build(Runtime runtime, CourseSpec course, Texture shadow, LevelsBalancing? balancing = null, ObservableValue<int>? levelID = null)
+    /// <summary>Builds the template of <paramref name="course"/>.</summary>
+    public static CourseLevel Build(Runtime runtime, CourseSpec course, Texture shadow)
     {
         var theme = course.Theme ?? DefaultTheme;
         var root = runtime.CreateTemplate("Course " + course.Name);
         var t = root.Transform;
-        var life = root.Add(new CreatureLife());
-        var hits = root.Add(new ObstacleHits { life = life });
+        var hits = root.Add(new ObstacleHits());
         var (min, max) = Track(t, course, theme);
         var fall = root.Add(new FallCheck { boundsMin = min, boundsMax = max });
 
@@ -54,9 +52,6 @@ public static class CourseBuilder
             finishGate = gate,
             fallCheck = fall,
             obstacleHits = hits,
-            life = life,
-            balancing = balancing,
-            levelID = levelID,
             lengthMetres = course.Finish is { } f ? -f.Z : 0,
             sunColor = theme.Sun,
             sunIntensity = theme.SunIntensity,
