@@ -25,6 +25,9 @@ public static class CourseBuilder
     /// <summary>Height of a wall, metres: lower than the camera's line to the creature.</summary>
     public const float WallHeight = 0.55f;
 
+    /// <summary>Metres the course's own valley ground reaches beyond the track each way.</summary>
+    public const float ValleyMarginMetres = 40;
+
     /// <summary>Friction of the track: that of the meadow the creatures were tuned on.</summary>
     public const float TrackFriction = 0.2f;
 
@@ -38,13 +41,17 @@ public static class CourseBuilder
         var (min, max) = Track(t, course, theme);
         var fall = root.Add(new FallCheck { boundsMin = min, boundsMax = max });
 
-        t.Shape("StartPad", Mesh.Cylinder(0.9f, 0.02f, 40), Materials.Glowing(Palette.Mint, 0.35f), new Vector3(0, 0.01f, 0));
+        t.Shape("StartPad", Mesh.Cylinder(0.7f, 0.02f, 40), Materials.Glowing(Palette.Shade(Palette.Mint, 0.9f), 0.12f), new Vector3(0, 0.01f, 0));
         FinishGate? gate = course.Finish is { } finish ? Gate(t, finish, course, theme) : null;
         var obstacles = t.Empty("Obstacles").Transform;
         foreach (var o in course.Obstacles) Obstacle(obstacles, shadow, o, theme);
         var coins = t.Empty("CoinPiles").Transform;
         foreach (var pile in course.CoinPiles) CoinPile(coins, shadow, pile);
-        var valley = t.Empty("Valley", new Vector3(0, -PlaySceneBuilder.ValleyMetres, 0)).Transform;
+        var valley = t.Empty("Valley", new Vector3(0, -PlaySceneBuilder.ValleyMetres + 0.1f, 0)).Transform;
+        // The chapter's ground over the meadow's, a little above it so the two never fight for depth; the meadow
+        // below still catches what falls.
+        float reach = -min.Y + ValleyMarginMetres * 2;
+        valley.Shape("Ground", Mesh.Plane(ValleyMarginMetres * 2, reach), Materials.Textured(Texture.Checker(256, 40, theme.Valley, Palette.Shade(theme.Valley, 0.93f))), new Vector3(0, 0, min.Y + reach / 2 - ValleyMarginMetres));
         foreach (var prop in course.Props) Prop(valley, shadow, prop, theme);
 
         return root.Add(new CourseLevel
@@ -61,7 +68,7 @@ public static class CourseBuilder
         });
     }
 
-    private static readonly CourseTheme DefaultTheme = new("Plain", Palette.Moss, Palette.Coral, Palette.Backdrop, new Color(1f, 0.97f, 0.92f), 0.8f, new Color(0.48f, 0.53f, 0.6f), new Color(0.3f, 0.3f, 0.26f));
+    private static readonly CourseTheme DefaultTheme = new("Plain", Palette.Moss, Palette.Coral, Palette.Grass, Palette.Backdrop, new Color(1f, 0.97f, 0.92f), 0.8f, new Color(0.48f, 0.53f, 0.6f), new Color(0.3f, 0.3f, 0.26f));
 
     // Lays the pieces from behind the start toward −z; returns the rectangle they cover (x and z).
     private static (Vector2 Min, Vector2 Max) Track(Transform course, CourseSpec spec, CourseTheme theme)
@@ -109,13 +116,25 @@ public static class CourseBuilder
 
     private static FinishGate Gate(Transform course, Vector3 at, CourseSpec spec, CourseTheme theme)
     {
-        float width = spec.Track.Length == 0 ? 4 : spec.Track.Max(p => p.WidthMetres) + 0.6f;
+        float width = PieceAt(spec, at.Z) is { } piece ? piece.WidthMetres + 0.6f : 4;
         var gate = course.Empty("FinishGate", at);
         foreach (float side in Shapes.BothSides)
             gate.Transform.Shape("Post", Mesh.Cylinder(0.09f, HighMetres + 0.3f, 16), Palette.Paper, new Vector3(side * width / 2, (HighMetres + 0.3f) / 2, 0));
         gate.Transform.Shape("Banner", Mesh.Box(new Vector3(width, 0.45f, 0.06f)), Materials.Textured(Texture.Checker(64, 8, Palette.Ink, Palette.Paper)), new Vector3(0, HighMetres + 0.1f, 0));
         gate.Transform.Shape("Line", Mesh.Box(new Vector3(width - 0.4f, 0.012f, 0.3f)), Materials.Textured(Texture.Checker(64, 8, Palette.Ink, Palette.Paper)), new Vector3(0, 0.006f, 0));
         return gate.Add(new FinishGate { widthMetres = width });
+    }
+
+    // The piece of track under z (metres from the start), if any.
+    private static TrackPiece? PieceAt(CourseSpec spec, float z)
+    {
+        float back = TrackPiece.StartBackMetres;
+        foreach (var piece in spec.Track)
+        {
+            if (z <= back && z >= back - piece.LengthMetres) return piece;
+            back -= piece.LengthMetres;
+        }
+        return null;
     }
 
     private static void Obstacle(Transform parent, Texture shadow, ObstacleSpec spec, CourseTheme theme)

@@ -17,20 +17,20 @@ public static class CourseCatalogue
     /// <summary>Course lengths, start to finish, in level order.</summary>
     public static readonly float[] LengthsMetres = [30, 34, 38, 42, 46, 50, 55];
 
-    public static readonly CourseTheme Meadowland = new("Meadowland", Palette.Moss, Palette.Coral, Palette.Backdrop,
+    public static readonly CourseTheme Meadowland = new("Meadowland", Palette.Moss, Palette.Coral, Palette.Grass, Palette.Backdrop,
         new Color(1f, 0.97f, 0.92f), 0.8f, new Color(0.48f, 0.53f, 0.6f), new Color(0.3f, 0.3f, 0.26f));
 
-    public static readonly CourseTheme Canyon = new("Canyon", Palette.Coral, Palette.Butter, Color.FromHex("F2E1CC"),
+    public static readonly CourseTheme Canyon = new("Canyon", Palette.Coral, Palette.Butter, Palette.Shade(Palette.Coral, 0.85f), Color.FromHex("F2E1CC"),
         new Color(1f, 0.9f, 0.78f), 0.85f, new Color(0.56f, 0.5f, 0.46f), new Color(0.36f, 0.28f, 0.22f));
 
-    public static readonly CourseTheme Frost = new("Frost", Palette.Lavender, Palette.Sky, Color.FromHex("DDE0F2"),
+    public static readonly CourseTheme Frost = new("Frost", Palette.Lavender, Palette.Sky, Palette.Wall, Color.FromHex("DDE0F2"),
         new Color(0.88f, 0.92f, 1f), 0.75f, new Color(0.5f, 0.55f, 0.7f), new Color(0.3f, 0.32f, 0.4f));
 
     /// <summary>
-    /// The meadow: a sandy path 38 m long between trees and rocks (alternately left and right, 2.6 m apart, placed
-    /// by a fixed seed so every run is the same) with three crates beside it.
+    /// The meadow of the play scene, in the valley below every course: grass and a sandy path, bare, since each course
+    /// brings its own valley ground and props over it; it catches a creature that falls off a track.
     /// </summary>
-    public static CourseSpec Meadow() => new("Meadow", Palette.Grass, Palette.Path, PathWidthMetres: 1.6f, Finish: new Vector3(0, 0, -38), [.. MeadowScenery(), .. MeadowCrates()]);
+    public static CourseSpec Meadow() => new("Meadow", Palette.Grass, Palette.Path, PathWidthMetres: 1.6f, Finish: null, []);
 
     /// <summary>Every level course, in level order.</summary>
     public static CourseSpec[] All() => [MeadowRun(), CrateAlley(), LogSwing(), BoulderPass(), CanyonBridges(), IceSteps(), FrostGauntlet()];
@@ -63,7 +63,7 @@ public static class CourseCatalogue
         [Coins(-1.1f, -16), Coins(0, -26), Coins(0.8f, -36, 8)]);
 
     /// <summary>Canyon walls to go round and boulders rolling across the track.</summary>
-    public static CourseSpec BoulderPass() => Course("Boulder Pass", 3, Canyon, Palette.Shade(Palette.Butter, 0.95f), Palette.Paper,
+    public static CourseSpec BoulderPass() => Course("Boulder Pass", 3, Canyon, Palette.Path, Palette.Butter,
         [Start(16), Piece(10, 3.6f) with { ShiftMetres = 0.4f }, Piece(10, 3.2f) with { ShiftMetres = -0.3f }, Piece(0, 3.6f)],
         [
             Wall(-1, -13, length: 1.8f), Boulder(-18, period: 4.2f), Wall(1.2f, -23, length: 1.6f),
@@ -72,7 +72,7 @@ public static class CourseCatalogue
         [Coins(1, -15), Coins(-1, -25), Coins(0, -32), Coins(0, -40, 8)]);
 
     /// <summary>Two narrow bridges over the canyon, sliding blocks and a log.</summary>
-    public static CourseSpec CanyonBridges() => Course("Canyon Bridges", 4, Canyon, Palette.Shade(Palette.Butter, 0.95f), Palette.Paper,
+    public static CourseSpec CanyonBridges() => Course("Canyon Bridges", 4, Canyon, Palette.Path, Palette.Butter,
         [Start(16), Bridge(7, 1.3f), Piece(8, 3.4f), Bridge(6, 1.2f) with { ShiftMetres = 0.5f }, Piece(0, 3.6f)],
         [
             Slide(-23, amplitude: 1.1f, period: 3.2f), Crate(-1.1f, -25),
@@ -149,20 +149,4 @@ public static class CourseCatalogue
             }
         }
     }
-
-    private static IEnumerable<PropSpec> MeadowScenery()
-    {
-        var random = new Random(5);
-        for (int i = 0; i < 14; i++)
-        {
-            float side = i % 2 == 0 ? -1 : 1;
-            var at = new Vector3(side * (2.2f + (float)random.NextDouble() * 3), 0, 3 - i * 2.6f);
-            yield return i % 3 == 0
-                ? new PropSpec(PropKind.Rock, at) { Variety = (float)random.NextDouble() }
-                : new PropSpec(PropKind.Tree, at) { Size = 0.8f + (float)random.NextDouble() * 0.5f };
-        }
-    }
-
-    private static IEnumerable<PropSpec> MeadowCrates() =>
-        Enumerable.Range(0, 3).Select(i => new PropSpec(PropKind.Crate, new Vector3(1.3f + i * 0.2f, 0, -6 - i * 5)) { TurnDegrees = 20 * i });
 }

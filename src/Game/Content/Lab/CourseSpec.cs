@@ -91,5 +91,5 @@ public readonly record struct ObstacleSpec(ObstacleKind Kind, Vector3 At)
 /// <summary>A pile of <see cref="Coins"/> coins lying on the track at <see cref="At"/>.</summary>
 public readonly record struct CoinPileSpec(Vector3 At, int Coins = 5);
 
-/// <summary>A chapter's look: the track's edges, the props' colour, the sky, and the sun's colour, strength and ambient light.</summary>
-public sealed record CourseTheme(string Name, Color Edge, Color Prop, Color Sky, Color Sun, float SunIntensity, Color AmbientSky, Color AmbientGround);
+/// <summary>A chapter's look: the track's edges, the props' colour, the valley's ground, the sky, and the sun's colour, strength and ambient light.</summary>
+public sealed record CourseTheme(string Name, Color Edge, Color Prop, Color Valley, Color Sky, Color Sun, float SunIntensity, Color AmbientSky, Color AmbientGround);
