@@ -90,6 +90,45 @@ public class CourseCatalogueTests
         }
     }
 
+    // Wherever a creature can stand, the follow camera straight behind it sees the top of its body past every obstacle.
+    [Theory]
+    [MemberData(nameof(Courses))]
+    public void The_follow_camera_behind_the_creature_sees_it_past_every_obstacle(int index)
+    {
+        var h = new Harness();
+        var spec = CourseCatalogue.All()[index];
+        var course = h.Runtime.Copy(CourseBuilder.Build(h.Runtime, spec, Texture.SoftDot(8, Color.White)).Owner).Get<CourseLevel>()!;
+        h.Frame();
+        var track = course.Owner.Transform.Find("Track")!.Owner.FindAllInChildren<Collider>();
+        var obstacles = course.Owner.FindAllInChildren<Obstacle>().SelectMany(o => o.Owner.FindAllInChildren<Collider>()).Distinct().ToList();
+        var view = PlaySceneBuilder.FollowOffset;
+        int looked = 0;
+        for (float z = 0; z >= course.finishGate!.Transform.Position.Z; z -= 0.5f)
+        {
+            for (float x = -6; x <= 6; x += 0.5f)
+            {
+                var body = new Vector3(x, 0.55f, z);
+                // Only where a creature could be: on the track and its width clear of obstacles.
+                if (!track.Any(c => c.Raycast(new Ray(body + Vector3.UnitY * 3, -Vector3.UnitY), 4, out _))) continue;
+                if (Around(body).Any(p => obstacles.Any(c => c.Raycast(new Ray(p + Vector3.UnitY * 3, -Vector3.UnitY), 4, out _)))) continue;
+                var eye = body + new Vector3(view.X, view.Y, -view.Z);
+                var sight = Vector3.Normalize(body - eye);
+                float distance = Vector3.Distance(eye, body) - 0.3f;
+                var blocker = obstacles.FirstOrDefault(c => c.Raycast(new Ray(eye, sight), distance, out _));
+                Assert.True(blocker == null, $"{spec.Name}: the camera loses a creature at {body} behind {blocker?.Owner.Path}");
+                looked++;
+            }
+        }
+        Assert.True(looked > 100);
+
+        static IEnumerable<Vector3> Around(Vector3 p)
+        {
+            yield return p;
+            foreach (var d in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ })
+                yield return p + d * CreatureRadius;
+        }
+    }
+
     [Fact]
     public void The_autoplay_creature_stands_on_the_start_pad_of_every_course()
     {

@@ -12,7 +12,8 @@ namespace ChimeraLab.Game.Content.Lab;
 /// <see cref="CourseLevel"/> that joins the gate, the fall check and the obstacle hits.
 /// The course's space is the play scene's: the start at the origin, the track's surface at y = 0, forward −z.
 /// <para>Tall things stay out of the follow camera's line: the gate's banner and the logs' pivots stand higher than
-/// the camera flies, walls are lower than the creature's back, and trees grow in the valley beside the track.</para>
+/// the camera flies, crates, walls and boulders are no taller than a creature's back, and trees grow in the valley
+/// beside the track.</para>
 /// </summary>
 public static class CourseBuilder
 {
@@ -143,7 +144,7 @@ public static class CourseBuilder
         {
             case ObstacleKind.Crate:
                 {
-                    var size = new Vector3(0.6f * spec.Size);
+                    var size = new Vector3(0.5f * spec.Size);
                     var crate = parent.Shape("Crate", Mesh.Box(size), theme.Prop, spec.At + new Vector3(0, size.Y / 2, 0), new Vector3(0, spec.TurnDegrees, 0));
                     crate.Transform.Shape("Band", Mesh.Box(size * new Vector3(1.02f, 0.2f, 1.02f)), Palette.Shade(theme.Prop, 0.75f));
                     crate.Add(new BoxCollider { Size = size });
@@ -174,7 +175,7 @@ public static class CourseBuilder
                 }
             case ObstacleKind.Boulder:
                 {
-                    float r = 0.42f * spec.Size;
+                    float r = 0.36f * spec.Size;
                     var boulder = parent.Shape("Boulder", Mesh.Sphere(r, 16, 10), new Look(Palette.Shade(theme.Prop, 0.8f), Rim: 0.15f), spec.At + new Vector3(0, r, 0));
                     boulder.Add(new SphereCollider { Radius = r });
                     boulder.Add(new RigidBody { Kinematic = true, AffectedByGravity = false });

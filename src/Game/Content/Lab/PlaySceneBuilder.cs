@@ -34,6 +34,9 @@ public static class PlaySceneBuilder
     /// <summary>Metres the drawn floor moves at a time: ten squares, a whole number of texels, so the checker lands on itself.</summary>
     public const float FloorStepMetres = 20;
 
+    /// <summary>Where the follow camera flies, in its target's frame (the creature faces its −z, so −z here is behind it).</summary>
+    public static readonly Vector3 FollowOffset = new(0, 2.1f, -3.6f);
+
     /// <summary>Builds the play scene on <paramref name="course"/>, inactive until the creature arrives, with the course's start under <paramref name="origin"/>.</summary>
     public static PlayScene Build(Runtime runtime, Vector3 origin, Texture shadow, CourseSpec course)
     {
@@ -63,7 +66,7 @@ public static class PlaySceneBuilder
 
         var camObj = scene.Empty("Play Camera", new Vector3(2, 2.6f, 4.5f));
         camObj.Add(new Camera { FieldOfView = 50, ClearColor = Palette.Backdrop, FogStart = 14, FogEnd = 38 });
-        var follow = camObj.Add(new FollowCamera { Offset = new Vector3(0, 2.1f, -3.6f), LookAtOffset = new Vector3(0, 0.45f, 0), PositionDamping = 0.3f, RotationDamping = 0.15f });
+        var follow = camObj.Add(new FollowCamera { Offset = FollowOffset, LookAtOffset = new Vector3(0, 0.45f, 0), PositionDamping = 0.3f, RotationDamping = 0.15f });
         var cam = camObj.Add(new InGameCam());
         floor.Add(new GroundFollower { camera = follow, stepMetres = FloorStepMetres });
         return new PlayScene(root, cam);
