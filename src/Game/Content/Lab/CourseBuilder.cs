@@ -45,7 +45,7 @@ public static class CourseBuilder
         t.Shape("StartPad", Mesh.Cylinder(0.7f, 0.02f, 40), Materials.Glowing(Palette.Shade(Palette.Mint, 0.9f), 0.12f), new Vector3(0, 0.01f, 0));
         FinishGate? gate = course.Finish is { } finish ? Gate(t, finish, course, theme) : null;
         var obstacles = t.Empty("Obstacles").Transform;
-        foreach (var o in course.Obstacles) Obstacle(obstacles, shadow, o, theme);
+        foreach (var o in course.Obstacles) Obstacle(obstacles, shadow, o, course, theme);
         var coins = t.Empty("CoinPiles").Transform;
         foreach (var pile in course.CoinPiles) CoinPile(coins, shadow, pile);
         var valley = t.Empty("Valley", new Vector3(0, -PlaySceneBuilder.ValleyMetres + 0.1f, 0)).Transform;
@@ -138,7 +138,7 @@ public static class CourseBuilder
         return null;
     }
 
-    private static void Obstacle(Transform parent, Texture shadow, ObstacleSpec spec, CourseTheme theme)
+    private static void Obstacle(Transform parent, Texture shadow, ObstacleSpec spec, CourseSpec course, CourseTheme theme)
     {
         switch (spec.Kind)
         {
@@ -171,6 +171,14 @@ public static class CourseBuilder
                     pivot.Transform.Shape("Rope", Mesh.Cylinder(0.025f, rope, 8), Palette.Shade(Palette.Butter, 0.5f), new Vector3(0, -rope / 2, 0));
                     var log = pivot.Transform.Shape("Log", Mesh.Cylinder(0.22f * spec.Size, 0.9f * spec.Size, 20), Palette.Shade(Palette.Butter, 0.6f), new Vector3(0, -rope, 0), new Vector3(90, 0, 0));
                     log.Add(new CapsuleCollider { Radius = 0.22f * spec.Size, Height = 0.9f * spec.Size });
+                    // A thin gantry beside the track, its bar as high as the pivot: above the camera's path.
+                    var under = PieceAt(course, spec.At.Z);
+                    float half = (under?.WidthMetres ?? 3) / 2 + 0.35f;
+                    var gantry = parent.Empty("Gantry", spec.At with { X = under?.ShiftMetres ?? 0 });
+                    var wood = Palette.Shade(Palette.Butter, 0.5f);
+                    foreach (float side in Shapes.BothSides)
+                        gantry.Transform.Shape("Post", Mesh.Cylinder(0.07f, HighMetres + 0.3f, 10), wood, new Vector3(side * half, (HighMetres + 0.3f) / 2 - 0.25f, 0));
+                    gantry.Transform.Shape("Bar", Mesh.Box(new Vector3(half * 2 + 0.2f, 0.1f, 0.1f)), wood, new Vector3(0, HighMetres + 0.05f, 0));
                     break;
                 }
             case ObstacleKind.Boulder:
