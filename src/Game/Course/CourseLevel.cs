@@ -14,6 +14,7 @@ public sealed class CourseLevel : Level
     [MustBeSet] public FinishGate? finishGate;
     [MustBeSet] public FallCheck? fallCheck;
     [MustBeSet] public ObstacleHits? obstacleHits;
+
     /// <summary>Metres from the start pad to the finish gate.</summary>
     public float lengthMetres;
 
