@@ -92,4 +92,23 @@ public class CourseInPlayTests
         h.AdvanceSeconds(3);
         Assert.Equal(1, finished);
     }
+
+    [Fact]
+    public void The_whole_autoplay_walk_and_steering_stays_on_the_first_course()
+    {
+        var (h, _) = GameHarness.Build();
+        var play = new LabPlaythrough(h.Runtime, h.Input) { Creature = "Blobby" };
+        CourseStarter? starter = null;
+        var failures = new List<CourseFailure>();
+        for (int i = 0; i < 60 * 150 && !play.Finished; i++)
+        {
+            h.Frame();
+            play.AfterFrame();
+            if (starter == null && (starter = h.Runtime.Scene.FindFirst<CourseStarter>()) is { Course: not null }) starter.onFailed += failures.Add;
+            else if (starter is { Course: null }) starter = null;
+        }
+        Assert.True(play.Result != null, play.Failure);
+        Assert.NotNull(starter?.Course);
+        Assert.Empty(failures);
+    }
 }
