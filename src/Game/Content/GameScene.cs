@@ -6,6 +6,7 @@ using ChimeraLab.Game.Content.Flow;
 using ChimeraLab.Game.Content.Hud;
 using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Content.Lab;
+using ChimeraLab.Game.Content.Loop;
 using ChimeraLab.Game.Course;
 using ChimeraLab.Game.DevTools;
 using ChimeraLab.Game.Shared;
@@ -62,6 +63,12 @@ public sealed class GameScene
     /// <summary>The coins for each limb fastened and the creature's life bar.</summary>
     public EconomySceneContent Economy { get; }
 
+    /// <summary>The level's course starter, which loads the course when the creature arrives.</summary>
+    public CourseStarter Starter { get; private init; } = null!;
+
+    /// <summary>How the level ends: the Win and Fail screens and what their buttons do.</summary>
+    public LevelEnd End { get; private init; } = null!;
+
     /// <summary>Builds the scene (the registered scene builder).</summary>
     public static void Build(Runtime runtime) => Create(runtime);
 
@@ -83,7 +90,7 @@ public sealed class GameScene
         var manager = lab.Open(play, flow.StateMachine, assets, controlSpec);
         var economy = EconomySceneContent.Build(runtime, assets, hud, lab, play.Root, flow.StateMachine);
         // Added after the loader, so the bank is ready when the course loads.
-        flow.Loader.Owner.Add(new CourseStarter
+        var starter = flow.Loader.Owner.Add(new CourseStarter
         {
             loader = flow.Loader,
             laboManager = manager,
@@ -91,6 +98,7 @@ public sealed class GameScene
             sun = play.Root.FindInChildren<Light>(includeInactive: true),
             camera = play.Cam.Get<Camera>(),
         });
-        return new GameScene(assets, lab, play, controls, flow, console, hud, economy);
+        var end = LevelEndContent.Build(runtime, assets, flow, starter, economy.Life, play.Root);
+        return new GameScene(assets, lab, play, controls, flow, console, hud, economy) { End = end, Starter = starter };
     }
 }
