@@ -13,7 +13,7 @@ using ChimeraLab.Game.UI;
 
 namespace ChimeraLab.Game.Tests.Course;
 
-/// <summary>A level played to its end: the win and its screen, the fail with its one revive.</summary>
+/// <summary>A level played to its end: the win and its screen, the fail with its one revive, and the level kept across launches.</summary>
 public sealed class LevelEndTests : IDisposable
 {
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "chimeralab-levelend-" + Guid.NewGuid().ToString("N"));
@@ -173,5 +173,48 @@ public sealed class LevelEndTests : IDisposable
         _h.AdvanceSeconds(2);
         Assert.Equal("Win", State);
         Assert.False(Shown(_game.End.failScreen));
+    }
+
+    [Fact]
+    public void The_level_reached_and_the_money_survive_a_restart()
+    {
+        Launch();
+        _game.Flow.Loader.NextLevel();
+        _game.Flow.Loader.NextLevel();
+        _game.Flow.Loader.NextLevel();
+        MoneyManager.Instance!.AddMoney(230, false, true);
+        _h.Frame();
+        _h.Runtime.Settings.FlushIfChanged();
+
+        Launch();
+        Assert.Equal(3, _game.Assets.LevelID.Value);
+        Assert.Equal(4, _game.Assets.LevelNumber.Value);
+        Assert.Equal(3, _h.Runtime.Settings.ReadInt(LevelsBank.CurrentLevelKey));
+        Assert.Equal(230, _game.Hud.Money.Balance);
+    }
+
+    private bool SwipeHintShows()
+    {
+        _h.AdvanceFrames(2);
+        _game.Flow.StateMachine.StartTransition(_game.Assets.States.baseChoiceState!);
+        _h.AdvanceFrames(2);
+        bool shown = _h.Runtime.Scene.FindFirst<ChimeraLab.Game.Content.Control.TutorialHand>(includeInactive: true)!.Owner.ActiveSelf;
+        _h.Runtime.Settings.FlushIfChanged();
+        return shown;
+    }
+
+    [Fact]
+    public void The_swipe_hint_shows_on_the_first_level_until_a_creature_is_chosen_even_across_launches()
+    {
+        Launch();
+        Assert.True(SwipeHintShows());
+        // Quit before choosing: it shows again.
+        Launch();
+        Assert.True(SwipeHintShows());
+        Launch();
+        PlayToCourse();
+        _h.Runtime.Settings.FlushIfChanged();
+        Launch();
+        Assert.False(SwipeHintShows());
     }
 }
