@@ -3,11 +3,12 @@ using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.BodyParts;
+using ChimeraLab.Game.Content.Lab;
 using ChimeraLab.Game.Flow;
 using ChimeraLab.Game.Labo;
 using ChimeraLab.Game.Shared;
 
-namespace ChimeraLab.Game.Content.Lab;
+namespace ChimeraLab.Game.Automation;
 
 /// <summary>
 /// Plays the laboratory through as a player would, with pointer presses, drags and releases only, as a list of
