@@ -25,6 +25,6 @@ public readonly record struct PropSpec(PropKind Kind, Vector3 At)
 
 /// <summary>
 /// A level course, as data: its ground colour, a path of <see cref="PathWidthMetres"/> along −z from the start to
-/// <see cref="Finish"/> (metres from the start; null for a course that has none), and its props.
+/// <see cref="Finish"/> (metres from the start; every course must have one), and its props.
 /// </summary>
-public sealed record CourseSpec(string Name, Color Ground, Color Path, float PathWidthMetres, Vector3? Finish, PropSpec[] Props);
+public sealed record CourseSpec(string Name, Color Ground, Color Path, float PathWidthMetres, [field: MustBeSet] Vector3? Finish, PropSpec[] Props);
