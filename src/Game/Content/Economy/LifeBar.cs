@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Economy;
 using ChimeraLab.Game.Shared;
 using ChimeraLab.Game.UI;
@@ -98,23 +99,7 @@ public static class LifeBar
     {
         var fx = runtime.CreateTemplate("HitSpark");
         var pooled = fx.Add(new PooledParticleEffect { preload = 3, capacity = 6 });
-        fx.Add(new ParticleEffect
-        {
-            PlayOnEnable = true,
-            Duration = 0.3f,
-            EmissionRate = 0,
-            Bursts = { new ParticleBurst(0, 28) },
-            Lifetime = new FloatRange(0.3f, 0.6f),
-            StartSpeed = new FloatRange(1.5f, 3f),
-            StartSize = new FloatRange(0.05f, 0.12f),
-            EndSizeFactor = 0.2f,
-            SpreadAngle = 180,
-            Gravity = new Vector3(0, -4, 0),
-            Drag = 1,
-            StartColor = Color.White,
-            Texture = Texture.SoftDot(32, Color.White),
-            ColorOverLife = new ColorGradient(Palette.Cream, Trailing.WithAlpha(0)),
-        });
+        fx.Add(ParticleLooks.HitSparks(Trailing).Create());
         return pooled;
     }
 }
