@@ -2,6 +2,7 @@ using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Control;
+using ChimeraLab.Game.Demo;
 using ChimeraLab.Game.DevTools;
 using ChimeraLab.Game.Shared;
 

@@ -3,6 +3,7 @@ using ChimeraLab.Engine;
 using ChimeraLab.Game.Content.DevTools;
 using ChimeraLab.Game.Content.Flow;
 using ChimeraLab.Game.Content.Kit;
+using ChimeraLab.Game.Demo;
 using ChimeraLab.Game.Shared;
 
 namespace ChimeraLab.Game.Content.Demo;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.Content.Kit;
+using ChimeraLab.Game.Demo;
 using ChimeraLab.Game.Shared;
 using ChimeraLab.Game.UI;
 
