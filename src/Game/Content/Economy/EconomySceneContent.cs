@@ -2,6 +2,7 @@ using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Content.Lab;
+using ChimeraLab.Game.Economy;
 
 namespace ChimeraLab.Game.Content.Economy;
 

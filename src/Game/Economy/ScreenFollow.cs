@@ -1,7 +1,7 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 
-namespace ChimeraLab.Game.Content.Economy;
+namespace ChimeraLab.Game.Economy;
 
 /// <summary>Keeps a UI element over a point of the world as the main camera sees it; hidden while the point is behind the camera.</summary>
 public sealed class ScreenFollow : Component
