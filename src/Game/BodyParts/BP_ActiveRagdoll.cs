@@ -42,6 +42,12 @@ public sealed class BP_ActiveRagdoll : BodyPart, IDesignRules
     internal Vector3[] _initialRbLocalPositions = [];
     internal Quaternion[] _initialRbLocalRotations = [];
 
+    /// <summary>The joints of the limb's chain, root first; null where a segment has none.</summary>
+    public IReadOnlyList<ConfigurableJoint?> Joints => _joints;
+
+    /// <summary>The joints of the mirrored chain, root first.</summary>
+    public IReadOnlyList<ConfigurableJoint?> JointsMirrored => _joints_mirrored;
+
     public ConfigurableJoint? RootJoint => _joints.Length > 0 ? _joints[0] : null;
 
     public ConfigurableJoint? RootJointMirrored => _joints_mirrored.Length > 0 ? _joints_mirrored[0] : null;

@@ -21,6 +21,9 @@ public sealed class BodyPartsSlot : Component, IDesignRules
 
     public BodyPartType? BodyPartType => bodyPartType;
 
+    /// <summary>The limb the slot last handed out, or null.</summary>
+    public SceneObject? LimbOut => _tempPoolObj;
+
     /// <summary>Fills the pool with every copy of <paramref name="bodyPartTemplate"/> it may hand out and readies each one.</summary>
     public void Init(BodyPart bodyPartTemplate)
     {
