@@ -1,4 +1,6 @@
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Audio;
+using ChimeraLab.Game.Content.Audio;
 using ChimeraLab.Game.Content.Control;
 using ChimeraLab.Game.Content.DevTools;
 using ChimeraLab.Game.Content.Flow;
@@ -24,6 +26,7 @@ namespace ChimeraLab.Game.Content;
 /// TransitionScreen, Ads                           the flow's builder
 /// DevConsole                                     the developer tools' builder
 /// Hud                                            the HUD's builder
+/// Audio                sounds and music           the audio builder
 /// </code>
 /// </summary>
 public sealed class GameScene
@@ -31,8 +34,9 @@ public sealed class GameScene
     /// <summary>The scene's name in the scene list: the game opens on the laboratory.</summary>
     public const string Name = LabScene.Name;
 
-    private GameScene(GameAssets assets, LabScene lab, PlayScene play, PlayControls controls, FlowObjects flow, DevConsole console, Canvas hud)
+    private GameScene(GameAssets assets, LabScene lab, PlayScene play, PlayControls controls, FlowObjects flow, DevConsole console, Canvas hud, AudioMixer audio)
     {
+        Audio = audio;
         Controls = controls;
         Assets = assets;
         Lab = lab;
@@ -54,6 +58,9 @@ public sealed class GameScene
     public DevConsole Console { get; }
     public Canvas Hud { get; }
 
+    /// <summary>The mixer every sound of the scene goes through.</summary>
+    public AudioMixer Audio { get; }
+
     /// <summary>Builds the scene (the registered scene builder).</summary>
     public static void Build(Runtime runtime) => Create(runtime);
 
@@ -73,7 +80,8 @@ public sealed class GameScene
         flow.Loader.Transform.LocalPosition = new(0, -0.02f, 0);
         var console = DevToolsContent.Build(runtime);
         var hud = HudContent.Build(runtime);
+        var audio = AudioContent.Build(runtime);
         lab.Open(play, flow.StateMachine, assets, controlSpec);
-        return new GameScene(assets, lab, play, controls, flow, console, hud);
+        return new GameScene(assets, lab, play, controls, flow, console, hud, audio);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Audio;
 
 namespace ChimeraLab.Game.UI;
 
@@ -27,7 +28,11 @@ public sealed class PressButton : Component, IPressReceiver, IReleaseReceiver, I
     /// <summary>Clicks so far.</summary>
     public int Clicks { get; private set; }
 
-    public void OnPress(PointerEvent e) => Sink(true);
+    public void OnPress(PointerEvent e)
+    {
+        AudioMixer.Instance?.Play(GameSound.ButtonTap);
+        Sink(true);
+    }
 
     public void OnRelease(PointerEvent e) => Sink(false);
 

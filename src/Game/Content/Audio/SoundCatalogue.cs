@@ -20,12 +20,12 @@ public static class SoundCatalogue
         // Glass giving way: a bright hiss, a few high shards ringing out one after another, a soft thump under it.
         new(GameSound.CapsuleBreak,
         [
-            new(Waveform.Noise, 9000f, 9000f, 0f, 0.02f, new(0.002f, 0.2f, 0f, 0.1f), 0.7f, LowPassHz: 9000f, HighPassHz: 2000f),
-            Note(Waveform.Sine, 2637f, 0.00f, 0.01f, Envelope.Pluck(0.18f, 0.08f), 0.35f),
-            Note(Waveform.Sine, 3520f, 0.04f, 0.01f, Envelope.Pluck(0.15f, 0.07f), 0.3f),
+            new(Waveform.Noise, 9000f, 9000f, 0f, 0.02f, new(0.002f, 0.25f, 0f, 0.1f), 0.7f, LowPassHz: 9000f, HighPassHz: 2000f),
+            Note(Waveform.Sine, 2637f, 0.00f, 0.01f, Envelope.Pluck(0.18f, 0.08f), 0.45f),
+            Note(Waveform.Sine, 3520f, 0.04f, 0.01f, Envelope.Pluck(0.15f, 0.07f), 0.4f),
             Note(Waveform.Sine, 4186f, 0.09f, 0.01f, Envelope.Pluck(0.12f, 0.06f), 0.25f),
             Note(Waveform.Sine, 3136f, 0.15f, 0.01f, Envelope.Pluck(0.14f, 0.06f), 0.2f),
-            new(Waveform.Sine, 150f, 70f, 0f, 0.04f, new(0.003f, 0.08f, 0f, 0.06f), 0.6f),
+            new(Waveform.Sine, 150f, 70f, 0f, 0.04f, new(0.003f, 0.08f, 0f, 0.06f), 0.35f),
         ], Peak: 0.55f),
 
         // A soft rising bloop as the limb leaves its slot.
