@@ -1,6 +1,8 @@
 using ChimeraLab.Desktop.Rendering;
 using ChimeraLab.Engine;
+using ChimeraLab.Engine.Audio;
 using ChimeraLab.Game;
+using ChimeraLab.Game.Content.Audio;
 using ChimeraLab.Game.Economy;
 using ChimeraLab.Game.Flow.Ads;
 using Raylib_cs;
@@ -91,9 +93,11 @@ internal sealed class DesktopHost
         // their services up when they are created.
         var ads = new Ads.DesktopAdsService();
         var haptics = Haptics.DesktopHaptics.CreateService();
+        // The sounds are made here, once per run; without an audio device the service says so once and stays silent.
+        using var audio = Audio.DesktopAudioService.Open(SoundCatalogue.Render(), Console.Error.WriteLine);
         var runtime = new Runtime(new RuntimeOptions
         {
-            Services = new ServiceSet().Add<IAdsService>(ads).Add<IHapticsService>(haptics),
+            Services = new ServiceSet().Add<IAdsService>(ads).Add<IHapticsService>(haptics).Add<IAudioService>(audio),
             Seed = _options.Seed,
             SettingsPath = SettingsPath(),
             Clock = _autoplay?.Clock,
@@ -142,6 +146,7 @@ internal sealed class DesktopHost
                 stats.BeginSimulation();
                 runtime.Tick();
                 stats.EndSimulation();
+                audio.Pump();
                 if (runtime.Input.KeyPressed(Key.F3)) overlay.Visible = !overlay.Visible;
                 _autoplay?.AfterFrame();
 

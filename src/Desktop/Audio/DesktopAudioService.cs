@@ -42,7 +42,8 @@ public sealed unsafe class DesktopAudioService : IAudioService, IDisposable
     /// </summary>
     public static DesktopAudioService Open(IReadOnlyList<AudioClip> clips, Action<string> log)
     {
-        // The window library reports a missing device in several warnings of its own; the game says it in one line.
+        // The window library and the system's sound library report a missing device in many lines of their own; the game says it in one.
+        AlsaQuiet.Apply();
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         try
         {
