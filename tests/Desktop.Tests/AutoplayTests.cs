@@ -57,6 +57,8 @@ public sealed class AutoplayTests : IDisposable
         Assert.True(Figure("walked") > 0.5f, line);
         // Held left for a second through the window's input path, the stick moved the creature sideways.
         Assert.True(Figure("steered") > 0.5f, line);
+        // A fresh data folder starts at 0; every limb fastened brought coins.
+        Assert.True(Figure("money") > 0, line);
         foreach (var stage in new[] { "menu", "carousel", "carrying", "assembled", "teleport", "walking", "steering" })
             Assert.True(Directory.GetFiles(shots, $"*-{stage}.png").Length == 1, $"no screenshot of the {stage} stage");
         var walking = PngImage.Read(Directory.GetFiles(shots, "*-walking.png")[0]);

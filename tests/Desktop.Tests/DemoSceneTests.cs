@@ -31,21 +31,24 @@ public sealed class DemoSceneTests
         Assert.Contains(registry.Meshes, m => m.IsTransparent);
         Assert.NotEmpty(registry.Lines);
         Assert.NotEmpty(registry.Sprites);
-        Assert.Single(registry.IconRequests);
+        // The demo's own icon and the money counter's coin.
+        Assert.Equal(2, registry.IconRequests.Count);
         h.AdvanceSeconds(1);
         Assert.Contains(registry.Particles, p => p.ParticleCount > 0);
     }
 
     [Fact]
-    public void The_button_sinks_while_held_and_counts_clicks()
+    public void The_button_squashes_while_held_and_counts_clicks()
     {
         var h = Load();
         var button = h.Runtime.Scene.FindFirst<DemoButton>()!;
         var centre = button.Get<RectTransform>()!.ScreenRect.Center;
         h.Press(centre);
-        Assert.True(button.Transform.LocalScale.X < 1f);
+        h.AdvanceSeconds(0.1);
+        Assert.True(button.Transform.LocalScale.X < 0.96f);
         h.Release();
-        Assert.Equal(Vector3.One, button.Transform.LocalScale);
+        h.AdvanceSeconds(0.2);
+        Assert.Equal(1f, button.Transform.LocalScale.X, 3);
         Assert.Equal(1, button.Clicks);
         Assert.Equal("Clicked once", button.label!.Value);
         Assert.True(button.sparkles!.ParticleCount >= 24);

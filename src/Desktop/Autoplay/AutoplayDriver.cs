@@ -22,6 +22,8 @@ internal sealed class AutoplayDriver
     private int _shots;
     private long _shotFrame = -1;
     private string? _failure;
+    private Runtime? _runtime;
+    private readonly EconomyMoments _moments = new();
 
     /// <param name="screenshotFolder">Where stage screenshots go, or null for none.</param>
     public AutoplayDriver(string? screenshotFolder) => _screenshotFolder = screenshotFolder;
@@ -36,7 +38,12 @@ internal sealed class AutoplayDriver
     public bool Finished => _failure != null || _play is { Finished: true };
 
     /// <summary>Starts the play-through on <paramref name="runtime"/>, whose laboratory is loaded.</summary>
-    public void Attach(Runtime runtime) => _play = new LabPlaythrough(runtime, Input);
+    public void Attach(Runtime runtime)
+    {
+        _runtime = runtime;
+        _play = new LabPlaythrough(runtime, Input);
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autoplay: money at start {Balance}"));
+    }
 
     /// <summary>Moves the clock on by one frame; call before each tick.</summary>
     public void BeforeFrame() => Clock.Advance(FrameTime);
@@ -53,14 +60,27 @@ internal sealed class AutoplayDriver
     /// <summary>Saves the frame being drawn when it shows a stage; call between drawing and presenting.</summary>
     public void OnFrameDrawn()
     {
-        if (_screenshotFolder == null || _play?.Stage is not { } stage || _play.Frames == _shotFrame) return;
-        // A finished run that goes on walking keeps its last stage: shoot it once.
-        _shotFrame = _play.Frames;
+        if (_screenshotFolder == null || _play == null) return;
+        var stage = _play.Stage;
+        if (stage != null)
+        {
+            // A finished run that goes on walking keeps its last stage: shoot it once.
+            if (_play.Frames == _shotFrame) return;
+            _shotFrame = _play.Frames;
+        }
+        else if (_runtime != null)
+        {
+            stage = _moments.Next(_runtime);
+        }
+        if (stage == null) return;
         _shots++;
         string file = Path.Combine(_screenshotFolder, string.Create(CultureInfo.InvariantCulture, $"{_shots:00}-{stage}.png"));
         // A run asked for its pictures: one that cannot save them has not done its job.
         if (!Screenshot.Save(file)) _failure ??= $"the stage screenshot '{file}' could not be written";
     }
+
+    // The balance as saved, so the figure is what the next run starts from.
+    private int Balance => _runtime?.Settings.ReadInt(Game.Economy.MoneyManager.SavedKey) ?? 0;
 
     /// <summary>The window closed before the run ended.</summary>
     public void WindowClosed() => _failure ??= "the window was closed before the run ended";
@@ -70,7 +90,7 @@ internal sealed class AutoplayDriver
     {
         if (_failure == null && _play?.Result is { } result)
         {
-            output.WriteLine(result);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{result} money={Balance}"));
             return 0;
         }
         errors.WriteLine($"autoplay: failed: {_failure ?? _play?.Failure ?? "the run did not start"}");

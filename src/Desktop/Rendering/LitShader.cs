@@ -16,8 +16,9 @@ internal sealed class LitShader : IDisposable
     private const string Fragment100 = "#version 100\nprecision mediump float;\n#define VARYING varying\n#define SAMPLE texture2D\n#define FRAGMENT_OUT gl_FragColor\n" + FragmentBody;
 
     // The fragment stage is the whole cost on a CPU rasteriser, so what varies slowly across a surface (wrapped
-    // diffuse, the sky-to-ground ambient, distance haze) is worked out per vertex, for both faces; the highlight
-    // and the rim stay per pixel, with their powers spelled as products.
+    // diffuse, the sky-to-ground ambient) is worked out per vertex, for both faces; the highlight and the rim stay
+    // per pixel, with their powers spelled as products. Haze stays per pixel too: the ground is one big quad whose
+    // far corners are all haze, so haze blended between its vertices would grey the whole of it.
     private const string VertexBody = """
         VERTEX_IN vec3 vertexPosition;
         VERTEX_IN vec2 vertexTexCoord;
@@ -29,14 +30,11 @@ internal sealed class LitShader : IDisposable
         uniform vec3 lightColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
-        uniform vec3 viewPos;
-        uniform vec2 fogRange;
         VARYING vec3 fragPosition;
         VARYING vec2 fragTexCoord;
         VARYING vec3 fragNormal;
         VARYING vec3 fragLightFront;
         VARYING vec3 fragLightBack;
-        VARYING float fragHaze;
         vec3 lightFor(vec3 n)
         {
             // Wrapped diffuse keeps the terminator soft, as under a big studio light.
@@ -50,8 +48,6 @@ internal sealed class LitShader : IDisposable
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragLightFront = lightFor(fragNormal);
             fragLightBack = lightFor(-fragNormal);
-            // Distance haze toward the clear colour hides the floor's far edge.
-            fragHaze = fogRange.y > fogRange.x ? smoothstep(fogRange.x, fogRange.y, length(viewPos - fragPosition)) : 0.0;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -62,7 +58,6 @@ internal sealed class LitShader : IDisposable
         VARYING vec3 fragNormal;
         VARYING vec3 fragLightFront;
         VARYING vec3 fragLightBack;
-        VARYING float fragHaze;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
@@ -71,6 +66,7 @@ internal sealed class LitShader : IDisposable
         uniform vec3 emission;
         uniform float rim;
         uniform vec3 fogColor;
+        uniform vec2 fogRange;
         void main()
         {
             vec4 base = SAMPLE(texture0, fragTexCoord) * colDiffuse;
@@ -95,7 +91,9 @@ internal sealed class LitShader : IDisposable
             float fresnel = f * f * f * rim;
             vec3 color = base.rgb * lit + lightColor * highlight + emission + vec3(fresnel * 0.55);
             float alpha = clamp(base.a + fresnel * 0.6 + highlight * (1.0 - base.a), 0.0, 1.0);
-            FRAGMENT_OUT = vec4(mix(color, fogColor, fragHaze), alpha);
+            // Distance haze toward the clear colour hides the floor's far edge.
+            float haze = fogRange.y > fogRange.x ? smoothstep(fogRange.x, fogRange.y, length(viewPos - fragPosition)) : 0.0;
+            FRAGMENT_OUT = vec4(mix(color, fogColor, haze), alpha);
         }
         """;
 

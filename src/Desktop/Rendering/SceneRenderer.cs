@@ -19,6 +19,11 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Engine.Texture _softDot = Engine.Texture.SoftDot(64, EngineColor.White);
     private readonly Engine.Texture _white = Engine.Texture.Solid(4, EngineColor.White);
     private readonly List<Drawable> _opaque = new();
+    private readonly StaticBatches _statics = new();
+    private readonly StaticBatches _seeThroughStatics = new();
+    private readonly List<StaticBatches.Batch> _seeThroughBatches = new();
+    private readonly List<StaticBatches.Batch> _batches = new();
+    private readonly List<(MeshRenderer Renderer, Matrix4x4 Pose)> _singles = new();
     private readonly List<Drawable> _transparent = new();
     // Cached delegates, since sorting through an IComparer wraps it in a new one each call.
     private readonly Comparison<Drawable> _farToNear = static (a, b) => b.Depth.CompareTo(a.Depth);
@@ -88,20 +93,40 @@ internal sealed class SceneRenderer : IDisposable
 
         _opaque.Clear();
         _transparent.Clear();
+        _batches.Clear();
+        _seeThroughBatches.Clear();
+        _singles.Clear();
+        _statics.BeginFrame();
+        _seeThroughStatics.BeginFrame();
         var meshes = registry.Meshes;
         for (int i = 0; i < meshes.Count; i++)
         {
             var r = meshes[i];
-            if (r.Mesh == null || r.Mesh.VertexCount == 0) continue;
+            if (r.Mesh == null || r.Mesh.VertexCount == 0 || r.Mesh.TriangleCount == 0) continue;
             var pose = RenderPoses.Of(r.Transform);
-            var (lo, hi) = r.Mesh.Bounds;
-            var centre = Vector3.Transform((lo + hi) * 0.5f, pose);
-            float radius = (hi - lo).Length() * 0.5f * MaxScale(pose);
-            if (!view.Sees(centre, radius, out float depth)) continue;
+            if (!StaticBatches.UnderBody(r.Transform))
+            {
+                // Still meshes are merged by look; the batches are culled as a whole below.
+                (r.IsTransparent ? _seeThroughStatics : _statics).Offer(r, pose);
+                continue;
+            }
+            if (!Sees(view, r, pose, out float depth)) continue;
             // See-through meshes keep their order by origin, which the content's layering (glass over its
             // contents) is built around.
             if (r.IsTransparent) _transparent.Add(new Drawable(Vector3.Dot(pose.Translation - eye, forward), r, null, pose));
             else _opaque.Add(new Drawable(depth, r, null, pose));
+        }
+        _statics.EndFrame(_batches, _singles);
+        foreach (var (r, pose) in _singles)
+            if (Sees(view, r, pose, out float depth)) _opaque.Add(new Drawable(depth, r, null, pose));
+        _singles.Clear();
+        _seeThroughStatics.EndFrame(_seeThroughBatches, _singles);
+        foreach (var (r, pose) in _singles)
+            if (Sees(view, r, pose, out _)) _transparent.Add(new Drawable(Vector3.Dot(pose.Translation - eye, forward), r, null, pose));
+        for (int i = 0; i < _seeThroughBatches.Count; i++)
+        {
+            var b = _seeThroughBatches[i];
+            if (view.Sees(b.Centre, b.Radius, out float depth)) _transparent.Add(new Drawable(depth, null, null, Matrix4x4.Identity, i));
         }
         var sprites = registry.Sprites;
         for (int i = 0; i < sprites.Count; i++)
@@ -119,17 +144,29 @@ internal sealed class SceneRenderer : IDisposable
         _transparent.Sort(_farToNear);
 
         foreach (var item in _opaque) DrawMesh(item.Mesh!, item.Pose);
+        // The merged still meshes are mostly the room around everything: last, so the depth test spares them most.
+        foreach (var batch in _batches)
+        {
+            if (!view.Sees(batch.Centre, batch.Radius, out _)) continue;
+            var look = batch.Look;
+            DrawSurface(batch.Mesh, look.Color, look.Texture, look.Emission, look.Rim, look.DoubleSided, Matrix4x4.Identity, false);
+        }
         Rlgl.DisableDepthMask();
         bool spritesPending = false;
         foreach (var item in _transparent)
         {
-            if (item.Mesh != null)
+            if (item.Mesh != null || item.Batch >= 0)
             {
                 // Sprites wait in the quad batch; send them before a mesh so the back-to-front order holds.
                 if (spritesPending) FlushBatch();
                 spritesPending = false;
                 // Both faces in one draw: a glass shell shows its far side through its near side.
-                DrawMesh(item.Mesh, item.Pose, bothFaces: true);
+                if (item.Mesh != null) DrawMesh(item.Mesh, item.Pose, bothFaces: true);
+                else
+                {
+                    var b = _seeThroughBatches[item.Batch];
+                    DrawSurface(b.Mesh, b.Look.Color, b.Look.Texture, b.Look.Emission, b.Look.Rim, b.Look.DoubleSided, Matrix4x4.Identity, bothFaces: true);
+                }
             }
             else
             {
@@ -208,17 +245,28 @@ internal sealed class SceneRenderer : IDisposable
         _shader.SetScene(RaylibSpace.Point(direction), color, sky, ground, RaylibSpace.Point(eye), fogColor, fogRange);
     }
 
-    private unsafe void DrawMesh(MeshRenderer r, Matrix4x4 pose, bool bothFaces = false)
+    private static bool Sees(in ViewVolume view, MeshRenderer r, in Matrix4x4 pose, out float depth)
+    {
+        var (lo, hi) = r.Mesh!.Bounds;
+        var centre = Vector3.Transform((lo + hi) * 0.5f, pose);
+        float radius = (hi - lo).Length() * 0.5f * MaxScale(pose);
+        return view.Sees(centre, radius, out depth);
+    }
+
+    private void DrawMesh(MeshRenderer r, Matrix4x4 pose, bool bothFaces = false) =>
+        DrawSurface(r.Mesh!, r.Color, r.Texture, r.Emission, r.Rim, r.DoubleSided, pose, bothFaces);
+
+    private unsafe void DrawSurface(Engine.Mesh mesh, EngineColor color, Engine.Texture? texture, EngineColor emission, float rim, bool doubleSided, Matrix4x4 pose, bool bothFaces)
     {
         RlMesh gpu = default;
-        bool shell = bothFaces && _meshes.TryGetShell(r.Mesh!, out gpu);
+        bool shell = bothFaces && _meshes.TryGetShell(mesh, out gpu);
         if (shell) bothFaces = false;
-        else if (!_meshes.TryGet(r.Mesh!, out gpu)) return;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(r.Color);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(r.Texture ?? _white);
-        _shader.SetSurface(Rgb(r.Emission), Math.Clamp(r.Rim, 0f, 1f));
+        else if (!_meshes.TryGet(mesh, out gpu)) return;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(texture ?? _white);
+        _shader.SetSurface(Rgb(emission), Math.Clamp(rim, 0f, 1f));
         // A shell carries both its faces, so it keeps back faces culled even when the renderer is double-sided.
-        bool cullOff = bothFaces || (r.DoubleSided && !shell);
+        bool cullOff = bothFaces || (doubleSided && !shell);
         if (cullOff) Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(gpu, _material, RaylibSpace.Model(pose));
         DrawCalls++;
@@ -371,5 +419,6 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.MemFree(_material.Maps);
     }
 
-    private readonly record struct Drawable(float Depth, MeshRenderer? Mesh, SpriteRenderer? Sprite, Matrix4x4 Pose);
+    /// <summary>Something to draw: a mesh, a sprite, or (<see cref="Batch"/> ≥ 0) a merged batch of still see-through meshes.</summary>
+    private readonly record struct Drawable(float Depth, MeshRenderer? Mesh, SpriteRenderer? Sprite, Matrix4x4 Pose, int Batch = -1);
 }

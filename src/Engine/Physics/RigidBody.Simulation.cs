@@ -37,6 +37,8 @@ public sealed partial class RigidBody
         {
             if (!c.IsLive || c.FindOwningBody() != this) continue;
             if (c.IsStatic) c.DestroyStaticBody(world);
+            // A body that enters below another takes over the colliders on its side, which the other carried until now.
+            if (c.Body != null && c.Body != this) c.Body.DetachCollider(c);
             c.Body = this;
             _colliders.Add(c);
         }

@@ -63,7 +63,16 @@ public sealed class SceneList
         _runtime.MakeCurrent();
         var (name, build) = _scenes[index];
         build(_runtime);
-        LastReport = SceneValidator.Validate(_runtime);
+        try
+        {
+            LastReport = SceneValidator.Validate(_runtime);
+        }
+        catch (Exception e) when (!_runtime.ThrowOnErrors)
+        {
+            // The check only reads the scene; a fault in it must not cost the player the scene.
+            LastReport = new([]);
+            _runtime.ReportError($"the check of scene '{name}'", e);
+        }
         foreach (var problem in LastReport.Problems) _runtime.Log($"error: scene '{name}' is incomplete: {problem}");
     }
 

@@ -5,6 +5,7 @@ using ChimeraLab.Game.Control;
 using ChimeraLab.Game.Economy;
 using ChimeraLab.Game.Flow.Levels;
 using ChimeraLab.Game.Shared;
+using ChimeraLab.Game.UI;
 
 namespace ChimeraLab.Game.Content;
 
@@ -38,6 +39,12 @@ public sealed class GameAssets
 
     /// <summary>The player's money.</summary>
     public MoneyData Money { get; } = new() { Name = "MoneyData" };
+
+    /// <summary>The feel of every button of the game: an idle pulse and a squash on press.</summary>
+    public ButtonAnimations ButtonLook { get; } = Economy.ButtonLooks.Standard();
+
+    /// <summary>The damage numbers' pool of the loaded scene, for life bars.</summary>
+    public PoolRef DamageNumbers { get; } = new() { Name = "DamageNumbers" };
 
     /// <summary>The live on-screen joystick, for templates that steer.</summary>
     public JoystickRef Joystick { get; } = new() { Name = "JoystickRef" };

@@ -3,6 +3,7 @@ using ChimeraLab.Game.Audio;
 using ChimeraLab.Game.Content.Audio;
 using ChimeraLab.Game.Content.Control;
 using ChimeraLab.Game.Content.DevTools;
+using ChimeraLab.Game.Content.Economy;
 using ChimeraLab.Game.Content.Flow;
 using ChimeraLab.Game.Content.Hud;
 using ChimeraLab.Game.Content.Kit;
@@ -25,7 +26,8 @@ namespace ChimeraLab.Game.Content;
 /// Flow                 state machine and its manager, time effects, Reset
 /// TransitionScreen, Ads                           the flow's builder
 /// DevConsole                                     the developer tools' builder
-/// Hud                                            the HUD's builder
+/// Hud                  the money counter, coins   the HUD's builder
+/// CoinLaunch, LifeHud  the limb reward, the life bar   the economy's builder
 /// Audio                sounds and music           the audio builder
 /// </code>
 /// </summary>
@@ -34,7 +36,7 @@ public sealed class GameScene
     /// <summary>The scene's name in the scene list: the game opens on the laboratory.</summary>
     public const string Name = LabScene.Name;
 
-    private GameScene(GameAssets assets, LabScene lab, PlayScene play, PlayControls controls, FlowObjects flow, DevConsole console, Canvas hud, AudioMixer audio)
+    private GameScene(GameAssets assets, LabScene lab, PlayScene play, PlayControls controls, FlowObjects flow, DevConsole console, Hud.Hud hud, EconomySceneContent economy, AudioMixer audio)
     {
         Audio = audio;
         Controls = controls;
@@ -44,6 +46,7 @@ public sealed class GameScene
         Flow = flow;
         Console = console;
         Hud = hud;
+        Economy = economy;
     }
 
     /// <summary>The run's shared assets the parts were built from.</summary>
@@ -56,7 +59,10 @@ public sealed class GameScene
     public PlayControls Controls { get; }
     public FlowObjects Flow { get; }
     public DevConsole Console { get; }
-    public Canvas Hud { get; }
+    public Hud.Hud Hud { get; }
+
+    /// <summary>The coins for each limb fastened and the creature's life bar.</summary>
+    public EconomySceneContent Economy { get; }
 
     /// <summary>The mixer every sound of the scene goes through.</summary>
     public AudioMixer Audio { get; }
@@ -78,10 +84,12 @@ public sealed class GameScene
         var flow = FlowSceneContent.Build(runtime, assets, levelParent: play.Root.Transform);
         // The level's own floor would fight the meadow for the same height; sunk just under it, only its markers show.
         flow.Loader.Transform.LocalPosition = new(0, -0.02f, 0);
-        var console = DevToolsContent.Build(runtime);
-        var hud = HudContent.Build(runtime);
+        var console = DevToolsContent.Build(runtime, assets.ButtonLook);
+        // Before the laboratory opens: the money manager loads the balance before the counter first shows it.
+        var hud = HudContent.Build(runtime, assets);
         var audio = AudioContent.Build(runtime);
         lab.Open(play, flow.StateMachine, assets, controlSpec);
-        return new GameScene(assets, lab, play, controls, flow, console, hud, audio);
+        var economy = EconomySceneContent.Build(runtime, assets, hud, lab, play.Root, flow.StateMachine);
+        return new GameScene(assets, lab, play, controls, flow, console, hud, economy, audio);
     }
 }

@@ -9,7 +9,7 @@ namespace ChimeraLab.Game.Control;
 /// </summary>
 public sealed class JoystickController : Component
 {
-    public JoystickRef? joystickRef;
+    [MustBeSet] public JoystickRef? joystickRef;
 
     /// <summary>Acceleration per unit of deflection, metres per second squared.</summary>
     public float speed = 10f;

@@ -20,6 +20,12 @@ public sealed class DevConsole : Component
     private SceneObject? _panel;
     private RectTransform? _panelRect;
 
+    /// <summary>The feel of the console's close button (none: a still button).</summary>
+    public UI.ButtonAnimations? buttonLook;
+
+    /// <summary>The close button in the overlay's corner, once the overlay has been built.</summary>
+    public UI.ButtonHolding? CloseButton { get; private set; }
+
     /// <summary>Whether the overlay is showing.</summary>
     public bool IsOpen { get; private set; }
 
@@ -102,6 +108,16 @@ public sealed class DevConsole : Component
             var title = _panel.CreateChild("Title");
             title.Add(new RectTransform()).Place(AnchorPreset.TopLeft, new Vector2(36f, -24f), new Vector2(Width - 72f, 70f), new Vector2(0f, 1f));
             title.Add(new Text { Value = "Developer console (F1)", FontSize = 44f, Bold = true, Alignment = TextAlign.Left, Color = Palette.Paper });
+            var close = _panel.CreateChild("Close");
+            close.Add(new RectTransform()).Place(AnchorPreset.TopRight, new Vector2(-24f, -20f), new Vector2(150f, 70f), new Vector2(1f, 1f));
+            var face = close.CreateChild("Face");
+            face.Add(new RectTransform()).SetAnchors(AnchorPreset.Stretch);
+            face.Add(new Image { Color = Palette.Coral, Shape = ImageShape.RoundedRectangle, CornerRadius = 35f });
+            var label = face.CreateChild("Label");
+            label.Add(new RectTransform()).SetAnchors(AnchorPreset.Stretch);
+            label.Add(new Text { Value = "Close", FontSize = 36f, Bold = true, Color = Palette.Ink });
+            CloseButton = face.Add(new UI.ButtonHolding { data = buttonLook });
+            CloseButton.OnClickEvent.Bind(Close);
         }
         foreach (var row in _rows) row.Owner.Destroy();
         _rows.Clear();

@@ -17,7 +17,20 @@ public sealed class Coin3D : Component
     /// <summary>Scale the coin shrinks to on its way to the counter.</summary>
     public const float ArrivalScale = 0.2f;
 
-    public MoneyData? moneyData;
+    /// <summary>
+    /// Fastest spin the throw may give, in radians per second. The throw's torque is as large as its force, and a
+    /// coin's inertia is tiny: uncapped, it would spin at hundreds of turns a second and skip off any floor.
+    /// </summary>
+    public const float MaxSpin = 7f;
+
+    [MustBeSet] public MoneyData? moneyData;
+
+    /// <summary>
+    /// What shrinks on the way to the counter; the coin itself when unset. A child that carries only the look keeps a
+    /// collider from being rebuilt for every new scale.
+    /// </summary>
+    public Transform? scaledPart;
+
     internal Camera? mainCam;
     internal RigidBody? rb;
     internal int moneyAmount;
@@ -45,6 +58,7 @@ public sealed class Coin3D : Component
     public void SpawnedWithForce(Vector3 spawnPos, Quaternion spawnRot, int amount, Vector3 force, float strength, Transform? parent)
     {
         Transform.LocalScale = Vector3.One;
+        if (scaledPart != null) scaledPart.LocalScale = Vector3.One;
         Transform.SetParent(parent, keepWorldPose: true);
         Owner.SetActive(true);
         Transform.SetWorldPose(spawnPos, spawnRot);
@@ -54,8 +68,8 @@ public sealed class Coin3D : Component
             rb.Position = spawnPos;
             rb.Rotation = spawnRot;
         }
-        // The camera may have been built after the pool; look again when it is missing.
-        mainCam ??= Camera.MainOf(Runtime);
+        // The scene may have switched cameras since the pool was made (laboratory, then play scene).
+        if (mainCam is not { IsLive: true }) mainCam = Camera.MainOf(Runtime) ?? mainCam;
         if (rb != null)
         {
             rb.Kinematic = false;
@@ -67,6 +81,8 @@ public sealed class Coin3D : Component
             var impulse = force * strength;
             rb.AddForce(impulse, ForceKind.Impulse);
             rb.AddTorque(impulse, ForceKind.Impulse);
+            var spin = rb.AngularVelocity;
+            if (spin.LengthSquared() > MaxSpin * MaxSpin) rb.AngularVelocity = Vector3.Normalize(spin) * MaxSpin;
         }
         Homing = false;
         _flight = StartRoutine(Flight());
@@ -91,7 +107,8 @@ public sealed class Coin3D : Component
         Homing = true;
         var start = Transform.Position;
         var startUp = Transform.Up;
-        var startScale = Transform.LocalScale;
+        var shrinking = scaledPart ?? Transform;
+        var startScale = shrinking.LocalScale;
         float p = 0f;
         do
         {
@@ -106,7 +123,7 @@ public sealed class Coin3D : Component
                     Transform.Rotation = MathUtil.RotationBetween(Transform.Up, Vector3.Normalize(up)) * Transform.Rotation;
             }
             float shrink = Math.Clamp(p * p * p * p, 0f, 1f);
-            Transform.LocalScale = startScale + (new Vector3(ArrivalScale) - startScale) * shrink;
+            shrinking.LocalScale = startScale + (new Vector3(ArrivalScale) - startScale) * shrink;
             yield return Wait.NextFrame;
         }
         while (p < 1f);

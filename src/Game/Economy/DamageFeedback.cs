@@ -7,8 +7,8 @@ namespace ChimeraLab.Game.Economy;
 /// <summary>A floating damage number: pops, rises and fades, then waits, invisible, until its bar hides.</summary>
 public sealed class DamageFeedback : Component
 {
-    public Text? numberText;
-    public CanvasGroup? canvasGroup;
+    [MustBeSet] public Text? numberText;
+    [MustBeSet] public CanvasGroup? canvasGroup;
 
     /// <summary>How far the number rises, in its parent's units (canvas units when it lives on a canvas).</summary>
     public float rise = 0.2f;

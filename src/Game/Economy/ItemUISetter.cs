@@ -17,12 +17,12 @@ public class ItemUISetter : Component
     public const float LossPunch = -0.25f;
 
     protected internal bool principalUISetter = true;
-    protected internal ItemData? itemData;
+    [MustBeSet] protected internal ItemData? itemData;
 
     /// <summary>The item's icon on screen; coins fly to it.</summary>
     public RectTransform? iconRect;
 
-    protected internal Text? valueText;
+    [MustBeSet] protected internal Text? valueText;
     protected internal Tween tween;
     private float lastValue;
     private Action<float>? _updateUI;

@@ -12,22 +12,22 @@ namespace ChimeraLab.Game.Economy;
 /// </summary>
 public sealed class LifeFeedbackController : Component
 {
-    public PoolRef? damageFeedbackPoolRef;
-    public Transform? damageFeedbackPoint;
-    public Transform? barBG;
-    public RectTransform? fillImageRect;
-    public Image? fillImage;
-    public RectTransform? delayedFillImageRect;
-    public CanvasGroup? canvasGroup;
-    public Text? lifeText;
+    [MustBeSet] public PoolRef? damageFeedbackPoolRef;
+    [MustBeSet] public Transform? damageFeedbackPoint;
+    [MustBeSet] public Transform? barBG;
+    [MustBeSet] public RectTransform? fillImageRect;
+    [MustBeSet] public Image? fillImage;
+    [MustBeSet] public RectTransform? delayedFillImageRect;
+    [MustBeSet] public CanvasGroup? canvasGroup;
+    [MustBeSet] public Text? lifeText;
     public Color lifeBarColor = Color.White;
     public Color blinkColor = Color.White;
-    public float blinkDuration = 0.3f;
+    [Within(0, 60)] public float blinkDuration = 0.3f;
 
     /// <summary>Speed of both fills, in anchor units per second.</summary>
-    public float decrementSpeed = 5f;
+    [Within(0, 1_000)] public float decrementSpeed = 5f;
 
-    public float delayedFillDelay = 0.5f;
+    [Within(0, 60)] public float delayedFillDelay = 0.5f;
     private int _lastCurrentLife;
     private Action? _despawn;
 

@@ -28,6 +28,13 @@ public static class Palette
     public static readonly Color Grass = Color.FromHex("A9D49A");
     public static readonly Color Path = Color.FromHex("E8DCC0");
 
+    /// <summary>Coins: the metal and its embossed emblem.</summary>
+    public static readonly Color Gold = Color.FromHex("F2C14E");
+    public static readonly Color DarkGold = Color.FromHex("C8912C");
+
+    /// <summary>The money counter's figures, warm on its dark pill.</summary>
+    public static readonly Color Cream = Color.FromHex("FFF4D6");
+
     /// <summary>Capsule glass: a faint blue that lets the creature inside show through.</summary>
     public static readonly Color Glass = new(0.78f, 0.9f, 1f, 0.16f);
 

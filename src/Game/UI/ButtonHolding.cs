@@ -23,7 +23,7 @@ public sealed class ButtonHolding : Component, IClickReceiver, IPressReceiver, I
     internal Transform? animTarget;
     internal bool onScrollRect;
     internal bool blockRaycastingAfterClick;
-    internal float blockingDelay = 1f;
+    [Within(0, 3_600)] internal float blockingDelay = 1f;
     internal Transform? t;
     internal Image? image;
     internal bool alreadyDown;

@@ -20,7 +20,7 @@ public sealed class LinkTextWithSavedValue : Component
 
     public Type type;
     public string before = "";
-    public string savedValueKey = "";
+    [MustBeSet] public string savedValueKey = "";
     public string after = "";
     public bool updateInUpdate;
     private Text? _gui;

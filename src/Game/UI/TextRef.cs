@@ -11,7 +11,7 @@ public sealed class TextRef : DataAsset
 /// <summary>Puts the text of its own object into <see cref="textRef"/> when created.</summary>
 public sealed class TextRefAssigner : Component
 {
-    public TextRef? textRef;
+    [MustBeSet] public TextRef? textRef;
 
     /// <inheritdoc />
     protected override void OnCreated()
@@ -35,7 +35,7 @@ public sealed class PoolRef : DataAsset
 /// <summary>Puts the object pool of its own object into its pool reference when created.</summary>
 public sealed class PoolRefSetter : Component
 {
-    internal PoolRef? poolRef;
+    [MustBeSet] internal PoolRef? poolRef;
 
     /// <summary>The reference this setter fills.</summary>
     public PoolRef? PoolRef

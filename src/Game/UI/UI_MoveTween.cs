@@ -14,8 +14,8 @@ public sealed class UI_MoveTween : Component
     internal Vector2 pointB_offset;
     internal Ease easeType = Ease.Linear;
     internal bool speedBased;
-    internal float duration = 1f;
-    internal float delay = 1f;
+    [Within(0, 1e6)] internal float duration = 1f;
+    [Within(0, 3_600)] internal float delay = 1f;
     internal bool isLooped = true;
     internal Tween currentTween;
     internal Vector2 targetPos;

@@ -171,6 +171,28 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void A_body_added_below_another_takes_over_the_collider_the_other_carried()
+    {
+        var scene = new PhysicsScene();
+        var mount = scene.Runtime.CreateObject("Mount");
+        mount.Transform.Position = new Vector3(0, 10, 0);
+        var upper = mount.Add(new RigidBody { Kinematic = true });
+        var link = mount.CreateChild("Link");
+        link.Transform.LocalPosition = new Vector3(0, -1, 0);
+        link.Add(new BoxCollider());
+        scene.Frames(1);
+        PhysicsScene.Near(new Vector3(0, -1, 0), upper.CenterOfMass, 1e-4f);
+
+        var lower = link.Add(new RigidBody());
+        scene.Frames(30);
+        Assert.Empty(upper.Body!.Shapes);
+        Assert.Equal(Vector3.Zero, upper.CenterOfMass);
+        Assert.Single(lower.Body!.Shapes);
+        // Nothing is left at the mount to hold the link up: it falls.
+        Assert.True(lower.Position.Y < 8.5f, $"the link stayed at {lower.Position}");
+    }
+
+    [Fact]
     public void Switching_kinematic_either_way_keeps_the_body_where_it_is()
     {
         var scene = new PhysicsScene();

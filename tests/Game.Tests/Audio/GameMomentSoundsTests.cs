@@ -31,6 +31,8 @@ public class GameMomentSoundsTests
         Assert.Equal(attached, sounds.Count(s => s == GameSound.Attach));
         Assert.Equal(attached + 1, sounds.Count(s => s == GameSound.LimbPickUp));
         Assert.Contains(GameSound.ButtonTap, sounds);
+        // Each fastened limb's reward flies to the counter and ticks as it lands.
+        Assert.Contains(GameSound.CoinTick, sounds);
 
         // Start button, capsule, limbs, teleportation, then the walk.
         int capsule = sounds.IndexOf(GameSound.CapsuleBreak);
@@ -45,6 +47,10 @@ public class GameMomentSoundsTests
         Assert.True(steps.Count >= 10, $"{steps.Count} footsteps over the walk");
         for (int i = 1; i < steps.Count; i++) Assert.True(steps[i].At - steps[i - 1].At >= gap - 1e-3, $"steps {steps[i].At - steps[i - 1].At:0.000} s apart");
         Assert.Contains(steps, s => s.Pitch != 1f);
+
+        // A knock on the walking creature thuds.
+        game.Economy.Life.HitTheCreature();
+        Assert.Equal(GameSound.Hit, audio.Sounds.Last());
 
         // The music started once, at the mixer's level, and was not touched again.
         Assert.Equal([(GameSound.MusicLoop, game.Audio.musicLevel)], audio.Music);

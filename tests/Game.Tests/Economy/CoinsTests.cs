@@ -90,6 +90,28 @@ public class CoinsTests
         Assert.True(Vector3.Dot(coin.Transform.Up, _camera.Transform.Forward) > 0.99f);
     }
 
+    [Fact]
+    public void A_homing_coin_follows_the_icon_when_the_window_is_resized()
+    {
+        var pool = Pool();
+        Spawn(pool, 5, 1);
+        var coin = Flying(pool).Single();
+        Assert.True(_f.H.RunUntil(() => coin.Homing, 3));
+        var before = _counter.iconRect!.ToWorldPoint(_camera);
+        _f.Runtime.Screen.Width = 1600;
+        _f.Runtime.Screen.Height = 900;
+        var after = _counter.iconRect.ToWorldPoint(_camera);
+        Assert.True(Vector3.Distance(before, after) > 0.2f);
+        var last = coin.Transform.Position;
+        while (coin.Homing)
+        {
+            last = coin.Transform.Position;
+            _f.H.Frame();
+        }
+        Assert.Equal(after.X, last.X, 2);
+        Assert.Equal(after.Y, last.Y, 2);
+    }
+
     [Theory]
     [InlineData(2, 5, new[] { 0, 0, 0, 0, 2 })]
     [InlineData(7, 1, new[] { 7 })]

@@ -43,6 +43,19 @@ public class DevConsoleTests
         _h.AdvanceFrames(3);
     }
 
+    [Fact]
+    public void The_close_button_in_the_corner_closes_the_console()
+    {
+        PressKey(Key.F1);
+        Assert.True(Console.IsOpen);
+        var centre = Console.CloseButton!.Get<RectTransform>()!.ScreenRect.Center;
+        _h.Input.MoveTo(centre).Press(centre).Release();
+        _h.AdvanceFrames(3);
+        Assert.False(Console.IsOpen);
+        PressKey(Key.F1);
+        Assert.True(Console.IsOpen);
+    }
+
     [Theory]
     [InlineData(Key.F1)]
     [InlineData(Key.Backquote)]

@@ -37,12 +37,14 @@ public static class DemoScene
         var sparkles = BuildCapsule(runtime, shadow);
         BuildShapes(runtime, shadow);
         BuildOrbit(runtime);
-        DemoUi.Build(runtime, sparkles);
+        var assets = GameAssets.Of(runtime);
+        DemoUi.Build(runtime, sparkles, assets.ButtonLook);
+        Hud.HudContent.Build(runtime, assets);
         DemoControls.Build(runtime, shadow);
         // Until the laboratory scene hosts the game flow, it lives here: the level text, transitions, the ads
         // (Space asks for an interstitial) and the developer console (F1 or backquote).
         var flow = FlowSceneContent.Build(runtime, GameAssets.Of(runtime));
-        DevToolsContent.Build(runtime);
+        DevToolsContent.Build(runtime, assets.ButtonLook);
         // A loaded level's floor would fight the demo's own for the same height; sunk just under it, only the
         // level's markers show.
         flow.Loader.Transform.Position = new Vector3(0, -0.02f, 0);

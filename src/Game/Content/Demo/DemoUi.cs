@@ -20,7 +20,7 @@ public static class DemoUi
 
     private static readonly Vector2 BottomPivot = new(0.5f, 0), TopPivot = new(0.5f, 1);
 
-    public static void Build(Runtime runtime, ParticleEffect? sparkles)
+    public static void Build(Runtime runtime, ParticleEffect? sparkles, ButtonAnimations? feel = null)
     {
         var canvas = runtime.CreateObject("UI");
         canvas.Add(new Canvas());
@@ -30,7 +30,7 @@ public static class DemoUi
         panel.Rect("Title", AnchorPreset.TopCenter, new(0, -36), new(880, 80), TopPivot).Label("ChimeraLab", new TextStyle(64, Color.White, Bold: true));
         panel.Rect("Line", AnchorPreset.TopCenter, new(0, -118), new(880, 56), TopPivot).Label("The laboratory is on its way.", new TextStyle(40, Palette.Platform));
 
-        var press = panel.Button("Button", UiLooks.Small, "Press me", AnchorPreset.BottomCenter, new(0, 40), new(460, 120), BottomPivot);
-        press.onClick.Bind(press.Owner.Add(new DemoButton { label = UiKit.LabelOf(press), sparkles = sparkles }).Clicked);
+        var press = panel.Button("Button", UiLooks.Small, "Press me", AnchorPreset.BottomCenter, new(0, 40), new(460, 120), BottomPivot, feel);
+        press.OnClickEvent.Bind(press.Owner.Add(new DemoButton { label = UiKit.LabelOf(press), sparkles = sparkles }).Clicked);
     }
 }

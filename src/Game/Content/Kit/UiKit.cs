@@ -8,11 +8,10 @@ namespace ChimeraLab.Game.Content.Kit;
 public readonly record struct TextStyle(float Size, Color Color, bool Bold = false);
 
 /// <summary>
-/// A button's look: its fill and corner radius (canvas units), its label's style, and how it answers a press:
-/// the fill darkens to <paramref name="PressedShade"/> of itself and the face (or the whole button when
-/// <paramref name="SinkWhole"/>) shrinks to <paramref name="PressedScale"/>.
+/// A button's look: its fill and corner radius (canvas units), its label's style, and whether its feel (pulse and
+/// squash) moves the face alone or, with <paramref name="SinkWhole"/>, the whole button.
 /// </summary>
-public sealed record ButtonLook(Color Fill, float CornerRadius, TextStyle Label, float PressedShade = 0.82f, float PressedScale = 0.94f, bool SinkWhole = false);
+public sealed record ButtonLook(Color Fill, float CornerRadius, TextStyle Label, bool SinkWhole = false);
 
 /// <summary>
 /// The fluent helper screens are built with: a placed rectangle, a fill, a label or a labelled button is one
@@ -46,23 +45,20 @@ public static class UiKit
     public static Text Label(this SceneObject obj, string value, TextStyle style) =>
         obj.Add(new Text { Value = value, FontSize = style.Size, Bold = style.Bold, Color = style.Color });
 
-    /// <summary>A labelled button: a rectangle with a face of <paramref name="look"/>'s fill and its label across it.</summary>
-    public static PressButton Button(this SceneObject parent, string name, ButtonLook look, string label, AnchorPreset anchor, Vector2 at, Vector2 size, Vector2? pivot = null)
+    /// <summary>
+    /// A labelled button: a rectangle with a face of <paramref name="look"/>'s fill and its label across it, answering
+    /// with <paramref name="feel"/> (none: a still button). The button sits on the face unless the look sinks whole,
+    /// so its squash and pulse never fight the pop-up tweens of the rectangle around it.
+    /// </summary>
+    public static ButtonHolding Button(this SceneObject parent, string name, ButtonLook look, string label, AnchorPreset anchor, Vector2 at, Vector2 size, Vector2? pivot = null, ButtonAnimations? feel = null)
     {
         var obj = parent.Rect(name, anchor, at, size, pivot);
         var face = obj.Stretch("Face");
-        var background = face.Fill(look.Fill, look.CornerRadius);
+        face.Fill(look.Fill, look.CornerRadius);
         face.Stretch("Label").Label(label, look.Label);
-        return obj.Add(new PressButton
-        {
-            background = background,
-            face = look.SinkWhole ? null : face.Transform,
-            idleColor = look.Fill,
-            pressedShade = look.PressedShade,
-            pressedScale = look.PressedScale,
-        });
+        return (look.SinkWhole ? obj : face).Add(new ButtonHolding { data = feel });
     }
 
     /// <summary>The text of a button built by <see cref="Button"/>.</summary>
-    public static Text? LabelOf(PressButton button) => button.Owner.FindInChildren<Text>();
+    public static Text? LabelOf(ButtonHolding button) => button.Owner.FindInChildren<Text>();
 }

@@ -22,5 +22,5 @@ public static class UiLooks
     public static readonly ButtonLook Next = new(Palette.Mint, 85, new TextStyle(64, Palette.Ink, Bold: true));
 
     /// <summary>A smaller mint pill, as on the demo's panel.</summary>
-    public static readonly ButtonLook Small = new(Palette.Mint, 60, new TextStyle(48, Palette.Slate, Bold: true), PressedShade: 0.8f, PressedScale: 0.95f, SinkWhole: true);
+    public static readonly ButtonLook Small = new(Palette.Mint, 60, new TextStyle(48, Palette.Slate, Bold: true), SinkWhole: true);
 }

@@ -92,9 +92,9 @@ public sealed class LabScene
         });
 
         var fx = lab.Transform.Empty("TeleportFx", CreatureSpot).Add(ParticleLooks.Teleport.Create());
-        var ui = LabUi.Build(lab.Transform);
-        board.nextButton = ui.BoardNext.Transform;
-        rotator.nextButton = ui.CarouselNext.Transform;
+        var ui = LabUi.Build(lab.Transform, assets.ButtonLook);
+        board.nextButton = ui.BoardNextPopUp;
+        rotator.nextButton = ui.CarouselNextPopUp;
 
         return new LabScene
         {
@@ -131,12 +131,12 @@ public sealed class LabScene
             teleportationFx = _teleportFx,
             phaseShowcase = _showcase,
         };
-        Ui.CarouselNext.onClick.Bind(Rotator.OnNext);
-        Ui.CarouselNext.onClick.Bind(() => ShowMarkersOfPhase(manager));
-        Ui.BoardNext.onClick.Bind(Board.OnNext);
-        Ui.BoardNext.onClick.Bind(() => ShowMarkersOfPhase(manager));
-        Ui.BoardNext.onClick.Bind(() => Ui.Hint.Value = LabStates.ChoiceHintFor(manager));
-        Ui.BoardNext.onClick.Bind(() => AnnounceTeleportation(manager, Board, Ui));
+        Ui.CarouselNext.OnClickEvent.Bind(Rotator.OnNext);
+        Ui.CarouselNext.OnClickEvent.Bind(() => ShowMarkersOfPhase(manager));
+        Ui.BoardNext.OnClickEvent.Bind(Board.OnNext);
+        Ui.BoardNext.OnClickEvent.Bind(() => ShowMarkersOfPhase(manager));
+        Ui.BoardNext.OnClickEvent.Bind(() => Ui.Hint.Value = LabStates.ChoiceHintFor(manager));
+        Ui.BoardNext.OnClickEvent.Bind(() => AnnounceTeleportation(manager, Board, Ui));
         LabStates.Bind(machine, states, manager, Ui);
         PointerEffects = PointerFeedbackBuilder.Build(Root.Transform, Camera, machine, states, assets.LevelID, controls);
 

@@ -29,7 +29,7 @@ public static class LabStates
 
         machine.OnEnter(menu, ui.Menu.Open);
         machine.OnExit(menu, ui.Menu.Close);
-        ui.Start.onClick.Bind(() => machine.StartTransition(baseChoice));
+        ui.Start.OnClickEvent.Bind(() => machine.StartTransition(baseChoice));
 
         machine.OnEnter(baseChoice, ui.Canvas.Open);
         machine.OnEnter(baseChoice, manager.StartChimeraBaseSelection);

@@ -25,7 +25,7 @@ public sealed class LabUi
 
     private static readonly Vector2 BottomPivot = new(0.5f, 0), TopPivot = new(0.5f, 1);
 
-    private LabUi(UIBehaviourBase menu, PressButton start, LaboCanvas canvas, PressButton carouselNext, PressButton boardNext, Text hint)
+    private LabUi(UIBehaviourBase menu, ButtonHolding start, LaboCanvas canvas, ButtonHolding carouselNext, ButtonHolding boardNext, Text hint)
     {
         Menu = menu;
         Start = start;
@@ -36,41 +36,69 @@ public sealed class LabUi
     }
 
     public UIBehaviourBase Menu { get; }
-    public PressButton Start { get; }
+    public ButtonHolding Start { get; }
     public LaboCanvas Canvas { get; }
-    public PressButton CarouselNext { get; }
-    public PressButton BoardNext { get; }
+    public ButtonHolding CarouselNext { get; }
+    public ButtonHolding BoardNext { get; }
+
+    /// <summary>What the carousel pops in and out: the Choose button around its face.</summary>
+    public Transform CarouselNextPopUp => CarouselNext.Transform.Parent!;
+
+    /// <summary>What the board pops in and out: the Next button around its face.</summary>
+    public Transform BoardNextPopUp => BoardNext.Transform.Parent!;
     public Text Hint { get; }
 
-    public static LabUi Build(Transform parent)
+    /// <summary>The "Tap to start" menu: the whole veil is the start button; the pill only shows where to tap.</summary>
+    public static ScreenSpec MenuScreen => new("Menu", 20,
+    [
+        new("Veil")
+        {
+            Fill = VeilColor,
+            // The prompt answers for the veil: it pulses, squashes on the tap and bobs to say "here".
+            Press = new PressSpec(AnimTarget: "TapToStart"),
+            Children =
+            [
+                new("Title", new(AnchorPreset.MiddleCenter, new(0, 260), new(1000, 180))) { Text = GameInfo.Title, Style = UiLooks.Title },
+                new("Subtitle", new(AnchorPreset.MiddleCenter, new(0, 140), new(1000, 80))) { Text = "Build a creature. Watch it walk.", Style = UiLooks.Subtitle },
+                new("TapToStart", new(AnchorPreset.MiddleCenter, new(0, -160), new(700, 150)))
+                {
+                    Fill = Palette.Mint,
+                    CornerRadius = 75,
+                    RaycastTarget = false,
+                    Children = [new("Label") { Text = "Tap to start", Style = UiLooks.Next.Label with { Size = 60 } }],
+                },
+            ],
+        },
+    ]);
+
+    /// <summary>
+    /// The laboratory's canvas: the hint line, the carousel's Next just above the strip a banner ad takes along the
+    /// bottom edge, and the board's Next under the hint that tells the player to press it (the board's shelf fills
+    /// the bottom of the window).
+    /// </summary>
+    public static ScreenSpec LabScreen => new("LaboCanvas", 5,
+    [
+        new("Hint", new(AnchorPreset.TopCenter, new(0, -HintTop), new(1000, HintHeight), TopPivot))
+        {
+            Fill = Palette.Paper.WithAlpha(0.85f),
+            CornerRadius = 50,
+            RaycastTarget = false,
+            Children = [new("Text") { Text = "", Style = UiLooks.Hint }],
+        },
+        new("CarouselNext", new(AnchorPreset.BottomCenter, new(0, BannerClearance + 20), NextSize, BottomPivot)) { Button = UiLooks.Next, Text = "Choose  >" },
+        new("BoardNext", new(AnchorPreset.TopCenter, new(0, -(HintTop + HintHeight + 30)), NextSize, TopPivot)) { Button = UiLooks.Next, Text = "Next  >" },
+    ]);
+
+    private static Color VeilColor => Palette.Slate.WithAlpha(0.55f);
+
+    public static LabUi Build(Transform parent, ButtonAnimations? feel = null)
     {
-        var menuObj = parent.Empty("Menu");
-        menuObj.Add(new Canvas { SortOrder = 20 });
-        menuObj.Add(new CanvasGroup());
-        var menu = menuObj.Add(new UIBehaviourBase { enabledOnAwake = true, useFade = true, fadeSpeed = 0.25f });
-        // The whole veil is the start button; the pill only shows where to tap.
-        var veil = menuObj.Stretch("Veil");
-        var veilColor = Palette.Slate.WithAlpha(0.55f);
-        veil.Fill(veilColor);
-        var start = veil.Add(new PressButton { idleColor = veilColor, pressedScale = 1 });
-        veil.Rect("Title", AnchorPreset.MiddleCenter, new(0, 260), new(1000, 180)).Label(GameInfo.Title, UiLooks.Title);
-        veil.Rect("Subtitle", AnchorPreset.MiddleCenter, new(0, 140), new(1000, 80)).Label("Build a creature. Watch it walk.", UiLooks.Subtitle);
-        var tap = veil.Rect("TapToStart", AnchorPreset.MiddleCenter, new(0, -160), new(700, 150));
-        tap.Fill(Palette.Mint, 75, raycastTarget: false);
-        tap.Stretch("Label").Label("Tap to start", UiLooks.Next.Label with { Size = 60 });
-
-        var canvasObj = parent.Empty("LaboCanvas");
-        canvasObj.Add(new Canvas { SortOrder = 5 });
-        canvasObj.Add(new CanvasGroup());
-        var hintObj = canvasObj.Rect("Hint", AnchorPreset.TopCenter, new(0, -HintTop), new(1000, HintHeight), TopPivot);
-        hintObj.Fill(Palette.Paper.WithAlpha(0.85f), 50, raycastTarget: false);
-        var hint = hintObj.Stretch("Text").Label("", UiLooks.Hint);
-
-        // The carousel's stands just above the strip a banner ad takes along the bottom edge. The board's shelf fills
-        // the bottom of the window, so its Next hangs under the hint that tells the player to press it.
-        var carouselNext = canvasObj.Button("CarouselNext", UiLooks.Next, "Choose  >", AnchorPreset.BottomCenter, new(0, BannerClearance + 20), NextSize, BottomPivot);
-        var boardNext = canvasObj.Button("BoardNext", UiLooks.Next, "Next  >", AnchorPreset.TopCenter, new(0, -(HintTop + HintHeight + 30)), NextSize, TopPivot);
-        var canvas = canvasObj.Add(new LaboCanvas { nextButton = carouselNext.Transform });
-        return new LabUi(menu, start, canvas, carouselNext, boardNext, hint);
+        var menuObj = parent.Screen(MenuScreen, feel, new UIBehaviourBase { enabledOnAwake = true, useFade = true, fadeSpeed = 0.25f });
+        menuObj.Transform.Find("Veil/TapToStart")!.Owner.Add(new UI_MoveTween { pointA_offset = new(0, -160), pointB_offset = new(0, -130), easeType = Ease.InOutSine, duration = 0.6f, delay = 0.15f });
+        var canvasObj = parent.Screen(LabScreen, feel);
+        var carouselNext = canvasObj.Find<ButtonHolding>("CarouselNext/Face");
+        var canvas = canvasObj.Add(new LaboCanvas { nextButton = carouselNext.Transform.Parent });
+        return new LabUi(menuObj.Get<UIBehaviourBase>()!, menuObj.Find<ButtonHolding>("Veil"), canvas, carouselNext,
+            canvasObj.Find<ButtonHolding>("BoardNext/Face"), canvasObj.Find<Text>("Hint/Text"));
     }
 }

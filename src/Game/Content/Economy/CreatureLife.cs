@@ -1,0 +1,58 @@
+using ChimeraLab.Engine;
+using ChimeraLab.Game.Audio;
+using ChimeraLab.Game.DevTools;
+using ChimeraLab.Game.Economy;
+
+namespace ChimeraLab.Game.Content.Economy;
+
+/// <summary>
+/// The play scene's creature's life: the bar over it, filled from the level's life, and the feedback of a hit (bar,
+/// damage number, sparks at the creature, the last hit's number, a haptic knock, a thud). Obstacles will call
+/// <see cref="Hit"/>; until then the developer console does.
+/// </summary>
+public sealed class CreatureLife : Component
+{
+    [MustBeSet] public LifeFeedbackController? bar;
+    [MustBeSet] public ScreenFollow? follow;
+    public ParticleSpawner? hitFx;
+    public DamageFBSetter? lastHit;
+
+    /// <summary>Share of the full life one console hit takes.</summary>
+    public float consoleHitShare = 0.15f;
+
+    private Transform? _creature;
+
+    /// <summary>Life at the start of the level.</summary>
+    public int MaxLife { get; private set; }
+
+    /// <summary>Life left.</summary>
+    public int Life { get; private set; }
+
+    /// <summary>Shows a full bar of <paramref name="life"/> over <paramref name="creature"/>.</summary>
+    public void Begin(Transform creature, int life)
+    {
+        _creature = creature;
+        MaxLife = Math.Max(1, life);
+        Life = MaxLife;
+        if (follow != null) follow.target = creature;
+        bar?.Init(Life);
+        bar?.SetLife(1f, Life);
+        bar?.Show();
+    }
+
+    /// <summary>Takes <paramref name="damage"/> off the life (never below 0) and plays the hit feedback.</summary>
+    public void Hit(int damage)
+    {
+        if (MaxLife <= 0 || damage <= 0) return;
+        Life = Math.Max(0, Life - damage);
+        bar?.SetLife(Life / (float)MaxLife, Life);
+        if (_creature != null) hitFx?.Spawn(_creature.Position + (follow?.offset ?? default) * 0.5f);
+        lastHit?.SetValue(damage);
+        HapticHandler.Instance?.Heavy();
+        AudioMixer.Instance?.Play(GameSound.Hit);
+    }
+
+    /// <summary>Developer command: a hit of a share of the full life.</summary>
+    [DevConsoleCommand]
+    public void HitTheCreature() => Hit(Math.Max(1, (int)MathF.Round(MaxLife * consoleHitShare)));
+}
