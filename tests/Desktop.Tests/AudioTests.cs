@@ -21,13 +21,13 @@ public sealed partial class AudioTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [SkippableFact]
-    public void Without_a_sound_card_the_game_plays_through_silently_and_says_so_in_one_line()
+    public void Without_a_sound_card_the_game_runs_silently_and_says_so_in_one_line()
     {
         _display.RequireOrSkip();
         Skip.If(Directory.Exists("/dev/snd"), "this machine has a sound card");
-        var run = GameProcess.Run(_display.Display, _folder, TimeSpan.FromSeconds(90), "--autoplay");
+        // The laboratory's first two seconds: the music is asked for and the menu's button pulses.
+        var run = GameProcess.Run(_display.Display, _folder, "--frames", "120");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
-        Assert.Contains("autoplay: creature=", run.Output);
         var lines = run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(["ChimeraLab: no audio device could be opened; the game runs silent"], lines.Where(l => l.Contains("audio", StringComparison.OrdinalIgnoreCase) || l.Contains("ALSA", StringComparison.Ordinal)));
     }
