@@ -35,15 +35,8 @@ public sealed partial class AudioTests : IDisposable
     [SkippableFact]
     public void With_a_device_every_sound_and_the_music_loop_play_through_the_window_library()
     {
-        Skip.IfNot(OperatingSystem.IsLinux(), "the stand-in device is an ALSA null device");
-        // Only the sound library reads this, when the device is first looked for in this process.
-        var config = Path.Combine(_folder, "null-device.conf");
-        File.WriteAllText(config, "pcm.!default { type null }\n");
-        Assert.Equal(0, SetEnvironment("ALSA_CONFIG_PATH", config, 1));
-
         var log = new List<string>();
-        using var audio = DesktopAudioService.Open(SoundCatalogue.Render(), log.Add);
-        Skip.IfNot(audio.Ready, $"no stand-in device could be opened: {string.Join(" ", log)}");
+        using var audio = OpenOnNullDevice(log);
         Assert.Empty(log);
         foreach (var sound in SoundCatalogue.Sounds) audio.Play(sound.Name, 0.5f, 1f);
         audio.Play("no such sound", 1f, 1f);
@@ -62,6 +55,76 @@ public sealed partial class AudioTests : IDisposable
         Assert.Equal(GameSound.MusicLoop, audio.Music);
         audio.SetMusic(null, 0f);
         Assert.Null(audio.Music);
+    }
+
+    [SkippableFact]
+    public unsafe void What_the_device_is_given_is_the_made_sound_at_the_asked_volume_and_the_music_loop()
+    {
+        using var audio = OpenOnNullDevice([]);
+        Raylib_cs.Raylib.AttachAudioMixedProcessor(&Capture);
+        try
+        {
+            float Loudest(Action start, int milliseconds = 400)
+            {
+                Thread.Sleep(200);
+                // The audio thread starts its next peak from zero (a write from here could be lost under its own).
+                Volatile.Write(ref _restart, 1);
+                for (int i = 0; i < 1000 && Volatile.Read(ref _restart) == 1; i++) Thread.Sleep(1);
+                start();
+                for (int i = 0; i < milliseconds / 10; i++)
+                {
+                    audio.Pump();
+                    Thread.Sleep(10);
+                }
+                return Volatile.Read(ref _peak);
+            }
+            for (int i = 0; i < 100 && Volatile.Read(ref _frames) == 0; i++) Thread.Sleep(10);
+            Skip.If(Volatile.Read(ref _frames) == 0, "the stand-in device does not run");
+
+            // A centred mono sound reaches each of two channels at 0.6875 of its level (the library's pan law).
+            const float centre = 0.6875f;
+            float attach = centre * SoundCatalogue.Sounds.Single(r => r.Name == GameSound.Attach).Peak;
+            Assert.Equal(0f, Loudest(() => { }));
+            Assert.InRange(Loudest(() => audio.Play(GameSound.Attach, 1f, 1f)), 0.9f * attach, 1.05f * attach);
+            Assert.InRange(Loudest(() => audio.Play(GameSound.Attach, 0.5f, 1f)), 0.45f * attach, 0.525f * attach);
+            // An octave up the sound is over in half the time and as loud.
+            Assert.InRange(Loudest(() => audio.Play(GameSound.Attach, 1f, 2f)), 0.9f * attach, 1.05f * attach);
+            float music = centre * SoundCatalogue.Music.Peak;
+            Assert.InRange(Loudest(() => audio.SetMusic(GameSound.MusicLoop, 1f), 1500), 0.5f * music, 1.05f * music);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.DetachAudioMixedProcessor(&Capture);
+        }
+    }
+
+    // A device that takes the sound as fast as it is mixed and plays it nowhere.
+    private DesktopAudioService OpenOnNullDevice(List<string> log)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the stand-in device is an ALSA null device");
+        // Only the sound library reads this, when the device is looked for.
+        var config = Path.Combine(_folder, "null-device.conf");
+        File.WriteAllText(config, "pcm.!default { type null }\n");
+        Assert.Equal(0, SetEnvironment("ALSA_CONFIG_PATH", config, 1));
+        var audio = DesktopAudioService.Open(SoundCatalogue.Render(), log.Add);
+        if (!audio.Ready) audio.Dispose();
+        Skip.IfNot(audio.Ready, $"no stand-in device could be opened: {string.Join(" ", log)}");
+        return audio;
+    }
+
+    private static float _peak;
+    private static long _frames;
+    private static int _restart;
+
+    // Runs on the audio thread with the mix the device is about to play (interleaved channels).
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static unsafe void Capture(void* buffer, uint frames)
+    {
+        var samples = (float*)buffer;
+        float peak = Interlocked.Exchange(ref _restart, 0) == 1 ? 0f : Volatile.Read(ref _peak);
+        for (uint i = 0; i < frames * 2; i++) peak = MathF.Max(peak, MathF.Abs(samples[i]));
+        Volatile.Write(ref _peak, peak);
+        Interlocked.Add(ref _frames, frames);
     }
 
     // The process's own environment, which native libraries read (.NET keeps a copy of its own).
