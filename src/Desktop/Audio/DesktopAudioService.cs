@@ -13,8 +13,12 @@ public sealed unsafe class DesktopAudioService : IAudioService, IDisposable
     /// <summary>Voices of each sound: enough for a coin shower's ticks to ring over one another.</summary>
     internal const int VoicesPerSound = 4;
 
-    /// <summary>Samples the music stream is fed at a time; two such buffers are queued, so about 0.4 s at 22 kHz.</summary>
-    internal const int MusicChunkFrames = 4096;
+    /// <summary>
+    /// Samples the music stream is fed at a time (0.37 s at 22 kHz; two such buffers are queued). The library makes
+    /// its buffers at least a device period long and pads a short update with silence, so the chunk is kept well
+    /// above any period a device asks for: a gap there would click at every refill.
+    /// </summary>
+    internal const int MusicChunkFrames = 8192;
 
     private readonly Dictionary<string, Voices> _sounds = new();
     private readonly Dictionary<string, AudioClip> _loops = new();
