@@ -34,10 +34,17 @@ public sealed class AudioMixer : SceneSingleton<AudioMixer>
     private int _varied;
 
     /// <summary>The effects' volume from the saved settings, 0–1.</summary>
-    public float SoundVolume => Math.Clamp(Runtime.Settings.ReadFloat(SoundVolumeKey, 1f), 0f, 1f);
+    public float SoundVolume => Saved(SoundVolumeKey);
 
     /// <summary>The music's volume from the saved settings, 0–1.</summary>
-    public float MusicVolume => Math.Clamp(Runtime.Settings.ReadFloat(MusicVolumeKey, 1f), 0f, 1f);
+    public float MusicVolume => Saved(MusicVolumeKey);
+
+    // A value out of range is held to it; one that is no number at all counts as absent.
+    private float Saved(string key)
+    {
+        float v = Runtime.Settings.ReadFloat(key, 1f);
+        return float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+    }
 
     /// <inheritdoc />
     protected override void OnCreated()

@@ -27,6 +27,7 @@ public class AudioMixerTests
     [InlineData(2f, 1f)]
     [InlineData(0f, null)]
     [InlineData(-1f, null)]
+    [InlineData(float.NaN, 1f)]
     public void Sounds_play_at_the_saved_sound_volume_and_not_at_all_at_zero(float? saved, float? heard)
     {
         if (saved is { } v) _h.Runtime.Settings.WriteFloat(AudioMixer.SoundVolumeKey, v);
