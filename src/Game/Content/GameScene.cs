@@ -8,6 +8,7 @@ using ChimeraLab.Game.Content.Flow;
 using ChimeraLab.Game.Content.Hud;
 using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Content.Lab;
+using ChimeraLab.Game.Course;
 using ChimeraLab.Game.DevTools;
 using ChimeraLab.Game.Shared;
 
@@ -22,7 +23,8 @@ namespace ChimeraLab.Game.Content;
 ///   PointerEffects     swipe trail, hand, carry glow
 /// PlayScene            sceneGo, inactive         the play scene's builder
 ///   Play Controls      joystick, keyboard feed    the control builder
-///   LevelHud, Levels   the level loader and its text, woken with the play scene
+///   LevelHud, Levels   the level loader and its text, woken with the play scene; the course starter
+///     Course …         the level's course, loaded when the creature arrives (the course builder)
 /// Flow                 state machine and its manager, time effects, Reset
 /// TransitionScreen, Ads                           the flow's builder
 /// DevConsole                                     the developer tools' builder
@@ -82,14 +84,21 @@ public sealed class GameScene
         var controls = PlayControlBuilder.Build(play.Root, assets.Joystick, new JoystickData { Name = "JoystickData" }, controlSpec);
         // Levels belong to the play scene, so the loader and its "Level" text wake with it.
         var flow = FlowSceneContent.Build(runtime, assets, levelParent: play.Root.Transform);
-        // The level's own floor would fight the meadow for the same height; sunk just under it, only its markers show.
-        flow.Loader.Transform.LocalPosition = new(0, -0.02f, 0);
         var console = DevToolsContent.Build(runtime, assets.ButtonLook);
         // Before the laboratory opens: the money manager loads the balance before the counter first shows it.
         var hud = HudContent.Build(runtime, assets);
         var audio = AudioContent.Build(runtime);
-        lab.Open(play, flow.StateMachine, assets, controlSpec);
+        var manager = lab.Open(play, flow.StateMachine, assets, controlSpec);
         var economy = EconomySceneContent.Build(runtime, assets, hud, lab, play.Root, flow.StateMachine);
+        // Added after the loader, so the bank is ready when the course loads.
+        flow.Loader.Owner.Add(new CourseStarter
+        {
+            loader = flow.Loader,
+            laboManager = manager,
+            life = economy.Life,
+            sun = play.Root.FindInChildren<Light>(includeInactive: true),
+            camera = play.Cam.Get<Camera>(),
+        });
         return new GameScene(assets, lab, play, controls, flow, console, hud, economy, audio);
     }
 }

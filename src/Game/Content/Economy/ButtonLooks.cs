@@ -29,6 +29,15 @@ public static class ButtonLooks
         };
     }
 
+    /// <summary>The look of a line in a list: the same squash on press, and no idle pulse (a list of swelling lines reads as noise).</summary>
+    public static ButtonAnimations ListRow()
+    {
+        var look = Standard();
+        look.Name = "ListRowLook";
+        look.loopAnim = false;
+        return look;
+    }
+
     /// <summary>
     /// Makes <paramref name="face"/> (an object with an image) a button with <paramref name="look"/>, calling
     /// <paramref name="onClick"/> on a click. The face should be a child of whatever pops the button in and out, so
