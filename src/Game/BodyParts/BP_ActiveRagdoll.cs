@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Audio;
 using ChimeraLab.Game.Labo;
 
 namespace ChimeraLab.Game.BodyParts;
@@ -200,8 +201,10 @@ public sealed class BP_ActiveRagdoll : BodyPart, IDesignRules
         if (limbEndCollider_mirrored != null) limbEndCollider_mirrored.Material = noFrictionMat;
     }
 
+    /// <summary>The foot comes down (an event of the walk): it grips the ground, and the step is heard.</summary>
     public void FrictionMat()
     {
+        if (active) AudioMixer.Instance?.PlayVaried(GameSound.Footstep);
         if (limbEndCollider != null) limbEndCollider.Material = frictionMat;
         if (limbEndCollider_mirrored != null) limbEndCollider_mirrored.Material = frictionMat;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Audio;
 
 namespace ChimeraLab.Game.BodyParts;
 
@@ -69,6 +70,7 @@ public sealed class BodyPartsSlot : Component, IDesignRules
         limbTaken = part;
         part.Taken(holdPoint);
         animator?.FireTrigger("Open");
+        AudioMixer.Instance?.Play(GameSound.LimbPickUp);
         return true;
     }
 

@@ -1,4 +1,6 @@
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Audio;
+using ChimeraLab.Game.Content.Audio;
 using ChimeraLab.Game.Content.Control;
 using ChimeraLab.Game.Content.DevTools;
 using ChimeraLab.Game.Content.Economy;
@@ -28,6 +30,7 @@ namespace ChimeraLab.Game.Content;
 /// DevConsole                                     the developer tools' builder
 /// Hud                  the money counter, coins   the HUD's builder
 /// CoinLaunch, LifeHud  the limb reward, the life bar   the economy's builder
+/// Audio                sounds and music           the audio builder
 /// </code>
 /// </summary>
 public sealed class GameScene
@@ -35,8 +38,9 @@ public sealed class GameScene
     /// <summary>The scene's name in the scene list: the game opens on the laboratory.</summary>
     public const string Name = LabScene.Name;
 
-    private GameScene(GameAssets assets, LabScene lab, PlayScene play, PlayControls controls, FlowObjects flow, DevConsole console, Hud.Hud hud, EconomySceneContent economy)
+    private GameScene(GameAssets assets, LabScene lab, PlayScene play, PlayControls controls, FlowObjects flow, DevConsole console, Hud.Hud hud, EconomySceneContent economy, AudioMixer audio)
     {
+        Audio = audio;
         Controls = controls;
         Assets = assets;
         Lab = lab;
@@ -62,6 +66,9 @@ public sealed class GameScene
     /// <summary>The coins for each limb fastened and the creature's life bar.</summary>
     public EconomySceneContent Economy { get; }
 
+    /// <summary>The mixer every sound of the scene goes through.</summary>
+    public AudioMixer Audio { get; }
+
     /// <summary>Builds the scene (the registered scene builder).</summary>
     public static void Build(Runtime runtime) => Create(runtime);
 
@@ -80,6 +87,7 @@ public sealed class GameScene
         var console = DevToolsContent.Build(runtime, assets.ButtonLook);
         // Before the laboratory opens: the money manager loads the balance before the counter first shows it.
         var hud = HudContent.Build(runtime, assets);
+        var audio = AudioContent.Build(runtime);
         var manager = lab.Open(play, flow.StateMachine, assets, controlSpec);
         var economy = EconomySceneContent.Build(runtime, assets, hud, lab, play.Root, flow.StateMachine);
         // Added after the loader, so the bank is ready when the course loads.
@@ -91,6 +99,6 @@ public sealed class GameScene
             sun = play.Root.FindInChildren<Light>(includeInactive: true),
             camera = play.Cam.Get<Camera>(),
         });
-        return new GameScene(assets, lab, play, controls, flow, console, hud, economy);
+        return new GameScene(assets, lab, play, controls, flow, console, hud, economy, audio);
     }
 }
