@@ -1,4 +1,6 @@
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Audio;
+using ChimeraLab.Game.Content.Audio;
 using ChimeraLab.Game.Content.Control;
 using ChimeraLab.Game.Content.DevTools;
 using ChimeraLab.Game.Content.Economy;
@@ -29,6 +31,7 @@ namespace ChimeraLab.Game.Content;
 /// DevConsole                                     the developer tools' builder
 /// Hud                  the money counter, coins   the HUD's builder
 /// CoinLaunch, LifeHud  the limb reward, the life bar   the economy's builder
+/// Audio                sounds and music           the audio builder
 /// </code>
 /// </summary>
 public sealed class GameScene
@@ -36,8 +39,9 @@ public sealed class GameScene
     /// <summary>The scene's name in the scene list: the game opens on the laboratory.</summary>
     public const string Name = LabScene.Name;
 
-    private GameScene(GameAssets assets, LabScene lab, PlayScene play, PlayControls controls, FlowObjects flow, DevConsole console, Hud.Hud hud, EconomySceneContent economy)
+    private GameScene(GameAssets assets, LabScene lab, PlayScene play, PlayControls controls, FlowObjects flow, DevConsole console, Hud.Hud hud, EconomySceneContent economy, AudioMixer audio)
     {
+        Audio = audio;
         Controls = controls;
         Assets = assets;
         Lab = lab;
@@ -69,6 +73,9 @@ public sealed class GameScene
     /// <summary>How the level ends: the Win and Fail screens and what their buttons do.</summary>
     public LevelEnd End { get; private init; } = null!;
 
+    /// <summary>The mixer every sound of the scene goes through.</summary>
+    public AudioMixer Audio { get; }
+
     /// <summary>Builds the scene (the registered scene builder).</summary>
     public static void Build(Runtime runtime) => Create(runtime);
 
@@ -87,6 +94,7 @@ public sealed class GameScene
         var console = DevToolsContent.Build(runtime, assets.ButtonLook);
         // Before the laboratory opens: the money manager loads the balance before the counter first shows it.
         var hud = HudContent.Build(runtime, assets);
+        var audio = AudioContent.Build(runtime);
         var manager = lab.Open(play, flow.StateMachine, assets, controlSpec);
         var economy = EconomySceneContent.Build(runtime, assets, hud, lab, play.Root, flow.StateMachine);
         // Added after the loader, so the bank is ready when the course loads.
@@ -99,6 +107,6 @@ public sealed class GameScene
             camera = play.Cam.Get<Camera>(),
         });
         var end = LevelEndContent.Build(runtime, assets, flow, starter, economy.Life, play.Root);
-        return new GameScene(assets, lab, play, controls, flow, console, hud, economy) { End = end, Starter = starter };
+        return new GameScene(assets, lab, play, controls, flow, console, hud, economy, audio) { End = end, Starter = starter };
     }
 }

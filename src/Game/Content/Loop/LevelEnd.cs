@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Audio;
 using ChimeraLab.Game.Content.Economy;
 using ChimeraLab.Game.Content.Lab;
 using ChimeraLab.Game.Economy;
@@ -126,6 +127,7 @@ public sealed class LevelEnd : Component
             confetti.Play();
         }
         HapticHandler.Instance?.Success();
+        AudioMixer.Instance?.Play(GameSound.WinFanfare);
         Burst(at, _gain);
         if (winTitle != null) winTitle.Value = "Level " + level.ToString(CultureInfo.InvariantCulture) + " complete";
         ShowEarned();
@@ -138,6 +140,7 @@ public sealed class LevelEnd : Component
     {
         time?.FreezeFrame(failFreezeScale, failFreezeSeconds);
         HapticHandler.Instance?.Heavy();
+        AudioMixer.Instance?.Play(GameSound.Fail);
         if (reviveButton != null) reviveButton.Owner.SetActive(!_revived && (AdsManager.Instance?.CanDisplayRewarded ?? false));
         StartRoutine(OpenAfter(failScreen, failScreenDelay));
     }
