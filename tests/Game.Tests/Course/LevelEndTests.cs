@@ -218,4 +218,43 @@ public sealed class LevelEndTests : IDisposable
         Launch();
         Assert.False(SwipeHintShows());
     }
+
+    [Theory]
+    [InlineData(LevelRun.Win, "Win", 1)]
+    [InlineData(LevelRun.Fail, "Fail", 0)]
+    public void The_play_through_plays_the_first_level_to_its_end_with_the_stick_and_the_screens_buttons(LevelRun run, string result, int levelAfter)
+    {
+        Launch();
+        var play = new LabPlaythrough(_h.Runtime, _h.Input) { Creature = "Blobby", Run = run };
+        for (int i = 0; i < 60 * 400 && !play.Finished; i++)
+        {
+            _h.Frame();
+            play.AfterFrame();
+        }
+        Assert.True(play.Result != null, play.Failure);
+        Assert.Matches($@"^autoplay: level=1 creature=Blobby limbs=\d+ result={result} money=\d+ state=InGame walked=\S+ steered=\S+$", play.Result);
+        Assert.Equal(levelAfter, _h.Runtime.Settings.ReadInt(LevelsBank.CurrentLevelKey));
+    }
+
+    [Fact]
+    public void Two_play_throughs_in_a_row_win_level_1_then_level_2_with_the_money_rising()
+    {
+        var money = new List<int>();
+        for (int level = 1; level <= 2; level++)
+        {
+            Launch();
+            var play = new LabPlaythrough(_h.Runtime, _h.Input) { Run = LevelRun.Win };
+            for (int i = 0; i < 60 * 400 && !play.Finished; i++)
+            {
+                _h.Frame();
+                play.AfterFrame();
+            }
+            Assert.True(play.Result != null, $"level {level}: {play.Failure}");
+            Assert.StartsWith($"autoplay: level={level} ", play.Result);
+            Assert.Contains(" result=Win ", play.Result);
+            money.Add(_h.Runtime.Settings.ReadInt(MoneyManager.SavedKey));
+            _h.Runtime.Settings.FlushIfChanged();
+        }
+        Assert.True(money[1] > money[0] && money[0] > 0, string.Join(", ", money));
+    }
 }
