@@ -90,7 +90,7 @@ public sealed class LabPlaythrough
     /// <summary>Why it stopped short, naming the step, or null.</summary>
     public string? Failure => _steps.Failure;
 
-    /// <summary>The closing line ("autoplay: creature=… limbs=… state=InGame walked=…"), once it ended well.</summary>
+    /// <summary>The closing line ("autoplay: creature=… limbs=… state=InGame walked=…", led by level= and followed by result= and money= when it plays a level to its end), once it ended well.</summary>
     public string? Result => _steps.Finished && _steps.Failure == null
         ? "autoplay:" + string.Concat(_result.Select(f => " " + f.Key + "=" + f.Value))
         : null;
