@@ -19,7 +19,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Engine.Texture _softDot = Engine.Texture.SoftDot(64, EngineColor.White);
     private readonly Engine.Texture _white = Engine.Texture.Solid(4, EngineColor.White);
     private readonly List<Drawable> _opaque = new();
-    private readonly StaticBatches _statics = new();
+    private readonly StaticBatches _statics = new(mergeColours: true);
     private readonly StaticBatches _seeThroughStatics = new();
     private readonly List<StaticBatches.Batch> _seeThroughBatches = new();
     private readonly List<StaticBatches.Batch> _batches = new();
