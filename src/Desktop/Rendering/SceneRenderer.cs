@@ -23,6 +23,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly StaticBatches _seeThroughStatics = new();
     private readonly List<StaticBatches.Batch> _seeThroughBatches = new();
     private readonly List<StaticBatches.Batch> _batches = new();
+    private readonly MovingBatches _moving = new();
+    private readonly List<MovingBatches.Batch> _movingBatches = new();
     private readonly List<(MeshRenderer Renderer, Matrix4x4 Pose)> _singles = new();
     private readonly List<Drawable> _transparent = new();
     // Cached delegates, since sorting through an IComparer wraps it in a new one each call.
@@ -96,6 +98,8 @@ internal sealed class SceneRenderer : IDisposable
         _batches.Clear();
         _seeThroughBatches.Clear();
         _singles.Clear();
+        _movingBatches.Clear();
+        _moving.BeginFrame();
         _statics.BeginFrame();
         _seeThroughStatics.BeginFrame();
         var meshes = registry.Meshes;
@@ -114,8 +118,12 @@ internal sealed class SceneRenderer : IDisposable
             // See-through meshes keep their order by origin, which the content's layering (glass over its
             // contents) is built around.
             if (r.IsTransparent) _transparent.Add(new Drawable(Vector3.Dot(pose.Translation - eye, forward), r, null, pose));
-            else _opaque.Add(new Drawable(depth, r, null, pose));
+            else _moving.Offer(r, pose);
         }
+        _moving.EndFrame(_movingBatches, _singles);
+        foreach (var (r, pose) in _singles)
+            if (Sees(view, r, pose, out float depth)) _opaque.Add(new Drawable(depth, r, null, pose));
+        _singles.Clear();
         _statics.EndFrame(_batches, _singles);
         foreach (var (r, pose) in _singles)
             if (Sees(view, r, pose, out float depth)) _opaque.Add(new Drawable(depth, r, null, pose));
@@ -143,6 +151,13 @@ internal sealed class SceneRenderer : IDisposable
         _opaque.Sort(_nearToFar);
         _transparent.Sort(_farToNear);
 
+        // Moving parts of a look are mostly the creature in front of everything: first.
+        foreach (var batch in _movingBatches)
+        {
+            if (!view.Sees(batch.Centre, batch.Radius, out _)) continue;
+            var look = batch.Look;
+            DrawGpu(batch.Mesh, false, look.Color, look.Texture, look.Emission, look.Rim, look.DoubleSided, Matrix4x4.Identity, false);
+        }
         foreach (var item in _opaque) DrawMesh(item.Mesh!, item.Pose);
         // The merged still meshes are mostly the room around everything: last, so the depth test spares them most.
         foreach (var batch in _batches)
@@ -262,6 +277,11 @@ internal sealed class SceneRenderer : IDisposable
         bool shell = bothFaces && _meshes.TryGetShell(mesh, out gpu);
         if (shell) bothFaces = false;
         else if (!_meshes.TryGet(mesh, out gpu)) return;
+        DrawGpu(gpu, shell, color, texture, emission, rim, doubleSided, pose, bothFaces);
+    }
+
+    private unsafe void DrawGpu(RlMesh gpu, bool shell, EngineColor color, Engine.Texture? texture, EngineColor emission, float rim, bool doubleSided, Matrix4x4 pose, bool bothFaces)
+    {
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(texture ?? _white);
         _shader.SetSurface(Rgb(emission), Math.Clamp(rim, 0f, 1f));
@@ -414,6 +434,7 @@ internal sealed class SceneRenderer : IDisposable
     public unsafe void Dispose()
     {
         _meshes.Dispose();
+        _moving.Dispose();
         Textures.Dispose();
         _shader.Dispose();
         Raylib.MemFree(_material.Maps);
