@@ -18,6 +18,10 @@ internal sealed class MovingBatches : IDisposable
 {
     private readonly Dictionary<Look, Group> _groups = new();
     private readonly List<Look> _stale = new();
+    // Groups of looks gone from view, kept with their buffers for a look that comes (or changes) next: a glow
+    // that pulses its emission is a new look every frame.
+    private readonly Stack<Group> _spare = new();
+    private const int MaxSpare = 8;
 
     /// <summary>A filled batch ready to draw in world space, with its bounds.</summary>
     public readonly record struct Batch(RlMesh Mesh, Look Look, Vector3 Centre, float Radius);
@@ -32,7 +36,7 @@ internal sealed class MovingBatches : IDisposable
     public void Offer(MeshRenderer r, in Matrix4x4 pose)
     {
         var look = new Look(EngineColor.White, r.Texture, r.Emission, r.Rim, r.DoubleSided);
-        if (!_groups.TryGetValue(look, out var group)) _groups[look] = group = new Group();
+        if (!_groups.TryGetValue(look, out var group)) _groups[look] = group = _spare.Count > 0 ? _spare.Pop() : new Group();
         group.Current.Add((r, pose));
     }
 
@@ -59,8 +63,12 @@ internal sealed class MovingBatches : IDisposable
         }
         foreach (var look in _stale)
         {
-            _groups[look].Dispose();
+            var group = _groups[look];
             _groups.Remove(look);
+            // Holds no meshes while spare, so a scene destroyed meanwhile is not kept alive by it.
+            group.Forget();
+            if (_spare.Count < MaxSpare) _spare.Push(group);
+            else group.Dispose();
         }
     }
 
@@ -68,6 +76,7 @@ internal sealed class MovingBatches : IDisposable
     {
         foreach (var group in _groups.Values) group.Dispose();
         _groups.Clear();
+        while (_spare.Count > 0) _spare.Pop().Dispose();
     }
 
     private sealed class Group : IDisposable
@@ -196,6 +205,13 @@ internal sealed class MovingBatches : IDisposable
             Gpu.Normals = null;
             Gpu.TexCoords = null;
             Gpu.Colors = null;
+            _layout.Clear();
+            _uploaded = false;
+        }
+
+        /// <summary>Lets go of the meshes of the last layout; the next fill writes its layout afresh.</summary>
+        public void Forget()
+        {
             _layout.Clear();
             _uploaded = false;
         }

@@ -66,6 +66,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draw calls the last <see cref="Draw"/> sent: one per mesh draw, one per flush of the quad batch.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Stopwatch ticks the last <see cref="Draw"/> spent inside the driver's draw calls (mesh draws and batch flushes).</summary>
+    public long DriverTicks { get; private set; }
+
     /// <summary>Triangles the last <see cref="Draw"/> sent.</summary>
     public int Triangles { get; private set; }
 
@@ -79,6 +82,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(Runtime runtime)
     {
         DrawCalls = Triangles = 0;
+        DriverTicks = 0;
         var camera = Camera.MainOf(runtime);
         if (camera == null)
         {
@@ -202,7 +206,9 @@ internal sealed class SceneRenderer : IDisposable
 
     private void FlushBatch()
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Rlgl.DrawRenderBatchActive();
+        DriverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
         DrawCalls += _batchTextures;
         _batchTextures = 0;
         _batchTexture = uint.MaxValue;
@@ -288,7 +294,10 @@ internal sealed class SceneRenderer : IDisposable
         // A shell carries both its faces, so it keeps back faces culled even when the renderer is double-sided.
         bool cullOff = bothFaces || (doubleSided && !shell);
         if (cullOff) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(gpu, _material, RaylibSpace.Model(pose));
+        var model = RaylibSpace.Model(pose);
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        Raylib.DrawMesh(gpu, _material, model);
+        DriverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
         DrawCalls++;
         Triangles += gpu.TriangleCount;
         if (cullOff) Rlgl.EnableBackfaceCulling();
