@@ -43,7 +43,7 @@ public sealed class StaticBatchesTests
         var batch = Assert.Single(last.Batches);
         Assert.Empty(last.Singles);
         Assert.Equal(Color.White, batch.Look.Color);
-        var colors = batch.Mesh.Colors.ToArray();
+        var colors = batch.Mesh!.Colors.ToArray();
         Assert.Equal(2 * Box.VertexCount, colors.Length);
         Assert.All(colors[..Box.VertexCount], c => Assert.Equal(red.Color, c));
         Assert.All(colors[Box.VertexCount..], c => Assert.Equal(blue.Color, c));
@@ -71,7 +71,7 @@ public sealed class StaticBatchesTests
 
         // Once it stops, it joins the batch after settling.
         for (int i = 0; i < 12; i++) last = Frame(statics, [.. still, mover]);
-        Assert.Equal(3 * Box.VertexCount, Assert.Single(last.Batches).Mesh.VertexCount);
+        Assert.Equal(3 * Box.VertexCount, Assert.Single(last.Batches).Mesh!.VertexCount);
         Assert.Empty(last.Singles);
     }
 

@@ -54,7 +54,7 @@ internal sealed class MovingBatches : IDisposable
                 _stale.Add(look);
                 continue;
             }
-            if (group.Current.Count < 2 || !group.Fill(out var centre, out float radius))
+            if (group.Current.Count < 2 || !group.Fill(group.Current, out var centre, out float radius))
             {
                 singles.AddRange(group.Current);
                 continue;
@@ -79,7 +79,8 @@ internal sealed class MovingBatches : IDisposable
         while (_spare.Count > 0) _spare.Pop().Dispose();
     }
 
-    private sealed class Group : IDisposable
+    /// <summary>A mesh on the GPU that a set of meshes is written into, in world space, each in its renderer's colour.</summary>
+    internal sealed class Group : IDisposable
     {
         public readonly List<(MeshRenderer Renderer, Matrix4x4 Pose)> Current = new();
         private readonly List<(Engine.Mesh Mesh, int Version)> _layout = new();
@@ -94,25 +95,25 @@ internal sealed class MovingBatches : IDisposable
         public RlMesh Gpu;
 
         /// <summary>Writes the members, in world space, into the GPU mesh. False when they do not fit one mesh.</summary>
-        public unsafe bool Fill(out Vector3 centre, out float radius)
+        public unsafe bool Fill(List<(MeshRenderer Renderer, Matrix4x4 Pose)> members, out Vector3 centre, out float radius)
         {
             centre = default;
             radius = 0f;
             int vertices = 0, triangles = 0;
-            foreach (var (r, _) in Current)
+            foreach (var (r, _) in members)
             {
                 vertices += r.Mesh!.VertexCount;
                 triangles += r.Mesh.TriangleCount;
             }
             if (vertices > Engine.Mesh.MaxVertices) return false;
-            bool newLayout = !SameLayout();
+            bool newLayout = !SameLayout(members);
             if (vertices > _vertexCapacity || triangles > _triangleCapacity) Allocate(vertices, triangles);
-            if (newLayout || !_uploaded) WriteLayout();
+            if (newLayout || !_uploaded) WriteLayout(members);
 
             var lo = new Vector3(float.MaxValue);
             var hi = new Vector3(float.MinValue);
             int v = 0;
-            foreach (var (r, pose) in Current)
+            foreach (var (r, pose) in members)
             {
                 var mesh = r.Mesh!;
                 // The shader normalises normals, so the inverse transpose needs no normalising here.
@@ -142,23 +143,23 @@ internal sealed class MovingBatches : IDisposable
             return true;
         }
 
-        private bool SameLayout()
+        private bool SameLayout(List<(MeshRenderer Renderer, Matrix4x4 Pose)> members)
         {
-            if (_layout.Count != Current.Count) return false;
-            for (int i = 0; i < Current.Count; i++)
+            if (_layout.Count != members.Count) return false;
+            for (int i = 0; i < members.Count; i++)
             {
-                var mesh = Current[i].Renderer.Mesh!;
+                var mesh = members[i].Renderer.Mesh!;
                 if (!ReferenceEquals(_layout[i].Mesh, mesh) || _layout[i].Version != mesh.Version) return false;
             }
             return true;
         }
 
-        private unsafe void WriteLayout()
+        private unsafe void WriteLayout(List<(MeshRenderer Renderer, Matrix4x4 Pose)> members)
         {
             _layout.Clear();
             var indices = new Span<ushort>(Gpu.Indices, _triangleCapacity * 3);
             int v = 0, t = 0;
-            foreach (var (r, _) in Current)
+            foreach (var (r, _) in members)
             {
                 var mesh = r.Mesh!;
                 _layout.Add((mesh, mesh.Version));

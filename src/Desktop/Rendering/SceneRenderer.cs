@@ -19,7 +19,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Engine.Texture _softDot = Engine.Texture.SoftDot(64, EngineColor.White);
     private readonly Engine.Texture _white = Engine.Texture.Solid(4, EngineColor.White);
     private readonly List<Drawable> _opaque = new();
-    private readonly StaticBatches _statics = new(mergeColours: true);
+    private readonly StaticBatches _statics = new(mergeColours: true, onGpu: true);
     private readonly StaticBatches _seeThroughStatics = new();
     private readonly List<StaticBatches.Batch> _seeThroughBatches = new();
     private readonly List<StaticBatches.Batch> _batches = new();
@@ -168,7 +168,8 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (!view.Sees(batch.Centre, batch.Radius, out _)) continue;
             var look = batch.Look;
-            DrawSurface(batch.Mesh, look.Color, look.Texture, look.Emission, look.Rim, look.DoubleSided, Matrix4x4.Identity, false);
+            if (batch.Mesh == null) DrawGpu(batch.Gpu, false, look.Color, look.Texture, look.Emission, look.Rim, look.DoubleSided, Matrix4x4.Identity, false);
+            else DrawSurface(batch.Mesh, look.Color, look.Texture, look.Emission, look.Rim, look.DoubleSided, Matrix4x4.Identity, false);
         }
         Rlgl.DisableDepthMask();
         bool spritesPending = false;
@@ -184,7 +185,7 @@ internal sealed class SceneRenderer : IDisposable
                 else
                 {
                     var b = _seeThroughBatches[item.Batch];
-                    DrawSurface(b.Mesh, b.Look.Color, b.Look.Texture, b.Look.Emission, b.Look.Rim, b.Look.DoubleSided, Matrix4x4.Identity, bothFaces: true);
+                    DrawSurface(b.Mesh!, b.Look.Color, b.Look.Texture, b.Look.Emission, b.Look.Rim, b.Look.DoubleSided, Matrix4x4.Identity, bothFaces: true);
                 }
             }
             else
@@ -444,6 +445,8 @@ internal sealed class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _moving.Dispose();
+        _statics.Dispose();
+        _seeThroughStatics.Dispose();
         Textures.Dispose();
         _shader.Dispose();
         Raylib.MemFree(_material.Maps);

@@ -11,7 +11,7 @@ namespace ChimeraLab.Desktop.Rendering;
 /// as soon as one changes, so a prop that keeps moving is drawn on its own without unsettling the rest; a batch
 /// is merged again whenever its members change. Meshes under a rigid body never join.
 /// </summary>
-internal sealed class StaticBatches
+internal sealed class StaticBatches : IDisposable
 {
     private const int SettleFrames = 10;
 
@@ -20,19 +20,26 @@ internal sealed class StaticBatches
     private readonly List<Look> _stale = new();
     private readonly List<(MeshRenderer Renderer, Matrix4x4 Pose)> _unsettled = new();
     private readonly bool _mergeColours;
+    private readonly bool _onGpu;
+    private readonly List<(MeshRenderer Renderer, Matrix4x4 Pose)> _scratch = new();
     private long _frame;
 
     /// <param name="mergeColours">
     /// Let members of different colours share a batch, each member's colour carried by its vertices. Right for
     /// opaque meshes; see-through ones keep a batch per colour, since a batch is sorted among the glass as one.
     /// </param>
-    public StaticBatches(bool mergeColours = false) => _mergeColours = mergeColours;
+    /// <param name="onGpu">
+    /// Write a merged batch straight into a GPU buffer kept from merge to merge, so merging again (a course piece
+    /// moved) allocates nothing; needs a window. Otherwise a batch is an engine mesh (which see-through batches
+    /// need for their two-faced shells).
+    /// </param>
+    public StaticBatches(bool mergeColours = false, bool onGpu = false) => (_mergeColours, _onGpu) = (mergeColours, onGpu);
 
     /// <summary>What a merged mesh is drawn with.</summary>
     public readonly record struct Look(EngineColor Color, Engine.Texture? Texture, EngineColor Emission, float Rim, bool DoubleSided);
 
     /// <summary>A merged mesh ready to draw, with its bounds in world space.</summary>
-    public readonly record struct Batch(Engine.Mesh Mesh, Look Look, Vector3 Centre, float Radius);
+    public readonly record struct Batch(Engine.Mesh? Mesh, Raylib_cs.Mesh Gpu, Look Look, Vector3 Centre, float Radius);
 
     /// <summary>Starts collecting a frame's still meshes.</summary>
     public void BeginFrame()
@@ -82,6 +89,7 @@ internal sealed class StaticBatches
             if (!group.SameAsBefore())
             {
                 group.Merged.Clear();
+                group.Filled = false;
                 (group.Previous, group.Current) = (group.Current, group.Previous);
                 group.Current.Clear();
                 group.Current.AddRange(group.Previous);
@@ -91,14 +99,42 @@ internal sealed class StaticBatches
                 foreach (var m in group.Current) singles.Add((m.Renderer, m.Pose));
                 continue;
             }
+            if (_onGpu && group.Merged.Count == 0)
+            {
+                if (!group.Filled)
+                {
+                    _scratch.Clear();
+                    foreach (var m in group.Current) _scratch.Add((m.Renderer, m.Pose));
+                    group.Buffer ??= new MovingBatches.Group();
+                    group.Filled = group.Buffer.Fill(_scratch, out group.Centre, out group.Radius);
+                    _scratch.Clear();
+                }
+                if (group.Filled)
+                {
+                    batches.Add(new Batch(null, group.Buffer!.Gpu, look, group.Centre, group.Radius));
+                    continue;
+                }
+            }
+            // Too big for one buffer, or no window: engine meshes, split where they must be.
             if (group.Merged.Count == 0) group.Merge();
             foreach (var mesh in group.Merged)
             {
                 var (lo, hi) = mesh.Bounds;
-                batches.Add(new Batch(mesh, look, (lo + hi) * 0.5f, (hi - lo).Length() * 0.5f));
+                batches.Add(new Batch(mesh, default, look, (lo + hi) * 0.5f, (hi - lo).Length() * 0.5f));
             }
         }
-        foreach (var look in _stale) _groups.Remove(look);
+        foreach (var look in _stale)
+        {
+            _groups[look].Buffer?.Dispose();
+            _groups.Remove(look);
+        }
+    }
+
+    /// <summary>Frees the GPU buffers of the batches.</summary>
+    public void Dispose()
+    {
+        foreach (var group in _groups.Values) group.Buffer?.Dispose();
+        _groups.Clear();
     }
 
     /// <summary>True when <paramref name="transform"/> or one of its parents carries a live rigid body.</summary>
@@ -123,6 +159,10 @@ internal sealed class StaticBatches
         public List<Member> Current = new();
         public List<Member> Previous = new();
         public readonly List<Engine.Mesh> Merged = new();
+        public MovingBatches.Group? Buffer;
+        public bool Filled;
+        public Vector3 Centre;
+        public float Radius;
 
         public bool SameAsBefore()
         {
