@@ -2,18 +2,21 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
+using ChimeraLab.Game.Automation;
 using ChimeraLab.Game.Content;
 using ChimeraLab.Game.Content.Lab;
+using ChimeraLab.Game.Course;
 using ChimeraLab.Game.Labo;
 
 namespace ChimeraLab.Bench;
 
 /// <summary>
 /// Frame cost of the play scene with the largest creature (Longcat: four legs, two arms, a head and a tail)
-/// walking on the ground, reached by playing the laboratory through with pointer input.
-/// <para>Every iteration starts from a freshly played-through scene and runs a bounded 10 s of play, so every
-/// measured frame is one of a creature walking on the ground (a run left to itself walks off the ground and measures
-/// a fall); the clean-up checks that it still stands on the ground and walked. <see cref="Frame"/> is the mean frame
+/// walking on the longest course among its moving obstacles, reached by playing the laboratory through with pointer
+/// input, then loading the last level's course and setting the creature back on its start pad.
+/// <para>Every iteration starts from a freshly played-through scene and runs a bounded 5 s of play, so every
+/// measured frame is one of a creature walking on the course's start field (unsteered, it would walk off the track and
+/// measure a fall); the clean-up checks that it still stands on the track and walked. <see cref="Frame"/> is the mean frame
 /// at 60 fps, where five frames in six run a physics step; <see cref="FrameWithPhysicsStep"/> is a frame as long as
 /// one step, so that each runs exactly one. Both must allocate nothing.</para>
 /// </summary>
@@ -23,7 +26,7 @@ namespace ChimeraLab.Bench;
 [InvocationCount(FramesPerIteration, unrollFactor: 1)]
 public class PlaySceneBenchmark
 {
-    private const int FramesPerIteration = 600;
+    private const int FramesPerIteration = 300;
 
     private Harness _harness = null!;
     private RigidBody _body = null!;
@@ -46,7 +49,13 @@ public class PlaySceneBenchmark
             play.AfterFrame();
         }
         if (!play.Paused) throw new InvalidOperationException($"the play-through never reached the walk: {play.Failure ?? play.Result}");
-        _body = game.Play.Root.FindInChildren<Chimera>()?.bodyRb ?? throw new InvalidOperationException("no creature in the play scene");
+        var creature = game.Play.Root.FindInChildren<Chimera>() ?? throw new InvalidOperationException("no creature in the play scene");
+        _body = creature.bodyRb ?? throw new InvalidOperationException("the creature has no body");
+        var loader = game.Flow.Loader;
+        loader.LoadLevel(CourseCatalogue.All().Length - 1);
+        (loader.lastLevelData?.levelInstance as CourseLevel ?? throw new InvalidOperationException("the last level has no course")).Watch(_body);
+        var back = game.Play.Root.Transform.Position - _body.Position;
+        foreach (var rb in creature.Owner.FindAllInChildren<RigidBody>()) rb.Position += back with { Y = 0 };
         // Long enough for the frame's lists and pools to reach their working size.
         _harness.AdvanceFrames(120);
         _start = _body.Position;
@@ -69,7 +78,7 @@ public class PlaySceneBenchmark
         float walked = new Vector2(moved.X, moved.Z).Length();
         // Fallen off, or lying still, it would measure something else than the walk.
         if (!IsFinite(p) || p.Y < _start.Y - 0.5f || walked < 1f)
-            throw new InvalidOperationException($"the creature did not walk on the ground: from {_start} to {p}");
+            throw new InvalidOperationException($"the creature did not walk on the track: from {_start} to {p}");
         double steps = (_harness.Runtime.Time.FixedTime - _stepsAtStart) / _stepLength;
         if (steps < FramesPerIteration * 0.8) throw new InvalidOperationException($"only {steps:0} physics steps in {FramesPerIteration} frames");
     }

@@ -1,6 +1,7 @@
 using ChimeraLab.Engine;
 using ChimeraLab.Game.Content;
 using ChimeraLab.Game.Content.Demo;
+using ChimeraLab.Game.Content.Lab;
 
 namespace ChimeraLab.Desktop;
 
@@ -22,6 +23,11 @@ internal static class GameScenes
 
         Add(DemoScene.Name, DemoScene.Build);
         Add(GameScene.Name, GameScene.Build);
+        for (int level = 1; level <= CourseCatalogue.All().Length; level++)
+        {
+            int n = level;
+            Add(CoursePreviewScene.NamePrefix + n, r => CoursePreviewScene.Build(r, n));
+        }
         return names;
     }
 }

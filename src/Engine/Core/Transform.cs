@@ -317,7 +317,28 @@ public sealed class Transform
         if (localPosition == _localPosition && localRotation == _localRotation) return;
         _localPosition = localPosition;
         _localRotation = localRotation;
-        Invalidate();
+        bool uniform = _localScale.X == _localScale.Y && _localScale.Y == _localScale.Z;
+        if (!uniform || (parent != null && !parent._uniformScaleChain))
+        {
+            Invalidate();
+            return;
+        }
+        // The world values are known: keep them rather than work them out again at the next read (the simulation's
+        // next step reads them first). Only what lies below has to be worked out again.
+        var lossy = parent == null ? _localScale : parent._lossyScale * _localScale;
+        var worldRotation = parent == null ? localRotation : Normalize(parent._worldRotation * localRotation);
+        var world = Matrix4x4.CreateFromQuaternion(worldRotation);
+        float s = lossy.X;
+        world.M11 *= s; world.M12 *= s; world.M13 *= s;
+        world.M21 *= s; world.M22 *= s; world.M23 *= s;
+        world.M31 *= s; world.M32 *= s; world.M33 *= s;
+        world.Translation = position;
+        _localToWorld = world;
+        _worldRotation = worldRotation;
+        _lossyScale = lossy;
+        _uniformScaleChain = true;
+        _worldDirty = false;
+        foreach (var c in ChildList) c.Invalidate();
     }
 
     internal void CopyLocalFrom(Transform source)

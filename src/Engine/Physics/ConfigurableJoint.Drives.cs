@@ -66,8 +66,11 @@ public sealed partial class ConfigurableJoint
     /// <summary>Body 2 relative to body 1 at the target: rest · (the wanted turn, moved from the joint frame to the body's).</summary>
     private JQuaternion ServoTarget()
     {
-        var turn = _frame * Quaternion.Conjugate(_targetRotation) * Quaternion.Conjugate(_frame);
-        return JitterMath.ToJ(JitterMath.SafeNormalize(_restRelative * turn));
+        // Most joints keep the default axes, and many a rest pose without a turn: those products change nothing.
+        var turn = Quaternion.Conjugate(_targetRotation);
+        if (!_frame.IsIdentity) turn = _frame * turn * Quaternion.Conjugate(_frame);
+        if (!_restRelative.IsIdentity) turn = _restRelative * turn;
+        return JitterMath.ToJ(JitterMath.SafeNormalize(turn));
     }
 
     private float TwistTarget()

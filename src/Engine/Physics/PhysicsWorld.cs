@@ -195,6 +195,8 @@ public sealed class PhysicsWorld
 
         SortByDepth();
         for (int i = 0; i < _bodies.Count; i++) _bodies[i].PostStep();
+        // A handler may add or remove bodies; the list is walked by index against its count now.
+        for (int i = 0; i < _bodies.Count; i++) _bodies[i].ReportContacts();
     }
 
     /// <summary>Keeps parents ahead of their descendants, so a child's world pose is written after its parent moved.</summary>

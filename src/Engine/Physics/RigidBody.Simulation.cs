@@ -21,6 +21,15 @@ public sealed partial class RigidBody
     private Quaternion _previousRotation = Quaternion.Identity;
     private Quaternion _currentRotation = Quaternion.Identity;
     private bool _collidersDirty;
+    private readonly List<(Arbiter Arbiter, Vector3 Closing)> _begun = new();
+    private Action<Arbiter>? _onBeginCollide;
+    private Action<Arbiter>? _onEndCollide;
+
+    /// <summary>
+    /// Raised after a physics step for every touch that began in it (once per pair of shapes, until they part), with
+    /// what was touched and how hard. Raised inside the step's pass, before per-step callbacks of the next step.
+    /// </summary>
+    public event Action<RigidBody, ContactStart>? ContactStarted;
 
     internal void CreateBody(Jitter2.World world, Action<Arbiter> combineMaterials)
     {
@@ -29,6 +38,8 @@ public sealed partial class RigidBody
         body.MotionType = _kinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.AffectedByGravity = _useGravity;
         body.BeginCollide += combineMaterials;
+        body.BeginCollide += _onBeginCollide ??= OnBeginCollide;
+        body.EndCollide += _onEndCollide ??= OnEndCollide;
         _body = body;
         _dampingStep = -1f;
 
@@ -64,6 +75,7 @@ public sealed partial class RigidBody
         _colliders.Clear();
         if (_body != null) world.Remove(_body);
         _body = null;
+        _begun.Clear();
         _velocity = Vector3.Zero;
         _angularVelocity = Vector3.Zero;
         ClearAccumulators();
@@ -167,6 +179,46 @@ public sealed partial class RigidBody
         _currentPosition = origin;
         _currentRotation = rotation;
         if (!_kinematic || _movedThisStep) WriteTransform(origin, rotation);
+    }
+
+    // Contacts are found before the step's solver runs, so the bodies' velocities then are those of the approach;
+    // the contact's normal is known only once the step has filled the arbiter in.
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        if (ContactStarted == null) return;
+        var other = arbiter.Body1 == _body ? arbiter.Body2 : arbiter.Body1;
+        _begun.Add((arbiter, JitterMath.ToV(other.Velocity - _body!.Velocity)));
+    }
+
+    private void OnEndCollide(Arbiter arbiter)
+    {
+        for (int i = _begun.Count - 1; i >= 0; i--)
+            if (_begun[i].Arbiter == arbiter) _begun.RemoveAt(i);
+    }
+
+    internal void ReportContacts()
+    {
+        if (_begun.Count == 0) return;
+        for (int i = 0; i < _begun.Count; i++)
+        {
+            var (arbiter, closing) = _begun[i];
+            ref var data = ref arbiter.Handle.Data;
+            if ((data.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            var other = arbiter.Body1 == _body ? arbiter.Body2 : arbiter.Body1;
+            var otherObject = other.Tag switch
+            {
+                RigidBody rb => rb.Owner,
+                Collider c => c.Owner,
+                _ => null,
+            };
+            if (otherObject == null) continue;
+            ref var contact = ref data.Contact0;
+            var normal = JitterMath.ToV(contact.Normal);
+            if (normal.LengthSquared() > 1e-12f) normal = Vector3.Normalize(normal);
+            var point = JitterMath.ToV(arbiter.Body1.Position + contact.RelativePosition1);
+            ContactStarted?.Invoke(this, new ContactStart(otherObject, point, normal, MathF.Abs(Vector3.Dot(closing, normal))));
+        }
+        _begun.Clear();
     }
 
     private void ClearAccumulators()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Audio;
 
 namespace ChimeraLab.Game.BodyParts;
 
@@ -20,6 +21,9 @@ public sealed class BodyPartsSlot : Component, IDesignRules
     internal Vector3[] goBackPath = new Vector3[2];
 
     public BodyPartType? BodyPartType => bodyPartType;
+
+    /// <summary>The limb the slot last handed out, or null.</summary>
+    public SceneObject? LimbOut => _tempPoolObj;
 
     /// <summary>Fills the pool with every copy of <paramref name="bodyPartTemplate"/> it may hand out and readies each one.</summary>
     public void Init(BodyPart bodyPartTemplate)
@@ -66,6 +70,7 @@ public sealed class BodyPartsSlot : Component, IDesignRules
         limbTaken = part;
         part.Taken(holdPoint);
         animator?.FireTrigger("Open");
+        AudioMixer.Instance?.Play(GameSound.LimbPickUp);
         return true;
     }
 

@@ -34,6 +34,9 @@ public sealed class GameAssets
     /// <summary>The level number shared with the rest of the game (0-based).</summary>
     public ObservableValue<int> LevelID { get; } = new() { Name = "LevelID" };
 
+    /// <summary>The level number as the player sees it (1-based), published by the level loader for the level texts.</summary>
+    public ObservableValue<int> LevelNumber { get; } = new() { Name = "LevelNumber" };
+
     /// <summary>The kinds of limb, in assembling order.</summary>
     public LabPartTypes PartTypes { get; } = new();
 

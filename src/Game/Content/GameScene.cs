@@ -1,4 +1,6 @@
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Audio;
+using ChimeraLab.Game.Content.Audio;
 using ChimeraLab.Game.Content.Control;
 using ChimeraLab.Game.Content.DevTools;
 using ChimeraLab.Game.Content.Economy;
@@ -6,6 +8,7 @@ using ChimeraLab.Game.Content.Flow;
 using ChimeraLab.Game.Content.Hud;
 using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Content.Lab;
+using ChimeraLab.Game.Course;
 using ChimeraLab.Game.DevTools;
 using ChimeraLab.Game.Shared;
 
@@ -20,12 +23,14 @@ namespace ChimeraLab.Game.Content;
 ///   PointerEffects     swipe trail, hand, carry glow
 /// PlayScene            sceneGo, inactive         the play scene's builder
 ///   Play Controls      joystick, keyboard feed    the control builder
-///   LevelHud, Levels   the level loader and its text, woken with the play scene
+///   LevelHud, Levels   the level loader and its text, woken with the play scene; the course starter
+///     Course …         the level's course, loaded when the creature arrives (the course builder)
 /// Flow                 state machine and its manager, time effects, Reset
 /// TransitionScreen, Ads                           the flow's builder
 /// DevConsole                                     the developer tools' builder
 /// Hud                  the money counter, coins   the HUD's builder
 /// CoinLaunch, LifeHud  the limb reward, the life bar   the economy's builder
+/// Audio                sounds and music           the audio builder
 /// </code>
 /// </summary>
 public sealed class GameScene
@@ -33,8 +38,9 @@ public sealed class GameScene
     /// <summary>The scene's name in the scene list: the game opens on the laboratory.</summary>
     public const string Name = LabScene.Name;
 
-    private GameScene(GameAssets assets, LabScene lab, PlayScene play, PlayControls controls, FlowObjects flow, DevConsole console, Hud.Hud hud, EconomySceneContent economy)
+    private GameScene(GameAssets assets, LabScene lab, PlayScene play, PlayControls controls, FlowObjects flow, DevConsole console, Hud.Hud hud, EconomySceneContent economy, AudioMixer audio)
     {
+        Audio = audio;
         Controls = controls;
         Assets = assets;
         Lab = lab;
@@ -60,6 +66,9 @@ public sealed class GameScene
     /// <summary>The coins for each limb fastened and the creature's life bar.</summary>
     public EconomySceneContent Economy { get; }
 
+    /// <summary>The mixer every sound of the scene goes through.</summary>
+    public AudioMixer Audio { get; }
+
     /// <summary>Builds the scene (the registered scene builder).</summary>
     public static void Build(Runtime runtime) => Create(runtime);
 
@@ -75,13 +84,21 @@ public sealed class GameScene
         var controls = PlayControlBuilder.Build(play.Root, assets.Joystick, new JoystickData { Name = "JoystickData" }, controlSpec);
         // Levels belong to the play scene, so the loader and its "Level" text wake with it.
         var flow = FlowSceneContent.Build(runtime, assets, levelParent: play.Root.Transform);
-        // The level's own floor would fight the meadow for the same height; sunk just under it, only its markers show.
-        flow.Loader.Transform.LocalPosition = new(0, -0.02f, 0);
         var console = DevToolsContent.Build(runtime, assets.ButtonLook);
         // Before the laboratory opens: the money manager loads the balance before the counter first shows it.
         var hud = HudContent.Build(runtime, assets);
-        lab.Open(play, flow.StateMachine, assets, controlSpec);
+        var audio = AudioContent.Build(runtime);
+        var manager = lab.Open(play, flow.StateMachine, assets, controlSpec);
         var economy = EconomySceneContent.Build(runtime, assets, hud, lab, play.Root, flow.StateMachine);
-        return new GameScene(assets, lab, play, controls, flow, console, hud, economy);
+        // Added after the loader, so the bank is ready when the course loads.
+        flow.Loader.Owner.Add(new CourseStarter
+        {
+            loader = flow.Loader,
+            laboManager = manager,
+            life = economy.Life,
+            sun = play.Root.FindInChildren<Light>(includeInactive: true),
+            camera = play.Cam.Get<Camera>(),
+        });
+        return new GameScene(assets, lab, play, controls, flow, console, hud, economy, audio);
     }
 }

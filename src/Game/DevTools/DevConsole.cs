@@ -23,6 +23,9 @@ public sealed class DevConsole : Component
     /// <summary>The feel of the console's close button (none: a still button).</summary>
     public UI.ButtonAnimations? buttonLook;
 
+    /// <summary>The feel of the lines of the console and of its inspector: a list, so a press squash without the idle pulse (none: still).</summary>
+    public UI.ButtonAnimations? rowLook;
+
     /// <summary>The close button in the overlay's corner, once the overlay has been built.</summary>
     public UI.ButtonHolding? CloseButton { get; private set; }
 
@@ -129,12 +132,15 @@ public sealed class DevConsole : Component
     private DevConsoleRow CreateRow(DevConsoleEntry entry, int index)
     {
         var obj = _panel!.CreateChild("Row " + entry.Name);
-        obj.Add(new RectTransform()).Place(AnchorPreset.TopLeft, new Vector2(24f, -108f - index * RowHeight), new Vector2(Width - 48f, RowHeight - 12f), new Vector2(0f, 1f));
+        // Pivot in the middle: a pressed line squashes about its centre.
+        var size = new Vector2(Width - 48f, RowHeight - 12f);
+        obj.Add(new RectTransform()).Place(AnchorPreset.TopLeft, new Vector2(24f, -108f - index * RowHeight) + new Vector2(0.5f, -0.5f) * size, size, new Vector2(0.5f, 0.5f));
         obj.Add(new Image { Shape = ImageShape.RoundedRectangle, CornerRadius = 18f });
         var labelObj = obj.CreateChild("Label");
         labelObj.Add(new RectTransform()).Place(AnchorPreset.Stretch, Vector2.Zero, new Vector2(-40f, 0f));
         var label = labelObj.Add(new Text { FontSize = 34f, Alignment = TextAlign.Left, Color = Palette.Ink });
         var row = obj.Add(new DevConsoleRow { entry = entry, label = label });
+        obj.Add(new UI.ButtonHolding { data = rowLook }).OnClickEvent.Bind(row.Activate);
         UpdateRow(row);
         return row;
     }

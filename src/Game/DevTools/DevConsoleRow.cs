@@ -2,12 +2,12 @@ using ChimeraLab.Engine;
 
 namespace ChimeraLab.Game.DevTools;
 
-/// <summary>A clickable line of the developer console's overlay.</summary>
-public sealed class DevConsoleRow : Component, IClickReceiver
+/// <summary>A line of the developer console's overlay: its entry and label; a hold button beside it runs the entry on a click.</summary>
+public sealed class DevConsoleRow : Component
 {
     public DevConsoleEntry? entry;
     public Text? label;
 
-    /// <inheritdoc />
-    public void OnClick(PointerEvent e) => entry?.Activate();
+    /// <summary>Flips the switch or runs the command.</summary>
+    public void Activate() => entry?.Activate();
 }

@@ -165,7 +165,7 @@ public sealed class DevInspector : Component
             titleObj.Add(new RectTransform()).Place(AnchorPreset.TopLeft, new Vector2(20f, -12f), new Vector2(860f, 60f), new Vector2(0f, 1f));
             _title = titleObj.Add(new Text { FontSize = 34f, Bold = true, Alignment = TextAlign.Left, Color = Palette.Paper });
             var close = Button(_panel, "Close", AnchorPreset.TopRight, new Vector2(-20f, -12f), new Vector2(160f, 60f), new Vector2(1f, 1f), Palette.Coral);
-            close.Get<InspectorButton>()!.onClick = Close;
+            OnClick(close, Close);
             close.FindInChildren<Text>()!.Value = "Close";
         }
         foreach (var row in _rows) row.Destroy();
@@ -187,7 +187,7 @@ public sealed class DevInspector : Component
         label.Value = new string(' ', item.Depth * 2) + (item.Object.Transform.ChildCount > 0 ? "+ " : "  ") + item.Object.Name + (item.Object.ActiveInHierarchy ? "" : " (off)");
         label.Color = item.Object == Selected ? Palette.Ink : Palette.Paper;
         var obj = item.Object;
-        row.Get<InspectorButton>()!.onClick = () => Select(obj);
+        OnClick(row, () => Select(obj));
         _rows.Add(row);
     }
 
@@ -202,16 +202,16 @@ public sealed class DevInspector : Component
         label.Color = line.Hidden != null ? Palette.Butter : Palette.Ink;
         if (line.Hidden != null) label.FontSize = 22f;
         row.Add(new InspectorText { line = line, label = label });
-        if (line.Field is { IsToggle: true } toggle) row.Get<InspectorButton>()!.onClick = toggle.Toggle;
+        if (line.Field is { IsToggle: true } toggle) OnClick(row, toggle.Toggle);
         _rows.Add(row);
         if (line.Field is { IsNumber: true } number)
         {
             var minus = Button(_panel!, "Minus", AnchorPreset.TopRight, new Vector2(-90f, position.Y), new Vector2(66f, RowHeight - 6f), new Vector2(1f, 1f), Palette.Sky);
             minus.FindInChildren<Text>()!.Value = "-";
-            minus.Get<InspectorButton>()!.onClick = () => number.Nudge(-1);
+            OnClick(minus, () => number.Nudge(-1));
             var plus = Button(_panel!, "Plus", AnchorPreset.TopRight, new Vector2(-16f, position.Y), new Vector2(66f, RowHeight - 6f), new Vector2(1f, 1f), Palette.Sky);
             plus.FindInChildren<Text>()!.Value = "+";
-            plus.Get<InspectorButton>()!.onClick = () => number.Nudge(1);
+            OnClick(plus, () => number.Nudge(1));
             _rows.Add(minus);
             _rows.Add(plus);
         }
@@ -224,12 +224,16 @@ public sealed class DevInspector : Component
             if (row.Get<InspectorText>() is { line: { } line, label: { } label }) label.Value = line.Label;
     }
 
-    private static SceneObject Button(SceneObject parent, string name, AnchorPreset anchor, Vector2 position, Vector2 size, Vector2 pivot, Color color)
+    private static void OnClick(SceneObject button, Action action) => button.Get<UI.ButtonHolding>()!.OnClickEvent.Bind(action);
+
+    private SceneObject Button(SceneObject parent, string name, AnchorPreset anchor, Vector2 position, Vector2 size, Vector2 pivot, Color color)
     {
         var obj = parent.CreateChild(name);
-        obj.Add(new RectTransform()).Place(anchor, position, size, pivot);
+        // Placed by its centre, so that a press squashes it in place: the same rectangle as with the pivot asked for.
+        var centre = new Vector2(0.5f, 0.5f);
+        obj.Add(new RectTransform()).Place(anchor, position + (centre - pivot) * size, size, centre);
         obj.Add(new Image { Color = color, Shape = ImageShape.RoundedRectangle, CornerRadius = 10f });
-        obj.Add(new InspectorButton());
+        obj.Add(new UI.ButtonHolding { data = Get<DevConsole>()?.rowLook });
         var labelObj = obj.CreateChild("Label");
         labelObj.Add(new RectTransform()).Place(AnchorPreset.Stretch, Vector2.Zero, new Vector2(-20f, 0f));
         labelObj.Add(new Text { FontSize = 28f, Alignment = TextAlign.Left });
@@ -276,14 +280,6 @@ public sealed class InspectorLine
             return Component.GetType().Name + (Component.Enabled ? "" : " (disabled)");
         }
     }
-}
-
-/// <summary>A clickable element of the inspector.</summary>
-internal sealed class InspectorButton : Component, IClickReceiver
-{
-    public Action? onClick;
-
-    public void OnClick(PointerEvent e) => onClick?.Invoke();
 }
 
 /// <summary>Keeps a row's label in step with its line.</summary>

@@ -102,4 +102,47 @@ public class TransformTests
         Near(dir, Vector3.Transform(Vector3.UnitZ, q));
         Assert.True(float.IsFinite(q.W));
     }
+
+    public static TheoryData<Vector3, Vector3> PlacementScales => new()
+    {
+        // parent scale, own scale
+        { Vector3.One, Vector3.One },
+        { new Vector3(2f), new Vector3(0.5f) },
+        { new Vector3(-1.5f), Vector3.One },
+        { new Vector3(1f, 2f, 0.5f), Vector3.One },
+        { new Vector3(2f), new Vector3(1f, 3f, 1f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlacementScales))]
+    public void Placing_in_the_world_in_one_pass_matches_setting_the_world_pose(Vector3 parentScale, Vector3 ownScale)
+    {
+        var h = new Harness();
+        Transform Rig(string name, out Transform grandchild)
+        {
+            var root = h.Runtime.CreateObject(name).Transform;
+            root.Position = new Vector3(1f, -2f, 3f);
+            root.Rotation = Quaternion.CreateFromYawPitchRoll(0.5f, -0.2f, 0.9f);
+            root.LocalScale = parentScale;
+            var t = root.Owner.CreateChild("body").Transform;
+            t.LocalScale = ownScale;
+            grandchild = t.Owner.CreateChild("mesh").Transform;
+            grandchild.LocalPosition = new Vector3(0.3f, 0.1f, -0.4f);
+            _ = grandchild.Position;
+            return t;
+        }
+        var placed = Rig("placed", out var placedMesh);
+        var set = Rig("set", out var setMesh);
+        var position = new Vector3(4f, 5f, -6f);
+        var rotation = Quaternion.CreateFromYawPitchRoll(-1.1f, 0.4f, 0.3f);
+        placed.PlaceInWorld(position, rotation);
+        set.SetWorldPose(position, rotation);
+
+        Near(set.LocalPosition, placed.LocalPosition);
+        Assert.True(MathUtil.Angle(set.LocalRotation, placed.LocalRotation) < 0.05f);
+        Near(position, placed.Position);
+        Assert.True(MathUtil.Angle(rotation, placed.Rotation) < 0.05f);
+        Near(setMesh.Position, placedMesh.Position);
+        Near(set.PointToWorld(Vector3.One), placed.PointToWorld(Vector3.One));
+    }
 }

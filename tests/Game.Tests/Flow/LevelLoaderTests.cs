@@ -108,6 +108,25 @@ public class LevelLoaderTests
     }
 
     [Fact]
+    public void The_published_number_follows_the_shared_number_at_once_until_the_loader_goes()
+    {
+        var number = new ObservableValue<int> { Name = "LevelNumber" };
+        _levelID.Value = 6;
+        var loader = _h.Runtime.CreateObject("Loader").Add(new LevelLoader { levelsBank = _bank, levelID = _levelID, levelNumber = number, _currentLevelTexts = [_title] });
+        Assert.Equal(7, number.Value);
+        loader.NextLevel();
+        // The loader's own texts wait for the next refresh; the published number does not.
+        Assert.Equal((8, "Level 7"), (number.Value, _title.Value));
+        loader.PreviousLevel();
+        Assert.Equal((7, "Level 7"), (number.Value, _title.Value));
+
+        loader.Owner.Destroy();
+        _h.Frame();
+        _levelID.Value = 20;
+        Assert.Equal(7, number.Value);
+    }
+
+    [Fact]
     public void A_loader_without_a_bank_says_so_once_and_its_commands_do_nothing()
     {
         var loader = _h.Runtime.CreateObject("Loader").Add(new LevelLoader { levelID = _levelID });

@@ -4,6 +4,7 @@ using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Content.Lab;
 using ChimeraLab.Game.Control;
 using ChimeraLab.Game.Shared;
+using ChimeraLab.Game.UI;
 
 namespace ChimeraLab.Game.Content.Control;
 
@@ -17,6 +18,15 @@ public sealed record PointerFeedback(MouseTrailController? Trail, HandUI? Hand, 
 /// </summary>
 public static class PointerFeedbackBuilder
 {
+    /// <summary>Seconds the swipe hint's hand takes to rise to the swipe's start.</summary>
+    public const float HintRiseSeconds = 0.35f;
+
+    /// <summary>Seconds the hint's hand holds its press before dragging.</summary>
+    public const float HintPressSeconds = 0.15f;
+
+    /// <summary>Seconds of the hint's drag across the carousel.</summary>
+    public const float HintSwipeSeconds = 0.9f;
+
     public static PointerFeedback Build(Transform lab, Camera camera, GameStateMachine machine, StatesBank states, ObservableValue<int> levelID, ControlSpec spec)
     {
         var trail = spec.SwipeTrail ? SwipeTrail(camera.Transform) : null;
@@ -48,7 +58,10 @@ public static class PointerFeedbackBuilder
             var tutorialObj = canvasObj.CreateChild("Tutorial Hand");
             tutorialObj.Add(new RectTransform()).Place(AnchorPreset.BottomLeft, Vector2.Zero, new Vector2(150, 150), HandSprites.Tip);
             tutorialObj.Add(new Image { RaycastTarget = false });
-            tutorial = tutorialObj.Add(new TutorialHand { openedHand = opened, closedHand = closed, from = new Vector2(0.3f, 0.52f), to = new Vector2(0.72f, 0.53f) });
+            // Both moves wait switched off; the hint switches them on in turn, and sets their ends, at each round.
+            var approach = tutorialObj.Add(new UI_MoveTween { Enabled = false, easeType = Ease.OutQuad, duration = HintRiseSeconds, delay = 0, isLooped = false });
+            var swipe = tutorialObj.Add(new UI_MoveTween { Enabled = false, easeType = Ease.InOutSine, duration = HintSwipeSeconds, delay = HintPressSeconds, isLooped = false });
+            tutorial = tutorialObj.Add(new TutorialHand { openedHand = opened, closedHand = closed, from = new Vector2(0.3f, 0.52f), to = new Vector2(0.72f, 0.53f), approach = approach, swipe = swipe });
             tutorialObj.SetActive(false);
             var hint = tutorial;
             // Only on the very first level: the player learns the swipe once.

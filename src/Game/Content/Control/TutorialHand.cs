@@ -1,14 +1,31 @@
 using System.Numerics;
 using ChimeraLab.Engine;
+using ChimeraLab.Game.UI;
 
 namespace ChimeraLab.Game.Content.Control;
 
 /// <summary>
-/// The first level's swipe hint: the game's hand presses at one side of the carousel, drags across and lets go,
-/// over and over, until the player touches the screen. Uses the pointer hand's sprites.
+/// The first level's swipe hint: the game's hand fades in just below one side of the carousel, rises to it, presses,
+/// drags across and lets go, over and over, until the player touches the screen. Uses the pointer hand's sprites.
+/// The two moves are move tweens of the hand's own object (<see cref="approach"/>, then <see cref="swipe"/>, whose
+/// delay is the press before the drag); this component sets their ends from the screen size at each round, switches
+/// them in turn, and changes the sprite and the fade.
 /// </summary>
 public sealed class TutorialHand : Component
 {
+    /// <summary>Screen pixels below the swipe's start where each round fades in.</summary>
+    public const float ApproachPixels = 40;
+
+    /// <summary>Seconds from the start of a round to the press (the fade-in and the rise fit inside).</summary>
+    public const float PressAtSeconds = 0.45f;
+
+    public const float FadeInSeconds = 0.25f;
+    public const float FadeOutDelaySeconds = 0.2f;
+    public const float FadeOutSeconds = 0.3f;
+
+    /// <summary>Seconds from the release to the next round.</summary>
+    public const float RestSeconds = 0.9f;
+
     public Texture? openedHand;
     public Texture? closedHand;
 
@@ -16,8 +33,11 @@ public sealed class TutorialHand : Component
     public Vector2 from = new(0.25f, 0.5f);
     public Vector2 to = new(0.75f, 0.5f);
 
-    /// <summary>Seconds one swipe takes, press to release.</summary>
-    public float swipeSeconds = 0.9f;
+    /// <summary>The rise to the swipe's start; not looped, switched off until a round needs it.</summary>
+    [MustBeSet] public UI_MoveTween? approach;
+
+    /// <summary>The swipe itself: its delay is the press held before the drag; not looped, switched off until needed.</summary>
+    [MustBeSet] public UI_MoveTween? swipe;
 
     private Routine? _loop;
 
@@ -27,6 +47,7 @@ public sealed class TutorialHand : Component
     /// <summary>Starts the hint (it stops by itself at the player's first touch).</summary>
     public void Play()
     {
+        SwitchMovesOff();
         Owner.SetActive(true);
         if (_loop != null) StopRoutine(_loop);
         _loop = StartRoutine(Loop());
@@ -37,6 +58,7 @@ public sealed class TutorialHand : Component
     {
         if (_loop != null) StopRoutine(_loop);
         _loop = null;
+        SwitchMovesOff();
         Owner.SetActive(false);
     }
 
@@ -45,29 +67,48 @@ public sealed class TutorialHand : Component
         if (Runtime.Input.PointerPressed) Stop();
     }
 
+    private void SwitchMovesOff()
+    {
+        if (approach != null) approach.Enabled = false;
+        if (swipe != null) swipe.Enabled = false;
+    }
+
+    // A move tween starts from its first end with its full delay each time it is switched on.
+    private static void Restart(UI_MoveTween move)
+    {
+        move.Enabled = false;
+        move.Enabled = true;
+    }
+
     private IEnumerator<Wait> Loop()
     {
         var image = Get<Image>();
         var rect = Get<RectTransform>();
-        if (image == null || rect == null) yield break;
+        if (image == null || rect == null || approach == null || swipe == null) yield break;
         while (true)
         {
             var screen = new Vector2(Runtime.Screen.Width, Runtime.Screen.Height);
-            var a = from * screen;
-            var b = to * screen;
+            var a = rect.ScreenToAnchoredPosition(from * screen);
+            var b = rect.ScreenToAnchoredPosition(to * screen);
+            swipe.Enabled = false;
             image.Sprite = openedHand;
             image.Color = Color.White.WithAlpha(0);
-            rect.SetScreenPosition(a + new Vector2(0, -40));
-            image.FadeTo(1, 0.25f);
-            rect.MoveAnchoredTo(rect.ScreenToAnchoredPosition(a), 0.35f);
-            yield return Wait.GameSeconds(0.45f);
+            approach.pointA_offset = rect.ScreenToAnchoredPosition(from * screen + new Vector2(0, -ApproachPixels));
+            approach.pointB_offset = a;
+            Restart(approach);
+            image.FadeTo(1, FadeInSeconds);
+            yield return Wait.GameSeconds(PressAtSeconds);
+
             image.Sprite = closedHand;
-            yield return Wait.GameSeconds(0.15f);
-            rect.MoveAnchoredTo(rect.ScreenToAnchoredPosition(b), swipeSeconds).WithEase(Ease.InOutSine);
-            yield return Wait.GameSeconds(swipeSeconds);
+            approach.Enabled = false;
+            swipe.pointA_offset = a;
+            swipe.pointB_offset = b;
+            Restart(swipe);
+            while (swipe.CurrentTween.IsActive) yield return Wait.NextFrame;
+
             image.Sprite = openedHand;
-            image.FadeTo(0, 0.3f).WithDelay(0.2f);
-            yield return Wait.GameSeconds(0.9f);
+            image.FadeTo(0, FadeOutSeconds).WithDelay(FadeOutDelaySeconds);
+            yield return Wait.GameSeconds(RestSeconds);
         }
     }
 }

@@ -1,4 +1,5 @@
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Audio;
 using ChimeraLab.Game.DevTools;
 using ChimeraLab.Game.Economy;
 
@@ -6,8 +7,8 @@ namespace ChimeraLab.Game.Content.Economy;
 
 /// <summary>
 /// The play scene's creature's life: the bar over it, filled from the level's life, and the feedback of a hit (bar,
-/// damage number, sparks at the creature, the last hit's number, a haptic knock). Obstacles will call
-/// <see cref="Hit"/>; until then the developer console does.
+/// damage number, sparks at the creature, the last hit's number, a haptic knock, a thud). Obstacle knocks on the
+/// course call <see cref="Hit"/>, and so does the developer console.
 /// </summary>
 public sealed class CreatureLife : Component
 {
@@ -27,6 +28,9 @@ public sealed class CreatureLife : Component
     /// <summary>Life left.</summary>
     public int Life { get; private set; }
 
+    /// <summary>Raised once a level, when a hit takes the last of the life.</summary>
+    public event Action? onLifeDepleted;
+
     /// <summary>Shows a full bar of <paramref name="life"/> over <paramref name="creature"/>.</summary>
     public void Begin(Transform creature, int life)
     {
@@ -42,12 +46,14 @@ public sealed class CreatureLife : Component
     /// <summary>Takes <paramref name="damage"/> off the life (never below 0) and plays the hit feedback.</summary>
     public void Hit(int damage)
     {
-        if (MaxLife <= 0 || damage <= 0) return;
+        if (MaxLife <= 0 || damage <= 0 || Life <= 0) return;
         Life = Math.Max(0, Life - damage);
         bar?.SetLife(Life / (float)MaxLife, Life);
         if (_creature != null) hitFx?.Spawn(_creature.Position + (follow?.offset ?? default) * 0.5f);
         lastHit?.SetValue(damage);
         HapticHandler.Instance?.Heavy();
+        AudioMixer.Instance?.Play(GameSound.Hit);
+        if (Life == 0) onLifeDepleted?.Invoke();
     }
 
     /// <summary>Developer command: a hit of a share of the full life.</summary>

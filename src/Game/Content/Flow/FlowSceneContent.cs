@@ -6,13 +6,14 @@ using ChimeraLab.Game.Flow.Levels;
 using ChimeraLab.Game.Flow.TimeEffects;
 using ChimeraLab.Game.Flow.Transitions;
 using ChimeraLab.Game.Shared;
+using ChimeraLab.Game.UI;
 
 namespace ChimeraLab.Game.Content.Flow;
 
 /// <summary>
 /// Puts the game flow into a scene being built: the state machine and its manager, the level loader with
-/// its level text, the transition screen, the time effects, the Reset commands, and, once per run, the ads
-/// manager (kept alive across loads).
+/// its level text (bound to the number the loader publishes), the transition screen, the time effects, the
+/// Reset commands, and, once per run, the ads manager (kept alive across loads).
 /// </summary>
 public static class FlowSceneContent
 {
@@ -40,9 +41,11 @@ public static class FlowSceneContent
         var label = hud.CreateChild("LevelText");
         label.Add(new RectTransform()).Place(AnchorPreset.TopCenter, new Vector2(0, -60), new Vector2(600, 110), new Vector2(0.5f, 1));
         var levelText = label.Add(new Text { FontSize = 64, Bold = true, Color = Palette.Ink });
+        // Bound before the loader is created, so its first publication reaches the text.
+        label.Add(new LinkTextWithData { type = LinkTextWithData.Type.Int, before = "Level ", intData = assets.LevelNumber });
 
         var levels = levelParent == null ? runtime.CreateObject("Levels") : new SceneObject(runtime, "Levels", levelParent);
-        var loader = levels.Add(new LevelLoader { levelsBank = assets.Levels, levelID = assets.LevelID, _currentLevelTexts = [levelText] });
+        var loader = levels.Add(new LevelLoader { levelsBank = assets.Levels, levelID = assets.LevelID, levelNumber = assets.LevelNumber });
 
         var transitions = TransitionScreenContent.Build(runtime, machine, outOnAwake);
 

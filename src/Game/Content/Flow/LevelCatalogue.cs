@@ -1,5 +1,6 @@
-using System.Numerics;
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Content.Kit;
+using ChimeraLab.Game.Content.Lab;
 using ChimeraLab.Game.Flow.Levels;
 
 namespace ChimeraLab.Game.Content.Flow;
@@ -13,17 +14,18 @@ public static class LevelCatalogue
     /// <summary>Name of the bank asset.</summary>
     public const string BankName = "LevelsBank";
 
-    /// <summary>Builds the bank with one template per sub-level: an arena floor tinted by its chapter.</summary>
+    /// <summary>Builds the bank with one template per sub-level: the course of that level, in catalogue order.</summary>
     public static LevelsBank Create(Runtime runtime)
     {
+        int level = 0;
         return new LevelsBank
         {
             Name = BankName,
             chapters =
             [
-                Chapter(runtime, "ChapterA", new Color(0.55f, 0.78f, 0.72f), ("a1", true), ("a2", false), ("a3", true)),
-                Chapter(runtime, "ChapterB", new Color(0.93f, 0.72f, 0.55f), ("b1", false), ("b2", false)),
-                Chapter(runtime, "ChapterC", new Color(0.70f, 0.64f, 0.86f), ("c1", true), ("c2", true)),
+                Chapter("ChapterA", () => Template(runtime, level++), ("a1", true), ("a2", false), ("a3", true)),
+                Chapter("ChapterB", () => Template(runtime, level++), ("b1", false), ("b2", false)),
+                Chapter("ChapterC", () => Template(runtime, level++), ("c1", true), ("c2", true)),
             ],
         };
     }
@@ -39,7 +41,7 @@ public static class LevelCatalogue
         coinsGainEvolution = new Curve(new CurveKey(0, 0, 0, 0.5f), new CurveKey(1, 1, 1.5f, 0)),
     };
 
-    private static ChapterData Chapter(Runtime runtime, string name, Color tint, params (string Name, bool Looped)[] levels)
+    private static ChapterData Chapter(string name, Func<Level> template, params (string Name, bool Looped)[] levels)
     {
         var chapter = new ChapterData { Name = name };
         for (int i = 0; i < levels.Length; i++)
@@ -48,27 +50,15 @@ public static class LevelCatalogue
             {
                 Name = levels[i].Name,
                 isLooped = levels[i].Looped,
-                levelTemplate = Template(runtime, levels[i].Name, tint, i),
+                levelTemplate = template(),
             });
         }
         return chapter;
     }
 
-    private static Level Template(Runtime runtime, string name, Color tint, int index)
+    private static Level Template(Runtime runtime, int level)
     {
-        var root = runtime.CreateTemplate("Level " + name);
-        var level = root.Add(new Level());
-        var floor = root.CreateChild("Floor");
-        floor.Transform.LocalPosition = new Vector3(0, -0.05f, 0);
-        floor.Add(new MeshRenderer { Mesh = Mesh.Box(new Vector3(12, 0.1f, 12)), Color = tint });
-        // A ring of markers, one more per sub-level, tells the levels of a chapter apart at a glance.
-        for (int i = 0; i <= index; i++)
-        {
-            float angle = MathF.Tau * i / (index + 1);
-            var marker = root.CreateChild("Marker" + i);
-            marker.Transform.LocalPosition = new Vector3(MathF.Sin(angle) * 5, 0.25f, MathF.Cos(angle) * 5);
-            marker.Add(new MeshRenderer { Mesh = Mesh.Sphere(0.25f), Color = new Color(tint.R * 0.7f, tint.G * 0.7f, tint.B * 0.7f) });
-        }
-        return level;
+        var courses = CourseCatalogue.All();
+        return CourseBuilder.Build(runtime, courses[level % courses.Length], Shapes.ShadowTexture());
     }
 }

@@ -25,6 +25,71 @@ public readonly record struct PropSpec(PropKind Kind, Vector3 At)
 
 /// <summary>
 /// A level course, as data: its ground colour, a path of <see cref="PathWidthMetres"/> along −z from the start to
-/// <see cref="Finish"/> (metres from the start; null for a course that has none), and its props.
+/// <see cref="Finish"/> (metres from the start; every course must have one), and its props.
 /// </summary>
-public sealed record CourseSpec(string Name, Color Ground, Color Path, float PathWidthMetres, Vector3? Finish, PropSpec[] Props);
+/// <para>A level's course also has a <see cref="Track"/> of pieces laid one after another along −z from
+/// <see cref="TrackPiece.StartBackMetres"/> behind the start (the first piece is the start pad), with nothing under it
+/// but the valley far below; its <see cref="Obstacles"/> and <see cref="CoinPiles"/> stand on the track, its props in
+/// the valley, and its <see cref="Theme"/> gives the track's edges, the light and the sky.</para>
+public sealed record CourseSpec(string Name, Color Ground, Color Path, float PathWidthMetres, [field: MustBeSet] Vector3? Finish, PropSpec[] Props)
+{
+    public TrackPiece[] Track { get; init; } = [];
+    public ObstacleSpec[] Obstacles { get; init; } = [];
+    public CoinPileSpec[] CoinPiles { get; init; } = [];
+    public CourseTheme? Theme { get; init; }
+
+    /// <summary>Metres of track from its back end to its front end.</summary>
+    public float TrackMetres => Track.Sum(p => p.LengthMetres);
+}
+
+/// <summary>
+/// A stretch of track <see cref="LengthMetres"/> long and <see cref="WidthMetres"/> wide, its middle
+/// <see cref="ShiftMetres"/> to the side of the course's line; a bridge is drawn as planks.
+/// </summary>
+public readonly record struct TrackPiece(float LengthMetres, float WidthMetres)
+{
+    /// <summary>Metres of track behind the start point (the start pad reaches back this far).</summary>
+    public const float StartBackMetres = 2.5f;
+
+    public float ShiftMetres { get; init; }
+    public bool Bridge { get; init; }
+}
+
+/// <summary>What stands in the creature's way.</summary>
+public enum ObstacleKind
+{
+    /// <summary>A crate standing still.</summary>
+    Crate,
+
+    /// <summary>A low wall across part of the track, <see cref="ObstacleSpec.Size"/> metres long.</summary>
+    Wall,
+
+    /// <summary>A log hanging from a high pivot, swinging across the track.</summary>
+    Log,
+
+    /// <summary>A boulder rolling across the track and back.</summary>
+    Boulder,
+
+    /// <summary>A block sliding across the track and back.</summary>
+    Slider,
+}
+
+/// <summary>
+/// An obstacle on the track at <see cref="At"/> (metres from the start, on the track's surface). Moving ones travel
+/// <see cref="Amplitude"/> (metres; degrees for a log) either side of where they stand, once to and fro every
+/// <see cref="PeriodSeconds"/>, starting <see cref="Phase"/> (0 to 1) into their period.
+/// </summary>
+public readonly record struct ObstacleSpec(ObstacleKind Kind, Vector3 At)
+{
+    public float Size { get; init; } = 1;
+    public float TurnDegrees { get; init; }
+    public float Amplitude { get; init; } = 1.5f;
+    public float PeriodSeconds { get; init; } = 3;
+    public float Phase { get; init; }
+}
+
+/// <summary>A pile of <see cref="Coins"/> coins lying on the track at <see cref="At"/>.</summary>
+public readonly record struct CoinPileSpec(Vector3 At, int Coins = 5);
+
+/// <summary>A chapter's look: the track's edges, the props' colour, the valley's ground, the sky, and the sun's colour, strength and ambient light.</summary>
+public sealed record CourseTheme(string Name, Color Edge, Color Prop, Color Valley, Color Sky, Color Sun, float SunIntensity, Color AmbientSky, Color AmbientGround);

@@ -48,9 +48,9 @@ public static class CreatureCatalogue
                 new("Tail", TailName, new(0, 0.45f, -0.56f), TailOutward),
             ]),
         new("Cubert", ShadowMetres: 0.85f,
-            () => new BoxCollider { Size = new Vector3(0.5f, 0.55f, 0.42f), Center = new Vector3(0, 0.45f, 0) },
+            () => new BoxCollider { Size = CubertBox, Center = new Vector3(0, 0.45f, 0) },
             [
-                new("Box", Mesh.Box(new(0.5f, 0.55f, 0.42f)), Materials.Skin(Lavender), new(0, 0.45f, 0)),
+                new("Box", Mesh.Box(CubertBox), Materials.Skin(Lavender), new(0, 0.45f, 0)),
                 new("Screen", Mesh.Box(new(0.38f, 0.26f, 0.02f)), Ink, new(0, 0.52f, 0.212f)),
                 new("PixelL", Mesh.Box(new(0.06f, 0.08f, 0.02f)), ScreenGlow, new(-0.08f, 0.54f, 0.222f)),
                 new("PixelR", Mesh.Box(new(0.06f, 0.08f, 0.02f)), ScreenGlow, new(0.08f, 0.54f, 0.222f)),
@@ -70,6 +70,9 @@ public static class CreatureCatalogue
     private static readonly Vector3 ArmOutward = new(1, -0.25f, 0.1f);
     private static readonly Vector3 WingOutward = new(0.7f, 0.4f, -1);
     private static readonly Vector3 TailOutward = new(0, 0.35f, -1);
+
+    // Cubert's body, which its pointer collider matches.
+    private static readonly Vector3 CubertBox = new(0.5f, 0.55f, 0.42f);
 
     // A capsule or cylinder laid along z.
     private static readonly Vector3 Lying = new(90, 0, 0);

@@ -8,7 +8,8 @@ namespace ChimeraLab.Game.Content.Lab;
 
 /// <summary>
 /// The play scene's root (<c>sceneGo</c>): a meadow with a checkered ground (so motion reads at a glance), a
-/// sandy path along −z where the creature walks, trees, rocks and crates, its own light, and the follow
+/// sandy path along −z, trees, rocks and crates, lying <see cref="ValleyMetres"/> below the level's course (which
+/// the level loader puts under this root), its own light, and the follow
 /// camera bound through <see cref="InGameCam"/>. Its forward is +z, so a woken creature faces −z.
 /// </summary>
 public static class PlaySceneBuilder
@@ -22,8 +23,19 @@ public static class PlaySceneBuilder
     // 12.8 texels a square, as the meadow has always been drawn.
     private const int GroundTexels = 768;
 
+    /// <summary>
+    /// Metres the meadow lies below the courses' tracks: a creature that walks off a track falls this far and lands
+    /// in it rather than falling for ever.
+    /// </summary>
+    public const float ValleyMetres = 6;
+
+    private static readonly Vector3 Below = new(0, -ValleyMetres, 0);
+
     /// <summary>Metres the drawn floor moves at a time: ten squares, a whole number of texels, so the checker lands on itself.</summary>
     public const float FloorStepMetres = 20;
+
+    /// <summary>Where the follow camera flies, in its target's frame (the creature faces its −z, so −z here is behind it).</summary>
+    public static readonly Vector3 FollowOffset = new(0, 2.1f, -3.6f);
 
     /// <summary>Builds the play scene on <paramref name="course"/>, inactive until the creature arrives, with the course's start under <paramref name="origin"/>.</summary>
     public static PlayScene Build(Runtime runtime, Vector3 origin, Texture shadow, CourseSpec course)
@@ -35,9 +47,9 @@ public static class PlaySceneBuilder
 
         // The drawn floor moves along with the creature (see GroundFollower); its collider reaches far beyond it,
         // so a creature left walking never runs off its edge.
-        var floor = scene.Empty("Floor");
+        var floor = scene.Empty("Floor", Below);
         floor.Transform.Shape("Ground", Mesh.Plane(GroundMetres, GroundMetres), Materials.Textured(Texture.Checker(GroundTexels, GroundCells, course.Ground, Palette.Shade(course.Ground, 0.92f))));
-        scene.Empty("GroundCollider", new Vector3(0, -0.5f, 0))
+        scene.Empty("GroundCollider", Below + new Vector3(0, -0.5f, 0))
             .Add(new BoxCollider { Size = new Vector3(4000, 1, 4000), Material = new PhysicsMaterial { Name = "Ground", Friction = 0.2f } });
         // Reaching well behind the start, so a step of the floor never leaves the creature off its path.
         floor.Transform.Shape("Path", Mesh.Box(new(course.PathWidthMetres, 0.01f, 76)), course.Path, new Vector3(0, 0.005f, -12));
@@ -46,15 +58,15 @@ public static class PlaySceneBuilder
         {
             switch (prop.Kind)
             {
-                case PropKind.Tree: Tree(scene, shadow, prop.At, prop.Size); break;
-                case PropKind.Rock: Rock(scene, shadow, prop.At, prop.Variety); break;
-                default: Crate(scene, shadow, prop); break;
+                case PropKind.Tree: Tree(scene, shadow, prop.At + Below, prop.Size); break;
+                case PropKind.Rock: Rock(scene, shadow, prop.At + Below, prop.Variety); break;
+                default: Crate(scene, shadow, prop with { At = prop.At + Below }); break;
             }
         }
 
         var camObj = scene.Empty("Play Camera", new Vector3(2, 2.6f, 4.5f));
         camObj.Add(new Camera { FieldOfView = 50, ClearColor = Palette.Backdrop, FogStart = 14, FogEnd = 38 });
-        var follow = camObj.Add(new FollowCamera { Offset = new Vector3(0, 2.1f, -3.6f), LookAtOffset = new Vector3(0, 0.45f, 0), PositionDamping = 0.3f, RotationDamping = 0.15f });
+        var follow = camObj.Add(new FollowCamera { Offset = FollowOffset, LookAtOffset = new Vector3(0, 0.45f, 0), PositionDamping = 0.3f, RotationDamping = 0.15f });
         var cam = camObj.Add(new InGameCam());
         floor.Add(new GroundFollower { camera = follow, stepMetres = FloorStepMetres });
         return new PlayScene(root, cam);

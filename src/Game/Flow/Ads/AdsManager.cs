@@ -28,6 +28,9 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
     /// <summary>The service this manager talks to (null when the runtime has none).</summary>
     public IAdsService? Service => _service;
 
+    /// <summary>When the last interstitial was shown, in real seconds; float.MinValue before the first.</summary>
+    public float LastInterstitialTime => _lastInterstitialTime;
+
     /// <summary>Whether an interstitial may show now: both pacing intervals strictly passed, both switches on, one available.</summary>
     public bool CanDisplayInterstitial
     {

@@ -6,7 +6,10 @@ namespace ChimeraLab.Game.Flow.Levels;
 
 /// <summary>
 /// Owns the level bank while its scene lives: prepares the level number on creation, replaces the live
-/// level with a fresh copy of the current sub-level on request, and shows "Level " + the 1-based number.
+/// level with a fresh copy of the current sub-level on request, and shows "Level " + the 1-based number. Besides its
+/// own texts it publishes the 1-based number in <see cref="levelNumber"/> for text binders: that value follows the
+/// shared number at once (a developer step shows straight away) and is published again at every display refresh,
+/// so a binder of a freshly built scene shows it too.
 /// </summary>
 public sealed class LevelLoader : SceneSingleton<LevelLoader>
 {
@@ -15,7 +18,11 @@ public sealed class LevelLoader : SceneSingleton<LevelLoader>
     internal Text?[] _currentLevelTexts = [];
     public LevelData? lastLevelData;
 
+    /// <summary>The level number as the player sees it (shared number + 1); optional.</summary>
+    public ObservableValue<int>? levelNumber;
+
     private bool _running;
+    private Action<int>? _onLevelID;
 
     /// <summary>The 0-based level number the texts show (the observable's value, 0 without one).</summary>
     public int DisplayedLevel => levelID?.Value ?? 0;
@@ -34,8 +41,20 @@ public sealed class LevelLoader : SceneSingleton<LevelLoader>
         levelsBank.Init(Runtime.Settings, Runtime.Log);
         // The shared number is the authority at start-up and is saved over the restored one.
         levelsBank.CurrentLevelID = DisplayedLevel;
+        if (levelID != null && levelNumber != null) levelID.OnValueChange += _onLevelID = PublishNumber;
         UpdateLevelDisplay();
         _running = true;
+    }
+
+    /// <inheritdoc />
+    protected override void OnCopied() => _onLevelID = null;
+
+    /// <inheritdoc />
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        if (levelID != null && _onLevelID != null) levelID.OnValueChange -= _onLevelID;
+        _onLevelID = null;
     }
 
     /// <summary>Destroys the live level (at the end of the frame) and creates a copy of the bank's current sub-level under the loader.</summary>
@@ -63,12 +82,18 @@ public sealed class LevelLoader : SceneSingleton<LevelLoader>
         LoadLevel();
     }
 
-    /// <summary>Writes "Level " + (shared number + 1) to every level text.</summary>
+    /// <summary>Writes "Level " + (shared number + 1) to every level text and publishes that number.</summary>
     public void UpdateLevelDisplay()
     {
         string text = "Level " + (DisplayedLevel + 1).ToString(CultureInfo.InvariantCulture);
         foreach (var t in _currentLevelTexts)
             if (t != null) t.Value = text;
+        PublishNumber(DisplayedLevel);
+    }
+
+    private void PublishNumber(int sharedNumber)
+    {
+        if (levelNumber != null) levelNumber.Value = sharedNumber + 1;
     }
 
     /// <summary>Developer command: loads the level of the shared number.</summary>
