@@ -196,7 +196,7 @@ internal sealed class StaticBatches : IDisposable
                 {
                     vertices.Add(Vector3.Transform(mv[i], m.Pose));
                     var n = Vector3.TransformNormal(mn[i], normalMatrix);
-                    normals.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
+                    normals.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : new Vector3(0, 1, 0));
                     uvs.Add(mu[i]);
                     if (colored) colors.Add(m.Color);
                 }
