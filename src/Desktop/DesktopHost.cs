@@ -160,7 +160,7 @@ internal sealed class DesktopHost
                 Raylib.BeginDrawing();
                 renderer.Draw(runtime);
                 ui.Draw(runtime);
-                stats.EndDraw(renderer.DrawCalls + ui.DrawCalls, renderer.Triangles + ui.Triangles);
+                stats.EndDraw(renderer.DrawCalls + ui.DrawCalls, renderer.Triangles + ui.Triangles, renderer.DriverTicks);
                 overlay.Draw(stats);
                 renderer.EndFrame();
                 soak?.AfterFrame(renderer);
@@ -169,7 +169,9 @@ internal sealed class DesktopHost
                 _autoplay?.OnFrameDrawn();
                 bool last = _options.Frames > 0 && frames >= _options.Frames;
                 if (last && _options.ScreenshotPath != null && _autoplay == null && !Screenshot.Save(_options.ScreenshotPath)) shotFailed = true;
+                stats.BeginPresent();
                 Raylib.EndDrawing();
+                stats.EndPresent();
                 window?.AfterPoll();
                 // With a frame count the finished play-through keeps running, so its walking can be measured.
                 if (last || (_autoplay?.Finished == true && _options.Frames == 0) || soak?.Finished == true) break;
