@@ -369,5 +369,5 @@ public sealed class LabPlaythrough
         return false;
     }
 
-    private static List<BodyPartsSlot> ActiveSlots(BodyPartsSelectionBoard board) => board.slots.Where(s => s.Owner.ActiveInHierarchy).ToList();
+    private static List<BodyPartsSlot> ActiveSlots(BodyPartsSelectionBoard board) => board.slots.Where(s => s.Owner.ActiveInHierarchy && !s.IsLocked).ToList();
 }

@@ -1,0 +1,92 @@
+using ChimeraLab.Engine;
+using ChimeraLab.Engine.Testing;
+using ChimeraLab.Game.BodyParts;
+using ChimeraLab.Game.Content;
+using ChimeraLab.Game.Content.Lab;
+using ChimeraLab.Game.Economy;
+
+namespace ChimeraLab.Game.Tests.Content;
+
+/// <summary>The shelf's bought limb and the wing that comes with level 3, in the game scene as built.</summary>
+public class ShelfUnlockTests
+{
+    private static (Harness H, GameScene Game) Game(int balance, int level = 1, string? settingsPath = null)
+    {
+        var h = new Harness(throwOnErrors: true, settingsPath: settingsPath);
+        h.Runtime.Screen.Width = 540;
+        h.Runtime.Screen.Height = 960;
+        if (balance >= 0) h.Runtime.Settings.WriteInt(MoneyManager.SavedKey, balance);
+        GameAssets.Of(h.Runtime).LevelID.Value = level - 1;
+        var game = GameScene.Create(h.Runtime);
+        h.Frame();
+        return (h, game);
+    }
+
+    private static BodyPartsSlot Claws(GameScene game) => game.Lab.Board.slots.Single(s => s.Price > 0);
+
+    private static SlotPriceTag TagOf(GameScene game, BodyPartsSlot slot) =>
+        game.Lab.Root.FindAllInChildren<SlotPriceTag>().Single(t => t.Slot == slot);
+
+    [Fact]
+    public void A_locked_limb_shows_its_price_is_bought_once_and_stays_bought_after_a_restart()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "chimeralab-shelf-" + Guid.NewGuid().ToString("N"));
+        string path = Path.Combine(folder, "settings.json");
+        try
+        {
+            var (h, game) = Game(balance: 200, settingsPath: path);
+            var slot = Claws(game);
+            Assert.True(slot.IsLocked);
+            Assert.Equal(LimbCatalogue.ClawArmsPrice, slot.Price);
+            Assert.Equal("150", TagOf(game, slot).Shown);
+
+            Assert.True(slot.TryUnlock());
+            Assert.True(slot.TryUnlock());
+            Assert.False(slot.IsLocked);
+            Assert.Equal(50, game.Assets.Money.Value);
+            Assert.Equal(50, h.Runtime.Settings.ReadInt(MoneyManager.SavedKey));
+            h.Frame();
+            Assert.False(TagOf(game, slot).Showing);
+
+            var (_, again) = Game(balance: -1, settingsPath: path);
+            Assert.False(Claws(again).IsLocked);
+            Assert.Equal(50, again.Assets.Money.Value);
+            Assert.DoesNotContain(again.Lab.Root.FindAllInChildren<SlotPriceTag>(), t => t.Slot != null);
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(149)]
+    public void Too_little_money_spends_nothing_shakes_the_slot_and_flashes_the_price(int balance)
+    {
+        var (h, game) = Game(balance);
+        var slot = Claws(game);
+        var tag = TagOf(game, slot);
+        var rest = tag.priceText!.Color;
+        Assert.False(slot.TryUnlock());
+        Assert.True(slot.IsLocked);
+        Assert.Equal(balance, game.Assets.Money.Value);
+        Assert.False(h.Runtime.Settings.Contains(BodyPartsSlot.UnlockKeyPrefix + "Claw Arms"));
+        h.AdvanceSeconds(0.1);
+        Assert.NotEqual(rest, tag.priceText.Color);
+        Assert.True(slot.Transform.IsTweening());
+        h.AdvanceSeconds(1);
+        Assert.Equal(rest, tag.priceText.Color);
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(2, 0)]
+    [InlineData(3, 1)]
+    [InlineData(6, 1)]
+    public void The_shelf_offers_its_wing_from_level_3(int level, int wings)
+    {
+        var (_, game) = Game(balance: 0, level);
+        Assert.Equal(wings, game.Lab.Board.CheckSlotsCount(game.Assets.PartTypes.Wings));
+    }
+}
