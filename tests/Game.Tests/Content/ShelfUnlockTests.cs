@@ -89,4 +89,21 @@ public class ShelfUnlockTests
         var (_, game) = Game(balance: 0, level);
         Assert.Equal(wings, game.Lab.Board.CheckSlotsCount(game.Assets.PartTypes.Wings));
     }
+
+    [Fact]
+    public void At_level_3_the_wings_phase_is_played_and_every_wing_socket_gets_a_wing()
+    {
+        var (h, game) = Game(balance: 0, level: 3);
+        var play = new LabPlaythrough(h.Runtime, h.Input) { Creature = "Blobby" };
+        for (int i = 0; i < 60 * 150 && !play.Finished; i++)
+        {
+            h.Frame();
+            play.AfterFrame();
+        }
+        Assert.True(play.Result != null, play.Failure ?? "the play-through did not end within 150 s of game time");
+        Assert.Equal(["Legs", "Arms", "Wings", "Head", "Tail"], play.PhasesPlayed);
+        var wings = game.Lab.Manager.SelectedChimera!.BodyPlacements.Where(p => p.partType == game.Assets.PartTypes.Wings).ToList();
+        Assert.Equal(2, wings.Count);
+        Assert.All(wings, p => Assert.Equal("Leaf Wing", p.AttachedPart?.Owner.Name));
+    }
 }
