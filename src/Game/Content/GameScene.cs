@@ -6,6 +6,7 @@ using ChimeraLab.Game.Content.Flow;
 using ChimeraLab.Game.Content.Hud;
 using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Content.Lab;
+using ChimeraLab.Game.Content.Menus;
 using ChimeraLab.Game.Course;
 using ChimeraLab.Game.DevTools;
 using ChimeraLab.Game.Shared;
@@ -28,6 +29,7 @@ namespace ChimeraLab.Game.Content;
 /// DevConsole                                     the developer tools' builder
 /// Hud                  the money counter, coins   the HUD's builder
 /// CoinLaunch, LifeHud  the limb reward, the life bar   the economy's builder
+/// PauseMenu            pause button, Pause and Settings screens   the pause's builder
 /// </code>
 /// </summary>
 public sealed class GameScene
@@ -35,8 +37,9 @@ public sealed class GameScene
     /// <summary>The scene's name in the scene list: the game opens on the laboratory.</summary>
     public const string Name = LabScene.Name;
 
-    private GameScene(GameAssets assets, LabScene lab, PlayScene play, PlayControls controls, FlowObjects flow, DevConsole console, Hud.Hud hud, EconomySceneContent economy)
+    private GameScene(GameAssets assets, LabScene lab, PlayScene play, PlayControls controls, FlowObjects flow, DevConsole console, Hud.Hud hud, EconomySceneContent economy, PauseObjects pause)
     {
+        Pause = pause;
         Controls = controls;
         Assets = assets;
         Lab = lab;
@@ -61,6 +64,9 @@ public sealed class GameScene
 
     /// <summary>The coins for each limb fastened and the creature's life bar.</summary>
     public EconomySceneContent Economy { get; }
+
+    /// <summary>The pause button, the Pause and Settings screens.</summary>
+    public PauseObjects Pause { get; }
 
     /// <summary>Builds the scene (the registered scene builder).</summary>
     public static void Build(Runtime runtime) => Create(runtime);
@@ -91,6 +97,7 @@ public sealed class GameScene
             sun = play.Root.FindInChildren<Light>(includeInactive: true),
             camera = play.Cam.Get<Camera>(),
         });
-        return new GameScene(assets, lab, play, controls, flow, console, hud, economy);
+        var pause = PauseContent.Build(runtime, assets.ButtonLook, console, flow.Reset);
+        return new GameScene(assets, lab, play, controls, flow, console, hud, economy, pause);
     }
 }
