@@ -13,7 +13,7 @@ public sealed record PauseObjects(PauseMenu Menu, ButtonHolding PauseButton, UIB
 
 /// <summary>
 /// The pause button in the top-left corner, and the Pause and Settings screens over the whole game (below the
-/// transitions, the ads and the developer console), each a veil that takes every touch with a card of buttons.
+/// ads and the developer console), each a veil that takes every touch with a card of buttons.
 /// <code>
 /// PauseMenu (PauseMenu)/{PauseButton, Pause, Settings}
 /// </code>
@@ -23,8 +23,8 @@ public static class PauseContent
     /// <summary>Draw order of the pause button's canvas, just above the HUD.</summary>
     public const int ButtonSortOrder = 40;
 
-    /// <summary>Draw order of the two screens.</summary>
-    public const int ScreenSortOrder = 800;
+    /// <summary>Draw order of the two screens: over the pointer's hand and the tutorial's (900), under the ads and the console.</summary>
+    public const int ScreenSortOrder = 905;
 
     /// <summary>The line under the quality setting: the window picks its quality before it opens.</summary>
     public const string QualityNote = "Quality applies at the next launch";
