@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using ChimeraLab.Engine.Testing;
+using ChimeraLab.Game.Automation;
 using ChimeraLab.Game.Content;
 using ChimeraLab.Game.Content.Lab;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
+using ChimeraLab.Game.Automation;
 using ChimeraLab.Game.Content;
 using ChimeraLab.Game.Content.Lab;
 using ChimeraLab.Game.Course;

@@ -2,6 +2,7 @@ using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Content.Demo;
+using ChimeraLab.Game.Demo;
 
 namespace ChimeraLab.Desktop.Tests;
 

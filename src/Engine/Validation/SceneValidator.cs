@@ -37,6 +37,19 @@ public static class SceneValidator
         return walk.Run();
     }
 
+    /// <summary>
+    /// Checks one content record before anything is built from it (its marked fields and the data it holds),
+    /// reporting under <paramref name="name"/>; templates it reaches are checked too.
+    /// </summary>
+    public static ValidationReport ValidateRecord(object record, string name)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        var walk = new Walk();
+        walk.CheckRecord(record, name);
+        return walk.Run();
+    }
+
     private sealed record FieldRule(FieldInfo Field, string Name, bool MustBeSet, WithinAttribute? Within, bool Follow);
 
     // An object's path is only worked out when something on it is reported.
@@ -57,6 +70,11 @@ public static class SceneValidator
         public void Enqueue(SceneObject obj)
         {
             if (!obj.IsDestroyed && !_seen.Contains(obj)) _trees.Enqueue(obj);
+        }
+
+        public void CheckRecord(object record, string name)
+        {
+            if (_seen.Add(record)) Check(record, new Place(null, name), record.GetType().Name);
         }
 
         public ValidationReport Run()

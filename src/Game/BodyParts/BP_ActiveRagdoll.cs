@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Audio;
 using ChimeraLab.Game.Labo;
 
 namespace ChimeraLab.Game.BodyParts;
@@ -41,6 +42,12 @@ public sealed class BP_ActiveRagdoll : BodyPart, IDesignRules
     internal bool active;
     internal Vector3[] _initialRbLocalPositions = [];
     internal Quaternion[] _initialRbLocalRotations = [];
+
+    /// <summary>The joints of the limb's chain, root first; null where a segment has none.</summary>
+    public IReadOnlyList<ConfigurableJoint?> Joints => _joints;
+
+    /// <summary>The joints of the mirrored chain, root first.</summary>
+    public IReadOnlyList<ConfigurableJoint?> JointsMirrored => _joints_mirrored;
 
     public ConfigurableJoint? RootJoint => _joints.Length > 0 ? _joints[0] : null;
 
@@ -194,8 +201,10 @@ public sealed class BP_ActiveRagdoll : BodyPart, IDesignRules
         if (limbEndCollider_mirrored != null) limbEndCollider_mirrored.Material = noFrictionMat;
     }
 
+    /// <summary>The foot comes down (an event of the walk): it grips the ground, and the step is heard.</summary>
     public void FrictionMat()
     {
+        if (active) AudioMixer.Instance?.PlayVaried(GameSound.Footstep);
         if (limbEndCollider != null) limbEndCollider.Material = frictionMat;
         if (limbEndCollider_mirrored != null) limbEndCollider_mirrored.Material = frictionMat;
     }

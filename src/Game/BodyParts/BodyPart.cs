@@ -29,6 +29,12 @@ public class BodyPart : Component
 
     public BodyPartsSlot? Slot => _slot;
 
+    /// <summary>The socket the limb is fitted to, or null while it is free.</summary>
+    public BodyPlacement? CurrentPlacement => _currentBodyPlacement;
+
+    /// <summary>The creature that woke the limb up, or null before the play scene.</summary>
+    public Chimera? WokenBy => _chimera;
+
     public virtual void Init(BodyPartsSlot slot) => _slot = slot;
 
     /// <summary>Puts the limb exactly on <paramref name="holdPoint"/>, as its child.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Audio;
 using ChimeraLab.Game.Economy;
 
 namespace ChimeraLab.Game.BodyParts;
@@ -47,6 +48,9 @@ public sealed class BodyPartsSlot : Component, IDesignRules
 
     /// <summary>The first level (1-based) whose shelf offers the limb.</summary>
     public int FromLevel => fromLevel;
+
+    /// <summary>The limb the slot last handed out, or null.</summary>
+    public SceneObject? LimbOut => _tempPoolObj;
 
     /// <summary>Fills the pool with every copy of <paramref name="bodyPartTemplate"/> it may hand out and readies each one.</summary>
     public void Init(BodyPart bodyPartTemplate)
@@ -98,6 +102,7 @@ public sealed class BodyPartsSlot : Component, IDesignRules
         limbTaken = part;
         part.Taken(holdPoint);
         animator?.FireTrigger("Open");
+        AudioMixer.Instance?.Play(GameSound.LimbPickUp);
         return true;
     }
 

@@ -1,4 +1,6 @@
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Audio;
+using ChimeraLab.Game.Content.Audio;
 using ChimeraLab.Game.Content.Control;
 using ChimeraLab.Game.Content.DevTools;
 using ChimeraLab.Game.Content.Economy;
@@ -29,6 +31,7 @@ namespace ChimeraLab.Game.Content;
 /// DevConsole                                     the developer tools' builder
 /// Hud                  the money counter, coins   the HUD's builder
 /// CoinLaunch, LifeHud  the limb reward, the life bar   the economy's builder
+/// Audio                sounds and music           the audio builder
 /// PauseMenu            pause button, Pause and Settings screens   the pause's builder
 /// </code>
 /// </summary>
@@ -37,8 +40,9 @@ public sealed class GameScene
     /// <summary>The scene's name in the scene list: the game opens on the laboratory.</summary>
     public const string Name = LabScene.Name;
 
-    private GameScene(GameAssets assets, LabScene lab, PlayScene play, PlayControls controls, FlowObjects flow, DevConsole console, Hud.Hud hud, EconomySceneContent economy, PauseObjects pause)
+    private GameScene(GameAssets assets, LabScene lab, PlayScene play, PlayControls controls, FlowObjects flow, DevConsole console, Hud.Hud hud, EconomySceneContent economy, AudioMixer audio, PauseObjects pause)
     {
+        Audio = audio;
         Pause = pause;
         Controls = controls;
         Assets = assets;
@@ -65,6 +69,9 @@ public sealed class GameScene
     /// <summary>The coins for each limb fastened and the creature's life bar.</summary>
     public EconomySceneContent Economy { get; }
 
+    /// <summary>The mixer every sound of the scene goes through.</summary>
+    public AudioMixer Audio { get; }
+
     /// <summary>The pause button, the Pause and Settings screens.</summary>
     public PauseObjects Pause { get; }
 
@@ -86,6 +93,7 @@ public sealed class GameScene
         var console = DevToolsContent.Build(runtime, assets.ButtonLook);
         // Before the laboratory opens: the money manager loads the balance before the counter first shows it.
         var hud = HudContent.Build(runtime, assets);
+        var audio = AudioContent.Build(runtime);
         var manager = lab.Open(play, flow.StateMachine, assets, controlSpec);
         var economy = EconomySceneContent.Build(runtime, assets, hud, lab, play.Root, flow.StateMachine);
         // Added after the loader, so the bank is ready when the course loads.
@@ -98,6 +106,6 @@ public sealed class GameScene
             camera = play.Cam.Get<Camera>(),
         });
         var pause = PauseContent.Build(runtime, assets.ButtonLook, console, flow.Reset);
-        return new GameScene(assets, lab, play, controls, flow, console, hud, economy, pause);
+        return new GameScene(assets, lab, play, controls, flow, console, hud, economy, audio, pause);
     }
 }

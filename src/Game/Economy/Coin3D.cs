@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Audio;
 
 namespace ChimeraLab.Game.Economy;
 
@@ -130,6 +131,7 @@ public sealed class Coin3D : Component
         Homing = false;
         if (moneyData != null) moneyData.VisualValue += moneyAmount;
         HapticHandler.Instance?.Light();
+        AudioMixer.Instance?.PlayVaried(GameSound.CoinTick);
         CoinsPool.Instance?.EnqueueCoin(this);
         // Last: switching the object off ends this routine.
         Owner.SetActive(false);

@@ -1,4 +1,5 @@
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Audio;
 using ChimeraLab.Game.BodyParts;
 using ChimeraLab.Game.Flow;
 using ChimeraLab.Game.Shared;
@@ -57,6 +58,7 @@ public sealed class BodyPlacement : Component
     public void ElementPlacing(BodyPart part)
     {
         Hovered(false);
+        AudioMixer.Instance?.Play(GameSound.SocketPop);
         if (placementPoint != null)
         {
             part.AttachToPlacementPoint(placementPoint);
@@ -81,5 +83,6 @@ public sealed class BodyPlacement : Component
         _chimera?.OnPartAssembled(part);
         SetAvailabilityDisplay(false);
         attachFx?.Play();
+        AudioMixer.Instance?.Play(GameSound.Attach);
     }
 }

@@ -28,6 +28,12 @@ public sealed class Chimera : Component, IDesignRules
 
     public BodyPlacement[] BodyPlacements => _bodyPlacements;
 
+    /// <summary>The pointer's last turning input, in screen fractions, as it fades out.</summary>
+    public Vector2 TurnInput => _deltaInputPos;
+
+    /// <summary>The smoothed turning input that drives the camera point.</summary>
+    public Vector2 SmoothedTurnInput => _smoothedDeltaInputPos;
+
     /// <summary>True once every point of the current phase holds a limb; false while one is free or no phase is current.</summary>
     public bool PhaseFilled
     {
@@ -37,7 +43,7 @@ public sealed class Chimera : Component, IDesignRules
             foreach (var placement in _bodyPlacements)
             {
                 if (!placement.onMyPhase) continue;
-                if (placement._partAttached == null) return false;
+                if (placement.AttachedPart == null) return false;
                 any = true;
             }
             return any;

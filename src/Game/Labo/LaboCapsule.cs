@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Audio;
 
 namespace ChimeraLab.Game.Labo;
 
@@ -26,6 +27,7 @@ public sealed class LaboCapsule : Component
     /// <summary>Shatters the capsule: the shards and loose parts fall and shrink away, and <paramref name="chimera"/> goes to the laboratory's centre.</summary>
     public void Break(Chimera chimera, LaboManager laboManager)
     {
+        AudioMixer.Instance?.Play(GameSound.CapsuleBreak);
         glassIntactGO?.SetActive(false);
         foreach (var rb in fracturedPiecesRbs) Release(rb, Runtime.Random.Range(2f, 4f));
         glassFracturedGO?.SetActive(true);

@@ -1,4 +1,5 @@
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Audio;
 using ChimeraLab.Game.BodyParts;
 using ChimeraLab.Game.Control;
 using ChimeraLab.Game.Flow;
@@ -93,7 +94,11 @@ public sealed class LaboManager : Component
         selectionBoard?.UpdateContent(phase);
     }
 
-    public void ActivateTeleportationFX() => teleportationFx?.Play();
+    public void ActivateTeleportationFX()
+    {
+        teleportationFx?.Play();
+        AudioMixer.Instance?.Play(GameSound.Teleport);
+    }
 
     /// <summary>
     /// The teleportation routine, not yet started: the effect, the creature vanishing 1.5 s later and the

@@ -52,6 +52,9 @@ public sealed class LaboRotator : Component
     /// <summary>Degrees between the nearest creature and the front.</summary>
     public float ClosestChimeraAngle => _closestChimeraAngle;
 
+    /// <summary>How far the snap towards the nearest creature has ramped up, 0 to 1.</summary>
+    public float SnapRamp => _currentSnapSpeed;
+
     private Vector3 RelativePointerPosition
     {
         get

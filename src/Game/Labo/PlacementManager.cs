@@ -71,6 +71,9 @@ public sealed class PlacementManager : Component
     /// <summary>Where the pointer's ray last hit the placement area, in world space.</summary>
     public Vector3 HitPoint => _hitInfo.Point;
 
+    /// <summary>True from picking a limb from the board until it is dropped.</summary>
+    public bool Placing => _placementState;
+
     public void Init(LaboManager laboManager)
     {
         _laboManager = laboManager;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Audio;
 
 namespace ChimeraLab.Game.UI;
 
@@ -113,6 +114,7 @@ public sealed class ButtonHolding : Component, IClickReceiver, IPressReceiver, I
 
     private void Press(Vector3 pointer)
     {
+        AudioMixer.Instance?.Play(GameSound.ButtonTap);
         onDownEvent.Raise();
         if (onScrollRect)
         {

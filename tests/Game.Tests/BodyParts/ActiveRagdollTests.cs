@@ -68,7 +68,7 @@ public class ActiveRagdollTests
         var limb = Run(steps);
         for (int i = 0; i < springs.Length; i++)
         {
-            foreach (var joint in new[] { limb._joints[i]!, limb._joints_mirrored[i]! })
+            foreach (var joint in new[] { limb.Joints[i]!, limb.JointsMirrored[i]! })
             {
                 var expected = new JointDrive(springs[i], RagdollFixture.Damper, RagdollFixture.MaxForce);
                 Assert.Equal(expected, joint.AngularXDrive);

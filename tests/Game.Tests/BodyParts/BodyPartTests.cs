@@ -36,7 +36,7 @@ public class BodyPartTests
         Assert.Equal(Quaternion.Identity, limb.Transform.LocalRotation);
 
         limb.DeAdaptToPlacement();
-        Assert.Null(limb._currentBodyPlacement);
+        Assert.Null(limb.CurrentPlacement);
         Assert.Same(_hold, limb.Transform.Parent);
         Assert.Equal(Vector3.Zero, limb.Transform.LocalPosition);
     }
@@ -72,6 +72,6 @@ public class BodyPartTests
         Assert.Equal(!woken, rb.Kinematic);
         Assert.Equal(woken, rb.Interpolate);
         Assert.Equal(woken ? _chimera.bodyRb : null, joint.ConnectedBody);
-        Assert.Equal(woken ? _chimera : null, limb._chimera);
+        Assert.Equal(woken ? _chimera : null, limb.WokenBy);
     }
 }

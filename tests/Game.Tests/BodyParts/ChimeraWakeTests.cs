@@ -40,7 +40,7 @@ public class ChimeraWakeTests
         var scene = PlayScene();
         chimera.WakeUp(scene.Transform);
         Assert.Equal(new[] { "first", "replaced", "second", "third" }, log);
-        Assert.All(parts, p => Assert.Same(chimera, p._chimera));
+        Assert.All(parts, p => Assert.Same(chimera, p.WokenBy));
         Assert.Same(scene.Transform, chimera.Transform.Parent);
         Assert.True(Vector3.Distance(-scene.Transform.Forward, chimera.Transform.Forward) < 1e-5f);
         Assert.False(chimera.bodyRb!.Kinematic);
@@ -75,14 +75,14 @@ public class ChimeraWakeTests
         chimera.bodyRb!.AffectedByGravity = false;
         _f.H.Press(new Vector2(100f, 500f));
         _f.H.DragTo(new Vector2(100f + 0.3f * 1080f, 500f), 1);
-        Assert.Equal(0.3f, chimera._deltaInputPos.X, 4);
+        Assert.Equal(0.3f, chimera.TurnInput.X, 4);
         _f.H.Release();
-        float before = chimera._deltaInputPos.X;
+        float before = chimera.TurnInput.X;
         _f.H.Frame();
-        Assert.Equal(before - _f.H.FrameTime, chimera._deltaInputPos.X, 4);
+        Assert.Equal(before - _f.H.FrameTime, chimera.TurnInput.X, 4);
         Assert.True(chimera.targetCamPointLocalEulerAngles.Y > 0f);
         _f.H.AdvanceSeconds(0.5);
-        Assert.Equal(0f, chimera._deltaInputPos.X);
+        Assert.Equal(0f, chimera.TurnInput.X);
     }
 
     [Theory]

@@ -64,6 +64,19 @@ public class ContentValidationTests
             $"{what}: expected '{template.Name}/…: {field}', got [{string.Join(" | ", problems)}]");
     }
 
+    // A course is checked as a record: a course without a finish is named by the course and the field; every
+    // course of the catalogue passes.
+    [Fact]
+    public void A_course_record_without_a_finish_is_named_by_course_and_field()
+    {
+        foreach (var course in CourseCatalogue.All())
+            Assert.True(SceneValidator.ValidateRecord(course, $"Course '{course.Name}'").IsEmpty, course.Name);
+
+        var broken = CourseCatalogue.All()[0] with { Name = "Broken", Finish = null };
+        var lines = SceneValidator.ValidateRecord(broken, $"Course '{broken.Name}'").Lines.ToList();
+        Assert.Equal(["Course 'Broken': CourseSpec.Finish is not set"], lines);
+    }
+
     // A piece broken after the scene is built.
     public static TheoryData<string, Func<LabScene, Runtime, string>> Breaks => new()
     {

@@ -1,8 +1,10 @@
 using ChimeraLab.Engine;
+using ChimeraLab.Engine.Audio;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Content;
 using ChimeraLab.Game.Economy;
 using ChimeraLab.Game.Flow.Ads;
+using ChimeraLab.Game.Tests.Audio;
 using ChimeraLab.Game.Tests.Economy;
 using ChimeraLab.Game.Tests.Flow;
 
@@ -16,7 +18,8 @@ internal static class GameHarness
         Harness? h = null;
         var services = new ServiceSet()
             .Add<IAdsService>(new FakeAdsService())
-            .Add<IHapticsService>(new FakeHaptics(() => h!.Runtime.Time.RealTime));
+            .Add<IHapticsService>(new FakeHaptics(() => h!.Runtime.Time.RealTime))
+            .Add<IAudioService>(new FakeAudio(() => h!.Runtime.Time.RealTime));
         h = new Harness(throwOnErrors: true, services: services, settingsPath: settingsPath);
         h.Runtime.Screen.Width = width;
         h.Runtime.Screen.Height = height;

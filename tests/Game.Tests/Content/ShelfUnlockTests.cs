@@ -1,5 +1,6 @@
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
+using ChimeraLab.Game.Automation;
 using ChimeraLab.Game.BodyParts;
 using ChimeraLab.Game.Content;
 using ChimeraLab.Game.Content.Lab;

@@ -70,7 +70,7 @@ public class JoystickControllerTests
     public void Deactivated_it_writes_neither_push_nor_rotation()
     {
         var (body, controller) = Steered();
-        var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+        var facing = Quaternion.CreateFromAxisAngle(MathUtil.Up, 0.7f);
         body.Rotation = facing;
         body.Velocity = new Vector3(0f, 0f, 2f);
         _f.Joystick.Deflection = new Vector2(1f, 0f);
@@ -110,7 +110,7 @@ public class JoystickControllerTests
     {
         var (body, controller) = Steered();
         controller.DeactiveController();
-        body.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        body.Rotation = Quaternion.CreateFromAxisAngle(MathUtil.Up, MathF.PI);
         _f.Joystick.Deflection = new Vector2(0.5f, 0.5f);
 
         controller.ActiveController();

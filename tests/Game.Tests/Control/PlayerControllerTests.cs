@@ -78,7 +78,7 @@ public class PlayerControllerTests
     [MemberData(nameof(NoLengthDirections))]
     public void A_look_direction_without_length_keeps_the_last_rotation(Vector3 direction)
     {
-        var last = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f);
+        var last = Quaternion.CreateFromAxisAngle(MathUtil.Up, 1f);
         Assert.Equal(last, CameraYaw.TurnToward(last, direction, 0.5f));
         Assert.Equal(Quaternion.Identity, PlayerController.FacingOf(new Quaternion(0f, 0f, 0f, 0f)));
         Assert.Equal(Quaternion.Identity, PlayerController.FacingOf(new Quaternion(float.NaN, 0f, 0f, 1f)));

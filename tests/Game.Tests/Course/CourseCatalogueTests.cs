@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
+using ChimeraLab.Game.Automation;
 using ChimeraLab.Game.Content.Lab;
 using ChimeraLab.Game.Course;
 using ChimeraLab.Game.Tests.Content;
@@ -81,7 +82,7 @@ public class CourseCatalogueTests
                 bool fits = true;
                 foreach (float dx in new[] { -CreatureRadius, 0, CreatureRadius })
                 {
-                    var ray = new Ray(new Vector3(x / 10f + dx, 5, z), -Vector3.UnitY);
+                    var ray = new Ray(new Vector3(x / 10f + dx, 5, z), -MathUtil.Up);
                     if (!track.Any(c => c.Raycast(ray, 6, out _)) || still.Any(c => c.Raycast(ray, 6, out _))) { fits = false; break; }
                 }
                 if (fits) xs.Add(x);
@@ -109,8 +110,8 @@ public class CourseCatalogueTests
             {
                 var body = new Vector3(x, 0.55f, z);
                 // Only where a creature could be: on the track and its width clear of obstacles.
-                if (!track.Any(c => c.Raycast(new Ray(body + Vector3.UnitY * 3, -Vector3.UnitY), 4, out _))) continue;
-                if (Around(body).Any(p => obstacles.Any(c => c.Raycast(new Ray(p + Vector3.UnitY * 3, -Vector3.UnitY), 4, out _)))) continue;
+                if (!track.Any(c => c.Raycast(new Ray(body + MathUtil.Up * 3, -MathUtil.Up), 4, out _))) continue;
+                if (Around(body).Any(p => obstacles.Any(c => c.Raycast(new Ray(p + MathUtil.Up * 3, -MathUtil.Up), 4, out _)))) continue;
                 var eye = body + new Vector3(view.X, view.Y, -view.Z);
                 var sight = Vector3.Normalize(body - eye);
                 float distance = Vector3.Distance(eye, body) - 0.3f;
@@ -150,7 +151,7 @@ public class CourseCatalogueTests
             body.Position = origin + course.startPoint + new Vector3(0, 0.35f, 0);
             body.Velocity = Vector3.Zero;
             h.AdvanceSeconds(1.5);
-            var ray = new Ray(body.Position + Vector3.UnitY, -Vector3.UnitY);
+            var ray = new Ray(body.Position + MathUtil.Up, -MathUtil.Up);
             bool onTrack = course.Owner.Transform.Find("Track")!.Owner.FindAllInChildren<Collider>().Any(c => c.Raycast(ray, 2f, out _));
             Assert.True(onTrack && !course.fallCheck!.Fell && MathF.Abs(body.Position.Y - origin.Y) < 0.3f,
                 $"{course.Owner.Name}: the creature's body is at {body.Position - origin} from the start");

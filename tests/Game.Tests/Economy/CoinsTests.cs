@@ -163,7 +163,7 @@ public class CoinsTests
     {
         var pool = Pool();
         var rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0.1f);
-        pool.SpawnCoinAt(SpawnPoint, rotation, 9, Vector3.UnitY, 1f, _counter.Transform);
+        pool.SpawnCoinAt(SpawnPoint, rotation, 9, MathUtil.Up, 1f, _counter.Transform);
         var coin = Flying(pool).Single();
         Assert.Equal(SpawnPoint, coin.Transform.Position);
         Assert.Null(coin.Transform.Parent);

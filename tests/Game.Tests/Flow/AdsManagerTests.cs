@@ -181,7 +181,7 @@ public class AdsManagerTests
         Assert.False(ads.TryShowInterstitial("I", ""));
         Assert.False(ads.TryShowRewardVideo("R", ""));
         Assert.False(ads.ForceShowInterstitial("F", ""));
-        Assert.Equal(float.MinValue, ads._lastInterstitialTime);
+        Assert.Equal(float.MinValue, ads.LastInterstitialTime);
         Assert.Single(h.Log, line => line.Contains("no ads service", StringComparison.Ordinal));
     }
 }

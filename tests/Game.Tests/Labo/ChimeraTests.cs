@@ -14,12 +14,12 @@ public class ChimeraTests
         chimera.bodyRb!.AffectedByGravity = false;
         _f.H.Press(new Vector2(800f, 500f));
         _f.H.DragTo(new Vector2(800f - 0.3f * 1080f, 500f), 1);
-        Assert.Equal(-0.3f, chimera._deltaInputPos.X, 4);
+        Assert.Equal(-0.3f, chimera.TurnInput.X, 4);
         _f.H.Release();
-        Assert.Equal(0f, chimera._deltaInputPos.X);
+        Assert.Equal(0f, chimera.TurnInput.X);
         float yaw = chimera.targetCamPointLocalEulerAngles.Y;
         _f.H.Frame();
-        Assert.True(chimera._smoothedDeltaInputPos.X < 0f);
+        Assert.True(chimera.SmoothedTurnInput.X < 0f);
         Assert.True(chimera.targetCamPointLocalEulerAngles.Y < yaw);
     }
 }

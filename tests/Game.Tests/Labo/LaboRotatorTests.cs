@@ -164,9 +164,9 @@ public class LaboRotatorTests
             _f.H.Press(new Vector2(300f, 900f));
             _f.H.DragTo(new Vector2(800f, 900f), 5);
             _f.H.Release();
-            Assert.Equal(2f * dt, rotator._currentSnapSpeed, 5);
+            Assert.Equal(2f * dt, rotator.SnapRamp, 5);
             _f.H.AdvanceSeconds(1);
-            Assert.Equal(1f, rotator._currentSnapSpeed);
+            Assert.Equal(1f, rotator.SnapRamp);
         }
     }
 

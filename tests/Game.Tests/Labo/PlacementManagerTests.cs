@@ -87,7 +87,7 @@ public class PlacementManagerTests
         Assert.Equal(dropped, limb != null);
         Assert.Equal(dropped ? 0 : 1, Slot.pool!.Idle.Count(o => o.Get<BodyPart>() != null) - 1);
         Assert.Null(_manager.LimbInHand);
-        Assert.False(_manager._placementState);
+        Assert.False(_manager.Placing);
     }
 
     [Theory]
@@ -122,15 +122,15 @@ public class PlacementManagerTests
     {
         Play("press p1");
         var limb = _manager.LimbInHand!;
-        Assert.Same(Point(0), limb._currentBodyPlacement);
+        Assert.Same(Point(0), limb.CurrentPlacement);
         Assert.True(Point(0).placementPoint!.IsTweening());
         _f.H.DragTo(Where("p2"), 1);
-        Assert.Same(Point(1), limb._currentBodyPlacement);
+        Assert.Same(Point(1), limb.CurrentPlacement);
         Assert.False(Point(0).placementPoint!.IsTweening());
         Assert.Equal(Vector3.Zero, Point(0).placementPoint!.LocalPosition);
         Assert.True(Point(1).placementPoint!.IsTweening());
         _f.H.DragTo(Where("far"), 1);
-        Assert.Null(limb._currentBodyPlacement);
+        Assert.Null(limb.CurrentPlacement);
         Assert.False(Point(1).placementPoint!.IsTweening());
         _f.H.AdvanceSeconds(1);
         var hold = _manager.realtimePlacementPointRb!.Transform;
@@ -188,7 +188,7 @@ public class PlacementManagerTests
     public void A_limb_put_back_flies_through_the_slot_mouth_shrinking_into_the_pool_and_comes_out_again_at_full_size()
     {
         Play("press gap release");
-        var limb = Slot._tempPoolObj!;
+        var limb = Slot.LimbOut!;
         var path = Slot.goBackPath;
         float nearMouth = float.MaxValue;
         var last = limb.Transform.Position;
@@ -209,7 +209,7 @@ public class PlacementManagerTests
         Assert.True(Slot.animator!.IsTriggerSet("Close"));
 
         _f.H.Press(Where("slot"));
-        Assert.Same(limb, Slot._tempPoolObj);
+        Assert.Same(limb, Slot.LimbOut);
         Assert.Equal(new Vector3(1.5f), limb.Transform.LocalScale);
         Assert.Same(_manager.realtimePlacementPointRb!.Transform, limb.Transform.Parent);
     }

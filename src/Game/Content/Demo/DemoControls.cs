@@ -2,6 +2,7 @@ using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Control;
+using ChimeraLab.Game.Demo;
 using ChimeraLab.Game.DevTools;
 using ChimeraLab.Game.Shared;
 
@@ -20,6 +21,9 @@ public static class DemoControls
 {
     /// <summary>Seconds per stride at an animation speed of 1.</summary>
     public const float StrideSeconds = 0.6f;
+
+    // The animator's Velocity above which the walker walks and below which it idles.
+    private const float WalkFromSpeed = 0.05f;
 
     public static Player Build(Runtime runtime, Texture shadow)
     {
@@ -62,8 +66,8 @@ public static class DemoControls
         var idle = animator.AddState("Idle", IdleClip());
         var walk = animator.AddState("Walk", WalkClip());
         walk.SpeedParameter = "Velocity";
-        animator.AddTransitionWhen(idle, walk, "Velocity", above: true, threshold: 0.05f);
-        animator.AddTransitionWhen(walk, idle, "Velocity", above: false, threshold: 0.05f);
+        animator.AddTransitionWhen(idle, walk, "Velocity", above: true, threshold: WalkFromSpeed);
+        animator.AddTransitionWhen(walk, idle, "Velocity", above: false, threshold: WalkFromSpeed);
 
         var steering = walker.CreateChild("Steering").Add(new JoystickController { joystickRef = new JoystickRef { Name = "Demo JoystickRef" } });
         walker.Add(new PlayerController { joystickData = joystickData, playerPosition = new ObservableValue<Vector3> { Name = "PlayerPosition" }, animator = animator, speed = 30 });

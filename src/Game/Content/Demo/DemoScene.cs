@@ -3,6 +3,7 @@ using ChimeraLab.Engine;
 using ChimeraLab.Game.Content.DevTools;
 using ChimeraLab.Game.Content.Flow;
 using ChimeraLab.Game.Content.Kit;
+using ChimeraLab.Game.Demo;
 using ChimeraLab.Game.Shared;
 
 namespace ChimeraLab.Game.Content.Demo;
@@ -19,6 +20,10 @@ public static class DemoScene
     // The demo's glass and flask are a little denser than the laboratory's.
     private static readonly Color DemoGlass = Palette.Glass.WithAlpha(0.2f);
     private static readonly Color DemoFlask = Palette.FlaskGlass.WithAlpha(0.25f);
+
+    // The stand's base ring and cap are the same steel ring; the round parts use enough segments to stay smooth up close.
+    private const float RingRadius = 0.7f, RingHeight = 0.16f;
+    private const int RoundSegments = 48;
 
     public static void Build(Runtime runtime)
     {
@@ -50,19 +55,51 @@ public static class DemoScene
         flow.Loader.Transform.Position = new Vector3(0, -0.02f, 0);
     }
 
+    // The capsule's stand, drawn before the creature it holds.
+    private static ShapeSpec[] StandShapes() =>
+    [
+        new("Platform", Mesh.Cylinder(1.25f, 0.22f, RoundSegments), Palette.Platform, new(0, 0.11f, 0)),
+        new("Base Ring", Mesh.Cylinder(RingRadius, RingHeight, RoundSegments), Palette.Steel, new(0, 0.3f, 0)),
+        new("Cap", Mesh.Cylinder(RingRadius, RingHeight, RoundSegments), Palette.Steel, new(0, 2.42f, 0)),
+        new("Cap Light", Mesh.Sphere(0.12f, 16, 8), Materials.Glowing(Palette.Mint, 0.6f), new(0, 2.52f, 0)),
+    ];
+
+    // The small creature in the capsule and on its icon: a round body and a head with eyes and ears.
+    private static ShapeSpec[] CreatureShapes() =>
+    [
+        new("Body", Mesh.Sphere(0.34f), Palette.Mint, new(0, 0.42f, 0)) { Scale = new(1, 1.08f, 1) },
+        new("Head", Mesh.Sphere(0.25f), Palette.Mint, new(0, 0.98f, 0))
+        {
+            Children = [.. Shapes.BothSides.ToArray().SelectMany(side => new ShapeSpec[]
+            {
+                new("Eye", Mesh.Sphere(0.075f, 16, 8), Color.White, new(0.1f * side, 0.04f, -0.2f)),
+                new("Pupil", Mesh.Sphere(0.038f, 12, 6), Palette.Slate, new(0.105f * side, 0.045f, -0.262f)),
+                new("Ear", Mesh.Capsule(0.05f, 0.26f, 12, 4), Palette.Coral, new(0.17f * side, 0.22f, 0)) { Turn = new(0, 0, -25 * side) },
+            })],
+        },
+    ];
+
+    /// <summary>A shape standing on the demo's floor, with a ground shadow <paramref name="ShadowMetres"/> across under it; bobbing if <paramref name="Bob"/> is set.</summary>
+    private sealed record FloorShape(ShapeSpec Shape, float ShadowMetres, DemoBob? Bob = null);
+
+    private static FloorShape[] FloorShapes() =>
+    [
+        new(new("Crate", Mesh.Box(new Vector3(0.6f)), Palette.Coral, new(-1.45f, 0.3f, 0.7f)) { Turn = new(0, 25, 0) }, ShadowMetres: 1.2f),
+        new(new("Drum", Mesh.Cylinder(0.3f, 0.7f), Palette.Butter, new(1.45f, 0.35f, 0.6f)), ShadowMetres: 1),
+        new(new("Ball", Mesh.Sphere(0.28f), Palette.Lavender, new(-1.05f, 0.28f, -1.1f)), ShadowMetres: 0.75f, new DemoBob { amplitude = 0.04f, period = 1.7f }),
+        new(new("Pill", Mesh.Capsule(0.17f, 0.75f), Palette.Sky, new(1.05f, 0.17f, -1.15f)) { Turn = new(0, -30, 90) }, ShadowMetres: 0.9f),
+    ];
+
     private static ParticleEffect BuildCapsule(Runtime runtime, Texture shadow)
     {
         var stand = runtime.CreateObject("Capsule Stand").Transform;
         runtime.Shadow(shadow, Vector3.Zero, 3.4f);
-        stand.Shape("Platform", Mesh.Cylinder(1.25f, 0.22f, 48), Palette.Platform, new Vector3(0, 0.11f, 0));
-        stand.Shape("Base Ring", Mesh.Cylinder(0.7f, 0.16f, 48), Palette.Steel, new Vector3(0, 0.3f, 0));
-        stand.Shape("Cap", Mesh.Cylinder(0.7f, 0.16f, 48), Palette.Steel, new Vector3(0, 2.42f, 0));
-        stand.Shape("Cap Light", Mesh.Sphere(0.12f, 16, 8), Materials.Glowing(Palette.Mint, 0.6f), new Vector3(0, 2.52f, 0));
+        stand.AddShapes(StandShapes());
 
         var creature = BuildCreature(runtime, stand);
         creature.Transform.LocalPosition = new Vector3(0, 0.4f, 0);
 
-        stand.Shape("Glass", Mesh.Capsule(0.64f, 2.1f, 48, 12), new Look(DemoGlass, Rim: 1), new Vector3(0, 1.36f, 0));
+        stand.Shape("Glass", Mesh.Capsule(0.64f, 2.1f, RoundSegments, 12), new Look(DemoGlass, Rim: 1), new Vector3(0, 1.36f, 0));
         stand.Empty("Bubbles", new Vector3(0, 0.45f, 0)).Add(ParticleLooks.Bubbles.Create());
         var sparkles = stand.Empty("Sparkles", new Vector3(0, 2.6f, 0)).Add(ParticleLooks.Sparkles.Create());
 
@@ -83,28 +120,20 @@ public static class DemoScene
     private static SceneObject BuildCreature(Runtime runtime, Transform? parent, bool template = false)
     {
         var root = template ? runtime.CreateTemplate("Creature") : parent!.Owner.CreateChild("Creature");
-        root.Transform.Shape("Body", Mesh.Sphere(0.34f), Palette.Mint, new Vector3(0, 0.42f, 0), scale: new Vector3(1, 1.08f, 1));
-        var head = root.Transform.Shape("Head", Mesh.Sphere(0.25f), Palette.Mint, new Vector3(0, 0.98f, 0)).Transform;
-        foreach (float side in Shapes.BothSides)
-        {
-            head.Shape("Eye", Mesh.Sphere(0.075f, 16, 8), Color.White, new Vector3(0.1f * side, 0.04f, -0.2f));
-            head.Shape("Pupil", Mesh.Sphere(0.038f, 12, 6), Palette.Slate, new Vector3(0.105f * side, 0.045f, -0.262f));
-            head.Shape("Ear", Mesh.Capsule(0.05f, 0.26f, 12, 4), Palette.Coral, new Vector3(0.17f * side, 0.22f, 0), new Vector3(0, 0, -25 * side));
-        }
+        root.Transform.AddShapes(CreatureShapes());
         if (!template) root.Add(new DemoBob());
         return root;
     }
 
     private static void BuildShapes(Runtime runtime, Texture shadow)
     {
-        runtime.Shadow(shadow, new Vector3(-1.45f, 0, 0.7f), 1.2f);
-        runtime.Shadow(shadow, new Vector3(1.45f, 0, 0.6f), 1);
-        runtime.Shadow(shadow, new Vector3(-1.05f, 0, -1.1f), 0.75f);
-        runtime.Shadow(shadow, new Vector3(1.05f, 0, -1.15f), 0.9f);
-        runtime.Shape("Crate", Mesh.Box(new Vector3(0.6f)), Palette.Coral, new Vector3(-1.45f, 0.3f, 0.7f), new Vector3(0, 25, 0));
-        runtime.Shape("Drum", Mesh.Cylinder(0.3f, 0.7f), Palette.Butter, new Vector3(1.45f, 0.35f, 0.6f));
-        runtime.Shape("Ball", Mesh.Sphere(0.28f), Palette.Lavender, new Vector3(-1.05f, 0.28f, -1.1f)).Add(new DemoBob { amplitude = 0.04f, period = 1.7f });
-        runtime.Shape("Pill", Mesh.Capsule(0.17f, 0.75f), Palette.Sky, new Vector3(1.05f, 0.17f, -1.15f), new Vector3(0, -30, 90));
+        var floorShapes = FloorShapes();
+        foreach (var f in floorShapes) runtime.Shadow(shadow, f.Shape.At with { Y = 0 }, f.ShadowMetres);
+        foreach (var f in floorShapes)
+        {
+            var obj = runtime.Shape(f.Shape.Name, f.Shape.Mesh, f.Shape.Look, f.Shape.At, f.Shape.Turn, f.Shape.Scale);
+            if (f.Bob != null) obj.Add(f.Bob);
+        }
 
         var flask = runtime.Shape("Flask", Mesh.Lathe(
         [

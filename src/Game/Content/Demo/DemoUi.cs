@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.Content.Kit;
+using ChimeraLab.Game.Demo;
 using ChimeraLab.Game.Shared;
 using ChimeraLab.Game.UI;
 
@@ -18,19 +19,18 @@ public static class DemoUi
     /// <summary>The panel's fill.</summary>
     public static readonly Color PanelColor = Palette.Slate;
 
-    private static readonly Vector2 BottomPivot = new(0.5f, 0), TopPivot = new(0.5f, 1);
 
     public static void Build(Runtime runtime, ParticleEffect? sparkles, ButtonAnimations? feel = null)
     {
         var canvas = runtime.CreateObject("UI");
         canvas.Add(new Canvas());
 
-        var panel = canvas.Rect("Panel", AnchorPreset.BottomCenter, new(0, PanelBottomGap), PanelSize, BottomPivot);
+        var panel = canvas.Rect("Panel", AnchorPreset.BottomCenter, new(0, PanelBottomGap), PanelSize, UiKit.BottomPivot);
         panel.Fill(PanelColor, 40);
-        panel.Rect("Title", AnchorPreset.TopCenter, new(0, -36), new(880, 80), TopPivot).Label("ChimeraLab", new TextStyle(64, Color.White, Bold: true));
-        panel.Rect("Line", AnchorPreset.TopCenter, new(0, -118), new(880, 56), TopPivot).Label("The laboratory is on its way.", new TextStyle(40, Palette.Platform));
+        panel.Rect("Title", AnchorPreset.TopCenter, new(0, -36), new(880, 80), UiKit.TopPivot).Label("ChimeraLab", new TextStyle(64, Color.White, Bold: true));
+        panel.Rect("Line", AnchorPreset.TopCenter, new(0, -118), new(880, 56), UiKit.TopPivot).Label("The laboratory is on its way.", new TextStyle(40, Palette.Platform));
 
-        var press = panel.Button("Button", UiLooks.Small, "Press me", AnchorPreset.BottomCenter, new(0, 40), new(460, 120), BottomPivot, feel);
+        var press = panel.Button("Button", UiLooks.Small, "Press me", AnchorPreset.BottomCenter, new(0, 40), new(460, 120), UiKit.BottomPivot, feel);
         press.OnClickEvent.Bind(press.Owner.Add(new DemoButton { label = UiKit.LabelOf(press), sparkles = sparkles }).Clicked);
     }
 }

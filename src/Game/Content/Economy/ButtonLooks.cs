@@ -14,7 +14,7 @@ public static class ButtonLooks
     public static ButtonAnimations Standard()
     {
         // The curve runs between S ÷ k (0) and S × k (1); starting and ending at the rest scale keeps the rest still.
-        float rest = 1f / (Strength + 1f);
+        float rest = 1 / (Strength + 1);
         return new ButtonAnimations
         {
             Name = "ButtonLook",
@@ -51,7 +51,7 @@ public static class ButtonLooks
     }
 
     /// <summary>A labelled pill button: <paramref name="parent"/>/<paramref name="name"/>/Face with a label.</summary>
-    public static ButtonHolding Pill(Transform parent, string name, string label, Color color, Color ink, Vector2 size, ButtonAnimations? look, float fontSize = 56f)
+    public static ButtonHolding Pill(Transform parent, string name, string label, Color color, Color ink, Vector2 size, ButtonAnimations? look, float fontSize = 56)
     {
         var obj = parent.Owner.CreateChild(name);
         obj.Add(new RectTransform()).Place(AnchorPreset.MiddleCenter, Vector2.Zero, size);

@@ -1,4 +1,5 @@
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Audio;
 using ChimeraLab.Game.DevTools;
 using ChimeraLab.Game.Economy;
 
@@ -6,7 +7,7 @@ namespace ChimeraLab.Game.Content.Economy;
 
 /// <summary>
 /// The play scene's creature's life: the bar over it, filled from the level's life, and the feedback of a hit (bar,
-/// damage number, sparks at the creature, the last hit's number, a haptic knock). Obstacle knocks on the
+/// damage number, sparks at the creature, the last hit's number, a haptic knock, a thud). Obstacle knocks on the
 /// course call <see cref="Hit"/>, and so does the developer console.
 /// </summary>
 public sealed class CreatureLife : Component
@@ -51,6 +52,7 @@ public sealed class CreatureLife : Component
         if (_creature != null) hitFx?.Spawn(_creature.Position + (follow?.offset ?? default) * 0.5f);
         lastHit?.SetValue(damage);
         HapticHandler.Instance?.Heavy();
+        AudioMixer.Instance?.Play(GameSound.Hit);
         if (Life == 0) onLifeDepleted?.Invoke();
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Content.Lab;
+using ChimeraLab.Game.Economy;
 
 namespace ChimeraLab.Game.Content.Economy;
 
@@ -23,7 +24,7 @@ public sealed class EconomySceneContent
     public static EconomySceneContent Build(Runtime runtime, GameAssets assets, Hud.Hud hud, LabScene lab, SceneObject playRoot, GameStateMachine machine)
     {
         // Up and toward the laboratory camera (at +z), so the coins leap out of the socket before they fly.
-        var launch = lab.Root.Transform.Empty("CoinLaunch", LabScene.CreatureSpot, new Vector3(-78f, 0f, 0f));
+        var launch = lab.Root.Transform.Empty("CoinLaunch", LabScene.CreatureSpot, new Vector3(-78, 0, 0));
         var reward = hud.Coins.Owner.Add(new LimbReward { coins = hud.Coins, launch = launch.Transform });
         var life = LifeBar.Build(runtime, assets.DamageNumbers, playRoot.Transform);
         var manager = lab.Manager;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Economy;
 using ChimeraLab.Game.Shared;
 using ChimeraLab.Game.UI;
@@ -19,7 +20,7 @@ public static class LifeBar
     /// <summary>Below the HUD, above the play scene's level text.</summary>
     public const int SortOrder = 25;
 
-    public static readonly Vector2 Size = new(320f, 46f);
+    public static readonly Vector2 Size = new(320, 46);
     public static readonly Color Fill = Palette.Mint;
     public static readonly Color Trailing = Palette.Coral;
     public static readonly Color Flash = Color.White;
@@ -47,12 +48,12 @@ public static class LifeBar
         var fill = FillRect(bg, "Fill", Fill);
         var lifeObj = bg.CreateChild("Life");
         lifeObj.Add(new RectTransform()).SetAnchors(AnchorPreset.Stretch);
-        var lifeText = lifeObj.Add(new Text { FontSize = 42f, Bold = true, Color = Palette.Ink });
+        var lifeText = lifeObj.Add(new Text { FontSize = 42, Bold = true, Color = Palette.Ink });
         var point = barObj.CreateChild("Numbers");
-        point.Add(new RectTransform()).Place(AnchorPreset.TopRight, new Vector2(-20f, 30f), new Vector2(10f, 10f));
+        point.Add(new RectTransform()).Place(AnchorPreset.TopRight, new Vector2(-20, 30), new Vector2(10, 10));
         var lastHitObj = barObj.CreateChild("LastHit");
-        lastHitObj.Add(new RectTransform()).Place(AnchorPreset.MiddleLeft, new Vector2(-60f, 0f), new Vector2(100f, 58f));
-        var lastHitText = lastHitObj.Add(new Text { FontSize = 44f, Bold = true, Color = Trailing });
+        lastHitObj.Add(new RectTransform()).Place(AnchorPreset.MiddleLeft, new Vector2(-60, 0), new Vector2(100, 58));
+        var lastHitText = lastHitObj.Add(new Text { FontSize = 44, Bold = true, Color = Trailing });
         var controller = barObj.Add(new LifeFeedbackController
         {
             damageFeedbackPoolRef = damageNumbers,
@@ -80,17 +81,17 @@ public static class LifeBar
     private static Image FillRect(SceneObject parent, string name, Color color)
     {
         var obj = parent.CreateChild(name);
-        obj.Add(new RectTransform { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeOffset = new Vector2(-10f, -10f) });
+        obj.Add(new RectTransform { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeOffset = new Vector2(-10, -10) });
         return obj.Add(new Image { Color = color, Shape = ImageShape.RoundedRectangle, CornerRadius = (Size.Y - 10f) * 0.5f, RaycastTarget = false });
     }
 
     private static SceneObject DamageNumber(Runtime runtime)
     {
         var number = runtime.CreateTemplate("DamageNumber");
-        number.Add(new RectTransform()).Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(180f, 90f));
+        number.Add(new RectTransform()).Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(180, 90));
         var group = number.Add(new CanvasGroup { BlocksPointer = false });
-        var text = number.Add(new Text { FontSize = 72f, Bold = true, Color = Trailing });
-        number.Add(new DamageFeedback { numberText = text, canvasGroup = group, rise = 90f });
+        var text = number.Add(new Text { FontSize = 72, Bold = true, Color = Trailing });
+        number.Add(new DamageFeedback { numberText = text, canvasGroup = group, rise = 90 });
         return number;
     }
 
@@ -98,23 +99,7 @@ public static class LifeBar
     {
         var fx = runtime.CreateTemplate("HitSpark");
         var pooled = fx.Add(new PooledParticleEffect { preload = 3, capacity = 6 });
-        fx.Add(new ParticleEffect
-        {
-            PlayOnEnable = true,
-            Duration = 0.3f,
-            EmissionRate = 0f,
-            Bursts = { new ParticleBurst(0f, 28) },
-            Lifetime = new FloatRange(0.3f, 0.6f),
-            StartSpeed = new FloatRange(1.5f, 3f),
-            StartSize = new FloatRange(0.05f, 0.12f),
-            EndSizeFactor = 0.2f,
-            SpreadAngle = 180f,
-            Gravity = new Vector3(0f, -4f, 0f),
-            Drag = 1f,
-            StartColor = Color.White,
-            Texture = Texture.SoftDot(32, Color.White),
-            ColorOverLife = new ColorGradient(Palette.Cream, Trailing.WithAlpha(0f)),
-        });
+        fx.Add(ParticleLooks.HitSparks(Trailing).Create());
         return pooled;
     }
 }

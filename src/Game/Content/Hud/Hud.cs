@@ -18,7 +18,7 @@ public sealed class Hud
 {
 
     /// <summary>Size of the counter in canvas units (reference 1080 × 1920); it keeps clear of the hint line below it.</summary>
-    public static readonly Vector2 CounterSize = new(260f, 72f);
+    public static readonly Vector2 CounterSize = new(260, 72);
 
     /// <summary>Coins in the pool.</summary>
     public const int PoolCount = 20;
@@ -47,15 +47,15 @@ public sealed class Hud
         hud.SetActive(false);
         var canvas = hud.Add(new Canvas { SortOrder = HudContent.SortOrder });
         var counterObj = hud.CreateChild("Counter");
-        counterObj.Add(new RectTransform()).Place(AnchorPreset.TopRight, new Vector2(-24f, -12f), CounterSize, new Vector2(1f, 1f));
+        counterObj.Add(new RectTransform()).Place(AnchorPreset.TopRight, new Vector2(-24, -12), CounterSize, new Vector2(1, 1));
         counterObj.Add(new Image { Color = Palette.Ink.WithAlpha(0.8f), Shape = ImageShape.RoundedRectangle, CornerRadius = CounterSize.Y * 0.5f, RaycastTarget = false });
         var coin = CoinTemplate.Create(runtime, money);
         var icon = counterObj.CreateChild("Icon");
-        var iconRect = icon.Add(new RectTransform()).Place(AnchorPreset.MiddleLeft, new Vector2(40f, 0f), new Vector2(84f, 84f));
+        var iconRect = icon.Add(new RectTransform()).Place(AnchorPreset.MiddleLeft, new Vector2(40, 0), new Vector2(84, 84));
         icon.Add(new Image { Sprite = Texture.RenderIcon(coin.Owner, 128, new Vector3(0f, -1f, 0.35f), Color.Clear), RaycastTarget = false });
         var valueObj = counterObj.CreateChild("Value");
-        valueObj.Add(new RectTransform()).Place(AnchorPreset.Stretch, new Vector2(36f, 0f), new Vector2(-96f, 0f));
-        var value = valueObj.Add(new Text { FontSize = 52f, Bold = true, Color = Palette.Cream, Alignment = TextAlign.Center });
+        valueObj.Add(new RectTransform()).Place(AnchorPreset.Stretch, new Vector2(36, 0), new Vector2(-96, 0));
+        var value = valueObj.Add(new Text { FontSize = 52, Bold = true, Color = Palette.Cream, Alignment = TextAlign.Center });
         var counter = counterObj.Add(new ItemUISetter { ItemData = money, ValueText = value, iconRect = iconRect });
         hud.SetActive(true);
 

@@ -33,6 +33,18 @@ public static class ParticleLooks
         ColorOverLife = () => new ColorGradient(Color.White, tint.WithAlpha(0)),
     };
 
+    /// <summary>The spray of sparks where a knock hits the creature, fading from cream to <paramref name="tint"/>.</summary>
+    public static ParticleLook HitSparks(Color tint) => new(0.3f, 0, new(0.3f, 0.6f), new(1.5f, 3), new(0.05f, 0.12f))
+    {
+        Bursts = [new ParticleBurst(0, 28)],
+        EndSizeFactor = 0.2f,
+        SpreadDegrees = 180,
+        GravityMetresPerSecond2 = new Vector3(0, -4, 0),
+        DragPerSecond = 1,
+        Texture = () => Texture.SoftDot(32, Color.White),
+        ColorOverLife = () => new ColorGradient(Palette.Cream, tint.WithAlpha(0)),
+    };
+
     /// <summary>Bubbles rising slowly through a capsule's liquid, for ever.</summary>
     public static readonly ParticleLook Bubbles = new(4, 7, new(2.2f, 3), new(0.25f, 0.5f), new(0.05f, 0.11f))
     {

@@ -19,6 +19,12 @@ public sealed record ButtonLook(Color Fill, float CornerRadius, TextStyle Label,
 /// </summary>
 public static class UiKit
 {
+    /// <summary>The pivot at the middle of a rectangle's bottom edge, for elements that rise from a bottom anchor.</summary>
+    public static readonly Vector2 BottomPivot = new(0.5f, 0);
+
+    /// <summary>The pivot at the middle of a rectangle's top edge, for elements that hang from a top anchor.</summary>
+    public static readonly Vector2 TopPivot = new(0.5f, 1);
+
     /// <summary>A child rectangle held to <paramref name="anchor"/> at <paramref name="at"/>, <paramref name="size"/> large.</summary>
     public static SceneObject Rect(this SceneObject parent, string name, AnchorPreset anchor, Vector2 at, Vector2 size, Vector2? pivot = null)
     {

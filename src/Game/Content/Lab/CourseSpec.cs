@@ -25,13 +25,13 @@ public readonly record struct PropSpec(PropKind Kind, Vector3 At)
 
 /// <summary>
 /// A level course, as data: its ground colour, a path of <see cref="PathWidthMetres"/> along −z from the start to
-/// <see cref="Finish"/> (metres from the start; null for a course that has none), and its props.
+/// <see cref="Finish"/> (metres from the start; every course must have one), and its props.
 /// </summary>
 /// <para>A level's course also has a <see cref="Track"/> of pieces laid one after another along −z from
 /// <see cref="TrackPiece.StartBackMetres"/> behind the start (the first piece is the start pad), with nothing under it
 /// but the valley far below; its <see cref="Obstacles"/> and <see cref="CoinPiles"/> stand on the track, its props in
 /// the valley, and its <see cref="Theme"/> gives the track's edges, the light and the sky.</para>
-public sealed record CourseSpec(string Name, Color Ground, Color Path, float PathWidthMetres, Vector3? Finish, PropSpec[] Props)
+public sealed record CourseSpec(string Name, Color Ground, Color Path, float PathWidthMetres, [field: MustBeSet] Vector3? Finish, PropSpec[] Props)
 {
     public TrackPiece[] Track { get; init; } = [];
     public ObstacleSpec[] Obstacles { get; init; } = [];

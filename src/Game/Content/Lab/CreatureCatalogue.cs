@@ -26,7 +26,7 @@ public static class CreatureCatalogue
                 .. SocketSpec.Pair("Leg0", LegsName, new(0.15f, 0.17f, 0.02f), new(0.25f, -1, 0)),
                 .. SocketSpec.Pair("Arm", ArmsName, new(0.3f, 0.45f, 0), ArmOutward, 0.5f),
                 .. SocketSpec.Pair("Wing", WingsName, new(0.16f, 0.58f, -0.24f), WingOutward),
-                new("Head", HeadName, new(0, 0.72f, 0), Vector3.UnitY),
+                new("Head", HeadName, new(0, 0.72f, 0), MathUtil.Up),
                 new("Tail", TailName, new(0, 0.36f, -0.3f), TailOutward),
             ]),
         new("Longcat", ShadowMetres: 1.1f,
@@ -44,13 +44,13 @@ public static class CreatureCatalogue
                 .. SocketSpec.Pair("Leg1", LegsName, new(0.13f, 0.24f, -0.32f), new(0.3f, -1, 0), 0.25f),
                 .. SocketSpec.Pair("Arm", ArmsName, new(0.2f, 0.42f, 0.12f), ArmOutward, 0.5f),
                 .. SocketSpec.Pair("Wing", WingsName, new(0.15f, 0.58f, -0.1f), WingOutward),
-                new("Head", HeadName, new(0, 0.77f, 0.4f), Vector3.UnitY),
+                new("Head", HeadName, new(0, 0.77f, 0.4f), MathUtil.Up),
                 new("Tail", TailName, new(0, 0.45f, -0.56f), TailOutward),
             ]),
         new("Cubert", ShadowMetres: 0.85f,
-            () => new BoxCollider { Size = new Vector3(0.5f, 0.55f, 0.42f), Center = new Vector3(0, 0.45f, 0) },
+            () => new BoxCollider { Size = CubertBox, Center = new Vector3(0, 0.45f, 0) },
             [
-                new("Box", Mesh.Box(new(0.5f, 0.55f, 0.42f)), Materials.Skin(Lavender), new(0, 0.45f, 0)),
+                new("Box", Mesh.Box(CubertBox), Materials.Skin(Lavender), new(0, 0.45f, 0)),
                 new("Screen", Mesh.Box(new(0.38f, 0.26f, 0.02f)), Ink, new(0, 0.52f, 0.212f)),
                 new("PixelL", Mesh.Box(new(0.06f, 0.08f, 0.02f)), ScreenGlow, new(-0.08f, 0.54f, 0.222f)),
                 new("PixelR", Mesh.Box(new(0.06f, 0.08f, 0.02f)), ScreenGlow, new(0.08f, 0.54f, 0.222f)),
@@ -61,7 +61,7 @@ public static class CreatureCatalogue
                 .. SocketSpec.Pair("Leg0", LegsName, new(0.15f, 0.17f, 0), new(0.15f, -1, 0)),
                 .. SocketSpec.Pair("Arm", ArmsName, new(0.25f, 0.48f, 0), ArmOutward, 0.5f),
                 .. SocketSpec.Pair("Wing", WingsName, new(0.15f, 0.6f, -0.21f), WingOutward),
-                new("Head", HeadName, new(0, 0.76f, -0.06f), Vector3.UnitY),
+                new("Head", HeadName, new(0, 0.76f, -0.06f), MathUtil.Up),
                 new("Tail", TailName, new(0, 0.3f, -0.21f), TailOutward),
             ]),
     ];
@@ -70,6 +70,9 @@ public static class CreatureCatalogue
     private static readonly Vector3 ArmOutward = new(1, -0.25f, 0.1f);
     private static readonly Vector3 WingOutward = new(0.7f, 0.4f, -1);
     private static readonly Vector3 TailOutward = new(0, 0.35f, -1);
+
+    // Cubert's body, which its pointer collider matches.
+    private static readonly Vector3 CubertBox = new(0.5f, 0.55f, 0.42f);
 
     // A capsule or cylinder laid along z.
     private static readonly Vector3 Lying = new(90, 0, 0);

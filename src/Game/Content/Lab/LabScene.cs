@@ -176,7 +176,7 @@ public sealed class LabScene
         {
             chimeraTemplates = CreatureBuilder.Create(runtime, types, shadow, CreatureCatalogue.All()),
             chimerasParent = creatures.Transform,
-            capsuleTemplate = CapsuleTemplate.Create(runtime),
+            capsuleTemplate = CapsuleBuilder.Create(runtime),
             containersParent = capsules.Transform,
             rotatorRB = rb,
             instantiationRadius = RingRadius,

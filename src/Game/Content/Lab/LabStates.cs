@@ -52,7 +52,7 @@ public static class LabStates
 
     /// <summary>What the hint says while the player chooses: drag a limb while a point of the phase is free, else press Next.</summary>
     public static string ChoiceHintFor(LaboManager manager) =>
-        manager._chimeraSelected is { PhaseFilled: true } ? PhaseFullHint : ChoiceHint;
+        manager.SelectedChimera is { PhaseFilled: true } ? PhaseFullHint : ChoiceHint;
 
     /// <summary>Shows the markers of the chosen creature's free points of the current phase.</summary>
     public static void ShowMarkers(LaboManager manager) => manager.SelectedChimera?.StartPlacementPhase();

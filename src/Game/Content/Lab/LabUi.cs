@@ -24,7 +24,6 @@ public sealed class LabUi
     /// <summary>Canvas units kept free along the bottom edge for a banner ad (a standard 50-point banner).</summary>
     public const float BannerClearance = 160;
 
-    private static readonly Vector2 BottomPivot = new(0.5f, 0), TopPivot = new(0.5f, 1);
 
     private LabUi(UIBehaviourBase menu, ButtonHolding start, LaboCanvas canvas, ButtonHolding carouselNext, ButtonHolding boardNext, Text hint, SlotPriceTag priceTag)
     {
@@ -96,15 +95,15 @@ public sealed class LabUi
     /// </summary>
     public static ScreenSpec LabScreen => new("LaboCanvas", 5,
     [
-        new("Hint", new(AnchorPreset.TopCenter, new(0, -HintTop), new(1000, HintHeight), TopPivot))
+        new("Hint", new(AnchorPreset.TopCenter, new(0, -HintTop), new(1000, HintHeight), UiKit.TopPivot))
         {
             Fill = Palette.Paper.WithAlpha(0.85f),
             CornerRadius = 50,
             RaycastTarget = false,
             Children = [new("Text") { Text = "", Style = UiLooks.Hint }],
         },
-        new("CarouselNext", new(AnchorPreset.BottomCenter, new(0, BannerClearance + 20), NextSize, BottomPivot)) { Button = UiLooks.Next, Text = "Choose  >" },
-        new("BoardNext", new(AnchorPreset.TopCenter, new(0, -(HintTop + HintHeight + 30)), NextSize, TopPivot)) { Button = UiLooks.Next, Text = "Next  >" },
+        new("CarouselNext", new(AnchorPreset.BottomCenter, new(0, BannerClearance + 20), NextSize, UiKit.BottomPivot)) { Button = UiLooks.Next, Text = "Choose  >" },
+        new("BoardNext", new(AnchorPreset.TopCenter, new(0, -(HintTop + HintHeight + 30)), NextSize, UiKit.TopPivot)) { Button = UiLooks.Next, Text = "Next  >" },
     ]);
 
     private static Color VeilColor => Palette.Slate.WithAlpha(0.55f);

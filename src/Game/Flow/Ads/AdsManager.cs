@@ -28,6 +28,9 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
     /// <summary>The service this manager talks to (null when the runtime has none).</summary>
     public IAdsService? Service => _service;
 
+    /// <summary>When the last interstitial was shown, in real seconds; float.MinValue before the first.</summary>
+    public float LastInterstitialTime => _lastInterstitialTime;
+
     /// <summary>True while an interstitial or a rewarded video covers the game.</summary>
     public bool Covering { get; private set; }
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 
-namespace ChimeraLab.Game.Content.Demo;
+namespace ChimeraLab.Game.Demo;
 
 /// <summary>Turns its object steadily, in degrees per second of game time about each local axis.</summary>
 public sealed class DemoSpinner : Component

@@ -3,11 +3,12 @@ using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.BodyParts;
+using ChimeraLab.Game.Content.Lab;
 using ChimeraLab.Game.Flow;
 using ChimeraLab.Game.Labo;
 using ChimeraLab.Game.Shared;
 
-namespace ChimeraLab.Game.Content.Lab;
+namespace ChimeraLab.Game.Automation;
 
 /// <summary>
 /// Plays the laboratory through as a player would, with pointer presses, drags and releases only, as a list of
@@ -134,7 +135,7 @@ public sealed class LabPlaythrough
             .Wait("look at the carousel", 20)
             .Do("shoot the carousel", () => Stage = "carousel");
         Tap(s, "press the carousel's Next control", () => Centre(M.laboRotator!.nextButton));
-        s.Until("until the creature is chosen", () => InState(b => b.choiceState) && (_chimera = M._chimeraSelected) != null, 3f)
+        s.Until("until the creature is chosen", () => InState(b => b.choiceState) && (_chimera = M.SelectedChimera) != null, 3f)
             .Wait("watch the creature come to its pad", 50)
             .Then("begin an assembling phase", Phase)
             // Half-way through the teleportation's effect, before the creature vanishes into it.
@@ -207,11 +208,11 @@ public sealed class LabPlaythrough
         s.Until("until the carousel settles with a creature in front", () =>
         {
             var r = M.laboRotator!;
-            return r._chimeraNear && MathF.Abs(r._closestChimeraAngle) < 1.5f && MathF.Abs(r.rotatorRB!.AngularVelocity.Y) < 0.05f;
+            return r.ChimeraNear && MathF.Abs(r.ClosestChimeraAngle) < 1.5f && MathF.Abs(r.rotatorRB!.AngularVelocity.Y) < 0.05f;
         }, 8f);
         s.Then($"check the creature in front is {Creature ?? "any"}", next =>
         {
-            var front = M.laboRotator!._currentChimera?.Owner.Name;
+            var front = M.laboRotator!.CurrentChimera?.Owner.Name;
             if (Creature == null || front == Creature) return;
             if (_swipes < MaxSwipes) next.Then("swipe the carousel again", Swipe);
             else next.Fail($"{MaxSwipes} swipes did not bring {Creature} to the front");
@@ -222,8 +223,8 @@ public sealed class LabPlaythrough
     private void Phase(StepScript s)
     {
         var m = M;
-        if (m._phaseID >= m.assemblingOrder.Length) return;
-        int phase = m._phaseID;
+        if (m.PhaseID >= m.assemblingOrder.Length) return;
+        int phase = m.PhaseID;
         var type = m.assemblingOrder[phase];
         var board = m.selectionBoard!;
         _phases.Add(type.Name);
@@ -239,7 +240,7 @@ public sealed class LabPlaythrough
             })
             .Wait("look at the board", 10);
         Tap(s, $"press the board's Next control after the {type.Name} phase", () => Centre(board.nextButton));
-        s.Until("until the next phase or the teleportation", () => m._phaseID != phase, 2f)
+        s.Until("until the next phase or the teleportation", () => m.PhaseID != phase, 2f)
             .Then("begin an assembling phase", Phase);
     }
 
@@ -285,7 +286,7 @@ public sealed class LabPlaythrough
             Input.MoveTo(press).Hold(2).Press(press).Hold(4);
         });
         InputPlayed(s, $"{name}: the press");
-        s.Until($"{name}: until a limb is in hand", () => pm._limbInHand != null, 1f)
+        s.Until($"{name}: until a limb is in hand", () => pm.LimbInHand != null, 1f)
             .Do($"{name}: pull it out of the slot and over toward the target", () =>
             {
                 var outOfSlot = OnScreen(slot.outPoint!.Position + new Vector3(0f, 0.05f, 0f));
@@ -299,8 +300,8 @@ public sealed class LabPlaythrough
         s.Do($"{name}: drag it onto the target", () => Input.DragTo(OnScreen(target()), 14).Hold(24));
         InputPlayed(s, $"{name}: the drag");
         if (socket != null)
-            s.Until($"{name}: until it snaps to '{socket.Owner.Name}'", () => pm._lastBodyPlacement == socket, 1f,
-                () => $"pointer ray hit {pm._hitInfo.Point}, nearest socket {NearestSocket(pm)}");
+            s.Until($"{name}: until it snaps to '{socket.Owner.Name}'", () => pm.LastBodyPlacement == socket, 1f,
+                () => $"pointer ray hit {pm.HitPoint}, nearest socket {NearestSocket(pm)}");
         s.Do($"{name}: let go", () => Input.Release());
         InputPlayed(s, $"{name}: the release");
         // The attach takes 0.4 s and the state returns to Choice 1 s after the drop.
@@ -358,13 +359,13 @@ public sealed class LabPlaythrough
 
     private static string NearestSocket(PlacementManager pm)
     {
-        var nearest = pm.NearestPlacementOnScreen(pm._hitInfo.Point, out float d);
+        var nearest = pm.NearestPlacementOnScreen(pm.HitPoint, out float d);
         return nearest == null ? "none" : string.Create(CultureInfo.InvariantCulture, $"'{nearest.Owner.Name}' at {d:0.###} squared");
     }
 
     private static bool NextPhaseHasLimbs(LaboManager m, BodyPartsSelectionBoard board)
     {
-        for (int i = m._phaseID + 1; i < m.assemblingOrder.Length; i++)
+        for (int i = m.PhaseID + 1; i < m.assemblingOrder.Length; i++)
             if (board.CheckSlotsCount(m.assemblingOrder[i]) > 0) return true;
         return false;
     }

@@ -3,7 +3,7 @@ using ChimeraLab.Engine;
 using ChimeraLab.Game.Economy;
 using ChimeraLab.Game.Labo;
 
-namespace ChimeraLab.Game.Content.Economy;
+namespace ChimeraLab.Game.Economy;
 
 /// <summary>Grants a few coins, bursting from the socket, each time a limb is fastened on the watched creature.</summary>
 public sealed class LimbReward : Component

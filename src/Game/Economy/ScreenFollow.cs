@@ -1,7 +1,7 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 
-namespace ChimeraLab.Game.Content.Economy;
+namespace ChimeraLab.Game.Economy;
 
 /// <summary>Keeps a UI element over a point of the world as the main camera sees it; hidden while the point is behind the camera.</summary>
 public sealed class ScreenFollow : Component
@@ -28,7 +28,7 @@ public sealed class ScreenFollow : Component
         if (_rect == null || target == null || camera == null || target.Owner.IsDestroyed) return;
         var screen = camera.WorldToScreen(target.Position + offset);
         if (_group != null) _group.BlocksPointer = false;
-        if (screen.Z <= 0f) return;
+        if (screen.Z <= 0) return;
         _rect.SetScreenPosition(new Vector2(screen.X, screen.Y));
     }
 }

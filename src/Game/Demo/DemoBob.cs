@@ -1,7 +1,7 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 
-namespace ChimeraLab.Game.Content.Demo;
+namespace ChimeraLab.Game.Demo;
 
 /// <summary>Floats its object up and down about where it started.</summary>
 public sealed class DemoBob : Component

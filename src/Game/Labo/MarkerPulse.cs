@@ -1,7 +1,7 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 
-namespace ChimeraLab.Game.Content.Lab;
+namespace ChimeraLab.Game.Labo;
 
 /// <summary>Breathes an attachment marker's scale so a free point catches the eye.</summary>
 public sealed class MarkerPulse : Component

@@ -1,6 +1,6 @@
 using ChimeraLab.Engine;
 
-namespace ChimeraLab.Game.Content.Demo;
+namespace ChimeraLab.Game.Demo;
 
 /// <summary>What the demo's button does on a click: counts, relabels itself and sets off the sparkles.</summary>
 public sealed class DemoButton : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 
-namespace ChimeraLab.Game.Content.Lab;
+namespace ChimeraLab.Game.Labo;
 
 /// <summary>
 /// Throws a glass shard outward, up and spinning the first physics step after the capsule has let it go, so a

@@ -1,0 +1,133 @@
+using System.Runtime.InteropServices;
+using ChimeraLab.Desktop.Audio;
+using ChimeraLab.Game.Audio;
+using ChimeraLab.Game.Content.Audio;
+
+namespace ChimeraLab.Desktop.Tests;
+
+/// <summary>The desktop loudspeaker with no sound card (as on a server or in CI) and with a stand-in device that swallows the sound.</summary>
+[Collection(WindowCollection.Name)]
+public sealed partial class AudioTests : IDisposable
+{
+    private readonly XvfbDisplay _display;
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "chimeralab-audio-" + Guid.NewGuid().ToString("N"));
+
+    public AudioTests(XvfbDisplay display)
+    {
+        _display = display;
+        Directory.CreateDirectory(_folder);
+    }
+
+    public void Dispose() => Directory.Delete(_folder, recursive: true);
+
+    [SkippableFact]
+    public void Without_a_sound_card_the_game_runs_silently_and_says_so_in_one_line()
+    {
+        _display.RequireOrSkip();
+        Skip.If(Directory.Exists("/dev/snd"), "this machine has a sound card");
+        // The laboratory's first two seconds: the music is asked for and the menu's button pulses.
+        var run = GameProcess.Run(_display.Display, _folder, "--frames", "120");
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+        var lines = run.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(["ChimeraLab: no audio device could be opened; the game runs silent"], lines.Where(l => l.Contains("audio", StringComparison.OrdinalIgnoreCase) || l.Contains("ALSA", StringComparison.Ordinal)));
+    }
+
+    [SkippableFact]
+    public void With_a_device_every_sound_and_the_music_loop_play_through_the_window_library()
+    {
+        var log = new List<string>();
+        using var audio = OpenOnNullDevice(log);
+        Assert.Empty(log);
+        foreach (var sound in SoundCatalogue.Sounds) audio.Play(sound.Name, 0.5f, 1f);
+        audio.Play("no such sound", 1f, 1f);
+        // More requests than voices of one sound: the oldest voice is reused, nothing fails.
+        for (int i = 0; i < 2 * DesktopAudioService.VoicesPerSound; i++) audio.Play(GameSound.CoinTick, 1f, 1f + i * 0.05f);
+        Assert.Equal(SoundCatalogue.Sounds.Count + 2 * DesktopAudioService.VoicesPerSound, audio.Started);
+
+        audio.SetMusic(GameSound.MusicLoop, 0.4f);
+        Assert.Equal(GameSound.MusicLoop, audio.Music);
+        for (int i = 0; i < 30; i++)
+        {
+            audio.Pump();
+            Thread.Sleep(5);
+        }
+        audio.SetMusic(GameSound.MusicLoop, 0.2f);
+        Assert.Equal(GameSound.MusicLoop, audio.Music);
+        audio.SetMusic(null, 0f);
+        Assert.Null(audio.Music);
+    }
+
+    [SkippableFact]
+    public unsafe void What_the_device_is_given_is_the_made_sound_at_the_asked_volume_and_the_music_loop()
+    {
+        using var audio = OpenOnNullDevice([]);
+        Raylib_cs.Raylib.AttachAudioMixedProcessor(&Capture);
+        try
+        {
+            float Loudest(Action start, int milliseconds = 400)
+            {
+                Thread.Sleep(200);
+                // The audio thread starts its next peak from zero (a write from here could be lost under its own).
+                Volatile.Write(ref _restart, 1);
+                for (int i = 0; i < 1000 && Volatile.Read(ref _restart) == 1; i++) Thread.Sleep(1);
+                start();
+                for (int i = 0; i < milliseconds / 10; i++)
+                {
+                    audio.Pump();
+                    Thread.Sleep(10);
+                }
+                return Volatile.Read(ref _peak);
+            }
+            for (int i = 0; i < 100 && Volatile.Read(ref _frames) == 0; i++) Thread.Sleep(10);
+            Skip.If(Volatile.Read(ref _frames) == 0, "the stand-in device does not run");
+
+            // A centred mono sound reaches each of two channels at 0.6875 of its level (the library's pan law).
+            const float centre = 0.6875f;
+            float attach = centre * SoundCatalogue.Sounds.Single(r => r.Name == GameSound.Attach).Peak;
+            Assert.Equal(0f, Loudest(() => { }));
+            Assert.InRange(Loudest(() => audio.Play(GameSound.Attach, 1f, 1f)), 0.9f * attach, 1.05f * attach);
+            Assert.InRange(Loudest(() => audio.Play(GameSound.Attach, 0.5f, 1f)), 0.45f * attach, 0.525f * attach);
+            // An octave up the sound is over in half the time and as loud.
+            Assert.InRange(Loudest(() => audio.Play(GameSound.Attach, 1f, 2f)), 0.9f * attach, 1.05f * attach);
+            float music = centre * SoundCatalogue.Music.Peak;
+            Assert.InRange(Loudest(() => audio.SetMusic(GameSound.MusicLoop, 1f), 1500), 0.5f * music, 1.05f * music);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.DetachAudioMixedProcessor(&Capture);
+        }
+    }
+
+    // A device that takes the sound as fast as it is mixed and plays it nowhere.
+    private DesktopAudioService OpenOnNullDevice(List<string> log)
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the stand-in device is an ALSA null device");
+        // Only the sound library reads this, when the device is looked for.
+        var config = Path.Combine(_folder, "null-device.conf");
+        File.WriteAllText(config, "pcm.!default { type null }\n");
+        Assert.Equal(0, SetEnvironment("ALSA_CONFIG_PATH", config, 1));
+        var audio = DesktopAudioService.Open(SoundCatalogue.Render(), log.Add);
+        if (!audio.Ready) audio.Dispose();
+        Skip.IfNot(audio.Ready, $"no stand-in device could be opened: {string.Join(" ", log)}");
+        return audio;
+    }
+
+    private static float _peak;
+    private static long _frames;
+    private static int _restart;
+
+    // Runs on the audio thread with the mix the device is about to play (interleaved channels).
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static unsafe void Capture(void* buffer, uint frames)
+    {
+        var samples = (float*)buffer;
+        float peak = Interlocked.Exchange(ref _restart, 0) == 1 ? 0f : Volatile.Read(ref _peak);
+        for (uint i = 0; i < frames * 2; i++) peak = MathF.Max(peak, MathF.Abs(samples[i]));
+        Volatile.Write(ref _peak, peak);
+        Interlocked.Add(ref _frames, frames);
+    }
+
+    // The process's own environment, which native libraries read (.NET keeps a copy of its own).
+    [LibraryImport("libc", EntryPoint = "setenv", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int SetEnvironment(string name, string value, int overwrite);
+}
