@@ -190,4 +190,33 @@ public class PauseMenuTests
     [InlineData(1f, 0f)]
     public void A_volume_press_steps_to_the_next_quarter_and_from_full_back_to_off(float volume, float next) =>
         Assert.Equal(next, GameSettings.NextVolume(volume));
+
+    [Fact]
+    public void Restart_level_gives_the_clock_back_and_builds_the_game_scene_again_behind_the_transition()
+    {
+        int builds = 0;
+        GameScene? game = null;
+        var h = new Harness(throwOnErrors: true, services: new ServiceSet().Add<IAdsService>(new FakeAdsService()));
+        h.Runtime.Screen.Width = 540;
+        h.Runtime.Screen.Height = 960;
+        int scene = h.Runtime.Scenes.Register(GameScene.Name, run =>
+        {
+            builds++;
+            game = GameScene.Create(run);
+        });
+        h.Runtime.Scenes.LoadNow(scene);
+        h.AdvanceFrames(3);
+        int before = builds;
+        var first = game!;
+        first.Flow.Time.SlowMotionIn(0.5f, 0.1f);
+        h.AdvanceSeconds(0.3);
+        first.Pause.Menu.Pause();
+        Tap(h, first.Pause.PauseScreen.Owner, "Veil/Card/Restart");
+        Assert.False(first.Pause.Menu.IsPaused);
+        Assert.True(h.RunUntil(() => builds > before, 5), "the scene was not built again");
+        Assert.NotSame(first, game);
+        Assert.False(game!.Pause.Menu.IsPaused);
+        h.AdvanceFrames(2);
+        Assert.Equal(1f, h.Runtime.Time.TimeScale);
+    }
 }
