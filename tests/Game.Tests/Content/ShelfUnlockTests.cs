@@ -107,4 +107,32 @@ public class ShelfUnlockTests
         Assert.Equal(2, wings.Count);
         Assert.All(wings, p => Assert.Equal("Leaf Wing", p.AttachedPart?.Owner.Name));
     }
+
+    [Theory]
+    [InlineData(1000, false)]
+    [InlineData(0, true)]
+    public void A_press_on_the_locked_slot_on_the_shelf_buys_the_limb_or_shakes_and_never_hands_it_out(int balance, bool staysLocked)
+    {
+        var (h, game) = Game(balance);
+        var lab = game.Lab;
+        var play = new LabPlaythrough(h.Runtime, h.Input) { Creature = "Blobby" };
+        // Played through up to the arms phase, with the shelf settled and the pointer up.
+        for (int i = 0; i < 60 * 60 && !(lab.Manager.CurrentPhase == game.Assets.PartTypes.Arms && !lab.Board.elementsHolder!.IsTweening() && !h.Input.IsDown); i++)
+        {
+            h.Frame();
+            play.AfterFrame();
+        }
+        var claws = Claws(game);
+        Assert.True(claws.Owner.ActiveInHierarchy, "the claws are not on the shelf");
+        int before = game.Assets.Money.Value;
+        var at = Camera.MainOf(h.Runtime)!.WorldToScreen(claws.selectionCollider!.Transform.Position);
+        h.Input.Press(new System.Numerics.Vector2(at.X, at.Y));
+        h.Frame();
+        h.Input.Release();
+        h.AdvanceFrames(2);
+
+        Assert.Null(lab.Placement.LimbInHand);
+        Assert.Equal(staysLocked, claws.IsLocked);
+        Assert.Equal(staysLocked ? before : before - LimbCatalogue.ClawArmsPrice, game.Assets.Money.Value);
+    }
 }
