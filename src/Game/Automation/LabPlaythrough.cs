@@ -519,7 +519,7 @@ public sealed class LabPlaythrough
         return false;
     }
 
-    private static List<BodyPartsSlot> ActiveSlots(BodyPartsSelectionBoard board) => board.slots.Where(s => s.Owner.ActiveInHierarchy).ToList();
+    private static List<BodyPartsSlot> ActiveSlots(BodyPartsSelectionBoard board) => board.slots.Where(s => s.Owner.ActiveInHierarchy && !s.IsLocked).ToList();
 }
 
 /// <summary>How far a play-through goes past the steering: no further, to the finish and Next, or off the edge and Try again.</summary>

@@ -9,6 +9,7 @@ using ChimeraLab.Game.Content.Hud;
 using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Content.Lab;
 using ChimeraLab.Game.Content.Loop;
+using ChimeraLab.Game.Content.Menus;
 using ChimeraLab.Game.Course;
 using ChimeraLab.Game.DevTools;
 using ChimeraLab.Game.Shared;
@@ -32,6 +33,7 @@ namespace ChimeraLab.Game.Content;
 /// Hud                  the money counter, coins   the HUD's builder
 /// CoinLaunch, LifeHud  the limb reward, the life bar   the economy's builder
 /// Audio                sounds and music           the audio builder
+/// PauseMenu            pause button, Pause and Settings screens   the pause's builder
 /// </code>
 /// </summary>
 public sealed class GameScene
@@ -39,9 +41,10 @@ public sealed class GameScene
     /// <summary>The scene's name in the scene list: the game opens on the laboratory.</summary>
     public const string Name = LabScene.Name;
 
-    private GameScene(GameAssets assets, LabScene lab, PlayScene play, PlayControls controls, FlowObjects flow, DevConsole console, Hud.Hud hud, EconomySceneContent economy, AudioMixer audio)
+    private GameScene(GameAssets assets, LabScene lab, PlayScene play, PlayControls controls, FlowObjects flow, DevConsole console, Hud.Hud hud, EconomySceneContent economy, AudioMixer audio, PauseObjects pause)
     {
         Audio = audio;
+        Pause = pause;
         Controls = controls;
         Assets = assets;
         Lab = lab;
@@ -76,6 +79,9 @@ public sealed class GameScene
     /// <summary>The mixer every sound of the scene goes through.</summary>
     public AudioMixer Audio { get; }
 
+    /// <summary>The pause button, the Pause and Settings screens.</summary>
+    public PauseObjects Pause { get; }
+
     /// <summary>Builds the scene (the registered scene builder).</summary>
     public static void Build(Runtime runtime) => Create(runtime);
 
@@ -107,6 +113,7 @@ public sealed class GameScene
             camera = play.Cam.Get<Camera>(),
         });
         var end = LevelEndContent.Build(runtime, assets, flow, starter, economy.Life, play.Root);
-        return new GameScene(assets, lab, play, controls, flow, console, hud, economy, audio) { End = end, Starter = starter };
+        var pause = PauseContent.Build(runtime, assets.ButtonLook, console, flow.Reset);
+        return new GameScene(assets, lab, play, controls, flow, console, hud, economy, audio, pause) { End = end, Starter = starter };
     }
 }
