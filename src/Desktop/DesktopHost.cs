@@ -26,7 +26,7 @@ internal sealed class DesktopHost
     {
         // Made beside the window's opening rather than before the first frame: some 30 ms of launch saved.
         _sounds = Task.Run(() => SoundCatalogue.Render());
-        if (_options.Autoplay) _autoplay = new Autoplay.AutoplayDriver(_options.ScreenshotPath);
+        if (_options.Autoplay) _autoplay = new Autoplay.AutoplayDriver(_options.ScreenshotPath, _options.AutoplayRun);
         if (_options.ScriptPath != null)
         {
             // A broken script is a mistake on the command line: said before any window opens.
@@ -119,6 +119,8 @@ internal sealed class DesktopHost
         using var renderer = new SceneRenderer(runtime.Log);
         using var ui = new Ui.UiRenderer(runtime.Log, renderer.Textures);
         UpdateScreen(runtime);
+        // Before the scene is built: the game starts on the saved level.
+        if (_options.Level is { } level) runtime.Settings.WriteInt(Game.Flow.Levels.LevelsBank.CurrentLevelKey, level - 1);
         runtime.Scenes.LoadNow(scene);
         WarmStart.Run(runtime, scene, renderer, ui, static warm =>
         {
@@ -158,7 +160,7 @@ internal sealed class DesktopHost
                 Raylib.BeginDrawing();
                 renderer.Draw(runtime);
                 ui.Draw(runtime);
-                stats.EndDraw(renderer.DrawCalls + ui.DrawCalls, renderer.Triangles + ui.Triangles);
+                stats.EndDraw(renderer.DrawCalls + ui.DrawCalls, renderer.Triangles + ui.Triangles, renderer.DriverTicks);
                 overlay.Draw(stats);
                 renderer.EndFrame();
                 soak?.AfterFrame(renderer);
@@ -167,7 +169,9 @@ internal sealed class DesktopHost
                 _autoplay?.OnFrameDrawn();
                 bool last = _options.Frames > 0 && frames >= _options.Frames;
                 if (last && _options.ScreenshotPath != null && _autoplay == null && !Screenshot.Save(_options.ScreenshotPath)) shotFailed = true;
+                stats.BeginPresent();
                 Raylib.EndDrawing();
+                stats.EndPresent();
                 window?.AfterPoll();
                 // With a frame count the finished play-through keeps running, so its walking can be measured.
                 if (last || (_autoplay?.Finished == true && _options.Frames == 0) || soak?.Finished == true) break;

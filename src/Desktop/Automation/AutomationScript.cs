@@ -35,7 +35,9 @@ internal sealed class AutomationScript
     public IReadOnlyList<ScriptStep> Steps { get; }
 
     /// <summary>The steps of frame <paramref name="frame"/> in file order (none when it has none).</summary>
-    public IReadOnlyList<ScriptStep> At(long frame) => _byFrame.TryGetValue(frame, out var steps) ? steps : [];
+    public IReadOnlyList<ScriptStep> At(long frame) =>
+        // Typed as the list, "[]" here would be a new empty list each frame: the shared empty array allocates nothing.
+        _byFrame.TryGetValue(frame, out var steps) ? steps : Array.Empty<ScriptStep>();
 
     /// <summary>
     /// Reads the script at <paramref name="path"/>, a regular file of at most <see cref="MaxBytes"/>; on anything else
@@ -150,8 +152,10 @@ internal sealed class AutomationScript
     public bool OnFrameDrawn(long frame, Runtime runtime, TextWriter output)
     {
         bool written = true;
-        foreach (var step in At(frame))
+        var steps = At(frame);
+        for (int i = 0; i < steps.Count; i++)
         {
+            var step = steps[i];
             if (step.Action == ScriptAction.Screenshot) written &= Screenshot.Save(step.Path);
             else if (step.Action == ScriptAction.Report) output.WriteLine(StateReport.Line(runtime, frame));
         }

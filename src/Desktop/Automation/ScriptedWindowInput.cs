@@ -31,8 +31,11 @@ internal sealed class ScriptedWindowInput : IInputSource
     {
         _window.Sample(raw, frame);
         // The runtime counts frames from 0 as it starts them; scripts count drawn frames from 1.
-        foreach (var step in _script.At(frame + 1))
+        // By index: a foreach through the list's interface would box an enumerator every frame.
+        var steps = _script.At(frame + 1);
+        for (int i = 0; i < steps.Count; i++)
         {
+            var step = steps[i];
             switch (step.Action)
             {
                 case ScriptAction.Key:

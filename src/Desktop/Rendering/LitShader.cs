@@ -23,6 +23,7 @@ internal sealed class LitShader : IDisposable
         VERTEX_IN vec3 vertexPosition;
         VERTEX_IN vec2 vertexTexCoord;
         VERTEX_IN vec3 vertexNormal;
+        VERTEX_IN vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -35,6 +36,7 @@ internal sealed class LitShader : IDisposable
         VARYING vec3 fragNormal;
         VARYING vec3 fragLightFront;
         VARYING vec3 fragLightBack;
+        VARYING vec4 fragColor;
         vec3 lightFor(vec3 n)
         {
             // Wrapped diffuse keeps the terminator soft, as under a big studio light.
@@ -45,6 +47,7 @@ internal sealed class LitShader : IDisposable
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragLightFront = lightFor(fragNormal);
             fragLightBack = lightFor(-fragNormal);
@@ -58,6 +61,7 @@ internal sealed class LitShader : IDisposable
         VARYING vec3 fragNormal;
         VARYING vec3 fragLightFront;
         VARYING vec3 fragLightBack;
+        VARYING vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
@@ -69,7 +73,8 @@ internal sealed class LitShader : IDisposable
         uniform vec2 fogRange;
         void main()
         {
-            vec4 base = SAMPLE(texture0, fragTexCoord) * colDiffuse;
+            // Merged still meshes carry each member's colour per vertex; a mesh without colours reads white.
+            vec4 base = SAMPLE(texture0, fragTexCoord) * colDiffuse * fragColor;
             vec3 n = normalize(fragNormal);
             vec3 lit = fragLightFront;
             if (!gl_FrontFacing)
@@ -142,7 +147,7 @@ internal sealed class LitShader : IDisposable
         if (!IsLit) return;
         Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Shader, _lightDir, lightDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(lightDirection) : -Vector3.UnitY, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _lightDir, lightDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(lightDirection) : new Vector3(0, -1, 0), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _ambientSky, sky, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _ambientGround, ground, ShaderUniformDataType.Vec3);

@@ -70,6 +70,8 @@ internal sealed class MeshCache : IDisposable
         gpu.AllocNormals();
         gpu.AllocTexCoords();
         gpu.AllocIndices();
+        bool colored = mesh.Colors.Length > 0;
+        if (colored) gpu.AllocColors();
         var vertices = gpu.VerticesAs<System.Numerics.Vector3>();
         var normals = gpu.NormalsAs<System.Numerics.Vector3>();
         var uvs = gpu.TexCoordsAs<System.Numerics.Vector2>();
@@ -86,6 +88,12 @@ internal sealed class MeshCache : IDisposable
                 for (int v = v0; v < v0 + n; v++) normals[v] = -normals[v];
             // Engine textures store their bottom row first, as GL does, so texture coordinates pass unchanged.
             mesh.Uvs.CopyTo(uvs[v0..]);
+            if (colored)
+            {
+                var colors = gpu.ColorsAs<Raylib_cs.Color>();
+                var source = mesh.Colors;
+                for (int v = 0; v < n; v++) colors[v0 + v] = SceneRenderer.ToRaylib(source[v]);
+            }
             for (int t = 0; t < tris.Length; t += 3)
             {
                 // The z mirror turns clockwise-from-the-front into what GL calls back faces; swap to keep culling right.
@@ -100,6 +108,8 @@ internal sealed class MeshCache : IDisposable
         Raylib.MemFree(gpu.Vertices);
         Raylib.MemFree(gpu.Normals);
         Raylib.MemFree(gpu.TexCoords);
+        if (colored) Raylib.MemFree(gpu.Colors);
+        gpu.Colors = null;
         gpu.Vertices = null;
         gpu.Normals = null;
         gpu.TexCoords = null;

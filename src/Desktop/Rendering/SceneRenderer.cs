@@ -19,10 +19,12 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Engine.Texture _softDot = Engine.Texture.SoftDot(64, EngineColor.White);
     private readonly Engine.Texture _white = Engine.Texture.Solid(4, EngineColor.White);
     private readonly List<Drawable> _opaque = new();
-    private readonly StaticBatches _statics = new();
+    private readonly StaticBatches _statics = new(mergeColours: true, onGpu: true);
     private readonly StaticBatches _seeThroughStatics = new();
     private readonly List<StaticBatches.Batch> _seeThroughBatches = new();
     private readonly List<StaticBatches.Batch> _batches = new();
+    private readonly MovingBatches _moving = new();
+    private readonly List<MovingBatches.Batch> _movingBatches = new();
     private readonly List<(MeshRenderer Renderer, Matrix4x4 Pose)> _singles = new();
     private readonly List<Drawable> _transparent = new();
     // Cached delegates, since sorting through an IComparer wraps it in a new one each call.
@@ -64,6 +66,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draw calls the last <see cref="Draw"/> sent: one per mesh draw, one per flush of the quad batch.</summary>
     public int DrawCalls { get; private set; }
 
+    /// <summary>Stopwatch ticks the last <see cref="Draw"/> spent inside the driver's draw calls (mesh draws and batch flushes).</summary>
+    public long DriverTicks { get; private set; }
+
     /// <summary>Triangles the last <see cref="Draw"/> sent.</summary>
     public int Triangles { get; private set; }
 
@@ -77,6 +82,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Draw(Runtime runtime)
     {
         DrawCalls = Triangles = 0;
+        DriverTicks = 0;
         var camera = Camera.MainOf(runtime);
         if (camera == null)
         {
@@ -96,6 +102,8 @@ internal sealed class SceneRenderer : IDisposable
         _batches.Clear();
         _seeThroughBatches.Clear();
         _singles.Clear();
+        _movingBatches.Clear();
+        _moving.BeginFrame();
         _statics.BeginFrame();
         _seeThroughStatics.BeginFrame();
         var meshes = registry.Meshes;
@@ -114,8 +122,12 @@ internal sealed class SceneRenderer : IDisposable
             // See-through meshes keep their order by origin, which the content's layering (glass over its
             // contents) is built around.
             if (r.IsTransparent) _transparent.Add(new Drawable(Vector3.Dot(pose.Translation - eye, forward), r, null, pose));
-            else _opaque.Add(new Drawable(depth, r, null, pose));
+            else _moving.Offer(r, pose);
         }
+        _moving.EndFrame(_movingBatches, _singles);
+        foreach (var (r, pose) in _singles)
+            if (Sees(view, r, pose, out float depth)) _opaque.Add(new Drawable(depth, r, null, pose));
+        _singles.Clear();
         _statics.EndFrame(_batches, _singles);
         foreach (var (r, pose) in _singles)
             if (Sees(view, r, pose, out float depth)) _opaque.Add(new Drawable(depth, r, null, pose));
@@ -143,13 +155,21 @@ internal sealed class SceneRenderer : IDisposable
         _opaque.Sort(_nearToFar);
         _transparent.Sort(_farToNear);
 
+        // Moving parts of a look are mostly the creature in front of everything: first.
+        foreach (var batch in _movingBatches)
+        {
+            if (!view.Sees(batch.Centre, batch.Radius, out _)) continue;
+            var look = batch.Look;
+            DrawGpu(batch.Mesh, false, look.Color, look.Texture, look.Emission, look.Rim, look.DoubleSided, Matrix4x4.Identity, false);
+        }
         foreach (var item in _opaque) DrawMesh(item.Mesh!, item.Pose);
         // The merged still meshes are mostly the room around everything: last, so the depth test spares them most.
         foreach (var batch in _batches)
         {
             if (!view.Sees(batch.Centre, batch.Radius, out _)) continue;
             var look = batch.Look;
-            DrawSurface(batch.Mesh, look.Color, look.Texture, look.Emission, look.Rim, look.DoubleSided, Matrix4x4.Identity, false);
+            if (batch.Mesh == null) DrawGpu(batch.Gpu, false, look.Color, look.Texture, look.Emission, look.Rim, look.DoubleSided, Matrix4x4.Identity, false);
+            else DrawSurface(batch.Mesh, look.Color, look.Texture, look.Emission, look.Rim, look.DoubleSided, Matrix4x4.Identity, false);
         }
         Rlgl.DisableDepthMask();
         bool spritesPending = false;
@@ -165,7 +185,7 @@ internal sealed class SceneRenderer : IDisposable
                 else
                 {
                     var b = _seeThroughBatches[item.Batch];
-                    DrawSurface(b.Mesh, b.Look.Color, b.Look.Texture, b.Look.Emission, b.Look.Rim, b.Look.DoubleSided, Matrix4x4.Identity, bothFaces: true);
+                    DrawSurface(b.Mesh!, b.Look.Color, b.Look.Texture, b.Look.Emission, b.Look.Rim, b.Look.DoubleSided, Matrix4x4.Identity, bothFaces: true);
                 }
             }
             else
@@ -187,7 +207,9 @@ internal sealed class SceneRenderer : IDisposable
 
     private void FlushBatch()
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Rlgl.DrawRenderBatchActive();
+        DriverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
         DrawCalls += _batchTextures;
         _batchTextures = 0;
         _batchTexture = uint.MaxValue;
@@ -262,13 +284,21 @@ internal sealed class SceneRenderer : IDisposable
         bool shell = bothFaces && _meshes.TryGetShell(mesh, out gpu);
         if (shell) bothFaces = false;
         else if (!_meshes.TryGet(mesh, out gpu)) return;
+        DrawGpu(gpu, shell, color, texture, emission, rim, doubleSided, pose, bothFaces);
+    }
+
+    private unsafe void DrawGpu(RlMesh gpu, bool shell, EngineColor color, Engine.Texture? texture, EngineColor emission, float rim, bool doubleSided, Matrix4x4 pose, bool bothFaces)
+    {
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(texture ?? _white);
         _shader.SetSurface(Rgb(emission), Math.Clamp(rim, 0f, 1f));
         // A shell carries both its faces, so it keeps back faces culled even when the renderer is double-sided.
         bool cullOff = bothFaces || (doubleSided && !shell);
         if (cullOff) Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(gpu, _material, RaylibSpace.Model(pose));
+        var model = RaylibSpace.Model(pose);
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        Raylib.DrawMesh(gpu, _material, model);
+        DriverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
         DrawCalls++;
         Triangles += gpu.TriangleCount;
         if (cullOff) Rlgl.EnableBackfaceCulling();
@@ -414,6 +444,9 @@ internal sealed class SceneRenderer : IDisposable
     public unsafe void Dispose()
     {
         _meshes.Dispose();
+        _moving.Dispose();
+        _statics.Dispose();
+        _seeThroughStatics.Dispose();
         Textures.Dispose();
         _shader.Dispose();
         Raylib.MemFree(_material.Maps);

@@ -23,6 +23,8 @@ internal sealed class FrameStats
     private double _drawTicks;
     private double _simTotal;
     private double _drawTotal;
+    private double _glTotal;
+    private double _presentTotal;
     private long _callsTotal;
     private long _trisTotal;
     private long _allocTotal;
@@ -45,6 +47,16 @@ internal sealed class FrameStats
 
     /// <summary>Milliseconds of CPU time the last frame spent submitting its draw.</summary>
     public float LastDrawMs { get; private set; }
+
+    /// <summary>
+    /// Milliseconds of the last frame's draw spent inside the graphics driver's draw entry points for the world
+    /// (with a software renderer that includes its vertex processing); the rest of <see cref="LastDrawMs"/> is
+    /// our own work issuing the frame.
+    /// </summary>
+    public float LastGlMs { get; private set; }
+
+    /// <summary>Milliseconds the last frame spent presenting (ending the frame and swapping buffers), where a software renderer finishes its rasterising.</summary>
+    public float LastPresentMs { get; private set; }
 
     /// <summary>Draw calls of the last frame.</summary>
     public int LastCalls { get; private set; }
@@ -73,6 +85,8 @@ internal sealed class FrameStats
                 _all?.Add(LastFrameMs);
                 _simTotal += LastSimMs;
                 _drawTotal += LastDrawMs;
+                _glTotal += LastGlMs;
+                _presentTotal += LastPresentMs;
                 _callsTotal += LastCalls;
                 _trisTotal += LastTriangles;
                 _allocTotal += LastAllocated;
@@ -96,9 +110,13 @@ internal sealed class FrameStats
     /// <summary>Draw submission begins.</summary>
     public void BeginDraw() => _phaseStart = Stopwatch.GetTimestamp();
 
-    /// <summary>Draw submission has ended, having sent <paramref name="calls"/> draws of <paramref name="triangles"/> triangles.</summary>
-    public void EndDraw(int calls, int triangles)
+    /// <summary>
+    /// Draw submission has ended, having sent <paramref name="calls"/> draws of <paramref name="triangles"/>
+    /// triangles, <paramref name="glTicks"/> stopwatch ticks of it inside the driver's draw calls.
+    /// </summary>
+    public void EndDraw(int calls, int triangles, long glTicks = 0)
     {
+        LastGlMs = Ms(glTicks);
         _drawTicks += Stopwatch.GetTimestamp() - _phaseStart;
         LastDrawMs = Ms((long)_drawTicks);
         LastCalls = calls;
@@ -107,12 +125,18 @@ internal sealed class FrameStats
         LastAllocated = GC.GetAllocatedBytesForCurrentThread() - _allocStart;
     }
 
+    /// <summary>Presenting the frame begins.</summary>
+    public void BeginPresent() => _phaseStart = Stopwatch.GetTimestamp();
+
+    /// <summary>Presenting the frame has ended.</summary>
+    public void EndPresent() => LastPresentMs = Ms(Stopwatch.GetTimestamp() - _phaseStart);
+
     /// <summary>Starts the summary afresh with the next frame (the graph keeps its history).</summary>
     public void Reset()
     {
         Frames = 0;
         _all?.Clear();
-        _simTotal = _drawTotal = 0;
+        _simTotal = _drawTotal = _glTotal = _presentTotal = 0;
         _callsTotal = _trisTotal = _allocTotal = 0;
         // The frame under way when the reset came is the first one counted.
         _measuredSince = Recorded + 1;
@@ -121,7 +145,8 @@ internal sealed class FrameStats
     /// <summary>
     /// One line: frames, average fps, 1 % low (the fps of the slowest 1 % of frames), median and 99th
     /// percentile frame time, and the per-frame averages of simulation, draw submission, calls, triangles and
-    /// allocated bytes.
+    /// allocated bytes; then how the draw divides: time inside the driver's draw calls (gl_ms), the rest, which is
+    /// our own work (submit_ms), and presenting (present_ms).
     /// </summary>
     public string Summary()
     {
@@ -135,7 +160,7 @@ internal sealed class FrameStats
         for (int i = sorted.Length - worst; i < sorted.Length; i++) worstTotal += sorted[i];
         int n = Frames;
         return string.Create(CultureInfo.InvariantCulture,
-            $"stats: frames={n} fps={1000.0 * n / total:0.0} p1low={1000.0 * worst / worstTotal:0.0} frame_ms_p50={Percentile(sorted, 0.50):0.00} p99={Percentile(sorted, 0.99):0.00} sim_ms={_simTotal / n:0.000} draw_ms={_drawTotal / n:0.000} calls={(double)_callsTotal / n:0.#} tris={(double)_trisTotal / n:0} alloc_per_frame={(double)_allocTotal / n:0}");
+            $"stats: frames={n} fps={1000.0 * n / total:0.0} p1low={1000.0 * worst / worstTotal:0.0} frame_ms_p50={Percentile(sorted, 0.50):0.00} p99={Percentile(sorted, 0.99):0.00} sim_ms={_simTotal / n:0.000} draw_ms={_drawTotal / n:0.000} calls={(double)_callsTotal / n:0.#} tris={(double)_trisTotal / n:0} alloc_per_frame={(double)_allocTotal / n:0} gl_ms={_glTotal / n:0.000} submit_ms={(_drawTotal - _glTotal) / n:0.000} present_ms={_presentTotal / n:0.000}");
     }
 
     private static double Percentile(float[] sorted, double q) => sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];

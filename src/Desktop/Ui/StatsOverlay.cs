@@ -86,7 +86,7 @@ internal sealed class StatsOverlay
         }
         if (n > 0) fps = 1000f * n / MathF.Max(1e-3f, sum);
         _lines[0] = Line($"{fps:0.0} fps   frame {s.LastFrameMs:0.0} ms   worst {worst:0.0} ms");
-        _lines[1] = Line($"sim {s.LastSimMs:0.00} ms   draw {s.LastDrawMs:0.00} ms");
+        _lines[1] = Line($"sim {s.LastSimMs:0.00} ms   draw {s.LastDrawMs:0.00} ms (gl {s.LastGlMs:0.00})   present {s.LastPresentMs:0.00} ms");
         _lines[2] = Line($"{s.LastCalls} calls   {s.LastTriangles} tris");
         _lines[3] = Line($"{s.LastAllocated} B allocated per frame");
         _textWidth = 0;

@@ -16,6 +16,7 @@ public sealed partial class Mesh
     private Vector3[] _normals = Array.Empty<Vector3>();
     private Vector2[] _uvs = Array.Empty<Vector2>();
     private int[] _triangles = Array.Empty<int>();
+    private Color[] _colors = Array.Empty<Color>();
 
     /// <summary>Creates an empty mesh with a name for messages.</summary>
     public Mesh(string name = "mesh") => Name = name;
@@ -35,6 +36,9 @@ public sealed partial class Mesh
     /// <summary>Vertex indices, three per triangle.</summary>
     public ReadOnlySpan<int> Triangles => _triangles;
 
+    /// <summary>Per-vertex colours multiplied into the surface colour; empty when the mesh has none (all white).</summary>
+    public ReadOnlySpan<Color> Colors => _colors;
+
     /// <summary>Number of vertices.</summary>
     public int VertexCount => _vertices.Length;
 
@@ -49,10 +53,10 @@ public sealed partial class Mesh
 
     /// <summary>
     /// Replaces the geometry. Normals may be null (they are computed from the triangles) and so may texture
-    /// coordinates (all zero). Takes effect at the next draw. Bad data throws <see cref="ArgumentException"/>
+    /// coordinates (all zero); colours may be null (none, which draws as white). Takes effect at the next draw. Bad data throws <see cref="ArgumentException"/>
     /// naming the mesh and the fault, and leaves the old geometry in place.
     /// </summary>
-    public void SetGeometry(Vector3[] vertices, int[] triangles, Vector3[]? normals = null, Vector2[]? uvs = null)
+    public void SetGeometry(Vector3[] vertices, int[] triangles, Vector3[]? normals = null, Vector2[]? uvs = null, Color[]? colors = null)
     {
         ArgumentNullException.ThrowIfNull(vertices);
         ArgumentNullException.ThrowIfNull(triangles);
@@ -67,11 +71,14 @@ public sealed partial class Mesh
             throw new ArgumentException($"mesh '{Name}' has {normals.Length} normals for {vertices.Length} vertices", nameof(normals));
         if (uvs != null && uvs.Length != vertices.Length)
             throw new ArgumentException($"mesh '{Name}' has {uvs.Length} texture coordinates for {vertices.Length} vertices", nameof(uvs));
+        if (colors != null && colors.Length != vertices.Length)
+            throw new ArgumentException($"mesh '{Name}' has {colors.Length} colours for {vertices.Length} vertices", nameof(colors));
 
         _vertices = vertices;
         _triangles = triangles;
         _uvs = uvs ?? new Vector2[vertices.Length];
         _normals = normals ?? ComputeNormals(vertices, triangles);
+        _colors = colors ?? Array.Empty<Color>();
         Bounds = ComputeBounds(vertices);
         Version++;
     }

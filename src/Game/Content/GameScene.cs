@@ -8,6 +8,7 @@ using ChimeraLab.Game.Content.Flow;
 using ChimeraLab.Game.Content.Hud;
 using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Content.Lab;
+using ChimeraLab.Game.Content.Loop;
 using ChimeraLab.Game.Content.Menus;
 using ChimeraLab.Game.Course;
 using ChimeraLab.Game.DevTools;
@@ -69,6 +70,12 @@ public sealed class GameScene
     /// <summary>The coins for each limb fastened and the creature's life bar.</summary>
     public EconomySceneContent Economy { get; }
 
+    /// <summary>The level's course starter, which loads the course when the creature arrives.</summary>
+    public CourseStarter Starter { get; private init; } = null!;
+
+    /// <summary>How the level ends: the Win and Fail screens and what their buttons do.</summary>
+    public LevelEnd End { get; private init; } = null!;
+
     /// <summary>The mixer every sound of the scene goes through.</summary>
     public AudioMixer Audio { get; }
 
@@ -97,7 +104,7 @@ public sealed class GameScene
         var manager = lab.Open(play, flow.StateMachine, assets, controlSpec);
         var economy = EconomySceneContent.Build(runtime, assets, hud, lab, play.Root, flow.StateMachine);
         // Added after the loader, so the bank is ready when the course loads.
-        flow.Loader.Owner.Add(new CourseStarter
+        var starter = flow.Loader.Owner.Add(new CourseStarter
         {
             loader = flow.Loader,
             laboManager = manager,
@@ -105,7 +112,8 @@ public sealed class GameScene
             sun = play.Root.FindInChildren<Light>(includeInactive: true),
             camera = play.Cam.Get<Camera>(),
         });
+        var end = LevelEndContent.Build(runtime, assets, flow, starter, economy.Life, play.Root);
         var pause = PauseContent.Build(runtime, assets.ButtonLook, console, flow.Reset);
-        return new GameScene(assets, lab, play, controls, flow, console, hud, economy, audio, pause);
+        return new GameScene(assets, lab, play, controls, flow, console, hud, economy, audio, pause) { End = end, Starter = starter };
     }
 }

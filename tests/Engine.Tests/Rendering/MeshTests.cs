@@ -40,6 +40,20 @@ public sealed class MeshTests
     }
 
     [Fact]
+    public void Colours_that_do_not_match_the_vertices_are_refused()
+    {
+        var mesh = Mesh.Box(Vector3.One);
+        var vertices = mesh.Vertices.ToArray();
+        var e = Assert.Throws<ArgumentException>(() => mesh.SetGeometry(vertices, mesh.Triangles.ToArray(), colors: new Color[3]));
+        Assert.Contains("3 colours", e.Message);
+        mesh.SetGeometry(vertices, mesh.Triangles.ToArray(), colors: new Color[vertices.Length]);
+        Assert.Equal(vertices.Length, mesh.Colors.Length);
+        // New geometry without colours drops the old ones.
+        mesh.SetGeometry(vertices, mesh.Triangles.ToArray());
+        Assert.Equal(0, mesh.Colors.Length);
+    }
+
+    [Fact]
     public void Plane_faces_up()
     {
         var mesh = Mesh.Plane(2, 4);

@@ -27,6 +27,9 @@ public static class PointerFeedbackBuilder
     /// <summary>Seconds of the hint's drag across the carousel.</summary>
     public const float HintSwipeSeconds = 0.9f;
 
+    /// <summary>Saved once the player has chosen a first creature: the swipe hint is never shown again.</summary>
+    public const string SwipeHintDoneKey = "Tutorial_SwipeDone";
+
     public static PointerFeedback Build(Transform lab, Camera camera, GameStateMachine machine, StatesBank states, ObservableValue<int> levelID, ControlSpec spec)
     {
         var trail = spec.SwipeTrail ? SwipeTrail(camera.Transform) : null;
@@ -64,12 +67,17 @@ public static class PointerFeedbackBuilder
             tutorial = tutorialObj.Add(new TutorialHand { openedHand = opened, closedHand = closed, from = new Vector2(0.3f, 0.52f), to = new Vector2(0.72f, 0.53f), approach = approach, swipe = swipe });
             tutorialObj.SetActive(false);
             var hint = tutorial;
-            // Only on the very first level: the player learns the swipe once.
+            var settings = lab.Owner.Runtime.Settings;
+            // Only on the very first level, and only until the player has once chosen a creature.
             machine.OnEnter(states.baseChoiceState!, () =>
             {
-                if (levelID.Value == 0) hint.Play();
+                if (levelID.Value == 0 && settings.ReadInt(SwipeHintDoneKey, 0) == 0) hint.Play();
             });
-            machine.OnExit(states.baseChoiceState!, hint.Stop);
+            machine.OnExit(states.baseChoiceState!, () =>
+            {
+                hint.Stop();
+                settings.WriteInt(SwipeHintDoneKey, 1);
+            });
         }
 
         HandUI? hand = null;
