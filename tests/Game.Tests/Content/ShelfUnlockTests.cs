@@ -23,7 +23,7 @@ public class ShelfUnlockTests
         return (h, game);
     }
 
-    private static BodyPartsSlot Claws(GameScene game) => game.Lab.Board.slots.Single(s => s.Price > 0);
+    private static BodyPartsSlot Ears(GameScene game) => game.Lab.Board.slots.Single(s => s.Price > 0);
 
     private static SlotPriceTag TagOf(GameScene game, BodyPartsSlot slot) =>
         game.Lab.Root.FindAllInChildren<SlotPriceTag>().Single(t => t.Slot == slot);
@@ -36,9 +36,9 @@ public class ShelfUnlockTests
         try
         {
             var (h, game) = Game(balance: 200, settingsPath: path);
-            var slot = Claws(game);
+            var slot = Ears(game);
             Assert.True(slot.IsLocked);
-            Assert.Equal(LimbCatalogue.ClawArmsPrice, slot.Price);
+            Assert.Equal(LimbCatalogue.BunnyEarsPrice, slot.Price);
             Assert.Equal("150", TagOf(game, slot).Shown);
 
             Assert.True(slot.TryUnlock());
@@ -50,7 +50,7 @@ public class ShelfUnlockTests
             Assert.False(TagOf(game, slot).Showing);
 
             var (_, again) = Game(balance: -1, settingsPath: path);
-            Assert.False(Claws(again).IsLocked);
+            Assert.False(Ears(again).IsLocked);
             Assert.Equal(50, again.Assets.Money.Value);
             Assert.DoesNotContain(again.Lab.Root.FindAllInChildren<SlotPriceTag>(), t => t.Slot != null);
         }
@@ -66,13 +66,13 @@ public class ShelfUnlockTests
     public void Too_little_money_spends_nothing_shakes_the_slot_and_flashes_the_price(int balance)
     {
         var (h, game) = Game(balance);
-        var slot = Claws(game);
+        var slot = Ears(game);
         var tag = TagOf(game, slot);
         var rest = tag.priceText!.Color;
         Assert.False(slot.TryUnlock());
         Assert.True(slot.IsLocked);
         Assert.Equal(balance, game.Assets.Money.Value);
-        Assert.False(h.Runtime.Settings.Contains(BodyPartsSlot.UnlockKeyPrefix + "Claw Arms"));
+        Assert.False(h.Runtime.Settings.Contains(BodyPartsSlot.UnlockKeyPrefix + "Bunny Ears"));
         h.AdvanceSeconds(0.1);
         Assert.NotEqual(rest, tag.priceText.Color);
         Assert.True(slot.Transform.IsTweening());
@@ -116,23 +116,23 @@ public class ShelfUnlockTests
         var (h, game) = Game(balance);
         var lab = game.Lab;
         var play = new LabPlaythrough(h.Runtime, h.Input) { Creature = "Blobby" };
-        // Played through up to the arms phase, with the shelf settled and the pointer up.
-        for (int i = 0; i < 60 * 60 && !(lab.Manager.CurrentPhase == game.Assets.PartTypes.Arms && !lab.Board.elementsHolder!.IsTweening() && !h.Input.IsDown); i++)
+        // Played through up to the head phase, with the shelf settled and the pointer up.
+        for (int i = 0; i < 60 * 60 && !(lab.Manager.CurrentPhase == game.Assets.PartTypes.Head && !lab.Board.elementsHolder!.IsTweening() && !h.Input.IsDown); i++)
         {
             h.Frame();
             play.AfterFrame();
         }
-        var claws = Claws(game);
-        Assert.True(claws.Owner.ActiveInHierarchy, "the claws are not on the shelf");
+        var ears = Ears(game);
+        Assert.True(ears.Owner.ActiveInHierarchy, "the ears are not on the shelf");
         int before = game.Assets.Money.Value;
-        var at = Camera.MainOf(h.Runtime)!.WorldToScreen(claws.selectionCollider!.Transform.Position);
+        var at = Camera.MainOf(h.Runtime)!.WorldToScreen(ears.selectionCollider!.Transform.Position);
         h.Input.Press(new System.Numerics.Vector2(at.X, at.Y));
         h.Frame();
         h.Input.Release();
         h.AdvanceFrames(2);
 
         Assert.Null(lab.Placement.LimbInHand);
-        Assert.Equal(staysLocked, claws.IsLocked);
-        Assert.Equal(staysLocked ? before : before - LimbCatalogue.ClawArmsPrice, game.Assets.Money.Value);
+        Assert.Equal(staysLocked, ears.IsLocked);
+        Assert.Equal(staysLocked ? before : before - LimbCatalogue.BunnyEarsPrice, game.Assets.Money.Value);
     }
 }

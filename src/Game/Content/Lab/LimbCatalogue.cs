@@ -9,7 +9,7 @@ namespace ChimeraLab.Game.Content.Lab;
 
 /// <summary>
 /// Every limb the selection board offers, in the board's order, two or three per kind but one wing (from level 3): stubby and
-/// stilt legs, noodle and claw arms (the claws bought with coins), a leaf wing, antennae, a horn and bunny ears for the head, a wagging tail and a pompom
+/// stilt legs, noodle and claw arms, a leaf wing, antennae, a horn and bunny ears (bought with coins) for the head, a wagging tail and a pompom
 /// tail. Adding a limb is one entry in <see cref="Specs"/>; each gets an icon drawn from its own meshes.
 /// </summary>
 public sealed class LimbCatalogue
@@ -17,8 +17,8 @@ public sealed class LimbCatalogue
     /// <summary>Icon size in pixels.</summary>
     public const int IconSize = 128;
 
-    /// <summary>Coins the claw arms cost to unlock.</summary>
-    public const int ClawArmsPrice = 150;
+    /// <summary>Coins the bunny ears cost to unlock.</summary>
+    public const int BunnyEarsPrice = 150;
 
     /// <summary>The level (1-based) from which the shelf offers its first wing.</summary>
     public const int WingsFromLevel = 3;
@@ -51,7 +51,6 @@ public sealed class LimbCatalogue
         new RagdollLimbSpec("Claw Arms", ArmsName, Coral, 0.06f, [new(0.13f, 0.3f), new(0.12f, 0.15f), new(0.09f, 0.08f)], ArmDrive, ArmLimits, LimbMotion.Wave)
         {
             SegmentMassKg = 0.25f,
-            PriceCoins = ClawArmsPrice,
             // Curling toward the creature's front; the left claw mirrors it.
             EndPiece =
             [
@@ -97,7 +96,10 @@ public sealed class LimbCatalogue
             Damping = 5,
             TipColor = Rose,
             Children = [new("Upper", new(0, 0, 0.13f), new(-10, 0, 0), 0.12f, 0.032f, Rose) { Tip = Mesh.Sphere(0.034f, 12, 6), TipColor = Paper, Stiffness = 70, Damping = 3, Droop = 2, Scale = new(1, 0.55f, 1) }],
-        })),
+        }))
+        {
+            PriceCoins = BunnyEarsPrice,
+        },
         new RagdollLimbSpec("Wag Tail", TailName, Lavender, 0.055f, [new(0.1f, 0.2f), new(0.1f, 0.1f), new(0.09f, 0.06f), new(0.08f, 0.04f)], TailDrive, new(60, 50, 10), LimbMotion.Wag)
         {
             SegmentMassKg = 0.15f,
