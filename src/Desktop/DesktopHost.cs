@@ -26,7 +26,7 @@ internal sealed class DesktopHost
     {
         // Made beside the window's opening rather than before the first frame: some 30 ms of launch saved.
         _sounds = Task.Run(() => SoundCatalogue.Render());
-        if (_options.Autoplay) _autoplay = new Autoplay.AutoplayDriver(_options.ScreenshotPath);
+        if (_options.Autoplay) _autoplay = new Autoplay.AutoplayDriver(_options.ScreenshotPath, _options.AutoplayRun);
         if (_options.ScriptPath != null)
         {
             // A broken script is a mistake on the command line: said before any window opens.
@@ -119,6 +119,8 @@ internal sealed class DesktopHost
         using var renderer = new SceneRenderer(runtime.Log);
         using var ui = new Ui.UiRenderer(runtime.Log, renderer.Textures);
         UpdateScreen(runtime);
+        // Before the scene is built: the game starts on the saved level.
+        if (_options.Level is { } level) runtime.Settings.WriteInt(Game.Flow.Levels.LevelsBank.CurrentLevelKey, level - 1);
         runtime.Scenes.LoadNow(scene);
         WarmStart.Run(runtime, scene, renderer, ui, static warm =>
         {

@@ -6,11 +6,13 @@ namespace ChimeraLab.Desktop;
 internal sealed class HostOptions
 {
     public const string Usage =
-        "usage: ChimeraLab [--frames N] [--screenshot PATH] [--seed N] [--size WxH] [--scene NAME] [--script FILE] [--autoplay] [--stats] [--stats-from N] [--reloads N] [--quality low|high|auto] [--fps N] [--polled-input]\n"
+        "usage: ChimeraLab [--frames N] [--screenshot PATH] [--seed N] [--size WxH] [--scene NAME] [--script FILE] [--autoplay [win|fail]] [--level N] [--stats] [--stats-from N] [--reloads N] [--quality low|high|auto] [--fps N] [--polled-input]\n"
         + "  --script FILE  runs a play-through: lines 'frame N key NAME', 'frame N press X Y', 'frame N move X Y',\n"
         + "                 'frame N release', 'frame N screenshot PATH', 'frame N report' (X Y: window pixels from the top left)\n"
-        + "  --autoplay     plays the laboratory through with synthetic pointer input and exits 0 once the creature walks;\n"
-        + "                 with --screenshot DIR it saves a PNG of each stage in DIR; with --frames N the creature walks on until frame N\n"
+        + "  --autoplay     plays one level through with synthetic pointer input: builds a creature, steers it along the course\n"
+        + "                 to the finish and presses Next on the Win screen (with 'fail': off the edge, then Try again), and exits 0;\n"
+        + "                 with --screenshot DIR it saves a PNG of each stage in DIR\n"
+        + "  --level N      starts at level N (1 is the first), saved as the player's level\n"
         + "  --stats        prints one line of frame statistics when the run ends (F3 shows them in the window);\n"
         + "                 --stats-from N counts from drawn frame N on\n"
         + "  --quality Q    low: no multisampling; high: 4x; auto (default, or the saved 'quality' setting): low on a software GL\n"
@@ -42,6 +44,12 @@ internal sealed class HostOptions
     /// <summary>Play the laboratory through on its own (see Autoplay.AutoplayDriver); --screenshot then names a folder.</summary>
     public bool Autoplay { get; private init; }
 
+    /// <summary>How the autoplay ends its level: at the finish (the default) or off the edge.</summary>
+    public Game.Automation.LevelRun AutoplayRun { get; private init; } = Game.Automation.LevelRun.Win;
+
+    /// <summary>The level to start at (1-based), or null for the saved one.</summary>
+    public int? Level { get; private init; }
+
     /// <summary>Frame rate cap in frames a second below the game's own target; 0 leaves the game's.</summary>
     public int MaxFps { get; private init; }
 
@@ -66,6 +74,8 @@ internal sealed class HostOptions
         error = "";
         int frames = 0, seed = 1, width = 540, height = 960, fps = 0;
         bool autoplay = false, stats = false, polled = false;
+        var run = Game.Automation.LevelRun.Win;
+        int? level = null;
         int statsFrom = 1, reloads = 0;
         string? screenshot = null, scene = null, script = null;
         Rendering.RenderQuality? quality = null;
@@ -75,6 +85,8 @@ internal sealed class HostOptions
             if (name == "--autoplay")
             {
                 autoplay = true;
+                if (i + 1 < args.Count && args[i + 1] is "win" or "fail")
+                    run = args[++i] == "fail" ? Game.Automation.LevelRun.Fail : Game.Automation.LevelRun.Win;
                 continue;
             }
             if (name == "--stats")
@@ -95,6 +107,14 @@ internal sealed class HostOptions
             string value = args[++i];
             switch (name)
             {
+                case "--level":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > 10000)
+                    {
+                        error = $"--level needs a level number from 1 to 10000, not '{value}'";
+                        return null;
+                    }
+                    level = n;
+                    break;
                 case "--frames":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out frames) || frames < 1)
                     {
@@ -160,7 +180,7 @@ internal sealed class HostOptions
                     return null;
             }
         }
-        return new HostOptions { Frames = frames, ScreenshotPath = screenshot, Seed = seed, Width = width, Height = height, Scene = scene, ScriptPath = script, Autoplay = autoplay, Stats = stats, StatsFrom = statsFrom, Reloads = reloads, Quality = quality, MaxFps = fps, PolledInput = polled };
+        return new HostOptions { Frames = frames, ScreenshotPath = screenshot, Seed = seed, Width = width, Height = height, Scene = scene, ScriptPath = script, Autoplay = autoplay, AutoplayRun = run, Level = level, Stats = stats, StatsFrom = statsFrom, Reloads = reloads, Quality = quality, MaxFps = fps, PolledInput = polled };
     }
 
     private static bool TryParseSize(string value, out int width, out int height)

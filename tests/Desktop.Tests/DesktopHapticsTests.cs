@@ -64,4 +64,19 @@ public sealed class DesktopHapticsTests
         Assert.Equal(rest, _counter.AnchoredPosition);
         Assert.Single(_rumbles);
     }
+
+    [Fact]
+    public void The_setting_follows_both_the_console_switch_and_a_write_from_the_settings_screen()
+    {
+        Install(null);
+        var cue = _h.Runtime.Scene.FindFirst<HapticCue>()!;
+        _h.Runtime.Settings.WriteInt(DesktopHapticsService.SettingKey, 0);
+        _h.AdvanceFrames(2);
+        Assert.False(cue.HapticShake);
+        Assert.Equal(0, _h.Runtime.Settings.ReadInt(DesktopHapticsService.SettingKey, 1));
+
+        cue.HapticShake = true;
+        _h.AdvanceFrames(2);
+        Assert.Equal(1, _h.Runtime.Settings.ReadInt(DesktopHapticsService.SettingKey, 0));
+    }
 }

@@ -15,8 +15,8 @@ internal sealed class AutoplayDriver
     /// <summary>Seconds of game time per frame.</summary>
     public const double FrameTime = 1.0 / 60.0;
 
-    /// <summary>Frames after which the run gives up: three minutes of game time.</summary>
-    public const int MaxFrames = 60 * 180;
+    /// <summary>Frames after which the run gives up: five minutes of game time.</summary>
+    public const int MaxFrames = 60 * 300;
 
     private readonly string? _screenshotFolder;
     private LabPlaythrough? _play;
@@ -26,8 +26,15 @@ internal sealed class AutoplayDriver
     private Runtime? _runtime;
     private readonly EconomyMoments _moments = new();
 
+    private readonly LevelRun _run;
+
     /// <param name="screenshotFolder">Where stage screenshots go, or null for none.</param>
-    public AutoplayDriver(string? screenshotFolder) => _screenshotFolder = screenshotFolder;
+    /// <param name="run">How the level is ended.</param>
+    public AutoplayDriver(string? screenshotFolder, LevelRun run = LevelRun.Win)
+    {
+        _screenshotFolder = screenshotFolder;
+        _run = run;
+    }
 
     /// <summary>The clock the runtime must read.</summary>
     public ManualClock Clock { get; } = new();
@@ -42,8 +49,16 @@ internal sealed class AutoplayDriver
     public void Attach(Runtime runtime)
     {
         _runtime = runtime;
-        _play = new LabPlaythrough(runtime, Input);
+        _play = new LabPlaythrough(runtime, Input) { Run = _run, AdCloseAt = () => AdCloseAt(runtime) };
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autoplay: money at start {Balance}"));
+    }
+
+    // The stand-in ad's Close button, once its countdown lets it close.
+    private static System.Numerics.Vector2? AdCloseAt(Runtime runtime)
+    {
+        var close = runtime.Scene.FindFirst<Ads.AdCloseButton>();
+        if (close?.service is not { CanClose: true } || close.Get<RectTransform>() is not { } rect) return null;
+        return rect.ScreenRect.Center;
     }
 
     /// <summary>Moves the clock on by one frame; call before each tick.</summary>
@@ -89,9 +104,10 @@ internal sealed class AutoplayDriver
     /// <summary>Prints how the run went and returns the process's exit code: 0 when the creature walked, 1 otherwise.</summary>
     public int Report(TextWriter output, TextWriter errors)
     {
-        if (_failure == null && _play?.Result is { } result)
+        if (_failure == null && _play?.Result != null)
         {
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{result} money={Balance}"));
+            _play.Report("money", Balance.ToString(CultureInfo.InvariantCulture));
+            output.WriteLine(_play.Result);
             return 0;
         }
         errors.WriteLine($"autoplay: failed: {_failure ?? _play?.Failure ?? "the run did not start"}");

@@ -10,7 +10,7 @@ namespace ChimeraLab.Desktop.Haptics;
 public sealed class DesktopHapticsService : IHapticsService
 {
     /// <summary>Saved-settings key of the visible cue (1 on, 0 off; on when absent).</summary>
-    public const string SettingKey = "haptics";
+    public const string SettingKey = Game.Flow.GameSettings.HapticsKey;
 
     private readonly Action<float, float, float> _rumble;
     private readonly List<HapticPulse> _pending = new();

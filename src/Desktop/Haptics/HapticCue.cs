@@ -20,6 +20,7 @@ internal sealed class HapticCue : Component
     [DevConsoleField] public bool HapticShake = true;
 
     private Action<float>? _onCue;
+    private bool _lastShake;
     private Tween _shake;
     private RectTransform? _shaken;
     private Vector2 _rest;
@@ -27,6 +28,7 @@ internal sealed class HapticCue : Component
     protected override void OnCreated()
     {
         HapticShake = Runtime.Settings.ReadInt(DesktopHapticsService.SettingKey, 1) != 0;
+        _lastShake = HapticShake;
         if (service != null) service.Cue += _onCue = Shake;
     }
 
@@ -39,7 +41,10 @@ internal sealed class HapticCue : Component
     {
         service?.Advance(Time.RealDeltaTime);
         bool saved = Runtime.Settings.ReadInt(DesktopHapticsService.SettingKey, 1) != 0;
-        if (saved != HapticShake) Runtime.Settings.WriteInt(DesktopHapticsService.SettingKey, HapticShake ? 1 : 0);
+        // The console's switch and the settings screen both change it: whichever moved last wins, and neither undoes the other.
+        if (HapticShake != _lastShake) Runtime.Settings.WriteInt(DesktopHapticsService.SettingKey, HapticShake ? 1 : 0);
+        else if (saved != HapticShake) HapticShake = saved;
+        _lastShake = HapticShake;
     }
 
     private void Shake(float pixels)

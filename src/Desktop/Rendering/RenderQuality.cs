@@ -24,7 +24,7 @@ internal enum RenderQuality
 internal static partial class RenderQualities
 {
     /// <summary>The saved setting that overrides the automatic choice ("low", "high" or "auto").</summary>
-    public const string SettingKey = "quality";
+    public const string SettingKey = Game.Flow.GameSettings.QualityKey;
 
     private const uint GlRenderer = 0x1F01;
 

@@ -13,10 +13,10 @@ namespace ChimeraLab.Game.Audio;
 public sealed class AudioMixer : SceneSingleton<AudioMixer>
 {
     /// <summary>Saved-settings key of the effects' volume, 0 (off) to 1 (full, when absent).</summary>
-    public const string SoundVolumeKey = "soundVolume";
+    public const string SoundVolumeKey = Flow.GameSettings.SoundVolumeKey;
 
     /// <summary>Saved-settings key of the music's volume, 0 (off) to 1 (full, when absent).</summary>
-    public const string MusicVolumeKey = "musicVolume";
+    public const string MusicVolumeKey = Flow.GameSettings.MusicVolumeKey;
 
     // Small steps of pitch around 1 for sounds that repeat (footsteps), so that a walk does not sound like a machine.
     private static readonly float[] Variation = [1f, 0.94f, 1.05f, 0.97f, 1.03f, 0.92f];

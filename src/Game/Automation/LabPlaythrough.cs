@@ -4,6 +4,9 @@ using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.BodyParts;
 using ChimeraLab.Game.Content.Lab;
+using ChimeraLab.Game.Content.Loop;
+using ChimeraLab.Game.Course;
+using ChimeraLab.Game.Economy;
 using ChimeraLab.Game.Flow;
 using ChimeraLab.Game.Labo;
 using ChimeraLab.Game.Shared;
@@ -54,6 +57,21 @@ public sealed class LabPlaythrough
     /// <summary>The creature to choose (the carousel is swiped until it is in front), or null for whichever a first swipe brings.</summary>
     public string? Creature { get; init; }
 
+    /// <summary>How far the play-through goes once the creature has walked and been steered.</summary>
+    public LevelRun Run { get; init; } = LevelRun.Walk;
+
+    /// <summary>
+    /// Where to tap to close an ad covering the game once it may be closed, or null while none can be; without it an
+    /// ad is waited out (a test double's ads never cover the game).
+    /// </summary>
+    public Func<Vector2?>? AdCloseAt { get; init; }
+
+    /// <summary>Seconds the creature may take from the steering to the finish gate.</summary>
+    public const float CourseSeconds = 150f;
+
+    /// <summary>Metres ahead along the track the stick aims at.</summary>
+    public const float AimAheadMetres = 3f;
+
     /// <summary>A stage at which the script stops feeding input and waits for good (benchmarks hold a scene there), or null.</summary>
     public string? PauseAt { get; init; }
 
@@ -72,7 +90,7 @@ public sealed class LabPlaythrough
     /// <summary>Why it stopped short, naming the step, or null.</summary>
     public string? Failure => _steps.Failure;
 
-    /// <summary>The closing line ("autoplay: creature=… limbs=… state=InGame walked=…"), once it ended well.</summary>
+    /// <summary>The closing line ("autoplay: creature=… limbs=… state=InGame walked=…", led by level= and followed by result= and money= when it plays a level to its end), once it ended well.</summary>
     public string? Result => _steps.Finished && _steps.Failure == null
         ? "autoplay:" + string.Concat(_result.Select(f => " " + f.Key + "=" + f.Value))
         : null;
@@ -126,6 +144,10 @@ public sealed class LabPlaythrough
     private void AddSteps(StepScript s)
     {
         s.Until("until the laboratory is built", () => (_manager = _runtime.Scene.FindFirst<LaboManager>(includeInactive: true)) != null, 5f)
+            .Do("note the level", () =>
+            {
+                if (Run != LevelRun.Walk) Report("level", (_runtime.Scene.FindFirst<Flow.Levels.LevelLoader>(includeInactive: true)?.DisplayedLevel + 1 ?? 1).ToString(CultureInfo.InvariantCulture));
+            })
             .Until("until the menu shows", () => InState(b => b.menuState), 5f)
             .Wait("look at the menu", 30)
             .Do("shoot the menu", () => Stage = "menu");
@@ -149,8 +171,129 @@ public sealed class LabPlaythrough
             .Do("shoot the walk", () => Stage = "walking")
             .Wait("watch the creature walk on", (int)(WalkSeconds * StepScript.FramesPerSecond) - (int)(WalkSeconds * StepScript.FramesPerSecond / 2f))
             .Do("measure the walk", MeasureWalk)
-            .Then("steer with the joystick", SteerLeft);
+            .Then("steer with the joystick", SteerLeft)
+            .Then("play the level to its end", next =>
+            {
+                if (Run == LevelRun.Win) PlayToFinish(next);
+                else if (Run == LevelRun.Fail) DriveOffTheEdge(next);
+            });
     }
+
+    private readonly List<string> _trail = new();
+    private LevelEnd? _end;
+    private Vector2 _stickCentre;
+    private float _stickReach;
+    private bool _stickDown;
+
+    private LevelEnd End => _end ??= _runtime.Scene.FindFirst<LevelEnd>(includeInactive: true) ?? throw new InvalidOperationException("the game has no level end");
+
+    // Holds the finger on the joystick deflected toward a point on the ground, as seen from the follow camera.
+    private void StickToward(Vector3 target)
+    {
+        if (Input.Pending > 0) return;
+        var to = target - _chimera!.bodyRb!.Position;
+        var forward = Camera.Transform.Forward with { Y = 0 };
+        var right = Vector3.Cross(MathUtil.Up, forward);
+        var stick = new Vector2(Vector3.Dot(to, Vector3.Normalize(right)), Vector3.Dot(to, Vector3.Normalize(forward)));
+        stick = stick.LengthSquared() > 1e-6f ? Vector2.Normalize(stick) : new Vector2(0, 1);
+        var at = _stickCentre + stick * _stickReach;
+        if (!_stickDown)
+        {
+            Input.MoveTo(_stickCentre).Press(_stickCentre).DragTo(at, 3);
+            _stickDown = true;
+        }
+        else Input.DragTo(at, 1);
+    }
+
+    private void FindStick(StepScript s)
+    {
+        s.Until("until the joystick answers touches again", () => _runtime.Scene.FindFirst<Game.Control.CustomJoystick>() is { activated: true, Background: not null }, 2f)
+            .Do("note where the joystick is", () =>
+            {
+                var ring = _runtime.Scene.FindFirst<Game.Control.CustomJoystick>()!.Background!.ScreenRect;
+                _stickCentre = ring.Center;
+                _stickReach = ring.Size.X;
+                _stickDown = false;
+            });
+    }
+
+    private void LetGoOfTheStick()
+    {
+        if (_stickDown) Input.Release();
+        _stickDown = false;
+    }
+
+    // Along the track's middle, aiming a few metres ahead, until the finish gate is crossed; then Next on the Win screen.
+    private void PlayToFinish(StepScript s)
+    {
+        FindStick(s);
+        s.Until("steer along the course to the finish gate", () =>
+            {
+                if (InState(b => b.winState)) return true;
+                if (InState(b => b.failState))
+                {
+                    _steps.Fail($"the level was lost on the way to the finish, at {_chimera!.bodyRb!.Position}; its path (course space) {string.Join(" ", _trail)}");
+                    return true;
+                }
+                var course = _runtime.Scene.FindFirst<CourseStarter>()?.Course ?? throw new InvalidOperationException("no course is loaded");
+                var gate = course.Transform.PointToLocal(course.finishGate!.Transform.Position);
+                var at = course.Transform.PointToLocal(_chimera!.bodyRb!.Position);
+                if (_steps.Frames % 20 == 0) _trail.Add($"({at.X:0.0},{at.Y:0.0},{at.Z:0.0})");
+                // Well off the middle, back to it first, nearly square across: the start field is wider than the track after it.
+                float ahead = MathF.Abs(at.X - gate.X) > 0.6f ? 0.2f : AimAheadMetres;
+                StickToward(course.Transform.PointToWorld(new Vector3(gate.X, at.Y, MathF.Max(at.Z - ahead, gate.Z - AimAheadMetres))));
+                return false;
+            }, CourseSeconds, () => $"the creature is at {_chimera!.bodyRb!.Position}")
+            .Do("let go of the stick", LetGoOfTheStick);
+        InputPlayed(s, "the release of the stick");
+        s.Until("until the Win screen shows", () => ScreenShown(End.winScreen), 8f)
+            .Do("shoot the Win screen", () => Stage = "win");
+        Tap(s, "press Next on the Win screen", () => Centre(End.nextButton!.Transform));
+        Reloaded(s, "Win");
+    }
+
+    // Off the side of the track until the level is lost; then Try again on the Fail screen.
+    private void DriveOffTheEdge(StepScript s)
+    {
+        FindStick(s);
+        s.Until("drive off the edge of the course", () =>
+            {
+                if (InState(b => b.failState)) return true;
+                var forward = Camera.Transform.Forward with { Y = 0 };
+                var right = Vector3.Normalize(Vector3.Cross(MathUtil.Up, forward));
+                StickToward(_chimera!.bodyRb!.Position + right * 5f);
+                return false;
+            }, 40f, () => $"the creature is at {_chimera!.bodyRb!.Position}")
+            .Do("let go of the stick", LetGoOfTheStick);
+        InputPlayed(s, "the release of the stick");
+        s.Until("until the Fail screen shows", () => ScreenShown(End.failScreen), 8f)
+            .Do("shoot the Fail screen", () => Stage = "fail");
+        Tap(s, "press Try again on the Fail screen", () => Centre(End.tryAgainButton!.Transform));
+        Reloaded(s, "Fail");
+    }
+
+    // The transition covers the window and the game is built again, opening on the menu; an ad in the way is closed.
+    private void Reloaded(StepScript s, string result)
+    {
+        var before = _manager;
+        s.Until("until the game is loaded again, on the menu", () =>
+            {
+                if (Input.Pending == 0 && AdCloseAt?.Invoke() is { } close) Input.MoveTo(close).Hold(2).Press(close).Hold(3).Release();
+                var now = _runtime.Scene.FindFirst<LaboManager>(includeInactive: true);
+                if (now == null || now == before) return false;
+                _manager = now;
+                return InState(b => b.menuState);
+            }, 40f)
+            .Wait("let the saved settings be written", 10)
+            .Do("report the level's end", () =>
+            {
+                Report("result", result);
+                Report("money", _runtime.Settings.ReadInt(MoneyManager.SavedKey).ToString(CultureInfo.InvariantCulture));
+            });
+    }
+
+    private static bool ScreenShown(Game.UI.UIBehaviourBase? screen) =>
+        screen != null && screen.Get<Canvas>() is { Enabled: true } && screen.Get<CanvasGroup>() is { Alpha: > 0.95f };
 
     // A finger on the play scene's joystick, pulled left to the edge of its ring and held there, then pushed up
     // again so that the creature faces along the course and walks on down it.
@@ -334,6 +477,12 @@ public sealed class LabPlaythrough
         Stage = "walked";
         Report("creature", _chimera.Owner.Name);
         Report("limbs", LimbCount.ToString(CultureInfo.InvariantCulture));
+        if (Run != LevelRun.Walk)
+        {
+            // Their places in the line; the level's end fills them in.
+            Report("result", "none");
+            Report("money", "0");
+        }
         Report("state", "InGame");
         Report("walked", Walked.ToString("0.00", CultureInfo.InvariantCulture));
     }
@@ -370,5 +519,13 @@ public sealed class LabPlaythrough
         return false;
     }
 
-    private static List<BodyPartsSlot> ActiveSlots(BodyPartsSelectionBoard board) => board.slots.Where(s => s.Owner.ActiveInHierarchy).ToList();
+    private static List<BodyPartsSlot> ActiveSlots(BodyPartsSelectionBoard board) => board.slots.Where(s => s.Owner.ActiveInHierarchy && !s.IsLocked).ToList();
+}
+
+/// <summary>How far a play-through goes past the steering: no further, to the finish and Next, or off the edge and Try again.</summary>
+public enum LevelRun
+{
+    Walk,
+    Win,
+    Fail,
 }

@@ -17,6 +17,12 @@ public class BodyPart : Component
 {
     [MustBeSet] public BodyPartType? bodyPartType;
     [MustBeSet] public Texture? icon;
+
+    /// <summary>Coins the player pays once to take this limb from the shelf; 0 for a limb that is free.</summary>
+    [Within(0, 1_000_000)] public int priceCoins;
+
+    /// <summary>The first level (1-based) whose shelf offers this limb.</summary>
+    [Within(1, 10_000)] public int fromLevel = 1;
     internal BodyPartsSlot? _slot;
     protected internal BodyPlacement? _currentBodyPlacement;
     protected internal Chimera? _chimera;

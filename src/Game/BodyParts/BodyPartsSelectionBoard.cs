@@ -5,7 +5,9 @@ namespace ChimeraLab.Game.BodyParts;
 
 /// <summary>
 /// The shelf the player takes limbs from: one slot per limb template, of which each phase shows the slots of
-/// its kind side by side, and the phase's Next button.
+/// its kind side by side, and the phase's Next button. A limb shows from its first level on (read from
+/// <see cref="levelID"/> whenever the shelf is laid out), and a limb with a price gets a copy of
+/// <see cref="priceTagTemplate"/> that follows its slot until it is bought.
 /// </summary>
 public sealed class BodyPartsSelectionBoard : Component
 {
@@ -18,6 +20,11 @@ public sealed class BodyPartsSelectionBoard : Component
     [MustBeSet] internal Transform? elementsHolder;
     [MustBeSet] public Collider? inputCollider;
     [MustBeSet] internal Transform? nextButton;
+    /// <summary>The shared 0-based level number; without it the shelf offers the first level's limbs.</summary>
+    internal ObservableValue<int>? levelID;
+
+    /// <summary>The price tag copied for each limb with a price; optional.</summary>
+    internal SlotPriceTag? priceTagTemplate;
     internal LaboManager? _laboManager;
     public BodyPartsSlot[] slots = [];
     private bool _nextShown;
@@ -41,15 +48,28 @@ public sealed class BodyPartsSelectionBoard : Component
             slot.Init(bodyPartTemplates[i]);
             slots[i] = slot;
             copy.SetActive(false);
+            if (slot.IsLocked && priceTagTemplate?.Transform.Parent is { } tagParent)
+            {
+                var tag = Runtime.Copy(priceTagTemplate.Owner, tagParent).Get<SlotPriceTag>()!;
+                tag.Bind(slot);
+                tag.Owner.SetActive(true);
+            }
         }
     }
 
-    /// <summary>How many slots offer limbs of <paramref name="partType"/>.</summary>
+    /// <summary>The 1-based level the shelf is laid out for.</summary>
+    public int Level => (levelID?.Value ?? 0) + 1;
+
+    /// <summary>True when the shelf offers <paramref name="slot"/>'s limb at the current level.</summary>
+    public bool Offers(BodyPartsSlot slot) => slot.FromLevel <= Level;
+
+    /// <summary>How many slots offer limbs of <paramref name="partType"/> at the current level (locked ones too: they are on show).</summary>
+    /// <remarks>The laboratory skips a phase this counts none for.</remarks>
     public int CheckSlotsCount(BodyPartType? partType)
     {
         int n = 0;
         foreach (var slot in slots)
-            if (slot != null && ReferenceEquals(slot.BodyPartType, partType)) n++;
+            if (slot != null && ReferenceEquals(slot.BodyPartType, partType) && Offers(slot)) n++;
         return n;
     }
 
@@ -64,7 +84,7 @@ public sealed class BodyPartsSelectionBoard : Component
     private void Layout(BodyPartType? partType)
     {
         foreach (var slot in slots)
-            slot.Owner.SetActive(ReferenceEquals(slot.BodyPartType, partType));
+            slot.Owner.SetActive(ReferenceEquals(slot.BodyPartType, partType) && Offers(slot));
         int n = CheckSlotsCount(partType);
         if (n <= 1)
         {

@@ -1,12 +1,14 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.Audio;
+using ChimeraLab.Game.Economy;
 
 namespace ChimeraLab.Game.BodyParts;
 
 /// <summary>
 /// One slot of the selection board: shows its limb's icon and owns the pool that made, in advance, every copy
-/// of that limb that can be out at once.
+/// of that limb that can be out at once. A limb with a price stays locked until the player pays it once; the unlock is
+/// saved under <see cref="UnlockKeyPrefix"/> and the limb's name.
 /// </summary>
 public sealed class BodyPartsSlot : Component, IDesignRules
 {
@@ -19,8 +21,33 @@ public sealed class BodyPartsSlot : Component, IDesignRules
     internal BodyPartType? bodyPartType;
     internal SceneObject? _tempPoolObj;
     internal Vector3[] goBackPath = new Vector3[2];
+    internal int price;
+    internal int fromLevel = 1;
+    internal string unlockKey = "";
+    internal bool _locked;
+
+    /// <summary>Saved-settings prefix of a bought limb's key (followed by the limb's name; 1 once bought).</summary>
+    public const string UnlockKeyPrefix = "LimbUnlocked_";
+
+    /// <summary>How far the slot shakes sideways when the player cannot pay, in metres.</summary>
+    public const float RefusalShakeMetres = 0.04f;
+
+    /// <summary>Raised once the limb is bought.</summary>
+    public event Action? onUnlocked;
+
+    /// <summary>Raised on a press the balance cannot pay for.</summary>
+    public event Action? onRefused;
 
     public BodyPartType? BodyPartType => bodyPartType;
+
+    /// <summary>True while the limb waits to be bought: a press tries to buy it instead of taking it.</summary>
+    public bool IsLocked => _locked;
+
+    /// <summary>Coins the limb costs (0 for a free one).</summary>
+    public int Price => price;
+
+    /// <summary>The first level (1-based) whose shelf offers the limb.</summary>
+    public int FromLevel => fromLevel;
 
     /// <summary>The limb the slot last handed out, or null.</summary>
     public SceneObject? LimbOut => _tempPoolObj;
@@ -40,6 +67,11 @@ public sealed class BodyPartsSlot : Component, IDesignRules
         pool.PreloadAll();
         if (spriteRenderer != null) spriteRenderer.Texture = bodyPartTemplate.icon;
         bodyPartType = bodyPartTemplate.bodyPartType;
+        price = Math.Max(0, bodyPartTemplate.priceCoins);
+        fromLevel = Math.Max(1, bodyPartTemplate.fromLevel);
+        unlockKey = UnlockKeyPrefix + bodyPartTemplate.Owner.Name;
+        _locked = price > 0 && Runtime.Settings.ReadInt(unlockKey) != 1;
+        ShowLock();
         foreach (var copy in pool.Idle)
         {
             var part = copy.Get<BodyPart>();
@@ -75,6 +107,36 @@ public sealed class BodyPartsSlot : Component, IDesignRules
     }
 
     public void Close() => animator?.FireTrigger("Close");
+
+    /// <summary>
+    /// Buys the locked limb: spends its price through the money manager and saves the unlock for good. When the balance
+    /// falls short nothing is spent, the slot shakes and <see cref="onRefused"/> tells the price tag to flash. True when
+    /// the limb is (now) free to take.
+    /// </summary>
+    public bool TryUnlock()
+    {
+        if (!_locked) return true;
+        var money = MoneyManager.Instance;
+        if (money == null || !money.HasMoneyThenSpend(price))
+        {
+            if (money == null) Runtime.Log($"{this}: no money manager in the scene; the limb stays locked");
+            Transform.PunchLocalPosition(new Vector3(RefusalShakeMetres, 0f, 0f), 0.4f, 10, 1f);
+            onRefused?.Invoke();
+            return false;
+        }
+        _locked = false;
+        Runtime.Settings.WriteInt(unlockKey, 1);
+        ShowLock();
+        Transform.PunchScale(new Vector3(0.15f), 0.35f, 6, 1f);
+        onUnlocked?.Invoke();
+        return true;
+    }
+
+    // A locked limb's icon is dimmed until it is bought.
+    private void ShowLock()
+    {
+        if (spriteRenderer != null) spriteRenderer.Tint = _locked ? new Color(0.45f, 0.45f, 0.5f, 1f) : Color.White;
+    }
 
     /// <summary>
     /// Flies <paramref name="limb"/> back into the slot over 0.5 s, shrinking it but keeping its world rotation, then

@@ -20,7 +20,13 @@ public sealed class GameAssets
         States = GameStates.CreateBank();
         Levels = LevelCatalogue.Create(runtime);
         Balancing = LevelCatalogue.CreateBalancing();
+        // The level loader takes this number as the authority and saves it: start where the player left off.
+        LevelID.Value = SavedLevel(runtime.Settings);
     }
+
+    /// <summary>The saved level number, 0 when none is saved or the saved one is below 0.</summary>
+    public static int SavedLevel(SavedSettings settings) =>
+        settings.Contains(LevelsBank.CurrentLevelKey) ? Math.Max(0, settings.ReadInt(LevelsBank.CurrentLevelKey, 0)) : 0;
 
     /// <summary>The seven state assets.</summary>
     public StatesBank States { get; }

@@ -8,6 +8,8 @@ using ChimeraLab.Game.Content.Flow;
 using ChimeraLab.Game.Content.Hud;
 using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Content.Lab;
+using ChimeraLab.Game.Content.Loop;
+using ChimeraLab.Game.Content.Menus;
 using ChimeraLab.Game.Course;
 using ChimeraLab.Game.DevTools;
 using ChimeraLab.Game.Shared;
@@ -31,6 +33,7 @@ namespace ChimeraLab.Game.Content;
 /// Hud                  the money counter, coins   the HUD's builder
 /// CoinLaunch, LifeHud  the limb reward, the life bar   the economy's builder
 /// Audio                sounds and music           the audio builder
+/// PauseMenu            pause button, Pause and Settings screens   the pause's builder
 /// </code>
 /// </summary>
 public sealed class GameScene
@@ -38,9 +41,10 @@ public sealed class GameScene
     /// <summary>The scene's name in the scene list: the game opens on the laboratory.</summary>
     public const string Name = LabScene.Name;
 
-    private GameScene(GameAssets assets, LabScene lab, PlayScene play, PlayControls controls, FlowObjects flow, DevConsole console, Hud.Hud hud, EconomySceneContent economy, AudioMixer audio)
+    private GameScene(GameAssets assets, LabScene lab, PlayScene play, PlayControls controls, FlowObjects flow, DevConsole console, Hud.Hud hud, EconomySceneContent economy, AudioMixer audio, PauseObjects pause)
     {
         Audio = audio;
+        Pause = pause;
         Controls = controls;
         Assets = assets;
         Lab = lab;
@@ -66,8 +70,17 @@ public sealed class GameScene
     /// <summary>The coins for each limb fastened and the creature's life bar.</summary>
     public EconomySceneContent Economy { get; }
 
+    /// <summary>The level's course starter, which loads the course when the creature arrives.</summary>
+    public CourseStarter Starter { get; private init; } = null!;
+
+    /// <summary>How the level ends: the Win and Fail screens and what their buttons do.</summary>
+    public LevelEnd End { get; private init; } = null!;
+
     /// <summary>The mixer every sound of the scene goes through.</summary>
     public AudioMixer Audio { get; }
+
+    /// <summary>The pause button, the Pause and Settings screens.</summary>
+    public PauseObjects Pause { get; }
 
     /// <summary>Builds the scene (the registered scene builder).</summary>
     public static void Build(Runtime runtime) => Create(runtime);
@@ -92,7 +105,7 @@ public sealed class GameScene
         TutorialBuilder.Build(runtime, lab, controls, flow.StateMachine, assets);
         var economy = EconomySceneContent.Build(runtime, assets, hud, lab, play.Root, flow.StateMachine);
         // Added after the loader, so the bank is ready when the course loads.
-        flow.Loader.Owner.Add(new CourseStarter
+        var starter = flow.Loader.Owner.Add(new CourseStarter
         {
             loader = flow.Loader,
             laboManager = manager,
@@ -100,6 +113,8 @@ public sealed class GameScene
             sun = play.Root.FindInChildren<Light>(includeInactive: true),
             camera = play.Cam.Get<Camera>(),
         });
-        return new GameScene(assets, lab, play, controls, flow, console, hud, economy, audio);
+        var end = LevelEndContent.Build(runtime, assets, flow, starter, economy.Life, play.Root);
+        var pause = PauseContent.Build(runtime, assets.ButtonLook, console, flow.Reset);
+        return new GameScene(assets, lab, play, controls, flow, console, hud, economy, audio, pause) { End = end, Starter = starter };
     }
 }

@@ -50,6 +50,7 @@ public sealed class CourseLevel : Level
         finishGate?.Watch(body);
         if (fallCheck != null) fallCheck.body = body;
         obstacleHits?.Watch(body);
+        foreach (var pile in Owner.FindAllInChildren<CoinPile>(includeInactive: true)) pile.body = body;
     }
 
     /// <summary>Gives <paramref name="sun"/> and <paramref name="camera"/> this course's light and sky.</summary>

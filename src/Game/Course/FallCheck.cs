@@ -43,6 +43,9 @@ public sealed class FallCheck : Component
             && at.Z >= boundsMin.Y - boundsMarginMetres && at.Z <= boundsMax.Y + boundsMarginMetres;
     }
 
+    /// <summary>Watches again after a fall was forgiven (the body is back on the course).</summary>
+    public void Rearm() => _fell = false;
+
     /// <inheritdoc />
     protected override void OnPhysicsStep()
     {

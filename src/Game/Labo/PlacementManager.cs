@@ -108,6 +108,12 @@ public sealed class PlacementManager : Component
         foreach (var slot in selectionBoard!.slots)
         {
             if (slot.selectionCollider == null || !slot.selectionCollider.Raycast(_camRay, CastDistance, out var hit)) continue;
+            // A press on a locked limb is an offer to buy it, not a pick.
+            if (slot.IsLocked)
+            {
+                slot.TryUnlock();
+                break;
+            }
             var hold = realtimePlacementPointRb!;
             hold.Position = hit.Point;
             hold.Rotation = slot.Transform.Rotation;

@@ -24,6 +24,9 @@ public sealed class ButtonHolding : Component, IClickReceiver, IPressReceiver, I
     internal bool onScrollRect;
     internal bool blockRaycastingAfterClick;
     [Within(0, 3_600)] internal float blockingDelay = 1f;
+
+    /// <summary>Plays the feel on the real clock, for buttons used while the game is paused.</summary>
+    internal bool inRealTime;
     internal Transform? t;
     internal Image? image;
     internal bool alreadyDown;
@@ -126,7 +129,7 @@ public sealed class ButtonHolding : Component, IClickReceiver, IPressReceiver, I
             currentTween.Stop();
             float k = data.animStrength;
             var scale = data.scaleWay == ButtonAnimations.ScaleWay.Increase ? initialScale * k : initialScale / k;
-            currentTween = target.ScaleTo(scale, data.downAnimDuration).WithEase(data.downEaseType);
+            currentTween = Clocked(target.ScaleTo(scale, data.downAnimDuration).WithEase(data.downEaseType));
         }
         alreadyDown = true;
     }
@@ -142,7 +145,7 @@ public sealed class ButtonHolding : Component, IClickReceiver, IPressReceiver, I
         if (data is { inputAnim: true } && target != null)
         {
             currentTween.Stop();
-            currentTween = target.ScaleTo(initialScale, data.upAnimDuration).WithEase(data.upEaseType).WhenDone(_startPulse ??= StartPulse);
+            currentTween = Clocked(target.ScaleTo(initialScale, data.upAnimDuration).WithEase(data.upEaseType)).WhenDone(_startPulse ??= StartPulse);
         }
         alreadyDown = false;
     }
@@ -152,13 +155,15 @@ public sealed class ButtonHolding : Component, IClickReceiver, IPressReceiver, I
         if (data is not { loopAnim: true } || target == null) return;
         currentTween.Stop();
         float k = data.animStrength;
-        currentTween = Runtime.Tweens.Between(target, initialScale / k, initialScale * k, data.duration, _setScale ??= SetScale)
-            .WithDelay(data.interval);
+        currentTween = Clocked(Runtime.Tweens.Between(target, initialScale / k, initialScale * k, data.duration, _setScale ??= SetScale)
+            .WithDelay(data.interval));
         if (data.loopCurve != null) currentTween.WithEase(data.loopCurve);
         else currentTween.WithEase(Ease.Linear);
         // A fresh pulse rather than a replay: the element rests where the last pulse left it until the next one.
         currentTween.WhenDone(_startPulse ??= StartPulse);
     }
+
+    private Tween Clocked(Tween tween) => inRealTime ? tween.InRealTime() : tween;
 
     private void SetScale(Vector3 scale)
     {

@@ -22,6 +22,9 @@ public class UIBehaviourBase : UIBehaviour
     internal Canvas? canvas;
     internal CanvasGroup? canvasGroup;
 
+    /// <summary>Fades on the real clock, for panels shown while the game is paused.</summary>
+    internal bool fadeInRealTime;
+
     protected override void OnCreated()
     {
         canvasGroup = Get<CanvasGroup>();
@@ -57,7 +60,8 @@ public class UIBehaviourBase : UIBehaviour
     {
         if (canvasGroup == null) return default;
         var group = canvasGroup;
-        return Runtime.Tweens.To(group, () => group.Alpha, a => group.Alpha = a, alpha, fadeSpeed);
+        var tween = Runtime.Tweens.To(group, () => group.Alpha, a => group.Alpha = a, alpha, fadeSpeed);
+        return fadeInRealTime ? tween.InRealTime() : tween;
     }
 
     private void DisableCanvas()

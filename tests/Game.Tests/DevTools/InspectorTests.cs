@@ -61,7 +61,7 @@ public class InspectorTests
 
         var names = InspectorField.Of(menu).Select(f => f.Name).ToArray();
 
-        Assert.Equal(["useAnim", "useFade", "fadeSpeed", "anim", "openTrigger", "closeTrigger", "enabledOnAwake", "canvas", "canvasGroup"], names);
+        Assert.Equal(["useAnim", "useFade", "fadeSpeed", "anim", "openTrigger", "closeTrigger", "enabledOnAwake", "canvas", "canvasGroup", "fadeInRealTime"], names);
         Assert.DoesNotContain("_state", InspectorField.Of(_h.Runtime.CreateObject("T").Add(new Conditioned())).Select(f => f.Name));
         Assert.All(names[3..6], n => Assert.False(Field(menu, n).Visible));
     }

@@ -17,7 +17,8 @@ public static class TutorialBuilder
     public static TutorialSteps Build(Runtime runtime, LabScene lab, PlayControls controls, GameStateMachine machine, GameAssets assets)
     {
         var root = runtime.CreateObject("Tutorial");
-        root.Add(new Canvas { SortOrder = 950 });
+        // With the laboratory's pointer hands: under the pause screens and the ads.
+        root.Add(new Canvas { SortOrder = 900 });
         var (opened, closed) = HandSprites.Create();
         var drag = PointerFeedbackBuilder.Hint(root, "Drag Hand", opened, closed, Vector2.Zero, Vector2.Zero);
         var stick = PointerFeedbackBuilder.Hint(root, "Stick Hand", opened, closed, Vector2.Zero, Vector2.Zero);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.Content.Economy;
 using ChimeraLab.Game.Course;
@@ -21,7 +22,17 @@ public sealed class CourseStarter : Component
     public Light? sun;
     public Camera? camera;
 
+    /// <summary>Seconds between the safe points kept along the way.</summary>
+    [Within(0.05, 10)] public float safePointSeconds = 0.5f;
+
+    /// <summary>Metres above the track the creature is set back at on a revive, so it lands rather than sticks.</summary>
+    public float reviveLiftMetres = 0.3f;
+
     private bool _failed;
+    private float _sinceSafePoint;
+    // A few recent points the body stood on the track; a revive uses the oldest, well before the fall began.
+    private readonly Queue<Vector3> _safePoints = new();
+    private const int SafePointsKept = 4;
 
     /// <summary>Raised once, when the creature crosses the finish gate.</summary>
     public event Action? onFinished;
@@ -31,6 +42,12 @@ public sealed class CourseStarter : Component
 
     /// <summary>The course loaded, once the play scene has woken.</summary>
     public CourseLevel? Course { get; private set; }
+
+    /// <summary>True once the course has been lost (until a revive).</summary>
+    public bool Failed => _failed;
+
+    /// <summary>Where a revive puts the creature back: the oldest of the recent points its body stood on the track (world space).</summary>
+    public Vector3? SafePoint => _safePoints.Count > 0 ? _safePoints.Peek() : null;
 
     /// <inheritdoc />
     protected override void OnCreated()
@@ -45,6 +62,46 @@ public sealed class CourseStarter : Component
         Course.onFell += () => Fail(CourseFailure.Fell);
         Course.onHit += damage => life?.Hit(damage);
         if (life != null) life.onLifeDepleted += () => Fail(CourseFailure.OutOfLife);
+        if (Body is { } body) _safePoints.Enqueue(body.Position);
+    }
+
+    private RigidBody? Body => laboManager?.SelectedChimera?.bodyRb;
+
+    /// <inheritdoc />
+    protected override void OnPhysicsStep()
+    {
+        if (_failed || Course?.fallCheck is not { } check || Body is not { } body) return;
+        _sinceSafePoint += Time.FixedDeltaTime;
+        if (_sinceSafePoint < safePointSeconds) return;
+        _sinceSafePoint = 0;
+        // Standing on the track: on the course and no lower than its surface.
+        var at = body.Position;
+        if (!check.IsOnCourse(at) || check.Transform.PointToLocal(at).Y < -0.2f) return;
+        if (_safePoints.Count == SafePointsKept) _safePoints.Dequeue();
+        _safePoints.Enqueue(at);
+    }
+
+    /// <summary>
+    /// Puts the creature back on the track at <see cref="SafePoint"/>, still, and watches the course again: a later
+    /// fall or knock-out fails it anew. Its life is the caller's to refill. Does nothing before the course is loaded.
+    /// </summary>
+    public void Revive()
+    {
+        if (Course == null || SafePoint is not { } point || laboManager?.SelectedChimera is not { } creature || creature.bodyRb is not { } body) return;
+        // The body and every limb segment together, so the joints do not pull the body back.
+        var offset = point + new Vector3(0, reviveLiftMetres, 0) - body.Position;
+        foreach (var rb in creature.Owner.FindAllInChildren<RigidBody>())
+        {
+            rb.Position += offset;
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+        }
+        // Only the point it came back to is known to be safe now.
+        _safePoints.Clear();
+        _safePoints.Enqueue(point);
+        _sinceSafePoint = 0;
+        Course.fallCheck?.Rearm();
+        _failed = false;
     }
 
     private void Fail(CourseFailure why)

@@ -94,6 +94,8 @@ public sealed class LabScene
         var fx = lab.Transform.Empty("TeleportFx", CreatureSpot).Add(ParticleLooks.Teleport.Create());
         var ui = LabUi.Build(lab.Transform, assets.ButtonLook);
         board.nextButton = ui.BoardNextPopUp;
+        board.priceTagTemplate = ui.PriceTag;
+        board.levelID = assets.LevelID;
         rotator.nextButton = ui.CarouselNextPopUp;
 
         return new LabScene

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChimeraLab.Engine;
+using ChimeraLab.Game.BodyParts;
 using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Labo;
 using ChimeraLab.Game.Shared;
@@ -24,8 +25,9 @@ public sealed class LabUi
     public const float BannerClearance = 160;
 
 
-    private LabUi(UIBehaviourBase menu, ButtonHolding start, LaboCanvas canvas, ButtonHolding carouselNext, ButtonHolding boardNext, Text hint)
+    private LabUi(UIBehaviourBase menu, ButtonHolding start, LaboCanvas canvas, ButtonHolding carouselNext, ButtonHolding boardNext, Text hint, SlotPriceTag priceTag)
     {
+        PriceTag = priceTag;
         Menu = menu;
         Start = start;
         Canvas = canvas;
@@ -46,6 +48,22 @@ public sealed class LabUi
     /// <summary>What the board pops in and out: the Next button around its face.</summary>
     public Transform BoardNextPopUp => BoardNext.Transform.Parent!;
     public Text Hint { get; }
+
+    /// <summary>The hidden price tag the board copies for each limb with a price.</summary>
+    public SlotPriceTag PriceTag { get; }
+
+    /// <summary>A locked limb's price: a gold pill with the coins it costs, placed over its slot as it moves.</summary>
+    public static UiSpec PriceTagSpec => new("PriceTag", new(AnchorPreset.BottomLeft, Vector2.Zero, new(190, 80)))
+    {
+        Fill = Palette.Gold,
+        CornerRadius = 40,
+        RaycastTarget = false,
+        Children =
+        [
+            new("Coin", new(AnchorPreset.MiddleLeft, new(42, 0), new(46, 46))) { Fill = Palette.DarkGold, CornerRadius = 23, RaycastTarget = false },
+            new("Price", new(AnchorPreset.MiddleRight, new(-18, 0), new(120, 70), new(1, 0.5f))) { Text = "", Style = new TextStyle(52, Palette.Ink, Bold: true) },
+        ],
+    };
 
     /// <summary>The "Tap to start" menu: the whole veil is the start button; the pill only shows where to tap.</summary>
     public static ScreenSpec MenuScreen => new("Menu", 20,
@@ -97,7 +115,11 @@ public sealed class LabUi
         var canvasObj = parent.Screen(LabScreen, feel);
         var carouselNext = canvasObj.Find<ButtonHolding>("CarouselNext/Face");
         var canvas = canvasObj.Add(new LaboCanvas { nextButton = carouselNext.Transform.Parent });
+        var tagObj = canvasObj.Element(PriceTagSpec);
+        tagObj.Add(new CanvasGroup { BlocksPointer = false });
+        var tag = tagObj.Add(new SlotPriceTag { priceText = tagObj.Find<Text>("Price") });
+        tagObj.SetActive(false);
         return new LabUi(menuObj.Get<UIBehaviourBase>()!, menuObj.Find<ButtonHolding>("Veil"), canvas, carouselNext,
-            canvasObj.Find<ButtonHolding>("BoardNext/Face"), canvasObj.Find<Text>("Hint/Text"));
+            canvasObj.Find<ButtonHolding>("BoardNext/Face"), canvasObj.Find<Text>("Hint/Text"), tag);
     }
 }

@@ -8,14 +8,20 @@ using static ChimeraLab.Game.Shared.Palette;
 namespace ChimeraLab.Game.Content.Lab;
 
 /// <summary>
-/// Every limb the selection board offers, in the board's order, two or three per kind except wings: stubby and
-/// stilt legs, noodle and claw arms, antennae, a horn and bunny ears for the head, a wagging tail and a pompom
+/// Every limb the selection board offers, in the board's order, two or three per kind but one wing (from level 3): stubby and
+/// stilt legs, noodle and claw arms (the claws bought with coins), a leaf wing, antennae, a horn and bunny ears for the head, a wagging tail and a pompom
 /// tail. Adding a limb is one entry in <see cref="Specs"/>; each gets an icon drawn from its own meshes.
 /// </summary>
 public sealed class LimbCatalogue
 {
     /// <summary>Icon size in pixels.</summary>
     public const int IconSize = 128;
+
+    /// <summary>Coins the claw arms cost to unlock.</summary>
+    public const int ClawArmsPrice = 150;
+
+    /// <summary>The level (1-based) from which the shelf offers its first wing.</summary>
+    public const int WingsFromLevel = 3;
 
     private static readonly JointDrive LegDrive = new(40, 0.6f, 120);
     private static readonly JointDrive ArmDrive = new(18, 0.3f, 60);
@@ -45,12 +51,27 @@ public sealed class LimbCatalogue
         new RagdollLimbSpec("Claw Arms", ArmsName, Coral, 0.06f, [new(0.13f, 0.3f), new(0.12f, 0.15f), new(0.09f, 0.08f)], ArmDrive, ArmLimits, LimbMotion.Wave)
         {
             SegmentMassKg = 0.25f,
+            PriceCoins = ClawArmsPrice,
             // Curling toward the creature's front; the left claw mirrors it.
             EndPiece =
             [
                 new("ClawA", Mesh.Capsule(0.022f, 0.12f, 10, 3), new Look(Paper, Rim: 0.4f), new(0.025f, -0.03f, 0.13f)) { Turn = new(65, 0, 20) },
                 new("ClawB", Mesh.Capsule(0.022f, 0.12f, 10, 3), new Look(Paper, Rim: 0.4f), new(0.025f, 0.03f, 0.13f)) { Turn = new(115, 0, 20) },
             ],
+        },
+        // The wings' first limb, from level 3: a soft leaf that flutters as the creature walks.
+        new SpringLimbSpec("Leaf Wing", WingsName, Mesh.Cylinder(0.06f, 0.04f, 20), Sky,
+        [
+            new("WingBone", new(0, 0, 0.03f), new(-25, 0, 0), 0.24f, 0, Sky)
+            {
+                Shell = new ShapeSpec("Leaf", Mesh.Sphere(0.14f, 20, 10), new Look(Shade(Sky, 1.1f), Rim: 0.5f), new(0, 0, 0.13f)) { Scale = new(1, 0.18f, 1.2f) },
+                Stiffness = 90,
+                Damping = 3,
+                MaxAngleDegrees = 30,
+            },
+        ])
+        {
+            FromLevel = WingsFromLevel,
         },
         new SpringLimbSpec("Antennae", HeadName, Mesh.Cylinder(0.09f, 0.05f, 20), Mint, Both("AntennaL", new StalkSpec("AntennaR", new(0.05f, 0, 0.05f), new(0, 18, 0), 0.14f, 0.014f, Slate)
         {
@@ -117,6 +138,7 @@ public sealed class LimbCatalogue
     /// <summary>Builds the templates of <paramref name="specs"/> and asks the renderer for their icons.</summary>
     public static LimbCatalogue Create(Runtime runtime, LabPartTypes types, IEnumerable<LimbSpec> specs)
     {
+        var specList = specs.ToArray();
         var grip = new PhysicsMaterial { Name = "Foot Grip", Friction = 1 };
         var slide = new PhysicsMaterial { Name = "Foot Slide", Friction = 0.02f };
         var clips = new Dictionary<(LimbMotion, int), AnimationClip>();
@@ -134,13 +156,18 @@ public sealed class LimbCatalogue
 
         BodyPart[] limbs =
         [
-            .. specs.Select(spec => spec switch
+            .. specList.Select(spec => spec switch
             {
                 RagdollLimbSpec r => (BodyPart)RagdollLimbBuilder.Build(runtime, r, types[r.Type], Clip(r.Motion, r.Segments.Length), grip, slide),
                 SpringLimbSpec s => SpringLimbBuilder.Build(runtime, s, types[s.Type]),
                 _ => throw new ArgumentException($"no builder for limb '{spec.Name}' ({spec.GetType().Name})"),
             }),
         ];
+        for (int i = 0; i < limbs.Length; i++)
+        {
+            limbs[i].priceCoins = specList[i].PriceCoins;
+            limbs[i].fromLevel = specList[i].FromLevel;
+        }
         foreach (var limb in limbs)
             limb.icon = Texture.RenderIcon(limb.Owner, IconSize, new Vector3(-1, -0.35f, 0.25f), Color.Clear);
         return new LimbCatalogue(limbs, grip, slide);

@@ -4,8 +4,15 @@ using ChimeraLab.Game.Content.Kit;
 
 namespace ChimeraLab.Game.Content.Lab;
 
-/// <summary>A limb on the selection board: its name and the kind of socket it fits (a <see cref="PartTypeSpec"/> name).</summary>
-public abstract record LimbSpec(string Name, string? Type);
+/// <summary>
+/// A limb on the selection board: its name and the kind of socket it fits (a <see cref="PartTypeSpec"/> name); it may
+/// cost <see cref="PriceCoins"/> to unlock for good, and appear on the shelf only from level <see cref="FromLevel"/>.
+/// </summary>
+public abstract record LimbSpec(string Name, string? Type)
+{
+    public int PriceCoins { get; init; }
+    public int FromLevel { get; init; } = 1;
+}
 
 /// <summary>One segment of a ragdoll limb: its length in metres and the drive spring it holds while carried.</summary>
 public readonly record struct SegmentSpec(float LengthMetres, float InHandSpring);

@@ -31,6 +31,12 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
     /// <summary>When the last interstitial was shown, in real seconds; float.MinValue before the first.</summary>
     public float LastInterstitialTime => _lastInterstitialTime;
 
+    /// <summary>True while an interstitial or a rewarded video covers the game.</summary>
+    public bool Covering { get; private set; }
+
+    /// <summary>The frame in which the last ad left the game (−1 before any): a key that closed it belongs to it.</summary>
+    public long UncoveredAtFrame { get; private set; } = -1;
+
     /// <summary>Whether an interstitial may show now: both pacing intervals strictly passed, both switches on, one available.</summary>
     public bool CanDisplayInterstitial
     {
@@ -128,18 +134,34 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
     private void OnInterstitialAdClosed()
     {
         _lastInterstitialTime = (float)Now;
+        Uncover();
         Time.TimeScale = 1f;
     }
 
     private void OnRewardedVideoAdClosed(string placement)
     {
         _lastRewardedTime = (float)Now;
+        Uncover();
         Time.TimeScale = 1f;
     }
 
-    private void OnInterstitialAdOpened(string placement) => Time.TimeScale = 0f;
+    private void Uncover()
+    {
+        Covering = false;
+        UncoveredAtFrame = Time.FrameCount;
+    }
 
-    private void OnRewardedVideoAdStarted(string placement) => Time.TimeScale = 0f;
+    private void OnInterstitialAdOpened(string placement)
+    {
+        Covering = true;
+        Time.TimeScale = 0f;
+    }
+
+    private void OnRewardedVideoAdStarted(string placement)
+    {
+        Covering = true;
+        Time.TimeScale = 0f;
+    }
 
     private void OnBannerAdLoadedEvent(string placement)
     {
