@@ -102,6 +102,7 @@ public sealed class GameScene
         var hud = HudContent.Build(runtime, assets);
         var audio = AudioContent.Build(runtime);
         var manager = lab.Open(play, flow.StateMachine, assets, controlSpec);
+        TutorialBuilder.Build(runtime, lab, controls, flow.StateMachine, assets);
         var economy = EconomySceneContent.Build(runtime, assets, hud, lab, play.Root, flow.StateMachine);
         // Added after the loader, so the bank is ready when the course loads.
         var starter = flow.Loader.Owner.Add(new CourseStarter

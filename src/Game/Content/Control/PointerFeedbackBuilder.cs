@@ -27,9 +27,6 @@ public static class PointerFeedbackBuilder
     /// <summary>Seconds of the hint's drag across the carousel.</summary>
     public const float HintSwipeSeconds = 0.9f;
 
-    /// <summary>Saved once the player has chosen a first creature: the swipe hint is never shown again.</summary>
-    public const string SwipeHintDoneKey = "Tutorial_SwipeDone";
-
     public static PointerFeedback Build(Transform lab, Camera camera, GameStateMachine machine, StatesBank states, ObservableValue<int> levelID, ControlSpec spec)
     {
         var trail = spec.SwipeTrail ? SwipeTrail(camera.Transform) : null;
@@ -55,30 +52,8 @@ public static class PointerFeedbackBuilder
             machine.OnExit(states.placementState!, () => glowObj.SetActive(false));
         }
 
-        TutorialHand? tutorial = null;
-        if (spec.PointerHand)
-        {
-            var tutorialObj = canvasObj.CreateChild("Tutorial Hand");
-            tutorialObj.Add(new RectTransform()).Place(AnchorPreset.BottomLeft, Vector2.Zero, new Vector2(150, 150), HandSprites.Tip);
-            tutorialObj.Add(new Image { RaycastTarget = false });
-            // Both moves wait switched off; the hint switches them on in turn, and sets their ends, at each round.
-            var approach = tutorialObj.Add(new UI_MoveTween { Enabled = false, easeType = Ease.OutQuad, duration = HintRiseSeconds, delay = 0, isLooped = false });
-            var swipe = tutorialObj.Add(new UI_MoveTween { Enabled = false, easeType = Ease.InOutSine, duration = HintSwipeSeconds, delay = HintPressSeconds, isLooped = false });
-            tutorial = tutorialObj.Add(new TutorialHand { openedHand = opened, closedHand = closed, from = new Vector2(0.3f, 0.52f), to = new Vector2(0.72f, 0.53f), approach = approach, swipe = swipe });
-            tutorialObj.SetActive(false);
-            var hint = tutorial;
-            var settings = lab.Owner.Runtime.Settings;
-            // Only on the very first level, and only until the player has once chosen a creature.
-            machine.OnEnter(states.baseChoiceState!, () =>
-            {
-                if (levelID.Value == 0 && settings.ReadInt(SwipeHintDoneKey, 0) == 0) hint.Play();
-            });
-            machine.OnExit(states.baseChoiceState!, () =>
-            {
-                hint.Stop();
-                settings.WriteInt(SwipeHintDoneKey, 1);
-            });
-        }
+        // The first level's swipe hint; the tutorial's steps show it and end it.
+        var tutorial = spec.PointerHand ? Hint(canvasObj, "Tutorial Hand", opened, closed, new Vector2(0.3f, 0.52f), new Vector2(0.72f, 0.53f)) : null;
 
         HandUI? hand = null;
         if (spec.PointerHand)
@@ -89,6 +64,23 @@ public static class PointerFeedbackBuilder
             hand = handObj.Add(new HandUI { openedHand = opened, closedHand = closed });
         }
         return new PointerFeedback(trail, hand, tutorial, glow);
+    }
+
+    /// <summary>
+    /// A hidden gesture hint under <paramref name="canvas"/>: the hand with its two moves, switched off until played,
+    /// swiping from <paramref name="from"/> to <paramref name="to"/> (screen fractions) unless given a path.
+    /// </summary>
+    public static TutorialHand Hint(SceneObject canvas, string name, Texture opened, Texture closed, Vector2 from, Vector2 to)
+    {
+        var hintObj = canvas.CreateChild(name);
+        hintObj.Add(new RectTransform()).Place(AnchorPreset.BottomLeft, Vector2.Zero, new Vector2(150, 150), HandSprites.Tip);
+        hintObj.Add(new Image { RaycastTarget = false });
+        // Both moves wait switched off; the hint switches them on in turn, and sets their ends, at each round.
+        var approach = hintObj.Add(new UI_MoveTween { Enabled = false, easeType = Ease.OutQuad, duration = HintRiseSeconds, delay = 0, isLooped = false });
+        var swipe = hintObj.Add(new UI_MoveTween { Enabled = false, easeType = Ease.InOutSine, duration = HintSwipeSeconds, delay = HintPressSeconds, isLooped = false });
+        var hint = hintObj.Add(new TutorialHand { openedHand = opened, closedHand = closed, from = from, to = to, approach = approach, swipe = swipe });
+        hintObj.SetActive(false);
+        return hint;
     }
 
     private static MouseTrailController SwipeTrail(Transform camera)

@@ -9,7 +9,9 @@ namespace ChimeraLab.Game.Content.Control;
 /// drags across and lets go, over and over, until the player touches the screen. Uses the pointer hand's sprites.
 /// The two moves are move tweens of the hand's own object (<see cref="approach"/>, then <see cref="swipe"/>, whose
 /// delay is the press before the drag); this component sets their ends from the screen size at each round, switches
-/// them in turn, and changes the sprite and the fade.
+/// them in turn, and changes the sprite and the fade. A <see cref="path"/> replaces the two fractions with screen points
+/// worked out at each round (a limb's slot and a socket, say), and a <see cref="circleRadius"/> turns the drag into a
+/// circle about the start (a stick being stirred).
 /// </summary>
 public sealed class TutorialHand : Component
 {
@@ -32,6 +34,15 @@ public sealed class TutorialHand : Component
     /// <summary>Where each swipe starts and ends, as fractions of the screen from the bottom-left.</summary>
     public Vector2 from = new(0.25f, 0.5f);
     public Vector2 to = new(0.75f, 0.5f);
+
+    /// <summary>
+    /// When set, each round's start and end in screen pixels (bottom-left origin), asked anew at every round; null
+    /// skips the round (nothing to point at yet).
+    /// </summary>
+    public Func<(Vector2 From, Vector2 To)?>? path;
+
+    /// <summary>When above 0, the drag goes once round a circle of this many screen pixels about the start instead of to the end.</summary>
+    public float circleRadius;
 
     /// <summary>The rise to the swipe's start; not looped, switched off until a round needs it.</summary>
     [MustBeSet] public UI_MoveTween? approach;
@@ -88,12 +99,21 @@ public sealed class TutorialHand : Component
         while (true)
         {
             var screen = new Vector2(Runtime.Screen.Width, Runtime.Screen.Height);
-            var a = rect.ScreenToAnchoredPosition(from * screen);
-            var b = rect.ScreenToAnchoredPosition(to * screen);
+            var ends = path != null ? path() : (from * screen, to * screen);
+            if (ends is not var (fromPixels, toPixels))
+            {
+                image.Color = Color.White.WithAlpha(0);
+                yield return Wait.NextFrame;
+                continue;
+            }
+            var circleCentre = fromPixels;
+            if (circleRadius > 0) fromPixels += new Vector2(circleRadius, 0);
+            var a = rect.ScreenToAnchoredPosition(fromPixels);
+            var b = rect.ScreenToAnchoredPosition(toPixels);
             swipe.Enabled = false;
             image.Sprite = openedHand;
             image.Color = Color.White.WithAlpha(0);
-            approach.pointA_offset = rect.ScreenToAnchoredPosition(from * screen + new Vector2(0, -ApproachPixels));
+            approach.pointA_offset = rect.ScreenToAnchoredPosition(fromPixels + new Vector2(0, -ApproachPixels));
             approach.pointB_offset = a;
             Restart(approach);
             image.FadeTo(1, FadeInSeconds);
@@ -101,10 +121,26 @@ public sealed class TutorialHand : Component
 
             image.Sprite = closedHand;
             approach.Enabled = false;
-            swipe.pointA_offset = a;
-            swipe.pointB_offset = b;
-            Restart(swipe);
-            while (swipe.CurrentTween.IsActive) yield return Wait.NextFrame;
+            if (circleRadius > 0)
+            {
+                // The press, then once round at the drag's pace; the hand is placed directly, frame by frame.
+                yield return Wait.GameSeconds(swipe.delay);
+                float seconds = Math.Max(0.01f, swipe.duration);
+                for (float t = 0; t < seconds; t += Time.FrameDeltaTime)
+                {
+                    float angle = t / seconds * MathF.Tau;
+                    rect.SetScreenPosition(circleCentre + circleRadius * new Vector2(MathF.Cos(angle), MathF.Sin(angle)));
+                    yield return Wait.NextFrame;
+                }
+                rect.SetScreenPosition(fromPixels);
+            }
+            else
+            {
+                swipe.pointA_offset = a;
+                swipe.pointB_offset = b;
+                Restart(swipe);
+                while (swipe.CurrentTween.IsActive) yield return Wait.NextFrame;
+            }
 
             image.Sprite = openedHand;
             image.FadeTo(0, FadeOutSeconds).WithDelay(FadeOutDelaySeconds);
