@@ -37,12 +37,12 @@ public class CourseCatalogueTests
     public void A_course_builds_clean_and_without_its_finish_is_reported(int index)
     {
         var h = new Harness();
-        var spec = CourseCatalogue.All()[index];
-        var built = CourseBuilder.Build(h.Runtime, spec, Texture.SoftDot(8, Color.White));
+        var design = CourseCatalogue.All()[index];
+        var built = CourseBuilder.Build(h.Runtime, design, Texture.SoftDot(8, Color.White));
         Assert.Empty(SceneValidator.Validate(built.Owner).Lines);
-        Assert.Equal(-spec.Finish!.Value.Z, built.lengthMetres);
+        Assert.Equal(-design.Finish!.Value.Z, built.lengthMetres);
 
-        var broken = CourseBuilder.Build(h.Runtime, spec with { Finish = null }, Texture.SoftDot(8, Color.White));
+        var broken = CourseBuilder.Build(h.Runtime, design with { Finish = null }, Texture.SoftDot(8, Color.White));
         Assert.Contains($"{broken.Owner.Path}: CourseLevel.finishGate is not set", SceneValidator.Validate(broken.Owner).Lines);
     }
 
@@ -51,8 +51,8 @@ public class CourseCatalogueTests
     public void A_course_has_a_lane_from_the_start_pad_through_the_finish_gate_clear_of_still_obstacles(int index)
     {
         var h = new Harness();
-        var spec = CourseCatalogue.All()[index];
-        var course = h.Runtime.Copy(CourseBuilder.Build(h.Runtime, spec, Texture.SoftDot(8, Color.White)).Owner).Get<CourseLevel>()!;
+        var design = CourseCatalogue.All()[index];
+        var course = h.Runtime.Copy(CourseBuilder.Build(h.Runtime, design, Texture.SoftDot(8, Color.White)).Owner).Get<CourseLevel>()!;
         h.Frame();
         var track = course.Owner.Transform.Find("Track")!.Owner.FindAllInChildren<Collider>();
         // Still obstacles only: moving ones are passed by timing.
@@ -64,12 +64,12 @@ public class CourseCatalogueTests
         // Walk the course in 10 cm slices; in each, the x where a creature's width fits on the track between still
         // obstacles. A lane goes through when each slice has such x next to one of the slice before.
         var reachable = Free(0).Where(x => MathF.Abs(x) < 0.5f).ToHashSet();
-        Assert.True(reachable.Count > 0, $"{spec.Name}: the start pad is not clear");
+        Assert.True(reachable.Count > 0, $"{design.Name}: the start pad is not clear");
         for (float z = -0.1f; z >= finishZ - 0.5f; z -= 0.1f)
         {
             var free = Free(z);
             reachable = free.Where(x => reachable.Contains(x) || reachable.Contains(x - 1) || reachable.Contains(x + 1)).ToHashSet();
-            Assert.True(reachable.Count > 0, $"{spec.Name}: no way on at z = {z:0.0} (free x: {string.Join(", ", free.Order().Select(x => x / 10f))})");
+            Assert.True(reachable.Count > 0, $"{design.Name}: no way on at z = {z:0.0} (free x: {string.Join(", ", free.Order().Select(x => x / 10f))})");
         }
         Assert.Contains(reachable, x => MathF.Abs(x / 10f - gate.Transform.Position.X) < gate.widthMetres / 2);
 
@@ -97,8 +97,8 @@ public class CourseCatalogueTests
     public void The_follow_camera_behind_the_creature_sees_it_past_every_obstacle(int index)
     {
         var h = new Harness();
-        var spec = CourseCatalogue.All()[index];
-        var course = h.Runtime.Copy(CourseBuilder.Build(h.Runtime, spec, Texture.SoftDot(8, Color.White)).Owner).Get<CourseLevel>()!;
+        var design = CourseCatalogue.All()[index];
+        var course = h.Runtime.Copy(CourseBuilder.Build(h.Runtime, design, Texture.SoftDot(8, Color.White)).Owner).Get<CourseLevel>()!;
         h.Frame();
         var track = course.Owner.Transform.Find("Track")!.Owner.FindAllInChildren<Collider>();
         var obstacles = course.Owner.FindAllInChildren<Obstacle>().SelectMany(o => o.Owner.FindAllInChildren<Collider>()).Distinct().ToList();
@@ -116,7 +116,7 @@ public class CourseCatalogueTests
                 var sight = Vector3.Normalize(body - eye);
                 float distance = Vector3.Distance(eye, body) - 0.3f;
                 var blocker = obstacles.FirstOrDefault(c => c.Raycast(new Ray(eye, sight), distance, out _));
-                Assert.True(blocker == null, $"{spec.Name}: the camera loses a creature at {body} behind {blocker?.Owner.Path}");
+                Assert.True(blocker == null, $"{design.Name}: the camera loses a creature at {body} behind {blocker?.Owner.Path}");
                 looked++;
             }
         }

@@ -11,8 +11,8 @@ public class MovingObstacleTests
     private static (Harness H, CourseLevel Course) Course(string name)
     {
         var h = new Harness();
-        var spec = CourseCatalogue.All().Single(c => c.Name == name);
-        var course = h.Runtime.Copy(CourseBuilder.Build(h.Runtime, spec, Texture.SoftDot(8, Color.White)).Owner).Get<CourseLevel>()!;
+        var design = CourseCatalogue.All().Single(c => c.Name == name);
+        var course = h.Runtime.Copy(CourseBuilder.Build(h.Runtime, design, Texture.SoftDot(8, Color.White)).Owner).Get<CourseLevel>()!;
         return (h, course);
     }
 

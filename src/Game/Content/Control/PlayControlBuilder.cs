@@ -24,25 +24,25 @@ public static class PlayControlBuilder
     /// <summary>
     /// Equips the creature templates and builds the play scene's steering with its own reference and record assets.
     /// </summary>
-    public static PlayControls Build(SceneObject playRoot, IEnumerable<Chimera> creatureTemplates, ControlSpec spec)
+    public static PlayControls Build(SceneObject playRoot, IEnumerable<Chimera> creatureTemplates, ControlSpec design)
     {
         var joystickRef = new JoystickRef { Name = "JoystickRef" };
-        Equip(creatureTemplates, joystickRef, spec);
-        return Build(playRoot, joystickRef, new JoystickData { Name = "JoystickData" }, spec);
+        Equip(creatureTemplates, joystickRef, design);
+        return Build(playRoot, joystickRef, new JoystickData { Name = "JoystickData" }, design);
     }
 
     /// <summary>Gives every creature template's body a joystick controller that waits, off, for the play scene.</summary>
-    public static void Equip(IEnumerable<Chimera> templates, JoystickRef joystickRef, ControlSpec spec)
+    public static void Equip(IEnumerable<Chimera> templates, JoystickRef joystickRef, ControlSpec design)
     {
         foreach (var chimera in templates)
         {
             if (chimera.bodyRb == null) continue;
-            chimera.bodyRb.Owner.Add(new JoystickController { joystickRef = joystickRef, speed = spec.SteeringAcceleration, active = false });
+            chimera.bodyRb.Owner.Add(new JoystickController { joystickRef = joystickRef, speed = design.SteeringAcceleration, active = false });
         }
     }
 
     /// <summary>Builds the joystick, its keyboard feed and the switch-on under <paramref name="playRoot"/>.</summary>
-    public static PlayControls Build(SceneObject playRoot, JoystickRef joystickRef, JoystickData joystickData, ControlSpec spec)
+    public static PlayControls Build(SceneObject playRoot, JoystickRef joystickRef, JoystickData joystickData, ControlSpec design)
     {
         var canvasObj = playRoot.CreateChild("Play Controls");
         canvasObj.Add(new Canvas { SortOrder = 10 });
@@ -76,7 +76,7 @@ public static class PlayControlBuilder
         });
         // Off until the creature arrives.
         ring.SetActive(false);
-        canvasObj.Add(new VirtualJoystickInput { joystickRef = joystickRef, joystickData = joystickData, keys = spec.KeyboardSteering });
+        canvasObj.Add(new VirtualJoystickInput { joystickRef = joystickRef, joystickData = joystickData, keys = design.KeyboardSteering });
         return playRoot.Add(new PlayControls { joystickRef = joystickRef, joystick = joystick });
     }
 }

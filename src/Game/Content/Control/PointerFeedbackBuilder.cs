@@ -27,9 +27,9 @@ public static class PointerFeedbackBuilder
     /// <summary>Seconds of the hint's drag across the carousel.</summary>
     public const float HintSwipeSeconds = 0.9f;
 
-    public static PointerFeedback Build(Transform lab, Camera camera, GameStateMachine machine, StatesBank states, ObservableValue<int> levelID, ControlSpec spec)
+    public static PointerFeedback Build(Transform lab, Camera camera, GameStateMachine machine, StatesBank states, ObservableValue<int> levelID, ControlSpec design)
     {
-        var trail = spec.SwipeTrail ? SwipeTrail(camera.Transform) : null;
+        var trail = design.SwipeTrail ? SwipeTrail(camera.Transform) : null;
         if (trail != null)
         {
             machine.OnEnter(states.baseChoiceState!, () => trail.Owner.SetActive(true));
@@ -41,7 +41,7 @@ public static class PointerFeedbackBuilder
         var (opened, closed) = HandSprites.Create();
 
         CursorFollow? glow = null;
-        if (spec.CarryGlow)
+        if (design.CarryGlow)
         {
             var glowObj = canvasObj.CreateChild("Carry Glow");
             var rect = glowObj.Add(new RectTransform()).Place(AnchorPreset.BottomLeft, Vector2.Zero, new Vector2(300, 300));
@@ -53,10 +53,10 @@ public static class PointerFeedbackBuilder
         }
 
         // The first level's swipe hint; the tutorial's steps show it and end it.
-        var tutorial = spec.PointerHand ? Hint(canvasObj, "Tutorial Hand", opened, closed, new Vector2(0.3f, 0.52f), new Vector2(0.72f, 0.53f)) : null;
+        var tutorial = design.PointerHand ? Hint(canvasObj, "Tutorial Hand", opened, closed, new Vector2(0.3f, 0.52f), new Vector2(0.72f, 0.53f)) : null;
 
         HandUI? hand = null;
-        if (spec.PointerHand)
+        if (design.PointerHand)
         {
             var handObj = canvasObj.CreateChild("Pointer Hand");
             handObj.Add(new RectTransform()).Place(AnchorPreset.BottomLeft, Vector2.Zero, new Vector2(120, 120), HandSprites.Tip);

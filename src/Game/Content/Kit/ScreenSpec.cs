@@ -34,34 +34,34 @@ public sealed record ScreenSpec(string Name, int SortOrder, UiSpec[] Elements);
 public static class Screens
 {
     /// <summary>
-    /// Builds <paramref name="spec"/> under <paramref name="parent"/>: its canvas and canvas group, then
+    /// Builds <paramref name="design"/> under <paramref name="parent"/>: its canvas and canvas group, then
     /// <paramref name="behaviours"/> on the screen's own object, then its elements; its buttons press with <paramref name="feel"/>.
     /// </summary>
-    public static SceneObject Screen(this Transform parent, ScreenSpec spec, ButtonAnimations? feel, params Component[] behaviours)
+    public static SceneObject Screen(this Transform parent, ScreenSpec design, ButtonAnimations? feel, params Component[] behaviours)
     {
-        var obj = parent.Empty(spec.Name);
-        obj.Add(new Canvas { SortOrder = spec.SortOrder });
+        var obj = parent.Empty(design.Name);
+        obj.Add(new Canvas { SortOrder = design.SortOrder });
         obj.Add(new CanvasGroup());
         foreach (var behaviour in behaviours) obj.Add(behaviour);
-        foreach (var element in spec.Elements) obj.Element(element, feel);
+        foreach (var element in design.Elements) obj.Element(element, feel);
         return obj;
     }
 
     /// <summary>Builds one element and its children under <paramref name="parent"/>.</summary>
-    public static SceneObject Element(this SceneObject parent, UiSpec spec, ButtonAnimations? feel = null)
+    public static SceneObject Element(this SceneObject parent, UiSpec design, ButtonAnimations? feel = null)
     {
-        if (spec.Button is { } look)
+        if (design.Button is { } look)
         {
-            var p = spec.Place ?? default;
+            var p = design.Place ?? default;
             // The element is the button's rectangle, whichever part of it takes the presses.
-            var button = parent.Button(spec.Name, look, spec.Text ?? "", p.Anchor, p.At, p.Size, p.Pivot, feel);
-            return button.Owner.Name == spec.Name ? button.Owner : button.Transform.Parent!.Owner;
+            var button = parent.Button(design.Name, look, design.Text ?? "", p.Anchor, p.At, p.Size, p.Pivot, feel);
+            return button.Owner.Name == design.Name ? button.Owner : button.Transform.Parent!.Owner;
         }
-        var obj = spec.Place is { } place ? parent.Rect(spec.Name, place.Anchor, place.At, place.Size, place.Pivot) : parent.Stretch(spec.Name);
-        if (spec.Fill is { } fill) obj.Fill(fill, spec.CornerRadius, spec.RaycastTarget);
-        if (spec.Text != null) obj.Label(spec.Text, spec.Style);
-        foreach (var child in spec.Children) obj.Element(child, feel);
-        if (spec.Press is { } press)
+        var obj = design.Place is { } place ? parent.Rect(design.Name, place.Anchor, place.At, place.Size, place.Pivot) : parent.Stretch(design.Name);
+        if (design.Fill is { } fill) obj.Fill(fill, design.CornerRadius, design.RaycastTarget);
+        if (design.Text != null) obj.Label(design.Text, design.Style);
+        foreach (var child in design.Children) obj.Element(child, feel);
+        if (design.Press is { } press)
         {
             var target = press.AnimTarget == null ? null : obj.Transform.Find(press.AnimTarget);
             obj.Add(new ButtonHolding { data = feel, overrideAnimTarget = target != null, animTarget = target });

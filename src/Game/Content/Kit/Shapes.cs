@@ -29,18 +29,18 @@ public static class Shapes
         return obj;
     }
 
-    /// <summary>Builds <paramref name="spec"/> and its children under <paramref name="parent"/>.</summary>
-    public static SceneObject Shape(this Transform parent, ShapeSpec spec)
+    /// <summary>Builds <paramref name="design"/> and its children under <paramref name="parent"/>.</summary>
+    public static SceneObject Shape(this Transform parent, ShapeSpec design)
     {
-        var obj = parent.Shape(spec.Name, spec.Mesh, spec.Look, spec.At, spec.Turn, spec.Scale);
-        foreach (var child in spec.Children) obj.Transform.Shape(child);
+        var obj = parent.Shape(design.Name, design.Mesh, design.Look, design.At, design.Turn, design.Scale);
+        foreach (var child in design.Children) obj.Transform.Shape(child);
         return obj;
     }
 
     /// <summary>Builds every shape of <paramref name="specs"/> under <paramref name="parent"/>, in order.</summary>
     public static void AddShapes(this Transform parent, IEnumerable<ShapeSpec> specs)
     {
-        foreach (var spec in specs) parent.Shape(spec);
+        foreach (var design in specs) parent.Shape(design);
     }
 
     /// <summary>An empty child at a local position.</summary>

@@ -25,9 +25,9 @@ public static class CapsuleBuilder
 
     public static LaboCapsule Create(Runtime runtime) => Create(runtime, CapsuleSpec.Laboratory);
 
-    public static LaboCapsule Create(Runtime runtime, CapsuleSpec spec)
+    public static LaboCapsule Create(Runtime runtime, CapsuleSpec design)
     {
-        var (b, g, l) = (spec.Base, spec.Glass, spec.Lid);
+        var (b, g, l) = (design.Base, design.Glass, design.Lid);
         const int round = CapsuleSpec.RoundSegments;
         var root = runtime.CreateTemplate("Capsule");
         var constraint = root.Add(new ParentConstraint());

@@ -72,24 +72,24 @@ public static class CourseBuilder
     private static readonly CourseTheme DefaultTheme = new("Plain", Palette.Moss, Palette.Coral, Palette.Grass, Palette.Backdrop, new Color(1f, 0.97f, 0.92f), 0.8f, new Color(0.48f, 0.53f, 0.6f), new Color(0.3f, 0.3f, 0.26f));
 
     // Lays the pieces from behind the start toward −z; returns the rectangle they cover (x and z).
-    private static (Vector2 Min, Vector2 Max) Track(Transform course, CourseSpec spec, CourseTheme theme)
+    private static (Vector2 Min, Vector2 Max) Track(Transform course, CourseSpec design, CourseTheme theme)
     {
         var track = course.Empty("Track").Transform;
         var material = new PhysicsMaterial { Name = "Track", Friction = TrackFriction };
         float back = TrackPiece.StartBackMetres, z = back;
         var min = new Vector2(float.MaxValue, -back);
         var max = new Vector2(float.MinValue, back);
-        for (int i = 0; i < spec.Track.Length; i++)
+        for (int i = 0; i < design.Track.Length; i++)
         {
-            var piece = spec.Track[i];
+            var piece = design.Track[i];
             var centre = new Vector3(piece.ShiftMetres, -TrackThickness / 2, z - piece.LengthMetres / 2);
             var obj = track.Empty("Piece" + i, centre);
             obj.Add(new BoxCollider { Size = new Vector3(piece.WidthMetres, TrackThickness, piece.LengthMetres), Material = material });
             if (piece.Bridge) Planks(obj.Transform, piece, theme);
             else
             {
-                obj.Transform.Shape("Top", Mesh.Box(new Vector3(piece.WidthMetres, TrackThickness, piece.LengthMetres)), spec.Ground);
-                obj.Transform.Shape("Stripe", Mesh.Box(new Vector3(MathF.Min(spec.PathWidthMetres, piece.WidthMetres - 0.4f), 0.01f, piece.LengthMetres)), spec.Path, new Vector3(0, TrackThickness / 2 + 0.004f, 0));
+                obj.Transform.Shape("Top", Mesh.Box(new Vector3(piece.WidthMetres, TrackThickness, piece.LengthMetres)), design.Ground);
+                obj.Transform.Shape("Stripe", Mesh.Box(new Vector3(MathF.Min(design.PathWidthMetres, piece.WidthMetres - 0.4f), 0.01f, piece.LengthMetres)), design.Path, new Vector3(0, TrackThickness / 2 + 0.004f, 0));
                 foreach (float side in Shapes.BothSides)
                     obj.Transform.Shape("Edge", Mesh.Box(new Vector3(0.14f, 0.02f, piece.LengthMetres)), theme.Edge, new Vector3(side * (piece.WidthMetres / 2 - 0.07f), TrackThickness / 2 + 0.01f, 0));
             }
@@ -98,26 +98,26 @@ public static class CourseBuilder
             z -= piece.LengthMetres;
         }
         min.Y = z;
-        if (spec.Track.Length == 0) min.X = max.X = 0;
+        if (design.Track.Length == 0) min.X = max.X = 0;
         return (min, max);
     }
 
     // A bridge: planks across with gaps between, on two rails; the piece's one collider is what is walked on.
-    private static void Planks(Transform piece, TrackPiece spec, CourseTheme theme)
+    private static void Planks(Transform piece, TrackPiece design, CourseTheme theme)
     {
-        int planks = Math.Max(1, (int)(spec.LengthMetres / 0.45f));
-        float pitch = spec.LengthMetres / planks;
+        int planks = Math.Max(1, (int)(design.LengthMetres / 0.45f));
+        float pitch = design.LengthMetres / planks;
         var wood = Palette.Shade(Palette.Butter, 0.72f);
-        var mesh = Mesh.Box(new Vector3(spec.WidthMetres, 0.12f, pitch * 0.8f));
+        var mesh = Mesh.Box(new Vector3(design.WidthMetres, 0.12f, pitch * 0.8f));
         for (int i = 0; i < planks; i++)
-            piece.Shape("Plank", mesh, wood, new Vector3(0, TrackThickness / 2 - 0.06f, spec.LengthMetres / 2 - pitch * (i + 0.5f)));
+            piece.Shape("Plank", mesh, wood, new Vector3(0, TrackThickness / 2 - 0.06f, design.LengthMetres / 2 - pitch * (i + 0.5f)));
         foreach (float side in Shapes.BothSides)
-            piece.Shape("Rail", Mesh.Box(new Vector3(0.1f, 0.14f, spec.LengthMetres)), theme.Edge, new Vector3(side * (spec.WidthMetres / 2 - 0.05f), TrackThickness / 2 - 0.15f, 0));
+            piece.Shape("Rail", Mesh.Box(new Vector3(0.1f, 0.14f, design.LengthMetres)), theme.Edge, new Vector3(side * (design.WidthMetres / 2 - 0.05f), TrackThickness / 2 - 0.15f, 0));
     }
 
-    private static FinishGate Gate(Transform course, Vector3 at, CourseSpec spec, CourseTheme theme)
+    private static FinishGate Gate(Transform course, Vector3 at, CourseSpec design, CourseTheme theme)
     {
-        float width = PieceAt(spec, at.Z) is { } piece ? piece.WidthMetres + 0.6f : 4;
+        float width = PieceAt(design, at.Z) is { } piece ? piece.WidthMetres + 0.6f : 4;
         var gate = course.Empty("FinishGate", at);
         foreach (float side in Shapes.BothSides)
             gate.Transform.Shape("Post", Mesh.Cylinder(0.09f, HighMetres + 0.3f, 16), Palette.Paper, new Vector3(side * width / 2, (HighMetres + 0.3f) / 2, 0));
@@ -127,10 +127,10 @@ public static class CourseBuilder
     }
 
     // The piece of track under z (metres from the start), if any.
-    private static TrackPiece? PieceAt(CourseSpec spec, float z)
+    private static TrackPiece? PieceAt(CourseSpec design, float z)
     {
         float back = TrackPiece.StartBackMetres;
-        foreach (var piece in spec.Track)
+        foreach (var piece in design.Track)
         {
             if (z <= back && z >= back - piece.LengthMetres) return piece;
             back -= piece.LengthMetres;
@@ -138,25 +138,25 @@ public static class CourseBuilder
         return null;
     }
 
-    private static void Obstacle(Transform parent, Texture shadow, ObstacleSpec spec, CourseSpec course, CourseTheme theme)
+    private static void Obstacle(Transform parent, Texture shadow, ObstacleSpec design, CourseSpec course, CourseTheme theme)
     {
-        switch (spec.Kind)
+        switch (design.Kind)
         {
             case ObstacleKind.Crate:
                 {
-                    var size = new Vector3(0.5f * spec.Size);
-                    var crate = parent.Shape("Crate", Mesh.Box(size), theme.Prop, spec.At + new Vector3(0, size.Y / 2, 0), new Vector3(0, spec.TurnDegrees, 0));
+                    var size = new Vector3(0.5f * design.Size);
+                    var crate = parent.Shape("Crate", Mesh.Box(size), theme.Prop, design.At + new Vector3(0, size.Y / 2, 0), new Vector3(0, design.TurnDegrees, 0));
                     crate.Transform.Shape("Band", Mesh.Box(size * new Vector3(1.02f, 0.2f, 1.02f)), Palette.Shade(theme.Prop, 0.75f));
                     crate.Add(new BoxCollider { Size = size });
                     crate.Add(new Obstacle());
-                    parent.Shadow(shadow, spec.At, 1.1f * spec.Size);
+                    parent.Shadow(shadow, design.At, 1.1f * design.Size);
                     break;
                 }
             case ObstacleKind.Wall:
                 {
-                    var size = new Vector3(spec.Size, WallHeight, 0.3f);
-                    var wall = parent.Shape("Wall", Mesh.Box(size), Palette.Shade(theme.Edge, 0.85f), spec.At + new Vector3(0, WallHeight / 2, 0), new Vector3(0, spec.TurnDegrees, 0));
-                    wall.Transform.Shape("Cap", Mesh.Box(new Vector3(spec.Size + 0.04f, 0.06f, 0.34f)), Palette.Paper, new Vector3(0, WallHeight / 2, 0));
+                    var size = new Vector3(design.Size, WallHeight, 0.3f);
+                    var wall = parent.Shape("Wall", Mesh.Box(size), Palette.Shade(theme.Edge, 0.85f), design.At + new Vector3(0, WallHeight / 2, 0), new Vector3(0, design.TurnDegrees, 0));
+                    wall.Transform.Shape("Cap", Mesh.Box(new Vector3(design.Size + 0.04f, 0.06f, 0.34f)), Palette.Paper, new Vector3(0, WallHeight / 2, 0));
                     wall.Add(new BoxCollider { Size = size });
                     wall.Add(new Obstacle());
                     break;
@@ -164,17 +164,17 @@ public static class CourseBuilder
             case ObstacleKind.Log:
                 {
                     float rope = HighMetres - 0.45f;
-                    var pivot = parent.Empty("LogPivot", spec.At + new Vector3(0, HighMetres, 0));
+                    var pivot = parent.Empty("LogPivot", design.At + new Vector3(0, HighMetres, 0));
                     pivot.Add(new RigidBody { Kinematic = true, AffectedByGravity = false });
-                    pivot.Add(new MovingObstacle { motion = ObstacleMotion.Swing, axis = Vector3.UnitZ, amplitude = spec.Amplitude, periodSeconds = spec.PeriodSeconds, phase = spec.Phase });
+                    pivot.Add(new MovingObstacle { motion = ObstacleMotion.Swing, axis = Vector3.UnitZ, amplitude = design.Amplitude, periodSeconds = design.PeriodSeconds, phase = design.Phase });
                     pivot.Add(new Obstacle());
                     pivot.Transform.Shape("Rope", Mesh.Cylinder(0.025f, rope, 8), Palette.Shade(Palette.Butter, 0.5f), new Vector3(0, -rope / 2, 0));
-                    var log = pivot.Transform.Shape("Log", Mesh.Cylinder(0.22f * spec.Size, 0.9f * spec.Size, 20), Palette.Shade(Palette.Butter, 0.6f), new Vector3(0, -rope, 0), new Vector3(90, 0, 0));
-                    log.Add(new CapsuleCollider { Radius = 0.22f * spec.Size, Height = 0.9f * spec.Size });
+                    var log = pivot.Transform.Shape("Log", Mesh.Cylinder(0.22f * design.Size, 0.9f * design.Size, 20), Palette.Shade(Palette.Butter, 0.6f), new Vector3(0, -rope, 0), new Vector3(90, 0, 0));
+                    log.Add(new CapsuleCollider { Radius = 0.22f * design.Size, Height = 0.9f * design.Size });
                     // A thin gantry beside the track, its bar as high as the pivot: above the camera's path.
-                    var under = PieceAt(course, spec.At.Z);
+                    var under = PieceAt(course, design.At.Z);
                     float half = (under?.WidthMetres ?? 3) / 2 + 0.35f;
-                    var gantry = parent.Empty("Gantry", spec.At with { X = under?.ShiftMetres ?? 0 });
+                    var gantry = parent.Empty("Gantry", design.At with { X = under?.ShiftMetres ?? 0 });
                     var wood = Palette.Shade(Palette.Butter, 0.5f);
                     foreach (float side in Shapes.BothSides)
                         gantry.Transform.Shape("Post", Mesh.Cylinder(0.07f, HighMetres + 0.3f, 10), wood, new Vector3(side * half, (HighMetres + 0.3f) / 2 - 0.25f, 0));
@@ -183,34 +183,34 @@ public static class CourseBuilder
                 }
             case ObstacleKind.Boulder:
                 {
-                    float r = 0.36f * spec.Size;
-                    var boulder = parent.Shape("Boulder", Mesh.Sphere(r, 16, 10), new Look(Palette.Shade(theme.Prop, 0.8f), Rim: 0.15f), spec.At + new Vector3(0, r, 0));
+                    float r = 0.36f * design.Size;
+                    var boulder = parent.Shape("Boulder", Mesh.Sphere(r, 16, 10), new Look(Palette.Shade(theme.Prop, 0.8f), Rim: 0.15f), design.At + new Vector3(0, r, 0));
                     boulder.Add(new SphereCollider { Radius = r });
                     boulder.Add(new RigidBody { Kinematic = true, AffectedByGravity = false });
-                    boulder.Add(new MovingObstacle { motion = ObstacleMotion.Roll, axis = Vector3.UnitX, amplitude = spec.Amplitude, periodSeconds = spec.PeriodSeconds, phase = spec.Phase, radiusMetres = r });
+                    boulder.Add(new MovingObstacle { motion = ObstacleMotion.Roll, axis = Vector3.UnitX, amplitude = design.Amplitude, periodSeconds = design.PeriodSeconds, phase = design.Phase, radiusMetres = r });
                     boulder.Add(new Obstacle());
                     break;
                 }
             default:
                 {
-                    var size = new Vector3(0.9f, 0.5f, 0.5f) * spec.Size;
-                    var block = parent.Shape("Slider", Mesh.Box(size), new Look(theme.Prop, Rim: 0.2f), spec.At + new Vector3(0, size.Y / 2, 0));
+                    var size = new Vector3(0.9f, 0.5f, 0.5f) * design.Size;
+                    var block = parent.Shape("Slider", Mesh.Box(size), new Look(theme.Prop, Rim: 0.2f), design.At + new Vector3(0, size.Y / 2, 0));
                     block.Add(new BoxCollider { Size = size });
                     block.Add(new RigidBody { Kinematic = true, AffectedByGravity = false });
-                    block.Add(new MovingObstacle { motion = ObstacleMotion.Slide, axis = Vector3.UnitX, amplitude = spec.Amplitude, periodSeconds = spec.PeriodSeconds, phase = spec.Phase });
+                    block.Add(new MovingObstacle { motion = ObstacleMotion.Slide, axis = Vector3.UnitX, amplitude = design.Amplitude, periodSeconds = design.PeriodSeconds, phase = design.Phase });
                     block.Add(new Obstacle());
                     break;
                 }
         }
     }
 
-    private static void CoinPile(Transform parent, Texture shadow, CoinPileSpec spec)
+    private static void CoinPile(Transform parent, Texture shadow, CoinPileSpec design)
     {
-        var pile = parent.Empty("CoinPile", spec.At);
-        pile.Add(new CoinPile { coins = spec.Coins });
+        var pile = parent.Empty("CoinPile", design.At);
+        pile.Add(new CoinPile { coins = design.Coins });
         var coin = Mesh.Cylinder(0.12f, 0.035f, 20);
         var gold = Materials.Glowing(Palette.Butter, 0.25f);
-        for (int i = 0; i < spec.Coins; i++)
+        for (int i = 0; i < design.Coins; i++)
         {
             float a = i * 2.4f;
             pile.Transform.Shape("Coin", coin, gold, new Vector3(MathF.Cos(a) * 0.08f * (i % 3), 0.02f + i * 0.036f, MathF.Sin(a) * 0.08f * (i % 3)), new Vector3(0, i * 37, 0));

@@ -10,7 +10,7 @@ namespace ChimeraLab.Game.Content.Lab;
 /// Turns creature specs into creature templates. Every creature is built the same way:
 /// <code>
 /// Creature (Chimera, ParentConstraint, FaceOutOfCapsule)
-///   Body (kinematic rigid body, its skid and its ray-only hitbox; the spec's shapes; a socket per spec)
+///   Body (kinematic rigid body, its skid and its ray-only hitbox; the design's shapes; a socket per design)
 ///     Leg0 R/Point/Marker/Halo, AttachFx     one socket: its marker pops along the point's z
 ///   CamPoint
 /// </code>
@@ -31,40 +31,40 @@ public static class CreatureBuilder
 
     /// <summary>The templates of <paramref name="specs"/>, in order.</summary>
     public static Chimera[] Create(Runtime runtime, LabPartTypes types, Texture shadow, IEnumerable<CreatureSpec> specs) =>
-        [.. specs.Select(spec => Build(runtime, spec, types, shadow))];
+        [.. specs.Select(design => Build(runtime, design, types, shadow))];
 
     /// <summary>The template of one creature.</summary>
-    public static Chimera Build(Runtime runtime, CreatureSpec spec, LabPartTypes types, Texture shadow)
+    public static Chimera Build(Runtime runtime, CreatureSpec design, LabPartTypes types, Texture shadow)
     {
-        var root = runtime.CreateTemplate(spec.Name);
+        var root = runtime.CreateTemplate(design.Name);
         var bodyObj = root.CreateChild("Body");
         var rb = bodyObj.Add(new RigidBody { Kinematic = true, Mass = BodyMassKg, Drag = 1.5f, AngularDrag = 12 });
         // The body's only solid part is a low skid that carries all its mass: hung below the hips, the body
         // rights itself like a pendulum instead of rolling over when the limbs push it. The shell only answers rays.
         bodyObj.Add(new BoxCollider { Size = new Vector3(0.3f, 0.06f, 0.5f), Center = new Vector3(0, 0.05f, 0), Material = new PhysicsMaterial { Name = "Skid", Friction = 0.05f } });
-        bodyObj.Transform.Shadow(shadow, Vector3.Zero, spec.ShadowMetres);
+        bodyObj.Transform.Shadow(shadow, Vector3.Zero, design.ShadowMetres);
         var camPoint = root.CreateChild("CamPoint");
         var chimera = root.Add(new Chimera { bodyRb = rb, camPoint = camPoint.Transform, speed = LimbPushGain });
         chimera.parentConstraint = root.Add(new ParentConstraint());
         root.Add(new FaceOutOfCapsule { constraint = chimera.parentConstraint });
 
-        var hitbox = spec.Hitbox();
+        var hitbox = design.Hitbox();
         hitbox.RaycastOnly = true;
         bodyObj.Add(hitbox);
-        bodyObj.Transform.AddShapes(spec.Shapes);
-        foreach (var socket in spec.Sockets) Socket(bodyObj.Transform, socket, types);
+        bodyObj.Transform.AddShapes(design.Shapes);
+        foreach (var socket in design.Sockets) Socket(bodyObj.Transform, socket, types);
         return chimera;
     }
 
     /// <summary>
-    /// One socket: its own transform faces the spec's outward direction, its placement point (which pops and bobs
+    /// One socket: its own transform faces the design's outward direction, its placement point (which pops and bobs
     /// along its local z) carries the marker, and a burst of sparks plays on attach.
     /// </summary>
-    private static BodyPlacement Socket(Transform body, SocketSpec spec, LabPartTypes types)
+    private static BodyPlacement Socket(Transform body, SocketSpec design, LabPartTypes types)
     {
-        var color = types.SocketColor(spec.Type);
-        var obj = body.Empty(spec.Name, spec.At);
-        var forward = Vector3.Normalize(spec.Outward);
+        var color = types.SocketColor(design.Type);
+        var obj = body.Empty(design.Name, design.At);
+        var forward = Vector3.Normalize(design.Outward);
         var hint = MathF.Abs(forward.Y) > 0.9f ? Vector3.UnitZ : MathUtil.Up;
         obj.Transform.LocalRotation = MathUtil.LookRotation(forward, hint);
         var point = obj.Transform.Empty("Point");
@@ -76,9 +76,9 @@ public static class CreatureBuilder
         var fx = obj.Transform.Empty("AttachFx").Add(ParticleLooks.AttachSparks(color).Create());
         return obj.Add(new BodyPlacement
         {
-            partType = types[spec.Type],
-            animOffset = spec.AnimOffset,
-            mirror = spec.Mirrored,
+            partType = types[design.Type],
+            animOffset = design.AnimOffset,
+            mirror = design.Mirrored,
             placementPoint = point.Transform,
             availabilitySign = marker,
             attachFx = fx,

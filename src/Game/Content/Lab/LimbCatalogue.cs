@@ -158,11 +158,11 @@ public sealed class LimbCatalogue
 
         BodyPart[] limbs =
         [
-            .. specList.Select(spec => spec switch
+            .. specList.Select(design => design switch
             {
                 RagdollLimbSpec r => (BodyPart)RagdollLimbBuilder.Build(runtime, r, types[r.Type], Clip(r.Motion, r.Segments.Length), grip, slide),
                 SpringLimbSpec s => SpringLimbBuilder.Build(runtime, s, types[s.Type]),
-                _ => throw new ArgumentException($"no builder for limb '{spec.Name}' ({spec.GetType().Name})"),
+                _ => throw new ArgumentException($"no builder for limb '{design.Name}' ({design.GetType().Name})"),
             }),
         ];
         for (int i = 0; i < limbs.Length; i++)

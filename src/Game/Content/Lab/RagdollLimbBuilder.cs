@@ -26,14 +26,14 @@ public static class RagdollLimbBuilder
 
     private static readonly Vector3 Upright = new(90, 0, 0);
 
-    /// <summary>A ragdoll limb template of <paramref name="spec"/>, of kind <paramref name="type"/>, playing <paramref name="clip"/>.</summary>
-    public static BP_ActiveRagdoll Build(Runtime runtime, RagdollLimbSpec spec, BodyPartType? type, AnimationClip clip, PhysicsMaterial grip, PhysicsMaterial slide)
+    /// <summary>A ragdoll limb template of <paramref name="design"/>, of kind <paramref name="type"/>, playing <paramref name="clip"/>.</summary>
+    public static BP_ActiveRagdoll Build(Runtime runtime, RagdollLimbSpec design, BodyPartType? type, AnimationClip clip, PhysicsMaterial grip, PhysicsMaterial slide)
     {
-        var segments = spec.Segments;
-        var root = runtime.CreateTemplate(spec.Name);
+        var segments = design.Segments;
+        var root = runtime.CreateTemplate(design.Name);
         var limb = new BP_ActiveRagdoll { bodyPartType = type };
 
-        var mountObj = root.Transform.Shape("Mount", Mesh.Sphere(spec.RadiusMetres * 1.25f, 16, 8), Palette.Shade(spec.Color, 0.8f));
+        var mountObj = root.Transform.Shape("Mount", Mesh.Sphere(design.RadiusMetres * 1.25f, 16, 8), Palette.Shade(design.Color, 0.8f));
         var mount = mountObj.Add(new RigidBody { Kinematic = true, AffectedByGravity = false, CollisionsEnabled = false });
 
         var skeleton = root.Transform.Empty("Skeleton");
@@ -45,8 +45,8 @@ public static class RagdollLimbBuilder
             parent = bones[i];
         }
 
-        var normal = Chain(root.Transform, "Ragdoll", spec, mount, bones, mirror: false, grip, out var parts, out var end);
-        var mirrored = Chain(root.Transform, "Ragdoll Mirrored", spec, mount, bones, mirror: true, grip, out var partsMirrored, out var endMirrored);
+        var normal = Chain(root.Transform, "Ragdoll", design, mount, bones, mirror: false, grip, out var parts, out var end);
+        var mirrored = Chain(root.Transform, "Ragdoll Mirrored", design, mount, bones, mirror: true, grip, out var partsMirrored, out var endMirrored);
         mirrored.SetActive(false);
 
         var animator = root.Add(new Animator());
@@ -71,24 +71,24 @@ public static class RagdollLimbBuilder
         return limb;
     }
 
-    private static SceneObject Chain(Transform root, string name, RagdollLimbSpec spec, RigidBody mount, Transform[] bones, bool mirror,
+    private static SceneObject Chain(Transform root, string name, RagdollLimbSpec design, RigidBody mount, Transform[] bones, bool mirror,
         PhysicsMaterial grip, out RigidBody[] parts, out Collider? end)
     {
-        var segments = spec.Segments;
+        var segments = design.Segments;
         var chain = root.Empty(name);
         parts = new RigidBody[segments.Length];
         end = null;
         var parent = chain.Transform;
         RigidBody connected = mount;
-        float radius = spec.RadiusMetres;
-        var limits = spec.Limits;
+        float radius = design.RadiusMetres;
+        var limits = design.Limits;
         for (int i = 0; i < segments.Length; i++)
         {
             float length = segments[i].LengthMetres;
             var bone = parent.Empty("Bone" + i, new Vector3(0, 0, i == 0 ? 0 : segments[i - 1].LengthMetres));
-            bone.Transform.Shape("Segment", Mesh.Capsule(radius, length + radius * 2, 16, 4), new Look(spec.Color, Rim: 0.25f), new Vector3(0, 0, length * 0.5f), Upright);
-            bone.Transform.Shape("Knuckle", Mesh.Sphere(radius * 1.12f, 14, 7), Palette.Shade(spec.Color, 0.88f));
-            var rb = bone.Add(new RigidBody { Kinematic = true, Mass = spec.SegmentMassKg, AngularDrag = 0.05f });
+            bone.Transform.Shape("Segment", Mesh.Capsule(radius, length + radius * 2, 16, 4), new Look(design.Color, Rim: 0.25f), new Vector3(0, 0, length * 0.5f), Upright);
+            bone.Transform.Shape("Knuckle", Mesh.Sphere(radius * 1.12f, 14, 7), Palette.Shade(design.Color, 0.88f));
+            var rb = bone.Add(new RigidBody { Kinematic = true, Mass = design.SegmentMassKg, AngularDrag = 0.05f });
             var collider = bone.Add(new CapsuleCollider { Radius = radius, Height = length + radius * 2, Direction = CapsuleDirection.Z, Center = new Vector3(0, 0, length * 0.5f) });
             bone.Add(new ConfigurableJoint
             {
@@ -102,19 +102,19 @@ public static class RagdollLimbBuilder
                 XLimitHigh = limits.SwingDegrees,
                 YLimit = limits.SideDegrees,
                 ZLimit = limits.TwistDegrees,
-                AngularXDrive = spec.Drive,
-                AngularYZDrive = spec.Drive with { PositionSpring = spec.Drive.PositionSpring * SideDriveShare, PositionDamper = spec.Drive.PositionDamper * SideDriveShare },
+                AngularXDrive = design.Drive,
+                AngularYZDrive = design.Drive with { PositionSpring = design.Drive.PositionSpring * SideDriveShare, PositionDamper = design.Drive.PositionDamper * SideDriveShare },
             });
             bone.Add(new BoneMotionToJoint { active = true, animatedTarget = bones[i], mirror = mirror, local = true });
             parts[i] = rb;
             end = collider;
             connected = rb;
             parent = bone.Transform;
-            radius *= spec.Taper;
+            radius *= design.Taper;
         }
         // The end segment grips: the walk cycle switches its material between grip and slide.
         if (end != null) end.Material = grip;
-        foreach (var piece in spec.EndPiece) parent.Shape(mirror ? piece.Mirrored() : piece);
+        foreach (var piece in design.EndPiece) parent.Shape(mirror ? piece.Mirrored() : piece);
         return chain;
     }
 }

@@ -19,10 +19,10 @@ public static class SpringLimbBuilder
 {
     private static readonly Vector3 Upright = new(90, 0, 0);
 
-    /// <summary>The template of <paramref name="spec"/>, of kind <paramref name="type"/>.</summary>
-    public static BP_SimpleSpringBoned Build(Runtime runtime, SpringLimbSpec spec, BodyPartType? type)
+    /// <summary>The template of <paramref name="design"/>, of kind <paramref name="type"/>.</summary>
+    public static BP_SimpleSpringBoned Build(Runtime runtime, SpringLimbSpec design, BodyPartType? type)
     {
-        var root = runtime.CreateTemplate(spec.Name);
+        var root = runtime.CreateTemplate(design.Name);
         var bodyObj = root.Transform.Empty("Body");
         var rb = bodyObj.Add(new RigidBody { Kinematic = true, Mass = 0.4f, AngularDrag = 2 });
         bodyObj.Add(new SphereCollider { Radius = 0.08f, Center = new Vector3(0, 0, 0.06f) });
@@ -40,22 +40,22 @@ public static class SpringLimbBuilder
             AngularXDrive = new JointDrive(60, 3, 200),
             AngularYZDrive = new JointDrive(50, 2.5f, 200),
         });
-        bodyObj.Transform.Shape("Base", spec.BaseMesh, Materials.Skin(spec.Color), new Vector3(0, 0, 0.03f), Upright);
+        bodyObj.Transform.Shape("Base", design.BaseMesh, Materials.Skin(design.Color), new Vector3(0, 0, 0.03f), Upright);
         var limb = root.Add(new BP_SimpleSpringBoned { bodyPartType = type, jointRb = rb, joint = joint });
-        foreach (var stalk in spec.Stalks) Stalk(bodyObj.Transform, stalk);
+        foreach (var stalk in design.Stalks) Stalk(bodyObj.Transform, stalk);
         return limb;
     }
 
     // A springy bone with its stalk (or shell) and tip; its child bones hang from it.
-    private static void Stalk(Transform parent, StalkSpec spec)
+    private static void Stalk(Transform parent, StalkSpec design)
     {
-        var bone = parent.Empty(spec.Name, spec.At, spec.Turn);
-        float length = spec.LengthMetres;
-        if (spec.Shell is { } shell) bone.Transform.Shape(shell);
-        else bone.Transform.Shape("Stalk", Mesh.Capsule(spec.RadiusMetres, length + spec.RadiusMetres * 2, 12, 4), new Look(spec.Color, Rim: 0.25f), new Vector3(0, 0, length * 0.5f), Upright);
-        if (spec.Tip != null) bone.Transform.Shape("Tip", spec.Tip, new Look(spec.TipColor, Rim: 0.35f), new Vector3(0, 0, length), Upright);
-        bone.Add(new SecondaryMotion { length = length, stiffness = spec.Stiffness, damping = spec.Damping, gravity = spec.Droop, maxAngle = spec.MaxAngleDegrees });
-        if (spec.Scale is { } scale) bone.Transform.LocalScale = scale;
-        foreach (var child in spec.Children) Stalk(bone.Transform, child);
+        var bone = parent.Empty(design.Name, design.At, design.Turn);
+        float length = design.LengthMetres;
+        if (design.Shell is { } shell) bone.Transform.Shape(shell);
+        else bone.Transform.Shape("Stalk", Mesh.Capsule(design.RadiusMetres, length + design.RadiusMetres * 2, 12, 4), new Look(design.Color, Rim: 0.25f), new Vector3(0, 0, length * 0.5f), Upright);
+        if (design.Tip != null) bone.Transform.Shape("Tip", design.Tip, new Look(design.TipColor, Rim: 0.35f), new Vector3(0, 0, length), Upright);
+        bone.Add(new SecondaryMotion { length = length, stiffness = design.Stiffness, damping = design.Damping, gravity = design.Droop, maxAngle = design.MaxAngleDegrees });
+        if (design.Scale is { } scale) bone.Transform.LocalScale = scale;
+        foreach (var child in design.Children) Stalk(bone.Transform, child);
     }
 }
