@@ -42,15 +42,16 @@ public sealed class AdsWindowTests : IDisposable
     private const int LastFrame = BannerShot + 2;
 
     private readonly XvfbDisplay _display;
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "chimeralab-ads-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new("ads");
 
     public AdsWindowTests(XvfbDisplay display)
     {
         _display = display;
-        Directory.CreateDirectory(_folder);
     }
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    private string _folder => _temp.Path;
+
+    public void Dispose() => _temp.Dispose();
 
     /// <summary>Where the console's switch and the card's close control lie, from the same scene built headless at the window's size.</summary>
     internal static (Rect Switch, Rect Close) Layout(string switchName)

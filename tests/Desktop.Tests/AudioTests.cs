@@ -10,15 +10,16 @@ namespace ChimeraLab.Desktop.Tests;
 public sealed partial class AudioTests : IDisposable
 {
     private readonly XvfbDisplay _display;
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "chimeralab-audio-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new("audio");
 
     public AudioTests(XvfbDisplay display)
     {
         _display = display;
-        Directory.CreateDirectory(_folder);
     }
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    private string _folder => _temp.Path;
+
+    public void Dispose() => _temp.Dispose();
 
     [SkippableFact]
     public void Without_a_sound_card_the_game_runs_silently_and_says_so_in_one_line()

@@ -10,15 +10,16 @@ public sealed class AutoplayTests : IDisposable
     private static readonly TimeSpan Limit = TimeSpan.FromMinutes(4);
 
     private readonly XvfbDisplay _display;
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "chimeralab-autoplay-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new("autoplay");
 
     public AutoplayTests(XvfbDisplay display)
     {
         _display = display;
-        Directory.CreateDirectory(_folder);
     }
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    private string _folder => _temp.Path;
+
+    public void Dispose() => _temp.Dispose();
 
     [Theory]
     [InlineData(new[] { "--autoplay" }, true, null)]

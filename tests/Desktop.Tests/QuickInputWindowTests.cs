@@ -19,15 +19,16 @@ public sealed class QuickInputWindowTests : IDisposable
     private const int Taps = 6;
 
     private readonly XvfbDisplay _display;
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "chimeralab-quick-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new("quick");
 
     public QuickInputWindowTests(XvfbDisplay display)
     {
         _display = display;
-        Directory.CreateDirectory(_folder);
     }
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    private string _folder => _temp.Path;
+
+    public void Dispose() => _temp.Dispose();
 
     [SkippableTheory]
     [InlineData(60, false)]

@@ -8,15 +8,16 @@ namespace ChimeraLab.Desktop.Tests;
 public sealed partial class ReloadMemoryTests : IDisposable
 {
     private readonly XvfbDisplay _display;
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "chimeralab-reload-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new("reload");
 
     public ReloadMemoryTests(XvfbDisplay display)
     {
         _display = display;
-        Directory.CreateDirectory(_folder);
     }
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    private string _folder => _temp.Path;
+
+    public void Dispose() => _temp.Dispose();
 
     [GeneratedRegex(@"^reloads: n=(\d+) meshes=(\d+) mesh_kb=(\d+) textures=(\d+) texture_kb=(\d+) managed_mb=([\d.]+) rss_mb=([\d.]+)", RegexOptions.Multiline)]
     private static partial Regex ReportLine();

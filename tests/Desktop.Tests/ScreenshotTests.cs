@@ -7,15 +7,16 @@ namespace ChimeraLab.Desktop.Tests;
 public sealed class ScreenshotTests : IDisposable
 {
     private readonly XvfbDisplay _display;
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "chimeralab-window-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _temp = new("window");
 
     public ScreenshotTests(XvfbDisplay display)
     {
         _display = display;
-        Directory.CreateDirectory(_folder);
     }
 
-    public void Dispose() => Directory.Delete(_folder, recursive: true);
+    private string _folder => _temp.Path;
+
+    public void Dispose() => _temp.Dispose();
 
     private PngImage Shoot(int width, int height, params string[] extra)
     {
