@@ -2,6 +2,7 @@ using ChimeraLab.Engine;
 using ChimeraLab.Game.Audio;
 using ChimeraLab.Game.Content.Audio;
 using ChimeraLab.Game.Content.Control;
+using ChimeraLab.Game.Content.Data;
 using ChimeraLab.Game.Content.DevTools;
 using ChimeraLab.Game.Content.Economy;
 using ChimeraLab.Game.Content.Flow;
@@ -115,6 +116,8 @@ public sealed class GameScene
         });
         var end = LevelEndContent.Build(runtime, assets, flow, starter, economy.Life, play.Root);
         var pause = PauseContent.Build(runtime, assets.ButtonLook, console, flow.Reset);
+        // A content entry that did not read was left out; say so where a developer looks.
+        foreach (var problem in ContentData.Problems) runtime.Log("content: " + problem);
         return new GameScene(assets, lab, play, controls, flow, console, hud, economy, audio, pause) { End = end, Starter = starter };
     }
 }

@@ -1,0 +1,235 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using ChimeraLab.Engine;
+using ChimeraLab.Game.Shared;
+
+namespace ChimeraLab.Game.Content.Data;
+
+/// <summary>
+/// Reads the game's content files: JSON lists of records, built into the game assembly from
+/// <c>src/Game/Content/Data</c>. Members are named as the records' (camel case); vectors are arrays
+/// (<c>[x, y, z]</c>); colours are a palette name (<c>"Mint"</c>), a hex code (<c>"#F0937F"</c>), or a palette colour
+/// shaded or made see-through (<c>{ "of": "Coral", "shade": 0.82, "alpha": 0.5 }</c>). Comments and trailing
+/// commas are allowed, unknown members are not (a misspelt member would otherwise be silently dropped).
+/// An entry that does not read is skipped and reported by file, entry and place, so one broken record costs that
+/// record, not the game; <see cref="Problems"/> keeps every such report of the run.
+/// </summary>
+public static class ContentData
+{
+    private static readonly ConcurrentDictionary<string, JsonElement[]> Files = new();
+    private static readonly ConcurrentDictionary<string, byte> Reported = new();
+
+    /// <summary>How content files are read: the converters of this layer and strict member names.</summary>
+    public static JsonSerializerOptions Options { get; } = CreateOptions();
+
+    /// <summary>Every problem met while reading content this run, once each, in the order met.</summary>
+    public static IReadOnlyList<string> Problems => [.. Reported.Keys.Order(StringComparer.Ordinal)];
+
+    /// <summary>Called with each new problem as it is met (the game scene logs them).</summary>
+    public static event Action<string>? ProblemFound;
+
+    /// <summary>
+    /// The entries of content file <paramref name="file"/> (a name like <c>"creatures"</c>) read as
+    /// <typeparamref name="T"/>, fresh objects each call. Entries that do not read are reported and left out.
+    /// </summary>
+    public static T[] ReadList<T>(string file) => ReadList<T>(file, Entries(file));
+
+    /// <summary>Reads <paramref name="json"/> (a JSON array) as entries of <typeparamref name="T"/>; <paramref name="file"/> names it in reports.</summary>
+    public static T[] ReadList<T>(string file, string json) => ReadList<T>(file, Parse(file, json));
+
+    private static T[] ReadList<T>(string file, JsonElement[] entries)
+    {
+        var list = new List<T>(entries.Length);
+        for (int i = 0; i < entries.Length; i++)
+        {
+            try
+            {
+                var entry = entries[i].Deserialize<T>(Options);
+                if (entry is null) Report($"{file}.json entry {i + 1}: is null");
+                else list.Add(entry);
+            }
+            catch (Exception e) when (e is JsonException or FormatException or ArgumentException or InvalidOperationException or NotSupportedException)
+            {
+                Report($"{file}.json entry {i + 1}{NameOf(entries[i])}: {Describe(e)}");
+            }
+        }
+        return [.. list];
+    }
+
+    private static JsonElement[] Entries(string file) => Files.GetOrAdd(file, name =>
+    {
+        var resource = $"ChimeraLab.Content.{name}.json";
+        using var stream = typeof(ContentData).Assembly.GetManifestResourceStream(resource);
+        if (stream is null)
+        {
+            Report($"{name}.json: no such content file in the game");
+            return [];
+        }
+        using var reader = new StreamReader(stream);
+        return Parse(name, reader.ReadToEnd());
+    });
+
+    private static JsonElement[] Parse(string file, string json)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (doc.RootElement.ValueKind != JsonValueKind.Array)
+            {
+                Report($"{file}.json: is not a list of entries");
+                return [];
+            }
+            return [.. doc.RootElement.EnumerateArray().Select(e => e.Clone())];
+        }
+        catch (JsonException e)
+        {
+            Report($"{file}.json: {Describe(e)}");
+            return [];
+        }
+    }
+
+    private static string NameOf(JsonElement entry) =>
+        entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? $" (\"{n.GetString()}\")" : "";
+
+    private static string Describe(Exception e)
+    {
+        if (e is not JsonException j) return FirstLine(e.Message);
+        string at = j.Path is { Length: > 0 } path ? $"at {path} " : "";
+        string line = j.LineNumber is { } l ? $"(line {l + 1}) " : "";
+        return $"{at}{line}{FirstLine(j.InnerException?.Message ?? j.Message)}".Trim();
+    }
+
+    private static string FirstLine(string message) => message.Split('\n')[0].Trim();
+
+    private static void Report(string problem)
+    {
+        if (Reported.TryAdd(problem, 0)) ProblemFound?.Invoke(problem);
+    }
+
+    private static JsonSerializerOptions CreateOptions()
+    {
+        var options = new JsonSerializerOptions
+        {
+            PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+            PropertyNameCaseInsensitive = false,
+            ReadCommentHandling = JsonCommentHandling.Skip,
+            AllowTrailingCommas = true,
+            UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+            RespectRequiredConstructorParameters = true,
+            NumberHandling = JsonNumberHandling.Strict,
+        };
+        options.Converters.Add(new JsonStringEnumConverter(allowIntegerValues: false));
+        options.Converters.Add(new Vector3Converter());
+        options.Converters.Add(new Vector2Converter());
+        options.Converters.Add(new ColorConverter());
+        options.MakeReadOnly(populateMissingResolver: true);
+        return options;
+    }
+
+    /// <summary>Reads <c>[a, b, …]</c> of exactly as many numbers as <paramref name="into"/> holds.</summary>
+    internal static void ReadNumbers(ref Utf8JsonReader reader, scoped Span<float> into, string what)
+    {
+        if (reader.TokenType != JsonTokenType.StartArray) throw new JsonException($"{what} is a list of {into.Length} numbers");
+        int n = 0;
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+        {
+            if (reader.TokenType != JsonTokenType.Number || n == into.Length) throw new JsonException($"{what} is a list of {into.Length} numbers");
+            into[n++] = reader.GetSingle();
+        }
+        if (n != into.Length) throw new JsonException($"{what} is a list of {into.Length} numbers");
+    }
+
+    private sealed class Vector3Converter : JsonConverter<Vector3>
+    {
+        public override Vector3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            Span<float> v = stackalloc float[3];
+            ReadNumbers(ref reader, v, "a vector");
+            return new Vector3(v[0], v[1], v[2]);
+        }
+
+        public override void Write(Utf8JsonWriter writer, Vector3 value, JsonSerializerOptions options)
+        {
+            writer.WriteStartArray();
+            writer.WriteNumberValue(value.X);
+            writer.WriteNumberValue(value.Y);
+            writer.WriteNumberValue(value.Z);
+            writer.WriteEndArray();
+        }
+    }
+
+    private sealed class Vector2Converter : JsonConverter<Vector2>
+    {
+        public override Vector2 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            Span<float> v = stackalloc float[2];
+            ReadNumbers(ref reader, v, "a pair");
+            return new Vector2(v[0], v[1]);
+        }
+
+        public override void Write(Utf8JsonWriter writer, Vector2 value, JsonSerializerOptions options)
+        {
+            writer.WriteStartArray();
+            writer.WriteNumberValue(value.X);
+            writer.WriteNumberValue(value.Y);
+            writer.WriteEndArray();
+        }
+    }
+
+    /// <summary>Palette names, hex codes, and shaded or see-through palette colours.</summary>
+    private sealed class ColorConverter : JsonConverter<Color>
+    {
+        private static readonly Dictionary<string, Color> Named = BuildNames();
+
+        public override Color Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            if (reader.TokenType == JsonTokenType.String) return FromText(reader.GetString()!);
+            if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException("a colour is a palette name, a hex code or { \"of\": name, \"shade\": f, \"alpha\": a }");
+            Color? of = null;
+            float shade = 1, alpha = float.NaN;
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+            {
+                var member = reader.GetString();
+                reader.Read();
+                switch (member)
+                {
+                    case "of": of = FromText(reader.GetString() ?? ""); break;
+                    case "shade": shade = reader.GetSingle(); break;
+                    case "alpha": alpha = reader.GetSingle(); break;
+                    default: throw new JsonException($"a colour has no member '{member}' (of, shade, alpha)");
+                }
+            }
+            if (of is not { } c) throw new JsonException("a shaded colour names the colour it shades (\"of\")");
+            if (shade != 1) c = Palette.Shade(c, shade);
+            return float.IsNaN(alpha) ? c : c.WithAlpha(alpha);
+        }
+
+        public override void Write(Utf8JsonWriter writer, Color value, JsonSerializerOptions options)
+        {
+            static byte B(float f) => (byte)Math.Clamp(MathF.Round(f * 255), 0, 255);
+            writer.WriteStringValue($"#{B(value.R):X2}{B(value.G):X2}{B(value.B):X2}{B(value.A):X2}");
+        }
+
+        private static Color FromText(string text)
+        {
+            if (text.StartsWith('#')) return Color.FromHex(text);
+            return Named.TryGetValue(text, out var c) ? c : throw new JsonException($"'{text}' is not a colour of the palette");
+        }
+
+        private static Dictionary<string, Color> BuildNames()
+        {
+            var names = new Dictionary<string, Color>(StringComparer.Ordinal)
+            {
+                ["White"] = Color.White,
+                ["Black"] = Color.Black,
+                ["Clear"] = Color.Clear,
+            };
+            foreach (var field in typeof(Palette).GetFields(BindingFlags.Public | BindingFlags.Static))
+                if (field.FieldType == typeof(Color)) names[field.Name] = (Color)field.GetValue(null)!;
+            return names;
+        }
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using ChimeraLab.Engine;
+using ChimeraLab.Game.Content.Data;
+using ChimeraLab.Game.Shared;
+
+namespace ChimeraLab.Game.Tests.Content;
+
+public class ContentDataTests
+{
+    public sealed record Probe(string Name, Vector3 At, Color Tint, float Size = 1);
+
+    [Fact]
+    public void Entries_read_with_vectors_and_colours_as_written()
+    {
+        var read = ContentData.ReadList<Probe>("probe-good", """
+            [
+              // a comment, and a trailing comma below
+              { "name": "A", "at": [0.1, 0.42, -3], "tint": "Mint", "size": 0.35 },
+              { "name": "B", "at": [0, 0, 0], "tint": { "of": "Coral", "shade": 0.82, "alpha": 0.5 } },
+              { "name": "C", "at": [1, 2, 3], "tint": "#F0937F" },
+            ]
+            """);
+
+        Assert.Equal(3, read.Length);
+        Assert.Equal(new Vector3(0.1f, 0.42f, -3f), read[0].At);
+        Assert.Equal(0.35f, read[0].Size);
+        Assert.Equal(Palette.Mint, read[0].Tint);
+        Assert.Equal(Palette.Shade(Palette.Coral, 0.82f).WithAlpha(0.5f), read[1].Tint);
+        Assert.Equal(1f, read[1].Size);
+        Assert.Equal(Palette.Coral, read[2].Tint);
+    }
+
+    [Theory]
+    [InlineData("""{ "name": "Bad", "at": [1, 2], "tint": "Mint" }""", "\"Bad\"", "$.at")]
+    [InlineData("""{ "name": "Bad", "at": [1, 2, 3], "tint": "Mauve" }""", "'Mauve' is not a colour", "$.tint")]
+    [InlineData("""{ "name": "Bad", "at": [1, 2, 3], "tint": "Mint", "sise": 2 }""", "sise", "entry 2")]
+    [InlineData("""{ "name": "Bad", "tint": "Mint", "at": [1, 2, 3], "size": "big" }""", "$.size", "entry 2")]
+    [InlineData("""{ "at": [1, 2, 3], "tint": "Mint" }""", "name", "entry 2")]
+    public void A_broken_entry_is_reported_by_file_entry_and_place_and_the_rest_still_read(string broken, string named, string place)
+    {
+        string file = "probe-" + Guid.NewGuid().ToString("N");
+        var read = ContentData.ReadList<Probe>(file, $$"""[ { "name": "Fine", "at": [0, 0, 0], "tint": "Ink" }, {{broken}}, { "name": "AlsoFine", "at": [0, 0, 0], "tint": "Ink" } ]""");
+
+        Assert.Equal(["Fine", "AlsoFine"], read.Select(p => p.Name));
+        var problem = Assert.Single(ContentData.Problems, p => p.StartsWith(file + ".json", StringComparison.Ordinal));
+        Assert.Contains(named, problem);
+        Assert.Contains(place, problem);
+    }
+
+    [Theory]
+    [InlineData("{ \"name\": \"x\" }", "is not a list")]
+    [InlineData("[ { \"name\": ", "line")]
+    public void A_file_that_is_not_a_list_is_reported_and_reads_as_empty(string json, string said)
+    {
+        string file = "probe-" + Guid.NewGuid().ToString("N");
+        Assert.Empty(ContentData.ReadList<Probe>(file, json));
+        Assert.Contains(said, Assert.Single(ContentData.Problems, p => p.StartsWith(file + ".json", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_missing_content_file_is_reported_not_thrown()
+    {
+        Assert.Empty(ContentData.ReadList<Probe>("no-such-file"));
+        Assert.Contains(ContentData.Problems, p => p.StartsWith("no-such-file.json", StringComparison.Ordinal));
+    }
+}
