@@ -125,6 +125,8 @@ public static class ContentData
         options.Converters.Add(new Vector3Converter());
         options.Converters.Add(new Vector2Converter());
         options.Converters.Add(new ColorConverter());
+        foreach (var type in typeof(ContentData).Assembly.GetTypes().Where(t => t.IsDefined(typeof(ContentConverterAttribute))).OrderBy(t => t.FullName, StringComparer.Ordinal))
+            options.Converters.Add((JsonConverter)Activator.CreateInstance(type)!);
         options.MakeReadOnly(populateMissingResolver: true);
         return options;
     }

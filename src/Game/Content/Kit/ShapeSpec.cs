@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Content.Data;
 
 namespace ChimeraLab.Game.Content.Kit;
 
@@ -12,6 +14,8 @@ public sealed record ShapeSpec(string Name, Mesh Mesh, Look Look, Vector3 At = d
 {
     public Vector3? Turn { get; init; }
     public Vector3? Scale { get; init; }
+
+    [JsonConverter(typeof(ShapeListConverter))]
     public ShapeSpec[] Children { get; init; } = [];
 
     /// <summary>The same shape on the other side: x negated, and the turns about y and z with it.</summary>
@@ -30,4 +34,8 @@ public sealed record ShapeSpec(string Name, Mesh Mesh, Look Look, Vector3 At = d
             Children = [new ShapeSpec("Pupil", Mesh.Sphere(size * 0.5f, 12, 6), Shared.Palette.Ink, new Vector3(0, 0.005f, size * 0.7f))],
         }),
     ];
+
+    /// <summary>A foot: a flat pad for a limb end <paramref name="radius"/> metres thick, pointing toward the creature's front.</summary>
+    public static ShapeSpec Foot(float radius, Look look) =>
+        new("Foot", Mesh.Sphere(radius * 1.3f, 16, 8), look, new(0, radius * 0.6f, 0.085f)) { Scale = new(1, 1.5f, 0.6f) };
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Content.Data;
 using ChimeraLab.Game.Content.Kit;
 
 namespace ChimeraLab.Game.Content.Lab;
@@ -23,4 +25,9 @@ public sealed record SocketSpec(string Name, string? Type, Vector3 At, Vector3 O
 /// A base creature of the carousel, as data: its name, the ground shadow's width (metres), the collider that
 /// answers the pointer's rays, the shapes it is drawn with and its sockets. It faces +z, origin on the ground.
 /// </summary>
-public sealed record CreatureSpec(string Name, float ShadowMetres, Func<Collider> Hitbox, ShapeSpec[] Shapes, SocketSpec[] Sockets);
+public sealed record CreatureSpec(
+    string Name,
+    float ShadowMetres,
+    [property: JsonConverter(typeof(ColliderConverter))] Func<Collider> Hitbox,
+    [property: JsonConverter(typeof(ShapeListConverter))] ShapeSpec[] Shapes,
+    [property: JsonConverter(typeof(SocketListConverter))] SocketSpec[] Sockets);

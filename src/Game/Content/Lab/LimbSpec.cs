@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Content.Data;
 using ChimeraLab.Game.Content.Kit;
 
 namespace ChimeraLab.Game.Content.Lab;
@@ -7,7 +9,11 @@ namespace ChimeraLab.Game.Content.Lab;
 /// <summary>
 /// A limb on the selection board: its name and the kind of socket it fits (a <see cref="PartTypeSpec"/> name); it may
 /// cost <see cref="PriceCoins"/> to unlock for good, and appear on the shelf only from level <see cref="FromLevel"/>.
+/// In a content file its <c>"kind"</c>, written first, says which: <c>"ragdoll"</c> or <c>"spring"</c>.
 /// </summary>
+[JsonPolymorphic(TypeDiscriminatorPropertyName = "kind")]
+[JsonDerivedType(typeof(RagdollLimbSpec), "ragdoll")]
+[JsonDerivedType(typeof(SpringLimbSpec), "spring")]
 public abstract record LimbSpec(string Name, string? Type)
 {
     public int PriceCoins { get; init; }
@@ -15,10 +21,10 @@ public abstract record LimbSpec(string Name, string? Type)
 }
 
 /// <summary>One segment of a ragdoll limb: its length in metres and the drive spring it holds while carried.</summary>
-public readonly record struct SegmentSpec(float LengthMetres, float InHandSpring);
+public readonly record struct SegmentSpec([property: JsonRequired] float LengthMetres, [property: JsonRequired] float InHandSpring);
 
 /// <summary>How far a ragdoll joint may turn, in degrees: swing (either way, about x), side (about y) and twist (about z).</summary>
-public readonly record struct JointLimits(float SwingDegrees, float SideDegrees, float TwistDegrees);
+public readonly record struct JointLimits([property: JsonRequired] float SwingDegrees, [property: JsonRequired] float SideDegrees, [property: JsonRequired] float TwistDegrees);
 
 /// <summary>Which cycle a ragdoll limb plays once the creature wakes.</summary>
 public enum LimbMotion
@@ -34,11 +40,14 @@ public enum LimbMotion
 /// <see cref="Drive"/> within <see cref="Limits"/>, playing <see cref="Motion"/>, with <see cref="EndPiece"/>
 /// (a foot, a hand, a tuft; built for the right side and mirrored for the left) on the last segment.
 /// </summary>
-public sealed record RagdollLimbSpec(string Name, string? Type, Color Color, float RadiusMetres, SegmentSpec[] Segments, JointDrive Drive, JointLimits Limits, LimbMotion Motion)
+public sealed record RagdollLimbSpec(string Name, string? Type, Color Color, float RadiusMetres, SegmentSpec[] Segments,
+    [property: JsonConverter(typeof(DriveConverter))] JointDrive Drive, JointLimits Limits, LimbMotion Motion)
     : LimbSpec(Name, Type)
 {
     public float SegmentMassKg { get; init; } = 0.3f;
     public float Taper { get; init; } = 0.85f;
+
+    [JsonConverter(typeof(ShapeListConverter))]
     public ShapeSpec[] EndPiece { get; init; } = [];
 }
 
@@ -58,6 +67,8 @@ public sealed record StalkSpec(string Name, Vector3 At, Vector3 Turn, float Leng
     public float MaxAngleDegrees { get; init; } = 40;
     public Vector3? Scale { get; init; }
     public ShapeSpec? Shell { get; init; }
+
+    [JsonConverter(typeof(StalkListConverter))]
     public StalkSpec[] Children { get; init; } = [];
 
     /// <summary>This stalk for the left side, as <paramref name="name"/>: x and the turn about y negated.</summary>
@@ -65,4 +76,9 @@ public sealed record StalkSpec(string Name, Vector3 At, Vector3 Turn, float Leng
 }
 
 /// <summary>A spring-boned limb, as data: a base of <see cref="BaseMesh"/> that sits on the creature, and its stalks.</summary>
-public sealed record SpringLimbSpec(string Name, string? Type, Mesh BaseMesh, Color Color, StalkSpec[] Stalks) : LimbSpec(Name, Type);
+public sealed record SpringLimbSpec(
+    string Name,
+    string? Type,
+    Mesh BaseMesh,
+    Color Color,
+    [property: JsonConverter(typeof(StalkListConverter))] StalkSpec[] Stalks) : LimbSpec(Name, Type);

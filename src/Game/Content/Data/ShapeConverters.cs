@@ -1,0 +1,352 @@
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.Json.Serialization;
+using ChimeraLab.Engine;
+using ChimeraLab.Game.Content.Kit;
+using ChimeraLab.Game.Content.Lab;
+
+namespace ChimeraLab.Game.Content.Data;
+
+// How content files write meshes, looks, colliders and the shorthand entries of shape, socket and stalk lists.
+// A list's shorthand expands to the very records the C# helpers give (ShapeSpec.Eyes, SocketSpec.Pair, …), so
+// a creature written in a file is built exactly as one written in code.
+
+/// <summary>
+/// A generated mesh: <c>{ "sphere": 0.32 }</c> (optional <c>segments</c>, <c>rings</c>),
+/// <c>{ "capsule": r, "height": h }</c> (optional <c>segments</c>, <c>capRings</c>), <c>{ "cylinder": r, "height": h }</c>
+/// (optional <c>segments</c>), <c>{ "box": [x, y, z] }</c>, <c>{ "plane": w, "depth": d }</c>, or
+/// <c>{ "lathe": [[radius, height], …] }</c> (optional <c>segments</c>, <c>name</c>). Each read makes a fresh mesh.
+/// Read wherever content holds a mesh (the engine's type carries no attribute of ours).
+/// </summary>
+[ContentConverter]
+public sealed class MeshConverter : JsonConverter<Mesh>
+{
+    private sealed record SphereMesh(float Sphere, int? Segments = null, int? Rings = null);
+    private sealed record CapsuleMesh(float Capsule, float Height, int? Segments = null, int? CapRings = null);
+    private sealed record CylinderMesh(float Cylinder, float Height, int? Segments = null);
+    private sealed record BoxMesh(Vector3 Box);
+    private sealed record PlaneMesh(float Plane, float Depth);
+    private sealed record LatheMesh(Vector2[] Lathe, int? Segments = null, string? Name = null);
+
+    public override Mesh Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        var node = Shorthand.Object(ref reader, "a mesh", "{ \"sphere\": radius }, { \"box\": [x, y, z] }, …");
+        return Shorthand.Within(null, () => Make(node, options));
+    }
+
+    private static Mesh Make(JsonObject node, JsonSerializerOptions options)
+    {
+        if (node.ContainsKey("sphere"))
+        {
+            var m = Shorthand.As<SphereMesh>(node, options);
+            return (m.Segments, m.Rings) switch
+            {
+                (null, null) => Mesh.Sphere(m.Sphere),
+                ({ } s, null) => Mesh.Sphere(m.Sphere, s),
+                (null, { } r) => Mesh.Sphere(m.Sphere, rings: r),
+                ({ } s, { } r) => Mesh.Sphere(m.Sphere, s, r),
+            };
+        }
+        if (node.ContainsKey("capsule"))
+        {
+            var m = Shorthand.As<CapsuleMesh>(node, options);
+            return (m.Segments, m.CapRings) switch
+            {
+                (null, null) => Mesh.Capsule(m.Capsule, m.Height),
+                ({ } s, null) => Mesh.Capsule(m.Capsule, m.Height, s),
+                (null, { } r) => Mesh.Capsule(m.Capsule, m.Height, capRings: r),
+                ({ } s, { } r) => Mesh.Capsule(m.Capsule, m.Height, s, r),
+            };
+        }
+        if (node.ContainsKey("cylinder"))
+        {
+            var m = Shorthand.As<CylinderMesh>(node, options);
+            return m.Segments is { } s ? Mesh.Cylinder(m.Cylinder, m.Height, s) : Mesh.Cylinder(m.Cylinder, m.Height);
+        }
+        if (node.ContainsKey("box")) return Mesh.Box(Shorthand.As<BoxMesh>(node, options).Box);
+        if (node.ContainsKey("plane"))
+        {
+            var m = Shorthand.As<PlaneMesh>(node, options);
+            return Mesh.Plane(m.Plane, m.Depth);
+        }
+        if (node.ContainsKey("lathe"))
+        {
+            var m = Shorthand.As<LatheMesh>(node, options);
+            return (m.Segments, m.Name) switch
+            {
+                (null, null) => Mesh.Lathe(m.Lathe),
+                ({ } s, null) => Mesh.Lathe(m.Lathe, s),
+                (null, { } n) => Mesh.Lathe(m.Lathe, name: n),
+                ({ } s, { } n) => Mesh.Lathe(m.Lathe, s, n),
+            };
+        }
+        throw new JsonException("a mesh is one of sphere, capsule, cylinder, box, plane or lathe");
+    }
+
+    public override void Write(Utf8JsonWriter writer, Mesh value, JsonSerializerOptions options) =>
+        throw new NotSupportedException("meshes are read from content, not written");
+}
+
+/// <summary>
+/// How a mesh is drawn: a colour alone is matte (<c>"Paper"</c>); <c>{ "skin": colour }</c>, <c>{ "metal": colour }</c>
+/// and <c>{ "glass": colour }</c> are the named materials (each with an optional <c>rim</c>);
+/// <c>{ "glowing": colour, "glow": 0.8 }</c> lights itself; <c>{ "color": colour, "rim": …, "glow": …, "doubleSided": … }</c>
+/// sets each part itself.
+/// </summary>
+public sealed class LookConverter : JsonConverter<Look>
+{
+    private sealed record SkinLook(Color Skin, float? Rim = null);
+    private sealed record MetalLook(Color Metal, float? Rim = null);
+    private sealed record GlassLook(Color Glass, float? Rim = null);
+    private sealed record GlowingLook(Color Glowing, float Glow);
+    private sealed record PlainLook(Color Color, float Rim = 0, float Glow = 0, bool DoubleSided = false);
+
+    public override Look Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        if (reader.TokenType == JsonTokenType.String) return JsonSerializer.Deserialize<Color>(ref reader, options);
+        var node = Shorthand.Object(ref reader, "a look", "a colour, { \"skin\": colour }, { \"glowing\": colour, \"glow\": g }, …");
+        return Shorthand.Within(null, () => Make(node, options));
+    }
+
+    private static Look Make(JsonObject node, JsonSerializerOptions options)
+    {
+        if (node.ContainsKey("of")) return node.Deserialize<Color>(options);
+        if (node.ContainsKey("skin"))
+        {
+            var l = Shorthand.As<SkinLook>(node, options);
+            return l.Rim is { } rim ? Materials.Skin(l.Skin, rim) : Materials.Skin(l.Skin);
+        }
+        if (node.ContainsKey("metal"))
+        {
+            var l = Shorthand.As<MetalLook>(node, options);
+            return l.Rim is { } rim ? Materials.Metal(l.Metal, rim) : Materials.Metal(l.Metal);
+        }
+        if (node.ContainsKey("glass"))
+        {
+            var l = Shorthand.As<GlassLook>(node, options);
+            return l.Rim is { } rim ? Materials.Glass(l.Glass, rim) : Materials.Glass(l.Glass);
+        }
+        if (node.ContainsKey("glowing"))
+        {
+            var l = Shorthand.As<GlowingLook>(node, options);
+            return Materials.Glowing(l.Glowing, l.Glow);
+        }
+        if (node.ContainsKey("color"))
+        {
+            var l = Shorthand.As<PlainLook>(node, options);
+            return new Look(l.Color, l.Rim, l.Glow, l.DoubleSided);
+        }
+        throw new JsonException("a look is a colour, or one of skin, metal, glass, glowing or color");
+    }
+
+    public override void Write(Utf8JsonWriter writer, Look value, JsonSerializerOptions options) =>
+        throw new NotSupportedException("looks are read from content, not written");
+}
+
+/// <summary>
+/// A collider made fresh each time it is asked for: <c>{ "sphere": radius }</c>, <c>{ "box": [x, y, z] }</c> or
+/// <c>{ "capsule": radius, "height": h, "direction": "Z" }</c>, each with an optional <c>center</c>.
+/// </summary>
+public sealed class ColliderConverter : JsonConverter<Func<Collider>>
+{
+    private sealed record SphereShape(float Sphere, Vector3 Center = default);
+    private sealed record BoxShape(Vector3 Box, Vector3 Center = default);
+    private sealed record CapsuleShape(float Capsule, float Height, CapsuleDirection Direction = CapsuleDirection.Y, Vector3 Center = default);
+
+    public override Func<Collider> Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        var node = Shorthand.Object(ref reader, "a collider", "{ \"sphere\": radius }, { \"box\": [x, y, z] } or { \"capsule\": radius, \"height\": h }");
+        return Shorthand.Within(null, () => Make(node, options));
+    }
+
+    private static Func<Collider> Make(JsonObject node, JsonSerializerOptions options)
+    {
+        if (node.ContainsKey("sphere"))
+        {
+            var c = Shorthand.As<SphereShape>(node, options);
+            return () => new SphereCollider { Radius = c.Sphere, Center = c.Center };
+        }
+        if (node.ContainsKey("box"))
+        {
+            var c = Shorthand.As<BoxShape>(node, options);
+            return () => new BoxCollider { Size = c.Box, Center = c.Center };
+        }
+        if (node.ContainsKey("capsule"))
+        {
+            var c = Shorthand.As<CapsuleShape>(node, options);
+            return () => new CapsuleCollider { Radius = c.Capsule, Height = c.Height, Direction = c.Direction, Center = c.Center };
+        }
+        throw new JsonException("a collider is one of sphere, box or capsule");
+    }
+
+    public override void Write(Utf8JsonWriter writer, Func<Collider> value, JsonSerializerOptions options) =>
+        throw new NotSupportedException("colliders are read from content, not written");
+}
+
+/// <summary>A joint drive, every part required: <c>{ "positionSpring": 40, "positionDamper": 0.6, "maximumForce": 120 }</c>.</summary>
+public sealed class DriveConverter : JsonConverter<JointDrive>
+{
+    private sealed record Drive(float PositionSpring, float PositionDamper, float MaximumForce);
+
+    public override JointDrive Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    {
+        var node = Shorthand.Object(ref reader, "a drive", "{ \"positionSpring\": s, \"positionDamper\": d, \"maximumForce\": f }");
+        var d = Shorthand.Within(null, () => Shorthand.As<Drive>(node, options));
+        return new JointDrive(d.PositionSpring, d.PositionDamper, d.MaximumForce);
+    }
+
+    public override void Write(Utf8JsonWriter writer, JointDrive value, JsonSerializerOptions options) =>
+        throw new NotSupportedException("drives are read from content, not written");
+}
+
+/// <summary>
+/// A list of shapes. Besides a plain shape, an entry may be <c>{ "eyes": [x, y, z], "spacing": s, "size": d }</c>
+/// (<see cref="ShapeSpec.Eyes"/>), <c>{ "foot": radius, "look": … }</c> (<see cref="ShapeSpec.Foot"/>), or a plain
+/// shape with <c>"row": n, "step": [x, y, z]</c>: n copies named <c>Name0</c>, <c>Name1</c>, …, each a step further on.
+/// </summary>
+public sealed class ShapeListConverter : JsonConverter<ShapeSpec[]>
+{
+    private sealed record EyesEntry(Vector3 Eyes, float Spacing, float Size);
+    private sealed record FootEntry(float Foot, Look Look);
+
+    public override ShapeSpec[] Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+        Shorthand.List(ref reader, "shape", (node, o) => Expand(node, o), options);
+
+    private static IEnumerable<ShapeSpec> Expand(JsonObject node, JsonSerializerOptions options)
+    {
+        if (node.ContainsKey("eyes"))
+        {
+            var e = Shorthand.As<EyesEntry>(node, options);
+            return ShapeSpec.Eyes(e.Eyes, e.Spacing, e.Size);
+        }
+        if (node.ContainsKey("foot"))
+        {
+            var f = Shorthand.As<FootEntry>(node, options);
+            return [ShapeSpec.Foot(f.Foot, f.Look)];
+        }
+        if (node.ContainsKey("row"))
+        {
+            int count = Shorthand.Take<int>(node, "row", options);
+            var step = Shorthand.Take<Vector3>(node, "step", options);
+            if (count < 1) throw new JsonException("a row has at least one shape");
+            // Each copy reads the entry again, so each owns its mesh.
+            return Enumerable.Range(0, count).Select(i =>
+            {
+                var shape = Shorthand.As<ShapeSpec>(node, options);
+                return shape with { Name = shape.Name + i, At = shape.At + step * i };
+            }).ToArray();
+        }
+        return [Shorthand.As<ShapeSpec>(node, options)];
+    }
+
+    public override void Write(Utf8JsonWriter writer, ShapeSpec[] value, JsonSerializerOptions options) =>
+        throw new NotSupportedException("shapes are read from content, not written");
+}
+
+/// <summary>
+/// A list of sockets. Besides a plain socket, an entry may be <c>{ "pair": "Leg0", "type": …, "at": …, "outward": … }</c>
+/// (optional <c>animOffset</c>): the right socket at <c>at</c> and its mirrored left twin (<see cref="SocketSpec.Pair"/>).
+/// </summary>
+public sealed class SocketListConverter : JsonConverter<SocketSpec[]>
+{
+    private sealed record PairEntry(string Pair, string Type, Vector3 At, Vector3 Outward, float AnimOffset = 0);
+
+    public override SocketSpec[] Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+        Shorthand.List(ref reader, "socket", (node, o) => Expand(node, o), options);
+
+    private static IEnumerable<SocketSpec> Expand(JsonObject node, JsonSerializerOptions options)
+    {
+        if (!node.ContainsKey("pair")) return [Shorthand.As<SocketSpec>(node, options)];
+        var p = Shorthand.As<PairEntry>(node, options);
+        return SocketSpec.Pair(p.Pair, p.Type, p.At, p.Outward, p.AnimOffset);
+    }
+
+    public override void Write(Utf8JsonWriter writer, SocketSpec[] value, JsonSerializerOptions options) =>
+        throw new NotSupportedException("sockets are read from content, not written");
+}
+
+/// <summary>
+/// A list of springy stalks. A stalk with <c>"twin": "EarL"</c> comes with its mirrored left twin of that name,
+/// which is listed first (<see cref="StalkSpec.Mirrored"/>).
+/// </summary>
+public sealed class StalkListConverter : JsonConverter<StalkSpec[]>
+{
+    public override StalkSpec[] Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+        Shorthand.List(ref reader, "stalk", (node, o) => Expand(node, o), options);
+
+    private static IEnumerable<StalkSpec> Expand(JsonObject node, JsonSerializerOptions options)
+    {
+        if (!node.ContainsKey("twin")) return [Shorthand.As<StalkSpec>(node, options)];
+        var twin = Shorthand.Take<string>(node, "twin", options);
+        var right = Shorthand.As<StalkSpec>(node, options);
+        return [right.Mirrored(twin), right];
+    }
+
+    public override void Write(Utf8JsonWriter writer, StalkSpec[] value, JsonSerializerOptions options) =>
+        throw new NotSupportedException("stalks are read from content, not written");
+}
+
+/// <summary>
+/// What the converters above share: reading an entry as an object, reading it as a record, and saying where a
+/// problem is (a converter's own member path is lost to the reader, so each names its place in the message).
+/// </summary>
+internal static class Shorthand
+{
+    public static JsonObject Object(ref Utf8JsonReader reader, string what, string forms)
+    {
+        if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException($"{what} is written {forms}");
+        return (JsonObject)JsonNode.Parse(ref reader)!;
+    }
+
+    /// <summary>Reads <paramref name="node"/> as a <typeparamref name="T"/>, its members checked as an entry's are.</summary>
+    public static T As<T>(JsonObject node, JsonSerializerOptions options) =>
+        node.Deserialize<T>(options) ?? throw new JsonException($"is not a {typeof(T).Name}");
+
+    /// <summary>Takes member <paramref name="name"/> out of <paramref name="node"/>, required.</summary>
+    public static T Take<T>(JsonObject node, string name, JsonSerializerOptions options)
+    {
+        if (!node.Remove(name, out var value) || value is null) throw new JsonException($"'{name}' is required");
+        return Within(name, () => value.Deserialize<T>(options)!);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="read"/>; a problem it meets is thrown again without a path, saying where inside it was
+    /// (and in <paramref name="place"/>, when given), so the reader adds the member the converter was reading.
+    /// </summary>
+    public static T Within<T>(string? place, Func<T> read)
+    {
+        try
+        {
+            return read();
+        }
+        catch (Exception e) when (e is JsonException or FormatException or ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            throw new JsonException(place is null ? Describe(e) : $"{place}: {Describe(e)}");
+        }
+    }
+
+    /// <summary>Reads a list of <paramref name="what"/> entries, each expanding to one or more records.</summary>
+    public static T[] List<T>(ref Utf8JsonReader reader, string what, Func<JsonObject, JsonSerializerOptions, IEnumerable<T>> expand, JsonSerializerOptions options)
+    {
+        if (reader.TokenType != JsonTokenType.StartArray) throw new JsonException($"{what}s are a list");
+        var list = new List<T>();
+        int n = 0;
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+        {
+            n++;
+            var node = Object(ref reader, $"{what} {n}", "as an object");
+            string name = node["name"] is JsonValue v && v.TryGetValue(out string? s) ? $" (\"{s}\")" : "";
+            list.AddRange(Within($"{what} {n}{name}", () => expand(node, options).ToArray()));
+        }
+        return [.. list];
+    }
+
+    private static string Describe(Exception e)
+    {
+        string message = (e.InnerException ?? e).Message.Split('\n')[0];
+        int tail = message.IndexOf(" Path: ", StringComparison.Ordinal);
+        message = (tail >= 0 ? message[..tail] : message).Trim();
+        return e is JsonException { Path: { Length: > 1 } path } ? $"at {path[1..].TrimStart('.')}: {message}" : message;
+    }
+}
