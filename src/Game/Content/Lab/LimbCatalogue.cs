@@ -57,12 +57,7 @@ public sealed class LimbCatalogue
         AnimationClip Clip(LimbMotion motion, int bones)
         {
             if (!clips.TryGetValue((motion, bones), out var clip))
-                clips[(motion, bones)] = clip = motion switch
-                {
-                    LimbMotion.Walk => LimbClips.CreateWalk(bones),
-                    LimbMotion.Wave => LimbClips.CreateWave(bones),
-                    _ => LimbClips.CreateWag(bones),
-                };
+                clips[(motion, bones)] = clip = LimbClips.Create(motion, bones);
             return clip;
         }
 

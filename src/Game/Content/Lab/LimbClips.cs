@@ -1,11 +1,36 @@
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Content.Data;
 
 namespace ChimeraLab.Game.Content.Lab;
 
 /// <summary>
-/// The limbs' animations, authored as looping curves on the bones of each limb's skeleton ("Skeleton/B0",
-/// "Skeleton/B0/B1", …). Bones extend along their local +z, so a turn about x swings a limb back and forth,
-/// about y sideways. Each clip is one cycle; the animator's "Offset" parameter shifts where in it a limb plays.
+/// One rotation curve of a limb bone, in degrees: a sine <see cref="Wave"/> of that amplitude about
+/// <see cref="Bias"/>, starting <see cref="Phase"/> cycles in, or a <see cref="Lift"/>, a bend of that many degrees
+/// only in the half of the cycle when the foot is off the ground. Bone <c>i</c> adds <see cref="WavePerBone"/>
+/// × i to the amplitude and <see cref="PhasePerBone"/> × i to the phase, so a chain can swing in a travelling wave.
+/// </summary>
+public sealed record BoneCurveSpec(float? Wave = null, float? Lift = null, float Phase = 0, float Bias = 0, float WavePerBone = 0, float PhasePerBone = 0);
+
+/// <summary>
+/// How bone <see cref="Bone"/> (or every bone from <see cref="FromBone"/> on) turns: <see cref="Swing"/> about
+/// its x (back and forth) and <see cref="Side"/> about its y (sideways). A limb with fewer bones skips the rule.
+/// </summary>
+public sealed record BoneMotionSpec(int? Bone = null, int? FromBone = null, BoneCurveSpec? Swing = null, BoneCurveSpec? Side = null);
+
+/// <summary>A call the clip makes on the limb, <see cref="AtCycle"/> of the way through each cycle.</summary>
+public sealed record ClipCallSpec(float AtCycle, string Call);
+
+/// <summary>The cycle a ragdoll limb plays, as data: its length in seconds, what its bones do and the calls it makes.</summary>
+public sealed record LimbMotionSpec(LimbMotion Name, float CycleSeconds, BoneMotionSpec[] Bones)
+{
+    public ClipCallSpec[] Calls { get; init; } = [];
+}
+
+/// <summary>
+/// The limbs' animations, read from <c>limb-motions.json</c> and made into looping curves on the bones of each
+/// limb's skeleton ("Skeleton/B0", "Skeleton/B0/B1", …). Bones extend along their local +z, so a turn about x
+/// swings a limb back and forth, about y sideways. Each clip is one cycle; the animator's "Offset" parameter
+/// shifts where in it a limb plays.
 /// </summary>
 public static class LimbClips
 {
@@ -13,14 +38,8 @@ public static class LimbClips
     public const string Wave = "Wave";
     public const string Wag = "Wag";
 
-    /// <summary>Seconds per step cycle.</summary>
-    public const float WalkCycle = 0.8f;
-
-    /// <summary>Seconds per wave.</summary>
-    public const float WaveCycle = 1.2f;
-
-    /// <summary>Seconds per wag.</summary>
-    public const float WagCycle = 0.6f;
+    /// <summary>The content file the motions are read from.</summary>
+    public const string File = "limb-motions";
 
     /// <summary>Path of bone <paramref name="index"/> of a skeleton.</summary>
     public static string BonePath(int index)
@@ -30,41 +49,45 @@ public static class LimbClips
         return path;
     }
 
+    /// <summary>A walk cycle for a leg of <paramref name="bones"/> bones.</summary>
+    public static AnimationClip CreateWalk(int bones) => Create(LimbMotion.Walk, bones);
+
+    /// <summary>A wave for an arm of <paramref name="bones"/> bones.</summary>
+    public static AnimationClip CreateWave(int bones) => Create(LimbMotion.Wave, bones);
+
+    /// <summary>A wag for a tail of <paramref name="bones"/> bones.</summary>
+    public static AnimationClip CreateWag(int bones) => Create(LimbMotion.Wag, bones);
+
     /// <summary>
-    /// A walk cycle for a leg of <paramref name="bones"/> bones: the hip swings 28° either way, the knee bends
-    /// while the foot is lifted, the foot stays level. The foot slides during the first half and grips during
-    /// the second, which carries the body along its facing.
+    /// The clip of <paramref name="motion"/> for a limb of <paramref name="bones"/> bones. A motion the file does
+    /// not hold (its entry was reported) gives a still clip, so the limb keeps its rest pose instead of failing.
     /// </summary>
-    public static AnimationClip CreateWalk(int bones)
-    {
-        var clip = new AnimationClip(Walk, WalkCycle, looping: true);
-        clip.AnimateRotation(BonePath(0), Wave1(WalkCycle, 28, 0));
-        if (bones > 1) clip.AnimateRotation(BonePath(1), Lifted(WalkCycle, 40));
-        if (bones > 2) clip.AnimateRotation(BonePath(2), Wave1(WalkCycle, -16, 0.25f));
-        // Measured: gripping in the first half walks a body that is held facing its course backwards (0.2 m/s
-        // instead of 1 m/s); the second half is where the swing carries the body forward.
-        clip.AddEvent(0, "NoFrictionMat");
-        clip.AddEvent(WalkCycle * 0.5f, "FrictionMat");
-        return clip;
-    }
+    public static AnimationClip Create(LimbMotion motion, int bones) =>
+        ContentData.ReadList<LimbMotionSpec>(File).FirstOrDefault(m => m.Name == motion) is { } design
+            ? Create(design, bones)
+            : new AnimationClip(motion.ToString(), 1, looping: true);
 
-    /// <summary>A wave for an arm: the shoulder lifts and swings, the elbow and hand follow a quarter cycle late.</summary>
-    public static AnimationClip CreateWave(int bones)
+    /// <summary>The clip of <paramref name="design"/> for a limb of <paramref name="bones"/> bones.</summary>
+    public static AnimationClip Create(LimbMotionSpec design, int bones)
     {
-        var clip = new AnimationClip(Wave, WaveCycle, looping: true);
-        clip.AnimateRotation(BonePath(0), Wave1(WaveCycle, 20, 0, bias: -25), Wave1(WaveCycle, 30, 0.1f));
-        for (int i = 1; i < bones; i++)
-            clip.AnimateRotation(BonePath(i), Wave1(WaveCycle, 18, 0.25f * i), Wave1(WaveCycle, 20, 0.25f * i + 0.1f));
-        return clip;
-    }
-
-    /// <summary>A wag for a tail: every bone swings sideways a little later and a little wider than the one before.</summary>
-    public static AnimationClip CreateWag(int bones)
-    {
-        var clip = new AnimationClip(Wag, WagCycle, looping: true);
+        float period = design.CycleSeconds;
+        var clip = new AnimationClip(design.Name.ToString(), period, looping: true);
         for (int i = 0; i < bones; i++)
-            clip.AnimateRotation(BonePath(i), Wave1(WagCycle, 6, 0.1f * i, bias: -8), Wave1(WagCycle, 18 + 6 * i, 0.12f * i));
+        {
+            var rule = design.Bones.FirstOrDefault(r => r.Bone == i) ?? design.Bones.LastOrDefault(r => r.FromBone <= i);
+            if (rule is null || (rule.Swing is null && rule.Side is null)) continue;
+            clip.AnimateRotation(BonePath(i), Curve(rule.Swing, period, i), Curve(rule.Side, period, i));
+        }
+        foreach (var call in design.Calls) clip.AddEvent(period * call.AtCycle, call.Call);
         return clip;
+    }
+
+    private static Curve? Curve(BoneCurveSpec? design, float period, int bone)
+    {
+        if (design is null) return null;
+        if (design.Lift is { } bend) return Lifted(period, bend);
+        float amplitude = (design.Wave ?? 0) + design.WavePerBone * bone;
+        return Wave1(period, amplitude, design.Phase + design.PhasePerBone * bone, design.Bias);
     }
 
     /// <summary>
