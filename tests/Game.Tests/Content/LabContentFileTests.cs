@@ -6,17 +6,18 @@ using ChimeraLab.Game.Content.Lab;
 
 namespace ChimeraLab.Game.Tests.Content;
 
-/// <summary>The laboratory's content files: creatures, limbs and limb motions read whole, and a broken entry costs only itself.</summary>
+/// <summary>The laboratory's content files: creatures, limbs, limb motions and the capsule read whole, and a broken entry costs only itself.</summary>
 public class LabContentFileTests
 {
     [Fact]
-    public void The_creature_limb_and_motion_files_read_without_a_problem()
+    public void The_creature_limb_motion_and_capsule_files_read_without_a_problem()
     {
         var creatures = CreatureCatalogue.All();
         var limbs = LimbCatalogue.Specs();
         var motions = ContentData.ReadList<LimbMotionSpec>(LimbClips.File);
+        Assert.Equal("Laboratory", CapsuleSpec.Laboratory.Name);
 
-        string[] files = [CreatureCatalogue.File + ".json", LimbCatalogue.File + ".json", LimbClips.File + ".json"];
+        string[] files = [CreatureCatalogue.File + ".json", LimbCatalogue.File + ".json", LimbClips.File + ".json", CapsuleSpec.File + ".json"];
         Assert.DoesNotContain(ContentData.Problems, p => files.Any(f => p.StartsWith(f, StringComparison.Ordinal)));
         Assert.Equal(["Blobby", "Longcat", "Cubert"], creatures.Select(c => c.Name));
         Assert.Equal(10, limbs.Length);
@@ -58,7 +59,7 @@ public class LabContentFileTests
 
     private const string Creature = """{ "name": "Fine", "shadowMetres": 0.5, "hitbox": { "sphere": 0.3 }, "shapes": [{ "name": "Ball", "mesh": { "sphere": 0.3 }, "look": "Mint" }], "sockets": [{ "name": "Head", "type": "Head", "at": [0, 1, 0], "outward": [0, 1, 0] }] }""";
     private const string Limb = """{ "kind": "spring", "name": "Fine", "type": "Head", "baseMesh": { "cylinder": 0.1, "height": 0.04 }, "color": "Rose", "stalks": [{ "name": "EarR", "twin": "EarL", "at": [0, 0, 0], "turn": [0, 0, 0], "lengthMetres": 0.1, "radiusMetres": 0.01, "color": "Rose" }] }""";
-    private const string Ragdoll = """{ "kind": "ragdoll", "name": "Bad", "type": "Legs", "color": "Sky", "radiusMetres": 0.05, "drive": { "positionSpring": 40, "positionDamper": 0.6, "maximumForce": 120 }, "limits": { "swingDegrees": 70, "sideDegrees": 25, "twistDegrees": 10 }, "motion": "Walk", """;
+    private const string Ragdoll = """{ "kind": "ragdoll", "name": "Bad", "type": "Legs", "color": "Sky", "radiusMetres": 0.05, "drive": { "positionSpring": 40, "positionDamper": 0.6, "maximumForce": 120 }, "limits": { "swingDegrees": 70, "sideDegrees": 25, "twistDegrees": 10 }, "motion": "Walk", "segmentMassKg": 0.3, "taper": 0.85, """;
     private const string Motion = """{ "name": "Walk", "cycleSeconds": 0.8, "bones": [{ "bone": 0, "swing": { "wave": 28 } }] }""";
 
     // Each case: the kind of entry, a good entry of it, a broken one, and what the report must name.

@@ -32,7 +32,7 @@ public static class CapsuleBuilder
         var root = runtime.CreateTemplate("Capsule");
         var constraint = root.Add(new ParentConstraint());
         root.Transform.Shape("Base", Mesh.Cylinder(g.RadiusM + b.OverhangM, b.HeightM, round), Materials.Metal(Palette.Steel), new Vector3(0, b.HeightM * 0.5f, 0));
-        root.Transform.Shape("Glow Ring", Mesh.Cylinder(g.RadiusM + b.RingOverhangM, b.RingHeightM, round), Materials.Glowing(Palette.Mint, b.RingGlow), new Vector3(0, b.HeightM * 0.75f, 0));
+        root.Transform.Shape("Glow Ring", Mesh.Cylinder(g.RadiusM + b.RingOverhangM, b.RingHeightM, round), Materials.Glowing(Palette.Mint, b.RingGlow), new Vector3(0, b.HeightM * b.RingAtShare, 0));
         var point = root.Transform.Empty("ChimeraPoint", new Vector3(0, b.HeightM, 0));
 
         var glass = root.Transform.Shape("Glass", Mesh.Cylinder(g.RadiusM, g.HeightM, round), Materials.Glass(Palette.Glass), new Vector3(0, b.HeightM + g.HeightM * 0.5f, 0));

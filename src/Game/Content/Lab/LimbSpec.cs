@@ -36,7 +36,8 @@ public enum LimbMotion
 
 /// <summary>
 /// An active-ragdoll limb, as data: a chain of <see cref="Segments"/> growing along +z from its socket, the
-/// first <see cref="RadiusMetres"/> thick and each next one <see cref="Taper"/> of the one before, joined with
+/// first <see cref="RadiusMetres"/> thick and each next one <see cref="Taper"/> of the one before, each
+/// <see cref="SegmentMassKg"/> heavy, joined with
 /// <see cref="Drive"/> within <see cref="Limits"/>, playing <see cref="Motion"/>, with <see cref="EndPiece"/>
 /// (a foot, a hand, a tuft; built for the right side and mirrored for the left) on the last segment.
 /// </summary>
@@ -44,8 +45,8 @@ public sealed record RagdollLimbSpec(string Name, string? Type, Color Color, flo
     [property: JsonConverter(typeof(DriveConverter))] JointDrive Drive, JointLimits Limits, LimbMotion Motion)
     : LimbSpec(Name, Type)
 {
-    public float SegmentMassKg { get; init; } = 0.3f;
-    public float Taper { get; init; } = 0.85f;
+    public required float SegmentMassKg { get; init; }
+    public required float Taper { get; init; }
 
     [JsonConverter(typeof(ShapeListConverter))]
     public ShapeSpec[] EndPiece { get; init; } = [];
