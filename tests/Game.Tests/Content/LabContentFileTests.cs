@@ -40,6 +40,7 @@ public class LabContentFileTests
                 { "eyes": [0, 0.5, 0.2], "spacing": 0.1, "size": 0.07 },
                 { "name": "Stripe", "row": 2, "step": [0, 0, 0.2], "mesh": { "box": [1, 1, 1] }, "look": { "glowing": "Mint", "glow": 0.8 }, "at": [0, 0.4, -0.3] },
               ],
+              "body": { "massKg": 8, "limbPushGain": 8, "drag": 1.5, "angularDrag": 12, "skid": { "box": [0.3, 0.06, 0.5] }, "skidFriction": 0.05 },
               "sockets": [{ "pair": "Leg0", "type": "Legs", "at": [0.15, 0.17, 0.02], "outward": [0.25, -1, 0], "animOffset": 0.25 }],
             }]
             """, problems.Add);
@@ -57,20 +58,21 @@ public class LabContentFileTests
         Assert.NotSame(box, probe.Hitbox());
     }
 
-    private const string Creature = """{ "name": "Fine", "shadowMetres": 0.5, "hitbox": { "sphere": 0.3 }, "shapes": [{ "name": "Ball", "mesh": { "sphere": 0.3 }, "look": "Mint" }], "sockets": [{ "name": "Head", "type": "Head", "at": [0, 1, 0], "outward": [0, 1, 0] }] }""";
-    private const string Limb = """{ "kind": "spring", "name": "Fine", "type": "Head", "baseMesh": { "cylinder": 0.1, "height": 0.04 }, "color": "Rose", "stalks": [{ "name": "EarR", "twin": "EarL", "at": [0, 0, 0], "turn": [0, 0, 0], "lengthMetres": 0.1, "radiusMetres": 0.01, "color": "Rose" }] }""";
-    private const string Ragdoll = """{ "kind": "ragdoll", "name": "Bad", "type": "Legs", "color": "Sky", "radiusMetres": 0.05, "drive": { "positionSpring": 40, "positionDamper": 0.6, "maximumForce": 120 }, "limits": { "swingDegrees": 70, "sideDegrees": 25, "twistDegrees": 10 }, "motion": "Walk", "segmentMassKg": 0.3, "taper": 0.85, """;
+    private const string Creature = """{ "name": "Fine", "shadowMetres": 0.5, "hitbox": { "sphere": 0.3 }, "body": { "massKg": 8, "limbPushGain": 8, "drag": 1, "angularDrag": 1, "skid": { "box": [0.3, 0.06, 0.5] }, "skidFriction": 0.05 }, "shapes": [{ "name": "Ball", "mesh": { "sphere": 0.3 }, "look": "Mint" }], "sockets": [{ "name": "Head", "type": "Head", "at": [0, 1, 0], "outward": [0, 1, 0] }] }""";
+    private const string Limb = """{ "kind": "spring", "name": "Fine", "type": "Head", "baseMesh": { "cylinder": 0.1, "height": 0.04 }, "color": "Rose", "mount": { "massKg": 0.4, "angularDrag": 2, "collider": { "sphere": 0.08 }, "baseAt": [0, 0, 0.03], "limits": { "swingDegrees": 12, "sideDegrees": 12, "twistDegrees": 6 }, "swingDrive": { "positionSpring": 60, "positionDamper": 3, "maximumForce": 200 }, "sideDrive": { "positionSpring": 50, "positionDamper": 2.5, "maximumForce": 200 } }, "stalks": [{ "name": "EarR", "twin": "EarL", "at": [0, 0, 0], "turn": [0, 0, 0], "lengthMetres": 0.1, "radiusMetres": 0.01, "color": "Rose" }] }""";
+    private const string Ragdoll = """{ "kind": "ragdoll", "name": "Bad", "type": "Legs", "color": "Sky", "radiusMetres": 0.05, "drive": { "positionSpring": 40, "positionDamper": 0.6, "maximumForce": 120 }, "limits": { "swingDegrees": 70, "sideDegrees": 25, "twistDegrees": 10 }, "motion": "Walk", "segmentMassKg": 0.3, "taper": 0.85, "segmentAngularDrag": 0.05, "sideDriveShare": 0.8, """;
     private const string Motion = """{ "name": "Walk", "cycleSeconds": 0.8, "bones": [{ "bone": 0, "swing": { "wave": 28 } }] }""";
 
     // Each case: the kind of entry, a good entry of it, a broken one, and what the report must name.
     public static TheoryData<string, string, string, string[]> BrokenEntries => new()
     {
-        { "creature", Creature, Creature.Replace("\"Fine\"", "\"Bad\"").Replace("{ \"sphere\": 0.3 }, \"shapes\"", "{ \"cube\": 0.3 }, \"shapes\""), ["\"Bad\"", "$.hitbox", "sphere, box or capsule"] },
+        { "creature", Creature, Creature.Replace("\"Fine\"", "\"Bad\"").Replace("\"hitbox\": { \"sphere\": 0.3 }", "\"hitbox\": { \"cube\": 0.3 }"), ["\"Bad\"", "$.hitbox", "sphere, box or capsule"] },
         { "creature", Creature, Creature.Replace("\"Fine\"", "\"Bad\"").Replace("{ \"sphere\": 0.3 }, \"look\"", "{ \"sphere\": 0.3, \"rigns\": 8 }, \"look\""), ["\"Bad\"", "$.shapes", "shape 1 (\"Ball\")", "rigns"] },
         { "creature", Creature, Creature.Replace("\"Fine\"", "\"Bad\"").Replace("\"look\": \"Mint\"", "\"look\": { \"skin\": \"Mauve\" }"), ["\"Bad\"", "shape 1 (\"Ball\")", "look", "'Mauve' is not a colour"] },
         { "creature", Creature, Creature.Replace("\"Fine\"", "\"Bad\"").Replace("\"name\": \"Head\", \"type\": \"Head\", \"at\": [0, 1, 0], \"outward\": [0, 1, 0]", "\"pair\": \"Leg0\", \"type\": \"Legs\", \"at\": [0, 1, 0]"), ["\"Bad\"", "$.sockets", "socket 1", "outward"] },
         { "limb", Limb, Limb.Replace("\"Fine\"", "\"Bad\"").Replace("\"lengthMetres\": 0.1", "\"lengthMetres\": \"long\""), ["\"Bad\"", "$.stalks", "stalk 1 (\"EarR\")", "lengthMetres"] },
         { "limb", Limb, Limb.Replace("\"Fine\"", "\"Bad\"").Replace("\"spring\"", "\"springy\""), ["\"Bad\"", "springy"] },
+        { "limb", Limb, Limb.Replace("\"Fine\"", "\"Bad\"").Replace("\"positionDamper\": 2.5, \"maximumForce\": 200", "\"positionDamper\": 2.5"), ["\"Bad\"", "$.mount", "maximumForce"] },
         { "limb", Limb, Ragdoll + """ "segments": [{ "lengthMetres": 0.12 }] }""", ["\"Bad\"", "$.segments", "inHandSpring"] },
         { "limb", Limb, Ragdoll + """ "segments": [], "endPiece": [{ "foot": 0.05 }] }""", ["\"Bad\"", "$.endPiece", "shape 1", "look"] },
         { "motion", Motion, Motion.Replace("\"Walk\"", "\"Wave\"").Replace("\"wave\": 28", "\"wave\": 28, \"wobble\": 3"), ["\"Wave\"", "$.bones", "wobble"] },

@@ -17,15 +17,6 @@ namespace ChimeraLab.Game.Content.Lab;
 /// </summary>
 public static class CreatureBuilder
 {
-    /// <summary>Body mass in kilograms: heavy, so the limbs' pushes walk it rather than throw it about.</summary>
-    public const float BodyMassKg = 8;
-
-    /// <summary>
-    /// Each woken ragdoll limb pushes with this gain: five limbs walk a creature at about a metre a second
-    /// against the gripping feet.
-    /// </summary>
-    public const float LimbPushGain = 8;
-
     /// <summary>Marker and halo radii of a socket, in metres.</summary>
     public const float MarkerMetres = 0.05f, HaloMetres = 0.085f;
 
@@ -38,13 +29,14 @@ public static class CreatureBuilder
     {
         var root = runtime.CreateTemplate(design.Name);
         var bodyObj = root.CreateChild("Body");
-        var rb = bodyObj.Add(new RigidBody { Kinematic = true, Mass = BodyMassKg, Drag = 1.5f, AngularDrag = 12 });
+        var rb = bodyObj.Add(new RigidBody { Kinematic = true, Mass = design.Body.MassKg, Drag = design.Body.Drag, AngularDrag = design.Body.AngularDrag });
         // The body's only solid part is a low skid that carries all its mass: hung below the hips, the body
         // rights itself like a pendulum instead of rolling over when the limbs push it. The shell only answers rays.
-        bodyObj.Add(new BoxCollider { Size = new Vector3(0.3f, 0.06f, 0.5f), Center = new Vector3(0, 0.05f, 0), Material = new PhysicsMaterial { Name = "Skid", Friction = 0.05f } });
+        var skid = bodyObj.Add(design.Body.Skid());
+        skid.Material = new PhysicsMaterial { Name = "Skid", Friction = design.Body.SkidFriction };
         bodyObj.Transform.Shadow(shadow, Vector3.Zero, design.ShadowMetres);
         var camPoint = root.CreateChild("CamPoint");
-        var chimera = root.Add(new Chimera { bodyRb = rb, camPoint = camPoint.Transform, speed = LimbPushGain });
+        var chimera = root.Add(new Chimera { bodyRb = rb, camPoint = camPoint.Transform, speed = design.Body.LimbPushGain });
         chimera.parentConstraint = root.Add(new ParentConstraint());
         root.Add(new FaceOutOfCapsule { constraint = chimera.parentConstraint });
 

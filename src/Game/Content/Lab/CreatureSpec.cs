@@ -22,12 +22,23 @@ public sealed record SocketSpec(string Name, string? Type, Vector3 At, Vector3 O
 }
 
 /// <summary>
+/// How a creature's body moves: its mass, the push each woken ragdoll limb gives it (<see cref="LimbPushGain"/>),
+/// the velocity it loses per second (<see cref="Drag"/>, <see cref="AngularDrag"/>) and the low <see cref="Skid"/>
+/// that is its only solid part, sliding on the ground with <see cref="SkidFriction"/>.
+/// </summary>
+public sealed record CreatureBodySpec(float MassKg, float LimbPushGain, float Drag, float AngularDrag, [property: JsonConverter(typeof(ColliderConverter))] Func<Collider> Skid, float SkidFriction);
+
+/// <summary>
 /// A base creature of the carousel, as data: its name, the ground shadow's width (metres), the collider that
-/// answers the pointer's rays, the shapes it is drawn with and its sockets. It faces +z, origin on the ground.
+/// answers the pointer's rays, the shapes it is drawn with, its sockets and how its body moves. It faces +z,
+/// origin on the ground.
 /// </summary>
 public sealed record CreatureSpec(
     string Name,
     float ShadowMetres,
     [property: JsonConverter(typeof(ColliderConverter))] Func<Collider> Hitbox,
     [property: JsonConverter(typeof(ShapeListConverter))] ShapeSpec[] Shapes,
-    [property: JsonConverter(typeof(SocketListConverter))] SocketSpec[] Sockets);
+    [property: JsonConverter(typeof(SocketListConverter))] SocketSpec[] Sockets)
+{
+    public required CreatureBodySpec Body { get; init; }
+}

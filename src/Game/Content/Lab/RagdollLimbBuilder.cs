@@ -21,9 +21,6 @@ namespace ChimeraLab.Game.Content.Lab;
 /// </summary>
 public static class RagdollLimbBuilder
 {
-    /// <summary>The side-and-twist drive's share of the swing drive's spring and damper.</summary>
-    public const float SideDriveShare = 0.8f;
-
     private static readonly Vector3 Upright = new(90, 0, 0);
 
     /// <summary>A ragdoll limb template of <paramref name="design"/>, of kind <paramref name="type"/>, playing <paramref name="clip"/>.</summary>
@@ -88,7 +85,7 @@ public static class RagdollLimbBuilder
             var bone = parent.Empty("Bone" + i, new Vector3(0, 0, i == 0 ? 0 : segments[i - 1].LengthMetres));
             bone.Transform.Shape("Segment", Mesh.Capsule(radius, length + radius * 2, 16, 4), new Look(design.Color, Rim: 0.25f), new Vector3(0, 0, length * 0.5f), Upright);
             bone.Transform.Shape("Knuckle", Mesh.Sphere(radius * 1.12f, 14, 7), Palette.Shade(design.Color, 0.88f));
-            var rb = bone.Add(new RigidBody { Kinematic = true, Mass = design.SegmentMassKg, AngularDrag = 0.05f });
+            var rb = bone.Add(new RigidBody { Kinematic = true, Mass = design.SegmentMassKg, AngularDrag = design.SegmentAngularDrag });
             var collider = bone.Add(new CapsuleCollider { Radius = radius, Height = length + radius * 2, Direction = CapsuleDirection.Z, Center = new Vector3(0, 0, length * 0.5f) });
             bone.Add(new ConfigurableJoint
             {
@@ -103,7 +100,7 @@ public static class RagdollLimbBuilder
                 YLimit = limits.SideDegrees,
                 ZLimit = limits.TwistDegrees,
                 AngularXDrive = design.Drive,
-                AngularYZDrive = design.Drive with { PositionSpring = design.Drive.PositionSpring * SideDriveShare, PositionDamper = design.Drive.PositionDamper * SideDriveShare },
+                AngularYZDrive = design.Drive with { PositionSpring = design.Drive.PositionSpring * design.SideDriveShare, PositionDamper = design.Drive.PositionDamper * design.SideDriveShare },
             });
             bone.Add(new BoneMotionToJoint { active = true, animatedTarget = bones[i], mirror = mirror, local = true });
             parts[i] = rb;

@@ -24,8 +24,9 @@ public static class SpringLimbBuilder
     {
         var root = runtime.CreateTemplate(design.Name);
         var bodyObj = root.Transform.Empty("Body");
-        var rb = bodyObj.Add(new RigidBody { Kinematic = true, Mass = 0.4f, AngularDrag = 2 });
-        bodyObj.Add(new SphereCollider { Radius = 0.08f, Center = new Vector3(0, 0, 0.06f) });
+        var mount = design.Mount;
+        var rb = bodyObj.Add(new RigidBody { Kinematic = true, Mass = mount.MassKg, AngularDrag = mount.AngularDrag });
+        bodyObj.Add(mount.Collider());
         var joint = bodyObj.Add(new ConfigurableJoint
         {
             Axis = Vector3.UnitX,
@@ -33,14 +34,14 @@ public static class SpringLimbBuilder
             AngularXMotion = JointMotion.Limited,
             AngularYMotion = JointMotion.Limited,
             AngularZMotion = JointMotion.Limited,
-            XLimitLow = -12,
-            XLimitHigh = 12,
-            YLimit = 12,
-            ZLimit = 6,
-            AngularXDrive = new JointDrive(60, 3, 200),
-            AngularYZDrive = new JointDrive(50, 2.5f, 200),
+            XLimitLow = -mount.Limits.SwingDegrees,
+            XLimitHigh = mount.Limits.SwingDegrees,
+            YLimit = mount.Limits.SideDegrees,
+            ZLimit = mount.Limits.TwistDegrees,
+            AngularXDrive = mount.SwingDrive,
+            AngularYZDrive = mount.SideDrive,
         });
-        bodyObj.Transform.Shape("Base", design.BaseMesh, Materials.Skin(design.Color), new Vector3(0, 0, 0.03f), Upright);
+        bodyObj.Transform.Shape("Base", design.BaseMesh, Materials.Skin(design.Color), mount.BaseAt, Upright);
         var limb = root.Add(new BP_SimpleSpringBoned { bodyPartType = type, jointRb = rb, joint = joint });
         foreach (var stalk in design.Stalks) Stalk(bodyObj.Transform, stalk);
         return limb;
