@@ -70,11 +70,12 @@ public class LabContentFileTests
         { "creature", Creature, Creature.Replace("\"Fine\"", "\"Bad\"").Replace("{ \"sphere\": 0.3 }, \"look\"", "{ \"sphere\": 0.3, \"rigns\": 8 }, \"look\""), ["\"Bad\"", "$.shapes", "shape 1 (\"Ball\")", "rigns"] },
         { "creature", Creature, Creature.Replace("\"Fine\"", "\"Bad\"").Replace("\"look\": \"Mint\"", "\"look\": { \"skin\": \"Mauve\" }"), ["\"Bad\"", "shape 1 (\"Ball\")", "look", "'Mauve' is not a colour"] },
         { "creature", Creature, Creature.Replace("\"Fine\"", "\"Bad\"").Replace("\"name\": \"Head\", \"type\": \"Head\", \"at\": [0, 1, 0], \"outward\": [0, 1, 0]", "\"pair\": \"Leg0\", \"type\": \"Legs\", \"at\": [0, 1, 0]"), ["\"Bad\"", "$.sockets", "socket 1", "outward"] },
-        { "limb", Limb, Limb.Replace("\"Fine\"", "\"Bad\"").Replace("\"lengthMetres\": 0.1", "\"lengthMetres\": \"long\""), ["\"Bad\"", "$.stalks", "stalk 1 (\"EarR\")", "lengthMetres"] },
-        { "limb", Limb, Limb.Replace("\"Fine\"", "\"Bad\"").Replace("\"spring\"", "\"springy\""), ["\"Bad\"", "springy"] },
-        { "limb", Limb, Limb.Replace("\"Fine\"", "\"Bad\"").Replace("\"positionDamper\": 2.5, \"maximumForce\": 200", "\"positionDamper\": 2.5"), ["\"Bad\"", "$.mount", "maximumForce"] },
-        { "limb", Limb, Ragdoll + """ "segments": [{ "lengthMetres": 0.12 }] }""", ["\"Bad\"", "$.segments", "inHandSpring"] },
-        { "limb", Limb, Ragdoll + """ "segments": [], "endPiece": [{ "foot": 0.05 }] }""", ["\"Bad\"", "$.endPiece", "shape 1", "look"] },
+        { "limb", Limb, Limb.Replace("\"Fine\"", "\"Bad\"").Replace("\"lengthMetres\": 0.1", "\"lengthMetres\": \"long\""), ["\"Bad\"", "stalks", "stalk 1 (\"EarR\")", "lengthMetres"] },
+        { "limb", Limb, Limb.Replace("\"Fine\"", "\"Bad\"").Replace("\"spring\"", "\"springy\""), ["\"Bad\"", "kind", "springy"] },
+        { "limb", Limb, Limb.Replace("\"kind\": \"spring\", \"name\": \"Fine\"", "\"name\": \"Bad\""), ["\"Bad\"", "'kind' is required"] },
+        { "limb", Limb, Limb.Replace("\"Fine\"", "\"Bad\"").Replace("\"positionDamper\": 2.5, \"maximumForce\": 200", "\"positionDamper\": 2.5"), ["\"Bad\"", "mount", "maximumForce"] },
+        { "limb", Limb, Ragdoll + """ "segments": [{ "lengthMetres": 0.12 }] }""", ["\"Bad\"", "segments", "inHandSpring"] },
+        { "limb", Limb, Ragdoll + """ "segments": [], "endPiece": [{ "foot": 0.05 }] }""", ["\"Bad\"", "endPiece", "shape 1", "look"] },
         { "motion", Motion, Motion.Replace("\"Walk\"", "\"Wave\"").Replace("\"wave\": 28", "\"wave\": 28, \"wobble\": 3"), ["\"Wave\"", "$.bones", "wobble"] },
     };
 

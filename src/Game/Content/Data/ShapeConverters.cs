@@ -8,9 +8,9 @@ using ChimeraLab.Game.Content.Lab;
 
 namespace ChimeraLab.Game.Content.Data;
 
-// How content files write meshes, looks, colliders and the shorthand entries of shape, socket and stalk lists.
-// A list's shorthand expands to the very records the C# helpers give (ShapeSpec.Eyes, SocketSpec.Pair, …), so
-// a creature written in a file is built exactly as one written in code.
+// How content files write meshes, looks, colliders and the shorthand entries of shape and socket lists (limbs,
+// drives and stalks are in LimbConverters.cs). A shorthand expands to the very records the C# helpers give
+// (ShapeSpec.Eyes, SocketSpec.Pair, …), so a creature written in a file is built exactly as one written in code.
 
 /// <summary>
 /// A generated mesh: <c>{ "sphere": 0.32 }</c> (optional <c>segments</c>, <c>rings</c>),
@@ -184,22 +184,6 @@ public sealed class ColliderConverter : JsonConverter<Func<Collider>>
         throw new NotSupportedException("colliders are read from content, not written");
 }
 
-/// <summary>A joint drive, every part required: <c>{ "positionSpring": 40, "positionDamper": 0.6, "maximumForce": 120 }</c>.</summary>
-public sealed class DriveConverter : JsonConverter<JointDrive>
-{
-    private sealed record Drive(float PositionSpring, float PositionDamper, float MaximumForce);
-
-    public override JointDrive Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-    {
-        var node = Shorthand.Object(ref reader, "a drive", "{ \"positionSpring\": s, \"positionDamper\": d, \"maximumForce\": f }");
-        var d = Shorthand.Within(null, () => Shorthand.As<Drive>(node, options));
-        return new JointDrive(d.PositionSpring, d.PositionDamper, d.MaximumForce);
-    }
-
-    public override void Write(Utf8JsonWriter writer, JointDrive value, JsonSerializerOptions options) =>
-        throw new NotSupportedException("drives are read from content, not written");
-}
-
 /// <summary>
 /// A list of shapes. Besides a plain shape, an entry may be <c>{ "eyes": [x, y, z], "spacing": s, "size": d }</c>
 /// (<see cref="ShapeSpec.Eyes"/>), <c>{ "foot": radius, "look": … }</c> (<see cref="ShapeSpec.Foot"/>), or a plain
@@ -264,27 +248,6 @@ public sealed class SocketListConverter : JsonConverter<SocketSpec[]>
 
     public override void Write(Utf8JsonWriter writer, SocketSpec[] value, JsonSerializerOptions options) =>
         throw new NotSupportedException("sockets are read from content, not written");
-}
-
-/// <summary>
-/// A list of springy stalks. A stalk with <c>"twin": "EarL"</c> comes with its mirrored left twin of that name,
-/// which is listed first (<see cref="StalkSpec.Mirrored"/>).
-/// </summary>
-public sealed class StalkListConverter : JsonConverter<StalkSpec[]>
-{
-    public override StalkSpec[] Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
-        Shorthand.List(ref reader, "stalk", (node, o) => Expand(node, o), options);
-
-    private static IEnumerable<StalkSpec> Expand(JsonObject node, JsonSerializerOptions options)
-    {
-        if (!node.ContainsKey("twin")) return [Shorthand.As<StalkSpec>(node, options)];
-        var twin = Shorthand.Take<string>(node, "twin", options);
-        var right = Shorthand.As<StalkSpec>(node, options);
-        return [right.Mirrored(twin), right];
-    }
-
-    public override void Write(Utf8JsonWriter writer, StalkSpec[] value, JsonSerializerOptions options) =>
-        throw new NotSupportedException("stalks are read from content, not written");
 }
 
 /// <summary>

@@ -9,11 +9,9 @@ namespace ChimeraLab.Game.Content.Lab;
 /// <summary>
 /// A limb on the selection board: its name and the kind of socket it fits (a <see cref="PartTypeSpec"/> name); it may
 /// cost <see cref="PriceCoins"/> to unlock for good, and appear on the shelf only from level <see cref="FromLevel"/>.
-/// In a content file its <c>"kind"</c>, written first, says which: <c>"ragdoll"</c> or <c>"spring"</c>.
+/// In a content file its <c>"kind"</c> says which: <c>"ragdoll"</c> or <c>"spring"</c>.
 /// </summary>
-[JsonPolymorphic(TypeDiscriminatorPropertyName = "kind")]
-[JsonDerivedType(typeof(RagdollLimbSpec), "ragdoll")]
-[JsonDerivedType(typeof(SpringLimbSpec), "spring")]
+[JsonConverter(typeof(LimbKindConverter))]
 public abstract record LimbSpec(string Name, string? Type)
 {
     public int PriceCoins { get; init; }
