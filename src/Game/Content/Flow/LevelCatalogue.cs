@@ -41,7 +41,7 @@ public static class LevelCatalogue
         coinsGainEvolution = new Curve(new CurveKey(0, 0, 0, 0.5f), new CurveKey(1, 1, 1.5f, 0)),
     };
 
-    private static ChapterData Chapter(string name, Func<Level> template, params (string Name, bool Looped)[] levels)
+    private static ChapterData Chapter(string name, Func<Level?> template, params (string Name, bool Looped)[] levels)
     {
         var chapter = new ChapterData { Name = name };
         for (int i = 0; i < levels.Length; i++)
@@ -56,9 +56,10 @@ public static class LevelCatalogue
         return chapter;
     }
 
-    private static Level Template(Runtime runtime, int level)
+    // With no course to play (the course files do not read) the level has no template, which the bank reports.
+    private static Level? Template(Runtime runtime, int level)
     {
         var courses = CourseCatalogue.All();
-        return CourseBuilder.Build(runtime, courses[level % courses.Length], Shapes.ShadowTexture());
+        return courses.Length > 0 ? CourseBuilder.Build(runtime, courses[level % courses.Length], Shapes.ShadowTexture()) : null;
     }
 }
