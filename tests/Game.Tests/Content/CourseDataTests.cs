@@ -23,7 +23,8 @@ public class CourseDataTests
     [Fact]
     public void A_course_entry_expands_its_short_forms_to_the_records()
     {
-        var entry = Assert.Single(ContentData.ReadList<CourseEntry>("course-probe-" + Guid.NewGuid().ToString("N"), """
+        var problems = new List<string>();
+        var entry = Assert.Single(ContentData.ReadList<CourseEntry>("course-probe", """
             [{
               "name": "Probe", "lengthMetres": 20, "theme": "Canyon", "ground": "Path", "stripe": "Butter", "scenerySeed": 3,
               "track": [{ "start": 16 }, { "bridge": [4, 1.5], "shift": 0.5 }, { "piece": [0, 3] }],
@@ -34,7 +35,8 @@ public class CourseDataTests
               ],
               "coinPiles": [{ "pile": [-0.8, -8] }, { "pile": [0, -19], "coins": 8 }],
             }]
-            """));
+            """, problems.Add));
+        Assert.Empty(problems);
         var kit = CourseKit.Read()!;
         var course = entry.Course(kit);
 
@@ -90,11 +92,11 @@ public class CourseDataTests
     [MemberData(nameof(BrokenCourses))]
     public void A_broken_course_is_reported_by_name_and_place_and_the_others_still_read(string member, string value, string place)
     {
-        string file = "course-probe-" + Guid.NewGuid().ToString("N");
-        var read = ContentData.ReadList<CourseEntry>(file, $"[{Entry("Fine")}, {Entry("Bad", member, value)}, {Entry("AlsoFine")}]");
+        var problems = new List<string>();
+        var read = ContentData.ReadList<CourseEntry>("course-probe", $"[{Entry("Fine")}, {Entry("Bad", member, value)}, {Entry("AlsoFine")}]", problems.Add);
 
         Assert.Equal(["Fine", "AlsoFine"], read.Select(c => c.Name));
-        string problem = Assert.Single(ContentData.Problems, p => p.StartsWith(file + ".json", StringComparison.Ordinal));
+        string problem = Assert.Single(problems);
         Assert.Contains("entry 2 (\"Bad\")", problem);
         Assert.Contains(place, problem);
     }
@@ -105,11 +107,12 @@ public class CourseDataTests
     [InlineData("course-kit", """{ "name": "Bad", "highMetres": 3.4 }""", "track")]
     public void A_broken_theme_kit_or_course_reference_is_reported_by_name_and_place(string kind, string broken, string place)
     {
-        string file = kind + "-probe-" + Guid.NewGuid().ToString("N");
-        if (kind == "courses") Assert.Empty(ContentData.ReadList<CourseEntry>(file, $"[{broken}]"));
-        else if (kind == "course-themes") Assert.Empty(ContentData.ReadList<CourseTheme>(file, $"[{broken}]"));
-        else Assert.Empty(ContentData.ReadList<CourseKit>(file, $"[{broken}]"));
-        string problem = Assert.Single(ContentData.Problems, p => p.StartsWith(file + ".json", StringComparison.Ordinal));
+        var problems = new List<string>();
+        if (kind == "courses") Assert.Empty(ContentData.ReadList<CourseEntry>(kind, $"[{broken}]", problems.Add));
+        else if (kind == "course-themes") Assert.Empty(ContentData.ReadList<CourseTheme>(kind, $"[{broken}]", problems.Add));
+        else Assert.Empty(ContentData.ReadList<CourseKit>(kind, $"[{broken}]", problems.Add));
+        string problem = Assert.Single(problems);
+        Assert.StartsWith(kind + ".json", problem);
         Assert.Contains("entry 1 (\"Bad\")", problem);
         Assert.Contains(place, problem);
     }
