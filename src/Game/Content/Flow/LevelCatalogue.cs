@@ -18,14 +18,15 @@ public static class LevelCatalogue
     public static LevelsBank Create(Runtime runtime)
     {
         int level = 0;
+        var courses = CourseCatalogue.All();
         return new LevelsBank
         {
             Name = BankName,
             chapters =
             [
-                Chapter("ChapterA", () => Template(runtime, level++), ("a1", true), ("a2", false), ("a3", true)),
-                Chapter("ChapterB", () => Template(runtime, level++), ("b1", false), ("b2", false)),
-                Chapter("ChapterC", () => Template(runtime, level++), ("c1", true), ("c2", true)),
+                Chapter("ChapterA", () => Template(runtime, courses, level++), ("a1", true), ("a2", false), ("a3", true)),
+                Chapter("ChapterB", () => Template(runtime, courses, level++), ("b1", false), ("b2", false)),
+                Chapter("ChapterC", () => Template(runtime, courses, level++), ("c1", true), ("c2", true)),
             ],
         };
     }
@@ -57,9 +58,6 @@ public static class LevelCatalogue
     }
 
     // With no course to play (the course files do not read) the level has no template, which the bank reports.
-    private static Level? Template(Runtime runtime, int level)
-    {
-        var courses = CourseCatalogue.All();
-        return courses.Length > 0 ? CourseBuilder.Build(runtime, courses[level % courses.Length], Shapes.ShadowTexture()) : null;
-    }
+    private static Level? Template(Runtime runtime, CourseSpec[] courses, int level) =>
+        courses.Length > 0 ? CourseBuilder.Build(runtime, courses[level % courses.Length], Shapes.ShadowTexture()) : null;
 }
