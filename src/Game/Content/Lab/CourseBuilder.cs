@@ -45,7 +45,7 @@ public static class CourseBuilder
         // below still catches what falls.
         float margin = kit.Valley.MarginMetres;
         float reach = -min.Y + margin * 2;
-        valley.Shape("Ground", Mesh.Plane(margin * 2, reach), Materials.Textured(Texture.Checker(256, 40, theme.Valley, Palette.Shade(theme.Valley, kit.Valley.CheckShade))), new Vector3(0, 0, min.Y + reach / 2 - margin));
+        valley.Shape("Ground", Mesh.Plane(margin * 2, reach), Materials.Textured(Texture.Checker(256, kit.Valley.Checks, theme.Valley, Palette.Shade(theme.Valley, kit.Valley.CheckShade))), new Vector3(0, 0, min.Y + reach / 2 - margin));
         foreach (var prop in course.Props) Prop(valley, shadow, prop, theme, kit);
 
         return root.Add(new CourseLevel
@@ -115,7 +115,7 @@ public static class CourseBuilder
         var g = kit.Gate;
         float high = kit.HighMetres;
         float width = PieceAt(design, at.Z, kit) is { } piece ? piece.WidthMetres + g.BeyondTrackMetres : g.OffTrackWidthMetres;
-        var check = Materials.Textured(Texture.Checker(64, 8, g.Check, g.CheckBetween));
+        var check = Materials.Textured(Texture.Checker(64, g.Checks, g.Check, g.CheckBetween));
         var gate = course.Empty("FinishGate", at);
         foreach (float side in Shapes.BothSides)
             gate.Transform.Shape("Post", Mesh.Cylinder(g.PostRadiusMetres, high + g.PostAboveMetres, 16), g.Post, new Vector3(side * width / 2, (high + g.PostAboveMetres) / 2, 0));

@@ -78,10 +78,11 @@ public sealed record StartPadKit(float RadiusMetres, float HeightMetres, Color C
 /// <item><c>BannerLiftMetres</c>: How far the banner's middle stands above <see cref="CourseKit.HighMetres"/>.</item>
 /// <item><c>LineInsetMetres</c>: How much narrower than the gate the finish line on the ground is.</item>
 /// <item><c>Line</c>: The finish line: thickness and depth.</item>
+/// <item><c>Checks</c>: How many checks the banner and the line have across.</item>
 /// </list>
 /// </summary>
 public sealed record GateKit(float BeyondTrackMetres, float OffTrackWidthMetres, float PostRadiusMetres, float PostAboveMetres, Color Post,
-    Vector2 Banner, float BannerLiftMetres, float LineInsetMetres, Vector2 Line, Color Check, Color CheckBetween);
+    Vector2 Banner, float BannerLiftMetres, float LineInsetMetres, Vector2 Line, Color Check, Color CheckBetween, int Checks);
 
 /// <summary>
 /// <list type="bullet">
@@ -147,10 +148,11 @@ public sealed record TreeKit(Vector2 Trunk, Color TrunkColor, float CrownRadiusM
 /// <list type="bullet">
 /// <item><c>LiftMetres</c>: How far the course's valley ground lies over the meadow's, so the two never fight for depth.</item>
 /// <item><c>MarginMetres</c>: How far the valley ground reaches beyond the track each way.</item>
+/// <item><c>Checks</c>: How many checks the valley ground has across.</item>
 /// <item><c>CheckShade</c>: The shade of the ground's second checker colour.</item>
 /// </list>
 /// </summary>
-public sealed record ValleyKit(float LiftMetres, float MarginMetres, float CheckShade);
+public sealed record ValleyKit(float LiftMetres, float MarginMetres, int Checks, float CheckShade);
 
 /// <summary>
 /// Trees and rocks in rows either side of the track, each row <see cref="RowMetres"/> on from the last, from
