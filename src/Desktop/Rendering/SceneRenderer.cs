@@ -185,12 +185,12 @@ internal sealed class SceneRenderer : IDisposable
                 // Sprites wait in the quad batch; send them before a mesh so the back-to-front order holds.
                 if (spritesPending) FlushBatch();
                 spritesPending = false;
-                // Both faces in one draw: a glass shell shows its far side through its near side.
-                if (item.Mesh != null) DrawMesh(item.Mesh, item.Pose, bothFaces: true);
+                // Both faces in one draw where the far side shows: a glass shell shows it through its near side.
+                if (item.Mesh != null) DrawMesh(item.Mesh, item.Pose, bothFaces: item.Mesh.ShowFarSide);
                 else
                 {
                     var b = _seeThroughBatches[item.Batch];
-                    DrawSurface(b.Mesh!, b.Look.Color, b.Look.Texture, b.Look.Emission, b.Look.Rim, b.Look.DoubleSided, Matrix4x4.Identity, bothFaces: true, Hazy(b.Centre, b.Radius));
+                    DrawSurface(b.Mesh!, b.Look.Color, b.Look.Texture, b.Look.Emission, b.Look.Rim, b.Look.DoubleSided, Matrix4x4.Identity, bothFaces: b.Look.FarSide, Hazy(b.Centre, b.Radius));
                 }
             }
             else
@@ -242,7 +242,7 @@ internal sealed class SceneRenderer : IDisposable
             if (r.Mesh != null && !r.IsTransparent) DrawMesh(r, r.Transform.LocalToWorld * toRoot);
         Rlgl.DisableDepthMask();
         foreach (var r in renderers)
-            if (r.Mesh != null && r.IsTransparent) DrawMesh(r, r.Transform.LocalToWorld * toRoot, bothFaces: true);
+            if (r.Mesh != null && r.IsTransparent) DrawMesh(r, r.Transform.LocalToWorld * toRoot, bothFaces: r.ShowFarSide);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
