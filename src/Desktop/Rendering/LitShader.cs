@@ -10,8 +10,8 @@ namespace ChimeraLab.Desktop.Rendering;
 internal sealed class LitShader : IDisposable
 {
     // One source for both dialects: the headers map the few words GLSL 330 and GLSL 100 spell differently.
-    private const string Vertex330 = "#version 330\n#define VERTEX_IN in\n#define VARYING out\n" + VertexBody;
-    private const string Vertex100 = "#version 100\n#define VERTEX_IN attribute\n#define VARYING varying\n" + VertexBody;
+    private const string Vertex330 = "#version 330\n#define VERTEX_IN in\n#define VARYING out\n";
+    private const string Vertex100 = "#version 100\n#define VERTEX_IN attribute\n#define VARYING varying\n";
     private const string Fragment330Head = "#version 330\n#define VARYING in\n#define SAMPLE texture\n#define FRAGMENT_OUT finalColor\nout vec4 finalColor;\n";
     private const string Fragment100Head = "#version 100\nprecision mediump float;\n#define VARYING varying\n#define SAMPLE texture2D\n#define FRAGMENT_OUT gl_FragColor\n";
 
@@ -35,7 +35,9 @@ internal sealed class LitShader : IDisposable
         VARYING vec2 fragTexCoord;
         VARYING vec3 fragNormal;
         VARYING vec3 fragLightFront;
+        #if TWO_SIDED
         VARYING vec3 fragLightBack;
+        #endif
         VARYING vec4 fragColor;
         vec3 lightFor(vec3 n)
         {
@@ -50,7 +52,9 @@ internal sealed class LitShader : IDisposable
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragLightFront = lightFor(fragNormal);
+        #if TWO_SIDED
             fragLightBack = lightFor(-fragNormal);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -60,7 +64,9 @@ internal sealed class LitShader : IDisposable
         VARYING vec2 fragTexCoord;
         VARYING vec3 fragNormal;
         VARYING vec3 fragLightFront;
+        #if TWO_SIDED
         VARYING vec3 fragLightBack;
+        #endif
         VARYING vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
@@ -81,11 +87,13 @@ internal sealed class LitShader : IDisposable
         #endif
             vec3 n = normalize(fragNormal);
             vec3 lit = fragLightFront;
+        #if TWO_SIDED
             if (!gl_FrontFacing)
             {
                 n = -n;
                 lit = fragLightBack;
             }
+        #endif
             vec3 v = normalize(viewPos - fragPosition);
             vec3 l = -lightDir;
             float ndl = dot(n, l);
@@ -109,10 +117,11 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    // Which variant each draw uses: a texture to sample or not, haze to reach or not. The CPU rasteriser pays for
-    // every instruction of every pixel, and most surfaces have no texture (a white one multiplies by one) and lie
-    // nearer than the haze begins (where it adds nothing): those draw with the variants that skip the work.
-    private readonly Variant[] _variants = new Variant[4];
+    // Which variant each draw uses: a texture to sample or not, haze to reach or not, back faces to light or not.
+    // The CPU rasteriser pays for every instruction of every pixel, and most surfaces have no texture (a white one
+    // multiplies by one), lie nearer than the haze begins (where it adds nothing) and are drawn with their back
+    // faces culled: those draw with the variants that skip the work.
+    private readonly Variant[] _variants = new Variant[8];
 
     public LitShader(Action<string> log)
     {
@@ -129,20 +138,20 @@ internal sealed class LitShader : IDisposable
         }
     }
 
-    /// <summary>The variant that samples a texture and adds haze: the one for any surface.</summary>
-    public Shader Shader => _variants[3].Shader;
+    /// <summary>The variant that samples a texture, adds haze and lights back faces: the one for any surface.</summary>
+    public Shader Shader => _variants[^1].Shader;
 
     public bool IsLit { get; } = true;
 
-    /// <summary>The shader for a surface, textured or not, that reaches into the haze or not.</summary>
-    public Shader For(bool textured, bool hazy) => _variants[(textured ? 2 : 0) + (hazy ? 1 : 0)].Shader;
+    /// <summary>The shader for a surface, textured or not, reaching into the haze or not, showing back faces or not.</summary>
+    public Shader For(bool textured, bool hazy, bool backFaces) => _variants[(textured ? 4 : 0) + (hazy ? 2 : 0) + (backFaces ? 1 : 0)].Shader;
 
     private bool Build(string vertex, string fragmentHead)
     {
         for (int i = 0; i < _variants.Length; i++)
         {
-            var fragment = $"{fragmentHead}#define TEXTURED {i >> 1}\n#define HAZE {i & 1}\n{FragmentBody}";
-            var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+            var defines = $"#define TEXTURED {i >> 2}\n#define HAZE {(i >> 1) & 1}\n#define TWO_SIDED {i & 1}\n";
+            var shader = Raylib.LoadShaderFromMemory(vertex + defines + VertexBody, fragmentHead + defines + FragmentBody);
             _variants[i] = new Variant(shader);
             if (!Usable(shader)) return false;
         }

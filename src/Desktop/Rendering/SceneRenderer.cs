@@ -303,12 +303,13 @@ internal sealed class SceneRenderer : IDisposable
 
     private unsafe void DrawGpu(RlMesh gpu, bool shell, EngineColor color, Engine.Texture? texture, EngineColor emission, float rim, bool doubleSided, Matrix4x4 pose, bool bothFaces, bool hazy)
     {
-        _material.Shader = _shader.For(textured: texture != null, hazy);
+
+        // A shell carries both its faces, so it keeps back faces culled even when the renderer is double-sided.
+        bool cullOff = bothFaces || (doubleSided && !shell);
+        _material.Shader = _shader.For(textured: texture != null, hazy, backFaces: cullOff);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(texture ?? _white);
         _shader.SetSurface(_material.Shader, Rgb(emission), Math.Clamp(rim, 0f, 1f));
-        // A shell carries both its faces, so it keeps back faces culled even when the renderer is double-sided.
-        bool cullOff = bothFaces || (doubleSided && !shell);
         if (cullOff) Rlgl.DisableBackfaceCulling();
         var model = RaylibSpace.Model(pose);
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
