@@ -90,8 +90,9 @@ public sealed class MeshConverter : JsonConverter<Mesh>
 
 /// <summary>
 /// How a mesh is drawn: a colour alone is matte (<c>"Paper"</c>); <c>{ "skin": colour }</c>, <c>{ "metal": colour }</c>
-/// and <c>{ "glass": colour }</c> are the named materials (each with an optional <c>rim</c>);
-/// <c>{ "glowing": colour, "glow": 0.8 }</c> lights itself; <c>{ "color": colour, "rim": …, "glow": …, "doubleSided": … }</c>
+/// and <c>{ "glass": colour }</c> are the named materials (each with an optional <c>rim</c>), <c>{ "pane": colour, "rim": r }</c>
+/// a thin see-through pane;
+/// <c>{ "glowing": colour, "glow": 0.8 }</c> lights itself; <c>{ "color": colour, "rim": …, "glow": …, "doubleSided": …, "farSide": … }</c>
 /// sets each part itself.
 /// </summary>
 public sealed class LookConverter : JsonConverter<Look>
@@ -99,8 +100,9 @@ public sealed class LookConverter : JsonConverter<Look>
     private sealed record SkinLook(Color Skin, float? Rim = null);
     private sealed record MetalLook(Color Metal, float? Rim = null);
     private sealed record GlassLook(Color Glass, float? Rim = null);
+    private sealed record PaneLook(Color Pane, float Rim);
     private sealed record GlowingLook(Color Glowing, float Glow);
-    private sealed record PlainLook(Color Color, float Rim = 0, float Glow = 0, bool DoubleSided = false);
+    private sealed record PlainLook(Color Color, float Rim = 0, float Glow = 0, bool DoubleSided = false, bool FarSide = true);
 
     public override Look Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
@@ -127,6 +129,11 @@ public sealed class LookConverter : JsonConverter<Look>
             var l = Shorthand.As<GlassLook>(node, options);
             return l.Rim is { } rim ? Materials.Glass(l.Glass, rim) : Materials.Glass(l.Glass);
         }
+        if (node.ContainsKey("pane"))
+        {
+            var l = Shorthand.As<PaneLook>(node, options);
+            return Materials.Pane(l.Pane, l.Rim);
+        }
         if (node.ContainsKey("glowing"))
         {
             var l = Shorthand.As<GlowingLook>(node, options);
@@ -135,9 +142,9 @@ public sealed class LookConverter : JsonConverter<Look>
         if (node.ContainsKey("color"))
         {
             var l = Shorthand.As<PlainLook>(node, options);
-            return new Look(l.Color, l.Rim, l.Glow, l.DoubleSided);
+            return new Look(l.Color, l.Rim, l.Glow, l.DoubleSided, FarSide: l.FarSide);
         }
-        throw new JsonException("a look is a colour, or one of skin, metal, glass, glowing or color");
+        throw new JsonException("a look is a colour, or one of skin, metal, glass, pane, glowing or color");
     }
 
     public override void Write(Utf8JsonWriter writer, Look value, JsonSerializerOptions options) =>
