@@ -6,18 +6,19 @@ using ChimeraLab.Game.Content.Lab;
 
 namespace ChimeraLab.Game.Tests.Content;
 
-/// <summary>The laboratory's content files: creatures, limbs, limb motions and the capsule read whole, and a broken entry costs only itself.</summary>
+/// <summary>The laboratory's content files: creatures, limbs, limb motions, the capsule and the builders' kit read whole, and a broken entry costs only itself.</summary>
 public class LabContentFileTests
 {
     [Fact]
-    public void The_creature_limb_motion_and_capsule_files_read_without_a_problem()
+    public void The_creature_limb_motion_capsule_and_kit_files_read_without_a_problem()
     {
         var creatures = CreatureCatalogue.All();
         var limbs = LimbCatalogue.Specs();
         var motions = ContentData.ReadList<LimbMotionSpec>(LimbClips.File);
         Assert.Equal("Laboratory", CapsuleSpec.Laboratory.Name);
+        Assert.Equal("Standard", LabKit.Read().Name);
 
-        string[] files = [CreatureCatalogue.File + ".json", LimbCatalogue.File + ".json", LimbClips.File + ".json", CapsuleSpec.File + ".json"];
+        string[] files = [CreatureCatalogue.File + ".json", LimbCatalogue.File + ".json", LimbClips.File + ".json", CapsuleSpec.File + ".json", LabKit.File + ".json"];
         Assert.DoesNotContain(ContentData.Problems, p => files.Any(f => p.StartsWith(f, StringComparison.Ordinal)));
         Assert.Equal(["Blobby", "Longcat", "Cubert"], creatures.Select(c => c.Name));
         Assert.Equal(10, limbs.Length);

@@ -17,15 +17,19 @@ namespace ChimeraLab.Game.Content.Lab;
 /// </summary>
 public static class CreatureBuilder
 {
-    /// <summary>Marker and halo radii of a socket, in metres.</summary>
-    public const float MarkerMetres = 0.05f, HaloMetres = 0.085f;
-
     /// <summary>The templates of <paramref name="specs"/>, in order.</summary>
-    public static Chimera[] Create(Runtime runtime, LabPartTypes types, Texture shadow, IEnumerable<CreatureSpec> specs) =>
-        [.. specs.Select(design => Build(runtime, design, types, shadow))];
+    public static Chimera[] Create(Runtime runtime, LabPartTypes types, Texture shadow, IEnumerable<CreatureSpec> specs)
+    {
+        var marker = LabKit.Read().SocketMarker;
+        return [.. specs.Select(design => Build(runtime, design, types, shadow, marker))];
+    }
 
     /// <summary>The template of one creature.</summary>
-    public static Chimera Build(Runtime runtime, CreatureSpec design, LabPartTypes types, Texture shadow)
+    public static Chimera Build(Runtime runtime, CreatureSpec design, LabPartTypes types, Texture shadow) =>
+        Build(runtime, design, types, shadow, LabKit.Read().SocketMarker);
+
+    /// <summary>The template of one creature, its sockets shown as <paramref name="marker"/> says.</summary>
+    public static Chimera Build(Runtime runtime, CreatureSpec design, LabPartTypes types, Texture shadow, SocketMarkerKit marker)
     {
         var root = runtime.CreateTemplate(design.Name);
         var bodyObj = root.CreateChild("Body");
@@ -44,7 +48,7 @@ public static class CreatureBuilder
         hitbox.RaycastOnly = true;
         bodyObj.Add(hitbox);
         bodyObj.Transform.AddShapes(design.Shapes);
-        foreach (var socket in design.Sockets) Socket(bodyObj.Transform, socket, types);
+        foreach (var socket in design.Sockets) Socket(bodyObj.Transform, socket, types, marker);
         return chimera;
     }
 
@@ -52,7 +56,7 @@ public static class CreatureBuilder
     /// One socket: its own transform faces the design's outward direction, its placement point (which pops and bobs
     /// along its local z) carries the marker, and a burst of sparks plays on attach.
     /// </summary>
-    private static BodyPlacement Socket(Transform body, SocketSpec design, LabPartTypes types)
+    private static BodyPlacement Socket(Transform body, SocketSpec design, LabPartTypes types, SocketMarkerKit look)
     {
         var color = types.SocketColor(design.Type);
         var obj = body.Empty(design.Name, design.At);
@@ -61,8 +65,8 @@ public static class CreatureBuilder
         obj.Transform.LocalRotation = MathUtil.LookRotation(forward, hint);
         var point = obj.Transform.Empty("Point");
         // Resting on the surface rather than sunk into it, so a point on the creature's outline still shows.
-        var marker = point.Transform.Shape("Marker", Mesh.Sphere(MarkerMetres, 16, 8), new Look(color, Rim: 0.8f, Glow: 0.9f), new Vector3(0, 0, MarkerMetres));
-        marker.Transform.Shape("Halo", Mesh.Sphere(HaloMetres, 16, 8), new Look(color.WithAlpha(0.3f), Rim: 1));
+        var marker = point.Transform.Shape("Marker", Mesh.Sphere(look.RadiusMetres, 16, 8), new Look(color, Rim: look.Rim, Glow: look.Glow), new Vector3(0, 0, look.RadiusMetres));
+        marker.Transform.Shape("Halo", Mesh.Sphere(look.HaloMetres, 16, 8), new Look(color.WithAlpha(look.HaloAlpha), Rim: 1));
         marker.Add(new MarkerPulse());
         marker.SetActive(false);
         var fx = obj.Transform.Empty("AttachFx").Add(ParticleLooks.AttachSparks(color).Create());

@@ -51,8 +51,9 @@ public sealed class LimbCatalogue
     public static LimbCatalogue Create(Runtime runtime, LabPartTypes types, IEnumerable<LimbSpec> specs)
     {
         var specList = specs.ToArray();
-        var grip = new PhysicsMaterial { Name = "Foot Grip", Friction = 1 };
-        var slide = new PhysicsMaterial { Name = "Foot Slide", Friction = 0.02f };
+        var kit = LabKit.Read();
+        var grip = new PhysicsMaterial { Name = "Foot Grip", Friction = kit.Feet.GripFriction };
+        var slide = new PhysicsMaterial { Name = "Foot Slide", Friction = kit.Feet.SlideFriction };
         var clips = new Dictionary<(LimbMotion, int), AnimationClip>();
         AnimationClip Clip(LimbMotion motion, int bones)
         {
@@ -65,8 +66,8 @@ public sealed class LimbCatalogue
         [
             .. specList.Select(design => design switch
             {
-                RagdollLimbSpec r => (BodyPart)RagdollLimbBuilder.Build(runtime, r, types[r.Type], Clip(r.Motion, r.Segments.Length), grip, slide),
-                SpringLimbSpec s => SpringLimbBuilder.Build(runtime, s, types[s.Type]),
+                RagdollLimbSpec r => (BodyPart)RagdollLimbBuilder.Build(runtime, r, types[r.Type], Clip(r.Motion, r.Segments.Length), grip, slide, kit.Ragdoll),
+                SpringLimbSpec s => SpringLimbBuilder.Build(runtime, s, types[s.Type], kit.Spring),
                 _ => throw new ArgumentException($"no builder for limb '{design.Name}' ({design.GetType().Name})"),
             }),
         ];
@@ -76,7 +77,7 @@ public sealed class LimbCatalogue
             limbs[i].fromLevel = specList[i].FromLevel;
         }
         foreach (var limb in limbs)
-            limb.icon = Texture.RenderIcon(limb.Owner, IconSize, new Vector3(-1, -0.35f, 0.25f), Color.Clear);
+            limb.icon = Texture.RenderIcon(limb.Owner, IconSize, kit.IconView, Color.Clear);
         return new LimbCatalogue(limbs, grip, slide);
     }
 }

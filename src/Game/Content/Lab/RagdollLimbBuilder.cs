@@ -23,14 +23,14 @@ public static class RagdollLimbBuilder
 {
     private static readonly Vector3 Upright = new(90, 0, 0);
 
-    /// <summary>A ragdoll limb template of <paramref name="design"/>, of kind <paramref name="type"/>, playing <paramref name="clip"/>.</summary>
-    public static BP_ActiveRagdoll Build(Runtime runtime, RagdollLimbSpec design, BodyPartType? type, AnimationClip clip, PhysicsMaterial grip, PhysicsMaterial slide)
+    /// <summary>A ragdoll limb template of <paramref name="design"/>, of kind <paramref name="type"/>, playing <paramref name="clip"/>, drawn as <paramref name="look"/> says.</summary>
+    public static BP_ActiveRagdoll Build(Runtime runtime, RagdollLimbSpec design, BodyPartType? type, AnimationClip clip, PhysicsMaterial grip, PhysicsMaterial slide, RagdollLookKit look)
     {
         var segments = design.Segments;
         var root = runtime.CreateTemplate(design.Name);
         var limb = new BP_ActiveRagdoll { bodyPartType = type };
 
-        var mountObj = root.Transform.Shape("Mount", Mesh.Sphere(design.RadiusMetres * 1.25f, 16, 8), Palette.Shade(design.Color, 0.8f));
+        var mountObj = root.Transform.Shape("Mount", Mesh.Sphere(design.RadiusMetres * look.MountScale, 16, 8), Palette.Shade(design.Color, look.MountShade));
         var mount = mountObj.Add(new RigidBody { Kinematic = true, AffectedByGravity = false, CollisionsEnabled = false });
 
         var skeleton = root.Transform.Empty("Skeleton");
@@ -42,8 +42,8 @@ public static class RagdollLimbBuilder
             parent = bones[i];
         }
 
-        var normal = Chain(root.Transform, "Ragdoll", design, mount, bones, mirror: false, grip, out var parts, out var end);
-        var mirrored = Chain(root.Transform, "Ragdoll Mirrored", design, mount, bones, mirror: true, grip, out var partsMirrored, out var endMirrored);
+        var normal = Chain(root.Transform, "Ragdoll", design, look, mount, bones, mirror: false, grip, out var parts, out var end);
+        var mirrored = Chain(root.Transform, "Ragdoll Mirrored", design, look, mount, bones, mirror: true, grip, out var partsMirrored, out var endMirrored);
         mirrored.SetActive(false);
 
         var animator = root.Add(new Animator());
@@ -68,7 +68,7 @@ public static class RagdollLimbBuilder
         return limb;
     }
 
-    private static SceneObject Chain(Transform root, string name, RagdollLimbSpec design, RigidBody mount, Transform[] bones, bool mirror,
+    private static SceneObject Chain(Transform root, string name, RagdollLimbSpec design, RagdollLookKit look, RigidBody mount, Transform[] bones, bool mirror,
         PhysicsMaterial grip, out RigidBody[] parts, out Collider? end)
     {
         var segments = design.Segments;
@@ -83,8 +83,8 @@ public static class RagdollLimbBuilder
         {
             float length = segments[i].LengthMetres;
             var bone = parent.Empty("Bone" + i, new Vector3(0, 0, i == 0 ? 0 : segments[i - 1].LengthMetres));
-            bone.Transform.Shape("Segment", Mesh.Capsule(radius, length + radius * 2, 16, 4), new Look(design.Color, Rim: 0.25f), new Vector3(0, 0, length * 0.5f), Upright);
-            bone.Transform.Shape("Knuckle", Mesh.Sphere(radius * 1.12f, 14, 7), Palette.Shade(design.Color, 0.88f));
+            bone.Transform.Shape("Segment", Mesh.Capsule(radius, length + radius * 2, 16, 4), new Look(design.Color, Rim: look.SegmentRim), new Vector3(0, 0, length * 0.5f), Upright);
+            bone.Transform.Shape("Knuckle", Mesh.Sphere(radius * look.KnuckleScale, 14, 7), Palette.Shade(design.Color, look.KnuckleShade));
             var rb = bone.Add(new RigidBody { Kinematic = true, Mass = design.SegmentMassKg, AngularDrag = design.SegmentAngularDrag });
             var collider = bone.Add(new CapsuleCollider { Radius = radius, Height = length + radius * 2, Direction = CapsuleDirection.Z, Center = new Vector3(0, 0, length * 0.5f) });
             bone.Add(new ConfigurableJoint

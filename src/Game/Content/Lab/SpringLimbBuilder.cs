@@ -19,8 +19,8 @@ public static class SpringLimbBuilder
 {
     private static readonly Vector3 Upright = new(90, 0, 0);
 
-    /// <summary>The template of <paramref name="design"/>, of kind <paramref name="type"/>.</summary>
-    public static BP_SimpleSpringBoned Build(Runtime runtime, SpringLimbSpec design, BodyPartType? type)
+    /// <summary>The template of <paramref name="design"/>, of kind <paramref name="type"/>, lit as <paramref name="look"/> says.</summary>
+    public static BP_SimpleSpringBoned Build(Runtime runtime, SpringLimbSpec design, BodyPartType? type, SpringLookKit look)
     {
         var root = runtime.CreateTemplate(design.Name);
         var bodyObj = root.Transform.Empty("Body");
@@ -43,20 +43,20 @@ public static class SpringLimbBuilder
         });
         bodyObj.Transform.Shape("Base", design.BaseMesh, Materials.Skin(design.Color), mount.BaseAt, Upright);
         var limb = root.Add(new BP_SimpleSpringBoned { bodyPartType = type, jointRb = rb, joint = joint });
-        foreach (var stalk in design.Stalks) Stalk(bodyObj.Transform, stalk);
+        foreach (var stalk in design.Stalks) Stalk(bodyObj.Transform, stalk, look);
         return limb;
     }
 
     // A springy bone with its stalk (or shell) and tip; its child bones hang from it.
-    private static void Stalk(Transform parent, StalkSpec design)
+    private static void Stalk(Transform parent, StalkSpec design, SpringLookKit look)
     {
         var bone = parent.Empty(design.Name, design.At, design.Turn);
         float length = design.LengthMetres;
         if (design.Shell is { } shell) bone.Transform.Shape(shell);
-        else bone.Transform.Shape("Stalk", Mesh.Capsule(design.RadiusMetres, length + design.RadiusMetres * 2, 12, 4), new Look(design.Color, Rim: 0.25f), new Vector3(0, 0, length * 0.5f), Upright);
-        if (design.Tip != null) bone.Transform.Shape("Tip", design.Tip, new Look(design.TipColor, Rim: 0.35f), new Vector3(0, 0, length), Upright);
+        else bone.Transform.Shape("Stalk", Mesh.Capsule(design.RadiusMetres, length + design.RadiusMetres * 2, 12, 4), new Look(design.Color, Rim: look.StalkRim), new Vector3(0, 0, length * 0.5f), Upright);
+        if (design.Tip != null) bone.Transform.Shape("Tip", design.Tip, new Look(design.TipColor, Rim: look.TipRim), new Vector3(0, 0, length), Upright);
         bone.Add(new SecondaryMotion { length = length, stiffness = design.Stiffness, damping = design.Damping, gravity = design.Droop, maxAngle = design.MaxAngleDegrees });
         if (design.Scale is { } scale) bone.Transform.LocalScale = scale;
-        foreach (var child in design.Children) Stalk(bone.Transform, child);
+        foreach (var child in design.Children) Stalk(bone.Transform, child, look);
     }
 }
