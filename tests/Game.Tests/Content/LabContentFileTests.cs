@@ -60,8 +60,8 @@ public class LabContentFileTests
     }
 
     private const string Creature = """{ "name": "Fine", "shadowMetres": 0.5, "hitbox": { "sphere": 0.3 }, "body": { "massKg": 8, "limbPushGain": 8, "drag": 1, "angularDrag": 1, "skid": { "box": [0.3, 0.06, 0.5] }, "skidFriction": 0.05 }, "shapes": [{ "name": "Ball", "mesh": { "sphere": 0.3 }, "look": "Mint" }], "sockets": [{ "name": "Head", "type": "Head", "at": [0, 1, 0], "outward": [0, 1, 0] }] }""";
-    private const string Limb = """{ "kind": "spring", "name": "Fine", "type": "Head", "baseMesh": { "cylinder": 0.1, "height": 0.04 }, "color": "Rose", "mount": { "massKg": 0.4, "angularDrag": 2, "collider": { "sphere": 0.08 }, "baseAt": [0, 0, 0.03], "limits": { "swingDegrees": 12, "sideDegrees": 12, "twistDegrees": 6 }, "swingDrive": { "positionSpring": 60, "positionDamper": 3, "maximumForce": 200 }, "sideDrive": { "positionSpring": 50, "positionDamper": 2.5, "maximumForce": 200 } }, "stalks": [{ "name": "EarR", "twin": "EarL", "at": [0, 0, 0], "turn": [0, 0, 0], "lengthMetres": 0.1, "radiusMetres": 0.01, "color": "Rose" }] }""";
-    private const string Ragdoll = """{ "kind": "ragdoll", "name": "Bad", "type": "Legs", "color": "Sky", "radiusMetres": 0.05, "drive": { "positionSpring": 40, "positionDamper": 0.6, "maximumForce": 120 }, "limits": { "swingDegrees": 70, "sideDegrees": 25, "twistDegrees": 10 }, "motion": "Walk", "segmentMassKg": 0.3, "taper": 0.85, "segmentAngularDrag": 0.05, "sideDriveShare": 0.8, """;
+    private const string Limb = """{ "kind": "spring", "name": "Fine", "type": "Head", "baseMesh": { "cylinder": 0.1, "height": 0.04 }, "color": "Rose", "stalks": [{ "name": "EarR", "twin": "EarL", "at": [0, 0, 0], "turn": [0, 0, 0], "lengthMetres": 0.1, "radiusMetres": 0.01, "color": "Rose" }] }""";
+    private const string Ragdoll = """{ "kind": "ragdoll", "name": "Bad", "type": "Legs", "color": "Sky", "radiusMetres": 0.05, "drive": { "positionSpring": 40, "positionDamper": 0.6, "maximumForce": 120 }, "limits": { "swingDegrees": 70, "sideDegrees": 25, "twistDegrees": 10 }, "motion": "Walk", "segmentMassKg": 0.3, "taper": 0.85, """;
     private const string Motion = """{ "name": "Walk", "cycleSeconds": 0.8, "bones": [{ "bone": 0, "swing": { "wave": 28 } }] }""";
 
     // Each case: the kind of entry, a good entry of it, a broken one, and what the report must name.
@@ -74,8 +74,8 @@ public class LabContentFileTests
         { "limb", Limb, Limb.Replace("\"Fine\"", "\"Bad\"").Replace("\"lengthMetres\": 0.1", "\"lengthMetres\": \"long\""), ["\"Bad\"", "stalks", "stalk 1 (\"EarR\")", "lengthMetres"] },
         { "limb", Limb, Limb.Replace("\"Fine\"", "\"Bad\"").Replace("\"spring\"", "\"springy\""), ["\"Bad\"", "kind", "springy"] },
         { "limb", Limb, Limb.Replace("\"kind\": \"spring\", \"name\": \"Fine\"", "\"name\": \"Bad\""), ["\"Bad\"", "'kind' is required"] },
-        { "limb", Limb, Limb.Replace("\"Fine\"", "\"Bad\"").Replace("\"positionDamper\": 2.5, \"maximumForce\": 200", "\"positionDamper\": 2.5"), ["\"Bad\"", "mount", "maximumForce"] },
         { "limb", Limb, Ragdoll + """ "segments": [{ "lengthMetres": 0.12 }] }""", ["\"Bad\"", "segments", "inHandSpring"] },
+        { "limb", Limb, Ragdoll.Replace("\"maximumForce\": 120", "\"maximumForce\": \"strong\"") + """ "segments": [] }""", ["\"Bad\"", "drive", "maximumForce"] },
         { "limb", Limb, Ragdoll + """ "segments": [], "endPiece": [{ "foot": 0.05 }] }""", ["\"Bad\"", "endPiece", "shape 1", "look"] },
         { "motion", Motion, Motion.Replace("\"Walk\"", "\"Wave\"").Replace("\"wave\": 28", "\"wave\": 28, \"wobble\": 3"), ["\"Wave\"", "$.bones", "wobble"] },
     };

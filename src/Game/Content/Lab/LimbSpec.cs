@@ -35,8 +35,7 @@ public enum LimbMotion
 /// <summary>
 /// An active-ragdoll limb, as data: a chain of <see cref="Segments"/> growing along +z from its socket, the
 /// first <see cref="RadiusMetres"/> thick and each next one <see cref="Taper"/> of the one before, each
-/// <see cref="SegmentMassKg"/> heavy and losing <see cref="SegmentAngularDrag"/> of its spin per second, joined with
-/// <see cref="Drive"/> (side and twist with <see cref="SideDriveShare"/> of its spring and damper) within <see cref="Limits"/>, playing <see cref="Motion"/>, with <see cref="EndPiece"/>
+/// <see cref="SegmentMassKg"/> heavy, joined with <see cref="Drive"/> within <see cref="Limits"/>, playing <see cref="Motion"/>, with <see cref="EndPiece"/>
 /// (a foot, a hand, a tuft; built for the right side and mirrored for the left) on the last segment.
 /// </summary>
 public sealed record RagdollLimbSpec(string Name, string? Type, Color Color, float RadiusMetres, SegmentSpec[] Segments,
@@ -45,8 +44,6 @@ public sealed record RagdollLimbSpec(string Name, string? Type, Color Color, flo
 {
     public required float SegmentMassKg { get; init; }
     public required float Taper { get; init; }
-    public required float SegmentAngularDrag { get; init; }
-    public required float SideDriveShare { get; init; }
 
     [JsonConverter(typeof(ShapeListConverter))]
     public ShapeSpec[] EndPiece { get; init; } = [];
@@ -76,28 +73,10 @@ public sealed record StalkSpec(string Name, Vector3 At, Vector3 Turn, float Leng
     public StalkSpec Mirrored(string name) => this with { Name = name, At = At with { X = -At.X }, Turn = Turn with { Y = -Turn.Y } };
 }
 
-/// <summary>
-/// How a spring-boned limb holds on to the creature once it wakes: one body of <see cref="MassKg"/> with
-/// <see cref="Collider"/>, losing <see cref="AngularDrag"/> of its spin per second, on a joint that gives within
-/// <see cref="Limits"/>, pulled back by <see cref="SwingDrive"/> (about x) and <see cref="SideDrive"/> (about y and z);
-/// the base is drawn at <see cref="BaseAt"/> on it.
-/// </summary>
-public sealed record SpringMountSpec(
-    float MassKg,
-    float AngularDrag,
-    [property: JsonConverter(typeof(ColliderConverter))] Func<Collider> Collider,
-    JointLimits Limits,
-    [property: JsonConverter(typeof(DriveConverter))] JointDrive SwingDrive,
-    [property: JsonConverter(typeof(DriveConverter))] JointDrive SideDrive,
-    Vector3 BaseAt);
-
-/// <summary>A spring-boned limb, as data: a base of <see cref="BaseMesh"/> that sits on the creature, how it holds on, and its stalks.</summary>
+/// <summary>A spring-boned limb, as data: a base of <see cref="BaseMesh"/> that sits on the creature, and its stalks.</summary>
 public sealed record SpringLimbSpec(
     string Name,
     string? Type,
     Mesh BaseMesh,
     Color Color,
-    [property: JsonConverter(typeof(StalkListConverter))] StalkSpec[] Stalks) : LimbSpec(Name, Type)
-{
-    public required SpringMountSpec Mount { get; init; }
-}
+    [property: JsonConverter(typeof(StalkListConverter))] StalkSpec[] Stalks) : LimbSpec(Name, Type);

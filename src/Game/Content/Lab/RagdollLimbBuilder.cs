@@ -23,14 +23,14 @@ public static class RagdollLimbBuilder
 {
     private static readonly Vector3 Upright = new(90, 0, 0);
 
-    /// <summary>A ragdoll limb template of <paramref name="design"/>, of kind <paramref name="type"/>, playing <paramref name="clip"/>, drawn as <paramref name="look"/> says.</summary>
-    public static BP_ActiveRagdoll Build(Runtime runtime, RagdollLimbSpec design, BodyPartType? type, AnimationClip clip, PhysicsMaterial grip, PhysicsMaterial slide, RagdollLookKit look)
+    /// <summary>A ragdoll limb template of <paramref name="design"/>, of kind <paramref name="type"/>, playing <paramref name="clip"/>, driven and drawn as <paramref name="kit"/> says.</summary>
+    public static BP_ActiveRagdoll Build(Runtime runtime, RagdollLimbSpec design, BodyPartType? type, AnimationClip clip, PhysicsMaterial grip, PhysicsMaterial slide, RagdollKit kit)
     {
         var segments = design.Segments;
         var root = runtime.CreateTemplate(design.Name);
         var limb = new BP_ActiveRagdoll { bodyPartType = type };
 
-        var mountObj = root.Transform.Shape("Mount", Mesh.Sphere(design.RadiusMetres * look.MountScale, 16, 8), Palette.Shade(design.Color, look.MountShade));
+        var mountObj = root.Transform.Shape("Mount", Mesh.Sphere(design.RadiusMetres * kit.MountScale, 16, 8), Palette.Shade(design.Color, kit.MountShade));
         var mount = mountObj.Add(new RigidBody { Kinematic = true, AffectedByGravity = false, CollisionsEnabled = false });
 
         var skeleton = root.Transform.Empty("Skeleton");
@@ -42,8 +42,8 @@ public static class RagdollLimbBuilder
             parent = bones[i];
         }
 
-        var normal = Chain(root.Transform, "Ragdoll", design, look, mount, bones, mirror: false, grip, out var parts, out var end);
-        var mirrored = Chain(root.Transform, "Ragdoll Mirrored", design, look, mount, bones, mirror: true, grip, out var partsMirrored, out var endMirrored);
+        var normal = Chain(root.Transform, "Ragdoll", design, kit, mount, bones, mirror: false, grip, out var parts, out var end);
+        var mirrored = Chain(root.Transform, "Ragdoll Mirrored", design, kit, mount, bones, mirror: true, grip, out var partsMirrored, out var endMirrored);
         mirrored.SetActive(false);
 
         var animator = root.Add(new Animator());
@@ -68,7 +68,7 @@ public static class RagdollLimbBuilder
         return limb;
     }
 
-    private static SceneObject Chain(Transform root, string name, RagdollLimbSpec design, RagdollLookKit look, RigidBody mount, Transform[] bones, bool mirror,
+    private static SceneObject Chain(Transform root, string name, RagdollLimbSpec design, RagdollKit kit, RigidBody mount, Transform[] bones, bool mirror,
         PhysicsMaterial grip, out RigidBody[] parts, out Collider? end)
     {
         var segments = design.Segments;
@@ -83,9 +83,9 @@ public static class RagdollLimbBuilder
         {
             float length = segments[i].LengthMetres;
             var bone = parent.Empty("Bone" + i, new Vector3(0, 0, i == 0 ? 0 : segments[i - 1].LengthMetres));
-            bone.Transform.Shape("Segment", Mesh.Capsule(radius, length + radius * 2, 16, 4), new Look(design.Color, Rim: look.SegmentRim), new Vector3(0, 0, length * 0.5f), Upright);
-            bone.Transform.Shape("Knuckle", Mesh.Sphere(radius * look.KnuckleScale, 14, 7), Palette.Shade(design.Color, look.KnuckleShade));
-            var rb = bone.Add(new RigidBody { Kinematic = true, Mass = design.SegmentMassKg, AngularDrag = design.SegmentAngularDrag });
+            bone.Transform.Shape("Segment", Mesh.Capsule(radius, length + radius * 2, 16, 4), new Look(design.Color, Rim: kit.SegmentRim), new Vector3(0, 0, length * 0.5f), Upright);
+            bone.Transform.Shape("Knuckle", Mesh.Sphere(radius * kit.KnuckleScale, 14, 7), Palette.Shade(design.Color, kit.KnuckleShade));
+            var rb = bone.Add(new RigidBody { Kinematic = true, Mass = design.SegmentMassKg, AngularDrag = kit.SegmentAngularDrag });
             var collider = bone.Add(new CapsuleCollider { Radius = radius, Height = length + radius * 2, Direction = CapsuleDirection.Z, Center = new Vector3(0, 0, length * 0.5f) });
             bone.Add(new ConfigurableJoint
             {
@@ -100,7 +100,7 @@ public static class RagdollLimbBuilder
                 YLimit = limits.SideDegrees,
                 ZLimit = limits.TwistDegrees,
                 AngularXDrive = design.Drive,
-                AngularYZDrive = design.Drive with { PositionSpring = design.Drive.PositionSpring * design.SideDriveShare, PositionDamper = design.Drive.PositionDamper * design.SideDriveShare },
+                AngularYZDrive = design.Drive with { PositionSpring = design.Drive.PositionSpring * kit.SideDriveShare, PositionDamper = design.Drive.PositionDamper * kit.SideDriveShare },
             });
             bone.Add(new BoneMotionToJoint { active = true, animatedTarget = bones[i], mirror = mirror, local = true });
             parts[i] = rb;
