@@ -11,8 +11,10 @@ using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Content.Lab;
 using ChimeraLab.Game.Content.Loop;
 using ChimeraLab.Game.Content.Menus;
+using ChimeraLab.Game.Control;
 using ChimeraLab.Game.Course;
 using ChimeraLab.Game.DevTools;
+using ChimeraLab.Game.Flow;
 using ChimeraLab.Game.Shared;
 
 namespace ChimeraLab.Game.Content;

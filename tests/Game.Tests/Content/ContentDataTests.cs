@@ -12,6 +12,7 @@ public class ContentDataTests
     [Fact]
     public void Entries_read_with_vectors_and_colours_as_written()
     {
+        var problems = new List<string>();
         var read = ContentData.ReadList<Probe>("probe-good", """
             [
               // a comment, and a trailing comma below
@@ -19,8 +20,9 @@ public class ContentDataTests
               { "name": "B", "at": [0, 0, 0], "tint": { "of": "Coral", "shade": 0.82, "alpha": 0.5 } },
               { "name": "C", "at": [1, 2, 3], "tint": "#F0937F" },
             ]
-            """);
+            """, problems.Add);
 
+        Assert.Empty(problems);
         Assert.Equal(3, read.Length);
         Assert.Equal(new Vector3(0.1f, 0.42f, -3f), read[0].At);
         Assert.Equal(0.35f, read[0].Size);
@@ -38,11 +40,12 @@ public class ContentDataTests
     [InlineData("""{ "at": [1, 2, 3], "tint": "Mint" }""", "name", "entry 2")]
     public void A_broken_entry_is_reported_by_file_entry_and_place_and_the_rest_still_read(string broken, string named, string place)
     {
-        string file = "probe-" + Guid.NewGuid().ToString("N");
-        var read = ContentData.ReadList<Probe>(file, $$"""[ { "name": "Fine", "at": [0, 0, 0], "tint": "Ink" }, {{broken}}, { "name": "AlsoFine", "at": [0, 0, 0], "tint": "Ink" } ]""");
+        var problems = new List<string>();
+        var read = ContentData.ReadList<Probe>("probe", $$"""[ { "name": "Fine", "at": [0, 0, 0], "tint": "Ink" }, {{broken}}, { "name": "AlsoFine", "at": [0, 0, 0], "tint": "Ink" } ]""", problems.Add);
 
         Assert.Equal(["Fine", "AlsoFine"], read.Select(p => p.Name));
-        var problem = Assert.Single(ContentData.Problems, p => p.StartsWith(file + ".json", StringComparison.Ordinal));
+        var problem = Assert.Single(problems);
+        Assert.StartsWith("probe.json", problem);
         Assert.Contains(named, problem);
         Assert.Contains(place, problem);
     }
@@ -52,15 +55,22 @@ public class ContentDataTests
     [InlineData("[ { \"name\": ", "line")]
     public void A_file_that_is_not_a_list_is_reported_and_reads_as_empty(string json, string said)
     {
-        string file = "probe-" + Guid.NewGuid().ToString("N");
-        Assert.Empty(ContentData.ReadList<Probe>(file, json));
-        Assert.Contains(said, Assert.Single(ContentData.Problems, p => p.StartsWith(file + ".json", StringComparison.Ordinal)));
+        var problems = new List<string>();
+        Assert.Empty(ContentData.ReadList<Probe>("probe", json, problems.Add));
+        Assert.Contains(said, Assert.Single(problems));
     }
 
     [Fact]
-    public void A_missing_content_file_is_reported_not_thrown()
+    public void Every_content_file_of_the_game_reads_without_a_problem()
     {
-        Assert.Empty(ContentData.ReadList<Probe>("no-such-file"));
-        Assert.Contains(ContentData.Problems, p => p.StartsWith("no-such-file.json", StringComparison.Ordinal));
+        var game = typeof(ContentData).Assembly;
+        Assert.All(game.GetManifestResourceNames().Where(n => n.StartsWith("ChimeraLab.Content.", StringComparison.Ordinal)), resource =>
+        {
+            using var stream = game.GetManifestResourceStream(resource)!;
+            var problems = new List<string>();
+            ContentData.ReadList<System.Text.Json.JsonElement>(resource, new StreamReader(stream).ReadToEnd(), problems.Add);
+            Assert.Empty(problems);
+        });
+        Assert.Empty(ContentData.Problems);
     }
 }

@@ -3,6 +3,7 @@ using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Content;
 using ChimeraLab.Game.Content.Control;
+using ChimeraLab.Game.Control;
 
 namespace ChimeraLab.Game.Tests.Control;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Course;
+using ChimeraLab.Game.Economy;
 
 namespace ChimeraLab.Game.Tests.Course;
 
@@ -144,7 +145,7 @@ public class CourseComponentTests
     [Fact]
     public void Knocks_take_the_creatures_life_and_running_out_is_reported_once()
     {
-        var life = R.CreateObject("Life").Add(new Game.Content.Economy.CreatureLife());
+        var life = R.CreateObject("Life").Add(new Game.Economy.CreatureLife());
         life.Begin(R.CreateObject("Creature").Transform, 10);
         int depleted = 0;
         life.onLifeDepleted += () => depleted++;

@@ -5,6 +5,7 @@ using ChimeraLab.Game.Automation;
 using ChimeraLab.Game.Content;
 using ChimeraLab.Game.Content.Lab;
 using ChimeraLab.Game.Content.Loop;
+using ChimeraLab.Game.Control;
 using ChimeraLab.Game.Economy;
 using ChimeraLab.Game.Flow.Ads;
 using ChimeraLab.Game.Flow.Levels;
@@ -199,7 +200,7 @@ public sealed class LevelEndTests : IDisposable
         _h.AdvanceFrames(2);
         _game.Flow.StateMachine.StartTransition(_game.Assets.States.baseChoiceState!);
         _h.AdvanceFrames(2);
-        bool shown = _h.Runtime.Scene.FindFirst<ChimeraLab.Game.Content.Control.TutorialHand>(includeInactive: true)!.Owner.ActiveSelf;
+        bool shown = _h.Runtime.Scene.FindFirst<ChimeraLab.Game.Control.TutorialHand>(includeInactive: true)!.Owner.ActiveSelf;
         _h.Runtime.Settings.FlushIfChanged();
         return shown;
     }

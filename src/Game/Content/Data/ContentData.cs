@@ -25,7 +25,7 @@ public static class ContentData
     /// <summary>How content files are read: the converters of this layer and strict member names.</summary>
     public static JsonSerializerOptions Options { get; } = CreateOptions();
 
-    /// <summary>Every problem met while reading content this run, once each, in the order met.</summary>
+    /// <summary>Every problem met while reading the game's content files this run, once each, in order.</summary>
     public static IReadOnlyList<string> Problems => [.. Reported.Keys.Order(StringComparer.Ordinal)];
 
     /// <summary>Called with each new problem as it is met (the game scene logs them).</summary>
@@ -35,12 +35,15 @@ public static class ContentData
     /// The entries of content file <paramref name="file"/> (a name like <c>"creatures"</c>) read as
     /// <typeparamref name="T"/>, fresh objects each call. Entries that do not read are reported and left out.
     /// </summary>
-    public static T[] ReadList<T>(string file) => ReadList<T>(file, Entries(file));
+    public static T[] ReadList<T>(string file) => ReadList<T>(file, Entries(file), Report);
 
-    /// <summary>Reads <paramref name="json"/> (a JSON array) as entries of <typeparamref name="T"/>; <paramref name="file"/> names it in reports.</summary>
-    public static T[] ReadList<T>(string file, string json) => ReadList<T>(file, Parse(file, json));
+    /// <summary>
+    /// Reads <paramref name="json"/> (a JSON array) as entries of <typeparamref name="T"/>, telling
+    /// <paramref name="report"/> of each problem instead of the run's list; <paramref name="file"/> names it in reports.
+    /// </summary>
+    public static T[] ReadList<T>(string file, string json, Action<string> report) => ReadList<T>(file, Parse(file, json, report), report);
 
-    private static T[] ReadList<T>(string file, JsonElement[] entries)
+    private static T[] ReadList<T>(string file, JsonElement[] entries, Action<string> report)
     {
         var list = new List<T>(entries.Length);
         for (int i = 0; i < entries.Length; i++)
@@ -48,12 +51,12 @@ public static class ContentData
             try
             {
                 var entry = entries[i].Deserialize<T>(Options);
-                if (entry is null) Report($"{file}.json entry {i + 1}: is null");
+                if (entry is null) report($"{file}.json entry {i + 1}: is null");
                 else list.Add(entry);
             }
             catch (Exception e) when (e is JsonException or FormatException or ArgumentException or InvalidOperationException or NotSupportedException)
             {
-                Report($"{file}.json entry {i + 1}{NameOf(entries[i])}: {Describe(e)}");
+                report($"{file}.json entry {i + 1}{NameOf(entries[i])}: {Describe(e)}");
             }
         }
         return [.. list];
@@ -69,24 +72,24 @@ public static class ContentData
             return [];
         }
         using var reader = new StreamReader(stream);
-        return Parse(name, reader.ReadToEnd());
+        return Parse(name, reader.ReadToEnd(), Report);
     });
 
-    private static JsonElement[] Parse(string file, string json)
+    private static JsonElement[] Parse(string file, string json, Action<string> report)
     {
         try
         {
             using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (doc.RootElement.ValueKind != JsonValueKind.Array)
             {
-                Report($"{file}.json: is not a list of entries");
+                report($"{file}.json: is not a list of entries");
                 return [];
             }
             return [.. doc.RootElement.EnumerateArray().Select(e => e.Clone())];
         }
         catch (JsonException e)
         {
-            Report($"{file}.json: {Describe(e)}");
+            report($"{file}.json: {Describe(e)}");
             return [];
         }
     }

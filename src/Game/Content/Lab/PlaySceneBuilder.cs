@@ -2,6 +2,7 @@ using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Control;
+using ChimeraLab.Game.Course;
 using ChimeraLab.Game.Shared;
 
 namespace ChimeraLab.Game.Content.Lab;

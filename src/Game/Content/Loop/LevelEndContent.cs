@@ -4,6 +4,9 @@ using ChimeraLab.Game.Content.Economy;
 using ChimeraLab.Game.Content.Flow;
 using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Content.Lab;
+using ChimeraLab.Game.Course;
+using ChimeraLab.Game.Economy;
+using ChimeraLab.Game.Flow;
 using ChimeraLab.Game.Shared;
 using ChimeraLab.Game.UI;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.UI;
 
-namespace ChimeraLab.Game.Content.Control;
+namespace ChimeraLab.Game.Control;
 
 /// <summary>
 /// The first level's swipe hint: the game's hand fades in just below one side of the carousel, rises to it, presses,

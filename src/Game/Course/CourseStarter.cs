@@ -2,10 +2,11 @@ using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.Content.Economy;
 using ChimeraLab.Game.Course;
+using ChimeraLab.Game.Economy;
 using ChimeraLab.Game.Flow.Levels;
 using ChimeraLab.Game.Labo;
 
-namespace ChimeraLab.Game.Content.Lab;
+namespace ChimeraLab.Game.Course;
 
 /// <summary>
 /// Loads the level's course when the play scene first wakes with the creature in it: the loader puts the current

@@ -1,7 +1,7 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 
-namespace ChimeraLab.Game.Content.Lab;
+namespace ChimeraLab.Game.Course;
 
 /// <summary>
 /// Keeps a stretch of drawn ground under whatever the play camera follows. The ground's collider reaches far

@@ -3,7 +3,7 @@ using ChimeraLab.Game.Audio;
 using ChimeraLab.Game.DevTools;
 using ChimeraLab.Game.Economy;
 
-namespace ChimeraLab.Game.Content.Economy;
+namespace ChimeraLab.Game.Economy;
 
 /// <summary>
 /// The play scene's creature's life: the bar over it, filled from the level's life, and the feedback of a hit (bar,

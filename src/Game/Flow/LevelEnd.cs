@@ -4,6 +4,7 @@ using ChimeraLab.Engine;
 using ChimeraLab.Game.Audio;
 using ChimeraLab.Game.Content.Economy;
 using ChimeraLab.Game.Content.Lab;
+using ChimeraLab.Game.Course;
 using ChimeraLab.Game.Economy;
 using ChimeraLab.Game.Flow;
 using ChimeraLab.Game.Flow.Ads;
@@ -13,7 +14,7 @@ using ChimeraLab.Game.Flow.Transitions;
 using ChimeraLab.Game.Shared;
 using ChimeraLab.Game.UI;
 
-namespace ChimeraLab.Game.Content.Loop;
+namespace ChimeraLab.Game.Flow;
 
 /// <summary>
 /// How a level ends. The course's finish asks for <c>Win</c>, its loss for <c>Fail</c>; entering <c>Win</c> slows

@@ -5,7 +5,7 @@ using ChimeraLab.Game.Control;
 using ChimeraLab.Game.Labo;
 using ChimeraLab.Game.Shared;
 
-namespace ChimeraLab.Game.Content.Control;
+namespace ChimeraLab.Game.Control;
 
 /// <summary>The first level's three lessons, in the order the player meets them.</summary>
 public enum TutorialStep

@@ -2,7 +2,7 @@ using ChimeraLab.Engine;
 using ChimeraLab.Game.Control;
 using ChimeraLab.Game.Labo;
 
-namespace ChimeraLab.Game.Content.Control;
+namespace ChimeraLab.Game.Control;
 
 /// <summary>
 /// The play scene's switch-on of steering, bound to the play scene's root: when the scene comes on with the woken

@@ -1,7 +1,7 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 
-namespace ChimeraLab.Game.Content.Lab;
+namespace ChimeraLab.Game.Labo;
 
 /// <summary>
 /// Turns a creature on the carousel to face the way its capsule faces (out of the ring), whatever the angle its
