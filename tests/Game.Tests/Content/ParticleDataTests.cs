@@ -15,10 +15,12 @@ public class ParticleDataTests
     [Fact]
     public void A_look_reads_ranges_bursts_colours_over_life_and_a_texture_each_effect_its_own()
     {
-        var look = Assert.Single(ContentData.ReadList<ParticleLook>("particle-probe-" + Guid.NewGuid().ToString("N"), $$"""
+        var problems = new List<string>();
+        var look = Assert.Single(ContentData.ReadList<ParticleLook>("particle-probe", $$"""
             [ { "name": "Probe", {{Fine}}, "bursts": [{ "time": 0.5, "count": 9 }],
                 "colorOverLife": [[0, "Mint"], [0.5, "Sky"], [1, { "of": "Coral", "alpha": 0 }]], "texture": { "softDot": 16, "color": "Butter" } } ]
-            """));
+            """, problems.Add));
+        Assert.Empty(problems);
 
         var a = look.Create();
         var b = look.Create();
@@ -40,14 +42,14 @@ public class ParticleDataTests
     [InlineData("\"spreadDgrees\": 40", "entry 2", "spreadDgrees")]
     public void A_broken_look_is_reported_by_name_and_place_and_the_others_still_read(string broken, string place, string said)
     {
-        string file = "particle-probe-" + Guid.NewGuid().ToString("N");
-        var read = ContentData.ReadList<ParticleLook>(file, $$"""
+        var problems = new List<string>();
+        var read = ContentData.ReadList<ParticleLook>("particle-probe", $$"""
             [ { "name": "First", {{Fine}} }, { "name": "Broken", {{Fine}}, {{broken}} }, { "name": "Last", {{Fine}} } ]
-            """);
+            """, problems.Add);
 
         Assert.Equal(["First", "Last"], read.Select(l => l.Name));
-        var problem = Assert.Single(ContentData.Problems, p => p.StartsWith(file + ".json", StringComparison.Ordinal));
-        Assert.Contains("entry 2 (\"Broken\")", problem);
+        var problem = Assert.Single(problems);
+        Assert.Contains("particle-probe.json entry 2 (\"Broken\")", problem);
         Assert.True(problem.Contains(place, StringComparison.Ordinal) && problem.Contains(said, StringComparison.Ordinal), problem);
     }
 

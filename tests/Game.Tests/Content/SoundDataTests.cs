@@ -21,13 +21,15 @@ public class SoundDataTests
     [Fact]
     public void A_voice_reads_a_steady_note_a_glide_and_both_envelope_forms_keeping_the_record_defaults()
     {
-        var read = ContentData.ReadList<AudioEntry<SoundRecipe>>("sound-probe-" + Guid.NewGuid().ToString("N"), """
+        var problems = new List<string>();
+        var read = ContentData.ReadList<AudioEntry<SoundRecipe>>("sound-probe", """
             [ { "name": "probe", "voices": [
                 { "wave": "Sine", "hz": "A4", "gateSeconds": 0.1, "envelope": { "pluck": 0.3 } },
                 { "wave": "Noise", "startHz": 900, "endHz": "E5", "startSeconds": 0.2, "gateSeconds": 0.05, "envelope": [0.01, 0.2, 0.5, 0.3], "highPassHz": 2000 },
             ] } ]
-            """);
+            """, problems.Add);
 
+        Assert.Empty(problems);
         var sound = Assert.Single(read).Value;
         Assert.Equal(0.5f, sound.Peak);
         Assert.Equal(new SynthVoice(Waveform.Sine, 440f, 440f, 0f, 0.1f, Envelope.Pluck(0.3f)), sound.Voices[0]);
@@ -42,19 +44,19 @@ public class SoundDataTests
     [InlineData("""{ "wave": "Hum", "hz": 440, "gateSeconds": 0.1, "envelope": { "pluck": 0.1 } }""", "'Hum' is not a wave", "$.voices[1]")]
     public void A_broken_sound_is_reported_by_name_and_place_and_the_others_still_read(string brokenVoice, string said, string place)
     {
-        string file = "sound-probe-" + Guid.NewGuid().ToString("N");
+        var problems = new List<string>();
         const string fine = """{ "wave": "Sine", "hz": 440, "gateSeconds": 0.1, "envelope": { "pluck": 0.1 } }""";
-        var read = ContentData.ReadList<AudioEntry<SoundRecipe>>(file, $$"""
+        var read = ContentData.ReadList<AudioEntry<SoundRecipe>>("sound-probe", $$"""
             [
               { "name": "first", "voices": [{{fine}}] },
               { "name": "broken", "voices": [{{fine}}, {{brokenVoice}}] },
               { "name": "last", "voices": [{{fine}}] },
             ]
-            """);
+            """, problems.Add);
 
         Assert.Equal(["first", "last"], read.Select(e => e.Value.Name));
-        var problem = Assert.Single(ContentData.Problems, p => p.StartsWith(file + ".json", StringComparison.Ordinal));
-        Assert.Contains("entry 2 (\"broken\")", problem);
+        var problem = Assert.Single(problems);
+        Assert.Contains("sound-probe.json entry 2 (\"broken\")", problem);
         Assert.Contains(said, problem);
         Assert.True(problem.Contains(place, StringComparison.Ordinal), problem);
     }
