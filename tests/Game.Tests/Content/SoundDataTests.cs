@@ -22,7 +22,7 @@ public class SoundDataTests
     public void A_voice_reads_a_steady_note_a_glide_and_both_envelope_forms_keeping_the_record_defaults()
     {
         var problems = new List<string>();
-        var read = ContentData.ReadList<AudioEntry<SoundRecipe>>("sound-probe", """
+        var read = EntryWith<SoundData, SoundRecipe>.ReadList("sound-probe", """
             [ { "name": "probe", "voices": [
                 { "wave": "Sine", "hz": "A4", "gateSeconds": 0.1, "envelope": { "pluck": 0.3 } },
                 { "wave": "Noise", "startHz": 900, "endHz": "E5", "startSeconds": 0.2, "gateSeconds": 0.05, "envelope": [0.01, 0.2, 0.5, 0.3], "highPassHz": 2000 },
@@ -30,7 +30,7 @@ public class SoundDataTests
             """, problems.Add);
 
         Assert.Empty(problems);
-        var sound = Assert.Single(read).Value;
+        var sound = Assert.Single(read);
         Assert.Equal(0.5f, sound.Peak);
         Assert.Equal(new SynthVoice(Waveform.Sine, 440f, 440f, 0f, 0.1f, Envelope.Pluck(0.3f)), sound.Voices[0]);
         Assert.Equal(new SynthVoice(Waveform.Noise, 900f, 659.26f, 0.2f, 0.05f, new(0.01f, 0.2f, 0.5f, 0.3f), HighPassHz: 2000f), sound.Voices[1]);
@@ -46,7 +46,7 @@ public class SoundDataTests
     {
         var problems = new List<string>();
         const string fine = """{ "wave": "Sine", "hz": 440, "gateSeconds": 0.1, "envelope": { "pluck": 0.1 } }""";
-        var read = ContentData.ReadList<AudioEntry<SoundRecipe>>("sound-probe", $$"""
+        var read = EntryWith<SoundData, SoundRecipe>.ReadList("sound-probe", $$"""
             [
               { "name": "first", "voices": [{{fine}}] },
               { "name": "broken", "voices": [{{fine}}, {{brokenVoice}}] },
@@ -54,7 +54,7 @@ public class SoundDataTests
             ]
             """, problems.Add);
 
-        Assert.Equal(["first", "last"], read.Select(e => e.Value.Name));
+        Assert.Equal(["first", "last"], read.Select(e => e.Name));
         var problem = Assert.Single(problems);
         Assert.Contains("sound-probe.json entry 2 (\"broken\")", problem);
         Assert.Contains(said, problem);

@@ -9,16 +9,18 @@ namespace ChimeraLab.Game.Content.Data;
 /// (<c>"E5"</c>, <c>"Fs4"</c>), a steady note as one <c>"hz"</c>, an envelope as its four numbers
 /// <c>[attack, decay, sustain, release]</c> or as a pluck <c>{ "pluck": decay, "release": seconds }</c>.
 /// </summary>
-public static class SoundData
+public sealed class SoundData : IEntryReaders
 {
+    private SoundData() { }
+
     /// <summary>The content options with the audio readers added; only the sound files use them.</summary>
-    internal static JsonSerializerOptions Options { get; } = CreateOptions();
+    public static JsonSerializerOptions Options { get; } = CreateOptions();
 
     /// <summary>The effects of <c>sounds.json</c>, in file order.</summary>
-    public static SoundRecipe[] ReadSounds() => [.. ContentData.ReadList<AudioEntry<SoundRecipe>>("sounds").Select(e => e.Value)];
+    public static SoundRecipe[] ReadSounds() => EntryWith<SoundData, SoundRecipe>.ReadList("sounds");
 
     /// <summary>The music loops of <c>music.json</c>, in file order.</summary>
-    public static MusicLoopRecipe[] ReadMusic() => [.. ContentData.ReadList<AudioEntry<MusicLoopRecipe>>("music").Select(e => e.Value)];
+    public static MusicLoopRecipe[] ReadMusic() => EntryWith<SoundData, MusicLoopRecipe>.ReadList("music");
 
     /// <summary>
     /// The pitch of a note name: a letter A–G, then <c>s</c> (or <c>#</c>) for a sharp or <c>b</c> for a flat, then the
@@ -144,26 +146,5 @@ public static class SoundData
 
         public override void Write(Utf8JsonWriter writer, Envelope value, JsonSerializerOptions options) =>
             throw new NotSupportedException("sound files are only read");
-    }
-}
-
-/// <summary>One entry of a sound file, read with the audio readers of <see cref="SoundData"/>.</summary>
-[JsonConverter(typeof(AudioEntryConverterFactory))]
-public readonly record struct AudioEntry<T>(T Value);
-
-internal sealed class AudioEntryConverterFactory : JsonConverterFactory
-{
-    public override bool CanConvert(Type typeToConvert) => typeToConvert.IsGenericType && typeToConvert.GetGenericTypeDefinition() == typeof(AudioEntry<>);
-
-    public override JsonConverter CreateConverter(Type typeToConvert, JsonSerializerOptions options) =>
-        (JsonConverter)Activator.CreateInstance(typeof(AudioEntryConverter<>).MakeGenericType(typeToConvert.GetGenericArguments()[0]))!;
-
-    private sealed class AudioEntryConverter<T> : JsonConverter<AudioEntry<T>>
-    {
-        public override AudioEntry<T> Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
-            new(JsonSerializer.Deserialize<T>(ref reader, SoundData.Options) ?? throw new JsonException("an entry is an object, not null"));
-
-        public override void Write(Utf8JsonWriter writer, AudioEntry<T> value, JsonSerializerOptions options) =>
-            JsonSerializer.Serialize(writer, value.Value, SoundData.Options);
     }
 }
