@@ -1,5 +1,6 @@
 using ChimeraLab.Engine;
 using ChimeraLab.Game.Content.Data;
+using ChimeraLab.Game.Content.Demo;
 using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Content.Lab;
 using ChimeraLab.Game.Shared;
@@ -83,6 +84,32 @@ public class SceneryDataTests
     public void The_scenery_files_of_the_game_read_without_a_problem()
     {
         Assert.NotNull(LabRoom.Design());
-        Assert.DoesNotContain(ContentData.Problems, p => p.StartsWith("lab-room.json", StringComparison.Ordinal));
+        Assert.NotNull(DemoScene.Design());
+        Assert.DoesNotContain(ContentData.Problems, p => p.StartsWith("lab-room.json", StringComparison.Ordinal) || p.StartsWith("demo.json", StringComparison.Ordinal));
+    }
+
+    private static string GameFile(string name)
+    {
+        using var stream = typeof(ContentData).Assembly.GetManifestResourceStream($"ChimeraLab.Content.{name}.json")!;
+        return new StreamReader(stream).ReadToEnd();
+    }
+
+    // The game's own files, each with one value spoilt: the report names the entry and the member.
+    [Theory]
+    [InlineData("lab-room", "\"box\": [1.6, 1.1, 0.04]", "\"box\": [1.6, 1.1]", "entry 1 (\"Laboratory\"): at $.wall[3].mesh")]
+    [InlineData("lab-room", "\"liquids\": [\"Coral\"", "\"liquids\": [\"Mauve\"", "at $.liquids[0]")]
+    [InlineData("demo", "\"pixels\": 128", "\"pixels\": \"many\"", "entry 1 (\"Demo\"): at $.icon.pixels")]
+    [InlineData("demo", "\"legSwingDegrees\"", "\"legSwingDegree\"", "legSwingDegree")]
+    public void A_spoilt_scenery_file_is_reported_by_entry_and_member(string file, string from, string to, string said)
+    {
+        string json = GameFile(file);
+        Assert.Contains(from, json);
+        var problems = new List<string>();
+
+        if (file == "demo") Assert.Empty(EntryWith<SceneryData, DemoSpec>.ReadList(file, json.Replace(from, to, StringComparison.Ordinal), problems.Add));
+        else Assert.Empty(EntryWith<SceneryData, LabRoomSpec>.ReadList(file, json.Replace(from, to, StringComparison.Ordinal), problems.Add));
+
+        var problem = Assert.Single(problems);
+        Assert.True(problem.Contains(said, StringComparison.Ordinal), problem);
     }
 }
