@@ -85,7 +85,8 @@ public class SceneryDataTests
     {
         Assert.NotNull(LabRoom.Design());
         Assert.NotNull(DemoScene.Design());
-        Assert.DoesNotContain(ContentData.Problems, p => p.StartsWith("lab-room.json", StringComparison.Ordinal) || p.StartsWith("demo.json", StringComparison.Ordinal));
+        Assert.NotNull(SelectionBoardBuilder.Design());
+        Assert.DoesNotContain(ContentData.Problems, p => new[] { "lab-room.json", "demo.json", "selection-board.json" }.Any(f => p.StartsWith(f, StringComparison.Ordinal)));
     }
 
     private static string GameFile(string name)
@@ -100,14 +101,22 @@ public class SceneryDataTests
     [InlineData("lab-room", "\"liquids\": [\"Coral\"", "\"liquids\": [\"Mauve\"", "at $.liquids[0]")]
     [InlineData("demo", "\"pixels\": 128", "\"pixels\": \"many\"", "entry 1 (\"Demo\"): at $.icon.pixels")]
     [InlineData("demo", "\"legSwingDegrees\"", "\"legSwingDegree\"", "legSwingDegree")]
+    [InlineData("selection-board", "\"glow\": 0.6", "\"glow\": \"bright\"", "entry 1 (\"SelectionBoard\"): at $.slot[1].look")]
     public void A_spoilt_scenery_file_is_reported_by_entry_and_member(string file, string from, string to, string said)
     {
         string json = GameFile(file);
         Assert.Contains(from, json);
         var problems = new List<string>();
 
-        if (file == "demo") Assert.Empty(EntryWith<SceneryData, DemoSpec>.ReadList(file, json.Replace(from, to, StringComparison.Ordinal), problems.Add));
-        else Assert.Empty(EntryWith<SceneryData, LabRoomSpec>.ReadList(file, json.Replace(from, to, StringComparison.Ordinal), problems.Add));
+        string spoilt = json.Replace(from, to, StringComparison.Ordinal);
+        int read = file switch
+        {
+            "demo" => EntryWith<SceneryData, DemoSpec>.ReadList(file, spoilt, problems.Add).Length,
+            "lab-room" => EntryWith<SceneryData, LabRoomSpec>.ReadList(file, spoilt, problems.Add).Length,
+            _ => EntryWith<SceneryData, SelectionBoardSpec>.ReadList(file, spoilt, problems.Add).Length,
+        };
+
+        Assert.Equal(0, read);
 
         var problem = Assert.Single(problems);
         Assert.True(problem.Contains(said, StringComparison.Ordinal), problem);
