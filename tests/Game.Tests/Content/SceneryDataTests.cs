@@ -1,6 +1,7 @@
 using ChimeraLab.Engine;
 using ChimeraLab.Game.Content.Data;
 using ChimeraLab.Game.Content.Demo;
+using ChimeraLab.Game.Content.Economy;
 using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Content.Lab;
 using ChimeraLab.Game.Shared;
@@ -86,7 +87,8 @@ public class SceneryDataTests
         Assert.NotNull(LabRoom.Design());
         Assert.NotNull(DemoScene.Design());
         Assert.NotNull(SelectionBoardBuilder.Design());
-        Assert.DoesNotContain(ContentData.Problems, p => new[] { "lab-room.json", "demo.json", "selection-board.json" }.Any(f => p.StartsWith(f, StringComparison.Ordinal)));
+        Assert.NotNull(CoinTemplate.Design());
+        Assert.DoesNotContain(ContentData.Problems, p => new[] { "lab-room.json", "demo.json", "selection-board.json", "coin.json" }.Any(f => p.StartsWith(f, StringComparison.Ordinal)));
     }
 
     private static string GameFile(string name)
@@ -102,6 +104,7 @@ public class SceneryDataTests
     [InlineData("demo", "\"pixels\": 128", "\"pixels\": \"many\"", "entry 1 (\"Demo\"): at $.icon.pixels")]
     [InlineData("demo", "\"legSwingDegrees\"", "\"legSwingDegree\"", "legSwingDegree")]
     [InlineData("selection-board", "\"glow\": 0.6", "\"glow\": \"bright\"", "entry 1 (\"SelectionBoard\"): at $.slot[1].look")]
+    [InlineData("coin", "\"faceProfile\": [[0, 0.004]", "\"faceProfile\": [[0]", "entry 1 (\"Coin\"): at $.faceProfile[0]")]
     public void A_spoilt_scenery_file_is_reported_by_entry_and_member(string file, string from, string to, string said)
     {
         string json = GameFile(file);
@@ -113,6 +116,7 @@ public class SceneryDataTests
         {
             "demo" => EntryWith<SceneryData, DemoSpec>.ReadList(file, spoilt, problems.Add).Length,
             "lab-room" => EntryWith<SceneryData, LabRoomSpec>.ReadList(file, spoilt, problems.Add).Length,
+            "coin" => EntryWith<SceneryData, CoinSpec>.ReadList(file, spoilt, problems.Add).Length,
             _ => EntryWith<SceneryData, SelectionBoardSpec>.ReadList(file, spoilt, problems.Add).Length,
         };
 
