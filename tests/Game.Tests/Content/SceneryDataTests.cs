@@ -1,4 +1,6 @@
+using System.Numerics;
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Content.Control;
 using ChimeraLab.Game.Content.Data;
 using ChimeraLab.Game.Content.Demo;
 using ChimeraLab.Game.Content.Economy;
@@ -88,7 +90,8 @@ public class SceneryDataTests
         Assert.NotNull(DemoScene.Design());
         Assert.NotNull(SelectionBoardBuilder.Design());
         Assert.NotNull(CoinTemplate.Design());
-        Assert.DoesNotContain(ContentData.Problems, p => new[] { "lab-room.json", "demo.json", "selection-board.json", "coin.json" }.Any(f => p.StartsWith(f, StringComparison.Ordinal)));
+        Assert.NotEqual(Vector2.One / 2, HandSprites.Tip);
+        Assert.DoesNotContain(ContentData.Problems, p => new[] { "lab-room.json", "demo.json", "selection-board.json", "coin.json", "hand.json" }.Any(f => p.StartsWith(f, StringComparison.Ordinal)));
     }
 
     private static string GameFile(string name)
@@ -105,6 +108,7 @@ public class SceneryDataTests
     [InlineData("demo", "\"legSwingDegrees\"", "\"legSwingDegree\"", "legSwingDegree")]
     [InlineData("selection-board", "\"glow\": 0.6", "\"glow\": \"bright\"", "entry 1 (\"SelectionBoard\"): at $.slot[1].look")]
     [InlineData("coin", "\"faceProfile\": [[0, 0.004]", "\"faceProfile\": [[0]", "entry 1 (\"Coin\"): at $.faceProfile[0]")]
+    [InlineData("hand", "\"radius\": 0.07 }", "\"radius\": 0.07, \"width\": 1 }", "'width'")]
     public void A_spoilt_scenery_file_is_reported_by_entry_and_member(string file, string from, string to, string said)
     {
         string json = GameFile(file);
@@ -117,6 +121,7 @@ public class SceneryDataTests
             "demo" => EntryWith<SceneryData, DemoSpec>.ReadList(file, spoilt, problems.Add).Length,
             "lab-room" => EntryWith<SceneryData, LabRoomSpec>.ReadList(file, spoilt, problems.Add).Length,
             "coin" => EntryWith<SceneryData, CoinSpec>.ReadList(file, spoilt, problems.Add).Length,
+            "hand" => ContentData.ReadList<HandSpec>(file, spoilt, problems.Add).Length,
             _ => EntryWith<SceneryData, SelectionBoardSpec>.ReadList(file, spoilt, problems.Add).Length,
         };
 
