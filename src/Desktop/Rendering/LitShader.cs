@@ -10,10 +10,10 @@ namespace ChimeraLab.Desktop.Rendering;
 internal sealed class LitShader : IDisposable
 {
     // One source for both dialects: the headers map the few words GLSL 330 and GLSL 100 spell differently.
-    private const string Vertex330 = "#version 330\n#define VERTEX_IN in\n#define VARYING out\n" + VertexBody;
-    private const string Vertex100 = "#version 100\n#define VERTEX_IN attribute\n#define VARYING varying\n" + VertexBody;
-    private const string Fragment330 = "#version 330\n#define VARYING in\n#define SAMPLE texture\n#define FRAGMENT_OUT finalColor\nout vec4 finalColor;\n" + FragmentBody;
-    private const string Fragment100 = "#version 100\nprecision mediump float;\n#define VARYING varying\n#define SAMPLE texture2D\n#define FRAGMENT_OUT gl_FragColor\n" + FragmentBody;
+    private const string Vertex330 = "#version 330\n#define VERTEX_IN in\n#define VARYING out\n";
+    private const string Vertex100 = "#version 100\n#define VERTEX_IN attribute\n#define VARYING varying\n";
+    private const string Fragment330Head = "#version 330\n#define VARYING in\n#define SAMPLE texture\n#define FRAGMENT_OUT finalColor\nout vec4 finalColor;\n";
+    private const string Fragment100Head = "#version 100\nprecision mediump float;\n#define VARYING varying\n#define SAMPLE texture2D\n#define FRAGMENT_OUT gl_FragColor\n";
 
     // The fragment stage is the whole cost on a CPU rasteriser, so what varies slowly across a surface (wrapped
     // diffuse, the sky-to-ground ambient) is worked out per vertex, for both faces; the highlight and the rim stay
@@ -35,7 +35,9 @@ internal sealed class LitShader : IDisposable
         VARYING vec2 fragTexCoord;
         VARYING vec3 fragNormal;
         VARYING vec3 fragLightFront;
+        #if TWO_SIDED
         VARYING vec3 fragLightBack;
+        #endif
         VARYING vec4 fragColor;
         vec3 lightFor(vec3 n)
         {
@@ -50,7 +52,9 @@ internal sealed class LitShader : IDisposable
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             fragLightFront = lightFor(fragNormal);
+        #if TWO_SIDED
             fragLightBack = lightFor(-fragNormal);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -60,7 +64,9 @@ internal sealed class LitShader : IDisposable
         VARYING vec2 fragTexCoord;
         VARYING vec3 fragNormal;
         VARYING vec3 fragLightFront;
+        #if TWO_SIDED
         VARYING vec3 fragLightBack;
+        #endif
         VARYING vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
@@ -74,14 +80,20 @@ internal sealed class LitShader : IDisposable
         void main()
         {
             // Merged still meshes carry each member's colour per vertex; a mesh without colours reads white.
+        #if TEXTURED
             vec4 base = SAMPLE(texture0, fragTexCoord) * colDiffuse * fragColor;
+        #else
+            vec4 base = colDiffuse * fragColor;
+        #endif
             vec3 n = normalize(fragNormal);
             vec3 lit = fragLightFront;
+        #if TWO_SIDED
             if (!gl_FrontFacing)
             {
                 n = -n;
                 lit = fragLightBack;
             }
+        #endif
             vec3 v = normalize(viewPos - fragPosition);
             vec3 l = -lightDir;
             float ndl = dot(n, l);
@@ -96,79 +108,126 @@ internal sealed class LitShader : IDisposable
             float fresnel = f * f * f * rim;
             vec3 color = base.rgb * lit + lightColor * highlight + emission + vec3(fresnel * 0.55);
             float alpha = clamp(base.a + fresnel * 0.6 + highlight * (1.0 - base.a), 0.0, 1.0);
+        #if HAZE
             // Distance haze toward the clear colour hides the floor's far edge.
             float haze = fogRange.y > fogRange.x ? smoothstep(fogRange.x, fogRange.y, length(viewPos - fragPosition)) : 0.0;
-            FRAGMENT_OUT = vec4(mix(color, fogColor, haze), alpha);
+            color = mix(color, fogColor, haze);
+        #endif
+            FRAGMENT_OUT = vec4(color, alpha);
         }
         """;
 
-    private readonly int _lightDir;
-    private readonly int _lightColor;
-    private readonly int _ambientSky;
-    private readonly int _ambientGround;
-    private readonly int _viewPos;
-    private readonly int _emission;
-    private readonly int _rim;
-    private readonly int _fogColor;
-    private readonly int _fogRange;
+    // Which variant each draw uses: a texture to sample or not, haze to reach or not, back faces to light or not.
+    // The CPU rasteriser pays for every instruction of every pixel, and most surfaces have no texture (a white one
+    // multiplies by one), lie nearer than the haze begins (where it adds nothing) and are drawn with their back
+    // faces culled: those draw with the variants that skip the work.
+    private readonly Variant[] _variants = new Variant[8];
 
     public LitShader(Action<string> log)
     {
-        Shader = Raylib.LoadShaderFromMemory(Vertex330, Fragment330);
-        if (!Usable(Shader))
+        if (!Build(Vertex330, Fragment330Head))
         {
             log("renderer: GLSL 330 shader refused, trying GLSL 100");
-            Shader = Raylib.LoadShaderFromMemory(Vertex100, Fragment100);
+            Unload();
+            if (!Build(Vertex100, Fragment100Head))
+            {
+                log("renderer: no lit shader could be built; drawing unlit");
+                Unload();
+                IsLit = false;
+            }
         }
-        if (!Usable(Shader))
-        {
-            log("renderer: no lit shader could be built; drawing unlit");
-            IsLit = false;
-        }
-        _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
-        _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
-        _ambientSky = Raylib.GetShaderLocation(Shader, "ambientSky");
-        _ambientGround = Raylib.GetShaderLocation(Shader, "ambientGround");
-        _viewPos = Raylib.GetShaderLocation(Shader, "viewPos");
-        _emission = Raylib.GetShaderLocation(Shader, "emission");
-        _rim = Raylib.GetShaderLocation(Shader, "rim");
-        _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
-        _fogRange = Raylib.GetShaderLocation(Shader, "fogRange");
     }
 
-    public Shader Shader { get; }
+    /// <summary>The variant that samples a texture, adds haze and lights back faces: the one for any surface.</summary>
+    public Shader Shader => _variants[^1].Shader;
 
     public bool IsLit { get; } = true;
+
+    /// <summary>The shader for a surface, textured or not, reaching into the haze or not, showing back faces or not.</summary>
+    public Shader For(bool textured, bool hazy, bool backFaces) => _variants[(textured ? 4 : 0) + (hazy ? 2 : 0) + (backFaces ? 1 : 0)].Shader;
+
+    private bool Build(string vertex, string fragmentHead)
+    {
+        for (int i = 0; i < _variants.Length; i++)
+        {
+            var defines = $"#define TEXTURED {i >> 2}\n#define HAZE {(i >> 1) & 1}\n#define TWO_SIDED {i & 1}\n";
+            var shader = Raylib.LoadShaderFromMemory(vertex + defines + VertexBody, fragmentHead + defines + FragmentBody);
+            _variants[i] = new Variant(shader);
+            if (!Usable(shader)) return false;
+        }
+        return true;
+    }
+
+    private void Unload()
+    {
+        foreach (var v in _variants)
+            if (v != null && Usable(v.Shader)) Raylib.UnloadShader(v.Shader);
+        Array.Clear(_variants);
+        var fallback = new Variant(new Shader { Id = Rlgl.GetShaderIdDefault() });
+        Array.Fill(_variants, fallback);
+    }
 
     private static bool Usable(Shader shader) => Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
 
     public void SetScene(Vector3 lightDirection, Vector3 lightColor, Vector3 sky, Vector3 ground, Vector3 viewPosition, Vector3 fogColor, Vector2 fogRange)
     {
         if (!IsLit) return;
-        Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Shader, _lightDir, lightDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(lightDirection) : new Vector3(0, -1, 0), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _ambientSky, sky, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _ambientGround, ground, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _viewPos, viewPosition, ShaderUniformDataType.Vec3);
+        var direction = lightDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(lightDirection) : new Vector3(0, -1, 0);
+        foreach (var v in _variants) v.SetScene(direction, lightColor, sky, ground, viewPosition, fogColor, fogRange);
     }
 
-    private Vector3 _lastEmission = new(float.NaN);
-    private float _lastRim = float.NaN;
-
-    /// <summary>Sets the per-surface values; most surfaces share them, so unchanged values are not sent again.</summary>
-    public void SetSurface(Vector3 emission, float rim)
+    /// <summary>Sets the per-surface values of <paramref name="shader"/>'s variant; unchanged values are not sent again.</summary>
+    public void SetSurface(Shader shader, Vector3 emission, float rim)
     {
-        if (!IsLit || (emission == _lastEmission && rim == _lastRim)) return;
-        _lastEmission = emission;
-        _lastRim = rim;
-        Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(Shader, _rim, rim, ShaderUniformDataType.Float);
+        if (!IsLit) return;
+        foreach (var v in _variants)
+        {
+            if (v.Shader.Id != shader.Id) continue;
+            v.SetSurface(emission, rim);
+            return;
+        }
     }
 
     public void Dispose()
     {
-        if (IsLit) Raylib.UnloadShader(Shader);
+        if (IsLit) Unload();
+    }
+
+    private sealed class Variant(Shader shader)
+    {
+        public Shader Shader { get; } = shader;
+
+        private readonly int _lightDir = Raylib.GetShaderLocation(shader, "lightDir");
+        private readonly int _lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+        private readonly int _ambientSky = Raylib.GetShaderLocation(shader, "ambientSky");
+        private readonly int _ambientGround = Raylib.GetShaderLocation(shader, "ambientGround");
+        private readonly int _viewPos = Raylib.GetShaderLocation(shader, "viewPos");
+        private readonly int _emission = Raylib.GetShaderLocation(shader, "emission");
+        private readonly int _rim = Raylib.GetShaderLocation(shader, "rim");
+        private readonly int _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        private readonly int _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        private Vector3 _lastEmission = new(float.NaN);
+        private float _lastRim = float.NaN;
+
+        public void SetScene(Vector3 direction, Vector3 lightColor, Vector3 sky, Vector3 ground, Vector3 viewPosition, Vector3 fogColor, Vector2 fogRange)
+        {
+            // A variant without haze has no haze uniforms; a location of -1 is ignored.
+            if (_fogColor >= 0) Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
+            if (_fogRange >= 0) Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(Shader, _lightDir, direction, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _ambientSky, sky, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _ambientGround, ground, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _viewPos, viewPosition, ShaderUniformDataType.Vec3);
+        }
+
+        public void SetSurface(Vector3 emission, float rim)
+        {
+            if (emission == _lastEmission && rim == _lastRim) return;
+            _lastEmission = emission;
+            _lastRim = rim;
+            Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _rim, rim, ShaderUniformDataType.Float);
+        }
     }
 }

@@ -34,6 +34,10 @@ internal sealed class SceneRenderer : IDisposable
     private int _batchTextures;
     private Material _material;
 
+    // Where the haze of the frame's camera begins: nearer surfaces draw without it.
+    private Vector3 _hazeEye;
+    private float _hazeFrom = float.PositiveInfinity;
+
     public SceneRenderer(Action<string> log)
     {
         _shader = new LitShader(log);
@@ -160,7 +164,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (!view.Sees(batch.Centre, batch.Radius, out _)) continue;
             var look = batch.Look;
-            DrawGpu(batch.Mesh, false, look.Color, look.Texture, look.Emission, look.Rim, look.DoubleSided, Matrix4x4.Identity, false);
+            DrawGpu(batch.Mesh, false, look.Color, look.Texture, look.Emission, look.Rim, look.DoubleSided, Matrix4x4.Identity, false, Hazy(batch.Centre, batch.Radius));
         }
         foreach (var item in _opaque) DrawMesh(item.Mesh!, item.Pose);
         // The merged still meshes are mostly the room around everything: last, so the depth test spares them most.
@@ -168,8 +172,9 @@ internal sealed class SceneRenderer : IDisposable
         {
             if (!view.Sees(batch.Centre, batch.Radius, out _)) continue;
             var look = batch.Look;
-            if (batch.Mesh == null) DrawGpu(batch.Gpu, false, look.Color, look.Texture, look.Emission, look.Rim, look.DoubleSided, Matrix4x4.Identity, false);
-            else DrawSurface(batch.Mesh, look.Color, look.Texture, look.Emission, look.Rim, look.DoubleSided, Matrix4x4.Identity, false);
+            bool hazy = Hazy(batch.Centre, batch.Radius);
+            if (batch.Mesh == null) DrawGpu(batch.Gpu, false, look.Color, look.Texture, look.Emission, look.Rim, look.DoubleSided, Matrix4x4.Identity, false, hazy);
+            else DrawSurface(batch.Mesh, look.Color, look.Texture, look.Emission, look.Rim, look.DoubleSided, Matrix4x4.Identity, false, hazy);
         }
         Rlgl.DisableDepthMask();
         bool spritesPending = false;
@@ -180,12 +185,12 @@ internal sealed class SceneRenderer : IDisposable
                 // Sprites wait in the quad batch; send them before a mesh so the back-to-front order holds.
                 if (spritesPending) FlushBatch();
                 spritesPending = false;
-                // Both faces in one draw: a glass shell shows its far side through its near side.
-                if (item.Mesh != null) DrawMesh(item.Mesh, item.Pose, bothFaces: true);
+                // Both faces in one draw where the far side shows: a glass shell shows it through its near side.
+                if (item.Mesh != null) DrawMesh(item.Mesh, item.Pose, bothFaces: item.Mesh.ShowFarSide);
                 else
                 {
                     var b = _seeThroughBatches[item.Batch];
-                    DrawSurface(b.Mesh!, b.Look.Color, b.Look.Texture, b.Look.Emission, b.Look.Rim, b.Look.DoubleSided, Matrix4x4.Identity, bothFaces: true);
+                    DrawSurface(b.Mesh!, b.Look.Color, b.Look.Texture, b.Look.Emission, b.Look.Rim, b.Look.DoubleSided, Matrix4x4.Identity, bothFaces: b.Look.FarSide, Hazy(b.Centre, b.Radius));
                 }
             }
             else
@@ -237,7 +242,7 @@ internal sealed class SceneRenderer : IDisposable
             if (r.Mesh != null && !r.IsTransparent) DrawMesh(r, r.Transform.LocalToWorld * toRoot);
         Rlgl.DisableDepthMask();
         foreach (var r in renderers)
-            if (r.Mesh != null && r.IsTransparent) DrawMesh(r, r.Transform.LocalToWorld * toRoot, bothFaces: true);
+            if (r.Mesh != null && r.IsTransparent) DrawMesh(r, r.Transform.LocalToWorld * toRoot, bothFaces: r.ShowFarSide);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
@@ -265,6 +270,8 @@ internal sealed class SceneRenderer : IDisposable
         var sky = light == null ? new Vector3(0.5f, 0.55f, 0.62f) : Rgb(light.AmbientSky);
         var ground = light == null ? new Vector3(0.3f, 0.28f, 0.27f) : Rgb(light.AmbientGround);
         _shader.SetScene(RaylibSpace.Point(direction), color, sky, ground, RaylibSpace.Point(eye), fogColor, fogRange);
+        _hazeEye = eye;
+        _hazeFrom = fogRange.Y > fogRange.X ? fogRange.X : float.PositiveInfinity;
     }
 
     private static bool Sees(in ViewVolume view, MeshRenderer r, in Matrix4x4 pose, out float depth)
@@ -275,25 +282,34 @@ internal sealed class SceneRenderer : IDisposable
         return view.Sees(centre, radius, out depth);
     }
 
-    private void DrawMesh(MeshRenderer r, Matrix4x4 pose, bool bothFaces = false) =>
-        DrawSurface(r.Mesh!, r.Color, r.Texture, r.Emission, r.Rim, r.DoubleSided, pose, bothFaces);
+    private void DrawMesh(MeshRenderer r, Matrix4x4 pose, bool bothFaces = false)
+    {
+        var (lo, hi) = r.Mesh!.Bounds;
+        bool hazy = Hazy(Vector3.Transform((lo + hi) * 0.5f, pose), (hi - lo).Length() * 0.5f * MaxScale(pose));
+        DrawSurface(r.Mesh!, r.Color, r.Texture, r.Emission, r.Rim, r.DoubleSided, pose, bothFaces, hazy);
+    }
 
-    private unsafe void DrawSurface(Engine.Mesh mesh, EngineColor color, Engine.Texture? texture, EngineColor emission, float rim, bool doubleSided, Matrix4x4 pose, bool bothFaces)
+    /// <summary>Whether any of a sphere round <paramref name="centre"/> lies as far from the eye as the haze begins.</summary>
+    private bool Hazy(Vector3 centre, float radius) => !(Vector3.Distance(centre, _hazeEye) + radius < _hazeFrom);
+
+    private unsafe void DrawSurface(Engine.Mesh mesh, EngineColor color, Engine.Texture? texture, EngineColor emission, float rim, bool doubleSided, Matrix4x4 pose, bool bothFaces, bool hazy)
     {
         RlMesh gpu = default;
         bool shell = bothFaces && _meshes.TryGetShell(mesh, out gpu);
         if (shell) bothFaces = false;
         else if (!_meshes.TryGet(mesh, out gpu)) return;
-        DrawGpu(gpu, shell, color, texture, emission, rim, doubleSided, pose, bothFaces);
+        DrawGpu(gpu, shell, color, texture, emission, rim, doubleSided, pose, bothFaces, hazy);
     }
 
-    private unsafe void DrawGpu(RlMesh gpu, bool shell, EngineColor color, Engine.Texture? texture, EngineColor emission, float rim, bool doubleSided, Matrix4x4 pose, bool bothFaces)
+    private unsafe void DrawGpu(RlMesh gpu, bool shell, EngineColor color, Engine.Texture? texture, EngineColor emission, float rim, bool doubleSided, Matrix4x4 pose, bool bothFaces, bool hazy)
     {
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(texture ?? _white);
-        _shader.SetSurface(Rgb(emission), Math.Clamp(rim, 0f, 1f));
+
         // A shell carries both its faces, so it keeps back faces culled even when the renderer is double-sided.
         bool cullOff = bothFaces || (doubleSided && !shell);
+        _material.Shader = _shader.For(textured: texture != null, hazy, backFaces: cullOff);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(texture ?? _white);
+        _shader.SetSurface(_material.Shader, Rgb(emission), Math.Clamp(rim, 0f, 1f));
         if (cullOff) Rlgl.DisableBackfaceCulling();
         var model = RaylibSpace.Model(pose);
         long start = System.Diagnostics.Stopwatch.GetTimestamp();

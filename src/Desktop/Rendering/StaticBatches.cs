@@ -36,7 +36,7 @@ internal sealed class StaticBatches : IDisposable
     public StaticBatches(bool mergeColours = false, bool onGpu = false) => (_mergeColours, _onGpu) = (mergeColours, onGpu);
 
     /// <summary>What a merged mesh is drawn with.</summary>
-    public readonly record struct Look(EngineColor Color, Engine.Texture? Texture, EngineColor Emission, float Rim, bool DoubleSided);
+    public readonly record struct Look(EngineColor Color, Engine.Texture? Texture, EngineColor Emission, float Rim, bool DoubleSided, bool FarSide = true);
 
     /// <summary>A merged mesh ready to draw, with its bounds in world space.</summary>
     public readonly record struct Batch(Engine.Mesh? Mesh, Raylib_cs.Mesh Gpu, Look Look, Vector3 Centre, float Radius);
@@ -53,7 +53,7 @@ internal sealed class StaticBatches : IDisposable
     public void Offer(MeshRenderer r, in Matrix4x4 pose)
     {
         // With colours merged, the batch is drawn in white and its vertices carry the members' colours.
-        var look = new Look(_mergeColours ? EngineColor.White : r.Color, r.Texture, r.Emission, r.Rim, r.DoubleSided);
+        var look = new Look(_mergeColours ? EngineColor.White : r.Color, r.Texture, r.Emission, r.Rim, r.DoubleSided, r.ShowFarSide);
         var member = new Member(r, r.Mesh!, r.Mesh!.Version, pose, r.Color, look);
         if (!_tracks.TryGetValue(r, out var track)) _tracks[r] = track = new Track { Member = member };
         else if (track.Member != member) (track.Member, track.StillFrames) = (member, 0);

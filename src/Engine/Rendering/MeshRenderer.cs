@@ -24,6 +24,13 @@ public sealed class MeshRenderer : Component
     /// <summary>Whether the host draws both sides of each triangle (thin shells, open meshes).</summary>
     public bool DoubleSided { get; set; }
 
+    /// <summary>
+    /// For see-through meshes: whether the far side shows through the near one (a tube, a bubble). False for a thin
+    /// closed pane, whose two walls nearly coincide: the host draws only the near faces, once, so give the pane's
+    /// colour the density of both walls.
+    /// </summary>
+    public bool ShowFarSide { get; set; } = true;
+
     /// <summary>True when drawn in the transparent pass.</summary>
     public bool IsTransparent => Color.A < 0.999f;
 

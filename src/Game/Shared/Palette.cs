@@ -38,8 +38,11 @@ public static class Palette
     /// <summary>Capsule glass: a faint blue that lets the creature inside show through.</summary>
     public static readonly Color Glass = new(0.78f, 0.9f, 1f, 0.16f);
 
-    /// <summary>A broken capsule's shards, a shade denser than the intact glass.</summary>
-    public static readonly Color Shard = new(0.82f, 0.93f, 1f, 0.2f);
+    /// <summary>
+    /// A capsule's shards, a shade denser than the intact glass: both walls of a pane drawn as one, each of alpha
+    /// 0.2 (1 − 0.8²).
+    /// </summary>
+    public static readonly Color Shard = new(0.82f, 0.93f, 1f, 0.36f);
 
     /// <summary>Flask glass on the shelves; see-through enough for its liquid to show.</summary>
     public static readonly Color FlaskGlass = new(0.85f, 0.95f, 1f, 0.3f);

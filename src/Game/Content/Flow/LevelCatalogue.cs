@@ -18,14 +18,15 @@ public static class LevelCatalogue
     public static LevelsBank Create(Runtime runtime)
     {
         int level = 0;
+        var courses = CourseCatalogue.All();
         return new LevelsBank
         {
             Name = BankName,
             chapters =
             [
-                Chapter("ChapterA", () => Template(runtime, level++), ("a1", true), ("a2", false), ("a3", true)),
-                Chapter("ChapterB", () => Template(runtime, level++), ("b1", false), ("b2", false)),
-                Chapter("ChapterC", () => Template(runtime, level++), ("c1", true), ("c2", true)),
+                Chapter("ChapterA", () => Template(runtime, courses, level++), ("a1", true), ("a2", false), ("a3", true)),
+                Chapter("ChapterB", () => Template(runtime, courses, level++), ("b1", false), ("b2", false)),
+                Chapter("ChapterC", () => Template(runtime, courses, level++), ("c1", true), ("c2", true)),
             ],
         };
     }
@@ -41,7 +42,7 @@ public static class LevelCatalogue
         coinsGainEvolution = new Curve(new CurveKey(0, 0, 0, 0.5f), new CurveKey(1, 1, 1.5f, 0)),
     };
 
-    private static ChapterData Chapter(string name, Func<Level> template, params (string Name, bool Looped)[] levels)
+    private static ChapterData Chapter(string name, Func<Level?> template, params (string Name, bool Looped)[] levels)
     {
         var chapter = new ChapterData { Name = name };
         for (int i = 0; i < levels.Length; i++)
@@ -56,9 +57,7 @@ public static class LevelCatalogue
         return chapter;
     }
 
-    private static Level Template(Runtime runtime, int level)
-    {
-        var courses = CourseCatalogue.All();
-        return CourseBuilder.Build(runtime, courses[level % courses.Length], Shapes.ShadowTexture());
-    }
+    // With no course to play (the course files do not read) the level has no template, which the bank reports.
+    private static Level? Template(Runtime runtime, CourseSpec[] courses, int level) =>
+        courses.Length > 0 ? CourseBuilder.Build(runtime, courses[level % courses.Length], Shapes.ShadowTexture()) : null;
 }

@@ -8,7 +8,7 @@ namespace ChimeraLab.Game.Content.Kit;
 /// own colour, 0 to 1), double-sided faces for see-through shells, and an optional texture. A plain colour
 /// converts to a matte look.
 /// </summary>
-public readonly record struct Look(Color Color, float Rim = 0, float Glow = 0, bool DoubleSided = false, Texture? Texture = null)
+public readonly record struct Look(Color Color, float Rim = 0, float Glow = 0, bool DoubleSided = false, Texture? Texture = null, bool FarSide = true)
 {
     public static implicit operator Look(Color color) => new(color);
 
@@ -21,6 +21,7 @@ public readonly record struct Look(Color Color, float Rim = 0, float Glow = 0, b
         Emission = Glow > 0 ? Palette.Glow(Color, Glow) : Engine.Color.Black,
         DoubleSided = DoubleSided,
         Texture = Texture,
+        ShowFarSide = FarSide,
     };
 }
 
@@ -44,6 +45,12 @@ public static class Materials
 
     /// <summary>See-through glass: both faces drawn, a strong rim so its outline reads.</summary>
     public static Look Glass(Color color, float rim = 1) => new(color, Rim: rim, DoubleSided: true);
+
+    /// <summary>
+    /// A thin see-through pane (a shard of glass): its near face only, so <paramref name="color"/>'s alpha is the
+    /// density of both its walls together.
+    /// </summary>
+    public static Look Pane(Color color, float rim) => new(color, Rim: rim, FarSide: false);
 
     /// <summary>A ground or floor drawn with <paramref name="texture"/>.</summary>
     public static Look Textured(Texture texture) => new(Color.White, Texture: texture);

@@ -41,7 +41,7 @@ public static class CapsuleBuilder
         float width = MathF.Tau * g.RadiusM / g.ShardColumns * g.ShardFill;
         float height = g.HeightM / g.ShardRows * g.ShardFill;
         var shardMesh = Mesh.Box(new Vector3(width, height, g.ShardThicknessM));
-        var shardLook = Materials.Glass(Palette.Shard, rim: g.ShardRim);
+        var shardLook = Materials.Pane(Palette.Shard, rim: g.ShardRim);
         float shardRadius = g.RadiusM - g.ShardInsetM;
         for (int row = 0; row < g.ShardRows; row++)
         {

@@ -22,15 +22,22 @@ public static class CoursePreviewScene
         var shadow = Shapes.ShadowTexture();
         var courses = CourseCatalogue.All();
         var play = PlaySceneBuilder.Build(runtime, Vector3.Zero, shadow, CourseCatalogue.Meadow());
-        var course = runtime.Copy(CourseBuilder.Build(runtime, courses[Math.Max(0, level - 1) % courses.Length], shadow).Owner, play.Root.Transform).Get<CourseLevel>()!;
-        var creature = runtime.Copy(CreatureBuilder.Build(runtime, CreatureCatalogue.All()[0], assets.PartTypes, shadow).Owner, course.startPoint + new Vector3(0, 0.3f, 0), Quaternion.Identity).Get<Labo.Chimera>()!;
+        // Without a kit there is no course to show: the meadow alone, and the content problems say why.
+        if (courses.Length == 0 || CourseKit.Read() is not { } kit)
+        {
+            play.Root.SetActive(true);
+            return;
+        }
+        var look = kit.Preview;
+        var course = runtime.Copy(CourseBuilder.Build(runtime, courses[Math.Max(0, level - 1) % courses.Length], shadow, kit).Owner, play.Root.Transform).Get<CourseLevel>()!;
+        var creature = runtime.Copy(CreatureBuilder.Build(runtime, CreatureCatalogue.All()[0], assets.PartTypes, shadow).Owner, course.startPoint + new Vector3(0, look.DropMetres, 0), Quaternion.Identity).Get<Labo.Chimera>()!;
         creature.WakeUp(play.Root.Transform);
         play.Root.SetActive(true);
         var camera = play.Cam.Owner;
         if (camera.Get<FollowCamera>() is { } follow) follow.Enabled = false;
-        camera.Transform.Position = new Vector3(0, 8, 9);
-        camera.Transform.LookAt(new Vector3(0, 0, -14));
-        if (camera.Get<Camera>() is { } lens) lens.FogEnd = 70;
+        camera.Transform.Position = look.Camera;
+        camera.Transform.LookAt(look.LookAt);
+        if (camera.Get<Camera>() is { } lens) lens.FogEnd = look.FogEndMetres;
         course.Watch(creature.bodyRb);
         course.Light(play.Root.FindInChildren<Light>(), play.Cam.Get<Camera>());
     }

@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Content.Data;
 
 namespace ChimeraLab.Game.Content.Lab;
 
@@ -28,7 +30,7 @@ public readonly record struct PropSpec(PropKind Kind, Vector3 At)
 /// <see cref="Finish"/> (metres from the start; every course must have one), and its props.
 /// </summary>
 /// <para>A level's course also has a <see cref="Track"/> of pieces laid one after another along −z from
-/// <see cref="TrackPiece.StartBackMetres"/> behind the start (the first piece is the start pad), with nothing under it
+/// <see cref="TrackKit.StartBackMetres"/> behind the start (the first piece is the start pad), with nothing under it
 /// but the valley far below; its <see cref="Obstacles"/> and <see cref="CoinPiles"/> stand on the track, its props in
 /// the valley, and its <see cref="Theme"/> gives the track's edges, the light and the sky.</para>
 public sealed record CourseSpec(string Name, Color Ground, Color Path, float PathWidthMetres, [field: MustBeSet] Vector3? Finish, PropSpec[] Props)
@@ -46,11 +48,9 @@ public sealed record CourseSpec(string Name, Color Ground, Color Path, float Pat
 /// A stretch of track <see cref="LengthMetres"/> long and <see cref="WidthMetres"/> wide, its middle
 /// <see cref="ShiftMetres"/> to the side of the course's line; a bridge is drawn as planks.
 /// </summary>
+[JsonConverter(typeof(TrackPieceConverter))]
 public readonly record struct TrackPiece(float LengthMetres, float WidthMetres)
 {
-    /// <summary>Metres of track behind the start point (the start pad reaches back this far).</summary>
-    public const float StartBackMetres = 2.5f;
-
     public float ShiftMetres { get; init; }
     public bool Bridge { get; init; }
 }
@@ -79,6 +79,7 @@ public enum ObstacleKind
 /// <see cref="Amplitude"/> (metres; degrees for a log) either side of where they stand, once to and fro every
 /// <see cref="PeriodSeconds"/>, starting <see cref="Phase"/> (0 to 1) into their period.
 /// </summary>
+[JsonConverter(typeof(ObstacleSpecConverter))]
 public readonly record struct ObstacleSpec(ObstacleKind Kind, Vector3 At)
 {
     public float Size { get; init; } = 1;
@@ -89,7 +90,12 @@ public readonly record struct ObstacleSpec(ObstacleKind Kind, Vector3 At)
 }
 
 /// <summary>A pile of <see cref="Coins"/> coins lying on the track at <see cref="At"/>.</summary>
+[JsonConverter(typeof(CoinPileSpecConverter))]
 public readonly record struct CoinPileSpec(Vector3 At, int Coins = 5);
 
 /// <summary>A chapter's look: the track's edges, the props' colour, the valley's ground, the sky, and the sun's colour, strength and ambient light.</summary>
-public sealed record CourseTheme(string Name, Color Edge, Color Prop, Color Valley, Color Sky, Color Sun, float SunIntensity, Color AmbientSky, Color AmbientGround);
+/// <para>The light's colours may be written as red, green and blue levels, <c>[1, 0.97, 0.92]</c>.</para>
+public sealed record CourseTheme(string Name, Color Edge, Color Prop, Color Valley, Color Sky,
+    [property: JsonConverter(typeof(LightColorConverter))] Color Sun, float SunIntensity,
+    [property: JsonConverter(typeof(LightColorConverter))] Color AmbientSky,
+    [property: JsonConverter(typeof(LightColorConverter))] Color AmbientGround);
