@@ -30,8 +30,23 @@ internal sealed class FrameStats
     private long _allocTotal;
     private long _measuredSince;
 
+    // The process's CPU time and the clock when the summary's window began: CPU use counts every thread, the
+    // rasteriser's too, which is where a software renderer spends.
+    private TimeSpan _cpuStart;
+    private long _clockStart;
+
     /// <param name="keepAll">Keep every frame time, for <see cref="Summary"/>.</param>
-    public FrameStats(bool keepAll) => _all = keepAll ? new List<float>(4096) : null;
+    public FrameStats(bool keepAll)
+    {
+        _all = keepAll ? new List<float>(4096) : null;
+        StartCpuWindow();
+    }
+
+    private void StartCpuWindow()
+    {
+        _cpuStart = Process.GetCurrentProcess().TotalProcessorTime;
+        _clockStart = Stopwatch.GetTimestamp();
+    }
 
     /// <summary>Frames recorded since the last <see cref="Reset"/>.</summary>
     public int Frames { get; private set; }
@@ -138,6 +153,7 @@ internal sealed class FrameStats
         _all?.Clear();
         _simTotal = _drawTotal = _glTotal = _presentTotal = 0;
         _callsTotal = _trisTotal = _allocTotal = 0;
+        StartCpuWindow();
         // The frame under way when the reset came is the first one counted.
         _measuredSince = Recorded + 1;
     }
@@ -146,7 +162,8 @@ internal sealed class FrameStats
     /// One line: frames, average fps, 1 % low (the fps of the slowest 1 % of frames), median and 99th
     /// percentile frame time, and the per-frame averages of simulation, draw submission, calls, triangles and
     /// allocated bytes; then how the draw divides: time inside the driver's draw calls (gl_ms), the rest, which is
-    /// our own work (submit_ms), and presenting (present_ms).
+    /// our own work (submit_ms), and presenting (present_ms); last, the process's CPU use over the same frames, all
+    /// threads, in percent of one core (cpu_pct).
     /// </summary>
     public string Summary()
     {
@@ -159,8 +176,10 @@ internal sealed class FrameStats
         double worstTotal = 0;
         for (int i = sorted.Length - worst; i < sorted.Length; i++) worstTotal += sorted[i];
         int n = Frames;
+        double clock = (Stopwatch.GetTimestamp() - _clockStart) / (double)Stopwatch.Frequency;
+        double cpu = clock > 0 ? 100 * (Process.GetCurrentProcess().TotalProcessorTime - _cpuStart).TotalSeconds / clock : 0;
         return string.Create(CultureInfo.InvariantCulture,
-            $"stats: frames={n} fps={1000.0 * n / total:0.0} p1low={1000.0 * worst / worstTotal:0.0} frame_ms_p50={Percentile(sorted, 0.50):0.00} p99={Percentile(sorted, 0.99):0.00} sim_ms={_simTotal / n:0.000} draw_ms={_drawTotal / n:0.000} calls={(double)_callsTotal / n:0.#} tris={(double)_trisTotal / n:0} alloc_per_frame={(double)_allocTotal / n:0} gl_ms={_glTotal / n:0.000} submit_ms={(_drawTotal - _glTotal) / n:0.000} present_ms={_presentTotal / n:0.000}");
+            $"stats: frames={n} fps={1000.0 * n / total:0.0} p1low={1000.0 * worst / worstTotal:0.0} frame_ms_p50={Percentile(sorted, 0.50):0.00} p99={Percentile(sorted, 0.99):0.00} sim_ms={_simTotal / n:0.000} draw_ms={_drawTotal / n:0.000} calls={(double)_callsTotal / n:0.#} tris={(double)_trisTotal / n:0} alloc_per_frame={(double)_allocTotal / n:0} gl_ms={_glTotal / n:0.000} submit_ms={(_drawTotal - _glTotal) / n:0.000} present_ms={_presentTotal / n:0.000} cpu_pct={cpu:0}");
     }
 
     private static double Percentile(float[] sorted, double q) => sorted[Math.Clamp((int)Math.Ceiling(q * sorted.Length) - 1, 0, sorted.Length - 1)];
