@@ -39,8 +39,7 @@ public static class CoinTemplate
     /// that does not read stops the build of the scene that shows them, with the file's report.
     /// </summary>
     public static CoinSpec Design() =>
-        EntryWith<SceneryData, CoinSpec>.ReadList("coin").FirstOrDefault()
-        ?? throw new InvalidOperationException("the coin did not read: " + string.Join("; ", ContentData.Problems.Where(p => p.StartsWith("coin.json", StringComparison.Ordinal))));
+        ContentData.Required(EntryWith<SceneryData, CoinSpec>.ReadList("coin").FirstOrDefault(), "coin");
 
     /// <summary>A coin template carrying <paramref name="money"/>.</summary>
     public static Coin3D Create(Runtime runtime, MoneyData money)

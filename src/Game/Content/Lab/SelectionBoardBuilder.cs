@@ -49,8 +49,7 @@ public static class SelectionBoardBuilder
     /// its board, so one that does not read stops the laboratory's build with the file's report.
     /// </summary>
     public static SelectionBoardSpec Design() =>
-        EntryWith<SceneryData, SelectionBoardSpec>.ReadList("selection-board").FirstOrDefault()
-        ?? throw new InvalidOperationException("the selection board did not read: " + string.Join("; ", ContentData.Problems.Where(p => p.StartsWith("selection-board.json", StringComparison.Ordinal))));
+        ContentData.Required(EntryWith<SceneryData, SelectionBoardSpec>.ReadList("selection-board").FirstOrDefault(), "selection-board");
 
     public static BodyPartsSelectionBoard Build(Transform parent, Runtime runtime, BodyPart[] limbs, Vector3 position, Texture shadow)
     {
