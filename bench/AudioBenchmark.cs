@@ -29,7 +29,7 @@ public class AudioBenchmark
     public int MakeEverySound() => SoundCatalogue.Render().Count;
 
     [Benchmark]
-    public int MakeMusicLoop() => Synthesizer.Render(SoundCatalogue.Music).Samples.Length;
+    public int MakeMusicLoop() => Synthesizer.Render(SoundCatalogue.Music!).Samples.Length;
 
     /// <summary>A frame's worth of requests: a footstep, a coin tick, a button tap (most dropped by their intervals).</summary>
     [Benchmark]

@@ -121,13 +121,23 @@ internal sealed class DesktopHost
         UpdateScreen(runtime);
         // Before the scene is built: the game starts on the saved level.
         if (_options.Level is { } level) runtime.Settings.WriteInt(Game.Flow.Levels.LevelsBank.CurrentLevelKey, level - 1);
-        runtime.Scenes.LoadNow(scene);
-        WarmStart.Run(runtime, scene, renderer, ui, static warm =>
+        try
         {
-            Ads.DesktopAds.Install(warm);
-            Haptics.DesktopHaptics.Install(warm);
-            GameScenes.Register(warm);
-        });
+            runtime.Scenes.LoadNow(scene);
+            WarmStart.Run(runtime, scene, renderer, ui, static warm =>
+            {
+                Ads.DesktopAds.Install(warm);
+                Haptics.DesktopHaptics.Install(warm);
+                GameScenes.Register(warm);
+            });
+        }
+        catch (Game.Content.Data.ContentMissingException e)
+        {
+            // Only a damaged install gets here (the content files travel inside the game): say which file, and
+            // leave the saved data as it is.
+            Console.Error.WriteLine($"ChimeraLab: the game's content is damaged and it cannot start: {e.Message}");
+            return 4;
+        }
         _autoplay?.Attach(runtime);
 
         // The host paces frames itself so that it can poll input while it waits (see WaitForNextFrame).

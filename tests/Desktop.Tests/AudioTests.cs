@@ -90,7 +90,7 @@ public sealed partial class AudioTests : IDisposable
             Assert.InRange(Loudest(() => audio.Play(GameSound.Attach, 0.5f, 1f)), 0.45f * attach, 0.525f * attach);
             // An octave up the sound is over in half the time and as loud.
             Assert.InRange(Loudest(() => audio.Play(GameSound.Attach, 1f, 2f)), 0.9f * attach, 1.05f * attach);
-            float music = centre * SoundCatalogue.Music.Peak;
+            float music = centre * SoundCatalogue.Music!.Peak;
             Assert.InRange(Loudest(() => audio.SetMusic(GameSound.MusicLoop, 1f), 1500), 0.5f * music, 1.05f * music);
         }
         finally

@@ -31,13 +31,13 @@ public class SoundCatalogueTests
     {
         var clip = Clip(name);
         var recipe = SoundCatalogue.Sounds.FirstOrDefault(r => r.Name == name);
-        float seconds = recipe?.Seconds ?? SoundCatalogue.Music.Seconds;
-        float peak = recipe?.Peak ?? SoundCatalogue.Music.Peak;
+        float seconds = recipe?.Seconds ?? SoundCatalogue.Music!.Seconds;
+        float peak = recipe?.Peak ?? SoundCatalogue.Music!.Peak;
         Assert.InRange(clip.Samples.Length, (int)(seconds * clip.SampleRate) - 1, (int)(seconds * clip.SampleRate) + 1);
         Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s) && MathF.Abs(s) <= 1f, $"sample {s}"));
         Assert.Equal(peak, clip.Samples.Max(MathF.Abs), 3);
 
-        var again = recipe != null ? Synthesizer.Render(recipe) : Synthesizer.Render(SoundCatalogue.Music);
+        var again = recipe != null ? Synthesizer.Render(recipe) : Synthesizer.Render(SoundCatalogue.Music!);
         Assert.Equal(clip.Samples, again.Samples);
     }
 
@@ -65,7 +65,7 @@ public class SoundCatalogueTests
     public void The_effects_are_short_and_the_music_loop_a_few_seconds()
     {
         Assert.All(SoundCatalogue.Sounds, r => Assert.InRange(r.Seconds, 0.03f, 1.5f));
-        Assert.InRange(SoundCatalogue.Music.Seconds, 4f, 20f);
+        Assert.InRange(SoundCatalogue.Music!.Seconds, 4f, 20f);
     }
 
     [Fact]

@@ -94,6 +94,13 @@ public static class ContentData
         }
     }
 
+    /// <summary>
+    /// <paramref name="value"/>, read from <paramref name="file"/>, which the game cannot be built without: when it
+    /// did not read, a <see cref="ContentMissingException"/> that carries the file's problems.
+    /// </summary>
+    public static T Required<T>(T? value, string file) where T : class =>
+        value ?? throw new ContentMissingException(file, [.. Problems.Where(p => p.StartsWith(file + ".json", StringComparison.Ordinal))]);
+
     private static string NameOf(JsonElement entry) =>
         entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? $" (\"{n.GetString()}\")" : "";
 
@@ -237,4 +244,12 @@ public static class ContentData
             return names;
         }
     }
+}
+
+/// <summary>A content file the game cannot be built without did not read; <see cref="Exception.Message"/> says why.</summary>
+public sealed class ContentMissingException(string file, IReadOnlyList<string> problems)
+    : Exception($"{file}.json did not read{(problems.Count > 0 ? ": " + string.Join("; ", problems) : "")}")
+{
+    /// <summary>The file, as named to <see cref="ContentData.ReadList{T}(string)"/>.</summary>
+    public string File { get; } = file;
 }

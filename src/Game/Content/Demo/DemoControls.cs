@@ -9,6 +9,45 @@ using ChimeraLab.Game.Shared;
 namespace ChimeraLab.Game.Content.Demo;
 
 /// <summary>
+/// The demo's hands-on corner as a designer sets it (in <c>demo.json</c>): the ground's collider, the crate's body and
+/// push, and the walker.
+/// </summary>
+public sealed record DemoControlsSpec(Vector3 GroundAt, Vector3 GroundSize, float CrateMassKg, float CrateDrag, Vector3 CrateSize, float CratePush, DemoWalkerSpec Walker);
+
+/// <summary>
+/// The walker: its body at <paramref name="At"/> and its capsule collider; <paramref name="Body"/> and, at each of
+/// <paramref name="Hips"/>, a <paramref name="Leg"/>; how fast it walks and animates. The idle bobs the body by
+/// <paramref name="IdleBobMetres"/> over <paramref name="IdleSeconds"/>; the walk swings the legs
+/// <paramref name="LegSwingDegrees"/> either way, each <paramref name="LegPhaseStep"/> of a stride after the one before,
+/// and bobs the body <paramref name="WalkBobMetres"/> about <paramref name="WalkBodyHeightMetres"/> twice a stride.
+/// </summary>
+public sealed record DemoWalkerSpec(
+    Vector3 At,
+    float MassKg,
+    float Drag,
+    float AngularDrag,
+    float ColliderRadiusMetres,
+    float ColliderHeightMetres,
+    Vector3 ColliderCenter,
+    float ShadowMetres,
+    ShapeSpec Body,
+    DemoHipSpec[] Hips,
+    ShapeSpec Leg,
+    float Speed,
+    float AnimVelocityFactor,
+    float StrideSeconds,
+    float WalkFromSpeed,
+    float IdleSeconds,
+    float IdleBobMetres,
+    float LegSwingDegrees,
+    float LegPhaseStep,
+    float WalkBodyHeightMetres,
+    float WalkBobMetres);
+
+/// <summary>A hip the walker's leg hangs from.</summary>
+public sealed record DemoHipSpec(string Name, Vector3 At);
+
+/// <summary>
 /// The demo's hands-on corner: a capsule walker steered through the virtual joystick record (arrows or WASD), a
 /// crate that the up and down arrows push, and a probe that marks where the demo panel's button lies in the world.
 /// <code>
@@ -19,23 +58,17 @@ namespace ChimeraLab.Game.Content.Demo;
 /// </summary>
 public static class DemoControls
 {
-    /// <summary>Seconds per stride at an animation speed of 1.</summary>
-    public const float StrideSeconds = 0.6f;
-
-    // The animator's Velocity above which the walker walks and below which it idles.
-    private const float WalkFromSpeed = 0.05f;
-
-    public static Player Build(Runtime runtime, Texture shadow)
+    public static Player Build(Runtime runtime, DemoControlsSpec design, Texture shadow)
     {
         var ground = runtime.CreateObject("Ground Collider");
-        ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        ground.Add(new BoxCollider { Size = new Vector3(30, 1, 30) });
+        ground.Transform.Position = design.GroundAt;
+        ground.Add(new BoxCollider { Size = design.GroundSize });
 
         if (runtime.Scene.FindRoot("Crate") is { } crate)
         {
-            var crateBody = crate.Add(new RigidBody { Mass = 2, Drag = 1 });
-            crate.Add(new BoxCollider { Size = new Vector3(0.6f, 0.6f, 0.6f) });
-            crate.Add(new Test { rb = crateBody, speed = 10 });
+            var crateBody = crate.Add(new RigidBody { Mass = design.CrateMassKg, Drag = design.CrateDrag });
+            crate.Add(new BoxCollider { Size = design.CrateSize });
+            crate.Add(new Test { rb = crateBody, speed = design.CratePush });
         }
 
         // Off until a developer switches it on in the console: at the canvas's plane the sphere would sit over the button.
@@ -43,50 +76,46 @@ public static class DemoControls
 
         var joystickData = new JoystickData { Name = "Demo JoystickData" };
         runtime.CreateObject("Demo Keys").Add(new VirtualJoystickInput { joystickData = joystickData });
-        return Walker(runtime, shadow, joystickData, new Vector3(1.05f, 0, 2.1f));
+        return Walker(runtime, design.Walker, shadow, joystickData);
     }
 
-    private static Player Walker(Runtime runtime, Texture shadow, JoystickData joystickData, Vector3 at)
+    private static Player Walker(Runtime runtime, DemoWalkerSpec design, Texture shadow, JoystickData joystickData)
     {
         var walker = runtime.CreateObject("Walker");
-        walker.Transform.Position = at;
-        var rb = walker.Add(new RigidBody { Mass = 1, Drag = 4, AngularDrag = 4 });
+        walker.Transform.Position = design.At;
+        var rb = walker.Add(new RigidBody { Mass = design.MassKg, Drag = design.Drag, AngularDrag = design.AngularDrag });
         // Slick feet: the drag, not the ground, sets its top speed and how soon it stops.
-        walker.Add(new CapsuleCollider { Radius = 0.22f, Height = 0.9f, Center = new Vector3(0, 0.45f, 0), Material = new PhysicsMaterial { Name = "Walker", Friction = 0 } });
-        walker.Transform.Shadow(shadow, Vector3.Zero, 0.8f);
-        var body = walker.Transform.Shape("Body", Mesh.Capsule(0.22f, 0.62f), new Look(Palette.Sky, Rim: 0.3f), new Vector3(0, 0.52f, 0));
-        body.Transform.Shape("Visor", Mesh.Box(new Vector3(0.26f, 0.1f, 0.06f)), Palette.Slate, new Vector3(0, 0.12f, 0.19f));
-        foreach (var (name, x) in new[] { ("LegL", -0.1f), ("LegR", 0.1f) })
-        {
-            var hip = walker.Transform.Empty(name, new Vector3(x, 0.26f, 0));
-            hip.Transform.Shape("Leg", Mesh.Capsule(0.06f, 0.28f), Palette.Slate, new Vector3(0, -0.12f, 0));
-        }
+        walker.Add(new CapsuleCollider { Radius = design.ColliderRadiusMetres, Height = design.ColliderHeightMetres, Center = design.ColliderCenter, Material = new PhysicsMaterial { Name = "Walker", Friction = 0 } });
+        walker.Transform.Shadow(shadow, Vector3.Zero, design.ShadowMetres);
+        walker.Transform.Shape(design.Body);
+        foreach (var hip in design.Hips) walker.Transform.Empty(hip.Name, hip.At).Transform.Shape(design.Leg);
         var animator = walker.Add(new Animator());
         animator.AddParameter("Velocity");
-        var idle = animator.AddState("Idle", IdleClip());
-        var walk = animator.AddState("Walk", WalkClip());
+        var idle = animator.AddState("Idle", IdleClip(design));
+        var walk = animator.AddState("Walk", WalkClip(design));
         walk.SpeedParameter = "Velocity";
-        animator.AddTransitionWhen(idle, walk, "Velocity", above: true, threshold: WalkFromSpeed);
-        animator.AddTransitionWhen(walk, idle, "Velocity", above: false, threshold: WalkFromSpeed);
+        animator.AddTransitionWhen(idle, walk, "Velocity", above: true, threshold: design.WalkFromSpeed);
+        animator.AddTransitionWhen(walk, idle, "Velocity", above: false, threshold: design.WalkFromSpeed);
 
         var steering = walker.CreateChild("Steering").Add(new JoystickController { joystickRef = new JoystickRef { Name = "Demo JoystickRef" } });
-        walker.Add(new PlayerController { joystickData = joystickData, playerPosition = new ObservableValue<Vector3> { Name = "PlayerPosition" }, animator = animator, speed = 30 });
-        return walker.Add(new Player { playerRef = new PlayerRef { Name = "PlayerRef" }, joystickController = steering, animator = animator, animVelocityFactor = 2 });
+        walker.Add(new PlayerController { joystickData = joystickData, playerPosition = new ObservableValue<Vector3> { Name = "PlayerPosition" }, animator = animator, speed = design.Speed });
+        return walker.Add(new Player { playerRef = new PlayerRef { Name = "PlayerRef" }, joystickController = steering, animator = animator, animVelocityFactor = design.AnimVelocityFactor });
     }
 
-    private static AnimationClip IdleClip()
+    // The idle bobs the body about where it stands.
+    private static AnimationClip IdleClip(DemoWalkerSpec design)
     {
-        var clip = new AnimationClip("Idle", 2, looping: true);
-        clip.AnimatePosition("Body", null, Wave(2, 0.52f, 0.012f, 0));
+        var clip = new AnimationClip("Idle", design.IdleSeconds, looping: true);
+        clip.AnimatePosition(design.Body.Name, null, Wave(design.IdleSeconds, design.Body.At.Y, design.IdleBobMetres, 0));
         return clip;
     }
 
-    private static AnimationClip WalkClip()
+    private static AnimationClip WalkClip(DemoWalkerSpec design)
     {
-        var clip = new AnimationClip("Walk", StrideSeconds, looping: true);
-        clip.AnimateRotation("LegL", Wave(StrideSeconds, 0, 30, 0));
-        clip.AnimateRotation("LegR", Wave(StrideSeconds, 0, 30, 0.5f));
-        clip.AnimatePosition("Body", null, Wave(StrideSeconds / 2, 0.54f, 0.025f, 0, cycles: 2));
+        float stride = design.StrideSeconds;
+        var clip = new AnimationClip("Walk", stride, looping: true);
+        for (int i = 0; i < design.Hips.Length; i++) clip.AnimateRotation(design.Hips[i].Name, Wave(stride, 0, design.LegSwingDegrees, i * design.LegPhaseStep));
+        clip.AnimatePosition(design.Body.Name, null, Wave(stride / 2, design.WalkBodyHeightMetres, design.WalkBobMetres, 0, cycles: 2));
         return clip;
     }
 

@@ -2,35 +2,54 @@ using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Demo;
-using ChimeraLab.Game.Shared;
 using ChimeraLab.Game.UI;
 
 namespace ChimeraLab.Game.Content.Demo;
 
+/// <summary>
+/// The demo's panel as a designer sets it (in <c>demo.json</c>), in canvas units of the 1080 × 1920 reference: held
+/// <paramref name="BottomGap"/> above the bottom edge (room for a bottom banner ad and a margin), a title and a line of
+/// text from its top, a button at its bottom.
+/// </summary>
+public sealed record DemoPanelSpec(
+    Vector2 Size,
+    float BottomGap,
+    Color Color,
+    float CornerRadius,
+    DemoTextSpec Title,
+    DemoTextSpec Line,
+    string ButtonText,
+    Vector2 ButtonAt,
+    Vector2 ButtonSize);
+
+/// <summary>A line of text <paramref name="Size"/> big, its top <paramref name="At"/> from the panel's top centre.</summary>
+public sealed record DemoTextSpec(string Text, Vector2 At, Vector2 Size, TextStyle Style);
+
 /// <summary>The demo's screen overlay: a panel held to the bottom centre with a title, a line of text and a button.</summary>
 public static class DemoUi
 {
-    /// <summary>Panel size in canvas units (reference 1080 × 1920).</summary>
-    public static readonly Vector2 PanelSize = new(960, 360);
+    private static readonly DemoPanelSpec? Read = DemoScene.Design()?.Panel;
 
-    /// <summary>Gap between the panel and the bottom edge, in canvas units: room for a bottom banner ad (150 units) and a margin.</summary>
-    public const float PanelBottomGap = 190;
+    /// <summary>Panel size in canvas units (reference 1080 × 1920).</summary>
+    public static Vector2 PanelSize => Read?.Size ?? Vector2.Zero;
+
+    /// <summary>Gap between the panel and the bottom edge, in canvas units.</summary>
+    public static float PanelBottomGap => Read?.BottomGap ?? 0;
 
     /// <summary>The panel's fill.</summary>
-    public static readonly Color PanelColor = Palette.Slate;
+    public static Color PanelColor => Read?.Color ?? Color.Clear;
 
-
-    public static void Build(Runtime runtime, ParticleEffect? sparkles, ButtonAnimations? feel = null)
+    public static void Build(Runtime runtime, DemoPanelSpec design, ParticleEffect? sparkles, ButtonAnimations? feel = null)
     {
         var canvas = runtime.CreateObject("UI");
         canvas.Add(new Canvas());
 
-        var panel = canvas.Rect("Panel", AnchorPreset.BottomCenter, new(0, PanelBottomGap), PanelSize, UiKit.BottomPivot);
-        panel.Fill(PanelColor, 40);
-        panel.Rect("Title", AnchorPreset.TopCenter, new(0, -36), new(880, 80), UiKit.TopPivot).Label("ChimeraLab", new TextStyle(64, Color.White, Bold: true));
-        panel.Rect("Line", AnchorPreset.TopCenter, new(0, -118), new(880, 56), UiKit.TopPivot).Label("The laboratory is on its way.", new TextStyle(40, Palette.Platform));
+        var panel = canvas.Rect("Panel", AnchorPreset.BottomCenter, new(0, design.BottomGap), design.Size, UiKit.BottomPivot);
+        panel.Fill(design.Color, design.CornerRadius);
+        foreach (var (name, text) in new[] { ("Title", design.Title), ("Line", design.Line) })
+            panel.Rect(name, AnchorPreset.TopCenter, text.At, text.Size, UiKit.TopPivot).Label(text.Text, text.Style);
 
-        var press = panel.Button("Button", UiLooks.Small, "Press me", AnchorPreset.BottomCenter, new(0, 40), new(460, 120), UiKit.BottomPivot, feel);
+        var press = panel.Button("Button", UiLooks.Small, design.ButtonText, AnchorPreset.BottomCenter, design.ButtonAt, design.ButtonSize, UiKit.BottomPivot, feel);
         press.OnClickEvent.Bind(press.Owner.Add(new DemoButton { label = UiKit.LabelOf(press), sparkles = sparkles }).Clicked);
     }
 }

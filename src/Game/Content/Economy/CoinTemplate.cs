@@ -1,43 +1,72 @@
 using System.Numerics;
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Content.Data;
 using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Economy;
-using ChimeraLab.Game.Shared;
 
 namespace ChimeraLab.Game.Content.Economy;
+
+/// <summary>
+/// The coin as a designer sets it, the entry of <c>coin.json</c>: a disc <paramref name="RadiusMetres"/> wide and
+/// <paramref name="ThicknessMetres"/> thick at its rim, turned from <paramref name="FaceProfile"/> (from the centre out:
+/// radius and depth below the face, the same on both faces); an emblem <paramref name="EmblemWidthMetres"/> square
+/// standing <paramref name="EmblemProudMetres"/> proud of the faces in all; a box collider
+/// <paramref name="ColliderRadii"/> radii across and a body that tumbles.
+/// </summary>
+public sealed record CoinSpec(
+    string Name,
+    float RadiusMetres,
+    float ThicknessMetres,
+    Look Look,
+    Vector2[] FaceProfile,
+    int Segments,
+    float EmblemWidthMetres,
+    float EmblemProudMetres,
+    Look EmblemLook,
+    float EmblemTurnDegrees,
+    float ColliderRadii,
+    float Friction,
+    float Bounciness,
+    float MassKg,
+    float Drag,
+    float AngularDrag);
 
 /// <summary>The coin: a gold disc with a raised rim and an embossed boss on both faces, with a body that tumbles.</summary>
 public static class CoinTemplate
 {
-    /// <summary>Radius of a coin in metres.</summary>
-    public const float Radius = 0.11f;
-
-    /// <summary>Thickness of a coin at its rim, in metres.</summary>
-    public const float Thickness = 0.034f;
+    /// <summary>
+    /// The coin of <c>coin.json</c>, read afresh (fresh meshes). The money a run hands out flies as coins, so a coin
+    /// that does not read stops the build of the scene that shows them, with the file's report.
+    /// </summary>
+    public static CoinSpec Design() =>
+        ContentData.Required(EntryWith<SceneryData, CoinSpec>.ReadList("coin").FirstOrDefault(), "coin");
 
     /// <summary>A coin template carrying <paramref name="money"/>.</summary>
     public static Coin3D Create(Runtime runtime, MoneyData money)
     {
+        var design = Design();
         var coin = runtime.CreateTemplate("Coin");
         var look = coin.CreateChild("Look");
-        look.Add(new Look(Palette.Gold, Rim: 0.35f, Glow: 0.12f).Renderer(DiscMesh()));
-        look.Transform.Shape("Emblem", Mesh.Box(new Vector3(0.05f, Thickness + 0.006f, 0.05f)), Materials.Metal(Palette.DarkGold), turn: new Vector3(0f, 45f, 0f));
-        coin.Add(new BoxCollider { Size = new Vector3(Radius * 1.8f, Thickness, Radius * 1.8f), Material = new PhysicsMaterial { Name = "Coin", Friction = 0.5f, Bounciness = 0.35f } });
-        coin.Add(new RigidBody { Kinematic = true, Mass = 0.2f, Drag = 0.3f, AngularDrag = 0.4f, Interpolate = true });
+        look.Add(design.Look.Renderer(DiscMesh(design)));
+        float emblem = design.EmblemWidthMetres;
+        look.Transform.Shape("Emblem", Mesh.Box(new Vector3(emblem, design.ThicknessMetres + design.EmblemProudMetres, emblem)), design.EmblemLook, turn: new Vector3(0, design.EmblemTurnDegrees, 0));
+        float across = design.RadiusMetres * design.ColliderRadii;
+        coin.Add(new BoxCollider { Size = new Vector3(across, design.ThicknessMetres, across), Material = new PhysicsMaterial { Name = "Coin", Friction = design.Friction, Bounciness = design.Bounciness } });
+        coin.Add(new RigidBody { Kinematic = true, Mass = design.MassKg, Drag = design.Drag, AngularDrag = design.AngularDrag, Interpolate = true });
         return coin.Add(new Coin3D { moneyData = money, scaledPart = look.Transform });
     }
 
-    // Profile from the bottom face up: boss, recessed field, raised rim, edge; the same again on top.
-    private static Mesh DiscMesh()
+    // The face's profile from the centre out under the bottom face, then back in under the top one.
+    private static Mesh DiscMesh(CoinSpec design)
     {
-        float t = Thickness * 0.5f;
-        ReadOnlySpan<Vector2> profile =
-        [
-            new(0f, -t + 0.004f), new(0.055f, -t + 0.004f), new(0.06f, -t + 0.008f), new(0.082f, -t + 0.008f),
-            new(0.088f, -t), new(Radius - 0.008f, -t), new(Radius, -t + 0.006f), new(Radius, t - 0.006f),
-            new(Radius - 0.008f, t), new(0.088f, t), new(0.082f, t - 0.008f), new(0.06f, t - 0.008f),
-            new(0.055f, t - 0.004f), new(0f, t - 0.004f),
-        ];
-        return Mesh.Lathe(profile, 28, "coin");
+        float t = design.ThicknessMetres / 2;
+        var face = design.FaceProfile;
+        var profile = new Vector2[face.Length * 2];
+        for (int i = 0; i < face.Length; i++)
+        {
+            profile[i] = new Vector2(face[i].X, -t + face[i].Y);
+            profile[^(i + 1)] = new Vector2(face[i].X, t - face[i].Y);
+        }
+        return Mesh.Lathe(profile, design.Segments, "coin");
     }
 }

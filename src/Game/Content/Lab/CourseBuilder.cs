@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Content.Data;
 using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Course;
 using ChimeraLab.Game.Shared;
@@ -19,9 +20,9 @@ namespace ChimeraLab.Game.Content.Lab;
 public static class CourseBuilder
 {
     /// <summary>Builds the template of <paramref name="course"/> of the kit of <c>course-kit.json</c>.</summary>
-    /// <exception cref="InvalidOperationException">The kit does not read (the content problems say why).</exception>
+    /// <exception cref="ContentMissingException">The kit does not read (its message says why).</exception>
     public static CourseLevel Build(Runtime runtime, CourseSpec course, Texture shadow) =>
-        Build(runtime, course, shadow, CourseKit.Read() ?? throw new InvalidOperationException("course-kit.json does not read: see the content problems"));
+        Build(runtime, course, shadow, ContentData.Required(CourseKit.Read(), "course-kit"));
 
     /// <summary>Builds the template of <paramref name="course"/> of <paramref name="kit"/>.</summary>
     public static CourseLevel Build(Runtime runtime, CourseSpec course, Texture shadow, CourseKit kit)

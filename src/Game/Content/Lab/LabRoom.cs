@@ -1,63 +1,105 @@
 using System.Numerics;
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Content.Data;
 using ChimeraLab.Game.Content.Kit;
-using static ChimeraLab.Game.Shared.Palette;
 
 namespace ChimeraLab.Game.Content.Lab;
 
 /// <summary>
+/// The laboratory room as a designer sets it, the entry of <c>lab-room.json</c>: a checkered floor
+/// <see cref="FloorMetres"/> square (with a collider the shards land on), the sun, the back wall's shapes placed from
+/// the wall's line at <see cref="WallZ"/>, shelves of flasks, a ceiling lamp over the pad and the pad itself.
+/// </summary>
+/// <param name="Name">The room's name in reports.</param>
+/// <param name="FloorMetres">Width and depth of the floor.</param>
+/// <param name="FloorTiles">Checker squares along a side of the floor.</param>
+/// <param name="FloorTexturePixels">Width of the floor's checker texture.</param>
+/// <param name="FloorColor">The floor's checker colour.</param>
+/// <param name="FloorTileColor">The floor's other checker colour.</param>
+/// <param name="FloorColliderMetres">Thickness of the collider under the floor, its top level with the floor.</param>
+/// <param name="WallZ">Where the back wall's face stands along z.</param>
+/// <param name="SunTurn">The sun's direction as Euler angles, degrees.</param>
+/// <param name="SunIntensity">The sun's strength, 1 full.</param>
+/// <param name="Wall">The wall, its trim and its window; their z is measured from <see cref="WallZ"/>.</param>
+/// <param name="ShelvesAt">Where each shelf hangs, z measured from <see cref="WallZ"/>.</param>
+/// <param name="Shelf">The board of a shelf.</param>
+/// <param name="Flask">A flask standing on the shelf, its liquid its first child; one for each of <see cref="Liquids"/>.</param>
+/// <param name="Liquids">The colour of each flask's liquid, one flask each.</param>
+/// <param name="FirstFlaskAt">Where the first flask stands on its shelf; the others follow <see cref="FlaskSpacingMetres"/> apart along x.</param>
+/// <param name="FlaskSpacingMetres">Distance from one flask to the next.</param>
+/// <param name="Fittings">What hangs on the wall in front of the shelves (the pipe); z measured from <see cref="WallZ"/>.</param>
+/// <param name="Lamp">The ceiling lamp; its z is measured from the pad's.</param>
+/// <param name="Pad">The pad's shapes, on the floor under the chosen creature.</param>
+/// <param name="PadShadowMetres">Across of the pad's ground shadow.</param>
+public sealed record LabRoomSpec(
+    string Name,
+    float FloorMetres,
+    int FloorTiles,
+    int FloorTexturePixels,
+    Color FloorColor,
+    Color FloorTileColor,
+    float FloorColliderMetres,
+    float WallZ,
+    Vector3 SunTurn,
+    float SunIntensity,
+    ShapeSpec[] Wall,
+    Vector3[] ShelvesAt,
+    ShapeSpec Shelf,
+    ShapeSpec Flask,
+    Color[] Liquids,
+    Vector3 FirstFlaskAt,
+    float FlaskSpacingMetres,
+    ShapeSpec[] Fittings,
+    ShapeSpec Lamp,
+    ShapeSpec[] Pad,
+    float PadShadowMetres);
+
+/// <summary>
 /// The laboratory room: a tiled floor (with a collider the shards land on), a back wall with a trim, shelves
 /// of flasks and a pipe, a ceiling lamp, the sun through a window, and the glowing pad the chosen creature
-/// floats over while it is assembled.
+/// floats over while it is assembled. Built from <see cref="LabRoomSpec"/>.
 /// </summary>
 public static class LabRoom
 {
-    public const float WallZ = -3.6f;
-
-    /// <summary>Width and depth of the room's floor, in metres.</summary>
-    public const float FloorMetres = 16;
-
-    private static readonly Color[] Liquids = [Coral, Lavender, Mint, Butter];
+    /// <summary>The room of <c>lab-room.json</c>, read afresh (fresh meshes); null, and reported, if it does not read.</summary>
+    public static LabRoomSpec? Design() => EntryWith<SceneryData, LabRoomSpec>.ReadList("lab-room").FirstOrDefault();
 
     public static void Build(Transform parent, Texture shadow, Vector3 padPosition)
     {
         var room = parent.Empty("Room").Transform;
+        if (Design() is not { } design) return;
+
         // From over the camera's shoulder, so the wall and the creatures' faces are lit.
-        room.Empty("Sun", turn: new Vector3(48, 215, 0)).Add(new Light { Intensity = 0.9f });
+        room.Empty("Sun", turn: design.SunTurn).Add(new Light { Intensity = design.SunIntensity });
 
-        room.Shape("Floor", Mesh.Plane(FloorMetres, FloorMetres), Materials.Textured(Texture.Checker(256, 16, Floor, FloorTile)));
-        room.Empty("FloorCollider", new Vector3(0, -0.25f, 0)).Add(new BoxCollider { Size = new Vector3(FloorMetres, 0.5f, FloorMetres) });
+        float floor = design.FloorMetres;
+        var tiles = Texture.Checker(design.FloorTexturePixels, design.FloorTiles, design.FloorColor, design.FloorTileColor);
+        room.Shape("Floor", Mesh.Plane(floor, floor), Materials.Textured(tiles));
+        float thickness = design.FloorColliderMetres;
+        room.Empty("FloorCollider", new Vector3(0, -thickness / 2, 0)).Add(new BoxCollider { Size = new Vector3(floor, thickness, floor) });
 
-        room.Shape("BackWall", Mesh.Box(new(FloorMetres, 6, 0.2f)), new Look(Wall, Rim: 0.05f), new Vector3(0, 3, WallZ - 0.1f));
-        room.Shape("Skirting", Mesh.Box(new(FloorMetres, 0.2f, 0.08f)), WallTrim, new Vector3(0, 0.1f, WallZ + 0.04f));
-        room.Shape("Stripe", Mesh.Box(new(FloorMetres, 0.08f, 0.04f)), Mint, new Vector3(0, 1.25f, WallZ + 0.02f));
-        room.Shape("Window", Mesh.Box(new(1.6f, 1.1f, 0.04f)), Materials.Glowing(Sky, 0.45f), new Vector3(-1.6f, 2.5f, WallZ + 0.02f));
-        room.Shape("WindowBar", Mesh.Box(new(0.05f, 1.1f, 0.06f)), Paper, new Vector3(-1.6f, 2.5f, WallZ + 0.04f));
-        room.Shape("WindowSill", Mesh.Box(new(1.8f, 0.06f, 0.16f)), Paper, new Vector3(-1.6f, 1.93f, WallZ + 0.08f));
-
-        Shelf(room, new Vector3(1.55f, 1.9f, WallZ + 0.18f));
-        Shelf(room, new Vector3(1.55f, 2.6f, WallZ + 0.18f));
-        room.Shape("Pipe", Mesh.Cylinder(0.07f, 6, 16), new Look(Steel, Rim: 0.3f), new Vector3(2.6f, 3, WallZ + 0.15f));
-        var lamp = room.Shape("CeilingLamp", Mesh.Sphere(0.22f, 24, 12), Materials.Glowing(Butter, 0.9f), new Vector3(0, 3.6f, padPosition.Z - 0.4f));
-        lamp.Transform.Shape("Cord", Mesh.Cylinder(0.015f, 1.4f, 8), Slate, new Vector3(0, 0.8f, 0));
+        var fromWall = new Vector3(0, 0, design.WallZ);
+        foreach (var shape in design.Wall) room.Shape(shape with { At = shape.At + fromWall });
+        foreach (var at in design.ShelvesAt) Shelf(room, design, at + fromWall);
+        foreach (var shape in design.Fittings) room.Shape(shape with { At = shape.At + fromWall });
+        room.Shape(design.Lamp with { At = design.Lamp.At + new Vector3(0, 0, padPosition.Z) });
 
         // The pad glows under the chosen creature; its beam says "this is where it gets built".
         var pad = room.Empty("Pad", padPosition with { Y = 0 }).Transform;
-        pad.Shadow(shadow, Vector3.Zero, 1.6f);
-        pad.Shape("Disc", Mesh.Cylinder(0.55f, 0.08f, 48), Platform, new Vector3(0, 0.04f, 0));
-        pad.Shape("Glow", Mesh.Cylinder(0.45f, 0.02f, 48), Materials.Glowing(Mint, 0.8f), new Vector3(0, 0.085f, 0));
+        pad.Shadow(shadow, Vector3.Zero, design.PadShadowMetres);
+        pad.AddShapes(design.Pad);
     }
 
-    private static void Shelf(Transform room, Vector3 position)
+    private static void Shelf(Transform room, LabRoomSpec design, Vector3 position)
     {
-        var shelf = room.Shape("Shelf", Mesh.Box(new(1.3f, 0.05f, 0.3f)), Paper, position).Transform;
-        for (int i = 0; i < Liquids.Length; i++)
+        var shelf = room.Shape(design.Shelf with { At = position }).Transform;
+        var flask = design.Flask;
+        for (int i = 0; i < design.Liquids.Length; i++)
         {
-            var flask = shelf.Shape("Flask", Mesh.Lathe(
-            [
-                new(0, 0), new(0.1f, 0.01f), new(0.11f, 0.06f), new(0.09f, 0.12f), new(0.035f, 0.18f), new(0.03f, 0.26f), new(0.04f, 0.28f),
-            ], 20, "flask"), new Look(FlaskGlass, Rim: 0.8f), new Vector3(-0.45f + i * 0.3f, 0.025f, 0));
-            flask.Transform.Shape("Liquid", Mesh.Sphere(0.085f, 16, 8), Materials.Glowing(Liquids[i], 0.35f), new Vector3(0, 0.06f, 0), scale: new Vector3(1, 0.6f, 1));
+            var at = design.FirstFlaskAt with { X = design.FirstFlaskAt.X + i * design.FlaskSpacingMetres };
+            var children = flask.Children.ToArray();
+            if (children.Length > 0) children[0] = children[0] with { Look = children[0].Look with { Color = design.Liquids[i] } };
+            shelf.Shape(flask with { At = at, Children = children });
         }
     }
 }

@@ -49,18 +49,7 @@ public static class LevelEndContent
     ]);
 
     /// <summary>Confetti thrown up over the creature at the finish, falling in the palette's colours.</summary>
-    public static readonly ParticleLook Confetti = new(0.6f, 0, new(1.6f, 2.4f), new(3f, 6f), new(0.04f, 0.08f))
-    {
-        PlayOnEnable = false,
-        Bursts = [new ParticleBurst(0, 90), new ParticleBurst(0.25f, 60)],
-        EndSizeFactor = 0.8f,
-        SpreadDegrees = 55,
-        ShapeRadiusMetres = 0.4f,
-        GravityMetresPerSecond2 = new Vector3(0, -5f, 0),
-        DragPerSecond = 1.2f,
-        // White, so the colours over life show as they are rather than tinted.
-        ColorOverLife = () => new ColorGradient(Palette.Coral, Palette.Sky.WithAlpha(0)).Add(0.3f, Palette.Butter).Add(0.6f, Palette.Lavender),
-    };
+    public static ParticleLook Confetti => ParticleLooks.Confetti;
 
     /// <summary>Builds the screens and the level's end, and binds it to the flow's <c>Win</c> and <c>Fail</c>.</summary>
     public static LevelEnd Build(Runtime runtime, GameAssets assets, FlowObjects flow, CourseStarter starter, CreatureLife? life, SceneObject playRoot)
