@@ -33,11 +33,8 @@ public sealed record CapsuleSpec(string Name, CapsuleBaseSpec Base, CapsuleGlass
     /// <summary>The content file the capsules are read from.</summary>
     public const string File = "capsule";
 
-    /// <summary>
-    /// The laboratory's capsule, read from <c>capsule.json</c>. The laboratory cannot stand without one, so a
-    /// missing entry stops the build with the problems the file gave.
-    /// </summary>
+    /// <summary>The laboratory's capsule, read from <c>capsule.json</c>.</summary>
+    /// <exception cref="ContentMissingException">The entry does not read (its message says why): the laboratory cannot stand without it.</exception>
     public static CapsuleSpec Laboratory =>
-        ContentData.ReadList<CapsuleSpec>(File).FirstOrDefault(c => c.Name == nameof(Laboratory))
-        ?? throw new InvalidOperationException($"{File}.json has no readable capsule '{nameof(Laboratory)}': {string.Join("; ", ContentData.Problems.Where(p => p.StartsWith(File + ".json", StringComparison.Ordinal)))}");
+        ContentData.Required(ContentData.ReadList<CapsuleSpec>(File).FirstOrDefault(c => c.Name == nameof(Laboratory)), File);
 }

@@ -15,13 +15,9 @@ public sealed record LabKit(string Name, SocketMarkerKit SocketMarker, RagdollKi
     /// <summary>The content file the kit is read from.</summary>
     public const string File = "lab-kit";
 
-    /// <summary>
-    /// The kit of <c>lab-kit.json</c>. The laboratory's templates cannot be built without it, so a kit that does
-    /// not read stops the build with the problems the file gave.
-    /// </summary>
-    public static LabKit Read() =>
-        ContentData.ReadList<LabKit>(File).FirstOrDefault()
-        ?? throw new InvalidOperationException($"{File}.json does not read: {string.Join("; ", ContentData.Problems.Where(p => p.StartsWith(File + ".json", StringComparison.Ordinal)))}");
+    /// <summary>The kit of <c>lab-kit.json</c>.</summary>
+    /// <exception cref="ContentMissingException">The kit does not read (its message says why): no creature or limb can be built without it.</exception>
+    public static LabKit Read() => ContentData.Required(ContentData.ReadList<LabKit>(File).FirstOrDefault(), File);
 }
 
 /// <summary>
