@@ -35,8 +35,16 @@ public sealed class MeshConverter : JsonConverter<Mesh>
         return Shorthand.Within(null, () => Make(node, options));
     }
 
+    private static readonly string[] Kinds = ["sphere", "capsule", "cylinder", "box", "plane", "lathe"];
+
     private static Mesh Make(JsonObject node, JsonSerializerOptions options)
     {
+        var kinds = node.Select(m => m.Key).Where(Kinds.Contains).ToArray();
+        if (kinds.Length > 1) throw new JsonException($"a mesh is one kind, not both {kinds[0]} and {kinds[1]}");
+        if (kinds.Length == 0)
+            throw new JsonException(node.Count > 0 ? $"'{node.First().Key}' is not a kind of mesh (sphere, capsule, cylinder, box, plane or lathe)" : "a mesh is one of sphere, capsule, cylinder, box, plane or lathe");
+        if (kinds[0] is "capsule" or "cylinder" && !node.ContainsKey("height")) throw new JsonException($"a {kinds[0]} gives its height (\"height\")");
+        if (kinds[0] is "plane" && !node.ContainsKey("depth")) throw new JsonException("a plane gives its depth (\"depth\")");
         if (node.ContainsKey("sphere"))
         {
             var m = Shorthand.As<SphereMesh>(node, options);
