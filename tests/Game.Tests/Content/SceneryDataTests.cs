@@ -16,7 +16,7 @@ public class SceneryDataTests
     private static ShapeSpec ReadShape(string json)
     {
         var problems = new List<string>();
-        var read = EntryWith<SceneryData, ShapeSpec>.ReadList("scenery-probe", $"[ {json} ]", problems.Add);
+        var read = ContentData.ReadList<ShapeSpec>("scenery-probe", $"[ {json} ]", problems.Add);
         Assert.Empty(problems);
         return Assert.Single(read);
     }
@@ -64,13 +64,13 @@ public class SceneryDataTests
     [InlineData("\"mesh\": { \"cylinder\": 0.5 }, \"look\": \"Ink\"", "\"height\"")]
     [InlineData("\"mesh\": { \"sphere\": 1, \"box\": [1, 1, 1] }, \"look\": \"Ink\"", "one kind")]
     [InlineData("\"mesh\": { \"sphere\": 1 }, \"look\": \"Mauve\"", "'Mauve' is not a colour")]
-    [InlineData("\"mesh\": { \"sphere\": 1 }, \"look\": { \"glowing\": \"Mint\" }", "\"glow\"")]
-    [InlineData("\"mesh\": { \"sphere\": 1 }, \"look\": { \"skin\": \"Mint\", \"glow\": 1 }", "no glow")]
+    [InlineData("\"mesh\": { \"sphere\": 1 }, \"look\": { \"glowing\": \"Mint\" }", "'glow'")]
+    [InlineData("\"mesh\": { \"sphere\": 1 }, \"look\": { \"skin\": \"Mint\", \"glow\": 1 }", "'glow' could not be mapped")]
     [InlineData("\"look\": \"Ink\"", "mesh")]
     public void A_broken_shape_is_reported_by_name_and_place_and_the_others_still_read(string broken, string said)
     {
         var problems = new List<string>();
-        var read = EntryWith<SceneryData, ShapeSpec>.ReadList("scenery-probe", $$"""
+        var read = ContentData.ReadList<ShapeSpec>("scenery-probe", $$"""
             [
               { "name": "First", "mesh": { "sphere": 1 }, "look": "Ink" },
               { "name": "Broken", {{broken}} },
@@ -118,11 +118,11 @@ public class SceneryDataTests
         string spoilt = json.Replace(from, to, StringComparison.Ordinal);
         int read = file switch
         {
-            "demo" => EntryWith<SceneryData, DemoSpec>.ReadList(file, spoilt, problems.Add).Length,
-            "lab-room" => EntryWith<SceneryData, LabRoomSpec>.ReadList(file, spoilt, problems.Add).Length,
-            "coin" => EntryWith<SceneryData, CoinSpec>.ReadList(file, spoilt, problems.Add).Length,
+            "demo" => ContentData.ReadList<DemoSpec>(file, spoilt, problems.Add).Length,
+            "lab-room" => ContentData.ReadList<LabRoomSpec>(file, spoilt, problems.Add).Length,
+            "coin" => ContentData.ReadList<CoinSpec>(file, spoilt, problems.Add).Length,
             "hand" => ContentData.ReadList<HandSpec>(file, spoilt, problems.Add).Length,
-            _ => EntryWith<SceneryData, SelectionBoardSpec>.ReadList(file, spoilt, problems.Add).Length,
+            _ => ContentData.ReadList<SelectionBoardSpec>(file, spoilt, problems.Add).Length,
         };
 
         Assert.Equal(0, read);

@@ -68,7 +68,7 @@ public static class DemoScene
     public const string Name = "Demo";
 
     /// <summary>The demo of <c>demo.json</c>, read afresh (fresh meshes); null, and reported, if it does not read.</summary>
-    public static DemoSpec? Design() => EntryWith<SceneryData, DemoSpec>.ReadList("demo").FirstOrDefault();
+    public static DemoSpec? Design() => ContentData.ReadList<DemoSpec>("demo").FirstOrDefault();
 
     public static void Build(Runtime runtime)
     {

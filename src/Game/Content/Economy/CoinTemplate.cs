@@ -39,7 +39,7 @@ public static class CoinTemplate
     /// that does not read stops the build of the scene that shows them, with the file's report.
     /// </summary>
     public static CoinSpec Design() =>
-        ContentData.Required(EntryWith<SceneryData, CoinSpec>.ReadList("coin").FirstOrDefault(), "coin");
+        ContentData.Required(ContentData.ReadList<CoinSpec>("coin").FirstOrDefault(), "coin");
 
     /// <summary>A coin template carrying <paramref name="money"/>.</summary>
     public static Coin3D Create(Runtime runtime, MoneyData money)

@@ -62,7 +62,7 @@ public sealed record LabRoomSpec(
 public static class LabRoom
 {
     /// <summary>The room of <c>lab-room.json</c>, read afresh (fresh meshes); null, and reported, if it does not read.</summary>
-    public static LabRoomSpec? Design() => EntryWith<SceneryData, LabRoomSpec>.ReadList("lab-room").FirstOrDefault();
+    public static LabRoomSpec? Design() => ContentData.ReadList<LabRoomSpec>("lab-room").FirstOrDefault();
 
     public static void Build(Transform parent, Texture shadow, Vector3 padPosition)
     {

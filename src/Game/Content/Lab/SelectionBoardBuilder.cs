@@ -49,7 +49,7 @@ public static class SelectionBoardBuilder
     /// its board, so one that does not read stops the laboratory's build with the file's report.
     /// </summary>
     public static SelectionBoardSpec Design() =>
-        ContentData.Required(EntryWith<SceneryData, SelectionBoardSpec>.ReadList("selection-board").FirstOrDefault(), "selection-board");
+        ContentData.Required(ContentData.ReadList<SelectionBoardSpec>("selection-board").FirstOrDefault(), "selection-board");
 
     public static BodyPartsSelectionBoard Build(Transform parent, Runtime runtime, BodyPart[] limbs, Vector3 position, Texture shadow)
     {
