@@ -310,7 +310,9 @@ internal sealed class SceneRenderer : IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(texture ?? _white);
         _shader.SetSurface(_material.Shader, Rgb(emission), Math.Clamp(rim, 0f, 1f));
+        // Set either way: a sprite drawn before in the see-through pass leaves culling off.
         if (cullOff) Rlgl.DisableBackfaceCulling();
+        else Rlgl.EnableBackfaceCulling();
         var model = RaylibSpace.Model(pose);
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.DrawMesh(gpu, _material, model);
