@@ -48,13 +48,13 @@ public sealed class ObstacleSpecConverter : JsonConverter<ObstacleSpec>
     {
         const string Form = "an obstacle names its kind and place: { \"crate\": [x, z] }, { \"wall\": [x, z] }, { \"log\": z }, { \"boulder\": z } or { \"slide\": z }";
         Course.StartObject(ref reader, Form);
-        ObstacleSpec? spec = null;
+        ObstacleSpec? kindAndPlace = null;
         var set = new List<Func<ObstacleSpec, ObstacleSpec>>();
         while (Course.NextMember(ref reader, out string member))
         {
             if (Kinds.TryGetValue(member, out var kind))
             {
-                spec = Course.Once(spec, new ObstacleSpec(kind, Course.Place(ref reader)), Form);
+                kindAndPlace = Course.Once(kindAndPlace, new ObstacleSpec(kind, Course.Place(ref reader)), Form);
                 continue;
             }
             float value = Course.Number(ref reader);
@@ -68,7 +68,7 @@ public sealed class ObstacleSpecConverter : JsonConverter<ObstacleSpec>
                 _ => throw new JsonException($"an obstacle has no member '{member}' ({string.Join(", ", Kinds.Keys)}, size, length, turn, amplitude, period, phase)"),
             });
         }
-        var obstacle = spec ?? throw new JsonException(Form);
+        var obstacle = kindAndPlace ?? throw new JsonException(Form);
         foreach (var s in set) obstacle = s(obstacle);
         return obstacle;
     }
