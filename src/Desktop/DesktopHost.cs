@@ -38,6 +38,8 @@ internal sealed class DesktopHost
             }
         }
         RaylibLog.ToStandardError(TraceLogLevel.Warning);
+        // The content files are read while the window opens, so the scene's build finds them read.
+        _ = Task.Run(Game.Content.ContentWarmUp.Run);
         var quality = _options.Quality ?? RenderQualities.Parse(SavedQuality()) ?? RenderQuality.Auto;
         RenderQualities.LimitSoftwareThreads();
         bool multisample = quality == RenderQuality.High || (quality == RenderQuality.Auto && !RenderQualities.LikelySoftware());
