@@ -143,8 +143,16 @@ internal sealed class LitShader : IDisposable
 
     public bool IsLit { get; } = true;
 
-    /// <summary>The shader for a surface, textured or not, reaching into the haze or not, showing back faces or not.</summary>
-    public Shader For(bool textured, bool hazy, bool backFaces) => _variants[(textured ? 4 : 0) + (hazy ? 2 : 0) + (backFaces ? 1 : 0)].Shader;
+    /// <summary>
+    /// The shader for a surface, textured or not, reaching into the haze or not, showing back faces or not, with the
+    /// surface's own values set (unchanged values are not sent again).
+    /// </summary>
+    public Shader Use(bool textured, bool hazy, bool backFaces, Vector3 emission, float rim)
+    {
+        var variant = _variants[(textured ? 4 : 0) + (hazy ? 2 : 0) + (backFaces ? 1 : 0)];
+        if (IsLit) variant.SetSurface(emission, rim);
+        return variant.Shader;
+    }
 
     private bool Build(string vertex, string fragmentHead)
     {
@@ -174,18 +182,6 @@ internal sealed class LitShader : IDisposable
         if (!IsLit) return;
         var direction = lightDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(lightDirection) : new Vector3(0, -1, 0);
         foreach (var v in _variants) v.SetScene(direction, lightColor, sky, ground, viewPosition, fogColor, fogRange);
-    }
-
-    /// <summary>Sets the per-surface values of <paramref name="shader"/>'s variant; unchanged values are not sent again.</summary>
-    public void SetSurface(Shader shader, Vector3 emission, float rim)
-    {
-        if (!IsLit) return;
-        foreach (var v in _variants)
-        {
-            if (v.Shader.Id != shader.Id) continue;
-            v.SetSurface(emission, rim);
-            return;
-        }
     }
 
     public void Dispose()

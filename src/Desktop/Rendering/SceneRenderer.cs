@@ -276,17 +276,21 @@ internal sealed class SceneRenderer : IDisposable
 
     private static bool Sees(in ViewVolume view, MeshRenderer r, in Matrix4x4 pose, out float depth)
     {
-        var (lo, hi) = r.Mesh!.Bounds;
-        var centre = Vector3.Transform((lo + hi) * 0.5f, pose);
-        float radius = (hi - lo).Length() * 0.5f * MaxScale(pose);
+        var (centre, radius) = BoundingSphere(r, pose);
         return view.Sees(centre, radius, out depth);
+    }
+
+    /// <summary>A sphere round <paramref name="r"/>'s mesh drawn at <paramref name="pose"/>, in world space.</summary>
+    private static (Vector3 Centre, float Radius) BoundingSphere(MeshRenderer r, in Matrix4x4 pose)
+    {
+        var (lo, hi) = r.Mesh!.Bounds;
+        return (Vector3.Transform((lo + hi) * 0.5f, pose), (hi - lo).Length() * 0.5f * MaxScale(pose));
     }
 
     private void DrawMesh(MeshRenderer r, Matrix4x4 pose, bool bothFaces = false)
     {
-        var (lo, hi) = r.Mesh!.Bounds;
-        bool hazy = Hazy(Vector3.Transform((lo + hi) * 0.5f, pose), (hi - lo).Length() * 0.5f * MaxScale(pose));
-        DrawSurface(r.Mesh!, r.Color, r.Texture, r.Emission, r.Rim, r.DoubleSided, pose, bothFaces, hazy);
+        var (centre, radius) = BoundingSphere(r, pose);
+        DrawSurface(r.Mesh!, r.Color, r.Texture, r.Emission, r.Rim, r.DoubleSided, pose, bothFaces, Hazy(centre, radius));
     }
 
     /// <summary>Whether any of a sphere round <paramref name="centre"/> lies as far from the eye as the haze begins.</summary>
@@ -306,10 +310,9 @@ internal sealed class SceneRenderer : IDisposable
 
         // A shell carries both its faces, so it keeps back faces culled even when the renderer is double-sided.
         bool cullOff = bothFaces || (doubleSided && !shell);
-        _material.Shader = _shader.For(textured: texture != null, hazy, backFaces: cullOff);
+        _material.Shader = _shader.Use(textured: texture != null, hazy, backFaces: cullOff, Rgb(emission), Math.Clamp(rim, 0f, 1f));
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(texture ?? _white);
-        _shader.SetSurface(_material.Shader, Rgb(emission), Math.Clamp(rim, 0f, 1f));
         // Set either way: a sprite drawn before in the see-through pass leaves culling off.
         if (cullOff) Rlgl.DisableBackfaceCulling();
         else Rlgl.EnableBackfaceCulling();
