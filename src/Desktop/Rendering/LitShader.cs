@@ -105,8 +105,12 @@ internal sealed class LitShader : IDisposable
             float s32 = s8 * s8;
             s32 *= s32;
             float highlight = s32 * s8 * (ndl > 0.0 ? 0.22 : 0.0);
+        #if RIM
             float f = 1.0 - clamp(dot(n, v), 0.0, 1.0);
             float fresnel = f * f * f * rim;
+        #else
+            float fresnel = 0.0;
+        #endif
             vec3 color = base.rgb * lit + lightColor * highlight + emission + vec3(fresnel * 0.55);
             float alpha = clamp(base.a + fresnel * 0.6 + highlight * (1.0 - base.a), 0.0, 1.0);
         #if HAZE
@@ -121,11 +125,11 @@ internal sealed class LitShader : IDisposable
         }
         """;
 
-    // Which variant each draw uses: a texture to sample or not, haze to reach or not, back faces to light or not.
-    // The CPU rasteriser pays for every instruction of every pixel, and most surfaces have no texture (a white one
-    // multiplies by one), lie nearer than the haze begins (where it adds nothing) and are drawn with their back
-    // faces culled: those draw with the variants that skip the work.
-    private readonly Variant[] _variants = new Variant[8];
+    // Which variant each draw uses: a rim to light or not, a texture to sample or not, haze to reach or not, back
+    // faces to light or not. The CPU rasteriser pays for every instruction of every pixel, and most surfaces have no
+    // rim (only glass has), no texture (a white one multiplies by one), lie nearer than the haze begins (where it adds
+    // nothing) and are drawn with their back faces culled: those draw with the variants that skip the work.
+    private readonly Variant[] _variants = new Variant[16];
 
     public LitShader(Action<string> log)
     {
@@ -142,7 +146,7 @@ internal sealed class LitShader : IDisposable
         }
     }
 
-    /// <summary>The variant that samples a texture, adds haze and lights back faces: the one for any surface.</summary>
+    /// <summary>The variant that lights a rim, samples a texture, adds haze and lights back faces: the one for any surface.</summary>
     public Shader Shader => _variants[^1].Shader;
 
     public bool IsLit { get; } = true;
@@ -153,7 +157,7 @@ internal sealed class LitShader : IDisposable
     /// </summary>
     public Shader Use(bool textured, bool hazy, bool backFaces, Vector3 emission, float rim)
     {
-        var variant = _variants[(textured ? 4 : 0) + (hazy ? 2 : 0) + (backFaces ? 1 : 0)];
+        var variant = _variants[(rim > 0f ? 8 : 0) + (textured ? 4 : 0) + (hazy ? 2 : 0) + (backFaces ? 1 : 0)];
         if (IsLit) variant.SetSurface(emission, rim);
         return variant.Shader;
     }
@@ -162,7 +166,7 @@ internal sealed class LitShader : IDisposable
     {
         for (int i = 0; i < _variants.Length; i++)
         {
-            var defines = $"#define TEXTURED {i >> 2}\n#define HAZE {(i >> 1) & 1}\n#define TWO_SIDED {i & 1}\n";
+            var defines = $"#define RIM {i >> 3}\n#define TEXTURED {(i >> 2) & 1}\n#define HAZE {(i >> 1) & 1}\n#define TWO_SIDED {i & 1}\n";
             var shader = Raylib.LoadShaderFromMemory(vertex + defines + VertexBody, fragmentHead + defines + FragmentBody);
             _variants[i] = new Variant(shader);
             if (!Usable(shader)) return false;
