@@ -34,11 +34,10 @@ internal sealed class LitShader : IDisposable
         VARYING vec3 fragPosition;
         VARYING vec2 fragTexCoord;
         VARYING vec3 fragNormal;
-        VARYING vec3 fragLightFront;
+        VARYING vec4 fragLightFront;
         #if TWO_SIDED
         VARYING vec3 fragLightBack;
         #endif
-        VARYING vec4 fragColor;
         vec3 lightFor(vec3 n)
         {
             // Wrapped diffuse keeps the terminator soft, as under a big studio light.
@@ -49,11 +48,12 @@ internal sealed class LitShader : IDisposable
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragLightFront = lightFor(fragNormal);
+            // The vertex colour (a merged mesh's member colour, the same over each triangle) rides in the light: one
+            // value to interpolate per pixel instead of two.
+            fragLightFront = vec4(vertexColor.rgb * lightFor(fragNormal), vertexColor.a);
         #if TWO_SIDED
-            fragLightBack = lightFor(-fragNormal);
+            fragLightBack = vertexColor.rgb * lightFor(-fragNormal);
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -63,11 +63,10 @@ internal sealed class LitShader : IDisposable
         VARYING vec3 fragPosition;
         VARYING vec2 fragTexCoord;
         VARYING vec3 fragNormal;
-        VARYING vec3 fragLightFront;
+        VARYING vec4 fragLightFront;
         #if TWO_SIDED
         VARYING vec3 fragLightBack;
         #endif
-        VARYING vec4 fragColor;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
@@ -80,14 +79,15 @@ internal sealed class LitShader : IDisposable
         uniform vec4 veil;
         void main()
         {
-            // Merged still meshes carry each member's colour per vertex; a mesh without colours reads white.
+            // Merged meshes carry each member's colour per vertex, in the light since the vertex stage; a mesh without colours reads white.
         #if TEXTURED
-            vec4 base = SAMPLE(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 base = SAMPLE(texture0, fragTexCoord) * colDiffuse;
         #else
-            vec4 base = colDiffuse * fragColor;
+            vec4 base = colDiffuse;
         #endif
+            base.a *= fragLightFront.a;
             vec3 n = normalize(fragNormal);
-            vec3 lit = fragLightFront;
+            vec3 lit = fragLightFront.rgb;
         #if TWO_SIDED
             if (!gl_FrontFacing)
             {
