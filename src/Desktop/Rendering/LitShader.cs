@@ -10,10 +10,10 @@ namespace ChimeraLab.Desktop.Rendering;
 internal sealed class LitShader : IDisposable
 {
     // One source for both dialects: the headers map the few words GLSL 330 and GLSL 100 spell differently.
-    private const string Vertex330 = "#version 330\n#define VERTEX_IN in\n#define VARYING out\n";
-    private const string Vertex100 = "#version 100\n#define VERTEX_IN attribute\n#define VARYING varying\n";
-    private const string Fragment330Head = "#version 330\n#define VARYING in\n#define SAMPLE texture\n#define FRAGMENT_OUT finalColor\nout vec4 finalColor;\n";
-    private const string Fragment100Head = "#version 100\nprecision mediump float;\n#define VARYING varying\n#define SAMPLE texture2D\n#define FRAGMENT_OUT gl_FragColor\n";
+    internal const string Vertex330 = "#version 330\n#define VERTEX_IN in\n#define VARYING out\n";
+    internal const string Vertex100 = "#version 100\n#define VERTEX_IN attribute\n#define VARYING varying\n";
+    internal const string Fragment330Head = "#version 330\n#define VARYING in\n#define SAMPLE texture\n#define FRAGMENT_OUT finalColor\nout vec4 finalColor;\n";
+    internal const string Fragment100Head = "#version 100\nprecision mediump float;\n#define VARYING varying\n#define SAMPLE texture2D\n#define FRAGMENT_OUT gl_FragColor\n";
 
     // The fragment stage is the whole cost on a CPU rasteriser, so what varies slowly across a surface (wrapped
     // diffuse, the sky-to-ground ambient) is worked out per vertex, for both faces; the highlight and the rim stay
@@ -77,6 +77,7 @@ internal sealed class LitShader : IDisposable
         uniform float rim;
         uniform vec3 fogColor;
         uniform vec2 fogRange;
+        uniform vec4 veil;
         void main()
         {
             // Merged still meshes carry each member's colour per vertex; a mesh without colours reads white.
@@ -104,8 +105,12 @@ internal sealed class LitShader : IDisposable
             float s32 = s8 * s8;
             s32 *= s32;
             float highlight = s32 * s8 * (ndl > 0.0 ? 0.22 : 0.0);
+        #if RIM
             float f = 1.0 - clamp(dot(n, v), 0.0, 1.0);
             float fresnel = f * f * f * rim;
+        #else
+            float fresnel = 0.0;
+        #endif
             vec3 color = base.rgb * lit + lightColor * highlight + emission + vec3(fresnel * 0.55);
             float alpha = clamp(base.a + fresnel * 0.6 + highlight * (1.0 - base.a), 0.0, 1.0);
         #if HAZE
@@ -113,15 +118,18 @@ internal sealed class LitShader : IDisposable
             float haze = fogRange.y > fogRange.x ? smoothstep(fogRange.x, fogRange.y, length(viewPos - fragPosition)) : 0.0;
             color = mix(color, fogColor, haze);
         #endif
+            // A menu's veil over the whole window, mixed in here instead of blended over every pixel afterwards; the
+            // colour is clamped first, as the window would have stored it.
+            color = mix(clamp(color, 0.0, 1.0), veil.rgb, veil.a);
             FRAGMENT_OUT = vec4(color, alpha);
         }
         """;
 
-    // Which variant each draw uses: a texture to sample or not, haze to reach or not, back faces to light or not.
-    // The CPU rasteriser pays for every instruction of every pixel, and most surfaces have no texture (a white one
-    // multiplies by one), lie nearer than the haze begins (where it adds nothing) and are drawn with their back
-    // faces culled: those draw with the variants that skip the work.
-    private readonly Variant[] _variants = new Variant[8];
+    // Which variant each draw uses: a rim to light or not, a texture to sample or not, haze to reach or not, back
+    // faces to light or not. The CPU rasteriser pays for every instruction of every pixel, and most surfaces have no
+    // rim (only glass has), no texture (a white one multiplies by one), lie nearer than the haze begins (where it adds
+    // nothing) and are drawn with their back faces culled: those draw with the variants that skip the work.
+    private readonly Variant[] _variants = new Variant[16];
 
     public LitShader(Action<string> log)
     {
@@ -138,7 +146,7 @@ internal sealed class LitShader : IDisposable
         }
     }
 
-    /// <summary>The variant that samples a texture, adds haze and lights back faces: the one for any surface.</summary>
+    /// <summary>The variant that lights a rim, samples a texture, adds haze and lights back faces: the one for any surface.</summary>
     public Shader Shader => _variants[^1].Shader;
 
     public bool IsLit { get; } = true;
@@ -149,7 +157,7 @@ internal sealed class LitShader : IDisposable
     /// </summary>
     public Shader Use(bool textured, bool hazy, bool backFaces, Vector3 emission, float rim)
     {
-        var variant = _variants[(textured ? 4 : 0) + (hazy ? 2 : 0) + (backFaces ? 1 : 0)];
+        var variant = _variants[(rim > 0f ? 8 : 0) + (textured ? 4 : 0) + (hazy ? 2 : 0) + (backFaces ? 1 : 0)];
         if (IsLit) variant.SetSurface(emission, rim);
         return variant.Shader;
     }
@@ -158,7 +166,7 @@ internal sealed class LitShader : IDisposable
     {
         for (int i = 0; i < _variants.Length; i++)
         {
-            var defines = $"#define TEXTURED {i >> 2}\n#define HAZE {(i >> 1) & 1}\n#define TWO_SIDED {i & 1}\n";
+            var defines = $"#define RIM {i >> 3}\n#define TEXTURED {(i >> 2) & 1}\n#define HAZE {(i >> 1) & 1}\n#define TWO_SIDED {i & 1}\n";
             var shader = Raylib.LoadShaderFromMemory(vertex + defines + VertexBody, fragmentHead + defines + FragmentBody);
             _variants[i] = new Variant(shader);
             if (!Usable(shader)) return false;
@@ -177,11 +185,12 @@ internal sealed class LitShader : IDisposable
 
     private static bool Usable(Shader shader) => Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
 
-    public void SetScene(Vector3 lightDirection, Vector3 lightColor, Vector3 sky, Vector3 ground, Vector3 viewPosition, Vector3 fogColor, Vector2 fogRange)
+    /// <summary>Sets the frame's light, eye and haze, and the veil (colour and coverage, clear for none) mixed into every surface.</summary>
+    public void SetScene(Vector3 lightDirection, Vector3 lightColor, Vector3 sky, Vector3 ground, Vector3 viewPosition, Vector3 fogColor, Vector2 fogRange, Vector4 veil)
     {
         if (!IsLit) return;
         var direction = lightDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(lightDirection) : new Vector3(0, -1, 0);
-        foreach (var v in _variants) v.SetScene(direction, lightColor, sky, ground, viewPosition, fogColor, fogRange);
+        foreach (var v in _variants) v.SetScene(direction, lightColor, sky, ground, viewPosition, fogColor, fogRange, veil);
     }
 
     public void Dispose()
@@ -202,11 +211,13 @@ internal sealed class LitShader : IDisposable
         private readonly int _rim = Raylib.GetShaderLocation(shader, "rim");
         private readonly int _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
         private readonly int _fogRange = Raylib.GetShaderLocation(shader, "fogRange");
+        private readonly int _veil = Raylib.GetShaderLocation(shader, "veil");
         private Vector3 _lastEmission = new(float.NaN);
         private float _lastRim = float.NaN;
 
-        public void SetScene(Vector3 direction, Vector3 lightColor, Vector3 sky, Vector3 ground, Vector3 viewPosition, Vector3 fogColor, Vector2 fogRange)
+        public void SetScene(Vector3 direction, Vector3 lightColor, Vector3 sky, Vector3 ground, Vector3 viewPosition, Vector3 fogColor, Vector2 fogRange, Vector4 veil)
         {
+            Raylib.SetShaderValue(Shader, _veil, veil, ShaderUniformDataType.Vec4);
             // A variant without haze has no haze uniforms; a location of -1 is ignored.
             if (_fogColor >= 0) Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
             if (_fogRange >= 0) Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);

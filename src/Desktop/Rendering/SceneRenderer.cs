@@ -16,6 +16,7 @@ internal sealed class SceneRenderer : IDisposable
 {
     private readonly MeshCache _meshes = new();
     private readonly LitShader _shader;
+    private readonly VeiledBatchShader _veiledBatch = new();
     private readonly Engine.Texture _softDot = Engine.Texture.SoftDot(64, EngineColor.White);
     private readonly Engine.Texture _white = Engine.Texture.Solid(4, EngineColor.White);
     private readonly List<Drawable> _opaque = new();
@@ -30,6 +31,7 @@ internal sealed class SceneRenderer : IDisposable
     // Cached delegates, since sorting through an IComparer wraps it in a new one each call.
     private readonly Comparison<Drawable> _farToNear = static (a, b) => b.Depth.CompareTo(a.Depth);
     private readonly Comparison<Drawable> _nearToFar = static (a, b) => a.Depth.CompareTo(b.Depth);
+    private bool _blending = true;
     private uint _batchTexture = uint.MaxValue;
     private int _batchTextures;
     private Material _material;
@@ -46,6 +48,9 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     public TextureCache Textures { get; } = new();
+
+    /// <summary>Whether <see cref="Draw"/> can mix a veil into the world (both its shaders built).</summary>
+    public bool CanVeil => _shader.IsLit && _veiledBatch.IsReady;
 
     /// <summary>Meshes held on the GPU now.</summary>
     public int MeshesHeld => _meshes.Count;
@@ -82,23 +87,29 @@ internal sealed class SceneRenderer : IDisposable
 
     private static Vector3 Rgb(EngineColor c, float scale = 1f) => new(c.R * scale, c.G * scale, c.B * scale);
 
-    /// <summary>Clears to the main camera's colour and draws the world; without a camera only clears.</summary>
-    public void Draw(Runtime runtime)
+    /// <summary>
+    /// Clears to the main camera's colour and draws the world; without a camera only clears. A <paramref name="veil"/>
+    /// (see <see cref="CanVeil"/>) is mixed into everything drawn, as if laid over it afterwards; an opaque one hides
+    /// the world, which is then not drawn at all.
+    /// </summary>
+    public void Draw(Runtime runtime, EngineColor veil = default)
     {
         DrawCalls = Triangles = 0;
         DriverTicks = 0;
+        if (!CanVeil || !(veil.A > 0f)) veil = EngineColor.Clear;
         var camera = Camera.MainOf(runtime);
-        if (camera == null)
+        if (camera == null || veil.A >= 1f)
         {
-            Raylib.ClearBackground(ToRaylib(new EngineColor(0.86f, 0.9f, 0.93f)));
+            Raylib.ClearBackground(ToRaylib(Veiled(camera?.ClearColor ?? new EngineColor(0.86f, 0.9f, 0.93f), veil)));
             return;
         }
-        Raylib.ClearBackground(ToRaylib(camera.ClearColor));
+        Raylib.ClearBackground(ToRaylib(Veiled(camera.ClearColor, veil)));
+        var veilMix = new Vector4(veil.R, veil.G, veil.B, veil.A);
         var registry = RenderRegistry.Of(runtime);
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
         BeginCamera(eye, forward, camera.Transform.Up, camera.DrawnFieldOfView, camera.NearClip, camera.FarClip);
-        SetLighting(runtime, eye, Rgb(camera.ClearColor), new Vector2(camera.FogStart, camera.FogEnd));
+        SetLighting(runtime, eye, Rgb(camera.ClearColor), new Vector2(camera.FogStart, camera.FogEnd), veilMix);
         var view = new ViewVolume(camera, (float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetRenderHeight()));
 
         _opaque.Clear();
@@ -122,7 +133,7 @@ internal sealed class SceneRenderer : IDisposable
                 (r.IsTransparent ? _seeThroughStatics : _statics).Offer(r, pose);
                 continue;
             }
-            if (!Sees(view, r, pose, out float depth)) continue;
+            if (!Sees(view, r, pose, out _, out _)) continue;
             // See-through meshes keep their order by origin, which the content's layering (glass over its
             // contents) is built around.
             if (r.IsTransparent) _transparent.Add(new Drawable(Vector3.Dot(pose.Translation - eye, forward), r, null, pose));
@@ -130,15 +141,15 @@ internal sealed class SceneRenderer : IDisposable
         }
         _moving.EndFrame(_movingBatches, _singles);
         foreach (var (r, pose) in _singles)
-            if (Sees(view, r, pose, out float depth)) _opaque.Add(new Drawable(depth, r, null, pose));
+            if (Sees(view, r, pose, out float depth, out float radius)) _opaque.Add(new Drawable(depth + radius, r, null, pose));
         _singles.Clear();
         _statics.EndFrame(_batches, _singles);
         foreach (var (r, pose) in _singles)
-            if (Sees(view, r, pose, out float depth)) _opaque.Add(new Drawable(depth, r, null, pose));
+            if (Sees(view, r, pose, out float depth, out float radius)) _opaque.Add(new Drawable(depth + radius, r, null, pose));
         _singles.Clear();
         _seeThroughStatics.EndFrame(_seeThroughBatches, _singles);
         foreach (var (r, pose) in _singles)
-            if (Sees(view, r, pose, out _)) _transparent.Add(new Drawable(Vector3.Dot(pose.Translation - eye, forward), r, null, pose));
+            if (Sees(view, r, pose, out _, out _)) _transparent.Add(new Drawable(Vector3.Dot(pose.Translation - eye, forward), r, null, pose));
         for (int i = 0; i < _seeThroughBatches.Count; i++)
         {
             var b = _seeThroughBatches[i];
@@ -155,10 +166,15 @@ internal sealed class SceneRenderer : IDisposable
             if (!view.Sees(pose.Translation, radius, out float depth)) continue;
             _transparent.Add(new Drawable(depth, null, s, pose));
         }
-        // Near to far, so the depth test spares the shading of whatever is hidden behind.
+        // Near to far by each mesh's far side, so the depth test spares the shading of whatever is hidden behind, and
+        // a big surface reaching under everything (a floor) comes after what stands on it.
         _opaque.Sort(_nearToFar);
         _transparent.Sort(_farToNear);
 
+        // Opaque surfaces cover what is behind them: blending them would only read back the frame to weigh it by
+        // zero. A texture with see-through pixels blends still (see DrawGpu).
+        Rlgl.DisableColorBlend();
+        _blending = false;
         // Moving parts of a look are mostly the creature in front of everything: first.
         foreach (var batch in _movingBatches)
         {
@@ -176,7 +192,15 @@ internal sealed class SceneRenderer : IDisposable
             if (batch.Mesh == null) DrawGpu(batch.Gpu, false, look.Color, look.Texture, look.Emission, look.Rim, look.DoubleSided, Matrix4x4.Identity, false, hazy);
             else DrawSurface(batch.Mesh, look.Color, look.Texture, look.Emission, look.Rim, look.DoubleSided, Matrix4x4.Identity, false, hazy);
         }
+        Rlgl.EnableColorBlend();
+        _blending = true;
         Rlgl.DisableDepthMask();
+        bool veiled = veil.A > 0f;
+        if (veiled)
+        {
+            _veiledBatch.SetVeil(veilMix);
+            Raylib.BeginShaderMode(_veiledBatch.Shader);
+        }
         bool spritesPending = false;
         foreach (var item in _transparent)
         {
@@ -203,8 +227,9 @@ internal sealed class SceneRenderer : IDisposable
         var lines = registry.Lines;
         for (int i = 0; i < lines.Count; i++) DrawLine(lines[i], eye);
         var particles = registry.Particles;
-        for (int i = 0; i < particles.Count; i++) DrawParticles(particles[i], camera);
+        for (int i = 0; i < particles.Count; i++) DrawParticles(particles[i], camera, veilMix);
         FlushBatch();
+        if (veiled) Raylib.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
@@ -235,7 +260,7 @@ internal sealed class SceneRenderer : IDisposable
     public void DrawSubtree(SceneObject root, Vector3 eye, Vector3 forward, float fieldOfView, float near, float far, Runtime runtime)
     {
         BeginCamera(eye, forward, MathF.Abs(forward.Y) > 0.95f ? Vector3.UnitZ : MathUtil.Up, fieldOfView, near, far);
-        SetLighting(runtime, eye, Vector3.Zero, Vector2.Zero);
+        SetLighting(runtime, eye, Vector3.Zero, Vector2.Zero, Vector4.Zero);
         Matrix4x4.Invert(root.Transform.LocalToWorld, out var toRoot);
         var renderers = root.FindAllInChildren<MeshRenderer>(includeInactive: true);
         foreach (var r in renderers)
@@ -262,21 +287,24 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(cam);
     }
 
-    private void SetLighting(Runtime runtime, Vector3 eye, Vector3 fogColor, Vector2 fogRange)
+    private static EngineColor Veiled(EngineColor c, EngineColor veil) => new(
+        c.R + (veil.R - c.R) * veil.A, c.G + (veil.G - c.G) * veil.A, c.B + (veil.B - c.B) * veil.A, c.A);
+
+    private void SetLighting(Runtime runtime, Vector3 eye, Vector3 fogColor, Vector2 fogRange, Vector4 veil)
     {
         var light = Light.MainOf(runtime);
         var direction = light?.Transform.Forward ?? Vector3.Normalize(new Vector3(0.4f, -1f, 0.6f));
         var color = light == null ? Vector3.One : Rgb(light.Color, light.Intensity);
         var sky = light == null ? new Vector3(0.5f, 0.55f, 0.62f) : Rgb(light.AmbientSky);
         var ground = light == null ? new Vector3(0.3f, 0.28f, 0.27f) : Rgb(light.AmbientGround);
-        _shader.SetScene(RaylibSpace.Point(direction), color, sky, ground, RaylibSpace.Point(eye), fogColor, fogRange);
+        _shader.SetScene(RaylibSpace.Point(direction), color, sky, ground, RaylibSpace.Point(eye), fogColor, fogRange, veil);
         _hazeEye = eye;
         _hazeFrom = fogRange.Y > fogRange.X ? fogRange.X : float.PositiveInfinity;
     }
 
-    private static bool Sees(in ViewVolume view, MeshRenderer r, in Matrix4x4 pose, out float depth)
+    private static bool Sees(in ViewVolume view, MeshRenderer r, in Matrix4x4 pose, out float depth, out float radius)
     {
-        var (centre, radius) = BoundingSphere(r, pose);
+        (var centre, radius) = BoundingSphere(r, pose);
         return view.Sees(centre, radius, out depth);
     }
 
@@ -316,6 +344,8 @@ internal sealed class SceneRenderer : IDisposable
         // Set either way: a sprite drawn before in the see-through pass leaves culling off.
         if (cullOff) Rlgl.DisableBackfaceCulling();
         else Rlgl.EnableBackfaceCulling();
+        bool blendHere = !_blending && texture is { IsOpaque: false };
+        if (blendHere) Rlgl.EnableColorBlend();
         var model = RaylibSpace.Model(pose);
         long start = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.DrawMesh(gpu, _material, model);
@@ -323,6 +353,7 @@ internal sealed class SceneRenderer : IDisposable
         DrawCalls++;
         Triangles += gpu.TriangleCount;
         if (cullOff) Rlgl.EnableBackfaceCulling();
+        if (blendHere) Rlgl.DisableColorBlend();
     }
 
     private void DrawSprite(SpriteRenderer s, Matrix4x4 pose, Camera camera)
@@ -422,7 +453,7 @@ internal sealed class SceneRenderer : IDisposable
         Vertex(engine, 0.5f, v);
     }
 
-    private void DrawParticles(ParticleEffect fx, Camera camera)
+    private void DrawParticles(ParticleEffect fx, Camera camera, Vector4 veil)
     {
         var particles = fx.Particles;
         if (particles.Length == 0) return;
@@ -434,6 +465,8 @@ internal sealed class SceneRenderer : IDisposable
         {
             FlushBatch();
             Raylib.BeginBlendMode(BlendMode.Additive);
+            // Under a veil what is added is dimmed as the veil dims everything below it.
+            _veiledBatch.SetVeil(veil with { X = 0f, Y = 0f, Z = 0f });
         }
         UseBatchTexture(texture.Id);
         Rlgl.SetTexture(texture.Id);
@@ -459,6 +492,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             FlushBatch();
             Raylib.EndBlendMode();
+            _veiledBatch.SetVeil(veil);
         }
     }
 
@@ -470,6 +504,7 @@ internal sealed class SceneRenderer : IDisposable
         _seeThroughStatics.Dispose();
         Textures.Dispose();
         _shader.Dispose();
+        _veiledBatch.Dispose();
         Raylib.MemFree(_material.Maps);
     }
 

@@ -48,14 +48,31 @@ internal sealed class UiRenderer : IDisposable
         Triangles += triangles;
     }
 
-    /// <summary>Draws every enabled canvas of <paramref name="runtime"/> as laid out now.</summary>
+    private IReadOnlyList<UiDrawItem>? _prepared;
+    private int _folded;
+
+    /// <summary>
+    /// Lays out the frame's UI before the world is drawn. With <paramref name="foldVeil"/>, returns the veil its bottom
+    /// full-window rectangles make (clear if none): the world is to be drawn with it mixed in, and the next
+    /// <see cref="Draw"/> leaves those rectangles out.
+    /// </summary>
+    public EngineColor Prepare(Runtime runtime, bool foldVeil)
+    {
+        _prepared = runtime.Ui.BuildDrawList();
+        _folded = 0;
+        return foldVeil ? UiVeil.Fold(_prepared, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), out _folded) : EngineColor.Clear;
+    }
+
+    /// <summary>Draws every enabled canvas of <paramref name="runtime"/> as laid out now, or as <see cref="Prepare"/> laid it out.</summary>
     public void Draw(Runtime runtime)
     {
         DrawCalls = Triangles = 0;
         _lastTexture = uint.MaxValue;
         int screenHeight = Math.Max(1, Raylib.GetScreenHeight());
-        var items = runtime.Ui.BuildDrawList();
-        for (int i = 0; i < items.Count; i++)
+        var items = _prepared ?? runtime.Ui.BuildDrawList();
+        int first = _prepared != null ? _folded : 0;
+        _prepared = null;
+        for (int i = first; i < items.Count; i++)
         {
             var item = items[i];
             var r = item.ScreenRect;

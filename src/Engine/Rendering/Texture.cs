@@ -52,6 +52,22 @@ public sealed partial class Texture
     /// <summary>The raw pixels: 4 bytes (r, g, b, a) each, rows from the bottom up.</summary>
     public ReadOnlySpan<byte> Pixels => _pixels;
 
+    private int _opaqueVersion = -1;
+    private bool _opaque;
+
+    /// <summary>Whether every pixel is fully opaque (looked at once per change of the pixels).</summary>
+    public bool IsOpaque
+    {
+        get
+        {
+            if (_opaqueVersion == Version) return _opaque;
+            _opaque = true;
+            for (int i = 3; i < _pixels.Length && _opaque; i += 4) _opaque = _pixels[i] == 255;
+            _opaqueVersion = Version;
+            return _opaque;
+        }
+    }
+
     /// <summary>The colour of pixel (<paramref name="x"/>, <paramref name="y"/>); outside the image the nearest edge pixel.</summary>
     public Color GetPixel(int x, int y)
     {
