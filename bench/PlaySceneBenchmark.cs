@@ -16,9 +16,10 @@ namespace ChimeraLab.Bench;
 /// input, then loading the last level's course and setting the creature back on its start pad.
 /// <para>Every iteration starts from a freshly played-through scene and runs a bounded 5 s of play, so every
 /// measured frame is one of a creature walking on the course's start field (unsteered, it would walk off the track and
-/// measure a fall); the clean-up checks that it still stands on the track and walked. <see cref="Frame"/> is the mean frame
-/// at 60 fps, where five frames in six run a physics step; <see cref="FrameWithPhysicsStep"/> is a frame as long as
-/// one step, so that each runs exactly one. Both must allocate nothing.</para>
+/// measure a fall), after two walks of the same stretch in the set-up; the clean-up checks that it still stands on the
+/// track and walked. <see cref="Frame"/> is the mean frame at 60 fps, where five frames in six run a physics step;
+/// <see cref="FrameWithPhysicsStep"/> is a frame as long as one step, so that each runs exactly one. Both must allocate
+/// nothing.</para>
 /// </summary>
 [MemoryDiagnoser]
 [WarmupCount(2)]
@@ -27,6 +28,7 @@ namespace ChimeraLab.Bench;
 public class PlaySceneBenchmark
 {
     private const int FramesPerIteration = 300;
+    private const int SettleFrames = 120;
 
     private Harness _harness = null!;
     private RigidBody _body = null!;
@@ -54,10 +56,19 @@ public class PlaySceneBenchmark
         var loader = game.Flow.Loader;
         loader.LoadLevel(CourseCatalogue.All().Length - 1);
         (loader.lastLevelData?.levelInstance as CourseLevel ?? throw new InvalidOperationException("the last level has no course")).Watch(_body);
-        var back = game.Play.Root.Transform.Position - _body.Position;
-        foreach (var rb in creature.Owner.FindAllInChildren<RigidBody>()) rb.Position += back with { Y = 0 };
+        // The physics engine keeps, per body, a set of its touches and a list of the bodies it touches, and a table of
+        // touching pairs; each grows (and never shrinks) the first time it holds more than before: a bone's first
+        // knock against the torso, the most feet ever on one piece of track. A player pays that once, in the first
+        // seconds of a walk. To measure the walk after that, the creature walks the start field twice, each time as far
+        // as an iteration will, before it is set back on its pad for the measured walk.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            PutBackOnThePad(game.Play.Root.Transform.Position, creature);
+            _harness.AdvanceFrames(SettleFrames + FramesPerIteration);
+        }
+        PutBackOnThePad(game.Play.Root.Transform.Position, creature);
         // Long enough for the frame's lists and pools to reach their working size.
-        _harness.AdvanceFrames(120);
+        _harness.AdvanceFrames(SettleFrames);
         _start = _body.Position;
         _stepLength = _harness.Runtime.Time.FixedDeltaTime;
         _stepsAtStart = _harness.Runtime.Time.FixedTime;
@@ -95,6 +106,12 @@ public class PlaySceneBenchmark
     {
         _frames++;
         _harness.Frame(_stepLength);
+    }
+
+    private void PutBackOnThePad(Vector3 pad, Chimera creature)
+    {
+        var back = pad - _body.Position;
+        foreach (var rb in creature.Owner.FindAllInChildren<RigidBody>()) rb.Position += back with { Y = 0 };
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

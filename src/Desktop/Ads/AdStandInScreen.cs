@@ -23,6 +23,9 @@ public sealed class AdStandInScreen : Component
     private Text? _countdown;
     private Image? _closeImage;
     private Text? _closeLabel;
+    private AdKind _kindShown = AdKind.None;
+    private string? _placementShown;
+    private float _countdownShown = float.NaN;
 
     /// <inheritdoc />
     protected override void OnCreated()
@@ -49,10 +52,19 @@ public sealed class AdStandInScreen : Component
         _card!.SetActive(showing);
         _banner!.SetActive(service.BannerVisible);
         if (!showing) return;
-        _kind!.Value = (service.Showing == AdKind.Rewarded ? "Rewarded video" : "Interstitial") + (service.Placement.Length > 0 ? " - " + service.Placement : "");
-        _countdown!.Value = service.CanClose
-            ? "You can close this ad"
-            : "Close in " + MathF.Ceiling(service.Remaining).ToString(CultureInfo.InvariantCulture);
+        // The texts are made anew only when they change, not every frame the card is up.
+        if (service.Showing != _kindShown || service.Placement != _placementShown)
+        {
+            _kindShown = service.Showing;
+            _placementShown = service.Placement;
+            _kind!.Value = (service.Showing == AdKind.Rewarded ? "Rewarded video" : "Interstitial") + (service.Placement.Length > 0 ? " - " + service.Placement : "");
+        }
+        float countdown = service.CanClose ? -1f : MathF.Ceiling(service.Remaining);
+        if (countdown != _countdownShown)
+        {
+            _countdownShown = countdown;
+            _countdown!.Value = service.CanClose ? "You can close this ad" : "Close in " + countdown.ToString(CultureInfo.InvariantCulture);
+        }
         _closeImage!.Color = service.CanClose ? Palette.Coral : Palette.Slate.WithAlpha(0.35f);
         _closeLabel!.Color = service.CanClose ? Palette.Paper : Palette.Paper.WithAlpha(0.6f);
     }

@@ -9,6 +9,10 @@ internal enum TweenBinding
     Vector3,
     Quaternion,
     Color,
+    // The getter and setter are handed the tween's target, so one static lambda serves every target: no closure per tween.
+    FloatOfTarget,
+    Vector2OfTarget,
+    ColorOfTarget,
     Position,
     LocalPosition,
     PositionAxis,

@@ -50,6 +50,17 @@ public sealed class TweenEngine
     public Tween To(object? target, Func<Color> getter, Action<Color> setter, Color end, float duration) =>
         new(Accessor(target, TweenBinding.Color, getter, setter, end.ToVector4(), duration));
 
+    // The engine's own property tweens: getter and setter are handed the target, so static lambdas need no closure
+    // and starting such a tween allocates nothing once the pool has grown.
+    internal Tween ToOnTarget(object target, Func<object, float> getter, Action<object, float> setter, float end, float duration) =>
+        new(Accessor(target, TweenBinding.FloatOfTarget, getter, setter, new Vector4(end, 0f, 0f, 0f), duration));
+
+    internal Tween ToOnTarget(object target, Func<object, Vector2> getter, Action<object, Vector2> setter, Vector2 end, float duration) =>
+        new(Accessor(target, TweenBinding.Vector2OfTarget, getter, setter, new Vector4(end, 0f, 0f), duration));
+
+    internal Tween ToOnTarget(object target, Func<object, Color> getter, Action<object, Color> setter, Color end, float duration) =>
+        new(Accessor(target, TweenBinding.ColorOfTarget, getter, setter, end.ToVector4(), duration));
+
     /// <summary>Tweens a rotation through a getter and a setter, the shortest way, over <paramref name="duration"/> seconds.</summary>
     public Tween To(object? target, Func<Quaternion> getter, Action<Quaternion> setter, Quaternion end, float duration)
     {

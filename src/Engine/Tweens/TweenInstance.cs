@@ -384,6 +384,9 @@ internal sealed class TweenInstance
             case TweenBinding.Vector2: return new Vector4(((Func<Vector2>)Getter!)(), 0f, 0f);
             case TweenBinding.Vector3: return new Vector4(((Func<Vector3>)Getter!)(), 0f);
             case TweenBinding.Color: return ((Func<Color>)Getter!)().ToVector4();
+            case TweenBinding.FloatOfTarget: return new Vector4(((Func<object, float>)Getter!)(Target!), 0f, 0f, 0f);
+            case TweenBinding.Vector2OfTarget: return new Vector4(((Func<object, Vector2>)Getter!)(Target!), 0f, 0f);
+            case TweenBinding.ColorOfTarget: return ((Func<object, Color>)Getter!)(Target!).ToVector4();
             case TweenBinding.Position: return new Vector4(Transform!.Position, 0f);
             case TweenBinding.LocalPosition: return new Vector4(Transform!.LocalPosition, 0f);
             case TweenBinding.PositionAxis: return new Vector4(Component(Transform!.Position, Axis), 0f, 0f, 0f);
@@ -404,6 +407,9 @@ internal sealed class TweenInstance
             case TweenBinding.Vector2: ((Action<Vector2>)Setter!)(new Vector2(v.X, v.Y)); break;
             case TweenBinding.Vector3: ((Action<Vector3>)Setter!)(new Vector3(v.X, v.Y, v.Z)); break;
             case TweenBinding.Color: ((Action<Color>)Setter!)(new Color(v.X, v.Y, v.Z, v.W)); break;
+            case TweenBinding.FloatOfTarget: ((Action<object, float>)Setter!)(Target!, v.X); break;
+            case TweenBinding.Vector2OfTarget: ((Action<object, Vector2>)Setter!)(Target!, new Vector2(v.X, v.Y)); break;
+            case TweenBinding.ColorOfTarget: ((Action<object, Color>)Setter!)(Target!, new Color(v.X, v.Y, v.Z, v.W)); break;
             case TweenBinding.Position: Transform!.Position = new Vector3(v.X, v.Y, v.Z); break;
             case TweenBinding.LocalPosition: Transform!.LocalPosition = new Vector3(v.X, v.Y, v.Z); break;
             case TweenBinding.PositionAxis: Transform!.Position = WithComponent(Transform.Position, Axis, v.X); break;

@@ -19,6 +19,8 @@ public sealed class UiSystem
     private readonly List<Canvas> _roots = new();
     private readonly List<UiDrawItem> _items = new();
     private readonly Dictionary<int, PointerTrack> _tracks = new();
+    // Tracks of lifted touches, kept for the next press: steering with a finger presses many times a minute.
+    private readonly Stack<PointerTrack> _spareTracks = new();
     private readonly HashSet<int> _overUi = new();
     private readonly List<int> _stale = new();
     private long _enableSerial;
@@ -93,7 +95,10 @@ public sealed class UiSystem
             for (int i = 0; i < input.TouchCount && !present; i++) present = input.TouchAt(i).Id == id;
             if (!present) _stale.Add(id);
         }
-        foreach (var id in _stale) _tracks.Remove(id);
+        foreach (var id in _stale)
+        {
+            if (_tracks.Remove(id, out var gone)) Spare(gone);
+        }
     }
 
     private void Route(TouchPoint touch, UiGraphic? hit)
@@ -102,16 +107,15 @@ public sealed class UiSystem
         switch (touch.Phase)
         {
             case TouchPhase.Began:
-                track = new PointerTrack
-                {
-                    PressPosition = touch.Position,
-                    Press = Receiver<IPressReceiver>(hit),
-                    Release = Receiver<IReleaseReceiver>(hit),
-                    Click = Receiver<IClickReceiver>(hit),
-                    Drag = Receiver<IDragReceiver>(hit),
-                    Exit = Receiver<IExitReceiver>(hit),
-                    Inside = true,
-                };
+                if (track != null) Spare(track);
+                track = _spareTracks.Count > 0 ? _spareTracks.Pop() : new PointerTrack();
+                track.PressPosition = touch.Position;
+                track.Press = Receiver<IPressReceiver>(hit);
+                track.Release = Receiver<IReleaseReceiver>(hit);
+                track.Click = Receiver<IClickReceiver>(hit);
+                track.Drag = Receiver<IDragReceiver>(hit);
+                track.Exit = Receiver<IExitReceiver>(hit);
+                track.Inside = true;
                 _tracks[touch.Id] = track;
                 if (track.Press is { } press) Deliver(press, Event(touch, track), static (r, e) => ((IPressReceiver)r).OnPress(e));
                 break;
@@ -137,8 +141,16 @@ public sealed class UiSystem
                 if (track.Release is { } release) Deliver(release, e, static (r, ev) => ((IReleaseReceiver)r).OnRelease(ev));
                 if (track.Click is { } click && ReferenceEquals(click, clickHere))
                     Deliver(click, e, static (r, ev) => ((IClickReceiver)r).OnClick(ev));
+                Spare(track);
                 break;
         }
+    }
+
+    private void Spare(PointerTrack track)
+    {
+        // A spare must not keep the receivers of a finished touch alive.
+        track.Press = track.Release = track.Click = track.Drag = track.Exit = null;
+        _spareTracks.Push(track);
     }
 
     private static PointerEvent Event(TouchPoint touch, PointerTrack track) => new(touch.Id, touch.Position, touch.Delta, track.PressPosition);

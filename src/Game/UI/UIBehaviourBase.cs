@@ -59,8 +59,7 @@ public class UIBehaviourBase : UIBehaviour
     private Tween Fade(float alpha)
     {
         if (canvasGroup == null) return default;
-        var group = canvasGroup;
-        var tween = Runtime.Tweens.To(group, () => group.Alpha, a => group.Alpha = a, alpha, fadeSpeed);
+        var tween = canvasGroup.FadeTo(alpha, fadeSpeed);
         return fadeInRealTime ? tween.InRealTime() : tween;
     }
 

@@ -174,6 +174,47 @@ public class PointerEventTests
         Assert.False(runtime.Ui.IsPointerOverUi(3));
     }
 
+    // Steering presses, drags and lifts a finger many times a minute through the whole walk.
+    [Fact]
+    public void Presses_drags_and_releases_allocate_nothing_once_warm()
+    {
+        var h = UiFixture.Harness();
+        var canvas = UiFixture.Canvas(h.Runtime);
+        var pad = canvas.Owner.CreateChild("pad");
+        pad.Add(new RectTransform()).Place(AnchorPreset.BottomLeft, new Vector2(540, 960), new Vector2(600, 600));
+        pad.Add(new Image());
+        var counter = pad.Add(new TouchCounter());
+        void Rounds(int n)
+        {
+            for (int i = 0; i < n; i++) h.Input.Press(new Vector2(500, 900)).DragTo(new Vector2(700, 1000), 8).Release().Hold(2);
+        }
+
+        Rounds(3);
+        h.AdvanceFrames(h.Input.Pending);
+        Rounds(10);
+        int frames = h.Input.Pending;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        h.AdvanceFrames(frames);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((13, 13, 13), (counter.Presses, counter.Releases, counter.Clicks));
+        Assert.True(counter.Drags >= 13 * 8, $"{counter.Drags} drags");
+        Assert.True(allocated == 0, $"10 presses, drags and releases allocated {allocated} bytes");
+    }
+
+    private sealed class TouchCounter : Component, IPressReceiver, IDragReceiver, IReleaseReceiver, IClickReceiver
+    {
+        public int Presses, Drags, Releases, Clicks;
+
+        public void OnPress(PointerEvent e) => Presses++;
+
+        public void OnDragged(PointerEvent e) => Drags++;
+
+        public void OnRelease(PointerEvent e) => Releases++;
+
+        public void OnClick(PointerEvent e) => Clicks++;
+    }
+
     private sealed class OverUiProbe : Component
     {
         public bool[] Seen = Array.Empty<bool>();

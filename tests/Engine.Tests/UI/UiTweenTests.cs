@@ -37,4 +37,39 @@ public class UiTweenTests
         h.AdvanceSeconds(0.6);
         Assert.Equal(before, read(), 5);
     }
+
+    // A hint that fades in and out every round, all through play, must not leave garbage each time.
+    [Theory]
+    [MemberData(nameof(Kinds))]
+    public void Ui_tweens_made_again_and_again_allocate_nothing_once_the_pool_has_grown(string kind)
+    {
+        var h = UiFixture.Harness();
+        var canvas = UiFixture.Canvas(h.Runtime);
+        var obj = canvas.Owner.CreateChild("bar");
+        var rect = obj.Add(new RectTransform());
+        var image = obj.Add(new Image { Color = Color.White });
+        var group = obj.Add(new CanvasGroup());
+
+        void Round(int i)
+        {
+            float to = i % 2 == 0 ? 0f : 1f;
+            switch (kind)
+            {
+                case "anchored": rect.MoveAnchoredTo(new Vector2(200f * to, 0f), 0.2f); break;
+                case "anchorMax": rect.AnchorMaxTo(new Vector2(to, 1f), 0.2f); break;
+                case "size": rect.SizeTo(new Vector2(10f, 300f * to), 0.2f); break;
+                case "color": image.ColorTo(i % 2 == 0 ? Color.Black : Color.White, 0.2f); break;
+                case "imageFade": image.FadeTo(to, 0.2f); break;
+                default: group.FadeTo(to, 0.2f); break;
+            }
+            h.AdvanceSeconds(0.25);
+        }
+
+        for (int i = 0; i < 4; i++) Round(i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) Round(i);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.True(allocated == 0, $"10 rounds of {kind} allocated {allocated} bytes");
+    }
 }
