@@ -141,11 +141,11 @@ internal sealed class SceneRenderer : IDisposable
         }
         _moving.EndFrame(_movingBatches, _singles);
         foreach (var (r, pose) in _singles)
-            if (Sees(view, r, pose, out float depth, out float radius)) _opaque.Add(new Drawable(depth + radius, r, null, pose));
+            if (Sees(view, r, pose, out float depth, out float radius)) _opaque.Add(new Drawable(OpaqueOrder(r, pose, eye, depth, radius), r, null, pose));
         _singles.Clear();
         _statics.EndFrame(_batches, _singles);
         foreach (var (r, pose) in _singles)
-            if (Sees(view, r, pose, out float depth, out float radius)) _opaque.Add(new Drawable(depth + radius, r, null, pose));
+            if (Sees(view, r, pose, out float depth, out float radius)) _opaque.Add(new Drawable(OpaqueOrder(r, pose, eye, depth, radius), r, null, pose));
         _singles.Clear();
         _seeThroughStatics.EndFrame(_seeThroughBatches, _singles);
         foreach (var (r, pose) in _singles)
@@ -166,8 +166,7 @@ internal sealed class SceneRenderer : IDisposable
             if (!view.Sees(pose.Translation, radius, out float depth)) continue;
             _transparent.Add(new Drawable(depth, null, s, pose));
         }
-        // Near to far by each mesh's far side, so the depth test spares the shading of whatever is hidden behind, and
-        // a big surface reaching under everything (a floor) comes after what stands on it.
+        // Near to far (see OpaqueOrder), so the depth test spares the shading of whatever is hidden behind.
         _opaque.Sort(_nearToFar);
         _transparent.Sort(_farToNear);
 
@@ -300,6 +299,29 @@ internal sealed class SceneRenderer : IDisposable
         _shader.SetScene(RaylibSpace.Point(direction), color, sky, ground, RaylibSpace.Point(eye), fogColor, fogRange, veil);
         _hazeEye = eye;
         _hazeFrom = fogRange.Y > fogRange.X ? fogRange.X : float.PositiveInfinity;
+    }
+
+    // Added to the order of a surface the eye stands inside the bounds of: those come after everything else.
+    private const float Surroundings = 1e6f;
+
+    /// <summary>
+    /// Where an opaque mesh comes in the near-to-far order: by its far side, so a big surface reaching under things (a
+    /// floor) comes after what stands on it; and a surface round the eye (a ground, a valley below it) after all the
+    /// rest, nearest first by its box, so that a ground laid over another hides the lower one from the shading.
+    /// </summary>
+    private static float OpaqueOrder(MeshRenderer r, in Matrix4x4 pose, Vector3 eye, float depth, float radius)
+    {
+        var (lo, hi) = r.Mesh!.Bounds;
+        var centre = Vector3.Transform((lo + hi) * 0.5f, pose);
+        if (Vector3.DistanceSquared(centre, eye) >= radius * radius) return depth + radius;
+        // The mesh's box in world space: its centre and its half extents along the world axes.
+        var half = (hi - lo) * 0.5f;
+        var extent = new Vector3(
+            MathF.Abs(pose.M11) * half.X + MathF.Abs(pose.M21) * half.Y + MathF.Abs(pose.M31) * half.Z,
+            MathF.Abs(pose.M12) * half.X + MathF.Abs(pose.M22) * half.Y + MathF.Abs(pose.M32) * half.Z,
+            MathF.Abs(pose.M13) * half.X + MathF.Abs(pose.M23) * half.Y + MathF.Abs(pose.M33) * half.Z);
+        var outside = Vector3.Max(Vector3.Abs(eye - centre) - extent, Vector3.Zero);
+        return Surroundings + outside.Length();
     }
 
     private static bool Sees(in ViewVolume view, MeshRenderer r, in Matrix4x4 pose, out float depth, out float radius)
