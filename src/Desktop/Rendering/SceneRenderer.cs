@@ -133,23 +133,19 @@ internal sealed class SceneRenderer : IDisposable
                 (r.IsTransparent ? _seeThroughStatics : _statics).Offer(r, pose);
                 continue;
             }
-            if (!Sees(view, r, pose, out _, out _)) continue;
+            if (!Sees(view, r, pose, out _, out _, out _)) continue;
             // See-through meshes keep their order by origin, which the content's layering (glass over its
             // contents) is built around.
             if (r.IsTransparent) _transparent.Add(new Drawable(Vector3.Dot(pose.Translation - eye, forward), r, null, pose));
             else _moving.Offer(r, pose);
         }
         _moving.EndFrame(_movingBatches, _singles);
-        foreach (var (r, pose) in _singles)
-            if (Sees(view, r, pose, out float depth, out float radius)) _opaque.Add(new Drawable(OpaqueOrder(r, pose, eye, depth, radius), r, null, pose));
-        _singles.Clear();
+        TakeOpaqueSingles(view, eye);
         _statics.EndFrame(_batches, _singles);
-        foreach (var (r, pose) in _singles)
-            if (Sees(view, r, pose, out float depth, out float radius)) _opaque.Add(new Drawable(OpaqueOrder(r, pose, eye, depth, radius), r, null, pose));
-        _singles.Clear();
+        TakeOpaqueSingles(view, eye);
         _seeThroughStatics.EndFrame(_seeThroughBatches, _singles);
         foreach (var (r, pose) in _singles)
-            if (Sees(view, r, pose, out _, out _)) _transparent.Add(new Drawable(Vector3.Dot(pose.Translation - eye, forward), r, null, pose));
+            if (Sees(view, r, pose, out _, out _, out _)) _transparent.Add(new Drawable(Vector3.Dot(pose.Translation - eye, forward), r, null, pose));
         for (int i = 0; i < _seeThroughBatches.Count; i++)
         {
             var b = _seeThroughBatches[i];
@@ -309,12 +305,11 @@ internal sealed class SceneRenderer : IDisposable
     /// floor) comes after what stands on it; and a surface round the eye (a ground, a valley below it) after all the
     /// rest, nearest first by its box, so that a ground laid over another hides the lower one from the shading.
     /// </summary>
-    private static float OpaqueOrder(MeshRenderer r, in Matrix4x4 pose, Vector3 eye, float depth, float radius)
+    private static float OpaqueOrder(MeshRenderer r, in Matrix4x4 pose, Vector3 eye, float depth, Vector3 centre, float radius)
     {
-        var (lo, hi) = r.Mesh!.Bounds;
-        var centre = Vector3.Transform((lo + hi) * 0.5f, pose);
         if (Vector3.DistanceSquared(centre, eye) >= radius * radius) return depth + radius;
         // The mesh's box in world space: its centre and its half extents along the world axes.
+        var (lo, hi) = r.Mesh!.Bounds;
         var half = (hi - lo) * 0.5f;
         var extent = new Vector3(
             MathF.Abs(pose.M11) * half.X + MathF.Abs(pose.M21) * half.Y + MathF.Abs(pose.M31) * half.Z,
@@ -324,9 +319,18 @@ internal sealed class SceneRenderer : IDisposable
         return Surroundings + outside.Length();
     }
 
-    private static bool Sees(in ViewVolume view, MeshRenderer r, in Matrix4x4 pose, out float depth, out float radius)
+    /// <summary>Moves the seen meshes of <see cref="_singles"/> into the opaque list, in their drawing order.</summary>
+    private void TakeOpaqueSingles(in ViewVolume view, Vector3 eye)
     {
-        (var centre, radius) = BoundingSphere(r, pose);
+        foreach (var (r, pose) in _singles)
+            if (Sees(view, r, pose, out float depth, out var centre, out float radius))
+                _opaque.Add(new Drawable(OpaqueOrder(r, pose, eye, depth, centre, radius), r, null, pose));
+        _singles.Clear();
+    }
+
+    private static bool Sees(in ViewVolume view, MeshRenderer r, in Matrix4x4 pose, out float depth, out Vector3 centre, out float radius)
+    {
+        (centre, radius) = BoundingSphere(r, pose);
         return view.Sees(centre, radius, out depth);
     }
 

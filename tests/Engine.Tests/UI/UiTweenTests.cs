@@ -1,21 +1,25 @@
 using System.Numerics;
+using ChimeraLab.Engine.Testing;
 
 namespace ChimeraLab.Engine.Tests.UI;
 
 public class UiTweenTests
 {
+    // A bar on a canvas with every part a UI tween can move.
+    private static (Harness H, RectTransform Rect, Image Image, CanvasGroup Group) Bar()
+    {
+        var h = UiFixture.Harness();
+        var obj = UiFixture.Canvas(h.Runtime).Owner.CreateChild("bar");
+        return (h, obj.Add(new RectTransform()), obj.Add(new Image { Color = Color.White }), obj.Add(new CanvasGroup()));
+    }
+
     public static TheoryData<string> Kinds => new() { "anchored", "anchorMax", "size", "color", "imageFade", "groupFade" };
 
     [Theory]
     [MemberData(nameof(Kinds))]
     public void Ui_tweens_reach_their_end_and_stop_by_their_component(string kind)
     {
-        var h = UiFixture.Harness();
-        var canvas = UiFixture.Canvas(h.Runtime);
-        var obj = canvas.Owner.CreateChild("bar");
-        var rect = obj.Add(new RectTransform());
-        var image = obj.Add(new Image { Color = Color.White });
-        var group = obj.Add(new CanvasGroup());
+        var (h, rect, image, group) = Bar();
 
         (Tween Tween, object Target, Func<float> Read, float End) Start() => kind switch
         {
@@ -43,12 +47,7 @@ public class UiTweenTests
     [MemberData(nameof(Kinds))]
     public void Ui_tweens_made_again_and_again_allocate_nothing_once_the_pool_has_grown(string kind)
     {
-        var h = UiFixture.Harness();
-        var canvas = UiFixture.Canvas(h.Runtime);
-        var obj = canvas.Owner.CreateChild("bar");
-        var rect = obj.Add(new RectTransform());
-        var image = obj.Add(new Image { Color = Color.White });
-        var group = obj.Add(new CanvasGroup());
+        var (h, rect, image, group) = Bar();
 
         void Round(int i)
         {
