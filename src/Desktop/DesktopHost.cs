@@ -170,7 +170,7 @@ internal sealed class DesktopHost
                 stats.BeginDraw();
                 IconRenderer.Serve(runtime, renderer);
                 Raylib.BeginDrawing();
-                renderer.Draw(runtime, ui.Prepare(runtime, foldVeil: renderer.CanVeil));
+                renderer.Draw(runtime, ui.Prepare(runtime, foldVeil: renderer.CanVeil), ui.Occluders);
                 ui.Draw(runtime);
                 stats.EndDraw(renderer.DrawCalls + ui.DrawCalls, renderer.Triangles + ui.Triangles, renderer.DriverTicks);
                 overlay.Draw(stats);

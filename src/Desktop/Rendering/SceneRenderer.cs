@@ -28,6 +28,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<MovingBatches.Batch> _movingBatches = new();
     private readonly List<(MeshRenderer Renderer, Matrix4x4 Pose)> _singles = new();
     private readonly List<Drawable> _transparent = new();
+    // Buffers for runs of see-through meshes drawn as one (see DrawRun), reused in order from frame to frame.
+    private readonly List<MovingBatches.Group> _runs = new();
+    private readonly List<(MeshRenderer Renderer, Matrix4x4 Pose)> _runMembers = new();
     // Cached delegates, since sorting through an IComparer wraps it in a new one each call.
     private readonly Comparison<Drawable> _farToNear = static (a, b) => b.Depth.CompareTo(a.Depth);
     private readonly Comparison<Drawable> _nearToFar = static (a, b) => a.Depth.CompareTo(b.Depth);
@@ -92,7 +95,7 @@ internal sealed class SceneRenderer : IDisposable
     /// (see <see cref="CanVeil"/>) is mixed into everything drawn, as if laid over it afterwards; an opaque one hides
     /// the world, which is then not drawn at all.
     /// </summary>
-    public void Draw(Runtime runtime, EngineColor veil = default)
+    public void Draw(Runtime runtime, EngineColor veil = default, IReadOnlyList<Ui.PixelRect>? occluded = null)
     {
         DrawCalls = Triangles = 0;
         DriverTicks = 0;
@@ -104,6 +107,7 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
         Raylib.ClearBackground(ToRaylib(Veiled(camera.ClearColor, veil)));
+        if (occluded != null) MarkOccluded(occluded);
         var veilMix = new Vector4(veil.R, veil.G, veil.B, veil.A);
         var registry = RenderRegistry.Of(runtime);
         var eye = camera.Transform.Position;
@@ -197,15 +201,18 @@ internal sealed class SceneRenderer : IDisposable
             Raylib.BeginShaderMode(_veiledBatch.Shader);
         }
         bool spritesPending = false;
-        foreach (var item in _transparent)
+        int runs = 0;
+        for (int i = 0; i < _transparent.Count; i++)
         {
+            var item = _transparent[i];
             if (item.Mesh != null || item.Batch >= 0)
             {
                 // Sprites wait in the quad batch; send them before a mesh so the back-to-front order holds.
                 if (spritesPending) FlushBatch();
                 spritesPending = false;
+                if (item.Mesh != null && DrawRun(i, ref runs) is int next and > 0) i = next - 1;
                 // Both faces in one draw where the far side shows: a glass shell shows it through its near side.
-                if (item.Mesh != null) DrawMesh(item.Mesh, item.Pose, bothFaces: item.Mesh.ShowFarSide);
+                else if (item.Mesh != null) DrawMesh(item.Mesh, item.Pose, bothFaces: item.Mesh.ShowFarSide);
                 else
                 {
                     var b = _seeThroughBatches[item.Batch];
@@ -228,6 +235,64 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Raylib.EndMode3D();
+    }
+
+    /// <summary>
+    /// Draws the see-through meshes that follow each other in the back-to-front order from <paramref name="first"/> on
+    /// and share a look but for their colour (the panes of a capsule's glass) as one mesh, in that same order, so each
+    /// pixel blends them as before. Returns where the run ends, or 0 when there is no run of two to draw.
+    /// </summary>
+    private int DrawRun(int first, ref int runs)
+    {
+        var head = _transparent[first].Mesh!;
+        if (head.ShowFarSide) return 0;
+        int end = first + 1;
+        while (end < _transparent.Count && _transparent[end].Mesh is { ShowFarSide: false } next
+            && next.Texture == head.Texture && next.Emission == head.Emission && next.Rim == head.Rim && next.DoubleSided == head.DoubleSided)
+            end++;
+        if (end - first < 2) return 0;
+        _runMembers.Clear();
+        for (int i = first; i < end; i++) _runMembers.Add((_transparent[i].Mesh!, _transparent[i].Pose));
+        if (runs == _runs.Count) _runs.Add(new MovingBatches.Group());
+        var group = _runs[runs];
+        if (!group.Fill(_runMembers, out var centre, out float radius)) return 0;
+        runs++;
+        // Haze adds nothing short of where it begins, so members nearer than that draw the same with it.
+        DrawGpu(group.Gpu, false, EngineColor.White, head.Texture, head.Emission, head.Rim, head.DoubleSided, Matrix4x4.Identity, false, Hazy(centre, radius));
+        return end;
+    }
+
+    /// <summary>
+    /// Puts the UI's opaque shapes into the depth buffer ahead of the world, nearer than anything: the world fails the
+    /// depth test there and goes unshaded, and the UI paints over those pixels anyway.
+    /// </summary>
+    private void MarkOccluded(IReadOnlyList<Ui.PixelRect> rects)
+    {
+        if (rects.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        var projection = Rlgl.GetMatrixProjection();
+        // x and y where the 2D pass puts them; z = -w in clip space, the near end of the depth range, for every point.
+        Rlgl.SetMatrixProjection(projection with { M31 = -projection.M41, M32 = -projection.M42, M33 = -projection.M43, M34 = -projection.M44 });
+        Rlgl.EnableDepthTest();
+        Rlgl.ColorMask(false, false, false, false);
+        Rlgl.SetTexture(Textures.Get(_white).Id);
+        foreach (var r in rects)
+        {
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.Begin((int)DrawMode.Quads);
+            Rlgl.Vertex2f(r.X0, r.Y0);
+            Rlgl.Vertex2f(r.X0, r.Y1);
+            Rlgl.Vertex2f(r.X1, r.Y1);
+            Rlgl.Vertex2f(r.X1, r.Y0);
+            Rlgl.End();
+            Triangles += 2;
+        }
+        FlushBatch();
+        DrawCalls++;
+        Rlgl.SetTexture(0);
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(projection);
     }
 
     private void FlushBatch()
@@ -526,6 +591,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         _meshes.Dispose();
         _moving.Dispose();
+        foreach (var run in _runs) run.Dispose();
         _statics.Dispose();
         _seeThroughStatics.Dispose();
         Textures.Dispose();

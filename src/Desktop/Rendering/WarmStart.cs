@@ -20,7 +20,7 @@ internal static class WarmStart
     {
         var target = Raylib.LoadRenderTexture(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
         Raylib.BeginTextureMode(target);
-        renderer.Draw(runtime, ui.Prepare(runtime, foldVeil: renderer.CanVeil));
+        renderer.Draw(runtime, ui.Prepare(runtime, foldVeil: renderer.CanVeil), ui.Occluders);
         ui.Draw(runtime);
         Raylib.EndTextureMode();
         Raylib.UnloadRenderTexture(target);

@@ -60,8 +60,20 @@ internal sealed class UiRenderer : IDisposable
     {
         _prepared = runtime.Ui.BuildDrawList();
         _folded = 0;
-        return foldVeil ? UiVeil.Fold(_prepared, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), out _folded) : EngineColor.Clear;
+        var veil = foldVeil ? UiVeil.Fold(_prepared, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), out _folded) : EngineColor.Clear;
+        _occluders.Clear();
+        UiOccluders.Collect(_prepared, _folded, Math.Max(1, Raylib.GetScreenHeight()), _occluders);
+        return veil;
     }
+
+    private readonly List<PixelRect> _occluders = new();
+
+    /// <summary>Where the UI laid out by the last <see cref="Prepare"/> will paint over the world with opaque shapes.</summary>
+    public IReadOnlyList<PixelRect> Occluders => _occluders;
+
+    /// <summary>The corner radius in pixels a rounded image is drawn with on a <paramref name="width"/> × <paramref name="height"/> rectangle.</summary>
+    internal static float CornerRadius(Image image, in UiDrawItem item, float width, float height) =>
+        Math.Clamp(image.CornerRadius * item.PixelsPerUnit, 0f, MathF.Min(width, height) * 0.5f);
 
     /// <summary>Draws every enabled canvas of <paramref name="runtime"/> as laid out now, or as <see cref="Prepare"/> laid it out.</summary>
     public void Draw(Runtime runtime)
@@ -110,7 +122,7 @@ internal sealed class UiRenderer : IDisposable
         {
             case ImageShape.RoundedRectangle:
                 float shorter = MathF.Min(dest.Width, dest.Height);
-                float radius = Math.Clamp(image.CornerRadius * item.PixelsPerUnit, 0f, shorter * 0.5f);
+                float radius = CornerRadius(image, item, dest.Width, dest.Height);
                 if (radius < 0.5f) Raylib.DrawRectangleRec(dest, color);
                 else Raylib.DrawRectangleRounded(dest, 2f * radius / shorter, Segments(radius), color);
                 break;
