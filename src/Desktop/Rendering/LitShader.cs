@@ -31,7 +31,8 @@ internal sealed class LitShader : IDisposable
         uniform vec3 lightColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
-        VARYING vec3 fragPosition;
+        uniform vec3 viewPos;
+        VARYING vec3 fragView;
         VARYING vec2 fragTexCoord;
         VARYING vec3 fragNormal;
         VARYING vec4 fragLightFront;
@@ -46,7 +47,8 @@ internal sealed class LitShader : IDisposable
         }
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            // Toward the eye, not normalised: it varies linearly over a triangle, so it interpolates exactly.
+            fragView = viewPos - vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             // The vertex colour (a merged mesh's member colour, the same over each triangle) rides in the light: one
@@ -60,7 +62,7 @@ internal sealed class LitShader : IDisposable
         """;
 
     private const string FragmentBody = """
-        VARYING vec3 fragPosition;
+        VARYING vec3 fragView;
         VARYING vec2 fragTexCoord;
         VARYING vec3 fragNormal;
         VARYING vec4 fragLightFront;
@@ -71,7 +73,6 @@ internal sealed class LitShader : IDisposable
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
-        uniform vec3 viewPos;
         uniform vec3 emission;
         uniform float rim;
         uniform vec3 fogColor;
@@ -95,10 +96,13 @@ internal sealed class LitShader : IDisposable
                 lit = fragLightBack;
             }
         #endif
-            vec3 v = normalize(viewPos - fragPosition);
+            float toEye2 = dot(fragView, fragView);
+            float toEyeInverse = inversesqrt(toEye2);
+            vec3 v = fragView * toEyeInverse;
             vec3 l = -lightDir;
             float ndl = dot(n, l);
-            float s = max(dot(n, normalize(l + v)), 0.0);
+            vec3 h = l + v;
+            float s = max(dot(n, h), 0.0) * inversesqrt(dot(h, h));
             float s2 = s * s;
             float s8 = s2 * s2;
             s8 *= s8;
@@ -115,7 +119,7 @@ internal sealed class LitShader : IDisposable
             float alpha = clamp(base.a + fresnel * 0.6 + highlight * (1.0 - base.a), 0.0, 1.0);
         #if HAZE
             // Distance haze toward the clear colour hides the floor's far edge.
-            float haze = fogRange.y > fogRange.x ? smoothstep(fogRange.x, fogRange.y, length(viewPos - fragPosition)) : 0.0;
+            float haze = fogRange.y > fogRange.x ? smoothstep(fogRange.x, fogRange.y, toEye2 * toEyeInverse) : 0.0;
             color = mix(color, fogColor, haze);
         #endif
             // A menu's veil over the whole window, mixed in here instead of blended over every pixel afterwards; the
