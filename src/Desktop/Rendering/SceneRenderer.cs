@@ -225,6 +225,9 @@ internal sealed class SceneRenderer : IDisposable
                 spritesPending = true;
             }
         }
+        _runMembers.Clear();
+        // A run buffer left over keeps no meshes, so a scene unloaded meanwhile is not kept alive by it.
+        for (int i = runs; i < _runs.Count; i++) _runs[i].Forget();
         Rlgl.DisableBackfaceCulling();
         var lines = registry.Lines;
         for (int i = 0; i < lines.Count; i++) DrawLine(lines[i], eye);
