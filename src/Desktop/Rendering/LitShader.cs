@@ -187,7 +187,8 @@ internal sealed class LitShader : IDisposable
         Array.Fill(_variants, fallback);
     }
 
-    private static bool Usable(Shader shader) => Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
+    /// <summary>Whether the driver built <paramref name="shader"/> (a refused one comes back as the default shader).</summary>
+    internal static bool Usable(Shader shader) => Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
 
     /// <summary>Sets the frame's light, eye and haze, and the veil (colour and coverage, clear for none) mixed into every surface.</summary>
     public void SetScene(Vector3 lightDirection, Vector3 lightColor, Vector3 sky, Vector3 ground, Vector3 viewPosition, Vector3 fogColor, Vector2 fogRange, Vector4 veil)

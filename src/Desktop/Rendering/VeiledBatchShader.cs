@@ -43,12 +43,12 @@ internal sealed class VeiledBatchShader : IDisposable
     public VeiledBatchShader()
     {
         Shader = Raylib.LoadShaderFromMemory(LitShader.Vertex330 + VertexBody, LitShader.Fragment330Head + FragmentBody);
-        if (!Usable(Shader))
+        if (!LitShader.Usable(Shader))
         {
             Release();
             Shader = Raylib.LoadShaderFromMemory(LitShader.Vertex100 + VertexBody, LitShader.Fragment100Head + FragmentBody);
         }
-        if (!Usable(Shader))
+        if (!LitShader.Usable(Shader))
         {
             Release();
             return;
@@ -70,11 +70,9 @@ internal sealed class VeiledBatchShader : IDisposable
         Raylib.SetShaderValue(Shader, _veil, veil, ShaderUniformDataType.Vec4);
     }
 
-    private static bool Usable(Shader shader) => shader.Id != 0 && Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
-
     private void Release()
     {
-        if (Usable(Shader)) Raylib.UnloadShader(Shader);
+        if (LitShader.Usable(Shader)) Raylib.UnloadShader(Shader);
         Shader = default;
     }
 

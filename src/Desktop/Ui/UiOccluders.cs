@@ -25,11 +25,10 @@ internal static class UiOccluders
         for (int i = first; i < items.Count; i++)
         {
             var item = items[i];
-            var r = item.ScreenRect;
-            if (!float.IsFinite(r.X + r.Y + r.Width + r.Height) || r.Width <= 0f || r.Height <= 0f) continue;
-            if (item.Graphic is not Image { Sprite: null } image || image.Shape == ImageShape.Circle) continue;
+            if (!UiRenderer.IsShown(item) || item.Graphic is not Image { Sprite: null } image || image.Shape == ImageShape.Circle) continue;
             // Opaque to the byte, as the UI draws it.
-            if (Rendering.SceneRenderer.ToRaylib(image.Color with { A = image.Color.A * item.Alpha }).A != 255) continue;
+            if (UiRenderer.Tint(image.Color, item.Alpha).A != 255) continue;
+            var r = item.ScreenRect;
             float left = r.X, top = screenHeight - (r.Y + r.Height), right = r.X + r.Width, bottom = screenHeight - r.Y;
             float radius = image.Shape == ImageShape.RoundedRectangle ? UiRenderer.CornerRadius(image, item, r.Width, r.Height) : 0f;
             if (radius < 0.5f)

@@ -87,9 +87,8 @@ internal sealed class UiRenderer : IDisposable
         for (int i = first; i < items.Count; i++)
         {
             var item = items[i];
+            if (!IsShown(item)) continue;
             var r = item.ScreenRect;
-            // A wild layout value (NaN, infinity) hides the element instead of reaching the GPU.
-            if (!float.IsFinite(r.X + r.Y + r.Width + r.Height) || r.Width <= 0f || r.Height <= 0f || !(item.Alpha > 0f)) continue;
             var dest = new Rectangle(r.X, screenHeight - (r.Y + r.Height), r.Width, r.Height);
             switch (item.Graphic)
             {
@@ -210,7 +209,15 @@ internal sealed class UiRenderer : IDisposable
 
     private static int Segments(float radiusPixels) => Math.Clamp((int)(radiusPixels / 3f), 4, 32);
 
-    private static RlColor Tint(EngineColor c, float alpha) => SceneRenderer.ToRaylib(c with { A = c.A * alpha });
+    /// <summary>The colour a graphic of <paramref name="c"/> is drawn with at <paramref name="alpha"/>, to the byte.</summary>
+    internal static RlColor Tint(EngineColor c, float alpha) => SceneRenderer.ToRaylib(c with { A = c.A * alpha });
+
+    /// <summary>Whether an item is drawn at all: a wild layout value (NaN, infinity) hides it instead of reaching the GPU.</summary>
+    internal static bool IsShown(in UiDrawItem item)
+    {
+        var r = item.ScreenRect;
+        return float.IsFinite(r.X + r.Y + r.Width + r.Height) && r.Width > 0f && r.Height > 0f && item.Alpha > 0f;
+    }
 
     public void Dispose()
     {

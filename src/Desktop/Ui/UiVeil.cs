@@ -27,23 +27,17 @@ internal static class UiVeil
         for (; folded < items.Count; folded++)
         {
             var item = items[folded];
+            if (!UiRenderer.IsShown(item)) continue;
             var r = item.ScreenRect;
-            if (!float.IsFinite(r.X + r.Y + r.Width + r.Height) || r.Width <= 0f || r.Height <= 0f || !(item.Alpha > 0f)) continue;
             if (item.Graphic is not Image { Sprite: null, Shape: ImageShape.Rectangle } image) break;
             if (r.X > Slack || r.Y > Slack || r.X + r.Width < width - Slack || r.Y + r.Height < height - Slack) break;
-            // The colour the rectangle would be drawn with, to the byte.
-            var c = Quantised(image.Color with { A = image.Color.A * item.Alpha });
+            var b = UiRenderer.Tint(image.Color, item.Alpha);
+            var c = new EngineColor(b.R / 255f, b.G / 255f, b.B / 255f, b.A / 255f);
             pr = c.A * c.R + (1f - c.A) * pr;
             pg = c.A * c.G + (1f - c.A) * pg;
             pb = c.A * c.B + (1f - c.A) * pb;
             a = c.A + (1f - c.A) * a;
         }
         return a > 0f ? new EngineColor(pr / a, pg / a, pb / a, a) : EngineColor.Clear;
-    }
-
-    private static EngineColor Quantised(EngineColor c)
-    {
-        var b = Rendering.SceneRenderer.ToRaylib(c);
-        return new EngineColor(b.R / 255f, b.G / 255f, b.B / 255f, b.A / 255f);
     }
 }
