@@ -11,4 +11,10 @@ public sealed class ScreenInfo
 
     /// <summary>Dots per inch of the display (used to scale drag thresholds).</summary>
     public float Dpi { get; set; } = 160f;
+
+    /// <summary>True while the window has the keyboard focus; the host sets it every frame (true without a window).</summary>
+    public bool HasFocus { get; set; } = true;
+
+    /// <summary>True while the window is minimised (iconified); the host sets it every frame.</summary>
+    public bool Minimised { get; set; }
 }
