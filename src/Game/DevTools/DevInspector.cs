@@ -8,7 +8,7 @@ namespace ChimeraLab.Game.DevTools;
 /// The developer console's inspector: pick a scene object by clicking it in the world or from the tree, see its
 /// components and designer fields, flip toggles and nudge numbers while the game runs. Fields whose
 /// <see cref="ConditionalHideAttribute"/> condition is false are left out. Opened from the console's INSPECT
-/// line (or F2); lives on the console's kept-alive object.
+/// line (or F2 in developer mode); lives on the console's kept-alive object.
 /// </summary>
 public sealed class DevInspector : Component
 {
@@ -89,7 +89,7 @@ public sealed class DevInspector : Component
     protected override void OnFrame()
     {
         var input = Runtime.Input;
-        if (input.KeyPressed(Key.F2)) INSPECT();
+        if (Runtime.DeveloperMode && input.KeyPressed(Key.F2)) INSPECT();
         if (!IsOpen) return;
         if (Selected is { IsDestroyed: true }) Select(null);
         if (input.PointerPressed && !Runtime.Ui.IsPointerOverUi(0) && PickAt(input.PointerPosition) is { } picked) Select(picked);
