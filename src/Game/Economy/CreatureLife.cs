@@ -21,9 +21,6 @@ public sealed class CreatureLife : Component
     /// <summary>Share of the full life one console hit takes.</summary>
     public float consoleHitShare = 0.15f;
 
-    /// <summary>Seconds the bar stays up after the level ends before it fades.</summary>
-    public float hideDelay;
-
     private Transform? _creature;
 
     /// <summary>Life at the start of the level.</summary>
@@ -68,7 +65,7 @@ public sealed class CreatureLife : Component
     public void End()
     {
         Ended = true;
-        bar?.Hide(hideDelay);
+        bar?.Hide(0f);
     }
 
     /// <summary>Developer command: a hit of a share of the full life.</summary>
