@@ -104,6 +104,7 @@ internal sealed class DesktopHost
         {
             Services = new ServiceSet().Add<IAdsService>(ads).Add<IHapticsService>(haptics).Add<IAudioService>(audio),
             Seed = _options.Seed,
+            DeveloperMode = _options.DeveloperMode,
             SettingsPath = SettingsPath(),
             Clock = _autoplay?.Clock,
             Input = window == null ? _autoplay!.Input : _script == null ? window : new Automation.ScriptedWindowInput(window, _script, Raylib.GetScreenHeight),

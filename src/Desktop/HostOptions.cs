@@ -6,7 +6,7 @@ namespace ChimeraLab.Desktop;
 internal sealed class HostOptions
 {
     public const string Usage =
-        "usage: ChimeraLab [--frames N] [--screenshot PATH] [--seed N] [--size WxH] [--scene NAME] [--script FILE] [--autoplay [win|fail]] [--level N] [--stats] [--stats-from N] [--reloads N] [--quality low|high|auto] [--fps N] [--polled-input]\n"
+        "usage: ChimeraLab [--frames N] [--screenshot PATH] [--seed N] [--size WxH] [--scene NAME] [--script FILE] [--autoplay [win|fail]] [--level N] [--stats] [--stats-from N] [--reloads N] [--quality low|high|auto] [--fps N] [--polled-input] [--dev]\n"
         + "  --script FILE  runs a play-through: lines 'frame N key NAME', 'frame N press X Y', 'frame N move X Y',\n"
         + "                 'frame N release', 'frame N screenshot PATH', 'frame N report' (X Y: window pixels from the top left)\n"
         + "  --autoplay     plays one level through with synthetic pointer input: builds a creature, steers it along the course\n"
@@ -18,7 +18,8 @@ internal sealed class HostOptions
         + "  --quality Q    low: no multisampling; high: 4x; auto (default, or the saved 'quality' setting): low on a software GL\n"
         + "  --reloads N    reloads the scene every frame N times, printing what the renderer holds every 10, then quits\n"
         + "  --fps N        holds the frame rate at N frames a second or below (1 to 1000)\n"
-        + "  --polled-input reads the mouse buttons from the window's state only, not from the X server's raw events";
+        + "  --polled-input reads the mouse buttons from the window's state only, not from the X server's raw events\n"
+        + "  --dev          the developer console's keys (F1, `) open it";
 
     /// <summary>Quit after this many frames; 0 runs until the window is closed.</summary>
     public int Frames { get; private init; }
@@ -56,6 +57,9 @@ internal sealed class HostOptions
     /// <summary>Leave the X server's raw button events alone and read the window's polled state instead.</summary>
     public bool PolledInput { get; private init; }
 
+    /// <summary>The developer console's keys open it (a player's run keeps them closed).</summary>
+    public bool DeveloperMode { get; private init; }
+
     /// <summary>Print a line of frame statistics when the run ends.</summary>
     public bool Stats { get; private init; }
 
@@ -73,7 +77,7 @@ internal sealed class HostOptions
     {
         error = "";
         int frames = 0, seed = 1, width = 540, height = 960, fps = 0;
-        bool autoplay = false, stats = false, polled = false;
+        bool autoplay = false, stats = false, polled = false, dev = false;
         var run = Game.Automation.LevelRun.Win;
         int? level = null;
         int statsFrom = 1, reloads = 0;
@@ -97,6 +101,11 @@ internal sealed class HostOptions
             if (name == "--polled-input")
             {
                 polled = true;
+                continue;
+            }
+            if (name == "--dev")
+            {
+                dev = true;
                 continue;
             }
             if (i + 1 >= args.Count || !name.StartsWith("--", StringComparison.Ordinal))
@@ -180,7 +189,7 @@ internal sealed class HostOptions
                     return null;
             }
         }
-        return new HostOptions { Frames = frames, ScreenshotPath = screenshot, Seed = seed, Width = width, Height = height, Scene = scene, ScriptPath = script, Autoplay = autoplay, AutoplayRun = run, Level = level, Stats = stats, StatsFrom = statsFrom, Reloads = reloads, Quality = quality, MaxFps = fps, PolledInput = polled };
+        return new HostOptions { Frames = frames, ScreenshotPath = screenshot, Seed = seed, Width = width, Height = height, Scene = scene, ScriptPath = script, Autoplay = autoplay, AutoplayRun = run, Level = level, Stats = stats, StatsFrom = statsFrom, Reloads = reloads, Quality = quality, MaxFps = fps, PolledInput = polled, DeveloperMode = dev };
     }
 
     private static bool TryParseSize(string value, out int width, out int height)

@@ -57,6 +57,7 @@ public sealed class AdsWindowTests : IDisposable
     internal static (Rect Switch, Rect Close) Layout(string switchName)
     {
         var h = new Harness();
+        h.Runtime.DeveloperMode = true;
         h.Runtime.Screen.Width = Width;
         h.Runtime.Screen.Height = Height;
         var service = DesktopAds.Install(h.Runtime);
@@ -114,7 +115,7 @@ public sealed class AdsWindowTests : IDisposable
         var scriptPath = Path.Combine(_folder, "ads.txt");
         File.WriteAllLines(scriptPath, script);
 
-        var run = GameProcess.Run(_display.Display, _folder, "--frames", LastFrame.ToString(CultureInfo.InvariantCulture), "--size", $"{Width}x{Height}", "--scene", SceneName, "--script", scriptPath);
+        var run = GameProcess.Run(_display.Display, _folder, "--frames", LastFrame.ToString(CultureInfo.InvariantCulture), "--size", $"{Width}x{Height}", "--scene", SceneName, "--script", scriptPath, "--dev");
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
         var reports = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             .Where(l => l.StartsWith("frame=", StringComparison.Ordinal))

@@ -13,6 +13,8 @@ public sealed class HostCommandLineTests
         Assert.Equal((0, null, 1, 540, 960, null), (d.Frames, d.ScreenshotPath, d.Seed, d.Width, d.Height, d.Scene));
         Assert.Equal((0, false), (d.MaxFps, d.PolledInput));
         Assert.Equal((false, 1), (d.Stats, d.StatsFrom));
+        Assert.False(d.DeveloperMode);
+        Assert.True(HostOptions.Parse(new[] { "--dev", "--frames", "2" }, out _)!.DeveloperMode);
     }
 
     [Theory]

@@ -41,7 +41,7 @@ public sealed class QuickInputWindowTests : IDisposable
         var script = Path.Combine(_folder, "quick.txt");
         // The console opens at frame 5; every frame after reports the switch and the console.
         File.WriteAllLines(script, new[] { "frame 5 key F1" }.Concat(Enumerable.Range(1, 5000).Select(f => $"frame {f} report")));
-        var args = new List<string> { "--frames", "5000", "--size", $"{Width}x{Height}", "--scene", DemoScene.Name, "--script", script, "--fps", fps.ToString(CultureInfo.InvariantCulture) };
+        var args = new List<string> { "--frames", "5000", "--size", $"{Width}x{Height}", "--scene", DemoScene.Name, "--script", script, "--fps", fps.ToString(CultureInfo.InvariantCulture), "--dev" };
         if (polledInput) args.Add("--polled-input");
 
         using var game = LiveGame.Start(_display.Display!, _folder, args);

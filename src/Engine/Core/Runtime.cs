@@ -25,6 +25,9 @@ public sealed class RuntimeOptions
 
     /// <summary>Device services (ads, haptics, audio) in place before any scene is built.</summary>
     public ServiceSet? Services { get; init; }
+
+    /// <summary>Whether the developer tools answer their keys (a player's run leaves them closed).</summary>
+    public bool DeveloperMode { get; init; }
 }
 
 /// <summary>
@@ -65,6 +68,7 @@ public sealed class Runtime
         _lastClock = Clock.Now;
         _log = options.Log ?? (line => Console.Error.WriteLine(line));
         ThrowOnErrors = options.ThrowOnErrors;
+        DeveloperMode = options.DeveloperMode;
         Routines = new RoutineScheduler(this);
         Input = new InputState(options.Input);
         Random = new RandomSource(options.Seed);
@@ -130,6 +134,9 @@ public sealed class Runtime
 
     /// <summary>When set, exceptions thrown by components propagate out of <see cref="Tick"/>.</summary>
     public bool ThrowOnErrors { get; set; }
+
+    /// <summary>Whether the developer tools answer their keys; set from <see cref="RuntimeOptions.DeveloperMode"/>, takes effect at the next frame.</summary>
+    public bool DeveloperMode { get; set; }
 
     /// <summary>Writes one line to the runtime's log.</summary>
     public void Log(string line) => _log(line);

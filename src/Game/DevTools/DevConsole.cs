@@ -6,9 +6,11 @@ using ChimeraLab.Game.Shared;
 namespace ChimeraLab.Game.DevTools;
 
 /// <summary>
-/// The in-game developer console: F1 or the backquote key opens an overlay listing the switches and commands
-/// that live components mark with <see cref="DevConsoleFieldAttribute"/> and <see cref="DevConsoleCommandAttribute"/>;
-/// a click on a line flips the switch or runs the command. Lives on a kept-alive object, so it survives reloads.
+/// The in-game developer console: in developer mode (<see cref="Runtime.DeveloperMode"/>) F1 or the backquote key
+/// opens an overlay listing the switches and commands that live components mark with
+/// <see cref="DevConsoleFieldAttribute"/> and <see cref="DevConsoleCommandAttribute"/>; a click on a line flips the
+/// switch or runs the command. A command that loses progress (<see cref="AskTwice{T}"/>) runs only on a second click
+/// within <see cref="DevConsoleRow.SecondPressSeconds"/>. Lives on a kept-alive object, so it survives reloads.
 /// </summary>
 public sealed class DevConsole : Component
 {
@@ -17,6 +19,7 @@ public sealed class DevConsole : Component
 
     private readonly List<DevConsoleEntry> _entries = new();
     private readonly List<DevConsoleRow> _rows = new();
+    private readonly Dictionary<(Type, string), string> _secondPress = new();
     private SceneObject? _panel;
     private RectTransform? _panelRect;
 
@@ -45,6 +48,12 @@ public sealed class DevConsole : Component
         obj.Add(new DevInspector());
         return console;
     }
+
+    /// <summary>
+    /// Makes the command <paramref name="method"/> declared by <typeparamref name="T"/> wait for a second click; after
+    /// the first its line reads "Press again to <paramref name="what"/>". Takes effect at the next <see cref="Refresh"/>.
+    /// </summary>
+    public void AskTwice<T>(string method, string what) where T : Component => _secondPress[(typeof(T), method)] = what;
 
     /// <summary>Opens or closes the overlay at once.</summary>
     public void Toggle()
@@ -77,7 +86,7 @@ public sealed class DevConsole : Component
             foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
                 if (field.FieldType == typeof(bool) && field.IsDefined(typeof(DevConsoleFieldAttribute))) _entries.Add(new DevConsoleEntry(component, field));
             foreach (var method in type.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
-                if (method.GetParameters().Length == 0 && method.IsDefined(typeof(DevConsoleCommandAttribute))) _entries.Add(new DevConsoleEntry(component, method));
+                if (method.GetParameters().Length == 0 && method.IsDefined(typeof(DevConsoleCommandAttribute))) _entries.Add(new DevConsoleEntry(component, method, _secondPress.GetValueOrDefault((method.DeclaringType!, method.Name))));
         }
         BuildOverlay();
     }
@@ -86,7 +95,8 @@ public sealed class DevConsole : Component
     protected override void OnFrame()
     {
         var input = Runtime.Input;
-        if (input.KeyPressed(Key.F1) || input.KeyPressed(Key.Backquote)) Toggle();
+        // A player's keys never reach the console: one stray tap on a line could wipe the save.
+        if (Runtime.DeveloperMode && (input.KeyPressed(Key.F1) || input.KeyPressed(Key.Backquote))) Toggle();
         if (!IsOpen) return;
         // A reload replaces the scene's components; the list follows.
         foreach (var entry in _entries)
@@ -148,8 +158,9 @@ public sealed class DevConsole : Component
     private static void UpdateRow(DevConsoleRow row)
     {
         var entry = row.entry!;
-        row.label!.Value = entry.IsSwitch ? entry.Label : "[run] " + entry.Label;
+        bool waiting = row.AwaitsSecondPress;
+        row.label!.Value = entry.IsSwitch ? entry.Label : waiting ? "Press again to " + entry.SecondPress : "[run] " + entry.Label;
         var image = row.Get<Image>()!;
-        image.Color = !entry.IsSwitch ? Palette.Paper : entry.Value ? Palette.Mint : Palette.Coral;
+        image.Color = waiting ? Palette.Butter : !entry.IsSwitch ? Palette.Paper : entry.Value ? Palette.Mint : Palette.Coral;
     }
 }

@@ -16,11 +16,12 @@ public sealed class DevConsoleEntry
         Name = field.Name;
     }
 
-    internal DevConsoleEntry(Component target, MethodInfo method)
+    internal DevConsoleEntry(Component target, MethodInfo method, string? secondPress = null)
     {
         Target = target;
         _method = method;
         Name = method.Name;
+        SecondPress = secondPress;
     }
 
     /// <summary>The component the switch or command belongs to.</summary>
@@ -28,6 +29,9 @@ public sealed class DevConsoleEntry
 
     /// <summary>The field or method name.</summary>
     public string Name { get; }
+
+    /// <summary>For a command that loses progress, what it does ("clear the save"): its line asks for a second click. Null otherwise.</summary>
+    public string? SecondPress { get; }
 
     /// <summary>True for a switch, false for a command.</summary>
     public bool IsSwitch => _field != null;

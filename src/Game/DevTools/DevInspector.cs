@@ -6,9 +6,10 @@ namespace ChimeraLab.Game.DevTools;
 
 /// <summary>
 /// The developer console's inspector: pick a scene object by clicking it in the world or from the tree, see its
-/// components and designer fields, flip toggles and nudge numbers while the game runs. Fields whose
+/// components and designer fields, flip toggles and nudge numbers while the game runs; a click on a field holding a
+/// data asset (a button's feel) opens that asset's fields below it. Fields whose
 /// <see cref="ConditionalHideAttribute"/> condition is false are left out. Opened from the console's INSPECT
-/// line (or F2); lives on the console's kept-alive object.
+/// line (or F2 in developer mode); lives on the console's kept-alive object.
 /// </summary>
 public sealed class DevInspector : Component
 {
@@ -18,9 +19,13 @@ public sealed class DevInspector : Component
     private const int FieldRows = 15;
     private const float TreeWidth = 420f;
 
+    // Assets refer to assets; a few levels are all a look at a feel needs.
+    private const int MaxAssetDepth = 3;
+
     private readonly List<(SceneObject Object, int Depth)> _tree = new();
     private readonly List<InspectorLine> _lines = new();
     private readonly List<SceneObject> _rows = new();
+    private readonly HashSet<DataAsset> _openAssets = new();
     private SceneObject? _panel;
     private Text? _title;
     private int _treeScroll;
@@ -67,6 +72,14 @@ public sealed class DevInspector : Component
         BuildLines();
     }
 
+    /// <summary>Opens <paramref name="asset"/>'s fields below every field of the selection that holds it, or closes them again.</summary>
+    public void OpenOrCloseAsset(DataAsset asset)
+    {
+        if (!_openAssets.Remove(asset)) _openAssets.Add(asset);
+        _dirty = true;
+        BuildLines();
+    }
+
     /// <summary>The nearest object under the screen point whose collider the main camera's ray hits, or none.</summary>
     public SceneObject? PickAt(Vector2 pixels)
     {
@@ -89,7 +102,7 @@ public sealed class DevInspector : Component
     protected override void OnFrame()
     {
         var input = Runtime.Input;
-        if (input.KeyPressed(Key.F2)) INSPECT();
+        if (Runtime.DeveloperMode && input.KeyPressed(Key.F2)) INSPECT();
         if (!IsOpen) return;
         if (Selected is { IsDestroyed: true }) Select(null);
         if (input.PointerPressed && !Runtime.Ui.IsPointerOverUi(0) && PickAt(input.PointerPosition) is { } picked) Select(picked);
@@ -127,11 +140,25 @@ public sealed class DevInspector : Component
         foreach (var component in Selected.Components)
         {
             _lines.Add(new InspectorLine(component, null, null));
-            var fields = InspectorField.Of(component);
-            foreach (var field in fields) _lines.Add(new InspectorLine(component, field, null));
-            foreach (var group in fields.Where(f => f.Condition != null).GroupBy(f => f.Condition!))
-                _lines.Add(new InspectorLine(component, null, group.ToArray()));
+            AddFields(component, component, 0, new HashSet<DataAsset>());
         }
+    }
+
+    private void AddFields(Component component, object target, int depth, HashSet<DataAsset> path)
+    {
+        var fields = InspectorField.Of(target);
+        foreach (var field in fields)
+        {
+            var asset = field.Asset;
+            bool open = asset != null && _openAssets.Contains(asset) && depth < MaxAssetDepth && !path.Contains(asset);
+            _lines.Add(new InspectorLine(component, field, null, depth) { Opened = open });
+            if (!open) continue;
+            path.Add(asset!);
+            AddFields(component, asset!, depth + 1, path);
+            path.Remove(asset!);
+        }
+        foreach (var group in fields.Where(f => f.Condition != null).GroupBy(f => f.Condition!))
+            _lines.Add(new InspectorLine(component, null, group.ToArray(), depth));
     }
 
     private IEnumerable<InspectorLine> VisibleLines() => _lines.Where(l => l.Shown);
@@ -203,6 +230,7 @@ public sealed class DevInspector : Component
         if (line.Hidden != null) label.FontSize = 22f;
         row.Add(new InspectorText { line = line, label = label });
         if (line.Field is { IsToggle: true } toggle) OnClick(row, toggle.Toggle);
+        else if (line.Field is { Asset: not null } holder) OnClick(row, () => { if (holder.Asset is { } asset) OpenOrCloseAsset(asset); });
         _rows.Add(row);
         if (line.Field is { IsNumber: true } number)
         {
@@ -244,11 +272,12 @@ public sealed class DevInspector : Component
 /// <summary>One line of the inspector: a component header, a designer field, or a note of the fields hidden by one condition.</summary>
 public sealed class InspectorLine
 {
-    internal InspectorLine(Component component, InspectorField? field, InspectorField[]? hidden)
+    internal InspectorLine(Component component, InspectorField? field, InspectorField[]? hidden, int depth = 0)
     {
         Component = component;
         Field = field;
         Hidden = hidden;
+        Depth = depth;
         WasVisible = field?.Visible ?? true;
     }
 
@@ -261,6 +290,12 @@ public sealed class InspectorLine
     /// <summary>The fields sharing one condition, for a note line.</summary>
     public InspectorField[]? Hidden { get; }
 
+    /// <summary>0 for the component's own fields, 1 for the fields of a data asset one of them holds, and so on.</summary>
+    public int Depth { get; }
+
+    /// <summary>For a field holding a data asset: whether the asset's fields are listed below it.</summary>
+    public bool Opened { get; internal init; }
+
     internal bool WasVisible { get; set; }
 
     /// <summary>Whether the line is listed now: a field while visible, a note while any of its fields is hidden.</summary>
@@ -271,11 +306,12 @@ public sealed class InspectorLine
     {
         get
         {
-            if (Field != null) return "  " + Field.Name + ": " + Field.Text;
+            string indent = new(' ', 2 + Depth * 3);
+            if (Field != null) return indent + Field.Name + ": " + Field.Text + (Field.Asset == null ? "" : Opened ? "  [-]" : "  [+]");
             if (Hidden != null)
             {
                 var names = Hidden.Where(f => !f.Visible).Select(f => f.Name).ToArray();
-                return $"  ({names.Length} hidden while {Hidden[0].Condition} is off: {string.Join(", ", names)})";
+                return $"{indent}({names.Length} hidden while {Hidden[0].Condition} is off: {string.Join(", ", names)})";
             }
             return Component.GetType().Name + (Component.Enabled ? "" : " (disabled)");
         }

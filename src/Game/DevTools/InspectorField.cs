@@ -5,8 +5,9 @@ using ChimeraLab.Engine;
 namespace ChimeraLab.Game.DevTools;
 
 /// <summary>
-/// One designer field of a live component as the inspector shows it: its value as text, whether it is shown
-/// (a <see cref="ConditionalHideAttribute"/> whose source is false hides it), and live edits of numbers and toggles.
+/// One designer field of a live component, or of a data asset one refers to, as the inspector shows it: its value as
+/// text, whether it is shown (a <see cref="ConditionalHideAttribute"/> whose source is false hides it), and live edits
+/// of numbers and toggles.
 /// </summary>
 public sealed class InspectorField
 {
@@ -14,7 +15,7 @@ public sealed class InspectorField
     private readonly FieldInfo? _source;
     private readonly bool _hideWhenOff;
 
-    private InspectorField(Component target, FieldInfo field)
+    private InspectorField(object target, FieldInfo field)
     {
         Target = target;
         _field = field;
@@ -27,8 +28,8 @@ public sealed class InspectorField
         }
     }
 
-    /// <summary>The component the field belongs to.</summary>
-    public Component Target { get; }
+    /// <summary>The component or data asset the field belongs to.</summary>
+    public object Target { get; }
 
     /// <summary>The field's name.</summary>
     public string Name => _field.Name;
@@ -47,6 +48,9 @@ public sealed class InspectorField
     /// attribute asks to hide. A condition naming no bool field of the object keeps the field shown.
     /// </summary>
     public bool Visible => !_hideWhenOff || _source == null || _source.GetValue(Target) is true;
+
+    /// <summary>The data asset the field refers to now, if any: the inspector can open it below the field.</summary>
+    public DataAsset? Asset => _field.GetValue(Target) as DataAsset;
 
     /// <summary>The current value as the inspector shows it.</summary>
     public string Text => Format(_field.GetValue(Target));
@@ -77,13 +81,14 @@ public sealed class InspectorField
     }
 
     /// <summary>
-    /// The designer fields of <paramref name="component"/>, base class first: instance fields below the engine's
-    /// component base whose names do not start with an underscore (those are run-time state).
+    /// The designer fields of <paramref name="target"/> (a component or a data asset), base class first: instance
+    /// fields below the engine's component or data asset base whose names do not start with an underscore (those
+    /// are run-time state).
     /// </summary>
-    public static List<InspectorField> Of(Component component)
+    public static List<InspectorField> Of(object target)
     {
         var chain = new List<Type>();
-        for (var t = component.GetType(); t != null && t != typeof(Component); t = t.BaseType) chain.Add(t);
+        for (var t = target.GetType(); t != null && t != typeof(Component) && t != typeof(DataAsset) && t != typeof(object); t = t.BaseType) chain.Add(t);
         chain.Reverse();
         var fields = new List<InspectorField>();
         foreach (var type in chain)
@@ -91,7 +96,7 @@ public sealed class InspectorField
             foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (field.Name.StartsWith('_') || field.Name.StartsWith('<') || field.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute))) continue;
-                fields.Add(new InspectorField(component, field));
+                fields.Add(new InspectorField(target, field));
             }
         }
         return fields;

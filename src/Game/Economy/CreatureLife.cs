@@ -8,7 +8,8 @@ namespace ChimeraLab.Game.Economy;
 /// <summary>
 /// The play scene's creature's life: the bar over it, filled from the level's life, and the feedback of a hit (bar,
 /// damage number, sparks at the creature, the last hit's number, a haptic knock, a thud). Obstacle knocks on the
-/// course call <see cref="Hit"/>, and so does the developer console.
+/// course call <see cref="Hit"/>, and so does the developer console. The bar goes when the level ends
+/// (<see cref="End"/>) and comes back with the next <see cref="Begin"/>, a revive's among them.
 /// </summary>
 public sealed class CreatureLife : Component
 {
@@ -28,6 +29,9 @@ public sealed class CreatureLife : Component
     /// <summary>Life left.</summary>
     public int Life { get; private set; }
 
+    /// <summary>True from the level's end until the next <see cref="Begin"/>: hits no longer count.</summary>
+    public bool Ended { get; private set; }
+
     /// <summary>Raised once a level, when a hit takes the last of the life.</summary>
     public event Action? onLifeDepleted;
 
@@ -35,6 +39,7 @@ public sealed class CreatureLife : Component
     public void Begin(Transform creature, int life)
     {
         _creature = creature;
+        Ended = false;
         MaxLife = Math.Max(1, life);
         Life = MaxLife;
         if (follow != null) follow.target = creature;
@@ -46,7 +51,7 @@ public sealed class CreatureLife : Component
     /// <summary>Takes <paramref name="damage"/> off the life (never below 0) and plays the hit feedback.</summary>
     public void Hit(int damage)
     {
-        if (MaxLife <= 0 || damage <= 0 || Life <= 0) return;
+        if (Ended || MaxLife <= 0 || damage <= 0 || Life <= 0) return;
         Life = Math.Max(0, Life - damage);
         bar?.SetLife(Life / (float)MaxLife, Life);
         if (_creature != null) hitFx?.Spawn(_creature.Position + (follow?.offset ?? default) * 0.5f);
@@ -54,6 +59,13 @@ public sealed class CreatureLife : Component
         HapticHandler.Instance?.Heavy();
         AudioMixer.Instance?.Play(GameSound.Hit);
         if (Life == 0) onLifeDepleted?.Invoke();
+    }
+
+    /// <summary>The level is won or lost: the bar fades out (its damage numbers go back to their pool) and later hits are ignored.</summary>
+    public void End()
+    {
+        Ended = true;
+        bar?.Hide(0f);
     }
 
     /// <summary>Developer command: a hit of a share of the full life.</summary>

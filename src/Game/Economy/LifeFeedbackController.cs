@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using ChimeraLab.Engine;
+using ChimeraLab.Game.DevTools;
 using ChimeraLab.Game.UI;
 
 namespace ChimeraLab.Game.Economy;
@@ -8,7 +9,9 @@ namespace ChimeraLab.Game.Economy;
 /// <summary>
 /// A life bar: the fill drains (or rises) to the new fraction, a trailing fill follows after a pause, the fill
 /// flashes and the bar punches, the life number updates, and each drop of life sends up a damage number from the
-/// pool behind <see cref="damageFeedbackPoolRef"/>. The whole bar fades in and out; it starts hidden.
+/// pool behind <see cref="damageFeedbackPoolRef"/>. The whole bar fades in and out; it starts hidden. The numbers
+/// stay, spent, under <see cref="damageFeedbackPoint"/> until a hide clears them; at most
+/// <see cref="maxDamageNumbers"/> are out at once, so a long fight recycles the oldest instead of draining the pool.
 /// </summary>
 public sealed class LifeFeedbackController : Component
 {
@@ -28,6 +31,13 @@ public sealed class LifeFeedbackController : Component
     [Within(0, 1_000)] public float decrementSpeed = 5f;
 
     [Within(0, 60)] public float delayedFillDelay = 0.5f;
+
+    /// <summary>Most damage numbers out at once; a further drop recycles the oldest.</summary>
+    [Within(1, 1_000)] public int maxDamageNumbers = DefaultMaxDamageNumbers;
+
+    /// <summary>The default of <see cref="maxDamageNumbers"/>: more than can rise at once, a spent one is long invisible.</summary>
+    public const int DefaultMaxDamageNumbers = 8;
+
     private int _lastCurrentLife;
     private Action? _despawn;
 
@@ -97,6 +107,7 @@ public sealed class LifeFeedbackController : Component
     }
 
     /// <summary>Developer shortcut: a full bar that takes a hit of 20.</summary>
+    [DevConsoleCommand]
     public void Debugg()
     {
         Init(100);
@@ -107,7 +118,28 @@ public sealed class LifeFeedbackController : Component
     {
         var pool = damageFeedbackPoolRef?.pool;
         if (pool == null || damageFeedbackPoint == null || pool.IsDestroyed) return;
-        if (!pool.TrySpawn(damageFeedbackPoint.Position, damageFeedbackPoint.Rotation, damageFeedbackPoint, out var number)) return;
+        int live = 0;
+        SceneObject? oldest = null;
+        // Spawned copies are appended under the point, so the first one the pool owns is the oldest.
+        for (int i = 0; i < damageFeedbackPoint.ChildCount; i++)
+        {
+            var child = damageFeedbackPoint.ChildAt(i).Owner;
+            if (!pool.Owns(child)) continue;
+            oldest ??= child;
+            live++;
+        }
+        if (live >= Math.Max(1, maxDamageNumbers) && oldest != null)
+        {
+            pool.Despawn(oldest);
+            oldest = null;
+        }
+        if (!pool.TrySpawn(damageFeedbackPoint.Position, damageFeedbackPoint.Rotation, damageFeedbackPoint, out var number))
+        {
+            // A pool smaller than the cap: the oldest number makes room.
+            if (oldest == null) return;
+            pool.Despawn(oldest);
+            if (!pool.TrySpawn(damageFeedbackPoint.Position, damageFeedbackPoint.Rotation, damageFeedbackPoint, out number)) return;
+        }
         number.Get<DamageFeedback>()?.Spawn(damage);
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChimeraLab.Engine;
+using ChimeraLab.Game.DevTools;
 
 namespace ChimeraLab.Game.Economy;
 
@@ -9,6 +10,7 @@ public sealed class ParticleSpawner : Component
     [MustBeSet] public PooledParticleEffect? particleTemplate;
 
     /// <summary>Spawns the effect at this object's position.</summary>
+    [DevConsoleCommand]
     public void Spawn() => Spawn(Transform.Position);
 
     /// <summary>Spawns the effect at <paramref name="position"/>, unrotated.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.Audio;
+using ChimeraLab.Game.DevTools;
 
 namespace ChimeraLab.Game.UI;
 
@@ -20,9 +21,11 @@ public sealed class ButtonHolding : Component, IClickReceiver, IPressReceiver, I
     internal SceneEvent onUpEvent = new();
     internal SceneEvent onClickEvent = new();
     internal bool overrideAnimTarget;
+    [ConditionalHide(nameof(overrideAnimTarget), true)]
     internal Transform? animTarget;
     internal bool onScrollRect;
     internal bool blockRaycastingAfterClick;
+    [ConditionalHide(nameof(blockRaycastingAfterClick), true)]
     [Within(0, 3_600)] internal float blockingDelay = 1f;
 
     /// <summary>Plays the feel on the real clock, for buttons used while the game is paused.</summary>

@@ -146,6 +146,27 @@ public class LifeFeedbackTests
     }
 
     [Theory]
+    [InlineData(3, 0, new[] { "4", "5", "6" })]
+    [InlineData(8, 4, new[] { "3", "4", "5", "6" })]
+    public void A_long_fight_recycles_the_oldest_number_instead_of_draining_the_pool(int cap, int poolCapacity, string[] left)
+    {
+        _bar.maxDamageNumbers = cap;
+        _numbers.pool!.capacity = poolCapacity;
+        _bar.Init(100);
+        int life = 100;
+        for (int drop = 1; drop <= 6; drop++)
+        {
+            life -= drop;
+            _bar.SetLife(life / 100f, life);
+            _h.AdvanceSeconds(0.1);
+        }
+
+        Assert.Equal(left, Numbers.Select(n => n.numberText!.Value));
+        Assert.All(Numbers, n => Assert.True(n.Owner.ActiveSelf));
+        Assert.InRange(_numbers.pool.CopyCount, 0, Math.Max(4, cap));
+    }
+
+    [Theory]
     [InlineData(12.9f, "12")]
     [InlineData(-3.7f, "-3")]
     [InlineData(-0.5f, "0")]

@@ -17,6 +17,7 @@ public class DevConsoleTests
     public DevConsoleTests()
     {
         _h.Runtime.SetService<IAdsService>(new FakeAdsService());
+        _h.Runtime.DeveloperMode = true;
         _assets = GameAssets.Create(_h.Runtime);
         int scene = _h.Runtime.Scenes.Register("Flow", r =>
         {
@@ -35,10 +36,11 @@ public class DevConsoleTests
         _h.AdvanceFrames(2);
     }
 
+    private DevConsoleRow Row(string entryName) => Console.Owner.FindAllInChildren<DevConsoleRow>().Single(r => r.entry!.Name == entryName);
+
     private void Click(string entryName)
     {
-        var row = Console.Owner.FindAllInChildren<DevConsoleRow>().Single(r => r.entry!.Name == entryName);
-        var centre = row.Get<RectTransform>()!.ScreenRect.Center;
+        var centre = Row(entryName).Get<RectTransform>()!.ScreenRect.Center;
         _h.Input.MoveTo(centre).Press(centre).Release();
         _h.AdvanceFrames(3);
     }
@@ -87,6 +89,7 @@ public class DevConsoleTests
         Assert.False(ads.TryShowInterstitial("I", ""));
 
         Click("NextLevel");
+        Click("NextLevel");
         Assert.Equal(1, _assets.LevelID.Value);
         Assert.Equal(1, _h.Runtime.Settings.ReadInt("CurrentLevelID", -1));
     }
@@ -96,10 +99,73 @@ public class DevConsoleTests
     {
         PressKey(Key.F1);
         Click("RELOAD");
+        Click("RELOAD");
         _h.Frame();
         Assert.Equal(11, Console.Entries.Count);
         Assert.All(Console.Entries, e => Assert.False(e.Target.IsDestroyed));
         Assert.Single(_h.Runtime.Scene.FindAll<AdsManager>());
         Assert.Single(_h.Runtime.Scene.FindAll<DevConsole>());
+    }
+
+    [Theory]
+    [InlineData(Key.F1)]
+    [InlineData(Key.Backquote)]
+    [InlineData(Key.F2)]
+    public void Without_developer_mode_the_keys_open_nothing(Key key)
+    {
+        _h.Runtime.DeveloperMode = false;
+        PressKey(key);
+        Assert.False(Console.IsOpen);
+        Assert.False(Console.Get<DevInspector>()!.IsOpen);
+        Assert.Empty(Console.Owner.FindAllInChildren<DevConsoleRow>());
+    }
+
+    [Theory]
+    [InlineData("CLEAR_SAVED_SETTINGS", "Press again to clear the save")]
+    [InlineData("NextLevel", "Press again to move the saved level on")]
+    [InlineData("PreviousLevel", "Press again to move the saved level back")]
+    [InlineData("RELOAD", "Press again to reload and lose this run")]
+    public void A_command_that_loses_progress_runs_only_on_a_second_click(string command, string prompt)
+    {
+        _h.Runtime.Settings.WriteInt("CurrentLevelID", 10);
+        _h.Runtime.Settings.WriteInt("money", 168);
+        _assets.LevelID.Value = 10;
+        var reset = _h.Runtime.Scene.FindFirst<Game.Flow.Transitions.Reset>()!;
+        PressKey(Key.F1);
+
+        Click(command);
+
+        Assert.Equal(prompt, Row(command).label!.Value);
+        Assert.Equal(10, _h.Runtime.Settings.ReadInt("CurrentLevelID", -1));
+        Assert.Equal(168, _h.Runtime.Settings.ReadInt("money", -1));
+        Assert.False(reset.IsDestroyed, "the scene was reloaded on the first click");
+
+        Click(command);
+
+        bool ran = command switch
+        {
+            "CLEAR_SAVED_SETTINGS" => _h.Runtime.Settings.ReadInt("money", -1) == -1,
+            "NextLevel" => _h.Runtime.Settings.ReadInt("CurrentLevelID", -1) == 11,
+            "PreviousLevel" => _h.Runtime.Settings.ReadInt("CurrentLevelID", -1) == 9,
+            _ => reset.IsDestroyed,
+        };
+        Assert.True(ran, $"{command} did not run on the second click");
+    }
+
+    [Fact]
+    public void The_second_press_waits_three_real_seconds_even_while_time_stands_still()
+    {
+        _h.Runtime.Settings.WriteInt("money", 168);
+        PressKey(Key.F1);
+        Click("CLEAR_SAVED_SETTINGS");
+        _h.Runtime.Time.TimeScale = 0f;
+
+        _h.AdvanceSeconds(DevConsoleRow.SecondPressSeconds + 0.1f);
+
+        Assert.False(Row("CLEAR_SAVED_SETTINGS").AwaitsSecondPress);
+        Assert.Equal("[run] Reset.CLEAR_SAVED_SETTINGS", Row("CLEAR_SAVED_SETTINGS").label!.Value);
+        Click("CLEAR_SAVED_SETTINGS");
+        Assert.Equal(168, _h.Runtime.Settings.ReadInt("money", -1));
+        Assert.True(Row("CLEAR_SAVED_SETTINGS").AwaitsSecondPress);
     }
 }

@@ -18,8 +18,8 @@ public sealed class EconomySceneContent
 
     /// <summary>
     /// Puts the reward on the HUD's coins and the life bar under the play scene's root, and binds both to the flow:
-    /// the reward watches the chosen creature once it is in <c>Choice</c>, and the bar fills with the level's life
-    /// on <c>InGame</c>. Call after the laboratory is opened (its manager exists).
+    /// the reward watches the chosen creature once it is in <c>Choice</c>, the bar fills with the level's life
+    /// on <c>InGame</c> and fades out on <c>Win</c> and <c>Fail</c>. Call after the laboratory is opened (its manager exists).
     /// </summary>
     public static EconomySceneContent Build(Runtime runtime, GameAssets assets, Hud.Hud hud, LabScene lab, SceneObject playRoot, GameStateMachine machine)
     {
@@ -41,6 +41,9 @@ public sealed class EconomySceneContent
                 life.Begin(body, assets.Balancing.GetLife(assets.LevelID.Value + 1));
             });
         }
+        // The bar has nothing to say behind the Win and Fail screens; a revive's InGame brings it back.
+        if (states.winState is { } win) machine.OnEnter(win, life.End);
+        if (states.failState is { } fail) machine.OnEnter(fail, life.End);
         return new EconomySceneContent { Reward = reward, Life = life };
     }
 }

@@ -31,7 +31,7 @@ public static class LifeBar
     {
         var pool = new SceneObject(runtime, "DamageNumbers", parent);
         pool.SetActive(false);
-        pool.Add(new ObjectPool { template = DamageNumber(runtime), preload = 6 });
+        pool.Add(new ObjectPool { template = DamageNumber(runtime), preload = 6, capacity = LifeFeedbackController.DefaultMaxDamageNumbers });
         pool.Add(new PoolRefSetter { PoolRef = damageNumbers });
         pool.SetActive(true);
 
