@@ -1,3 +1,5 @@
+using ChimeraLab.Game.Flow;
+
 namespace ChimeraLab.Game.Economy;
 
 /// <summary>
@@ -42,7 +44,7 @@ public sealed class HapticHandler : Engine.SceneSingleton<HapticHandler>
     {
         if (timeSinceLastHaptic < Cooldown - Slack) return;
         // Off is read at each request, so the switch on the settings screen holds from the next tick on.
-        if (!Flow.GameSettings.Haptics(Runtime.Settings)) return;
+        if (!GameSettings.Haptics(Runtime.Settings)) return;
         _service?.Play(pattern);
         timeSinceLastHaptic = 0f;
     }
