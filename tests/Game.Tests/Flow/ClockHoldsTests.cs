@@ -41,6 +41,7 @@ public class ClockHoldsTests
             case "videoEnd": _ads.RaiseRewardedClosed(); break;
             case "slow": time.SlowMotionIn(0.3f, 0.1f); break;
             case "hold": time.SlowMotionInOut(0.2f, 30f, 0.1f, 0.1f); break;
+            case "short": time.SlowMotionInOut(0.2f, 0.1f, 0.05f, 0.05f); break;
             case "out": time.SlowMotionOut(0.1f); break;
             case "freeze": time.FreezeFrame(0.05f, 30f); break;
             default: throw new ArgumentException(step);
@@ -60,6 +61,8 @@ public class ClockHoldsTests
     [InlineData("hold ad pause close resume", "0.2 0 0 0 0.2")]
     [InlineData("freeze pause resume", "0.05 0 0.05")]
     [InlineData("pause slow resume", "0 0 0.3")]
+    // Effects count real seconds: one that runs its course under an ad is over when the ad closes.
+    [InlineData("ad short close", "0 0 1")]
     public void The_time_scale_after_each_step_and_no_game_time_while_it_is_stopped(string steps, string scales)
     {
         var expected = scales.Split(' ').Select(s => float.Parse(s, CultureInfo.InvariantCulture)).ToArray();
