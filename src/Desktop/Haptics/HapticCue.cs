@@ -16,7 +16,7 @@ internal sealed class HapticCue : Component
 
     public DesktopHapticsService? service;
 
-    /// <summary>The visible cue; mirrors the saved setting.</summary>
+    /// <summary>Haptics on: the rumble and the visible cue; mirrors the saved setting.</summary>
     [DevConsoleField] public bool HapticShake = true;
 
     private Action<float>? _onCue;
