@@ -3,6 +3,7 @@ using System.Numerics;
 using ChimeraLab.Desktop.Ads;
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
+using ChimeraLab.Game.Content;
 using ChimeraLab.Game.Content.Demo;
 using ChimeraLab.Game.DevTools;
 using ChimeraLab.Game.Flow.Ads;
@@ -151,6 +152,51 @@ public sealed class AdsWindowTests : IDisposable
         AssertCardCoversTheWindow(PngImage.Read(Shot("card")), closeRect, closable: false);
         AssertCardCoversTheWindow(PngImage.Read(Shot("closable")), closeRect, closable: true);
         AssertBannerAlongTheBottom(PngImage.Read(Shot("banner")));
+    }
+
+    [SkippableFact]
+    public void An_ad_asked_for_on_the_Pause_screen_does_not_start_the_clock_behind_it_with_real_X_events()
+    {
+        _display.RequireOrSkip();
+        Skip.If(LiveGame.FindXdotool() == null, "xdotool is not installed (apt-get install -y xdotool), so no real X events can be sent");
+        var (_, closeRect) = Layout(nameof(AdsManager.AdsEnabled));
+        var script = Path.Combine(_folder, "pause.txt");
+        const int Frames = 20000;
+        File.WriteAllLines(script, Enumerable.Range(1, Frames).Select(f => $"frame {f} report"));
+        using var game = LiveGame.Start(_display.Display!, _folder, ["--frames", Frames.ToString(CultureInfo.InvariantCulture), "--size", $"{Width}x{Height}", "--scene", GameScene.Name, "--script", script]);
+        var wait = TimeSpan.FromSeconds(30);
+        static double Time(Dictionary<string, string> r) => double.Parse(r["gameTime"], CultureInfo.InvariantCulture);
+
+        // The title, running: time goes on. The pointer rests inside the window so the keys go to it.
+        game.WaitFor(r => int.Parse(r["frame"], CultureInfo.InvariantCulture) > 30 && r["timeScale"] == "1", wait);
+        string window = game.Window();
+        game.Xdotool("mousemove", "--window", window, $"{Width / 2}", "40");
+        game.Xdotool("key", "Escape");
+        var paused = game.WaitFor(r => r["timeScale"] == "0", wait);
+        int from = int.Parse(paused["frame"], CultureInfo.InvariantCulture);
+
+        game.Xdotool("key", "space");
+        // Past the card's countdown, then its close control is clicked: what closes the ad if one came.
+        Thread.Sleep((int)(new DesktopAdsService().InterstitialCountdown * 1000f) + 700);
+        game.Xdotool("mousemove", "--window", window, $"{closeRect.Center.X:0}", $"{Height - closeRect.Center.Y:0}");
+        game.Xdotool("click", "1");
+        Thread.Sleep(1000);
+        var stillPaused = game.Last;
+        int to = int.Parse(stillPaused["frame"], CultureInfo.InvariantCulture);
+
+        game.Xdotool("mousemove", "--window", window, $"{Width / 2}", "40");
+        game.Xdotool("key", "Escape");
+        var resumed = game.WaitFor(r => r["timeScale"] == "1", wait);
+        var later = game.WaitFor(r => Time(r) > Time(resumed) + 0.2, wait);
+        game.Stop();
+
+        var during = game.Reports.Where(r => int.Parse(r["frame"], CultureInfo.InvariantCulture) is var f && f >= from && f <= to).ToList();
+        Assert.True(during.Count > 10, $"{during.Count} reports while paused");
+        var moved = during.Where(r => r["timeScale"] != "0" || Time(r) != Time(paused)).Select(r => $"frame {r["frame"]} timeScale {r["timeScale"]} gameTime {r["gameTime"]}").ToList();
+        Assert.True(moved.Count == 0, $"the clock ran behind the Pause screen (paused at {Time(paused)}): {string.Join("; ", moved.Take(5))}");
+        var ads = during.Select(r => r["ad"]).Distinct().ToList();
+        Assert.True(ads.SequenceEqual(["None"]), $"Space on the Pause screen showed an ad: {string.Join(", ", ads)}");
+        Assert.True(Time(later) > Time(paused), "game time did not run on after Resume");
     }
 
     private static bool Near((byte R, byte G, byte B, byte A) pixel, Color colour, float tolerance = 14f) =>

@@ -62,6 +62,33 @@ public sealed class DesktopHapticsTests
         Assert.Equal(shakes, widest > 0.5f);
         Assert.InRange(widest, 0f, 4f);
         Assert.Equal(rest, _counter.AnchoredPosition);
+        Assert.Equal(shakes ? 1 : 0, _rumbles.Count);
+    }
+
+    [Fact]
+    public void With_the_setting_off_a_coin_tick_through_the_haptic_handler_neither_rumbles_nor_shakes()
+    {
+        var service = Install(0);
+        var handler = _h.Runtime.CreateObject("Haptics").Add(new HapticHandler());
+        var rest = _counter.AnchoredPosition;
+        _h.AdvanceSeconds(0.5);
+        handler.Light();
+        _h.AdvanceSeconds(0.3);
+        handler.Success();
+        _h.AdvanceSeconds(0.3);
+        Assert.Empty(_rumbles);
+        Assert.Equal(0, service.Played);
+        Assert.Equal(rest, _counter.AnchoredPosition);
+    }
+
+    [Fact]
+    public void Switching_off_between_the_two_beats_of_a_success_drops_the_second()
+    {
+        var service = Install(null);
+        service.Play(HapticPattern.Success);
+        Assert.Single(_rumbles);
+        _h.Runtime.Settings.WriteInt(DesktopHapticsService.SettingKey, 0);
+        _h.AdvanceSeconds(0.3);
         Assert.Single(_rumbles);
     }
 

@@ -4,8 +4,10 @@ namespace ChimeraLab.Desktop.Haptics;
 
 /// <summary>
 /// The desktop's haptic motor: the rumble of the first connected gamepad, one pattern of pulses per request, and —
-/// for a mouse player, while the saved <see cref="SettingKey"/> setting is on — a shake of the money counter of a
-/// few pixels. Pulses after the first wait in real seconds, advanced by <see cref="HapticCue"/> each frame.
+/// for a mouse player — a shake of the money counter of a few pixels. Both only while the saved
+/// <see cref="SettingKey"/> setting is on (<see cref="Enabled"/>, which <see cref="HapticCue"/> keeps in step with
+/// it): off, a request plays nothing. Pulses after the first wait in real seconds, advanced by <see cref="HapticCue"/>
+/// each frame.
 /// </summary>
 public sealed class DesktopHapticsService : IHapticsService
 {
@@ -15,9 +17,24 @@ public sealed class DesktopHapticsService : IHapticsService
     private readonly Action<float, float, float> _rumble;
     private readonly List<HapticPulse> _pending = new();
     private float _now;
+    private bool _enabled = true;
 
     /// <param name="rumble">Plays one pulse: low motor, high motor (0–1), seconds.</param>
     internal DesktopHapticsService(Action<float, float, float> rumble) => _rumble = rumble;
+
+    /// <summary>
+    /// Whether requests play (true until told otherwise). Switching it off also drops the pulses still waiting, so the
+    /// second beat of a success does not come after the player said off.
+    /// </summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            _enabled = value;
+            if (!value) _pending.Clear();
+        }
+    }
 
     /// <summary>Requests played so far.</summary>
     public int Played { get; private set; }
@@ -49,6 +66,7 @@ public sealed class DesktopHapticsService : IHapticsService
     /// <inheritdoc />
     public void Play(HapticPattern pattern)
     {
+        if (!_enabled) return;
         Played++;
         Last = pattern;
         foreach (var pulse in Pattern(pattern))

@@ -6,9 +6,9 @@ using ChimeraLab.Game.Economy;
 namespace ChimeraLab.Desktop.Haptics;
 
 /// <summary>
-/// Keeps the desktop haptics going: advances the delayed pulses in real time and, while the saved setting is on,
-/// shakes the money counter by a few pixels on each tick so a mouse player feels it too. The developer console
-/// switches the setting.
+/// Keeps the desktop haptics going: advances the delayed pulses in real time, keeps the service's switch in step with
+/// the saved setting (off: no rumble and no shake) and shakes the money counter by a few pixels on each tick so a
+/// mouse player feels it too. The developer console switches the setting.
 /// </summary>
 internal sealed class HapticCue : Component
 {
@@ -16,7 +16,7 @@ internal sealed class HapticCue : Component
 
     public DesktopHapticsService? service;
 
-    /// <summary>The visible cue; mirrors the saved setting.</summary>
+    /// <summary>Haptics on: the rumble and the visible cue; mirrors the saved setting.</summary>
     [DevConsoleField] public bool HapticShake = true;
 
     private Action<float>? _onCue;
@@ -29,7 +29,9 @@ internal sealed class HapticCue : Component
     {
         HapticShake = Runtime.Settings.ReadInt(DesktopHapticsService.SettingKey, 1) != 0;
         _lastShake = HapticShake;
-        if (service != null) service.Cue += _onCue = Shake;
+        if (service == null) return;
+        service.Enabled = HapticShake;
+        service.Cue += _onCue = Shake;
     }
 
     protected override void OnDestroyed()
@@ -45,6 +47,7 @@ internal sealed class HapticCue : Component
         if (HapticShake != _lastShake) Runtime.Settings.WriteInt(DesktopHapticsService.SettingKey, HapticShake ? 1 : 0);
         else if (saved != HapticShake) HapticShake = saved;
         _lastShake = HapticShake;
+        if (service != null) service.Enabled = HapticShake;
     }
 
     private void Shake(float pixels)

@@ -117,7 +117,7 @@ public sealed class GameScene
             camera = play.Cam.Get<Camera>(),
         });
         var end = LevelEndContent.Build(runtime, assets, flow, starter, economy.Life, play.Root);
-        var pause = PauseContent.Build(runtime, assets.ButtonLook, console, flow.Reset);
+        var pause = PauseContent.Build(runtime, assets.ButtonLook, console, flow.Reset, flow.StateMachine, assets.States.inGameState);
         // A content entry that did not read was left out; say so where a developer looks.
         foreach (var problem in ContentData.Problems) runtime.Log("content: " + problem);
         return new GameScene(assets, lab, play, controls, flow, console, hud, economy, audio, pause) { End = end, Starter = starter };

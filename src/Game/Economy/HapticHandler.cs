@@ -1,9 +1,12 @@
+using ChimeraLab.Game.Flow;
+
 namespace ChimeraLab.Game.Economy;
 
 /// <summary>
 /// The one gate to the haptic motor: a request less than <see cref="Cooldown"/> real seconds after the last one that
-/// played is dropped, so a shower of coins gives one tick rather than a buzz. The motor is the runtime's
-/// <see cref="IHapticsService"/>; without one requests still count against the cooldown and nothing plays.
+/// played is dropped, so a shower of coins gives one tick rather than a buzz, and every request is dropped while the
+/// player has switched haptics off in the settings. The motor is the runtime's <see cref="IHapticsService"/>;
+/// without one requests still count against the cooldown and nothing plays.
 /// </summary>
 public sealed class HapticHandler : Engine.SceneSingleton<HapticHandler>
 {
@@ -40,6 +43,8 @@ public sealed class HapticHandler : Engine.SceneSingleton<HapticHandler>
     private void Play(HapticPattern pattern)
     {
         if (timeSinceLastHaptic < Cooldown - Slack) return;
+        // Off is read at each request, so the switch on the settings screen holds from the next tick on.
+        if (!GameSettings.Haptics(Runtime.Settings)) return;
         _service?.Play(pattern);
         timeSinceLastHaptic = 0f;
     }

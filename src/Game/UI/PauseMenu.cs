@@ -8,13 +8,19 @@ using ChimeraLab.Game.Flow.Transitions;
 namespace ChimeraLab.Game.UI;
 
 /// <summary>
-/// The pause: Escape or the HUD's pause button stops the clock through the time manager and shows the Pause screen
-/// (Resume, Restart level, Settings); Escape again goes back one screen. Escape that an ad or the open developer
-/// console answers is theirs. The Settings screen cycles the saved sound and music volumes, the haptics and the
-/// render quality, each written at once.
+/// The pause: Escape or the HUD's pause button stops the clock (a pause in the runtime's <see cref="TimeScaleHolds"/>,
+/// so an ad or a time effect that ends meanwhile does not start it again) and shows the Pause screen (Resume, Restart
+/// level, Settings); Escape again goes back one screen. Escape that an ad or the open developer console answers is
+/// theirs. While the play scene runs (<see cref="PlayStarted"/> to <see cref="PlayEnded"/>) the game also pauses
+/// itself when the window loses the focus or is minimised, and stays paused until the player resumes. While paused
+/// the game asks the host for <see cref="PausedFrameRate"/> frames a second. The Settings screen cycles the saved
+/// sound and music volumes, the haptics and the render quality, each written at once.
 /// </summary>
 public sealed class PauseMenu : Component
 {
+    /// <summary>Frames a second while paused: enough for the buttons' press and the screens' fades, a third of the usual cost.</summary>
+    public const int PausedFrameRate = 20;
+
     [MustBeSet] internal UIBehaviourBase? pauseScreen;
     [MustBeSet] internal UIBehaviourBase? settingsScreen;
     [MustBeSet] internal Text? soundText;
@@ -24,8 +30,11 @@ public sealed class PauseMenu : Component
     internal DevConsole? console;
     internal Reset? reset;
 
-    private bool _paused, _inSettings;
-    private float _scaleWithoutManager = 1f;
+    private bool _paused, _inSettings, _inPlay, _pausedWhileAway;
+    private int _frameRateBeforePause;
+    private TimeScaleHolds? _holds;
+
+    private TimeScaleHolds Holds => _holds ??= TimeScaleHolds.Of(Runtime);
 
     /// <summary>True while the game is paused (either screen showing).</summary>
     public bool IsPaused => _paused;
@@ -33,11 +42,43 @@ public sealed class PauseMenu : Component
     /// <summary>True while the Settings screen shows.</summary>
     public bool InSettings => _inSettings;
 
+    /// <summary>True while the play scene runs, when losing the focus pauses the game.</summary>
+    public bool InPlay => _inPlay;
+
+    /// <summary>Bound to entering the play state: from now on the game pauses itself when the window is left.</summary>
+    public void PlayStarted() => _inPlay = true;
+
+    /// <summary>Bound to leaving the play state (a win, a fail): nothing is at risk any more, so leaving the window pauses nothing.</summary>
+    public void PlayEnded() => _inPlay = false;
+
     /// <inheritdoc />
     protected override void OnFrame()
     {
+        PauseWhenLeft();
         if (!Runtime.Input.KeyPressed(Key.Escape) || EscapeBelongsElsewhere()) return;
         Back();
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroyed()
+    {
+        // A menu that goes with its scene while paused must not leave the next scene stopped.
+        if (_paused) GiveBackClock();
+        _paused = false;
+    }
+
+    // Once per time away: a player who resumes while the window is still in the background is not paused again.
+    private void PauseWhenLeft()
+    {
+        bool away = !Runtime.Screen.HasFocus || Runtime.Screen.Minimised;
+        if (!away)
+        {
+            _pausedWhileAway = false;
+            return;
+        }
+        if (!_inPlay || _pausedWhileAway) return;
+        _pausedWhileAway = true;
+        Pause();
     }
 
     private bool EscapeBelongsElsewhere()
@@ -55,25 +96,18 @@ public sealed class PauseMenu : Component
         else Pause();
     }
 
-    /// <summary>Stops the clock and shows the Pause screen; does nothing when already paused.</summary>
+    /// <summary>Stops the clock, lowers the frame rate and shows the Pause screen; does nothing when already paused.</summary>
     public void Pause()
     {
         if (_paused) return;
         _paused = true;
-        var time = MyTimeManager.Instance;
-        if (time != null)
-        {
-            time.Pause();
-        }
-        else
-        {
-            _scaleWithoutManager = Time.TimeScale;
-            Time.TimeScale = 0f;
-        }
+        Holds.Pause(this);
+        _frameRateBeforePause = Time.TargetFrameRate;
+        if (Time.TargetFrameRate <= 0 || Time.TargetFrameRate > PausedFrameRate) Time.TargetFrameRate = PausedFrameRate;
         pauseScreen?.Open();
     }
 
-    /// <summary>Hides the screens and gives the clock back as it was; does nothing unless paused.</summary>
+    /// <summary>Hides the screens and lets go of the pause's hold on the clock; does nothing unless paused.</summary>
     public void Resume()
     {
         if (!_paused) return;
@@ -81,9 +115,14 @@ public sealed class PauseMenu : Component
         _inSettings = false;
         pauseScreen?.Close();
         _paused = false;
-        var time = MyTimeManager.Instance;
-        if (time != null) time.Resume();
-        else Time.TimeScale = _scaleWithoutManager;
+        GiveBackClock();
+    }
+
+    private void GiveBackClock()
+    {
+        Holds.Release(this);
+        // Only the rate this menu set is given back: one that someone chose meanwhile stays.
+        if (Time.TargetFrameRate == PausedFrameRate) Time.TargetFrameRate = _frameRateBeforePause;
     }
 
     /// <summary>Resumes and loads the level again from the laboratory, behind the transition screen.</summary>

@@ -1,4 +1,5 @@
 using ChimeraLab.Game.Economy;
+using ChimeraLab.Game.Flow;
 
 namespace ChimeraLab.Game.Tests.Economy;
 
@@ -56,5 +57,21 @@ public class HapticHandlerTests
         _f.H.Frame();
         fresh.Light();
         Assert.Empty(_f.Haptics.Played);
+    }
+
+    [Fact]
+    public void With_haptics_switched_off_in_the_settings_no_request_reaches_the_motor_and_on_again_the_next_one_plays()
+    {
+        _f.Runtime.Settings.WriteInt(GameSettings.HapticsKey, 0);
+        foreach (var request in new Action[] { _handler.Light, _handler.Medium, _handler.Heavy, _handler.Success })
+        {
+            request();
+            _f.H.AdvanceSeconds(0.3);
+        }
+        Assert.Empty(_f.Haptics.Played);
+
+        _f.Runtime.Settings.WriteInt(GameSettings.HapticsKey, 1);
+        _handler.Light();
+        Assert.Equal([HapticPattern.Light], _f.Haptics.Played.Select(p => p.Pattern));
     }
 }

@@ -5,6 +5,7 @@ using ChimeraLab.Game.Content;
 using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Flow;
 using ChimeraLab.Game.Flow.Ads;
+using ChimeraLab.Game.Flow.TimeEffects;
 using ChimeraLab.Game.Tests.Content;
 using ChimeraLab.Game.Tests.Flow;
 using ChimeraLab.Game.UI;
@@ -143,6 +144,86 @@ public class PauseMenuTests
         game.Console.Close();
         Escape(h);
         Assert.True(game.Pause.Menu.IsPaused);
+    }
+
+    public static TheoryData<string, Action<ScreenInfo>, Action<ScreenInfo>> WaysToLeaveTheWindow => new()
+    {
+        { "focus lost", s => s.HasFocus = false, s => s.HasFocus = true },
+        { "minimised", s => s.Minimised = true, s => s.Minimised = false },
+    };
+
+    private static void Enter(Harness h, GameScene game, StateAsset? state)
+    {
+        game.Flow.StateMachine.StartTransition(state);
+        h.AdvanceFrames(2);
+    }
+
+    [Theory]
+    [MemberData(nameof(WaysToLeaveTheWindow))]
+    public void In_play_leaving_the_window_pauses_at_a_low_frame_rate_until_the_player_resumes(string _, Action<ScreenInfo> leave, Action<ScreenInfo> comeBack)
+    {
+        var (h, game) = Game();
+        var menu = game.Pause.Menu;
+        var time = h.Runtime.Time;
+        Enter(h, game, game.Assets.States.inGameState);
+        Assert.True(menu.InPlay);
+        int rate = time.TargetFrameRate;
+
+        leave(h.Runtime.Screen);
+        h.Frame();
+        Assert.True(menu.IsPaused);
+        Assert.True(Shows(game.Pause.PauseScreen));
+        Assert.Equal(0f, time.TimeScale);
+        Assert.Equal(PauseMenu.PausedFrameRate, time.TargetFrameRate);
+
+        // Coming back is no resume: the player may not be ready.
+        comeBack(h.Runtime.Screen);
+        h.AdvanceFrames(5);
+        Assert.True(menu.IsPaused);
+        Escape(h);
+        Assert.False(menu.IsPaused);
+        Assert.Equal(1f, time.TimeScale);
+        Assert.Equal(rate, time.TargetFrameRate);
+
+        // Resumed while still away (a click into a window in the background): once per time away, not again each frame.
+        leave(h.Runtime.Screen);
+        h.Frame();
+        menu.Resume();
+        h.AdvanceFrames(5);
+        Assert.False(menu.IsPaused);
+        comeBack(h.Runtime.Screen);
+        h.Frame();
+        leave(h.Runtime.Screen);
+        h.Frame();
+        Assert.True(menu.IsPaused);
+    }
+
+    public static TheoryData<string, Func<GameScene, StateAsset?>> WhereNothingIsAtRisk => new()
+    {
+        { "title", _ => null },
+        { "laboratory", g => g.Assets.States.baseChoiceState },
+        { "won", g => g.Assets.States.winState },
+        { "failed", g => g.Assets.States.failState },
+    };
+
+    [Theory]
+    [MemberData(nameof(WhereNothingIsAtRisk))]
+    public void Outside_play_leaving_the_window_pauses_nothing(string _, Func<GameScene, StateAsset?> state)
+    {
+        var (h, game) = Game();
+        if (state(game) is { } end)
+        {
+            if (end == game.Assets.States.winState || end == game.Assets.States.failState) Enter(h, game, game.Assets.States.inGameState);
+            Enter(h, game, end);
+        }
+        Assert.False(game.Pause.Menu.InPlay);
+        h.Runtime.Screen.HasFocus = false;
+        h.Runtime.Screen.Minimised = true;
+        h.AdvanceFrames(3);
+        Assert.False(game.Pause.Menu.IsPaused);
+        // The level's end may slow the clock for effect, but nobody stops it.
+        Assert.False(TimeScaleHolds.Of(h.Runtime).IsPaused);
+        Assert.True(h.Runtime.Time.TimeScale > 0f);
     }
 
     public static TheoryData<string, string, string, Func<SavedSettings, object>, object> EachSetting => new()

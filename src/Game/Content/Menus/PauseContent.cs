@@ -85,8 +85,11 @@ public static class PauseContent
         },
     ]);
 
-    /// <summary>Builds the pause under the scene's roots; Restart level reloads through <paramref name="reset"/>.</summary>
-    public static PauseObjects Build(Runtime runtime, ButtonAnimations? feel, DevConsole? console, Reset? reset)
+    /// <summary>
+    /// Builds the pause under the scene's roots; Restart level reloads through <paramref name="reset"/>, and the
+    /// play state <paramref name="play"/> of <paramref name="machine"/> is when leaving the window pauses the game.
+    /// </summary>
+    public static PauseObjects Build(Runtime runtime, ButtonAnimations? feel, DevConsole? console, Reset? reset, GameStateMachine machine, StateAsset? play)
     {
         var root = runtime.CreateObject("PauseMenu");
         // Switched on once built, so every button knows its clock before its first pulse.
@@ -120,6 +123,11 @@ public static class PauseContent
         settingsObj.Find<ButtonHolding>(Card + "Haptics/Face").OnClickEvent.Bind(menu.ToggleHaptics);
         settingsObj.Find<ButtonHolding>(Card + "Quality/Face").OnClickEvent.Bind(menu.CycleQuality);
         settingsObj.Find<ButtonHolding>(Card + "Back/Face").OnClickEvent.Bind(menu.CloseSettings);
+        if (play != null)
+        {
+            machine.OnEnter(play, menu.PlayStarted);
+            machine.OnExit(play, menu.PlayEnded);
+        }
         menu.Refresh();
         root.SetActive(true);
         return new PauseObjects(menu, pauseButton, menu.pauseScreen!, menu.settingsScreen!, settingsObj);

@@ -1,12 +1,14 @@
 using ChimeraLab.Engine;
 using ChimeraLab.Game.DevTools;
+using ChimeraLab.Game.Flow.TimeEffects;
 
 namespace ChimeraLab.Game.Flow.Ads;
 
 /// <summary>
 /// Stands between the game and the ads service: paces interstitials, checks the enable switches, freezes
-/// game time while an ad covers the game and resumes it at 1 when the ad closes, and shows the banner once
-/// loaded. Kept alive across scene loads. Times are real seconds since start-up.
+/// game time while an ad covers the game (a hold of 0 in the runtime's <see cref="TimeScaleHolds"/>) and lets go
+/// when the ad closes, which is normal time unless someone else still holds the clock (the pause, a slow
+/// motion), and shows the banner once loaded. Kept alive across scene loads. Times are real seconds since start-up.
 /// The service is the runtime's <see cref="IAdsService"/>; without one every request is refused.
 /// </summary>
 public sealed class AdsManager : SceneSingleton<AdsManager>
@@ -24,6 +26,9 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
     public float interstitialAdsDelayFromAwake;
 
     private IAdsService? _service;
+    private TimeScaleHolds? _holds;
+
+    private TimeScaleHolds Holds => _holds ??= TimeScaleHolds.Of(Runtime);
 
     /// <summary>The service this manager talks to (null when the runtime has none).</summary>
     public IAdsService? Service => _service;
@@ -84,6 +89,7 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
+        if (Covering) Holds.Release(this);
         if (_service == null) return;
         _service.InterstitialClosed -= OnInterstitialAdClosed;
         _service.RewardedClosed -= OnRewardedVideoAdClosed;
@@ -95,7 +101,8 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
     /// <inheritdoc />
     protected override void OnFrame()
     {
-        if (Runtime.Input.KeyPressed(Key.Space)) TryShowInterstitial(DebugPlacement, "");
+        // The Pause screen asks for no ads: a player who paused is not in an ad moment.
+        if (Runtime.Input.KeyPressed(Key.Space) && !Holds.IsPaused) TryShowInterstitial(DebugPlacement, "");
     }
 
     /// <summary>Shows an interstitial if <see cref="CanDisplayInterstitial"/>; returns whether one was requested.</summary>
@@ -135,33 +142,30 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
     {
         _lastInterstitialTime = (float)Now;
         Uncover();
-        Time.TimeScale = 1f;
     }
 
     private void OnRewardedVideoAdClosed(string placement)
     {
         _lastRewardedTime = (float)Now;
         Uncover();
-        Time.TimeScale = 1f;
     }
 
     private void Uncover()
     {
         Covering = false;
         UncoveredAtFrame = Time.FrameCount;
+        Holds.Release(this);
     }
 
-    private void OnInterstitialAdOpened(string placement)
+    private void Cover()
     {
         Covering = true;
-        Time.TimeScale = 0f;
+        Holds.Set(this, 0f);
     }
 
-    private void OnRewardedVideoAdStarted(string placement)
-    {
-        Covering = true;
-        Time.TimeScale = 0f;
-    }
+    private void OnInterstitialAdOpened(string placement) => Cover();
+
+    private void OnRewardedVideoAdStarted(string placement) => Cover();
 
     private void OnBannerAdLoadedEvent(string placement)
     {

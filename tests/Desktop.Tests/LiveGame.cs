@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace ChimeraLab.Desktop.Tests;
+
+/// <summary>
+/// The game running in the background under a script that reports its state, the report lines gathered as they
+/// come, and real X events sent to it with xdotool.
+/// </summary>
+internal sealed class LiveGame : IDisposable
+{
+    private readonly Process _process;
+    private readonly string _display;
+    private readonly List<Dictionary<string, string>> _reports = new();
+    private readonly System.Text.StringBuilder _errors = new();
+
+    private LiveGame(Process process, string display)
+    {
+        _process = process;
+        _display = display;
+    }
+
+    public static string? FindXdotool() =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Select(d => Path.Combine(d, "xdotool")).FirstOrDefault(File.Exists);
+
+    public string Errors
+    {
+        get
+        {
+            lock (_errors) return _errors.ToString();
+        }
+    }
+
+    /// <summary>The reports so far, oldest first.</summary>
+    public List<Dictionary<string, string>> Reports
+    {
+        get
+        {
+            lock (_reports) return _reports.ToList();
+        }
+    }
+
+    /// <summary>The newest report (waits for the first).</summary>
+    public Dictionary<string, string> Last => Reports is { Count: > 0 } all ? all[^1] : WaitFor(_ => true, TimeSpan.FromSeconds(30));
+
+    public static LiveGame Start(string display, string dataDir, IEnumerable<string> args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = AppContext.BaseDirectory };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "ChimeraLab.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+        start.Environment["CHIMERALAB_DATA_DIR"] = dataDir;
+        start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        var game = new LiveGame(Process.Start(start)!, display);
+        game._process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null || !e.Data.StartsWith("frame=", StringComparison.Ordinal)) return;
+            var report = e.Data.Split(' ').Select(p => p.Split('=', 2)).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1]);
+            lock (game._reports) game._reports.Add(report);
+        };
+        game._process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data != null) lock (game._errors) game._errors.AppendLine(e.Data);
+        };
+        game._process.BeginOutputReadLine();
+        game._process.BeginErrorReadLine();
+        return game;
+    }
+
+    /// <summary>Waits for a report from now on that matches; returns it.</summary>
+    public Dictionary<string, string> WaitFor(Func<Dictionary<string, string>, bool> match, TimeSpan timeout)
+    {
+        int seen;
+        lock (_reports) seen = _reports.Count;
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < timeout)
+        {
+            lock (_reports)
+            {
+                for (int i = Math.Max(0, seen - 1); i < _reports.Count; i++)
+                    if (match(_reports[i])) return _reports[i];
+            }
+            Assert.False(_process.HasExited, $"the game quit early (exit {(_process.HasExited ? _process.ExitCode : 0)}): {Errors}");
+            Thread.Sleep(20);
+        }
+        Assert.Fail($"no matching report within {timeout.TotalSeconds} s: {Errors}");
+        return null!;
+    }
+
+    /// <summary>Runs xdotool against the game's display; returns what it printed.</summary>
+    public string Xdotool(params string[] args)
+    {
+        var start = new ProcessStartInfo(FindXdotool()!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = _display;
+        using var p = Process.Start(start)!;
+        string output = p.StandardOutput.ReadToEnd();
+        string error = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(10_000), "xdotool hung");
+        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {error}");
+        return output;
+    }
+
+    /// <summary>The game's window as xdotool names it.</summary>
+    public string Window() =>
+        Xdotool("search", "--sync", "--onlyvisible", "--pid", _process.Id.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+
+    public void Stop()
+    {
+        if (!_process.HasExited) _process.Kill();
+        _process.WaitForExit(10_000);
+    }
+
+    public void Dispose()
+    {
+        Stop();
+        _process.Dispose();
+    }
+}
