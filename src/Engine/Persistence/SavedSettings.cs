@@ -220,7 +220,7 @@ public sealed class SavedSettings
 
     // A fixed place per user when there is no home at all: the temporary folder may be emptied at a restart, but
     // the save no longer moves with the folder the game was started from.
-    private static string TemporaryFolder(string appName) =>
+    internal static string TemporaryFolder(string appName) =>
         System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"{appName}-{UserTag()}");
 
     private static string UserTag() => Posix.Available ? Posix.UserId().ToString(System.Globalization.CultureInfo.InvariantCulture) : Environment.UserName;
