@@ -39,8 +39,10 @@ public sealed class LevelLoader : SceneSingleton<LevelLoader>
         }
         if (levelID == null) Runtime.Log($"{this}: no level number asset is set; the loader starts at level 0 and shows Level 1");
         levelsBank.Init(Runtime.Settings, Runtime.Log);
-        // The shared number is the authority at start-up and is saved over the restored one.
+        // The shared number is the authority at start-up and is saved over the restored one; it follows the bank
+        // where the bank kept it within its range.
         levelsBank.CurrentLevelID = DisplayedLevel;
+        if (levelID != null && levelID.Value != levelsBank.CurrentLevelID) levelID.Value = levelsBank.CurrentLevelID;
         if (levelID != null && levelNumber != null) levelID.OnValueChange += _onLevelID = PublishNumber;
         UpdateLevelDisplay();
         _running = true;
