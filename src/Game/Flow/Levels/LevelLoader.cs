@@ -22,6 +22,7 @@ public sealed class LevelLoader : SceneSingleton<LevelLoader>
     public ObservableValue<int>? levelNumber;
 
     private bool _running;
+    private bool _winSaved;
     private Action<int>? _onLevelID;
 
     /// <summary>The 0-based level number the texts show (the observable's value, 0 without one).</summary>
@@ -96,6 +97,29 @@ public sealed class LevelLoader : SceneSingleton<LevelLoader>
     private void PublishNumber(int sharedNumber)
     {
         if (levelNumber != null) levelNumber.Value = sharedNumber + 1;
+    }
+
+    /// <summary>
+    /// Saves the win of the level being played, at once: the saved level number moves to the next level and the
+    /// sub-level is marked done, so a game closed or killed on the Win screen starts on the next level (and a win
+    /// cannot be collected twice). The shared number and the texts stay on the won level until
+    /// <see cref="AdvanceAfterWin"/>. Once per win.
+    /// </summary>
+    public void SaveWin()
+    {
+        if (!_running || levelsBank == null || _winSaved) return;
+        _winSaved = true;
+        if (lastLevelData != null) lastLevelData.CurrentState = LevelState.Done;
+        levelsBank.CurrentLevelID = DisplayedLevel < LevelsBank.MaxLevelID ? DisplayedLevel + 1 : LevelsBank.MaxLevelID;
+    }
+
+    /// <summary>Next after a win: shares the level number the win saved (saving the win first if it was not), without stepping it again.</summary>
+    public void AdvanceAfterWin()
+    {
+        if (!_running || levelsBank == null) return;
+        SaveWin();
+        _winSaved = false;
+        if (levelID != null) levelID.Value = levelsBank.CurrentLevelID;
     }
 
     /// <summary>Developer command: loads the level of the shared number.</summary>
