@@ -9,7 +9,8 @@ namespace ChimeraLab.Engine;
 /// <para>Nothing here throws into the game for a bad file or a full disk: a damaged file is kept aside and the
 /// store starts empty, a failed write is logged, the values stay in memory and the next change tries again.</para>
 /// <para>One process owns a save folder (<see cref="SaveFolderLock"/>): a second copy of the game on the same
-/// folder reads it, says so once and never writes. A write is what was read plus what this store changed since:
+/// folder reads it, says so once and does not write while that copy runs; once it has gone, the next change takes
+/// the folder over and is written. A write is what was read plus what this store changed since:
 /// when the file changed under it all the same (the lock is advisory), the file's values are taken and only this
 /// store's own changes go over them.</para>
 /// </summary>
@@ -29,6 +30,10 @@ public sealed class SavedSettings
     private byte[]? _lastSeen;
     // Set when a damaged file could not be moved aside: writing would destroy it, so this run keeps to memory.
     private bool _writeBlocked;
+    // Opened only for a look: never writes, never takes the folder.
+    private readonly bool _lookOnly;
+    // Another process owns the folder; changes wait in memory until it lets go.
+    private bool _ownedElsewhere;
 
     /// <summary>
     /// Opens the store at <paramref name="path"/> and reads it now; null keeps everything in memory.
@@ -45,7 +50,7 @@ public sealed class SavedSettings
         ArgumentNullException.ThrowIfNull(log);
         _log = log;
         _read = read;
-        ReadOnly = readOnly;
+        _lookOnly = readOnly;
         Path = path == null ? null : System.IO.Path.GetFullPath(path);
         if (Path != null) Load(Path);
     }
@@ -65,13 +70,15 @@ public sealed class SavedSettings
     public string? Path { get; }
 
     /// <summary>
-    /// True when this store never writes its file: opened with <see cref="OpenToRead"/>, or another copy of the
-    /// game owns the folder. Changes are kept in memory.
+    /// True while this store does not write its file: opened with <see cref="OpenToRead"/> (for good), or another
+    /// copy of the game owns the folder (until it lets go). Changes are kept in memory meanwhile.
     /// </summary>
-    public bool ReadOnly { get; private set; }
+    public bool ReadOnly => _lookOnly || _ownedElsewhere;
 
     /// <summary>True when changes reach the file: there is one, this store may write it, and its damage did not stop writing.</summary>
     public bool Saves => Path != null && !ReadOnly && !_writeBlocked;
+
+    private string Folder => System.IO.Path.GetDirectoryName(Path)!;
 
     /// <summary>Number of keys held.</summary>
     public int Count => _values.Count;
@@ -154,6 +161,8 @@ public sealed class SavedSettings
     public void FlushIfChanged()
     {
         if (!_changed) return;
+        // Kept pending while another copy owns the folder: each frame asks whether it has let go (a cheap call).
+        if (_ownedElsewhere && !TryTakeOver()) return;
         _changed = false;
         if (!Saves) return;
         try
@@ -317,13 +326,23 @@ public sealed class SavedSettings
         switch (SaveFolderLock.Take(folder, out string problem))
         {
             case SaveFolderClaim.HeldElsewhere:
-                ReadOnly = true;
-                _log($"saved settings: another copy of the game is using the save in '{folder}'; this one will not save");
+                _ownedElsewhere = true;
+                _log($"saved settings: another copy of the game is using the save in '{folder}'; this one will not save while it runs");
                 break;
             case SaveFolderClaim.Unavailable when problem.Length > 0 && Posix.Available:
                 _log($"saved settings: {problem} ('{folder}'); saving all the same, but a second copy of the game would not be noticed");
                 break;
         }
+    }
+
+    private bool TryTakeOver()
+    {
+        if (SaveFolderLock.Take(Folder, out _) == SaveFolderClaim.HeldElsewhere) return false;
+        _ownedElsewhere = false;
+        // The file changed under this store while the other copy ran: that is no news.
+        _changedOutsideReported = true;
+        _log($"saved settings: the other copy of the game has let go of the save in '{Folder}'; this one saves from now on");
+        return true;
     }
 
     // Another program wrote the file since this store last read or wrote it (the lock is only advisory): its

@@ -55,6 +55,32 @@ public sealed class SaveOwnershipTests : IDisposable
     }
 
     [Fact]
+    public void A_second_copy_takes_the_save_over_once_the_first_has_gone_and_writes_its_changes_over_what_the_first_wrote()
+    {
+        File.WriteAllText(_folder.SettingsFile, Saved);
+        HoldFolderInAnotherProcess();
+        var second = Open();
+        second.WriteFloat("soundVolume", 0.5f);
+        second.FlushIfChanged();
+        Assert.True(second.HasUnsavedChanges);
+
+        // The first copy wins one more level, then quits.
+        File.WriteAllText(_folder.SettingsFile, """{ "format": 1, "values": { "CurrentLevelID": { "int": 2 }, "MoneyData_Value": { "int": 150 } } }""");
+        _holder!.Kill(entireProcessTree: true);
+        _holder.WaitForExit();
+        second.FlushIfChanged();
+
+        Assert.False(second.ReadOnly);
+        Assert.False(second.HasUnsavedChanges);
+        var back = new SavedSettings(_folder.SettingsFile, _ => { });
+        Assert.Equal(2, back.ReadInt("CurrentLevelID"));
+        Assert.Equal(150, back.ReadInt("MoneyData_Value"));
+        Assert.Equal(0.5f, back.ReadFloat("soundVolume"));
+        Assert.Equal(2, _log.Count);
+        Assert.Contains("this one saves from now on", _log[1]);
+    }
+
+    [Fact]
     public void A_second_copy_leaves_a_damaged_save_where_it_is()
     {
         File.WriteAllText(_folder.SettingsFile, "{ damaged");
