@@ -86,7 +86,7 @@ public sealed class SavedSettings
     /// <summary>Every key held, in no particular order.</summary>
     public IEnumerable<string> Keys => _values.Keys;
 
-    /// <summary>True while a change waits for the end of the frame to be written.</summary>
+    /// <summary>True while a change waits for the end of the frame to be written (in a copy that does not own the save, for the other copy to let go).</summary>
     public bool HasUnsavedChanges => _changed;
 
     /// <summary>Largest settings file read, in bytes: a real one holds a few hundred values, far below this.</summary>
