@@ -208,6 +208,26 @@ public sealed class LevelEndTests : IDisposable
     }
 
     [Fact]
+    public void Restart_level_from_the_pause_on_the_Win_screen_goes_on_to_the_next_level_and_grants_the_win_once()
+    {
+        Launch();
+        PlayToCourse();
+        var won = _game;
+        Fling(won.Starter.Course!.finishGate!.Transform.Position + new Vector3(0, 0.4f, 0.6f));
+        _h.AdvanceSeconds(3);
+        Assert.Equal("Win", State);
+        int balance = won.Hud.Money.Balance;
+
+        won.Pause.PauseButton.OnClickEvent.Raise();
+        won.Pause.Menu.RestartLevel();
+        Assert.True(_h.RunUntil(() => _game != won, 5), "Restart level did not reload the game");
+
+        Assert.Equal(1, _game.Assets.LevelID.Value);
+        Assert.Equal(1, _h.Runtime.Settings.ReadInt(LevelsBank.CurrentLevelKey));
+        Assert.Equal(balance, _game.Hud.Money.Balance);
+    }
+
+    [Fact]
     public void The_level_reached_and_the_money_survive_a_restart()
     {
         Launch();

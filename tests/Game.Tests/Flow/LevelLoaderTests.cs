@@ -110,6 +110,36 @@ public class LevelLoaderTests
         Assert.NotNull(loader.lastLevelData?.levelInstance);
     }
 
+    [Theory]
+    [InlineData("Next", 3)]
+    [InlineData("Next twice", 3)]
+    [InlineData("reload", 3)]
+    [InlineData("Next then reload", 3)]
+    [InlineData("kill", 2)]
+    public void A_saved_win_moves_the_level_on_once_whatever_leaves_the_Win_screen(string leave, int sharedAfter)
+    {
+        var loader = CreateLoader(shared: 2);
+        loader.LoadLevel();
+        loader.SaveWin();
+        loader.SaveWin();
+        Assert.Equal(3, Saved);
+        Assert.Equal(LevelState.Done, loader.lastLevelData!.CurrentState);
+        // The Win screen still shows the level won.
+        Assert.Equal(2, _levelID.Value);
+        Assert.Equal("Level 3", _title.Value);
+
+        if (leave.StartsWith("Next", StringComparison.Ordinal)) loader.AdvanceAfterWin();
+        if (leave == "Next twice") loader.AdvanceAfterWin();
+        if (leave.EndsWith("reload", StringComparison.Ordinal))
+        {
+            loader.Owner.Destroy();
+            _h.Frame();
+        }
+
+        Assert.Equal(sharedAfter, _levelID.Value);
+        Assert.Equal(3, Saved);
+    }
+
     [Fact]
     public void Next_level_shares_the_new_number_without_refreshing_the_texts_and_set_level_loads_it()
     {

@@ -56,6 +56,9 @@ public sealed class LevelLoader : SceneSingleton<LevelLoader>
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
+        // A reload other than Next (Restart level from the pause on the Win screen, a developer reload) still
+        // starts after the level won, or the win could be collected again.
+        if (_winSaved) ShareSavedNumber();
         if (levelID != null && _onLevelID != null) levelID.OnValueChange -= _onLevelID;
         _onLevelID = null;
     }
@@ -103,7 +106,7 @@ public sealed class LevelLoader : SceneSingleton<LevelLoader>
     /// Saves the win of the level being played, at once: the saved level number moves to the next level and the
     /// sub-level is marked done, so a game closed or killed on the Win screen starts on the next level (and a win
     /// cannot be collected twice). The shared number and the texts stay on the won level until
-    /// <see cref="AdvanceAfterWin"/>. Once per win.
+    /// <see cref="AdvanceAfterWin"/> or the loader's scene goes. Once per loader, which lives for one level.
     /// </summary>
     public void SaveWin()
     {
@@ -118,8 +121,12 @@ public sealed class LevelLoader : SceneSingleton<LevelLoader>
     {
         if (!_running || levelsBank == null) return;
         SaveWin();
-        _winSaved = false;
-        if (levelID != null) levelID.Value = levelsBank.CurrentLevelID;
+        ShareSavedNumber();
+    }
+
+    private void ShareSavedNumber()
+    {
+        if (levelID != null && levelsBank != null) levelID.Value = levelsBank.CurrentLevelID;
     }
 
     /// <summary>Developer command: loads the level of the shared number.</summary>
