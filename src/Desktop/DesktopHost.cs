@@ -83,8 +83,9 @@ internal sealed class DesktopHost
     {
         var path = SettingsPath();
         if (path == null || !File.Exists(path)) return null;
-        // Read before the window opens, since multisampling is chosen then; the runtime reads the file again later.
-        return new SavedSettings(path, static _ => { }).ReadString(RenderQualities.SettingKey, "");
+        // Read before the window opens, since multisampling is chosen then. Only a look: the runtime's own store
+        // reads the file again, reports what is wrong with it and sets it aside, once.
+        return SavedSettings.OpenToRead(path, static _ => { }).ReadString(RenderQualities.SettingKey, "");
     }
 
     private int RunOpen()

@@ -77,8 +77,10 @@ public static class BoundedFile
                     return BoundedRead.TooLarge;
                 }
                 // The size on record can be wrong (a file that grows, a special file system): stop one byte past the limit.
-                var buffer = new MemoryStream();
-                var chunk = new byte[81920];
+                // Sized to the file where its size is known: a save is read back before every write.
+                long expected = stream.CanSeek ? stream.Length + 1 : 81920;
+                var buffer = new MemoryStream((int)Math.Min(expected, 81920));
+                var chunk = new byte[(int)Math.Clamp(expected, 1, 81920)];
                 int n;
                 while ((n = stream.Read(chunk, 0, (int)Math.Min(chunk.Length, maxBytes + 1 - buffer.Length))) > 0)
                 {

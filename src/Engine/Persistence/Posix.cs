@@ -34,6 +34,45 @@ internal static unsafe partial class Posix
     [LibraryImport(Libc, EntryPoint = "close")]
     public static partial void Close(int fd);
 
+    [LibraryImport(Libc, EntryPoint = "flock", SetLastError = true)]
+    private static partial int Flock(int fd, int operation);
+
+    [LibraryImport(Libc, EntryPoint = "getuid")]
+    public static partial uint UserId();
+
+    [LibraryImport(Libc, EntryPoint = "getpwuid")]
+    private static partial nint AccountOf(uint uid);
+
+    private const int LockExclusive = 2, LockNonBlocking = 4;
+
+    public const int WouldBlock = 11;
+
+    /// <summary>Opens a folder for reading its entries (or locking it); −1 and the error number on failure.</summary>
+    public static int OpenFolder(string path, out int error)
+    {
+        int fd = Open(path, ReadOnly | Directory | CloseOnExec);
+        error = fd < 0 ? Marshal.GetLastPInvokeError() : 0;
+        return fd;
+    }
+
+    /// <summary>Takes the advisory exclusive lock on an open file without waiting; false and the error number (<see cref="WouldBlock"/> when another holds it) otherwise.</summary>
+    public static bool TryLockExclusive(int fd, out int error)
+    {
+        bool locked = Flock(fd, LockExclusive | LockNonBlocking) == 0;
+        error = locked ? 0 : Marshal.GetLastPInvokeError();
+        return locked;
+    }
+
+    /// <summary>The home folder of this user's account entry, or null when there is none.</summary>
+    public static string? AccountHome()
+    {
+        // struct passwd: name, password (pointers), uid, gid (ints), gecos, dir, shell (pointers): pw_dir at 32 on 64-bit.
+        nint entry = AccountOf(UserId());
+        if (entry == 0) return null;
+        nint dir = *(nint*)((byte*)entry + 32);
+        return dir == 0 ? null : Marshal.PtrToStringUTF8(dir);
+    }
+
     /// <summary>Opens <paramref name="path"/> for reading without waiting for a writer (a FIFO would otherwise block); −1 and the error number on failure.</summary>
     public static int OpenForReading(string path, out int error)
     {

@@ -6,11 +6,16 @@ namespace ChimeraLab.Game.Economy;
 /// <summary>
 /// Holds the player's balance: changes it, writes it to the saved settings at once and tells listeners by how much
 /// it moved. Additions may leave the displayed money behind for coins to bring up; spending always shows at once.
+/// The balance stays within 0..<see cref="MaxBalance"/>: what is read from the file and what is added are kept
+/// there, so it never wraps round to a negative number.
 /// </summary>
 public sealed class MoneyManager : Engine.SceneSingleton<MoneyManager>
 {
     /// <summary>Saved-settings key of the balance.</summary>
     public const string SavedKey = "MoneyData_Value";
+
+    /// <summary>The most coins a balance holds; far beyond play, and far below where an int wraps.</summary>
+    public const int MaxBalance = 999_999_999;
 
     [MustBeSet] public MoneyData? moneyData;
 
@@ -34,15 +39,25 @@ public sealed class MoneyManager : Engine.SceneSingleton<MoneyManager>
         if (_loaded) return;
         _loaded = true;
         if (moneyData == null) return;
-        moneyData.Value = Runtime.Settings.ReadInt(SavedKey);
-        moneyData.VisualValue = Runtime.Settings.ReadInt(SavedKey);
+        int saved = Runtime.Settings.ReadInt(SavedKey);
+        int balance = Math.Clamp(saved, 0, MaxBalance);
+        if (balance != saved)
+        {
+            Runtime.Log($"{this}: the saved balance {saved.ToString(CultureInfo.InvariantCulture)} is outside 0..{MaxBalance.ToString(CultureInfo.InvariantCulture)}; {balance.ToString(CultureInfo.InvariantCulture)} is used");
+            Runtime.Settings.WriteInt(SavedKey, balance);
+        }
+        moneyData.Value = balance;
+        moneyData.VisualValue = balance;
     }
 
-    /// <summary>Adds <paramref name="value"/> (negative subtracts) and saves; shows it at once only with <paramref name="updateUI"/>.</summary>
+    /// <summary>
+    /// Adds <paramref name="value"/> (negative subtracts) and saves; shows it at once only with <paramref name="updateUI"/>.
+    /// The balance stops at 0 and at <see cref="MaxBalance"/>.
+    /// </summary>
     public void AddMoney(int value, bool isBonus, bool updateUI)
     {
         if (moneyData == null) return;
-        moneyData.Value += value;
+        moneyData.Value = (int)Math.Clamp((long)moneyData.Value + value, 0, MaxBalance);
         Runtime.Settings.WriteInt(SavedKey, moneyData.Value);
         onMoneyAdded?.Invoke(value);
         if (!isBonus) onMoneyAddedWithoutBonus?.Invoke(value);
@@ -52,10 +67,10 @@ public sealed class MoneyManager : Engine.SceneSingleton<MoneyManager>
     /// <summary>True when the balance is at least <paramref name="value"/>.</summary>
     public bool HasMoney(float value) => Balance >= value;
 
-    /// <summary>Spends <paramref name="value"/> when the balance covers it; false, with nothing changed, otherwise.</summary>
+    /// <summary>Spends <paramref name="value"/> when the balance covers it; false, with nothing changed, otherwise (a negative price too).</summary>
     public bool HasMoneyThenSpend(int value)
     {
-        if (moneyData == null || moneyData.Value < value) return false;
+        if (moneyData == null || value < 0 || moneyData.Value < value) return false;
         moneyData.Value -= value;
         Runtime.Settings.WriteInt(SavedKey, moneyData.Value);
         moneyData.VisualValue = moneyData.Value;

@@ -20,8 +20,9 @@ namespace ChimeraLab.Game.Flow;
 /// How a level ends. The course's finish asks for <c>Win</c>, its loss for <c>Fail</c>; entering <c>Win</c> slows
 /// time in and out, throws confetti, plays the success haptic, bursts the level's coin gain toward the counter and
 /// opens the Win screen (Next; ×3 coins through a rewarded video). Entering <c>Fail</c> holds a short freeze frame
-/// and opens the Fail screen (Try again; Revive through a rewarded video, once per level). Next asks for an
-/// interstitial, steps the level on and reloads through the transition; Try again reloads the same level.
+/// and opens the Fail screen (Try again; Revive through a rewarded video, once per level). The win is saved the moment
+/// it happens, so closing the game on the Win screen loses nothing; Next asks for an interstitial, moves on to the
+/// level the win saved and reloads through the transition; Try again reloads the same level.
 /// </summary>
 public sealed class LevelEnd : Component
 {
@@ -118,6 +119,7 @@ public sealed class LevelEnd : Component
     public void OnWin()
     {
         int level = (levelID?.Value ?? 0) + 1;
+        loader?.SaveWin();
         _gain = balancing?.GetCoinsGain(level) ?? 0;
         CoinsEarned = _gain;
         time?.SlowMotionInOut(winSlowScale, winSlowSeconds, winSlowIn, winSlowOut);
@@ -152,7 +154,7 @@ public sealed class LevelEnd : Component
         if (_outcome != Outcome.Won || _leaving) return;
         _leaving = true;
         AdsManager.Instance?.TryShowInterstitial(NextPlacement, "");
-        loader?.NextLevel();
+        loader?.AdvanceAfterWin();
         Reload();
     }
 

@@ -251,6 +251,53 @@ public sealed class SavedSettingsTests : IDisposable
     }
 
     [Fact]
+    public void A_file_with_an_unreadable_entry_is_set_aside_once_and_the_next_launch_reads_it_clean()
+    {
+        File.WriteAllText(_folder.SettingsFile, """{ "format": 1, "values": { "MoneyData_Value": { "int": 40 }, "bad": { "int": "x" } } }""");
+
+        // The look before the window opens, then the game's own store, then the next launch.
+        var look = SavedSettings.OpenToRead(_folder.SettingsFile, _log.Add);
+        Open();
+        var next = Open();
+
+        Assert.Equal(40, look.ReadInt("MoneyData_Value"));
+        Assert.Equal(40, next.ReadInt("MoneyData_Value"));
+        Assert.Equal(new[] { "settings.json", "settings.json.damaged" }, _folder.Files());
+        Assert.Equal(2, _log.Count);
+        Assert.Contains("left as it is", _log[0]);
+        Assert.Contains("kept as '" + _folder.SettingsFile + ".damaged'", _log[1]);
+    }
+
+    [Fact]
+    public void A_look_at_the_save_leaves_a_damaged_file_and_stale_temporary_files_in_place_and_never_writes()
+    {
+        File.WriteAllText(_folder.SettingsFile, "{ damaged");
+        File.WriteAllText(_folder.SettingsFile + ".3f2a.tmp", "a write in flight");
+
+        var look = SavedSettings.OpenToRead(_folder.SettingsFile, _log.Add);
+        look.WriteInt("a", 1);
+        look.FlushIfChanged();
+
+        Assert.True(look.ReadOnly);
+        Assert.Equal("{ damaged", File.ReadAllText(_folder.SettingsFile));
+        Assert.Equal(new[] { "settings.json", "settings.json.3f2a.tmp" }, _folder.Files());
+        Assert.Single(_log);
+    }
+
+    [Fact]
+    public void A_value_of_the_wrong_type_in_the_file_is_named_once()
+    {
+        File.WriteAllText(_folder.SettingsFile, """{ "format": 1, "values": { "MoneyData_Value": { "string": "lots" } } }""");
+        var store = Open();
+
+        Assert.Equal(0, store.ReadInt("MoneyData_Value"));
+        Assert.Equal(0, store.ReadInt("MoneyData_Value"));
+
+        var line = Assert.Single(_log);
+        Assert.Contains("'MoneyData_Value' holds string \"lots\" where an int is expected", line);
+    }
+
+    [Fact]
     public void A_write_that_fails_half_way_leaves_the_old_file_and_retries_on_the_next_change()
     {
         var store = Open();
@@ -375,5 +422,56 @@ public sealed class SavedSettingsTests : IDisposable
         string path = SavedSettings.DefaultPath("ChimeraLab", name => env.GetValueOrDefault(name), linux,
             () => Path.Combine(Path.GetTempPath(), "home"), () => Path.Combine(Path.GetTempPath(), "appdata"));
         Assert.True(expected == path, $"{what}: {path}");
+    }
+
+    public static TheoryData<string, string?, string?, string?, string> HomeFallbacks
+    {
+        get
+        {
+            string home = Path.Combine(Path.GetTempPath(), "home");
+            string account = Path.Combine(Path.GetTempPath(), "account");
+            string temporary = Path.Combine(Path.GetTempPath(), "ChimeraLab-1000");
+            string under(string folder) => Path.Combine(folder, ".local", "share", "ChimeraLab", "settings.json");
+            return new()
+            {
+                { "a home that is there", home, account, null, under(home) },
+                { "HOME unset", "", account, null, under(account) },
+                { "HOME relative", "relative/home", account, null, under(account) },
+                { "HOME not a folder", Path.Combine(Path.GetTempPath(), "nowhere"), account, null, under(account) },
+                { "no home and no account home", "", null, null, Path.Combine(temporary, "settings.json") },
+                { "an account home that is not a folder", "", Path.Combine(Path.GetTempPath(), "nowhere"), null, Path.Combine(temporary, "settings.json") },
+                { "XDG data home needs no home", "", null, Path.Combine(Path.GetTempPath(), "xdg"), Path.Combine(Path.GetTempPath(), "xdg", "ChimeraLab", "settings.json") },
+            };
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(HomeFallbacks))]
+    public void Without_a_usable_home_the_save_goes_to_the_accounts_home_then_a_fixed_folder_never_the_current_one(
+        string what, string? home, string? accountHome, string? xdgDataHome, string expected)
+    {
+        string[] folders = [Path.Combine(Path.GetTempPath(), "home"), Path.Combine(Path.GetTempPath(), "account")];
+        string path = SavedSettings.DefaultPath("ChimeraLab", name => name == "XDG_DATA_HOME" ? xdgDataHome : null, true,
+            () => home!, () => "", () => accountHome, folders.Contains, () => Path.Combine(Path.GetTempPath(), "ChimeraLab-1000"));
+        Assert.True(expected == path, $"{what}: {path}");
+    }
+
+    [Fact]
+    public void The_fixed_folder_without_a_home_is_named_when_the_store_opens_there()
+    {
+        string folder = SavedSettings.TemporaryFolder("FallbackTest" + Guid.NewGuid().ToString("N")[..8]);
+        try
+        {
+            new SavedSettings(Path.Combine(folder, "settings.json"), _log.Add).WriteInt("a", 1);
+
+            var line = Assert.Single(_log);
+            Assert.Contains("no home folder was found", line);
+            Assert.Contains("'" + folder + "'", line);
+            Assert.Contains("FALLBACKTEST", line);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }

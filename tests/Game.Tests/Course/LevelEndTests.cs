@@ -178,6 +178,56 @@ public sealed class LevelEndTests : IDisposable
     }
 
     [Fact]
+    public void A_win_is_saved_when_it_happens_so_a_kill_on_the_Win_screen_starts_on_the_next_level_and_Next_steps_once()
+    {
+        Launch();
+        PlayToCourse();
+        var won = _game;
+        int before = won.Hud.Money.Balance;
+        Fling(won.Starter.Course!.finishGate!.Transform.Position + new Vector3(0, 0.4f, 0.6f));
+        _h.AdvanceSeconds(3);
+        Assert.Equal("Win", State);
+        // The Win screen still names the level just won.
+        Assert.Equal(0, won.Assets.LevelID.Value);
+        Assert.Equal("Level 1 complete", won.End.winTitle!.Value);
+
+        // Killed now, the file is all the next launch has.
+        var onDisk = SavedSettings.OpenToRead(SettingsPath, _ => { });
+        Assert.Equal(1, onDisk.ReadInt(LevelsBank.CurrentLevelKey));
+        Assert.Equal(before + _game.Assets.Balancing.GetCoinsGain(1), onDisk.ReadInt(MoneyManager.SavedKey));
+        Assert.Equal((int)LevelState.Done, onDisk.ReadInt(won.Assets.Levels.chapters[0]!.subLevels[0]!.SavedKey));
+
+        // Next moves on once, not twice.
+        won.End.nextButton!.OnClickEvent.Raise();
+        Assert.True(_h.RunUntil(() => _game != won, 5), "Next did not reload the game");
+        Assert.Equal(1, _game.Assets.LevelID.Value);
+        Assert.Equal(1, _h.Runtime.Settings.ReadInt(LevelsBank.CurrentLevelKey));
+
+        Launch();
+        Assert.Equal(1, _game.Assets.LevelID.Value);
+    }
+
+    [Fact]
+    public void Restart_level_from_the_pause_on_the_Win_screen_goes_on_to_the_next_level_and_grants_the_win_once()
+    {
+        Launch();
+        PlayToCourse();
+        var won = _game;
+        Fling(won.Starter.Course!.finishGate!.Transform.Position + new Vector3(0, 0.4f, 0.6f));
+        _h.AdvanceSeconds(3);
+        Assert.Equal("Win", State);
+        int balance = won.Hud.Money.Balance;
+
+        won.Pause.PauseButton.OnClickEvent.Raise();
+        won.Pause.Menu.RestartLevel();
+        Assert.True(_h.RunUntil(() => _game != won, 5), "Restart level did not reload the game");
+
+        Assert.Equal(1, _game.Assets.LevelID.Value);
+        Assert.Equal(1, _h.Runtime.Settings.ReadInt(LevelsBank.CurrentLevelKey));
+        Assert.Equal(balance, _game.Hud.Money.Balance);
+    }
+
+    [Fact]
     public void The_level_reached_and_the_money_survive_a_restart()
     {
         Launch();

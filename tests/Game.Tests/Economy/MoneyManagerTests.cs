@@ -87,6 +87,47 @@ public class MoneyManagerTests
     }
 
     [Theory]
+    [InlineData(-5, 0, true)]
+    [InlineData(int.MinValue, 0, true)]
+    [InlineData(int.MaxValue, MoneyManager.MaxBalance, true)]
+    [InlineData(MoneyManager.MaxBalance, MoneyManager.MaxBalance, false)]
+    [InlineData(0, 0, false)]
+    public void A_saved_balance_out_of_range_is_brought_into_it_with_one_line(int saved, int loaded, bool said)
+    {
+        var f = new MoneyFixture();
+        f.Runtime.Settings.WriteInt(MoneyManager.SavedKey, saved);
+        f.WithManager();
+
+        Assert.Equal(loaded, f.Money.Value);
+        Assert.Equal(loaded, f.Money.VisualValue);
+        Assert.Equal(loaded, f.Saved);
+        Assert.Equal(said ? 1 : 0, f.H.Log.Count(l => l.Contains("saved balance", StringComparison.Ordinal)));
+    }
+
+    [Theory]
+    [InlineData(MoneyManager.MaxBalance - 1, 1, MoneyManager.MaxBalance)]
+    [InlineData(MoneyManager.MaxBalance, 1, MoneyManager.MaxBalance)]
+    [InlineData(MoneyManager.MaxBalance, int.MaxValue, MoneyManager.MaxBalance)]
+    [InlineData(10, -11, 0)]
+    [InlineData(10, int.MinValue, 0)]
+    public void Additions_stop_at_zero_and_at_the_most_a_balance_holds(int balance, int added, int expected)
+    {
+        var (f, _, _) = AtBalance(balance);
+        f.Manager.AddMoney(added, isBonus: false, updateUI: true);
+        Assert.Equal(expected, f.Money.Value);
+        Assert.Equal(expected, f.Saved);
+    }
+
+    [Fact]
+    public void A_negative_price_is_refused()
+    {
+        var (f, _, events) = AtBalance(10);
+        Assert.False(f.Manager.HasMoneyThenSpend(-5));
+        Assert.Equal(10, f.Money.Value);
+        Assert.Empty(events);
+    }
+
+    [Theory]
     [InlineData(250f, 200f)]
     [InlineData(350f, 400f)]
     [InlineData(1249f, 1200f)]

@@ -82,15 +82,62 @@ public class LevelLoaderTests
     }
 
     [Fact]
-    public void Previous_level_from_zero_goes_negative_and_shows_level_zero()
+    public void Previous_level_from_zero_stays_on_the_first_level()
     {
         var loader = CreateLoader(shared: 0);
         loader.PreviousLevel();
-        Assert.Equal(-1, Saved);
-        Assert.Equal(-1, _levelID.Value);
+        Assert.Equal(0, Saved);
+        Assert.Equal(0, _levelID.Value);
         Assert.Equal("a1", _bank.GetCurrentSubLevel()!.Name);
-        Assert.Equal("Level 0", _title.Value);
+        Assert.Equal("Level 1", _title.Value);
         Assert.Empty(loader.Owner.Transform.Children);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, LevelsBank.MaxLevelID, "Level 10000")]
+    [InlineData(LevelsBank.MaxLevelID, LevelsBank.MaxLevelID, "Level 10000")]
+    [InlineData(-5, 0, "Level 1")]
+    public void A_shared_number_out_of_range_is_brought_into_it_and_the_last_level_has_no_next(int shared, int kept, string shown)
+    {
+        var loader = CreateLoader(shared: shared);
+        Assert.Equal(kept, _levelID.Value);
+        Assert.Equal(kept, Saved);
+        Assert.Equal(shown, _title.Value);
+
+        loader.NextLevel();
+        Assert.Equal(Math.Min(kept + 1, LevelsBank.MaxLevelID), _levelID.Value);
+        loader.LoadLevel();
+        Assert.NotNull(loader.lastLevelData?.levelInstance);
+    }
+
+    [Theory]
+    [InlineData("Next", 3)]
+    [InlineData("Next twice", 3)]
+    [InlineData("reload", 3)]
+    [InlineData("Next then reload", 3)]
+    [InlineData("kill", 2)]
+    public void A_saved_win_moves_the_level_on_once_whatever_leaves_the_Win_screen(string leave, int sharedAfter)
+    {
+        var loader = CreateLoader(shared: 2);
+        loader.LoadLevel();
+        loader.SaveWin();
+        loader.SaveWin();
+        Assert.Equal(3, Saved);
+        Assert.Equal(LevelState.Done, loader.lastLevelData!.CurrentState);
+        // The Win screen still shows the level won.
+        Assert.Equal(2, _levelID.Value);
+        Assert.Equal("Level 3", _title.Value);
+
+        if (leave.StartsWith("Next", StringComparison.Ordinal)) loader.AdvanceAfterWin();
+        if (leave == "Next twice") loader.AdvanceAfterWin();
+        if (leave.EndsWith("reload", StringComparison.Ordinal))
+        {
+            loader.Owner.Destroy();
+            _h.Frame();
+        }
+
+        Assert.Equal(sharedAfter, _levelID.Value);
+        Assert.Equal(3, Saved);
     }
 
     [Fact]

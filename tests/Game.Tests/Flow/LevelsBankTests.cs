@@ -44,6 +44,9 @@ public class LevelsBankTests
     [InlineData(1002, 1, 1, "c2", "ChapterC", true)]
     [InlineData(-1, 0, 0, "a1", "ChapterA", false)]
     [InlineData(-9, 0, 0, "a1", "ChapterA", false)]
+    [InlineData(int.MinValue, 0, 0, "a1", "ChapterA", false)]
+    // Kept at the highest level number, 9999: (9999 - 7) % 4 = 0 in the cycle.
+    [InlineData(int.MaxValue, 0, 0, "a1", "ChapterA", true)]
     public void A_level_number_maps_to_its_chapter_and_sub_level(int level, int chapter, int sub, string name, string chapterName, bool cycle)
     {
         var bank = SevenLevels();
@@ -53,7 +56,7 @@ public class LevelsBankTests
         Assert.Equal(chapterName, bank.GetCurrentChapter()!.Name);
         Assert.Equal(cycle, bank.InLoopedCycle);
         Assert.Same(cycle ? bank.LoopedChapters[chapter] : bank.chapters[chapter], bank.GetCurrentChapter());
-        Assert.Equal(level, _store.ReadInt(LevelsBank.CurrentLevelKey, 12345));
+        Assert.Equal(Math.Clamp(level, 0, LevelsBank.MaxLevelID), _store.ReadInt(LevelsBank.CurrentLevelKey, 12345));
     }
 
     [Theory]
@@ -144,13 +147,27 @@ public class LevelsBankTests
     }
 
     [Fact]
-    public void A_negative_level_number_is_saved_as_given_and_plays_the_first_sub_level()
+    public void A_negative_level_number_is_saved_as_0_and_plays_the_first_sub_level()
     {
         var bank = SevenLevels();
         bank.CurrentLevelID = -1;
         _store.FlushIfChanged();
-        Assert.Equal(-1, bank.CurrentLevelID);
+        Assert.Equal(0, bank.CurrentLevelID);
         Assert.Equal("a1", bank.GetCurrentSubLevel()!.Name);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, LevelsBank.MaxLevelID, true)]
+    [InlineData(-3, 0, true)]
+    [InlineData(LevelsBank.MaxLevelID, LevelsBank.MaxLevelID, false)]
+    public void A_saved_level_number_out_of_range_is_brought_into_it_with_one_line(int saved, int used, bool said)
+    {
+        _store.WriteInt(LevelsBank.CurrentLevelKey, saved);
+        var bank = SevenLevels();
+
+        Assert.Equal(used, bank.CurrentLevelID);
+        Assert.Equal(used, _store.ReadInt(LevelsBank.CurrentLevelKey));
+        Assert.Equal(said ? 1 : 0, _reports.Count(r => r.Contains("saved level number", StringComparison.Ordinal)));
     }
 
     public static TheoryData<string, Func<Runtime, LevelsBank>, string> BrokenCatalogues => new()

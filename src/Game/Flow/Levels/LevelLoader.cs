@@ -22,6 +22,7 @@ public sealed class LevelLoader : SceneSingleton<LevelLoader>
     public ObservableValue<int>? levelNumber;
 
     private bool _running;
+    private bool _winSaved;
     private Action<int>? _onLevelID;
 
     /// <summary>The 0-based level number the texts show (the observable's value, 0 without one).</summary>
@@ -39,8 +40,10 @@ public sealed class LevelLoader : SceneSingleton<LevelLoader>
         }
         if (levelID == null) Runtime.Log($"{this}: no level number asset is set; the loader starts at level 0 and shows Level 1");
         levelsBank.Init(Runtime.Settings, Runtime.Log);
-        // The shared number is the authority at start-up and is saved over the restored one.
+        // The shared number is the authority at start-up and is saved over the restored one; it follows the bank
+        // where the bank kept it within its range.
         levelsBank.CurrentLevelID = DisplayedLevel;
+        if (levelID != null && levelID.Value != levelsBank.CurrentLevelID) levelID.Value = levelsBank.CurrentLevelID;
         if (levelID != null && levelNumber != null) levelID.OnValueChange += _onLevelID = PublishNumber;
         UpdateLevelDisplay();
         _running = true;
@@ -53,6 +56,9 @@ public sealed class LevelLoader : SceneSingleton<LevelLoader>
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
+        // A reload other than Next (Restart level from the pause on the Win screen, a developer reload) still
+        // starts after the level won, or the win could be collected again.
+        if (_winSaved) ShareSavedNumber();
         if (levelID != null && _onLevelID != null) levelID.OnValueChange -= _onLevelID;
         _onLevelID = null;
     }
@@ -94,6 +100,33 @@ public sealed class LevelLoader : SceneSingleton<LevelLoader>
     private void PublishNumber(int sharedNumber)
     {
         if (levelNumber != null) levelNumber.Value = sharedNumber + 1;
+    }
+
+    /// <summary>
+    /// Saves the win of the level being played, at once: the saved level number moves to the next level and the
+    /// sub-level is marked done, so a game closed or killed on the Win screen starts on the next level (and a win
+    /// cannot be collected twice). The shared number and the texts stay on the won level until
+    /// <see cref="AdvanceAfterWin"/> or the loader's scene goes. Once per loader, which lives for one level.
+    /// </summary>
+    public void SaveWin()
+    {
+        if (!_running || levelsBank == null || _winSaved) return;
+        _winSaved = true;
+        if (lastLevelData != null) lastLevelData.CurrentState = LevelState.Done;
+        levelsBank.CurrentLevelID = DisplayedLevel < LevelsBank.MaxLevelID ? DisplayedLevel + 1 : LevelsBank.MaxLevelID;
+    }
+
+    /// <summary>Next after a win: shares the level number the win saved (saving the win first if it was not), without stepping it again.</summary>
+    public void AdvanceAfterWin()
+    {
+        if (!_running || levelsBank == null) return;
+        SaveWin();
+        ShareSavedNumber();
+    }
+
+    private void ShareSavedNumber()
+    {
+        if (levelID != null && levelsBank != null) levelID.Value = levelsBank.CurrentLevelID;
     }
 
     /// <summary>Developer command: loads the level of the shared number.</summary>

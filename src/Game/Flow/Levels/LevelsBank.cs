@@ -14,6 +14,9 @@ public sealed class LevelsBank : DataAsset
 {
     public const string CurrentLevelKey = "CurrentLevelID";
 
+    /// <summary>The highest level number (0-based; the player sees Level 10000): far beyond play, and far below where the number would wrap.</summary>
+    public const int MaxLevelID = 9999;
+
     internal int currentLevelID;
     internal int currentChapterID;
     internal int currentSubLevelID;
@@ -27,12 +30,12 @@ public sealed class LevelsBank : DataAsset
     public IReadOnlyList<ChapterData> LoopedChapters => loopedChapters;
 
     /// <summary>
-    /// The level number, counted from 0 (it may be negative). Reading asks the saved settings each time;
-    /// assigning saves it and moves the current chapter and sub-level at once.
+    /// The level number, counted from 0 and kept within 0..<see cref="MaxLevelID"/>. Reading asks the saved
+    /// settings each time; assigning saves it and moves the current chapter and sub-level at once.
     /// </summary>
     public int CurrentLevelID
     {
-        get => _store?.ReadInt(CurrentLevelKey, 0) ?? currentLevelID;
+        get => Math.Clamp(_store?.ReadInt(CurrentLevelKey, 0) ?? currentLevelID, 0, MaxLevelID);
         set => Assign(value);
     }
 
@@ -62,7 +65,10 @@ public sealed class LevelsBank : DataAsset
             if (copy.subLevels.Count > 0) loopedChapters.Add(copy);
         }
         if (report != null) ReportContentErrors(report);
-        CurrentLevelID = store.Contains(CurrentLevelKey) ? store.ReadInt(CurrentLevelKey, 0) : 0;
+        int saved = store.ReadInt(CurrentLevelKey, 0);
+        if (saved != Math.Clamp(saved, 0, MaxLevelID))
+            report?.Invoke($"level bank '{Name}': the saved level number {saved} is outside 0..{MaxLevelID}; {Math.Clamp(saved, 0, MaxLevelID)} is used");
+        CurrentLevelID = saved;
     }
 
     /// <summary>The current chapter, or null when the catalogue holds no sub-level.</summary>
@@ -135,6 +141,7 @@ public sealed class LevelsBank : DataAsset
 
     private void Assign(int value)
     {
+        value = Math.Clamp(value, 0, MaxLevelID);
         currentLevelID = value;
         _store?.WriteInt(CurrentLevelKey, value);
         int n = GetTotalLevelsCountNoLooped();
