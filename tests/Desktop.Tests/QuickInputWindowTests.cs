@@ -81,8 +81,8 @@ public sealed class QuickInputWindowTests : IDisposable
     /// <summary>
     /// A click whose pointer moves away a few milliseconds after the release still lands where the button went up:
     /// off the window (a flick to another window) and 200 pixels down (onto another row), at 60 and 20 frames a
-    /// second. The press and release come apart from the move, so the game must place the release at its own
-    /// event, not where the pointer is when the frame reads it.
+    /// second. The move mostly comes before the next frame reads the release, so the game must place the release
+    /// at its own event, not where the pointer is when the frame reads it.
     /// </summary>
     [SkippableTheory]
     [InlineData(60, "off the window")]
@@ -105,10 +105,11 @@ public sealed class QuickInputWindowTests : IDisposable
         int from = game.LastFrame;
         for (int i = 0; i < Taps; i++)
         {
-            // Onto the switch and still there, then press, release and away, 5 ms apart.
+            // Onto the switch and still there, then a click held 50 ms (a frame or more, as a hand holds it), and away
+            // 5 ms after the release.
             Xdotool("mousemove", "--window", window, x, y);
             Thread.Sleep(150);
-            Xdotool(["mousedown", "1", "sleep", "0.005", "mouseup", "1", "sleep", "0.005", .. away]);
+            Xdotool(["mousedown", "1", "sleep", "0.05", "mouseup", "1", "sleep", "0.005", .. away]);
             Thread.Sleep(250);
         }
         Thread.Sleep(150);

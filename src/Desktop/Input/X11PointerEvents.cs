@@ -10,8 +10,12 @@ namespace ChimeraLab.Desktop.Input;
 /// that arrive together (a quick click, a remote desktop, automated input) never show there; the raw stream
 /// keeps every one, in order.
 /// <para>Nothing is selected on the game's window that would take events from the window library: raw events
-/// come through the root window, and motion, enter and leave (which X hands to every client that asks) only
-/// tell where the pointer was when the button went down.</para>
+/// come through the root window, and motion, enter and leave (which X hands to every client that asks) tell
+/// where the pointer was when the button went down. Raw events carry no position, and while the button is held
+/// the window library's grab keeps motion from this connection, so a thread of this reader waits on the
+/// connection and asks the server for the pointer the moment a release arrives: a pointer that moves on a few
+/// milliseconds after the release (a flick off the window, onto the next row) still has the click land where
+/// the button went up, not where the next frame finds it.</para>
 /// </summary>
 internal sealed unsafe class X11PointerEvents : IDisposable
 {
@@ -56,8 +60,6 @@ internal sealed unsafe class X11PointerEvents : IDisposable
         _topLevel = topLevel;
         _opcode = opcode;
         _event = (byte*)NativeMemory.AllocZeroed(EventSize);
-        // A thread of its own: the pointer is asked for as soon as a button goes up, not when the next frame
-        // reads, by which time a quick hand has moved it on.
         _reader = new Thread(ReadAll) { IsBackground = true, Name = "X11 pointer events" };
         _reader.Start();
     }
