@@ -239,27 +239,27 @@ internal sealed class HostOptions
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            return $"--screenshot '{ScreenshotPath}' is not a usable path ({e.Message})";
+            return $"--screenshot '{ScreenshotPath}' could not be written: not a usable path ({e.Message})";
         }
         string folder;
         if (Autoplay)
         {
             folder = full;
-            if (File.Exists(folder)) return $"--screenshot '{ScreenshotPath}' is a file; --autoplay writes its pictures into a folder";
+            if (File.Exists(folder)) return $"--screenshot '{ScreenshotPath}' could not be written: it is a file, and --autoplay writes its pictures into a folder";
             try
             {
                 Directory.CreateDirectory(folder);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                return $"--screenshot folder '{ScreenshotPath}' could not be made ({e.Message})";
+                return $"--screenshot '{ScreenshotPath}' could not be written: the folder could not be made ({e.Message})";
             }
         }
         else
         {
-            if (Directory.Exists(full)) return $"--screenshot '{ScreenshotPath}' is a folder; it wants a file name such as {Path.Combine(ScreenshotPath, "shot.png")}";
+            if (Directory.Exists(full)) return $"--screenshot '{ScreenshotPath}' could not be written: it is a folder; give a file name such as {Path.Combine(ScreenshotPath, "shot.png")}";
             folder = Path.GetDirectoryName(full) ?? full;
-            if (!Directory.Exists(folder)) return $"--screenshot '{ScreenshotPath}': the folder '{folder}' does not exist";
+            if (!Directory.Exists(folder)) return $"--screenshot '{ScreenshotPath}' could not be written: the folder '{folder}' does not exist";
         }
         // Only writing shows whether a folder takes a file (permissions, a read-only mount, a full disk).
         string probe = Path.Combine(folder, $".chimeralab-{Environment.ProcessId}.tmp");
@@ -270,7 +270,7 @@ internal sealed class HostOptions
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return $"--screenshot '{ScreenshotPath}': the folder '{folder}' cannot be written ({e.Message})";
+            return $"--screenshot '{ScreenshotPath}' could not be written: the folder '{folder}' takes no new file ({e.Message})";
         }
     }
 

@@ -104,9 +104,9 @@ public sealed class HostCommandLineTests
     [InlineData(new[] { "--frames", "2", "--screenshot", "{temp}/missing/shot.png" }, 2, "", "does not exist")]
     [InlineData(new[] { "--frames", "2", "--screenshot", "{temp}/file/shot.png" }, 2, "", "does not exist")]
     [InlineData(new[] { "--frames", "2", "--screenshot", "{temp}" }, 2, "", "is a folder")]
-    [InlineData(new[] { "--frames", "2", "--screenshot", "/proc/shot.png" }, 2, "", "cannot be written")]
+    [InlineData(new[] { "--frames", "2", "--screenshot", "/proc/shot.png" }, 2, "", "takes no new file")]
     [InlineData(new[] { "--autoplay", "--screenshot", "{temp}/file" }, 2, "", "is a file")]
-    [InlineData(new[] { "--autoplay", "--screenshot", "{temp}/file/shots" }, 2, "", "could not be made")]
+    [InlineData(new[] { "--autoplay", "--screenshot", "{temp}/file/shots" }, 2, "", "folder could not be made")]
     public void The_command_line_answers_before_any_window(string[] args, int exit, string output, string error)
     {
         using var temp = new TempFolder("options");
