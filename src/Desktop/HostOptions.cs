@@ -221,6 +221,7 @@ internal sealed class HostOptions
         return new HostOptions { Frames = frames, ScreenshotPath = screenshot, Seed = seed, Width = width, Height = height, Scene = scene, ScriptPath = script, Autoplay = autoplay, AutoplayRun = run, Level = level, Stats = stats, StatsFrom = statsFrom, Reloads = reloads, Quality = quality, MaxFps = fps, Uncapped = uncapped, PolledInput = polled, Help = help, Version = version };
     }
 
+    // The options that take a value, each a case of Parse's switch: any other name is unknown, not short of a value.
     private static readonly HashSet<string> ValueOptions =
         ["--level", "--frames", "--screenshot", "--seed", "--size", "--fps", "--scene", "--script", "--quality", "--reloads", "--stats-from"];
 
