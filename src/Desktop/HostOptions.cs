@@ -8,8 +8,9 @@ internal sealed class HostOptions
     public const string Usage =
         "usage: ChimeraLab [--frames N] [--screenshot PATH] [--seed N] [--size WxH] [--scene NAME] [--script FILE] [--autoplay [win|fail]] [--level N] [--stats] [--stats-from N] [--reloads N] [--quality low|high|auto] [--fps N] [--polled-input] [--help] [--version]\n"
         + "  --frames N     quits after N drawn frames (without it the game runs until its window is closed)\n"
-        + "  --screenshot PATH  writes the last frame as a PNG to PATH; needs --frames (or --autoplay, which takes PATH as a\n"
-        + "                 folder); PATH's folder must exist and be writable, which is checked before the window opens\n"
+        + "  --screenshot PATH  writes the frame that --frames N ends on as a PNG to PATH, whose folder must exist; with\n"
+        + "                 --autoplay, PATH is a folder. Refused without --frames or --autoplay, and checked for writing\n"
+        + "                 before the window opens\n"
         + "  --script FILE  runs a play-through: lines 'frame N key NAME', 'frame N press X Y', 'frame N move X Y',\n"
         + "                 'frame N release', 'frame N screenshot PATH', 'frame N report' (X Y: window pixels from the top left)\n"
         + "  --autoplay     plays one level through with synthetic pointer input: builds a creature, steers it along the course\n"
