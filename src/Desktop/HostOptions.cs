@@ -6,7 +6,11 @@ namespace ChimeraLab.Desktop;
 internal sealed class HostOptions
 {
     public const string Usage =
-        "usage: ChimeraLab [--frames N] [--screenshot PATH] [--seed N] [--size WxH] [--scene NAME] [--script FILE] [--autoplay [win|fail]] [--level N] [--stats] [--stats-from N] [--reloads N] [--quality low|high|auto] [--fps N] [--polled-input] [--dev]\n"
+        "usage: ChimeraLab [--frames N] [--screenshot PATH] [--seed N] [--size WxH] [--scene NAME] [--script FILE] [--autoplay [win|fail]] [--level N] [--stats] [--stats-from N] [--reloads N] [--quality low|high|auto] [--fps N] [--polled-input] [--dev] [--help] [--version]\n"
+        + "  --frames N     quits after N drawn frames (without it the game runs until its window is closed)\n"
+        + "  --screenshot PATH  writes the frame that --frames N ends on as a PNG to PATH, whose folder must exist; with\n"
+        + "                 --autoplay, PATH is a folder. Refused without --frames or --autoplay, and checked for writing\n"
+        + "                 before the window opens\n"
         + "  --script FILE  runs a play-through: lines 'frame N key NAME', 'frame N press X Y', 'frame N move X Y',\n"
         + "                 'frame N release', 'frame N screenshot PATH', 'frame N report' (X Y: window pixels from the top left)\n"
         + "  --autoplay     plays one level through with synthetic pointer input: builds a creature, steers it along the course\n"
@@ -17,9 +21,12 @@ internal sealed class HostOptions
         + "                 --stats-from N counts from drawn frame N on\n"
         + "  --quality Q    low: no multisampling; high: 4x; auto (default, or the saved 'quality' setting): low on a software GL\n"
         + "  --reloads N    reloads the scene every frame N times, printing what the renderer holds every 10, then quits\n"
-        + "  --fps N        holds the frame rate at N frames a second or below (1 to 1000)\n"
+        + "  --fps N        holds the frame rate at N frames a second or below (1 to 1000); 0 draws as fast as it can\n"
         + "  --polled-input reads the mouse buttons from the window's state only, not from the X server's raw events\n"
-        + "  --dev          the developer console's keys (F1, `) open it";
+        + "  --dev          the developer console's keys (F1, `) open it\n"
+        + "  --help         prints this and quits; --version prints the game's version and quits\n"
+        + "Progress is saved in $CHIMERALAB_DATA_DIR when set, else in $XDG_DATA_HOME/ChimeraLab, else in\n"
+        + "~/.local/share/ChimeraLab (settings.json).";
 
     /// <summary>Quit after this many frames; 0 runs until the window is closed.</summary>
     public int Frames { get; private init; }
@@ -54,6 +61,15 @@ internal sealed class HostOptions
     /// <summary>Frame rate cap in frames a second below the game's own target; 0 leaves the game's.</summary>
     public int MaxFps { get; private init; }
 
+    /// <summary>Draw as fast as the machine allows, above the game's own target (<c>--fps 0</c>).</summary>
+    public bool Uncapped { get; private init; }
+
+    /// <summary>Print the usage and quit.</summary>
+    public bool Help { get; private init; }
+
+    /// <summary>Print the game's version and quit.</summary>
+    public bool Version { get; private init; }
+
     /// <summary>Leave the X server's raw button events alone and read the window's polled state instead.</summary>
     public bool PolledInput { get; private init; }
 
@@ -77,7 +93,7 @@ internal sealed class HostOptions
     {
         error = "";
         int frames = 0, seed = 1, width = 540, height = 960, fps = 0;
-        bool autoplay = false, stats = false, polled = false, dev = false;
+        bool autoplay = false, stats = false, polled = false, uncapped = false, help = false, version = false, dev = false;
         var run = Game.Automation.LevelRun.Win;
         int? level = null;
         int statsFrom = 1, reloads = 0;
@@ -108,9 +124,29 @@ internal sealed class HostOptions
                 dev = true;
                 continue;
             }
-            if (i + 1 >= args.Count || !name.StartsWith("--", StringComparison.Ordinal))
+            if (name is "--help" or "-h")
             {
-                error = name.StartsWith("--", StringComparison.Ordinal) ? $"option {name} needs a value" : $"unknown argument '{name}'";
+                help = true;
+                continue;
+            }
+            if (name == "--version")
+            {
+                version = true;
+                continue;
+            }
+            if (!name.StartsWith("--", StringComparison.Ordinal))
+            {
+                error = $"unknown argument '{name}'";
+                return null;
+            }
+            if (!ValueOptions.Contains(name))
+            {
+                error = $"unknown option {name}";
+                return null;
+            }
+            if (i + 1 >= args.Count)
+            {
+                error = $"option {name} needs a value";
                 return null;
             }
             string value = args[++i];
@@ -149,11 +185,12 @@ internal sealed class HostOptions
                     }
                     break;
                 case "--fps":
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out fps) || fps is < 1 or > 1000)
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out fps) || fps > 1000)
                     {
-                        error = $"--fps wants a whole number from 1 to 1000, not '{value}'";
+                        error = $"--fps wants a whole number from 0 (as fast as it can) to 1000, not '{value}'";
                         return null;
                     }
+                    uncapped = fps == 0;
                     break;
                 case "--scene":
                     scene = value;
@@ -184,12 +221,68 @@ internal sealed class HostOptions
                     }
                     stats = true;
                     break;
-                default:
-                    error = $"unknown option {name}";
-                    return null;
             }
         }
-        return new HostOptions { Frames = frames, ScreenshotPath = screenshot, Seed = seed, Width = width, Height = height, Scene = scene, ScriptPath = script, Autoplay = autoplay, AutoplayRun = run, Level = level, Stats = stats, StatsFrom = statsFrom, Reloads = reloads, Quality = quality, MaxFps = fps, PolledInput = polled, DeveloperMode = dev };
+        if (screenshot != null && frames == 0 && !autoplay && !help && !version)
+        {
+            error = "--screenshot needs --frames N (the frame to write) or --autoplay";
+            return null;
+        }
+        return new HostOptions { Frames = frames, ScreenshotPath = screenshot, Seed = seed, Width = width, Height = height, Scene = scene, ScriptPath = script, Autoplay = autoplay, AutoplayRun = run, Level = level, Stats = stats, StatsFrom = statsFrom, Reloads = reloads, Quality = quality, MaxFps = fps, Uncapped = uncapped, PolledInput = polled, Help = help, Version = version, DeveloperMode = dev };
+    }
+
+    // The options that take a value, each a case of Parse's switch: any other name is unknown, not short of a value.
+    private static readonly HashSet<string> ValueOptions =
+        ["--level", "--frames", "--screenshot", "--seed", "--size", "--fps", "--scene", "--script", "--quality", "--reloads", "--stats-from"];
+
+    /// <summary>
+    /// Why the screenshot cannot be written where <see cref="ScreenshotPath"/> says, or null when it can: checked
+    /// before the run, so a long run does not end by losing its picture. A folder for --autoplay's pictures is
+    /// made as the run would make it.
+    /// </summary>
+    public string? ScreenshotProblem()
+    {
+        if (ScreenshotPath == null) return null;
+        string full;
+        try
+        {
+            full = Path.GetFullPath(ScreenshotPath);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return $"--screenshot '{ScreenshotPath}' could not be written: not a usable path ({e.Message})";
+        }
+        string folder;
+        if (Autoplay)
+        {
+            folder = full;
+            if (File.Exists(folder)) return $"--screenshot '{ScreenshotPath}' could not be written: it is a file, and --autoplay writes its pictures into a folder";
+            try
+            {
+                Directory.CreateDirectory(folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                return $"--screenshot '{ScreenshotPath}' could not be written: the folder could not be made ({e.Message})";
+            }
+        }
+        else
+        {
+            if (Directory.Exists(full)) return $"--screenshot '{ScreenshotPath}' could not be written: it is a folder; give a file name such as {Path.Combine(ScreenshotPath, "shot.png")}";
+            folder = Path.GetDirectoryName(full) ?? full;
+            if (!Directory.Exists(folder)) return $"--screenshot '{ScreenshotPath}' could not be written: the folder '{folder}' does not exist";
+        }
+        // Only writing shows whether a folder takes a file (permissions, a read-only mount, a full disk).
+        string probe = Path.Combine(folder, $".chimeralab-{Environment.ProcessId}.tmp");
+        try
+        {
+            using (File.Create(probe, 1, FileOptions.DeleteOnClose)) { }
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"--screenshot '{ScreenshotPath}' could not be written: the folder '{folder}' takes no new file ({e.Message})";
+        }
     }
 
     private static bool TryParseSize(string value, out int width, out int height)

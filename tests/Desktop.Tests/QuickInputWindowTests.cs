@@ -78,6 +78,47 @@ public sealed class QuickInputWindowTests : IDisposable
         Assert.True(failures.Count == 0, string.Join("; ", failures) + $"\nfirst open at frame {opened}\nerrors:\n{game.Errors}");
     }
 
+    /// <summary>
+    /// A click whose pointer moves away a few milliseconds after the release still lands where the button went up:
+    /// off the window (a flick to another window) and 200 pixels down (onto another row), at 60 and 20 frames a
+    /// second. The move mostly comes before the next frame reads the release, so the game must place the release
+    /// at its own event, not where the pointer is when the frame reads it.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(60, "off the window")]
+    [InlineData(60, "200 px down")]
+    [InlineData(20, "off the window")]
+    public void A_click_lands_where_it_was_released_when_the_pointer_moves_on_at_once(int fps, string move)
+    {
+        _display.RequireOrSkip();
+        Skip.If(FindXdotool() == null, "xdotool is not installed (apt-get install -y xdotool), so no real X events can be sent");
+        var (switchRect, _) = AdsWindowTests.Layout(nameof(AdsManager.AdsEnabled));
+        var script = Path.Combine(_folder, "flick.txt");
+        File.WriteAllLines(script, new[] { "frame 5 key F1" }.Concat(Enumerable.Range(1, 5000).Select(f => $"frame {f} report")));
+        using var game = LiveGame.Start(_display.Display!, _folder,
+            ["--frames", "5000", "--size", $"{Width}x{Height}", "--scene", DemoScene.Name, "--script", script, "--fps", fps.ToString(CultureInfo.InvariantCulture)]);
+        game.WaitForReport(r => r.GetValueOrDefault("console") == "open", TimeSpan.FromSeconds(30));
+        string window = Xdotool("search", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        string x = $"{switchRect.Center.X:0}", y = $"{Height - switchRect.Center.Y:0}";
+        string[] away = move == "off the window" ? ["mousemove", $"{Width + 300}", "500"] : ["mousemove", "--window", window, x, $"{Height - switchRect.Center.Y + 200:0}"];
+
+        int from = game.LastFrame;
+        for (int i = 0; i < Taps; i++)
+        {
+            // Onto the switch and still there, then a click held 50 ms (a frame or more, as a hand holds it), and away
+            // 5 ms after the release.
+            Xdotool("mousemove", "--window", window, x, y);
+            Thread.Sleep(150);
+            Xdotool(["mousedown", "1", "sleep", "0.05", "mouseup", "1", "sleep", "0.005", .. away]);
+            Thread.Sleep(250);
+        }
+        Thread.Sleep(150);
+        int to = game.LastFrame;
+        game.Stop();
+        int flips = game.Changes(nameof(AdsManager.AdsEnabled), from, to);
+        Assert.True(flips == Taps, $"{move} at {fps} fps: {flips} of {Taps} clicks registered (frames {from}-{to})\nerrors:\n{game.Errors}");
+    }
+
     private static string? FindXdotool() =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Select(d => Path.Combine(d, "xdotool")).FirstOrDefault(File.Exists);
 

@@ -95,8 +95,35 @@ internal sealed class AutoplayDriver
         if (!Screenshot.Save(file)) _failure ??= $"the stage screenshot '{file}' could not be written";
     }
 
-    // The balance as saved, so the figure is what the next run starts from.
     private int Balance => _runtime?.Settings.ReadInt(Game.Economy.MoneyManager.SavedKey) ?? 0;
+
+    // The balance, and whether the save file holds it: the figure is meant to be what the next run starts from,
+    // which it is not when the file could not be written (a read-only or missing data folder, a full disk).
+    private string SavedBalance()
+    {
+        int balance = Balance;
+        var settings = _runtime?.Settings;
+        settings?.FlushIfChanged();
+        string figure = balance.ToString(CultureInfo.InvariantCulture);
+        return settings?.Path is { } path && ReadSavedInt(path, Game.Economy.MoneyManager.SavedKey) == balance ? figure : figure + " unsaved";
+    }
+
+    // Reads one int straight from the file, without a settings reader that would set a damaged file aside.
+    private static int? ReadSavedInt(string path, string key)
+    {
+        try
+        {
+            using var file = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(path));
+            if (!file.RootElement.TryGetProperty("values", out var values)) return null;
+            // A key never written reads as 0, as the game reads it.
+            if (!values.TryGetProperty(key, out var entry)) return 0;
+            return entry.TryGetProperty("int", out var number) && number.TryGetInt32(out int n) ? n : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
 
     /// <summary>The window closed before the run ended.</summary>
     public void WindowClosed() => _failure ??= "the window was closed before the run ended";
@@ -106,7 +133,7 @@ internal sealed class AutoplayDriver
     {
         if (_failure == null && _play?.Result != null)
         {
-            _play.Report("money", Balance.ToString(CultureInfo.InvariantCulture));
+            _play.Report("money", SavedBalance());
             output.WriteLine(_play.Result);
             return 0;
         }

@@ -71,7 +71,7 @@ internal sealed class WindowInput : IInputSource, IDisposable
         if (_raw != null)
         {
             _rawEdges.Clear();
-            if (_raw.Read(_rawEdges, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()))
+            if (_raw.Read(_rawEdges, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetWindowPosition()))
             {
                 foreach (var (at, isDown) in _rawEdges) _pointerEdges.Add(new PointerEdge(0, Flip(at), isDown));
                 down = _raw.Down;

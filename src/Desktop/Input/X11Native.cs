@@ -16,6 +16,7 @@ internal static unsafe partial class X11Native
     public const int XIRawKeyRelease = 14;
     public const int XIRawButtonPress = 15;
     public const int XIRawButtonRelease = 16;
+    public const int QueuedAlready = 0;
 
     /// <summary>Bytes of an XEvent.</summary>
     public const int EventSize = 192;
@@ -53,7 +54,16 @@ internal static unsafe partial class X11Native
     public static partial int XPending(nint display);
 
     [LibraryImport(X11)]
+    public static partial int XEventsQueued(nint display, int mode);
+
+    [LibraryImport(X11)]
+    public static partial int XConnectionNumber(nint display);
+
+    [LibraryImport(X11)]
     public static partial void XNextEvent(nint display, byte* xevent);
+
+    [LibraryImport(X11)]
+    public static partial void XPeekEvent(nint display, byte* xevent);
 
     [LibraryImport(X11)]
     public static partial int XGetEventData(nint display, byte* cookie);
@@ -76,6 +86,20 @@ internal static unsafe partial class X11Native
 
     [LibraryImport(X11)]
     public static partial nint XSetErrorHandler(nint handler);
+
+    [StructLayout(LayoutKind.Sequential)]
+    public struct PollFd
+    {
+        public int Fd;
+        public short Events;
+        public short ReturnedEvents;
+    }
+
+    public const short PollIn = 1;
+
+    /// <summary>Waits up to <paramref name="timeout"/> ms for one of <paramref name="fds"/> to be readable (libc).</summary>
+    [LibraryImport("libc", EntryPoint = "poll", SetLastError = true)]
+    public static partial int Poll(PollFd* fds, nuint count, int timeout);
 
     [LibraryImport(Xi)]
     public static partial int XIQueryVersion(nint display, ref int major, ref int minor);
