@@ -96,7 +96,7 @@ public sealed class QuickInputWindowTests : IDisposable
         var script = Path.Combine(_folder, "flick.txt");
         File.WriteAllLines(script, new[] { "frame 5 key F1" }.Concat(Enumerable.Range(1, 5000).Select(f => $"frame {f} report")));
         using var game = LiveGame.Start(_display.Display!, _folder,
-            ["--frames", "5000", "--size", $"{Width}x{Height}", "--scene", DemoScene.Name, "--script", script, "--fps", fps.ToString(CultureInfo.InvariantCulture)]);
+            ["--frames", "5000", "--size", $"{Width}x{Height}", "--scene", DemoScene.Name, "--script", script, "--fps", fps.ToString(CultureInfo.InvariantCulture), "--dev"]);
         game.WaitForReport(r => r.GetValueOrDefault("console") == "open", TimeSpan.FromSeconds(30));
         string window = Xdotool("search", "--onlyvisible", "--pid", game.Id.ToString(CultureInfo.InvariantCulture)).Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
         string x = $"{switchRect.Center.X:0}", y = $"{Height - switchRect.Center.Y:0}";
