@@ -230,6 +230,8 @@ public sealed class UiFocus
     {
         _answered = Key.Enter;
         _answeredFrame = _runtime.Time.FrameCount;
+        // Where the world has the keys, Tab lends them to the UI for one press.
+        if (EnterClaimed) _tabbed = false;
         var at = t.Rect.Center;
         var e = new PointerEvent(-1, at, Vector2.Zero, at);
         // As a tap at the centre: press and release to the receivers found from the element, then the click.
