@@ -131,14 +131,14 @@ public sealed class UiFocus
 
         // While the world has Enter, nothing holds the focus until Tab asks for it.
         if (EnterClaimed && !_tabbed) _focused = null;
-        // The focused element went (its screen closed, it faded): the nearest one takes over, or none.
+        // The focused element went (its screen closed, it faded): the main one of what is on show takes over, or none.
         int at = IndexOf(_focused);
         bool fresh = at < 0;
         if (at < 0)
         {
             _focused = null;
             _focusedGraphic = null;
-            if (_targets.Count > 0 && (!EnterClaimed || _tabbed)) Take(Nearest(_focusedRect.Center));
+            if (_targets.Count > 0 && (!EnterClaimed || _tabbed)) Take(Main());
             at = IndexOf(_focused);
         }
 
@@ -173,9 +173,13 @@ public sealed class UiFocus
             }
         }
         if (!found && _worldMark is { } mark && _worldMarkFrame >= _runtime.Time.FrameCount - 1) around = mark;
-        RingRect = around;
         var screen = _runtime.Screen;
         float t = MathF.Max(2f, RingThickness * Math.Min(screen.Width, screen.Height) / 1000f);
+        // An element reaching the window's edge (a full-window button) is ringed just inside it.
+        var min = Vector2.Max(around.Min, new Vector2(2f * t));
+        var max = Vector2.Min(around.Max, new Vector2(screen.Width, screen.Height) - new Vector2(2f * t));
+        if (max.X > min.X && max.Y > min.Y) around = Rect.FromMinMax(min, max);
+        RingRect = around;
         var outer = new Rect(around.X - 2f * t, around.Y - 2f * t, around.Width + 4f * t, around.Height + 4f * t);
         Span<Rect> bars =
         [
@@ -299,20 +303,12 @@ public sealed class UiFocus
         return -1;
     }
 
-    private Target Nearest(Vector2 point)
+    // A screen's main control is its largest (a corner's pause button is small); alike ones go in reading order.
+    private Target Main()
     {
-        if (_focusedRect.Width <= 0f) return _targets[0];
         var best = _targets[0];
-        float bestD = float.PositiveInfinity;
         foreach (var t in _targets)
-        {
-            float d = Vector2.DistanceSquared(t.Rect.Center, point);
-            if (d < bestD)
-            {
-                bestD = d;
-                best = t;
-            }
-        }
+            if (t.Rect.Width * t.Rect.Height > 1.1f * best.Rect.Width * best.Rect.Height) best = t;
         return best;
     }
 

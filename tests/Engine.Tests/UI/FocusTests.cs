@@ -124,15 +124,29 @@ public class FocusTests
     }
 
     [Fact]
-    public void A_focused_element_that_goes_hands_the_focus_to_the_nearest_one()
+    public void A_focused_element_that_goes_hands_the_focus_to_the_largest_one_left()
     {
         var (h, _, buttons) = Menu();
+        buttons["bottom"].Get<RectTransform>()!.SizeOffset = new Vector2(500, 200);
         Tap(h, Key.Down);
 
         buttons["middle"].SetActive(false);
         h.Frame();
 
-        Assert.Equal("side", FocusedName(h));
+        Assert.Equal("bottom", FocusedName(h));
+    }
+
+    [Fact]
+    public void A_screen_starts_on_its_largest_control_not_on_a_small_one_above_it()
+    {
+        var h = UiFixture.Harness();
+        var canvas = UiFixture.Canvas(h.Runtime);
+        UiFixture.Button(canvas.Owner, "pause", new(100, 1800), new(120, 90), new List<string>());
+        UiFixture.Button(canvas.Owner, "start", new(540, 900), new(500, 150), new List<string>());
+
+        h.Frame();
+
+        Assert.Equal("start", FocusedName(h));
     }
 
     [Fact]
