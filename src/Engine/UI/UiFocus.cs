@@ -40,6 +40,9 @@ public sealed class UiFocus
     private Key _answered;
     private bool _tabbed;
     private bool _onElement;
+    private bool _picked;
+    private bool _worldCovered;
+    private UiGraphic? _claimArea;
     private bool _hiddenByPointer;
 
     internal UiFocus(Runtime runtime) => _runtime = runtime;
@@ -65,11 +68,23 @@ public sealed class UiFocus
         }
     }
 
-    /// <summary>The world steers with the arrow keys this frame and the next: the UI leaves them alone.</summary>
-    public void ClaimArrows() => _arrowClaimFrame = _runtime.Time.FrameCount;
+    /// <summary>
+    /// The world steers with the arrow keys this frame and the next: the UI leaves them alone. The claim lapses while a
+    /// UI element that takes hits covers the window's centre (a screen opened over the world), unless that element is
+    /// <paramref name="own"/> or lies under it (the claimant's own touch area).
+    /// </summary>
+    public void ClaimArrows(UiGraphic? own = null)
+    {
+        _arrowClaimFrame = _runtime.Time.FrameCount;
+        _claimArea = own;
+    }
 
-    /// <summary>The world uses Enter this frame and the next: the UI takes it only once Tab has shown the ring.</summary>
-    public void ClaimEnter() => _enterClaimFrame = _runtime.Time.FrameCount;
+    /// <summary>The world uses Enter this frame and the next: the UI takes it only once Tab has shown the ring. Lapses as <see cref="ClaimArrows"/> does.</summary>
+    public void ClaimEnter(UiGraphic? own = null)
+    {
+        _enterClaimFrame = _runtime.Time.FrameCount;
+        _claimArea = own;
+    }
 
     /// <summary>Gives the keys back to the world: the ring goes until Tab shows it again.</summary>
     public void Clear()
@@ -97,16 +112,26 @@ public sealed class UiFocus
         foreach (var t in _targets)
         {
             if (!ReferenceEquals(t.Receiver, receiver)) continue;
-            Take(t);
+            Pick(t);
             _tabbed = true;
             _hiddenByPointer = false;
             return;
         }
     }
 
-    private bool ArrowsClaimed => _arrowClaimFrame >= _runtime.Time.FrameCount - 1;
+    /// <summary>Moves the focus to the screen's main control (its largest) and shows the ring; false when nothing can take it.</summary>
+    public bool FocusMain()
+    {
+        if (_targets.Count == 0) return false;
+        Pick(Main());
+        _tabbed = true;
+        _hiddenByPointer = false;
+        return true;
+    }
 
-    private bool EnterClaimed => _enterClaimFrame >= _runtime.Time.FrameCount - 1;
+    private bool ArrowsClaimed => !_worldCovered && _arrowClaimFrame >= _runtime.Time.FrameCount - 1;
+
+    private bool EnterClaimed => !_worldCovered && _enterClaimFrame >= _runtime.Time.FrameCount - 1;
 
     /// <summary>Reads this frame's navigation keys; runs after the pointer events, over the same layout.</summary>
     internal void Process(IReadOnlyList<UiDrawItem> items, Func<Vector2, UiGraphic?> hit, Func<UiGraphic?, Component?> clickReceiver)
@@ -114,6 +139,8 @@ public sealed class UiFocus
         var input = _runtime.Input;
         CollectTargets(items, hit, clickReceiver);
         if (input.PointerPressed) _hiddenByPointer = true;
+        var over = hit(new Vector2(_runtime.Screen.Width * 0.5f, _runtime.Screen.Height * 0.5f));
+        _worldCovered = over != null && !(_claimArea != null && over.Transform.IsUnder(_claimArea.Transform));
 
         bool shift = input.KeyHeld(Key.LeftShift);
         bool alt = input.KeyHeld(Key.LeftAlt) || input.KeyHeld(Key.RightAlt);
@@ -134,7 +161,9 @@ public sealed class UiFocus
         // The focused element went (its screen closed, it faded): the main one of what is on show takes over, or none.
         int at = IndexOf(_focused);
         bool fresh = at < 0;
-        if (at < 0)
+        if (at < 0) _picked = false;
+        // Until the player moves it, the focus follows the screen's main control as screens open over each other.
+        if (at < 0 || !_picked)
         {
             _focused = null;
             _focusedGraphic = null;
@@ -148,8 +177,8 @@ public sealed class UiFocus
         bool landing = fresh && (tab || direction != Vector2.Zero);
         if (!revealing && !landing && at >= 0)
         {
-            if (tab) Take(_targets[(at + (shift ? _targets.Count - 1 : 1)) % _targets.Count]);
-            else if (direction != Vector2.Zero && Toward(at, direction) is { } next) Take(next);
+            if (tab) Pick(_targets[(at + (shift ? _targets.Count - 1 : 1)) % _targets.Count]);
+            else if (direction != Vector2.Zero && Toward(at, direction) is { } next) Pick(next);
             else if (enter) Press(_targets[at]);
         }
         _onElement = _focused != null && !_hiddenByPointer && (!EnterClaimed || _tabbed);
@@ -221,6 +250,12 @@ public sealed class UiFocus
             _bars.Add(bar.Add(new Image { Color = RingColor, RaycastTarget = false }));
         }
         return ring;
+    }
+
+    private void Pick(Target t)
+    {
+        Take(t);
+        _picked = true;
     }
 
     private void Take(Target t)

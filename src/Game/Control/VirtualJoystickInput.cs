@@ -37,8 +37,9 @@ public sealed class VirtualJoystickInput : Component
             if (stick == Vector2.Zero) stick = input.GamepadLeftStick;
             if (joystick is { activated: true })
             {
-                Runtime.Ui.Focus.ClaimArrows();
-                Runtime.Ui.Focus.ClaimEnter();
+                // The stick's own touch area may cover the window's middle; a screen opened over it ends the claim.
+                Runtime.Ui.Focus.ClaimArrows(joystick.triggerImage);
+                Runtime.Ui.Focus.ClaimEnter(joystick.triggerImage);
             }
             bool steering = stick != Vector2.Zero;
             // Keys move the on-screen stick only while it answers, and give it back at rest when let go.

@@ -358,14 +358,9 @@ public sealed class PlacementManager : Component
                 focus.Clear();
                 _keySlot = step < 0 ? slots.Count - 1 : 0;
             }
-            else if (_keySlot + step >= slots.Count && focus.TargetCount > 0)
+            else if (_keySlot + step >= slots.Count && focus.FocusMain())
             {
                 // Past the shelf's right end lie the UI's buttons (the phase's Next).
-                foreach (var target in focus.Targets)
-                {
-                    focus.Focus(target);
-                    break;
-                }
                 return false;
             }
             else

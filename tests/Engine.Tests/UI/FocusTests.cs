@@ -16,10 +16,10 @@ public class FocusTests
         var canvas = UiFixture.Canvas(h.Runtime);
         var buttons = new Dictionary<string, SceneObject>
         {
-            ["top"] = UiFixture.Button(canvas.Owner, "top", new(400, 1400), new(300, 120), log),
-            ["middle"] = UiFixture.Button(canvas.Owner, "middle", new(400, 1000), new(300, 120), log),
-            ["side"] = UiFixture.Button(canvas.Owner, "side", new(700, 1000), new(200, 120), log),
-            ["bottom"] = UiFixture.Button(canvas.Owner, "bottom", new(400, 600), new(300, 120), log),
+            ["top"] = UiFixture.Button(canvas.Owner, "top", new(300, 1400), new(300, 120), log),
+            ["middle"] = UiFixture.Button(canvas.Owner, "middle", new(300, 1000), new(300, 120), log),
+            ["side"] = UiFixture.Button(canvas.Owner, "side", new(650, 1000), new(200, 120), log),
+            ["bottom"] = UiFixture.Button(canvas.Owner, "bottom", new(300, 600), new(300, 120), log),
         };
         h.Frame();
         return (h, log, buttons);
@@ -91,7 +91,7 @@ public class FocusTests
         {
             case "covered":
                 var over = UiFixture.Canvas(h.Runtime, "over", sortOrder: 5);
-                over.Owner.CreateChild("sheet").Add(new RectTransform()).Place(AnchorPreset.BottomLeft, new(400, 1000), new(320, 140));
+                over.Owner.CreateChild("sheet").Add(new RectTransform()).Place(AnchorPreset.BottomLeft, new(300, 1000), new(320, 140));
                 over.Owner.Transform.Find("sheet")!.Owner.Add(new Image());
                 break;
             case "faded":
@@ -174,6 +174,15 @@ public class FocusTests
         Tap(h, Key.Enter);
         Assert.Equal(3, log.Count);
         Assert.False(focus.RingShown);
+
+        // A screen opened over the world's middle ends the claim: its controls answer at once.
+        var sheet = UiFixture.Canvas(h.Runtime, "sheet", sortOrder: 5).Owner.CreateChild("veil");
+        sheet.Add(new RectTransform()).Place(AnchorPreset.BottomLeft, new(540, 960), new(1080, 400));
+        sheet.Add(new Image());
+        sheet.Add(new EventRecorder { Log = log });
+        h.Frame();
+        Tap(h, Key.Enter);
+        Assert.Equal("veil:click", log[^1]);
     }
 
     [Fact]
