@@ -66,7 +66,7 @@ public sealed class PlacementManager : Component
     internal bool uiTouched;
 
     /// <summary>Share of the window's shorter side the ring around a slot picked with the keys spans.</summary>
-    internal const float KeySlotMarkSize = 0.14f;
+    internal const float KeySlotMarkSize = 0.18f;
 
     private readonly List<BodyPartsSlot> _keySlots = new();
     private readonly List<BodyPlacement> _keySockets = new();
@@ -378,7 +378,7 @@ public sealed class PlacementManager : Component
 
     private Rect SlotMark(BodyPartsSlot slot)
     {
-        var centre = _mainCam!.WorldToScreen(slot.Transform.Position);
+        var centre = _mainCam!.WorldToScreen((slot.centroidPoint ?? slot.Transform).Position);
         float size = KeySlotMarkSize * Math.Min(Runtime.Screen.Width, Runtime.Screen.Height);
         return new Rect(centre.X - size * 0.5f, centre.Y - size * 0.5f, size, size);
     }

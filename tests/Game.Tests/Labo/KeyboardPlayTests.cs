@@ -59,23 +59,12 @@ public class KeyboardPlayTests
         h.AdvanceSeconds(3);
         var course = h.Runtime.Scene.FindFirst<CourseStarter>()!.Course!;
         var creature = h.Runtime.Scene.FindAll<Chimera>().First(c => c.wokeUp);
-        Vector2 Flat(Vector3 world)
-        {
-            var p = course.Transform.PointToLocal(world);
-            return new Vector2(p.X, p.Z);
-        }
-        var gate = Flat(course.finishGate!.Transform.Position);
+        var gate = KeyPilot.Flat(course, course.finishGate!.Transform.Position);
         var trail = new List<string>();
         Until(h, () =>
         {
-            var at = Flat(creature.bodyRb!.Position);
-            Vector2? mover = null;
-            foreach (var m in h.Runtime.Scene.FindAll<MovingObstacle>())
-            {
-                var p = Flat(m.Transform.Position);
-                if (p.Y < at.Y + 0.8f && (mover == null || p.Y > mover.Value.Y)) mover = p;
-            }
-            var keys = KeyPilot.Keys(at, gate, mover, rightIsPlusX: false);
+            var at = KeyPilot.Flat(course, creature.bodyRb!.Position);
+            var keys = KeyPilot.Keys(at, gate, KeyPilot.NearestMoverAhead(h.Runtime.Scene, course, at), rightIsPlusX: false);
             h.Input.HoldKeys(1, keys.ToArray());
             if (h.Runtime.Time.FrameCount % 15 == 0) trail.Add($"{at:0.0}{string.Concat(keys.Select(k => k.ToString()[0]))}");
             return State(game) is "Win" or "Fail";
