@@ -11,16 +11,17 @@ namespace ChimeraLab.Engine;
 /// marks the focus.
 /// <para>A component that steers the world with the keys claims them each frame (<see cref="ClaimArrows"/>,
 /// <see cref="ClaimEnter"/>): claimed arrows are left alone, and a claimed Enter goes to the UI only once Tab has
-/// shown the ring, until the claimant takes the keys back with <see cref="Clear"/>. Unclaimed, the first element
-/// takes the focus by itself, so a screen's only button answers Enter at once. A pointer press hides the ring;
-/// the next key shows it again without acting.</para>
+/// shown the ring, for one press or until the claimant takes the keys back with <see cref="Clear"/>. Unclaimed, the
+/// screen's main control (its largest) takes the focus by itself and keeps following the screens that open until
+/// the player moves the focus, so "Tap to start" or a lone Next answers Enter at once. A pointer press hides the
+/// ring; the next key shows it again without acting.</para>
 /// </summary>
 public sealed class UiFocus
 {
     /// <summary>Draw order of the ring's canvas: above everything else.</summary>
     public const int RingSortOrder = 10_000;
 
-    /// <summary>Thickness of the ring's bars and their gap from the element, in screen pixels per 1000 pixels of the window's shorter side.</summary>
+    /// <summary>Thickness of the ring's bars, and their gap from the element, in pixels for every 1000 pixels of the window's shorter side (at least 2).</summary>
     internal const float RingThickness = 6f;
 
     private static readonly Color RingColor = new(1f, 0.85f, 0.2f, 1f);
@@ -106,19 +107,6 @@ public sealed class UiFocus
     /// <summary>True when the UI answered <paramref name="key"/>'s press this frame: the world leaves it alone.</summary>
     public bool Answered(Key key) => _answeredFrame == _runtime.Time.FrameCount && _answered == key;
 
-    /// <summary>Moves the focus to <paramref name="receiver"/> (one of <see cref="Targets"/>) and shows the ring.</summary>
-    public void Focus(Component receiver)
-    {
-        foreach (var t in _targets)
-        {
-            if (!ReferenceEquals(t.Receiver, receiver)) continue;
-            Pick(t);
-            _tabbed = true;
-            _hiddenByPointer = false;
-            return;
-        }
-    }
-
     /// <summary>Moves the focus to the screen's main control (its largest) and shows the ring; false when nothing can take it.</summary>
     public bool FocusMain()
     {
@@ -140,6 +128,8 @@ public sealed class UiFocus
         CollectTargets(items, hit, clickReceiver);
         if (input.PointerPressed) _hiddenByPointer = true;
         var over = hit(new Vector2(_runtime.Screen.Width * 0.5f, _runtime.Screen.Height * 0.5f));
+        // A lapsed claim must not keep its area (and the scene around it) alive.
+        if (_arrowClaimFrame < _runtime.Time.FrameCount - 1 && _enterClaimFrame < _runtime.Time.FrameCount - 1) _claimArea = null;
         _worldCovered = over != null && !(_claimArea != null && over.Transform.IsUnder(_claimArea.Transform));
 
         bool shift = input.KeyHeld(Key.LeftShift);
