@@ -378,7 +378,8 @@ public sealed class PlacementManager : Component
 
     private Rect SlotMark(BodyPartsSlot slot)
     {
-        var centre = _mainCam!.WorldToScreen((slot.centroidPoint ?? slot.Transform).Position);
+        // Round what a pointer would press: the slot's pick area.
+        var centre = _mainCam!.WorldToScreen((slot.selectionCollider?.Transform ?? slot.Transform).Position);
         float size = KeySlotMarkSize * Math.Min(Runtime.Screen.Width, Runtime.Screen.Height);
         return new Rect(centre.X - size * 0.5f, centre.Y - size * 0.5f, size, size);
     }
