@@ -43,6 +43,8 @@ internal static class StateReport
             Add(nameof(AdsManager.BannersEnabled), OnOff(manager.BannersEnabled));
             Add(nameof(AdsManager.AdsEnabled), OnOff(manager.AdsEnabled));
         }
+        // The game state, the keyboard focus and the course positions, for a test that plays with the keys.
+        if (Game.Automation.KeyPilot.ReportPairs(runtime) is { } pilot) line.Append(' ').Append(pilot);
         return line.ToString();
     }
 }

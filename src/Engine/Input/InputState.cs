@@ -31,7 +31,44 @@ public sealed class InputState
     private readonly Dictionary<Key, bool> _keyEdgeNow = new();
     private readonly HashSet<Key> _keyWaiting = new();
 
+    private readonly HashSet<GamepadButton> _padHeld = new();
+    private readonly HashSet<GamepadButton> _padDown = new();
+
+    /// <summary>Share of the left stick's reach near the centre that reads as rest: worn sticks never quite centre.</summary>
+    public const float StickDeadZone = 0.2f;
+
     internal InputState(IInputSource? source) => _source = source;
+
+    /// <summary>Whether a gamepad is plugged in.</summary>
+    public bool GamepadConnected { get; private set; }
+
+    /// <summary>True in the frame a gamepad was plugged in or pulled out.</summary>
+    public bool GamepadConnectionChanged { get; private set; }
+
+    /// <summary>The plugged-in gamepad's name, empty without one.</summary>
+    public string GamepadName { get; private set; } = "";
+
+    /// <summary>
+    /// The gamepad's left stick, up positive, length at most 1; inside <see cref="StickDeadZone"/> it reads zero and
+    /// beyond it the reach is stretched back to the full range. Zero without a pad.
+    /// </summary>
+    public Vector2 GamepadLeftStick { get; private set; }
+
+    /// <summary>Gamepad button is held.</summary>
+    public bool GamepadHeld(GamepadButton button) => _padHeld.Contains(button);
+
+    /// <summary>Gamepad button went down this frame.</summary>
+    public bool GamepadPressed(GamepadButton button) => _padDown.Contains(button);
+
+    /// <summary>The stick reading <paramref name="raw"/> with the dead zone taken out and the rest stretched to the full range.</summary>
+    public static Vector2 ShapeStick(Vector2 raw)
+    {
+        if (!float.IsFinite(raw.X) || !float.IsFinite(raw.Y)) return Vector2.Zero;
+        float length = raw.Length();
+        if (length <= StickDeadZone) return Vector2.Zero;
+        float shaped = Math.Min(1f, (length - StickDeadZone) / (1f - StickDeadZone));
+        return raw / length * shaped;
+    }
 
     /// <summary>Primary pointer position in pixels.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -95,6 +132,7 @@ public sealed class InputState
         _raw.Clear();
         _source?.Sample(_raw, runtime.Time.FrameCount);
         Scroll = _raw.Scroll;
+        SamplePad();
 
         TakeEdges();
 
@@ -161,6 +199,24 @@ public sealed class InputState
         _touches.Sort(static (a, b) => a.Id.CompareTo(b.Id));
         _previous.Clear();
         foreach (var (id, state) in _scratch) _previous[id] = state;
+    }
+
+    private void SamplePad()
+    {
+        var pad = _raw.Gamepad;
+        GamepadConnectionChanged = pad.Connected != GamepadConnected;
+        GamepadConnected = pad.Connected;
+        GamepadName = pad.Connected ? pad.Name : "";
+        GamepadLeftStick = pad.Connected ? ShapeStick(pad.LeftStick) : Vector2.Zero;
+        _padDown.Clear();
+        if (pad.Connected)
+            foreach (var b in pad.Held)
+                if (!_padHeld.Contains(b)) _padDown.Add(b);
+        _padHeld.Clear();
+        if (pad.Connected)
+            foreach (var b in pad.Held) _padHeld.Add(b);
+        // The pad's buttons stand for keys, so everything that answers the keyboard answers the pad.
+        GamepadKeys.AddHeld(pad, _raw.KeysHeld);
     }
 
     // Moves the edges that reach the game this frame out of the queues: from the oldest on, until a pointer (or

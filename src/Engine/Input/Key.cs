@@ -19,4 +19,6 @@ public enum Key
     Backquote,
     LeftShift,
     LeftControl,
+    LeftAlt,
+    RightAlt,
 }

@@ -36,6 +36,9 @@ public sealed class RawInput
     /// <summary>Scroll wheel movement this frame.</summary>
     public float Scroll { get; set; }
 
+    /// <summary>The first plugged-in gamepad; left unconnected by a source that reads none.</summary>
+    public RawGamepad Gamepad { get; } = new();
+
     /// <summary>Empties the record for the next sample.</summary>
     public void Clear()
     {
@@ -44,6 +47,7 @@ public sealed class RawInput
         PointerEdges.Clear();
         KeyEdges.Clear();
         Scroll = 0f;
+        Gamepad.Clear();
     }
 }
 

@@ -9,7 +9,8 @@ namespace ChimeraLab.Engine;
 /// </summary>
 public sealed class ScriptedInput : IInputSource
 {
-    private readonly Queue<(Vector2 Position, bool Down, Key[] Keys, PointerEdge[] Edges, KeyEdge[] KeyEdges)> _frames = new();
+    private readonly Queue<(Vector2 Position, bool Down, Key[] Keys, PointerEdge[] Edges, KeyEdge[] KeyEdges, PadState Pad)> _frames = new();
+    private PadState _pad = new(false, Vector2.Zero, []);
     private Vector2 _position;
     private bool _down;
 
@@ -26,7 +27,7 @@ public sealed class ScriptedInput : IInputSource
     public ScriptedInput MoveTo(Vector2 point)
     {
         _position = point;
-        _frames.Enqueue((point, _down, Array.Empty<Key>(), [], []));
+        _frames.Enqueue((point, _down, Array.Empty<Key>(), [], [], _pad));
         return this;
     }
 
@@ -35,7 +36,7 @@ public sealed class ScriptedInput : IInputSource
     {
         _position = point;
         _down = true;
-        _frames.Enqueue((point, true, Array.Empty<Key>(), [], []));
+        _frames.Enqueue((point, true, Array.Empty<Key>(), [], [], _pad));
         return this;
     }
 
@@ -47,7 +48,7 @@ public sealed class ScriptedInput : IInputSource
         for (int i = 1; i <= frames; i++)
         {
             var p = Vector2.Lerp(from, point, i / (float)frames);
-            _frames.Enqueue((p, _down, Array.Empty<Key>(), [], []));
+            _frames.Enqueue((p, _down, Array.Empty<Key>(), [], [], _pad));
         }
         _position = point;
         return this;
@@ -56,7 +57,7 @@ public sealed class ScriptedInput : IInputSource
     /// <summary>Queues <paramref name="frames"/> frames with the pointer where it is.</summary>
     public ScriptedInput Hold(int frames)
     {
-        for (int i = 0; i < frames; i++) _frames.Enqueue((_position, _down, Array.Empty<Key>(), [], []));
+        for (int i = 0; i < frames; i++) _frames.Enqueue((_position, _down, Array.Empty<Key>(), [], [], _pad));
         return this;
     }
 
@@ -64,14 +65,14 @@ public sealed class ScriptedInput : IInputSource
     public ScriptedInput Release()
     {
         _down = false;
-        _frames.Enqueue((_position, false, Array.Empty<Key>(), [], []));
+        _frames.Enqueue((_position, false, Array.Empty<Key>(), [], [], _pad));
         return this;
     }
 
     /// <summary>Queues <paramref name="frames"/> frames with <paramref name="keys"/> held.</summary>
     public ScriptedInput HoldKeys(int frames, params Key[] keys)
     {
-        for (int i = 0; i < frames; i++) _frames.Enqueue((_position, _down, keys, [], []));
+        for (int i = 0; i < frames; i++) _frames.Enqueue((_position, _down, keys, [], [], _pad));
         return this;
     }
 
@@ -83,14 +84,34 @@ public sealed class ScriptedInput : IInputSource
     {
         _position = point;
         _down = false;
-        _frames.Enqueue((point, false, Array.Empty<Key>(), [new PointerEdge(0, point, true), new PointerEdge(0, point, false)], []));
+        _frames.Enqueue((point, false, Array.Empty<Key>(), [new PointerEdge(0, point, true), new PointerEdge(0, point, false)], [], _pad));
         return this;
     }
 
     /// <summary>Queues one frame in which <paramref name="key"/> goes down and up again before the frame is sampled.</summary>
     public ScriptedInput TapKey(Key key)
     {
-        _frames.Enqueue((_position, _down, Array.Empty<Key>(), [], [new KeyEdge(key, true), new KeyEdge(key, false)]));
+        _frames.Enqueue((_position, _down, Array.Empty<Key>(), [], [new KeyEdge(key, true), new KeyEdge(key, false)], _pad));
+        return this;
+    }
+
+    /// <summary>
+    /// Queues <paramref name="frames"/> frames with a gamepad plugged in, its left stick at <paramref name="stick"/> and
+    /// <paramref name="buttons"/> held; the pad stays plugged in (at rest) for the frames queued after.
+    /// </summary>
+    public ScriptedInput HoldPad(int frames, Vector2 stick, params GamepadButton[] buttons)
+    {
+        _pad = new PadState(true, stick, buttons);
+        for (int i = 0; i < frames; i++) _frames.Enqueue((_position, _down, Array.Empty<Key>(), [], [], _pad));
+        _pad = new PadState(true, Vector2.Zero, []);
+        return this;
+    }
+
+    /// <summary>Queues one frame with the gamepad pulled out; it stays out.</summary>
+    public ScriptedInput UnplugPad()
+    {
+        _pad = new PadState(false, Vector2.Zero, []);
+        _frames.Enqueue((_position, _down, Array.Empty<Key>(), [], [], _pad));
         return this;
     }
 
@@ -99,6 +120,7 @@ public sealed class ScriptedInput : IInputSource
     {
         if (_frames.TryDequeue(out var f))
         {
+            Fill(raw.Gamepad, f.Pad);
             raw.Pointers.Add(new RawPointer(0, f.Position, f.Down));
             foreach (var k in f.Keys) raw.KeysHeld.Add(k);
             raw.PointerEdges.AddRange(f.Edges);
@@ -107,6 +129,18 @@ public sealed class ScriptedInput : IInputSource
         else
         {
             raw.Pointers.Add(new RawPointer(0, _position, _down));
+            Fill(raw.Gamepad, _pad);
         }
     }
+
+    private static void Fill(RawGamepad raw, PadState pad)
+    {
+        if (!pad.Connected) return;
+        raw.Connected = true;
+        raw.Name = "Scripted pad";
+        raw.LeftStick = pad.Stick;
+        foreach (var b in pad.Buttons) raw.Held.Add(b);
+    }
+
+    private readonly record struct PadState(bool Connected, Vector2 Stick, GamepadButton[] Buttons);
 }

@@ -25,7 +25,14 @@ public sealed class UiSystem
     private readonly List<int> _stale = new();
     private long _enableSerial;
 
-    internal UiSystem(Runtime runtime) => _runtime = runtime;
+    internal UiSystem(Runtime runtime)
+    {
+        _runtime = runtime;
+        Focus = new UiFocus(runtime);
+    }
+
+    /// <summary>Keyboard focus over the clickable elements: Tab, the arrows and Enter.</summary>
+    public UiFocus Focus { get; }
 
     /// <summary>Enabled canvases, in the order they were enabled.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
@@ -50,6 +57,7 @@ public sealed class UiSystem
         _roots.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.EnableSerial.CompareTo(b.EnableSerial));
         foreach (var canvas in _roots)
             Collect(canvas.Owner, new UiSpace(canvas.RootRect, canvas.RootMapping), 1f, true, isRoot: true);
+        Focus.PlaceRing(_items);
         return _items;
     }
 
@@ -99,7 +107,11 @@ public sealed class UiSystem
         {
             if (_tracks.Remove(id, out var gone)) Spare(gone);
         }
+        Focus.Process(_items, _hitTest ??= Hit, _clickOf ??= Receiver<IClickReceiver>);
     }
+
+    private Func<Vector2, UiGraphic?>? _hitTest;
+    private Func<UiGraphic?, Component?>? _clickOf;
 
     private void Route(TouchPoint touch, UiGraphic? hit)
     {

@@ -6,8 +6,9 @@ namespace ChimeraLab.Game.Control;
 
 /// <summary>
 /// Publishes the virtual joystick every frame into <see cref="joystickData"/>: the live on-screen control's
-/// deflection while a finger steers it, otherwise the arrow keys or WASD, which also move the live control's stick
-/// so that both controllers read the same deflection on a desktop.
+/// deflection while a finger steers it, otherwise the arrow keys or WASD, or else a gamepad's left stick, which
+/// also move the live control's stick so that both controllers read the same deflection on a desktop. While the
+/// control answers, the arrows and Enter steer the world, not the UI's focus.
 /// </summary>
 public sealed class VirtualJoystickInput : Component
 {
@@ -33,6 +34,13 @@ public sealed class VirtualJoystickInput : Component
         {
             stick = new Vector2(input.Axis("Horizontal"), input.Axis("Vertical"));
             if (stick.LengthSquared() > 1f) stick = Vector2.Normalize(stick);
+            if (stick == Vector2.Zero) stick = input.GamepadLeftStick;
+            if (joystick is { activated: true })
+            {
+                // The stick's own touch area may cover the window's middle; a screen opened over it ends the claim.
+                Runtime.Ui.Focus.ClaimArrows(joystick.triggerImage);
+                Runtime.Ui.Focus.ClaimEnter(joystick.triggerImage);
+            }
             bool steering = stick != Vector2.Zero;
             // Keys move the on-screen stick only while it answers, and give it back at rest when let go.
             if (joystick is { activated: true } && (steering || _keysSteering)) joystick.Deflection = stick;

@@ -5,8 +5,8 @@ namespace ChimeraLab.Game.Flow;
 
 /// <summary>
 /// The player's settings as saved: the effects' and the music's volume (0 off to 1 full, full when absent), the
-/// haptic feedback (1 on, 0 off, on when absent) and the render quality ("auto", "low" or "high"; read by the window
-/// before it opens, so a change applies at the next launch). Values out of range read as their nearest valid one.
+/// haptic feedback (1 on, 0 off, on when absent), the render quality ("auto", "low" or "high"; read by the window
+/// before it opens, so a change applies at the next launch) and full screen (1 on, 0 or absent off). Values out of range read as their nearest valid one.
 /// </summary>
 public static class GameSettings
 {
@@ -14,6 +14,7 @@ public static class GameSettings
     public const string MusicVolumeKey = "musicVolume";
     public const string HapticsKey = "haptics";
     public const string QualityKey = "quality";
+    public const string FullscreenKey = "fullscreen";
 
     /// <summary>The volume steps the settings screen cycles through.</summary>
     public static readonly float[] VolumeSteps = [0f, 0.25f, 0.5f, 0.75f, 1f];
@@ -37,6 +38,8 @@ public static class GameSettings
     }
 
     public static bool Haptics(SavedSettings settings) => settings.ReadInt(HapticsKey, 1) != 0;
+
+    public static bool Fullscreen(SavedSettings settings) => settings.ReadInt(FullscreenKey, 0) == 1;
 
     /// <summary>The saved quality, "auto" when absent or not one of <see cref="Qualities"/>.</summary>
     public static string Quality(SavedSettings settings)

@@ -12,6 +12,9 @@ public sealed class LaboRotator : Component
 {
     internal const float NextControlAngle = 10f;
 
+    /// <summary>The most bearing, in degrees, the pull toward a creature asked for with the keys acts on.</summary>
+    internal const float KeyPullDegrees = 30f;
+
     [MustBeSet] internal Chimera[] chimeraTemplates = [];
     [MustBeSet] internal Transform? chimerasParent;
     [MustBeSet] internal LaboCapsule? capsuleTemplate;
@@ -34,6 +37,9 @@ public sealed class LaboRotator : Component
     internal bool _chimeraNear;
     internal bool uiTouched;
 
+    // The creature the arrow keys asked for; the ring settles on it instead of on the nearest one.
+    private Chimera? _keyTarget;
+
     /// <summary>The creatures on the carousel, in carousel order (once it has been filled).</summary>
     public IReadOnlyList<Chimera> Chimeras => _chimeras;
 
@@ -51,6 +57,9 @@ public sealed class LaboRotator : Component
 
     /// <summary>Degrees between the nearest creature and the front.</summary>
     public float ClosestChimeraAngle => _closestChimeraAngle;
+
+    /// <summary>The creature the arrow keys are turning to the front, or null.</summary>
+    public Chimera? KeyTarget => _keyTarget;
 
     /// <summary>How far the snap towards the nearest creature has ramped up, 0 to 1.</summary>
     public float SnapRamp => _currentSnapSpeed;
@@ -99,6 +108,11 @@ public sealed class LaboRotator : Component
         UpdateNextControl();
 
         var input = Runtime.Input;
+        // Left and right turn the ring one creature each way; the UI must not move its focus with them too.
+        Runtime.Ui.Focus.ClaimArrows();
+        int step = (input.KeyPressed(Key.Right) ? 1 : 0) - (input.KeyPressed(Key.Left) ? 1 : 0);
+        if (input.PointerPressed) _keyTarget = null;
+        else if (step != 0 && !input.PointerHeld) _keyTarget = Neighbour(step);
         if (input.PointerReleased)
         {
             _currentSnapSpeed = 0f;
@@ -189,11 +203,64 @@ public sealed class LaboRotator : Component
     private void Settling()
     {
         _currentSnapSpeed = Math.Clamp(_currentSnapSpeed + 2f * Time.FrameDeltaTime, 0f, 1f);
-        float t = 1f - MathUtil.InverseLerp(5f, 40f, MathF.Abs(_closestChimeraAngle));
+        float angle = _closestChimeraAngle;
+        if (_keyTarget != null)
+        {
+            // No harder than a release half-way between two creatures pulls: a far target must not fling the ring past it.
+            angle = Math.Clamp(BearingOf(_keyTarget), -KeyPullDegrees, KeyPullDegrees);
+            // Once the asked-for creature is the nearest, the ring settles as it always does.
+            if (ReferenceEquals(_keyTarget, _currentChimera)) _keyTarget = null;
+        }
+        float t = 1f - MathUtil.InverseLerp(5f, 40f, MathF.Abs(angle));
         rotatorRB!.AngularDrag = 8f + (10f - 8f) * t;
         // The bearing is measured from the creature to the front, so turning the ring by it (not against it)
         // brings the creature to the front.
-        rotatorRB.AddTorque(MathUtil.Up * (snapSpeed * _currentSnapSpeed * _closestChimeraAngle), ForceKind.Acceleration);
+        rotatorRB.AddTorque(MathUtil.Up * (snapSpeed * _currentSnapSpeed * angle), ForceKind.Acceleration);
+    }
+
+    /// <summary>Degrees from <paramref name="chimera"/>'s bearing to the front, signed as <see cref="ClosestChimeraAngle"/>.</summary>
+    private float BearingOf(Chimera chimera)
+    {
+        var centre = rotatorRB!.Position;
+        centre.Y = 0f;
+        var p = chimera.Transform.Position;
+        p.Y = 0f;
+        var d = p - centre;
+        if (d.LengthSquared() > 1e-12f) d = Vector3.Normalize(d);
+        return MathUtil.SignedAngle(d, Vector3.UnitZ, MathUtil.Up);
+    }
+
+    /// <summary>
+    /// The next creature round the ring from the one asked for last (or the nearest) that a drag to the right
+    /// (<paramref name="step"/> +1) or to the left (−1) brings to the front; null when there is no other.
+    /// </summary>
+    internal Chimera? Neighbour(int step)
+    {
+        var from = _keyTarget ?? _currentChimera;
+        if (from == null || _chimeras.Length < 2) return from;
+        // A drag to the right turns the ring by FingerSign(); settling turns it by the bearing, so the next
+        // creature that way is the one whose bearing has that sign and lies closest beyond the present one.
+        float s = FingerSign() * step;
+        float baseAngle = BearingOf(from);
+        Chimera? best = null, wrap = null;
+        float bestGap = float.PositiveInfinity, wrapAt = float.PositiveInfinity;
+        foreach (var c in _chimeras)
+        {
+            if (ReferenceEquals(c, from)) continue;
+            float a = BearingOf(c) * s;
+            float gap = a - baseAngle * s;
+            if (gap > 1f && gap < bestGap)
+            {
+                bestGap = gap;
+                best = c;
+            }
+            if (a < wrapAt)
+            {
+                wrapAt = a;
+                wrap = c;
+            }
+        }
+        return best ?? wrap;
     }
 
     public void ToggleNextButtonDisplay(bool state, bool instant) => PopUpDisplay.Toggle(nextButton, state, instant);

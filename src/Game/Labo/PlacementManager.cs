@@ -11,6 +11,9 @@ namespace ChimeraLab.Game.Labo;
 /// the limb slides along its slot while over the board, then hangs from the pointer over the creature and
 /// snaps to the nearest attachment point of the phase; releasing attaches it there or sends it back.
 /// While a limb is carried the laboratory camera's pivot tilts and the creature's pivot turns toward it.
+/// <para>The keys do the same without a pointer: Left and Right pick a slot of the shelf (and, past its end,
+/// the UI's buttons), Enter takes its limb straight onto the first attachment point of the phase in screen
+/// order, the arrows carry it from point to point, Enter drops it there and Backspace puts it back.</para>
 /// </summary>
 public sealed class PlacementManager : Component
 {
@@ -62,6 +65,17 @@ public sealed class PlacementManager : Component
     internal bool needSnapping;
     internal bool uiTouched;
 
+    /// <summary>Share of the window's shorter side the ring around a slot picked with the keys spans.</summary>
+    internal const float KeySlotMarkSize = 0.18f;
+
+    private readonly List<BodyPartsSlot> _keySlots = new();
+    private readonly List<BodyPlacement> _keySockets = new();
+    private int _keySlot;
+    private bool _keysUsed;
+    private bool _keyCarry;
+    private Comparison<BodyPartsSlot>? _bySlotX;
+    private Comparison<BodyPlacement>? _bySocketPlace;
+
     /// <summary>The limb being carried, or null.</summary>
     public BodyPart? LimbInHand => _limbInHand;
 
@@ -73,6 +87,20 @@ public sealed class PlacementManager : Component
 
     /// <summary>True from picking a limb from the board until it is dropped.</summary>
     public bool Placing => _placementState;
+
+    /// <summary>True while the carried limb was taken with the keys and follows them, not the pointer.</summary>
+    public bool CarriedByKeys => _keyCarry;
+
+    /// <summary>The slot the keys pick now, or null when the shelf offers none.</summary>
+    public BodyPartsSlot? KeySlot => ShelfSlots().Count > 0 ? _keySlots[Math.Clamp(_keySlot, 0, _keySlots.Count - 1)] : null;
+
+    /// <inheritdoc />
+    protected override void OnCopied()
+    {
+        // Bound to the original; the copy makes its own.
+        _bySlotX = null;
+        _bySocketPlace = null;
+    }
 
     public void Init(LaboManager laboManager)
     {
@@ -87,6 +115,12 @@ public sealed class PlacementManager : Component
         _mainCam ??= Camera.MainOf(Runtime);
         if (_mainCam == null || realtimePlacementPointRb == null || selectionBoard == null) return;
         var input = Runtime.Input;
+        if (_keyCarry)
+        {
+            CarryWithKeys();
+            return;
+        }
+        if (_limbInHand == null && !input.PointerHeld && ShelfWithKeys()) return;
         if (input.PointerPressed && !Press()) return;
         if (input.PointerHeld && _limbInHand != null && !Carry()) return;
         if (!input.PointerHeld) Relax();
@@ -291,6 +325,169 @@ public sealed class PlacementManager : Component
             if (_placementState) StateTransitionManager.Instance?.SetState(States.Choice);
         }
         _placementState = false;
+    }
+
+    // The shelf's slots on show, left to right on screen.
+    private List<BodyPartsSlot> ShelfSlots()
+    {
+        _keySlots.Clear();
+        if (selectionBoard == null || _mainCam == null) return _keySlots;
+        foreach (var slot in selectionBoard.slots)
+            if (slot != null && slot.Owner.ActiveInHierarchy && selectionBoard.Offers(slot)) _keySlots.Add(slot);
+        _keySlots.Sort(_bySlotX ??= BySlotX);
+        return _keySlots;
+    }
+
+    // True when the keys took a limb this frame.
+    private bool ShelfWithKeys()
+    {
+        var slots = ShelfSlots();
+        if (slots.Count == 0) return false;
+        var input = Runtime.Input;
+        var focus = Runtime.Ui.Focus;
+        focus.ClaimArrows();
+        focus.ClaimEnter();
+        int step = (input.KeyPressed(Key.Right) ? 1 : 0) - (input.KeyPressed(Key.Left) ? 1 : 0);
+        bool onUi = focus.RingShown && focus.Focused != null;
+        if (step != 0)
+        {
+            _keysUsed = true;
+            if (onUi)
+            {
+                // Back from the UI's buttons onto the shelf, at the end it was left from.
+                focus.Clear();
+                _keySlot = step < 0 ? slots.Count - 1 : 0;
+            }
+            else if (_keySlot + step >= slots.Count && focus.FocusMain())
+            {
+                // Past the shelf's right end lie the UI's buttons (the phase's Next).
+                return false;
+            }
+            else
+            {
+                _keySlot = Math.Clamp(_keySlot + step, 0, slots.Count - 1);
+            }
+        }
+        _keySlot = Math.Clamp(_keySlot, 0, slots.Count - 1);
+        var slot = slots[_keySlot];
+        if (_keysUsed && !(focus.RingShown && focus.Focused != null)) focus.MarkWorldTarget(SlotMark(slot));
+        if (!input.KeyPressed(Key.Enter) || focus.Answered(Key.Enter)) return false;
+        _keysUsed = true;
+        return TakeWithKeys(slot);
+    }
+
+    private Rect SlotMark(BodyPartsSlot slot)
+    {
+        // Round what a pointer would press: the slot's pick area.
+        var centre = _mainCam!.WorldToScreen((slot.selectionCollider?.Transform ?? slot.Transform).Position);
+        float size = KeySlotMarkSize * Math.Min(Runtime.Screen.Width, Runtime.Screen.Height);
+        return new Rect(centre.X - size * 0.5f, centre.Y - size * 0.5f, size, size);
+    }
+
+    private bool TakeWithKeys(BodyPartsSlot slot)
+    {
+        if (slot.IsLocked)
+        {
+            slot.TryUnlock();
+            return false;
+        }
+        var hold = realtimePlacementPointRb!;
+        hold.Position = (slot.outPoint ?? slot.Transform).Position;
+        hold.Rotation = slot.Transform.Rotation;
+        hold.Transform.LocalScale = Vector3.One;
+        slot.TryPick(hold.Transform, ref _limbInHand);
+        if (_limbInHand == null) return false;
+        _keyCarry = true;
+        _limbInHand.ActiveRagdoll();
+        StateTransitionManager.Instance?.SetState(States.Placement);
+        _placementState = true;
+        var sockets = Sockets();
+        BodyPlacement? first = null;
+        foreach (var socket in sockets)
+        {
+            if (socket.AttachedPart != null) continue;
+            first = socket;
+            break;
+        }
+        first ??= sockets.Count > 0 ? sockets[0] : null;
+        if (first != null) SnapTo(first);
+        return true;
+    }
+
+    // The attachment points of the phase, left to right on screen and top to bottom where they line up.
+    private List<BodyPlacement> Sockets()
+    {
+        _keySockets.Clear();
+        if (_chimera == null || _mainCam == null) return _keySockets;
+        foreach (var p in _chimera.BodyPlacements)
+            if (p.onMyPhase) _keySockets.Add(p);
+        _keySockets.Sort(_bySocketPlace ??= BySocketPlace);
+        return _keySockets;
+    }
+
+    private int BySlotX(BodyPartsSlot a, BodyPartsSlot b) =>
+        _mainCam!.WorldToScreen(a.Transform.Position).X.CompareTo(_mainCam.WorldToScreen(b.Transform.Position).X);
+
+    private int BySocketPlace(BodyPlacement a, BodyPlacement b)
+    {
+        var pa = _mainCam!.WorldToScreen(a.Transform.Position);
+        var pb = _mainCam.WorldToScreen(b.Transform.Position);
+        return MathF.Abs(pa.X - pb.X) > 1f ? pa.X.CompareTo(pb.X) : pb.Y.CompareTo(pa.Y);
+    }
+
+    private void SnapTo(BodyPlacement socket)
+    {
+        if (socket == _lastBodyPlacement) return;
+        _lastBodyPlacement?.Hovered(false);
+        _lastBodyPlacement = socket;
+        socket.Hovered(true);
+        _limbInHand?.AdaptToPlacement(socket);
+        needSnapping = true;
+    }
+
+    private void CarryWithKeys()
+    {
+        var input = Runtime.Input;
+        var focus = Runtime.Ui.Focus;
+        focus.ClaimArrows();
+        focus.ClaimEnter();
+        if (_limbInHand == null)
+        {
+            _keyCarry = false;
+            return;
+        }
+        if (input.KeyPressed(Key.Backspace))
+        {
+            _lastBodyPlacement?.Hovered(false);
+            _lastBodyPlacement = null;
+            _limbInHand.DeAdaptToPlacement();
+            needSnapping = false;
+            _keyCarry = false;
+            Release();
+            return;
+        }
+        var sockets = Sockets();
+        int step = (input.KeyPressed(Key.Right) || input.KeyPressed(Key.Down) ? 1 : 0) - (input.KeyPressed(Key.Left) || input.KeyPressed(Key.Up) ? 1 : 0);
+        if (step != 0 && sockets.Count > 0)
+        {
+            focus.Clear();
+            int at = _lastBodyPlacement != null ? sockets.IndexOf(_lastBodyPlacement) : -1;
+            SnapTo(sockets[((at + step) % sockets.Count + sockets.Count) % sockets.Count]);
+        }
+        if (input.KeyPressed(Key.Enter) && !focus.Answered(Key.Enter))
+        {
+            _keyCarry = false;
+            Release();
+            return;
+        }
+        float dt = Time.FrameDeltaTime;
+        if (_lastBodyPlacement != null)
+        {
+            var snap = _lastBodyPlacement.placementPoint ?? _lastBodyPlacement.Transform;
+            MoveHoldPoint(snap.Position, HoldFollowRate * dt);
+            RotateHoldPoint(snap.Rotation, HoldFollowRate * dt);
+        }
+        TurnPivots(dt);
     }
 
     /// <summary>

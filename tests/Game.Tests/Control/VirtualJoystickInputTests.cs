@@ -38,6 +38,25 @@ public class VirtualJoystickInputTests
         Assert.Equal(Vector2.Zero, _data.Value.joystick);
     }
 
+    [Theory]
+    [InlineData(0.1f, 0.1f, 0f, 0f)]
+    [InlineData(0f, 1f, 0f, 1f)]
+    [InlineData(-0.6f, 0f, -0.5f, 0f)]
+    public void A_pads_left_stick_steers_through_the_same_record_past_its_dead_zone(float x, float y, float ex, float ey)
+    {
+        _f.Joystick.Enable();
+
+        _f.H.Input.HoldPad(2, new Vector2(x, y));
+        _f.H.AdvanceFrames(2);
+
+        Assert.Equal(ex, _data.Value.joystick.X, 3);
+        Assert.Equal(ey, _data.Value.joystick.Y, 3);
+        Assert.Equal(_data.Value.joystick, _f.Joystick.Deflection);
+        Assert.Equal(ex != 0f || ey != 0f, _data.Value.active);
+        _f.H.Frame();
+        Assert.Equal(Vector2.Zero, _f.Joystick.Deflection);
+    }
+
     [Fact]
     public void A_finger_on_the_stick_wins_over_the_keys_and_a_switched_off_stick_is_left_alone()
     {

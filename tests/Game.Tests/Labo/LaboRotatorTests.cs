@@ -184,6 +184,42 @@ public class LaboRotatorTests
         Assert.True(rotator.nextButton!.Owner.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(new[] { Key.Right }, 1)]
+    [InlineData(new[] { Key.Left }, -1)]
+    [InlineData(new[] { Key.Right, Key.Left }, 0)]
+    [InlineData(new[] { Key.Right, Key.Right }, 2)]
+    [InlineData(new[] { Key.Left, Key.Left, Key.Left, Key.Left }, 0)]
+    public void The_arrow_keys_turn_the_ring_one_creature_each_way_as_a_drag_that_way_would(Key[] keys, int steps)
+    {
+        var (rotator, manager) = Carousel(4);
+        rotator.snapSpeed = 4f;
+        manager.StartChimeraBaseSelection();
+        _f.H.AdvanceSeconds(3);
+        var start = rotator.CurrentChimera!;
+        // Round the ring in the order a drag to the right brings them: from the start, the one left of it on screen.
+        var byScreen = rotator.Chimeras.OrderBy(c => _f.Screen(c.Transform.Position).X).ToList();
+        var order = new List<Chimera> { start };
+        while (order.Count < 4)
+        {
+            var last = order[^1];
+            var left = rotator.Chimeras.Where(c => !order.Contains(c) && Vector3.Distance(c.Transform.Position, last.Transform.Position) < 0.8f)
+                .OrderBy(c => _f.Screen(c.Transform.Position).X).First();
+            order.Add(left);
+        }
+
+        foreach (var k in keys)
+        {
+            _f.H.Input.TapKey(k);
+            _f.H.AdvanceFrames(2);
+        }
+        _f.H.AdvanceSeconds(5);
+
+        Assert.Same(order[((steps % 4) + 4) % 4], rotator.CurrentChimera);
+        Assert.InRange(MathF.Abs(rotator.ClosestChimeraAngle), 0f, 2f);
+        Assert.Null(rotator.KeyTarget);
+    }
+
     [Fact]
     public void Next_breaks_the_front_capsule_sends_its_creature_to_the_centre_and_lifts_the_carousel()
     {

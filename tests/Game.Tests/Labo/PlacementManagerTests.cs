@@ -90,6 +90,71 @@ public class PlacementManagerTests
         Assert.False(_manager.Placing);
     }
 
+    private void Keys(string script)
+    {
+        foreach (var step in script.Split(' '))
+        {
+            _f.H.Input.TapKey(Enum.Parse<Key>(step));
+            _f.H.AdvanceFrames(3);
+        }
+    }
+
+    [Theory]
+    [InlineData("Enter Enter", 0)]
+    [InlineData("Enter Right Enter", 1)]
+    [InlineData("Enter Down Enter", 1)]
+    [InlineData("Enter Right Right Enter", 0)]
+    [InlineData("Enter Left Enter", 1)]
+    [InlineData("Enter Backspace", -1)]
+    public void Enter_takes_the_limb_onto_the_first_point_the_arrows_move_it_in_screen_order_and_Enter_drops_it(string script, int onScreen)
+    {
+        var leftToRight = new[] { Point(0), Point(1) }.OrderBy(p => _f.Screen(p.Transform.Position).X).ToArray();
+
+        Keys(script.Split(' ')[0]);
+        Assert.True(_manager.CarriedByKeys && _manager.Placing);
+        Assert.Same(leftToRight[0], _manager.LastBodyPlacement);
+        Assert.Same(leftToRight[0], _manager.LimbInHand!.CurrentPlacement);
+        Keys(script[(script.IndexOf(' ') + 1)..]);
+        _f.H.AdvanceSeconds(1.1);
+
+        Assert.Equal(new[] { "Placement", "Choice" }, _f.Requested);
+        Assert.Null(_manager.LimbInHand);
+        Assert.False(_manager.CarriedByKeys || _manager.Placing);
+        for (int i = 0; i < 2; i++) Assert.Equal(i == onScreen, leftToRight[i].AttachedPart != null);
+        Assert.Null(Point(2).AttachedPart);
+    }
+
+    [Fact]
+    public void Past_the_shelfs_end_the_keys_reach_the_UI_buttons_and_come_back()
+    {
+        var canvas = _f.Runtime.CreateObject("Canvas").Add(new Canvas());
+        var next = canvas.Owner.CreateChild("Next");
+        next.Add(new RectTransform()).Place(AnchorPreset.TopCenter, new Vector2(0, -300), new Vector2(400, 150));
+        next.Add(new Image());
+        var clicks = next.Add(new ClickCounter());
+        _f.H.AdvanceFrames(2);
+
+        Keys("Enter");
+        Assert.False(_f.Runtime.Ui.Focus.RingShown);
+        Keys("Backspace Right Enter");
+        Assert.Equal(1, clicks.Clicks);
+        Assert.Null(_manager.LimbInHand);
+        // A press on the UI gives the keys back to the shelf.
+        Assert.Null(_f.Runtime.Ui.Focus.Focused);
+        Keys("Right");
+        Assert.Same(clicks, _f.Runtime.Ui.Focus.Focused);
+        Keys("Left Enter");
+        Assert.Equal(1, clicks.Clicks);
+        Assert.True(_manager.CarriedByKeys);
+    }
+
+    private sealed class ClickCounter : Component, IClickReceiver
+    {
+        public int Clicks;
+
+        public void OnClick(PointerEvent e) => Clicks++;
+    }
+
     [Theory]
     [InlineData(0f, 0.5f, 5f, false)]
     [InlineData(0.5f, 0f, 3f, false)]
