@@ -1,4 +1,5 @@
 using ChimeraLab.Desktop.Rendering;
+using ChimeraLab.Desktop.Window;
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Audio;
 using ChimeraLab.Game;
@@ -43,6 +44,13 @@ internal sealed class DesktopHost
         var quality = _options.Quality ?? RenderQualities.Parse(SavedQuality()) ?? RenderQuality.Auto;
         RenderQualities.LimitSoftwareThreads();
         bool multisample = quality == RenderQuality.High || (quality == RenderQuality.Auto && !RenderQualities.LikelySoftware());
+        if (!GlCheck.Available(out string glProblem, out bool canMultisample))
+        {
+            Console.Error.WriteLine($"ChimeraLab: {glProblem}");
+            return 3;
+        }
+        // A frame buffer the driver does not offer would fail the window as surely as a missing GL version.
+        multisample &= canMultisample;
         if (!OpenWindow(multisample)) return 3;
         if (quality == RenderQuality.Auto)
         {
@@ -52,7 +60,7 @@ internal sealed class DesktopHost
             if (renderer.Length > 0 && software == multisample)
             {
                 Raylib.CloseWindow();
-                multisample = !software;
+                multisample = !software && canMultisample;
                 if (!OpenWindow(multisample)) return 3;
             }
         }
@@ -72,11 +80,35 @@ internal sealed class DesktopHost
 
     private bool OpenWindow(bool multisample)
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0));
+        // Without --size the window stays hidden until the window library can say which monitor and scale it is on.
+        bool fit = !_options.SizeGiven;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0) | (fit ? ConfigFlags.HiddenWindow : 0));
         Raylib.InitWindow(_options.Width, _options.Height, GameInfo.Title);
-        if (Raylib.IsWindowReady()) return true;
-        Console.Error.WriteLine("ChimeraLab: the window could not be opened (no OpenGL 3.3 capable display?)");
-        return false;
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("ChimeraLab: the window could not be opened (no OpenGL 3.3 capable display?)");
+            return false;
+        }
+        if (fit) FitToScreen();
+        return true;
+    }
+
+    /// <summary>Sizes the hidden window to its monitor's work area and content scale, centres it there and shows it.</summary>
+    private static void FitToScreen()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var origin = Raylib.GetMonitorPosition(monitor);
+        int monitorWidth = Raylib.GetMonitorWidth(monitor), monitorHeight = Raylib.GetMonitorHeight(monitor);
+        float scale = Raylib.GetWindowScaleDPI().Y;
+        var area = WorkArea.Read((int)origin.X, (int)origin.Y, monitorWidth, monitorHeight);
+        int frameHeight = area == null ? WindowSize.FrameAndPanelsHeight : WindowSize.FrameHeight;
+        var (x, y, areaWidth, areaHeight) = area ?? ((int)origin.X, (int)origin.Y, monitorWidth, monitorHeight);
+        var (width, height) = WindowSize.Choose(areaWidth, areaHeight, scale, WindowSize.FrameWidth, frameHeight);
+        Raylib.SetWindowSize(width, height);
+        // The title bar sits above the window's own area: keep its room at the top, centre the rest.
+        int titleRoom = (int)MathF.Ceiling(frameHeight * scale * 0.75f);
+        Raylib.SetWindowPosition(x + Math.Max(0, (areaWidth - width) / 2), y + titleRoom + Math.Max(0, (areaHeight - titleRoom - height) / 2));
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
     private static string? SavedQuality()
@@ -91,7 +123,8 @@ internal sealed class DesktopHost
     {
         // Escape belongs to the game (back, close a screen), not to quitting.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
+        var events = new WindowEvents();
 
         using var window = _autoplay == null ? new WindowInput(rawEvents: !_options.PolledInput) : null;
         // Device stand-ins are in place before anything is built: the ads manager and the haptic handler look
@@ -120,7 +153,7 @@ internal sealed class DesktopHost
 
         using var renderer = new SceneRenderer(runtime.Log);
         using var ui = new Ui.UiRenderer(runtime.Log, renderer.Textures);
-        UpdateScreen(runtime);
+        UpdateScreen(runtime, events);
         // Before the scene is built: the game starts on the saved level.
         if (_options.Level is { } level) runtime.Settings.WriteInt(Game.Flow.Levels.LevelsBank.CurrentLevelKey, level - 1);
         try
@@ -153,11 +186,11 @@ internal sealed class DesktopHost
         var soak = _options.Reloads > 0 ? new ReloadSoak(_options.Reloads, Console.Out) : null;
         try
         {
-            while (!Raylib.WindowShouldClose())
+            while (!events.CloseRequested)
             {
                 stats.BeginFrame();
                 if (frames + 1 == _options.StatsFrom) stats.Reset();
-                UpdateScreen(runtime);
+                UpdateScreen(runtime, events);
                 _autoplay?.BeforeFrame();
                 soak?.BeforeTick(runtime);
                 stats.BeginSimulation();
@@ -185,9 +218,10 @@ internal sealed class DesktopHost
                 Raylib.EndDrawing();
                 stats.EndPresent();
                 window?.AfterPoll();
+                events.AfterPoll();
                 // With a frame count the finished play-through keeps running, so its walking can be measured.
                 if (last || (_autoplay?.Finished == true && _options.Frames == 0) || soak?.Finished == true) break;
-                nextFrame = WaitForNextFrame(pace, nextFrame, FrameRate(runtime.Time.TargetFrameRate), window);
+                nextFrame = WaitForNextFrame(pace, nextFrame, FrameRate(runtime.Time.TargetFrameRate, events), window, events);
             }
         }
         finally
@@ -205,20 +239,19 @@ internal sealed class DesktopHost
         return _autoplay.Report(Console.Out, Console.Error);
     }
 
-    private int FrameRate(int gameTarget)
-    {
-        int cap = _options.MaxFps;
-        if (gameTarget <= 0) return cap;
-        return cap > 0 ? Math.Min(cap, gameTarget) : gameTarget;
-    }
+    private int FrameRate(int gameTarget, WindowEvents events) =>
+        // A play-through with synthetic input keeps its pace whether or not anyone looks at the window.
+        _autoplay != null
+            ? FramePacing.FrameRate(_options.MaxFps, gameTarget, focused: true, minimised: false)
+            : FramePacing.FrameRate(_options.MaxFps, gameTarget, events.Focused, events.Minimised);
 
     /// <summary>
     /// Waits until the next frame is due at <paramref name="fps"/> frames a second (0: no wait), polling the
     /// window's events about once a millisecond meanwhile: the window library keeps only its latest state
-    /// between polls, so a press and release inside one long wait would otherwise never show. Returns when the
-    /// frame after that is due.
+    /// between polls, so a press and release inside one long wait would otherwise never show. A close request, or
+    /// a change of focus or of being minimised, ends the wait at once. Returns when the frame after that is due.
     /// </summary>
-    private static double WaitForNextFrame(System.Diagnostics.Stopwatch pace, double due, int fps, WindowInput? window)
+    private static double WaitForNextFrame(System.Diagnostics.Stopwatch pace, double due, int fps, WindowInput? window, WindowEvents events)
     {
         double now = pace.Elapsed.TotalSeconds;
         if (fps <= 0) return now;
@@ -231,15 +264,20 @@ internal sealed class DesktopHost
             Thread.Sleep(1);
             Raylib.PollInputEvents();
             window?.AfterPoll();
+            events.AfterPoll();
+            if (events.CloseRequested || events.Changed) return pace.Elapsed.TotalSeconds;
         }
         return due;
     }
 
-    private static void UpdateScreen(Runtime runtime)
+    private void UpdateScreen(Runtime runtime, WindowEvents events)
     {
         runtime.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
         runtime.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
         runtime.Screen.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
+        // A play-through with synthetic input plays on whether or not anyone looks at the window.
+        runtime.Screen.HasFocus = _autoplay != null || events.Focused;
+        runtime.Screen.Minimised = _autoplay == null && events.Minimised;
     }
 
     private static string? SettingsPath()
