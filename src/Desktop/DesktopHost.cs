@@ -82,7 +82,10 @@ internal sealed class DesktopHost
     {
         // Without --size the window stays hidden until the window library can say which monitor and scale it is on.
         bool fit = !_options.SizeGiven;
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0) | (fit ? ConfigFlags.HiddenWindow : 0));
+        // Always running: minimised, the window library would otherwise block in its poll until the next event, and
+        // the game could neither pause itself nor fade its sound; the host slows its frames down instead.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | (multisample ? ConfigFlags.Msaa4xHint : 0);
+        Raylib.SetConfigFlags(flags | (fit ? ConfigFlags.HiddenWindow : 0));
         Raylib.InitWindow(_options.Width, _options.Height, GameInfo.Title);
         if (!Raylib.IsWindowReady())
         {
