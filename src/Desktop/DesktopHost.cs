@@ -20,6 +20,7 @@ internal sealed class DesktopHost
     private Automation.AutomationScript? _script;
     private Autoplay.AutoplayDriver? _autoplay;
     private Task<IReadOnlyList<AudioClip>>? _sounds;
+    private readonly WindowEvents _events = new();
 
     public DesktopHost(HostOptions options) => _options = options;
 
@@ -97,7 +98,7 @@ internal sealed class DesktopHost
     }
 
     /// <summary>Sizes the hidden window to its monitor's work area and content scale, centres it there and shows it.</summary>
-    private static void FitToScreen()
+    private void FitToScreen()
     {
         int monitor = Raylib.GetCurrentMonitor();
         var origin = Raylib.GetMonitorPosition(monitor);
@@ -112,6 +113,14 @@ internal sealed class DesktopHost
         int titleRoom = (int)MathF.Ceiling(frameHeight * scale * 0.75f);
         Raylib.SetWindowPosition(x + Math.Max(0, (areaWidth - width) / 2), y + titleRoom + Math.Max(0, (areaHeight - titleRoom - height) / 2));
         Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        // The window library takes the new size into its frame buffer and viewport at a poll; what is made next (the
+        // renderer, the first frame) must see it. A window manager may have its own idea of the size: not for ever.
+        for (int i = 0; i < 50 && (Raylib.GetRenderWidth() != width || Raylib.GetRenderHeight() != height); i++)
+        {
+            if (i > 0) Thread.Sleep(2);
+            Raylib.PollInputEvents();
+            _events.AfterPoll();
+        }
     }
 
     private static string? SavedQuality()
@@ -127,7 +136,6 @@ internal sealed class DesktopHost
         // Escape belongs to the game (back, close a screen), not to quitting.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
-        var events = new WindowEvents();
 
         using var window = _autoplay == null ? new WindowInput(rawEvents: !_options.PolledInput) : null;
         // Device stand-ins are in place before anything is built: the ads manager and the haptic handler look
@@ -156,7 +164,7 @@ internal sealed class DesktopHost
 
         using var renderer = new SceneRenderer(runtime.Log);
         using var ui = new Ui.UiRenderer(runtime.Log, renderer.Textures);
-        UpdateScreen(runtime, events);
+        UpdateScreen(runtime);
         // Before the scene is built: the game starts on the saved level.
         if (_options.Level is { } level) runtime.Settings.WriteInt(Game.Flow.Levels.LevelsBank.CurrentLevelKey, level - 1);
         try
@@ -189,11 +197,11 @@ internal sealed class DesktopHost
         var soak = _options.Reloads > 0 ? new ReloadSoak(_options.Reloads, Console.Out) : null;
         try
         {
-            while (!events.CloseRequested)
+            while (!_events.CloseRequested)
             {
                 stats.BeginFrame();
                 if (frames + 1 == _options.StatsFrom) stats.Reset();
-                UpdateScreen(runtime, events);
+                UpdateScreen(runtime);
                 _autoplay?.BeforeFrame();
                 soak?.BeforeTick(runtime);
                 stats.BeginSimulation();
@@ -221,10 +229,10 @@ internal sealed class DesktopHost
                 Raylib.EndDrawing();
                 stats.EndPresent();
                 window?.AfterPoll();
-                events.AfterPoll();
+                _events.AfterPoll();
                 // With a frame count the finished play-through keeps running, so its walking can be measured.
                 if (last || (_autoplay?.Finished == true && _options.Frames == 0) || soak?.Finished == true) break;
-                nextFrame = WaitForNextFrame(pace, nextFrame, FrameRate(runtime.Time.TargetFrameRate, events), window, events);
+                nextFrame = WaitForNextFrame(pace, nextFrame, FrameRate(runtime.Time.TargetFrameRate), window, _events);
             }
         }
         finally
@@ -242,11 +250,11 @@ internal sealed class DesktopHost
         return _autoplay.Report(Console.Out, Console.Error);
     }
 
-    private int FrameRate(int gameTarget, WindowEvents events) =>
+    private int FrameRate(int gameTarget) =>
         // A play-through with synthetic input keeps its pace whether or not anyone looks at the window.
         _autoplay != null
             ? FramePacing.FrameRate(_options.MaxFps, gameTarget, focused: true, minimised: false)
-            : FramePacing.FrameRate(_options.MaxFps, gameTarget, events.Focused, events.Minimised);
+            : FramePacing.FrameRate(_options.MaxFps, gameTarget, _events.Focused, _events.Minimised);
 
     /// <summary>
     /// Waits until the next frame is due at <paramref name="fps"/> frames a second (0: no wait), polling the
@@ -273,14 +281,14 @@ internal sealed class DesktopHost
         return due;
     }
 
-    private void UpdateScreen(Runtime runtime, WindowEvents events)
+    private void UpdateScreen(Runtime runtime)
     {
         runtime.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
         runtime.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
         runtime.Screen.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
         // A play-through with synthetic input plays on whether or not anyone looks at the window.
-        runtime.Screen.HasFocus = _autoplay != null || events.Focused;
-        runtime.Screen.Minimised = _autoplay == null && events.Minimised;
+        runtime.Screen.HasFocus = _autoplay != null || _events.Focused;
+        runtime.Screen.Minimised = _autoplay == null && _events.Minimised;
     }
 
     private static string? SettingsPath()

@@ -89,9 +89,12 @@ public sealed partial class WindowSizeTests
 
         var image = PngImage.Read(png);
         Assert.Equal((w, h), (image.Width, image.Height));
-        // A frame read at the wrong size leaves its far corner black.
-        var (r, g, b, _) = image[image.Width - 4, image.Height / 2];
-        Assert.True(r + g + b > 60, $"the screenshot's right edge is black ({r},{g},{b}): the frame is not all of it");
+        // A frame drawn or read at the wrong size leaves a part of the picture black.
+        foreach (var (fx, fy) in new[] { (0.25, 0.25), (0.75, 0.25), (0.25, 0.75), (0.75, 0.75) })
+        {
+            var (r, g, b, _) = image[(int)(image.Width * fx), (int)(image.Height * fy)];
+            Assert.True(r + g + b > 60, $"the screenshot is black at {fx:0.##},{fy:0.##} of it ({r},{g},{b}): the frame is not all of it");
+        }
     }
 
     private static int Int(Match match, string group) => int.Parse(match.Groups[group].Value, CultureInfo.InvariantCulture);
