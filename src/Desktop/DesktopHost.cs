@@ -28,6 +28,10 @@ internal sealed class DesktopHost
     {
         // Made beside the window's opening rather than before the first frame: some 30 ms of launch saved.
         _sounds = Task.Run(() => SoundCatalogue.Render());
+        // Before the driver is first loaded, by the check below: the software renderer reads it then.
+        RenderQualities.LimitSoftwareThreads();
+        // Asking the driver for a context takes tens of milliseconds: done while the rest is read.
+        var gl = Task.Run(GlCheck.Run);
         if (_options.Autoplay) _autoplay = new Autoplay.AutoplayDriver(_options.ScreenshotPath, _options.AutoplayRun);
         if (_options.ScriptPath != null)
         {
@@ -43,16 +47,18 @@ internal sealed class DesktopHost
         // The content files are read while the window opens, so the scene's build finds them read.
         _ = Task.Run(Game.Content.ContentWarmUp.Run);
         var quality = _options.Quality ?? RenderQualities.Parse(SavedQuality()) ?? RenderQuality.Auto;
-        RenderQualities.LimitSoftwareThreads();
         bool multisample = quality == RenderQuality.High || (quality == RenderQuality.Auto && !RenderQualities.LikelySoftware());
-        if (!GlCheck.Available(out string glProblem, out bool canMultisample))
+        using (gl.Result.Held)
         {
-            Console.Error.WriteLine($"ChimeraLab: {glProblem}");
-            return 3;
+            if (!gl.Result.Available)
+            {
+                Console.Error.WriteLine($"ChimeraLab: {gl.Result.Problem}");
+                return 3;
+            }
+            // A frame buffer the driver does not offer would fail the window as surely as a missing GL version.
+            multisample &= gl.Result.Multisample;
+            if (!OpenWindow(multisample)) return 3;
         }
-        // A frame buffer the driver does not offer would fail the window as surely as a missing GL version.
-        multisample &= canMultisample;
-        if (!OpenWindow(multisample)) return 3;
         if (quality == RenderQuality.Auto)
         {
             // The guess was made before GL could be asked; when the driver says otherwise, open the window again.
@@ -61,7 +67,7 @@ internal sealed class DesktopHost
             if (renderer.Length > 0 && software == multisample)
             {
                 Raylib.CloseWindow();
-                multisample = !software && canMultisample;
+                multisample = !software && gl.Result.Multisample;
                 if (!OpenWindow(multisample)) return 3;
             }
         }

@@ -13,16 +13,29 @@ internal static unsafe class GlCheck
     [ThreadStatic]
     private static bool s_failed;
 
-    /// <summary>
-    /// True when a 3.3 core context can be made on the default display; otherwise <paramref name="problem"/> is one
-    /// line for the player. <paramref name="multisample"/> tells whether a 4× multisampled frame buffer is offered.
-    /// </summary>
-    public static bool Available(out string problem, out bool multisample)
+    /// <summary>What the check found.</summary>
+    /// <param name="Available">A 3.3 core context can be made on the default display.</param>
+    /// <param name="Problem">One line for the player when not.</param>
+    /// <param name="Multisample">A 4× multisampled frame buffer is offered.</param>
+    /// <param name="Held">
+    /// The check's connection, kept until the window is open: it keeps the driver loaded, which takes tens of
+    /// milliseconds to load again.
+    /// </param>
+    internal sealed record Result(bool Available, string Problem, bool Multisample, IDisposable? Held);
+
+    /// <summary>Checks the default display; may run on any thread while nothing else makes X or GL calls.</summary>
+    public static Result Run()
+    {
+        nint display = 0;
+        bool available = Available(ref display, out string problem, out bool multisample);
+        return new Result(available, problem, multisample, display != 0 ? new Held(display) : null);
+    }
+
+    private static bool Available(ref nint display, out string problem, out bool multisample)
     {
         problem = "";
-        multisample = false;
+        multisample = true;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        nint display = 0;
         try
         {
             display = X11Native.XOpenDisplay(null);
@@ -55,10 +68,6 @@ internal static unsafe class GlCheck
         {
             problem = $"OpenGL 3.3 is needed, and the OpenGL library libGL.so.1 is missing ({e.Message})";
             return false;
-        }
-        finally
-        {
-            if (display != 0) X11Native.XCloseDisplay(display);
         }
     }
 
@@ -108,5 +117,16 @@ internal static unsafe class GlCheck
     {
         s_failed = true;
         return 0;
+    }
+
+    private sealed class Held(nint display) : IDisposable
+    {
+        private nint _display = display;
+
+        public void Dispose()
+        {
+            if (_display != 0) X11Native.XCloseDisplay(_display);
+            _display = 0;
+        }
     }
 }
