@@ -1,4 +1,5 @@
 using ChimeraLab.Desktop.Rendering;
+using ChimeraLab.Desktop.Window;
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Audio;
 using ChimeraLab.Game;
@@ -19,6 +20,7 @@ internal sealed class DesktopHost
     private Automation.AutomationScript? _script;
     private Autoplay.AutoplayDriver? _autoplay;
     private Task<IReadOnlyList<AudioClip>>? _sounds;
+    private readonly WindowEvents _events = new();
 
     public DesktopHost(HostOptions options) => _options = options;
 
@@ -26,6 +28,10 @@ internal sealed class DesktopHost
     {
         // Made beside the window's opening rather than before the first frame: some 30 ms of launch saved.
         _sounds = Task.Run(() => SoundCatalogue.Render());
+        // Before the driver is first loaded, by the check below: the software renderer reads it then.
+        RenderQualities.LimitSoftwareThreads();
+        // Asking the driver for a context takes tens of milliseconds: done while the rest is read.
+        var gl = Task.Run(GlCheck.Run);
         if (_options.Autoplay) _autoplay = new Autoplay.AutoplayDriver(_options.ScreenshotPath, _options.AutoplayRun);
         if (_options.ScriptPath != null)
         {
@@ -41,9 +47,18 @@ internal sealed class DesktopHost
         // The content files are read while the window opens, so the scene's build finds them read.
         _ = Task.Run(Game.Content.ContentWarmUp.Run);
         var quality = _options.Quality ?? RenderQualities.Parse(SavedQuality()) ?? RenderQuality.Auto;
-        RenderQualities.LimitSoftwareThreads();
         bool multisample = quality == RenderQuality.High || (quality == RenderQuality.Auto && !RenderQualities.LikelySoftware());
-        if (!OpenWindow(multisample)) return 3;
+        using (gl.Result.Held)
+        {
+            if (!gl.Result.Available)
+            {
+                Console.Error.WriteLine($"ChimeraLab: {gl.Result.Problem}");
+                return 3;
+            }
+            // A frame buffer the driver does not offer would fail the window as surely as a missing GL version.
+            multisample &= gl.Result.Multisample;
+            if (!OpenWindow(multisample)) return 3;
+        }
         if (quality == RenderQuality.Auto)
         {
             // The guess was made before GL could be asked; when the driver says otherwise, open the window again.
@@ -52,7 +67,7 @@ internal sealed class DesktopHost
             if (renderer.Length > 0 && software == multisample)
             {
                 Raylib.CloseWindow();
-                multisample = !software;
+                multisample = !software && gl.Result.Multisample;
                 if (!OpenWindow(multisample)) return 3;
             }
         }
@@ -72,11 +87,46 @@ internal sealed class DesktopHost
 
     private bool OpenWindow(bool multisample)
     {
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (multisample ? ConfigFlags.Msaa4xHint : 0));
+        // Without --size the window stays hidden until the window library can say which monitor and scale it is on.
+        bool fit = !_options.SizeGiven;
+        // Always running: minimised, the window library would otherwise block in its poll until the next event, and
+        // the game could neither pause itself nor fade its sound; the host slows its frames down instead.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | (multisample ? ConfigFlags.Msaa4xHint : 0);
+        Raylib.SetConfigFlags(flags | (fit ? ConfigFlags.HiddenWindow : 0));
         Raylib.InitWindow(_options.Width, _options.Height, GameInfo.Title);
-        if (Raylib.IsWindowReady()) return true;
-        Console.Error.WriteLine("ChimeraLab: the window could not be opened (no OpenGL 3.3 capable display?)");
-        return false;
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("ChimeraLab: the window could not be opened (no OpenGL 3.3 capable display?)");
+            return false;
+        }
+        if (fit) FitToScreen();
+        return true;
+    }
+
+    /// <summary>Sizes the hidden window to its monitor's work area and content scale, centres it there and shows it.</summary>
+    private void FitToScreen()
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var origin = Raylib.GetMonitorPosition(monitor);
+        int monitorWidth = Raylib.GetMonitorWidth(monitor), monitorHeight = Raylib.GetMonitorHeight(monitor);
+        float scale = Raylib.GetWindowScaleDPI().Y;
+        var area = WorkArea.Read((int)origin.X, (int)origin.Y, monitorWidth, monitorHeight);
+        int frameHeight = area == null ? WindowSize.FrameAndPanelsHeight : WindowSize.FrameHeight;
+        var (x, y, areaWidth, areaHeight) = area ?? ((int)origin.X, (int)origin.Y, monitorWidth, monitorHeight);
+        var (width, height) = WindowSize.Choose(areaWidth, areaHeight, scale, WindowSize.FrameWidth, frameHeight);
+        Raylib.SetWindowSize(width, height);
+        // The title bar sits above the window's own area: keep its room at the top, centre the rest.
+        int titleRoom = (int)MathF.Ceiling(frameHeight * scale * 0.75f);
+        Raylib.SetWindowPosition(x + Math.Max(0, (areaWidth - width) / 2), y + titleRoom + Math.Max(0, (areaHeight - titleRoom - height) / 2));
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        // The window library takes the new size into its frame buffer and viewport at a poll; what is made next (the
+        // renderer, the first frame) must see it. A window manager may have its own idea of the size: not for ever.
+        for (int i = 0; i < 50 && (Raylib.GetRenderWidth() != width || Raylib.GetRenderHeight() != height); i++)
+        {
+            if (i > 0) Thread.Sleep(2);
+            Raylib.PollInputEvents();
+            _events.AfterPoll();
+        }
     }
 
     private static string? SavedQuality()
@@ -92,7 +142,7 @@ internal sealed class DesktopHost
     {
         // Escape belongs to the game (back, close a screen), not to quitting.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
 
         using var window = _autoplay == null ? new WindowInput(rawEvents: !_options.PolledInput) : null;
         // Device stand-ins are in place before anything is built: the ads manager and the haptic handler look
@@ -155,7 +205,7 @@ internal sealed class DesktopHost
         var soak = _options.Reloads > 0 ? new ReloadSoak(_options.Reloads, Console.Out) : null;
         try
         {
-            while (!Raylib.WindowShouldClose())
+            while (!_events.CloseRequested)
             {
                 stats.BeginFrame();
                 if (frames + 1 == _options.StatsFrom) stats.Reset();
@@ -187,9 +237,10 @@ internal sealed class DesktopHost
                 Raylib.EndDrawing();
                 stats.EndPresent();
                 window?.AfterPoll();
+                _events.AfterPoll();
                 // With a frame count the finished play-through keeps running, so its walking can be measured.
                 if (last || (_autoplay?.Finished == true && _options.Frames == 0) || soak?.Finished == true) break;
-                nextFrame = WaitForNextFrame(pace, nextFrame, FrameRate(runtime.Time.TargetFrameRate), window);
+                nextFrame = WaitForNextFrame(pace, nextFrame, FrameRate(runtime.Time.TargetFrameRate), window, _events);
             }
         }
         finally
@@ -207,20 +258,19 @@ internal sealed class DesktopHost
         return _autoplay.Report(Console.Out, Console.Error);
     }
 
-    private int FrameRate(int gameTarget)
-    {
-        int cap = _options.MaxFps;
-        if (gameTarget <= 0) return cap;
-        return cap > 0 ? Math.Min(cap, gameTarget) : gameTarget;
-    }
+    private int FrameRate(int gameTarget) =>
+        // A play-through with synthetic input keeps its pace whether or not anyone looks at the window.
+        _autoplay != null
+            ? FramePacing.FrameRate(_options.MaxFps, gameTarget, focused: true, minimised: false)
+            : FramePacing.FrameRate(_options.MaxFps, gameTarget, _events.Focused, _events.Minimised);
 
     /// <summary>
     /// Waits until the next frame is due at <paramref name="fps"/> frames a second (0: no wait), polling the
     /// window's events about once a millisecond meanwhile: the window library keeps only its latest state
-    /// between polls, so a press and release inside one long wait would otherwise never show. Returns when the
-    /// frame after that is due.
+    /// between polls, so a press and release inside one long wait would otherwise never show. A close request, or
+    /// a change of focus or of being minimised, ends the wait at once. Returns when the frame after that is due.
     /// </summary>
-    private static double WaitForNextFrame(System.Diagnostics.Stopwatch pace, double due, int fps, WindowInput? window)
+    private static double WaitForNextFrame(System.Diagnostics.Stopwatch pace, double due, int fps, WindowInput? window, WindowEvents events)
     {
         double now = pace.Elapsed.TotalSeconds;
         if (fps <= 0) return now;
@@ -233,15 +283,20 @@ internal sealed class DesktopHost
             Thread.Sleep(1);
             Raylib.PollInputEvents();
             window?.AfterPoll();
+            events.AfterPoll();
+            if (events.CloseRequested || events.Changed) return pace.Elapsed.TotalSeconds;
         }
         return due;
     }
 
-    private static void UpdateScreen(Runtime runtime)
+    private void UpdateScreen(Runtime runtime)
     {
         runtime.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
         runtime.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
         runtime.Screen.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
+        // A play-through with synthetic input plays on whether or not anyone looks at the window.
+        runtime.Screen.HasFocus = _autoplay != null || _events.Focused;
+        runtime.Screen.Minimised = _autoplay == null && _events.Minimised;
     }
 
     private static string? SettingsPath()

@@ -43,6 +43,9 @@ internal sealed class HostOptions
     /// <summary>Window height in pixels.</summary>
     public int Height { get; private init; } = 960;
 
+    /// <summary>True when --size chose the window size; otherwise the host fits it to the screen.</summary>
+    public bool SizeGiven { get; private init; }
+
     /// <summary>The registered scene to start in, or null for the first one.</summary>
     public string? Scene { get; private init; }
 
@@ -93,7 +96,7 @@ internal sealed class HostOptions
     {
         error = "";
         int frames = 0, seed = 1, width = 540, height = 960, fps = 0;
-        bool autoplay = false, stats = false, polled = false, uncapped = false, help = false, version = false, dev = false;
+        bool autoplay = false, stats = false, polled = false, uncapped = false, help = false, version = false, dev = false, sizeGiven = false;
         var run = Game.Automation.LevelRun.Win;
         int? level = null;
         int statsFrom = 1, reloads = 0;
@@ -183,6 +186,7 @@ internal sealed class HostOptions
                         error = $"--size wants WIDTHxHEIGHT in pixels (each 64 to 8192), not '{value}'";
                         return null;
                     }
+                    sizeGiven = true;
                     break;
                 case "--fps":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out fps) || fps > 1000)
@@ -228,7 +232,7 @@ internal sealed class HostOptions
             error = "--screenshot needs --frames N (the frame to write) or --autoplay";
             return null;
         }
-        return new HostOptions { Frames = frames, ScreenshotPath = screenshot, Seed = seed, Width = width, Height = height, Scene = scene, ScriptPath = script, Autoplay = autoplay, AutoplayRun = run, Level = level, Stats = stats, StatsFrom = statsFrom, Reloads = reloads, Quality = quality, MaxFps = fps, Uncapped = uncapped, PolledInput = polled, Help = help, Version = version, DeveloperMode = dev };
+        return new HostOptions { Frames = frames, ScreenshotPath = screenshot, Seed = seed, Width = width, Height = height, Scene = scene, ScriptPath = script, Autoplay = autoplay, AutoplayRun = run, Level = level, Stats = stats, StatsFrom = statsFrom, Reloads = reloads, Quality = quality, MaxFps = fps, Uncapped = uncapped, PolledInput = polled, Help = help, Version = version, DeveloperMode = dev, SizeGiven = sizeGiven };
     }
 
     // The options that take a value, each a case of Parse's switch: any other name is unknown, not short of a value.

@@ -17,7 +17,7 @@ internal static class Screenshot
             var folder = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
             Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
+            var image = ReadFrame();
             bool written = Raylib.ExportImage(image, full);
             Raylib.UnloadImage(image);
             if (!written) Console.Error.WriteLine($"ChimeraLab: the screenshot could not be written to '{full}'");
@@ -28,5 +28,23 @@ internal static class Screenshot
             Console.Error.WriteLine($"ChimeraLab: the screenshot could not be written to '{path}' ({e.Message})");
             return false;
         }
+    }
+
+    /// <summary>
+    /// The frame buffer at its own size. The window library's screen read multiplies the window's size by the
+    /// desktop's content scale, which on a scaled desktop reads past the frame into a larger, mostly black picture.
+    /// </summary>
+    private static unsafe Image ReadFrame()
+    {
+        int width = Math.Max(1, Raylib.GetRenderWidth());
+        int height = Math.Max(1, Raylib.GetRenderHeight());
+        return new Image
+        {
+            Data = Rlgl.ReadScreenPixels(width, height),
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
     }
 }

@@ -11,9 +11,15 @@ public sealed class XvfbDisplay : IDisposable
     private readonly Process? _server;
 
     public XvfbDisplay()
+        : this(screen: null)
+    {
+    }
+
+    /// <summary>With a <paramref name="screen"/> (WIDTHxHEIGHTxDEPTH), always a private Xvfb of that size.</summary>
+    internal XvfbDisplay(string? screen)
     {
         var existing = Environment.GetEnvironmentVariable("DISPLAY");
-        if (!string.IsNullOrEmpty(existing))
+        if (screen == null && !string.IsNullOrEmpty(existing))
         {
             Display = existing;
             return;
@@ -33,7 +39,7 @@ public sealed class XvfbDisplay : IDisposable
         for (int n = 91; n < 140 && _server == null; n++)
         {
             if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
-            var server = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x1024x24 -nolisten tcp -noreset")
+            var server = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 {screen ?? "1280x1024x24"} -nolisten tcp -noreset")
             {
                 RedirectStandardError = true,
                 RedirectStandardOutput = true,
