@@ -203,6 +203,7 @@ internal sealed class DesktopHost
         var stats = new Ui.FrameStats(keepAll: _options.Stats);
         var overlay = new Ui.StatsOverlay();
         var soak = _options.Reloads > 0 ? new ReloadSoak(_options.Reloads, Console.Out) : null;
+        var fullscreen = new FullscreenToggle();
         try
         {
             while (!_events.CloseRequested)
@@ -216,6 +217,7 @@ internal sealed class DesktopHost
                 runtime.Tick();
                 stats.EndSimulation();
                 audio.Pump();
+                fullscreen.Update(runtime);
                 if (runtime.Input.KeyPressed(Key.F3)) overlay.Visible = !overlay.Visible;
                 _autoplay?.AfterFrame();
 
@@ -258,11 +260,15 @@ internal sealed class DesktopHost
         return _autoplay.Report(Console.Out, Console.Error);
     }
 
-    private int FrameRate(int gameTarget) =>
+    private int FrameRate(int gameTarget)
+    {
+        // --fps 0 measures headroom: neither the game's target nor a cap holds the frames back.
+        if (_options.Uncapped) gameTarget = 0;
         // A play-through with synthetic input keeps its pace whether or not anyone looks at the window.
-        _autoplay != null
+        return _autoplay != null
             ? FramePacing.FrameRate(_options.MaxFps, gameTarget, focused: true, minimised: false)
             : FramePacing.FrameRate(_options.MaxFps, gameTarget, _events.Focused, _events.Minimised);
+    }
 
     /// <summary>
     /// Waits until the next frame is due at <paramref name="fps"/> frames a second (0: no wait), polling the

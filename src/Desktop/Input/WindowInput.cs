@@ -24,6 +24,7 @@ internal sealed class WindowInput : IInputSource, IDisposable
     private readonly List<PointerEdge> _pointerEdges = new();
     private readonly List<KeyEdge> _keyEdges = new();
     private readonly HashSet<Key> _keysDown = new();
+    private readonly GamepadReader _gamepad = new();
     private bool _buttonDown;
     private float _scroll;
 
@@ -106,6 +107,7 @@ internal sealed class WindowInput : IInputSource, IDisposable
         _keyEdges.Clear();
         raw.Scroll = _scroll;
         _scroll = 0f;
+        _gamepad.Read(raw.Gamepad);
     }
 
     private static Vector2 Flip(Vector2 topLeft) => new(topLeft.X, Raylib.GetScreenHeight() - topLeft.Y);
@@ -124,6 +126,7 @@ internal sealed class WindowInput : IInputSource, IDisposable
             (Key.Backspace, KeyboardKey.Backspace), (Key.Tab, KeyboardKey.Tab),
             (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),
             (Key.Backquote, KeyboardKey.Grave), (Key.LeftShift, KeyboardKey.LeftShift), (Key.LeftControl, KeyboardKey.LeftControl),
+            (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
         };
         for (int i = 0; i < 26; i++) map.Add((Key.A + i, KeyboardKey.A + i));
         for (int i = 0; i < 10; i++) map.Add((Key.Digit0 + i, KeyboardKey.Zero + i));
