@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
-# Keeps the Windows build working: builds the win-x64 release, unpacks its zip as a player would, plays one level
-# with --autoplay under Wine on a private X display, and fails unless the level is won. Needs Debian's wine64 and
-# Xvfb (.ci/run installs both). Also run by hand: bash release/play-windows.sh
+# Keeps the Windows build working: builds the win-x64 release, unpacks its zip as a player would, shows the title
+# through the window's own input and plays one level with --autoplay under Wine on a private X display, and fails
+# unless both run cleanly and the level is won. Needs Debian's wine64 and Xvfb (.ci/run installs both).
+#
+#   bash release/play-windows.sh [TITLE.png]     (keeps the title's screenshot there)
 set -euo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
 wine=/usr/lib/wine/wine64
@@ -36,24 +38,31 @@ for _ in $(seq 100); do [ -s "$work/display" ] && break; sleep 0.1; done
 # Wine runs the .NET runtime only with its write-xor-execute memory turned off: this setting is for Wine, not for
 # Windows players. With Wine's debugger switched off a crash ends the run at once instead of waiting in it, and a
 # fresh prefix does not offer to install Wine's browser engine.
-started=$SECONDS
-set +e
-(cd "$game" && DISPLAY=":$(cat "$work/display")" WINEPREFIX="$work/prefix" WINEDEBUG=-all WINEDLLOVERRIDES="mshtml,winedbg.exe=" \
-  DOTNET_EnableWriteXorExecute=0 CHIMERALAB_DATA_DIR="$work/data" \
-  timeout 300 "$wine" ./ChimeraLab.exe --autoplay >"$work/out.txt" 2>&1)
-code=$?
-set -e
-result=$(grep '^autoplay: level=' "$work/out.txt" || true)
-echo "play-windows: ${result:-no autoplay line} (exit $code, $((SECONDS - started)) s under Wine from a new prefix)"
-failed=
-if [ "$code" != 0 ] || ! grep -q '^autoplay: level=1 .*result=Win' <<<"$result"; then
-  failed="did not win level 1"
-elif grep -q 'quick clicks may be missed' "$work/out.txt"; then
-  # The X server's raw button stream is for Linux; on Windows the mouse is read from the window's own state.
-  failed="tried the X11 input path"
-fi
-if [ -n "$failed" ]; then
-  echo "play-windows: the Windows build $failed; its output:" >&2
-  grep -v '^ALSA lib' "$work/out.txt" >&2 || true
+play() {
+  local log=$1
+  shift
+  (cd "$game" && DISPLAY=":$(cat "$work/display")" WINEPREFIX="$work/prefix" WINEDEBUG=-all WINEDLLOVERRIDES="mshtml,winedbg.exe=" \
+    DOTNET_EnableWriteXorExecute=0 CHIMERALAB_DATA_DIR="$work/data" timeout 300 "$wine" ./ChimeraLab.exe "$@" >"$log" 2>&1)
+}
+fail() {
+  echo "play-windows: the Windows build $1; its output:" >&2
+  grep -v '^ALSA lib' "$2" >&2 || true
   exit 1
-fi
+}
+
+# The title, read through the window's own input: the X server's raw button stream is a Linux path and must not
+# be tried on Windows (it says so when it cannot open).
+started=$SECONDS
+code=0
+play "$work/title.txt" --frames 60 --screenshot "$work/title.png" || code=$?
+[ "$code" = 0 ] && [ -s "$work/title.png" ] || fail "did not show the title (exit $code)" "$work/title.txt"
+! grep -q 'quick clicks may be missed' "$work/title.txt" || fail "tried the X11 input path" "$work/title.txt"
+[ $# -gt 0 ] && cp "$work/title.png" "$1"
+echo "play-windows: title shown in $((SECONDS - started)) s under Wine from a new prefix"
+
+started=$SECONDS
+code=0
+play "$work/autoplay.txt" --autoplay || code=$?
+result=$(grep '^autoplay: level=' "$work/autoplay.txt" || true)
+echo "play-windows: ${result:-no autoplay line} (exit $code, $((SECONDS - started)) s)"
+[ "$code" = 0 ] && grep -q '^autoplay: level=1 .*result=Win' <<<"$result" || fail "did not win level 1" "$work/autoplay.txt"
