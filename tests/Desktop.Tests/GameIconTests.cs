@@ -34,6 +34,17 @@ public class GameIconTests
     }
 
     [Fact]
+    public void The_program_carries_the_committed_png_for_the_window()
+    {
+        using var stream = typeof(WindowIcon).Assembly.GetManifestResourceStream("Icon.chimeralab.png");
+        Assert.NotNull(stream);
+        using var copy = new MemoryStream();
+        stream.CopyTo(copy);
+
+        Assert.Equal(File.ReadAllBytes(RepositoryFiles.PathOf("src/Desktop/Assets/Icon/chimeralab.png")), copy.ToArray());
+    }
+
+    [Fact]
     public void The_committed_ico_holds_the_painted_icon_at_each_size()
     {
         var ico = File.ReadAllBytes(RepositoryFiles.PathOf("src/Desktop/Assets/Icon/chimeralab.ico"));
