@@ -29,9 +29,11 @@ internal sealed class PngImage
         }
     }
 
-    public static PngImage Read(string path)
+    public static PngImage Read(string path) => Decode(File.ReadAllBytes(path), path);
+
+    /// <summary>Reads a PNG held in memory; <paramref name="path"/> names it in errors.</summary>
+    public static PngImage Decode(byte[] bytes, string path)
     {
-        var bytes = File.ReadAllBytes(path);
         if (bytes.Length < 8 || BinaryPrimitives.ReadUInt64BigEndian(bytes) != 0x89504E470D0A1A0AUL)
             throw new InvalidDataException($"'{path}' is not a PNG file");
         int width = 0, height = 0, channels = 0;
