@@ -99,6 +99,7 @@ internal sealed class DesktopHost
             Console.Error.WriteLine("ChimeraLab: the window could not be opened (no OpenGL 3.3 capable display?)");
             return false;
         }
+        WindowIcon.Apply();
         if (fit) FitToScreen();
         return true;
     }
