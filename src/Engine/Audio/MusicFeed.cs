@@ -79,6 +79,21 @@ public sealed class MusicFeed
         }
     }
 
+    /// <summary>
+    /// Drops the gain to silence at once, for a device that has gone away (no one hears the jump): the loop asked for
+    /// rises again from silence when the samples are next pulled.
+    /// </summary>
+    public void Hush()
+    {
+        lock (_gate)
+        {
+            _gain = 0f;
+            if (_sounding != _asked) _cursor = 0;
+            _sounding = _asked;
+            _target = _asked == null ? 0f : _askedVolume;
+        }
+    }
+
     /// <summary>Writes the next <paramref name="output"/>.Length samples of the music (silence when none plays).</summary>
     public void Fill(Span<float> output)
     {
