@@ -103,6 +103,24 @@ public class MusicFeedTests
         Assert.Equal(100 / 1000f * 101 * RampStep, again[100], 1e-5f);
     }
 
+    [Fact]
+    public void Hushed_for_a_device_that_went_away_the_music_rises_from_silence_when_pulled_again()
+    {
+        var feed = new MusicFeed();
+        feed.Play(Up, 0.7f);
+        Pull(feed, 0.1f);
+        feed.Hush();
+        Assert.Equal(0f, feed.Gain);
+        var heard = Pull(feed, 0.1f);
+        Assert.InRange(heard[0], 0f, RampStep * 1.001f);
+        Assert.Equal(0.7f, heard[^1], 1e-5f);
+
+        // Hushed while fading out, the music is let go at once.
+        feed.Stop();
+        feed.Hush();
+        Assert.True(feed.IsSilent);
+    }
+
     [Theory]
     [InlineData(float.NaN)]
     [InlineData(-1f)]
