@@ -34,6 +34,26 @@ public sealed partial class AudioTests : IDisposable
     }
 
     [SkippableFact]
+    public async Task A_sound_server_that_dies_during_the_run_leaves_the_game_silent_with_one_line_and_its_quit_prompt()
+    {
+        _display.RequireOrSkip();
+        using var server = SoundServer.StartOrSkip(_folder);
+        var environment = new Dictionary<string, string?>(server.ClientEnvironment) { ["DISPLAY"] = _display.Display };
+        // Long enough for the game to notice the loss and give up on the device before its last frame.
+        var run = Task.Run(() => GameProcess.RunWithDisplay(environment, _folder, "--frames", "900"));
+        Assert.True(server.WaitForStream(TimeSpan.FromSeconds(30)), "the game never played on the sound server");
+        // Once its stream runs (a device that dies before it ever starts is given longer to start).
+        await Task.Delay(TimeSpan.FromSeconds(2));
+        server.Kill();
+
+        // Before, the library's close waited for ever on its audio thread and the game never quit.
+        var result = await run;
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+        var lines = result.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(["ChimeraLab: sound device lost; running silent"], lines.Where(l => l.Contains("sound", StringComparison.OrdinalIgnoreCase) || l.Contains("audio", StringComparison.OrdinalIgnoreCase)));
+    }
+
+    [SkippableFact]
     public void With_a_device_every_sound_and_the_music_loop_play_through_the_window_library()
     {
         var log = new List<string>();

@@ -41,8 +41,8 @@ public sealed class DeviceWatchdogTests
         var watchdog = new DeviceWatchdog();
         double now = 0;
         long requests = 0;
-        // A sound server may take over a second to start its stream: nothing is missed before the first request.
-        Assert.False(Watch(watchdog, ref now, ref requests, 60, 5, requesting: false));
+        // A sound server may take over a second to start its stream: a device just opened has longer for its first request.
+        Assert.False(Watch(watchdog, ref now, ref requests, 60, DeviceWatchdog.StartSeconds * 0.95, requesting: false));
         Assert.False(Watch(watchdog, ref now, ref requests, 60, 1, requesting: true));
 
         // One long frame (a load, a suspended machine) counts for a quarter of a second at most.
@@ -52,8 +52,9 @@ public sealed class DeviceWatchdogTests
         Assert.False(Watch(watchdog, ref now, ref requests, 60, 0.5, requesting: false));
         Assert.True(Watch(watchdog, ref now, ref requests, 60, 0.3, requesting: false));
 
-        // A device opened again starts afresh.
+        // A device opened again starts afresh; one that never starts is lost too.
         watchdog.Reset();
         Assert.False(Watch(watchdog, ref now, ref requests, 60, 3, requesting: false));
+        Assert.True(Watch(watchdog, ref now, ref requests, 60, DeviceWatchdog.StartSeconds - 2.9, requesting: false));
     }
 }

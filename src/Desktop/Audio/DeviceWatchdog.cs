@@ -5,13 +5,16 @@ namespace ChimeraLab.Desktop.Audio;
 /// milliseconds (a count the audio thread raises at each request), one whose server died or whose headset was pulled
 /// asks no more. Looked at once a frame; a long pause of the game itself (a load, a suspended machine) counts for no more
 /// than <see cref="LongestGapSeconds"/>, so only a device silent over several frames is taken for lost. A device just
-/// opened may take a second or more before its first request (a sound server starting its stream), so the count starts
-/// with that first request.
+/// opened may take a second or more before its first request (a sound server starting its stream), so until then it has
+/// <see cref="StartSeconds"/>.
 /// </summary>
 internal sealed class DeviceWatchdog
 {
     /// <summary>Seconds without a request from the device, counted over frames, before it is taken for lost.</summary>
     public const double LostAfterSeconds = 1.0;
+
+    /// <summary>Seconds, counted over frames, a device just opened has for its first request.</summary>
+    public const double StartSeconds = 5.0;
 
     /// <summary>The most one gap between two looks adds to the silence, in seconds.</summary>
     public const double LongestGapSeconds = 0.25;
@@ -40,12 +43,12 @@ internal sealed class DeviceWatchdog
             _requests = requests;
             _silent = 0;
         }
-        else if (_heard)
+        else
         {
             _silent += Math.Clamp(now - _lastLook, 0, LongestGapSeconds);
         }
         _lastLook = now;
-        return _silent >= LostAfterSeconds;
+        return _silent >= (_heard ? LostAfterSeconds : StartSeconds);
     }
 
     /// <summary>Starts counting afresh (a device just opened).</summary>
