@@ -22,8 +22,11 @@ public sealed unsafe class DesktopAudioService : IAudioService, IDisposable
     /// <summary>Times a lost device is opened again in one run before the game settles for silence.</summary>
     internal const int MostRecoveries = 3;
 
-    /// <summary>Longest wait at quit for the music to fade out.</summary>
-    internal static readonly TimeSpan QuitFadeLimit = TimeSpan.FromMilliseconds(150);
+    /// <summary>Longest wait at quit for the music to fade out and the device to play the fade.</summary>
+    internal static readonly TimeSpan QuitFadeLimit = TimeSpan.FromMilliseconds(250);
+
+    /// <summary>Requests of the device after the fade, at quit, for what it holds to be played out.</summary>
+    internal const int QuitDrainRequests = 4;
 
     /// <summary>Longest wait at quit for the device to close: past it the game quits without it.</summary>
     internal static readonly TimeSpan QuitCloseLimit = TimeSpan.FromMilliseconds(500);
@@ -226,10 +229,13 @@ public sealed unsafe class DesktopAudioService : IAudioService, IDisposable
         bool open = _state == DeviceState.Working;
         if (open && !_feed.IsSilent)
         {
-            // The music fades out rather than being cut by the close.
+            // The music fades out rather than being cut by the close, and the device plays what it holds of the fade
+            // (a sound server drops what a client had not played yet when it goes).
             _feed.Stop();
             var fade = Stopwatch.StartNew();
             while (!_feed.IsSilent && fade.Elapsed < QuitFadeLimit) Thread.Sleep(5);
+            long silentFrom = Interlocked.Read(ref _requests);
+            while (Interlocked.Read(ref _requests) < silentFrom + QuitDrainRequests && fade.Elapsed < QuitFadeLimit) Thread.Sleep(5);
         }
         if (_state == DeviceState.Recovering) open = _recovery!.Finish(QuitCloseLimit);
         if (open && !BackgroundCall.Run("sound device close", CloseDevice, QuitCloseLimit))
