@@ -72,9 +72,6 @@ public sealed unsafe class DesktopAudioService : IAudioService, IDisposable
     /// <summary>True while a device is open and sounds play.</summary>
     public bool Ready => _state == DeviceState.Working && !_disposed;
 
-    /// <summary>True once the device went away and did not come back: the game runs silent.</summary>
-    public bool Lost => _state == DeviceState.Lost;
-
     /// <summary>Sounds started so far (counted only while <see cref="Ready"/>).</summary>
     public int Started { get; private set; }
 
@@ -156,7 +153,8 @@ public sealed unsafe class DesktopAudioService : IAudioService, IDisposable
         _state = DeviceState.Recovering;
         // Nobody hears the music stop on a device that is gone; it rises from silence when one comes back.
         _feed.Hush();
-        _recovery = new DeviceRecovery(CloseDevice, OpenDevice, now, MostRecoveries - _recoveries);
+        // A device that keeps going away is let go after a few returns: each return costs a second of silence and a line.
+        _recovery = new DeviceRecovery(CloseDevice, OpenDevice, now, _recoveries < MostRecoveries ? DeviceRecovery.Pauses.Length : 0);
     }
 
     // The music stream plays while the feed has something to say and stops once it has faded out.
@@ -259,7 +257,7 @@ public sealed unsafe class DesktopAudioService : IAudioService, IDisposable
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void CountRequest(void* buffer, uint frames) => Interlocked.Increment(ref _requests);
 
-    internal static short ToPcm(float sample) => (short)MathF.Round(Math.Clamp(sample, -1f, 1f) * short.MaxValue);
+    private static short ToPcm(float sample) => (short)MathF.Round(Math.Clamp(sample, -1f, 1f) * short.MaxValue);
 
     /// <summary>One sound and its aliases, handed out in turn.</summary>
     private sealed class Voices
