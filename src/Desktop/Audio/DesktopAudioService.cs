@@ -25,6 +25,9 @@ public sealed unsafe class DesktopAudioService : IAudioService, IDisposable
     /// <summary>Longest wait at quit for the music to fade out and the device to play the fade.</summary>
     internal static readonly TimeSpan QuitFadeLimit = TimeSpan.FromMilliseconds(250);
 
+    /// <summary>At quit, a device silent this long is taken for gone and its fade is not waited for.</summary>
+    internal static readonly TimeSpan QuitDeafLimit = TimeSpan.FromMilliseconds(100);
+
     /// <summary>Requests of the device after the fade, at quit, for what it holds to be played out.</summary>
     internal const int QuitDrainRequests = 4;
 
@@ -231,9 +234,19 @@ public sealed unsafe class DesktopAudioService : IAudioService, IDisposable
             // (a sound server drops what a client had not played yet when it goes).
             _feed.Stop();
             var fade = Stopwatch.StartNew();
-            while (!_feed.IsSilent && fade.Elapsed < QuitFadeLimit) Thread.Sleep(5);
+            long seen = Interlocked.Read(ref _requests);
+            var heard = TimeSpan.Zero;
+            // A device that has stopped asking (gone, and not noticed yet) is not waited for.
+            bool Playing()
+            {
+                long now = Interlocked.Read(ref _requests);
+                if (now != seen) heard = fade.Elapsed;
+                seen = now;
+                return fade.Elapsed < QuitFadeLimit && fade.Elapsed - heard < QuitDeafLimit;
+            }
+            while (!_feed.IsSilent && Playing()) Thread.Sleep(5);
             long silentFrom = Interlocked.Read(ref _requests);
-            while (Interlocked.Read(ref _requests) < silentFrom + QuitDrainRequests && fade.Elapsed < QuitFadeLimit) Thread.Sleep(5);
+            while (Interlocked.Read(ref _requests) < silentFrom + QuitDrainRequests && Playing()) Thread.Sleep(5);
         }
         if (_state == DeviceState.Recovering) open = _recovery!.Finish(QuitCloseLimit);
         if (open && !BackgroundCall.Run("sound device close", CloseDevice, QuitCloseLimit))
