@@ -34,6 +34,26 @@ public sealed partial class AudioTests : IDisposable
     }
 
     [SkippableFact]
+    public async Task A_sound_server_that_dies_during_the_run_leaves_the_game_silent_with_one_line_and_its_quit_prompt()
+    {
+        _display.RequireOrSkip();
+        using var server = SoundServer.StartOrSkip(_folder);
+        var environment = new Dictionary<string, string?>(server.ClientEnvironment) { ["DISPLAY"] = _display.Display };
+        // Long enough for the game to notice the loss and give up on the device before its last frame.
+        var run = Task.Run(() => GameProcess.RunWithDisplay(environment, _folder, "--frames", "900"));
+        Assert.True(server.WaitForStream(TimeSpan.FromSeconds(30)), "the game never played on the sound server");
+        // Once its stream runs (a device that dies before it ever starts is given longer to start).
+        await Task.Delay(TimeSpan.FromSeconds(2));
+        server.Kill();
+
+        // Before, the library's close waited for ever on its audio thread and the game never quit.
+        var result = await run;
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Error}");
+        var lines = result.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(["ChimeraLab: sound device lost; running silent"], lines.Where(l => l.Contains("sound", StringComparison.OrdinalIgnoreCase) || l.Contains("audio", StringComparison.OrdinalIgnoreCase)));
+    }
+
+    [SkippableFact]
     public void With_a_device_every_sound_and_the_music_loop_play_through_the_window_library()
     {
         var log = new List<string>();
@@ -96,6 +116,69 @@ public sealed partial class AudioTests : IDisposable
         finally
         {
             Raylib_cs.Raylib.DetachAudioMixedProcessor(&Capture);
+        }
+    }
+
+    [SkippableFact]
+    public unsafe void The_music_changes_level_stops_and_starts_again_without_a_step_in_what_the_device_is_given()
+    {
+        using var audio = OpenOnNullDevice([]);
+        void Hold(int phase, int milliseconds)
+        {
+            Volatile.Write(ref _phase, phase);
+            for (int i = 0; i < milliseconds / 10; i++)
+            {
+                audio.Pump();
+                Thread.Sleep(10);
+            }
+        }
+        Raylib_cs.Raylib.AttachAudioMixedProcessor(&Steps);
+        try
+        {
+            Hold(-1, 100);
+            audio.SetMusic(GameSound.MusicLoop, 1f);
+            Hold(-1, 500);
+            // Playing on: this device pulls far faster than the game tops anything up, as a stalled or minimised game would.
+            Hold(0, 1500);
+            audio.SetMusic(GameSound.MusicLoop, 0.2f);
+            Hold(1, 400);
+            audio.SetMusic(null, 0f);
+            Hold(2, 400);
+            audio.SetMusic(GameSound.MusicLoop, 1f);
+            Hold(3, 400);
+            Volatile.Write(ref _phase, -1);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.DetachAudioMixedProcessor(&Steps);
+        }
+        Skip.If(_largestStep[0] == 0f, "the stand-in device does not run");
+        // The loop's own largest step at full level, as it reaches a channel (the library's pan law, 0.6875); resampled
+        // to the device's rate, steps only get smaller. A ramp adds to it no more than a few thousandths.
+        var loop = SoundCatalogue.Render().Single(c => c.Name == GameSound.MusicLoop).Samples;
+        float own = 0f;
+        for (int i = 1; i < loop.Length; i++) own = MathF.Max(own, MathF.Abs(loop[i] - loop[i - 1]));
+        float bound = 0.6875f * own + 0.002f;
+        // Before, a refill that came late cut the music to silence and back (0.10 here); a change of level or a stop stepped at once.
+        Assert.All(new[] { ("playing", _largestStep[0]), ("softer", _largestStep[1]), ("off", _largestStep[2]), ("on", _largestStep[3]) }, change =>
+            Assert.True(change.Item2 <= bound, $"music {change.Item1}: a step of {change.Item2:0.0000} where the loop's own are at most {bound:0.0000}"));
+    }
+
+    private static int _phase = -1;
+    private static float _previous;
+    private static readonly float[] _largestStep = new float[4];
+
+    // Runs on the audio thread: the largest step between two samples of the left channel in each phase of the test.
+    [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
+    private static unsafe void Steps(void* buffer, uint frames)
+    {
+        var samples = (float*)buffer;
+        int phase = Volatile.Read(ref _phase);
+        for (uint i = 0; i < frames; i++)
+        {
+            float step = MathF.Abs(samples[2 * i] - _previous);
+            _previous = samples[2 * i];
+            if (phase >= 0) _largestStep[phase] = MathF.Max(_largestStep[phase], step);
         }
     }
 

@@ -11,7 +11,8 @@ public interface IAudioService
 
     /// <summary>
     /// Loops <paramref name="loop"/> as the music at <paramref name="volume"/> (0–1); null stops the music. Asked for
-    /// the loop already playing, only its volume changes and it goes on where it was.
+    /// the loop already playing, only its volume changes and it goes on where it was. Starts, stops and changes of
+    /// volume fade over a few tens of milliseconds rather than click.
     /// </summary>
     void SetMusic(string? loop, float volume);
 }
