@@ -72,6 +72,7 @@ public sealed class PlacementManager : Component
     private readonly List<BodyPlacement> _keySockets = new();
     private int _keySlot;
     private bool _keysUsed;
+    private bool _phaseFilledSeen;
     private bool _keyCarry;
     private Comparison<BodyPartsSlot>? _bySlotX;
     private Comparison<BodyPlacement>? _bySocketPlace;
@@ -349,6 +350,10 @@ public sealed class PlacementManager : Component
         focus.ClaimEnter();
         int step = (input.KeyPressed(Key.Right) ? 1 : 0) - (input.KeyPressed(Key.Left) ? 1 : 0);
         bool onUi = focus.RingShown && focus.Focused != null;
+        bool filled = _chimera is { PhaseFilled: true };
+        // The phase's last spot was just filled with the keys: the only thing left to do is Next, so the focus goes there.
+        if (filled && !_phaseFilledSeen && _keysUsed && !onUi && step == 0 && focus.FocusMain()) onUi = true;
+        _phaseFilledSeen = filled;
         if (step != 0)
         {
             _keysUsed = true;

@@ -148,6 +148,27 @@ public class PlacementManagerTests
         Assert.True(_manager.CarriedByKeys);
     }
 
+    [Fact]
+    public void When_the_keys_fill_the_phases_last_point_the_focus_goes_to_Next()
+    {
+        var canvas = _f.Runtime.CreateObject("Canvas").Add(new Canvas());
+        var next = canvas.Owner.CreateChild("Next");
+        next.Add(new RectTransform()).Place(AnchorPreset.TopCenter, new Vector2(0, -300), new Vector2(400, 150));
+        next.Add(new Image());
+        var clicks = next.Add(new ClickCounter());
+        _f.H.AdvanceFrames(2);
+
+        Keys("Enter Enter");
+        _f.H.AdvanceSeconds(1.1);
+        Assert.Null(_f.Runtime.Ui.Focus.Focused);
+        Keys("Enter Enter");
+        _f.H.AdvanceSeconds(1.1);
+        Assert.True(Point(0).AttachedPart != null && Point(1).AttachedPart != null);
+        Assert.Same(clicks, _f.Runtime.Ui.Focus.Focused);
+        Keys("Enter");
+        Assert.Equal(1, clicks.Clicks);
+    }
+
     private sealed class ClickCounter : Component, IClickReceiver
     {
         public int Clicks;
