@@ -35,8 +35,20 @@ public sealed class XvfbDisplay : IDisposable
             Problem = "Xvfb is not installed (apt-get install -y xvfb libgl1-mesa-dri), so no window can be opened";
             return;
         }
+        // Test classes start their displays side by side: one at a time within this process, and the lock file's
+        // owner tells whether a server that came up on a number is ours or another's that got there first.
+        lock (Starting)
+            Display = Start(xvfb, screen, out _server);
+        if (Display == null) Problem = "Xvfb would not start on any display from :91 to :139";
+    }
+
+    private static readonly object Starting = new();
+
+    private static string? Start(string xvfb, string? screen, out Process? started)
+    {
+        started = null;
         // -noreset: a server left with no client resets itself, and a game connecting meanwhile fails to start.
-        for (int n = 91; n < 140 && _server == null; n++)
+        for (int n = 91; n < 140; n++)
         {
             if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
             var server = Process.Start(new ProcessStartInfo(xvfb, $":{n} -screen 0 {screen ?? "1280x1024x24"} -nolisten tcp -noreset")
@@ -50,16 +62,29 @@ public sealed class XvfbDisplay : IDisposable
             server.BeginOutputReadLine();
             var watch = Stopwatch.StartNew();
             while (!server.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}") && watch.Elapsed < TimeSpan.FromSeconds(10)) Thread.Sleep(50);
-            if (server.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}"))
+            if (server.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}") || LockOwner(n) != server.Id)
             {
                 if (!server.HasExited) server.Kill();
                 server.Dispose();
                 continue;
             }
-            _server = server;
-            Display = $":{n}";
+            started = server;
+            return $":{n}";
         }
-        if (Display == null) Problem = "Xvfb would not start on any display from :91 to :139";
+        return null;
+    }
+
+    // The process id an X server writes into its lock file, or -1.
+    private static int LockOwner(int display)
+    {
+        try
+        {
+            return int.TryParse(File.ReadAllText($"/tmp/.X{display}-lock").Trim(), out int pid) ? pid : -1;
+        }
+        catch (IOException)
+        {
+            return -1;
+        }
     }
 
     /// <summary>The display to open windows on, or null when there is none (see <see cref="Problem"/>).</summary>
