@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Engines;
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Content;

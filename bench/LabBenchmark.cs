@@ -3,7 +3,6 @@ using BenchmarkDotNet.Attributes;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Automation;
 using ChimeraLab.Game.Content;
-using ChimeraLab.Game.Content.Lab;
 
 namespace ChimeraLab.Bench;
 

@@ -2,7 +2,6 @@ using BenchmarkDotNet.Attributes;
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Content;
-using ChimeraLab.Game.Content.Lab;
 
 namespace ChimeraLab.Bench;
 

@@ -152,7 +152,7 @@ public sealed partial class AudioTests : IDisposable
         {
             Raylib_cs.Raylib.DetachAudioMixedProcessor(&Steps);
         }
-        Skip.If(_largestStep[0] == 0f, "the stand-in device does not run");
+        Skip.If(LargestStep[0] == 0f, "the stand-in device does not run");
         // The loop's own largest step at full level, as it reaches a channel (the library's pan law, 0.6875); resampled
         // to the device's rate, steps only get smaller. A ramp adds to it no more than a few thousandths.
         var loop = SoundCatalogue.Render().Single(c => c.Name == GameSound.MusicLoop).Samples;
@@ -160,13 +160,13 @@ public sealed partial class AudioTests : IDisposable
         for (int i = 1; i < loop.Length; i++) own = MathF.Max(own, MathF.Abs(loop[i] - loop[i - 1]));
         float bound = 0.6875f * own + 0.002f;
         // Before, a refill that came late cut the music to silence and back (0.10 here); a change of level or a stop stepped at once.
-        Assert.All(new[] { ("playing", _largestStep[0]), ("softer", _largestStep[1]), ("off", _largestStep[2]), ("on", _largestStep[3]) }, change =>
+        Assert.All(new[] { ("playing", LargestStep[0]), ("softer", LargestStep[1]), ("off", LargestStep[2]), ("on", LargestStep[3]) }, change =>
             Assert.True(change.Item2 <= bound, $"music {change.Item1}: a step of {change.Item2:0.0000} where the loop's own are at most {bound:0.0000}"));
     }
 
     private static int _phase = -1;
     private static float _previous;
-    private static readonly float[] _largestStep = new float[4];
+    private static readonly float[] LargestStep = new float[4];
 
     // Runs on the audio thread: the largest step between two samples of the left channel in each phase of the test.
     [UnmanagedCallersOnly(CallConvs = [typeof(System.Runtime.CompilerServices.CallConvCdecl)])]
@@ -178,7 +178,7 @@ public sealed partial class AudioTests : IDisposable
         {
             float step = MathF.Abs(samples[2 * i] - _previous);
             _previous = samples[2 * i];
-            if (phase >= 0) _largestStep[phase] = MathF.Max(_largestStep[phase], step);
+            if (phase >= 0) LargestStep[phase] = MathF.Max(LargestStep[phase], step);
         }
     }
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.Automation;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using ChimeraLab.Desktop.Rendering;
-using ChimeraLab.Engine;
 
 namespace ChimeraLab.Desktop.Tests;
 

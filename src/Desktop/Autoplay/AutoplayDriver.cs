@@ -1,7 +1,6 @@
 using System.Globalization;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.Automation;
-using ChimeraLab.Game.Content.Lab;
 
 namespace ChimeraLab.Desktop.Autoplay;
 

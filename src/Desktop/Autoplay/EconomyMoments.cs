@@ -1,5 +1,4 @@
 using ChimeraLab.Engine;
-using ChimeraLab.Game.Content.Economy;
 using ChimeraLab.Game.Economy;
 using ChimeraLab.Game.UI;
 

@@ -11,7 +11,7 @@ namespace ChimeraLab.Desktop.Window;
 internal static unsafe class GlCheck
 {
     [ThreadStatic]
-    private static bool s_failed;
+    private static bool _failed;
 
     /// <summary>What the check found.</summary>
     /// <param name="Available">A 3.3 core context can be made on the default display.</param>
@@ -95,7 +95,7 @@ internal static unsafe class GlCheck
             GlxNative.ContextMajorVersion, 3, GlxNative.ContextMinorVersion, 3, GlxNative.ContextProfileMask, GlxNative.ContextCoreProfileBit, 0,
         };
         // A refused context comes as an X error, whose default handler would end the process: ours only notes it.
-        s_failed = false;
+        _failed = false;
         X11Native.XSync(display, 0);
         nint previous = X11Native.XSetErrorHandler((nint)(delegate* unmanaged<nint, nint, int>)&OnError);
         nint context;
@@ -109,13 +109,13 @@ internal static unsafe class GlCheck
             X11Native.XSetErrorHandler(previous);
         }
         if (context != 0) GlxNative.glXDestroyContext(display, context);
-        return context != 0 && !s_failed;
+        return context != 0 && !_failed;
     }
 
     [UnmanagedCallersOnly]
     private static int OnError(nint display, nint error)
     {
-        s_failed = true;
+        _failed = true;
         return 0;
     }
 

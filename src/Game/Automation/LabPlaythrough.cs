@@ -4,7 +4,6 @@ using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.BodyParts;
 using ChimeraLab.Game.Content.Lab;
-using ChimeraLab.Game.Content.Loop;
 using ChimeraLab.Game.Course;
 using ChimeraLab.Game.Economy;
 using ChimeraLab.Game.Flow;

@@ -1,5 +1,4 @@
 using ChimeraLab.Engine;
-using ChimeraLab.Game.Control;
 using ChimeraLab.Game.Labo;
 
 namespace ChimeraLab.Game.Control;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.BodyParts;
-using ChimeraLab.Game.Control;
 using ChimeraLab.Game.Labo;
 using ChimeraLab.Game.Shared;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
 using ChimeraLab.Engine;
-using ChimeraLab.Game.Content.Economy;
-using ChimeraLab.Game.Course;
 using ChimeraLab.Game.Economy;
 using ChimeraLab.Game.Flow.Levels;
 using ChimeraLab.Game.Labo;

@@ -1,7 +1,6 @@
 using ChimeraLab.Engine;
 using ChimeraLab.Game.Audio;
 using ChimeraLab.Game.DevTools;
-using ChimeraLab.Game.Economy;
 
 namespace ChimeraLab.Game.Economy;
 

@@ -16,7 +16,9 @@ public sealed class HapticHandler : Engine.SceneSingleton<HapticHandler>
     // Real frame times summed in a float fall a hair short of round figures; a gap of 0.2 s must pass.
     private const float Slack = 1e-4f;
 
+#pragma warning disable IDE1006 // the designers' name for it
     private float timeSinceLastHaptic;
+#pragma warning restore IDE1006
     private IHapticsService? _service;
 
     /// <summary>Real seconds since the last pattern that played (or since creation).</summary>

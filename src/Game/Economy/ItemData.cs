@@ -8,12 +8,16 @@ namespace ChimeraLab.Game.Economy;
 /// </summary>
 public class ItemData : ObservableValue<int>
 {
+#pragma warning disable IDE1006 // the designers' name for it
     private float visualValue;
+#pragma warning restore IDE1006
 
     /// <summary>The item's picture for UI set-ups.</summary>
     public Texture? icon;
 
+#pragma warning disable IDE1006 // the designers' name for it
     private ItemUISetter? itemUISetter;
+#pragma warning restore IDE1006
 
     /// <summary>Raised with the new visual value each time it is set (also to an equal value).</summary>
     public event Action<float>? onVisualValueChanged;

@@ -24,7 +24,9 @@ public class ItemUISetter : Component
 
     [MustBeSet] protected internal Text? valueText;
     protected internal Tween tween;
+#pragma warning disable IDE1006 // the designers' name for it
     private float lastValue;
+#pragma warning restore IDE1006
     private Action<float>? _updateUI;
 
     /// <summary>The value shown last.</summary>

@@ -1,6 +1,5 @@
 using System.Numerics;
 using ChimeraLab.Engine;
-using ChimeraLab.Game.Economy;
 using ChimeraLab.Game.Labo;
 
 namespace ChimeraLab.Game.Economy;

@@ -24,7 +24,9 @@ public sealed class LinkTextWithData : Component
     public ObservableValue<int>? intData;
     public ObservableValue<string>? stringData;
     public string after = "";
+#pragma warning disable IDE1006 // the designers' name for it
     private Text? textComponent;
+#pragma warning restore IDE1006
 
     private Action<int>? _onInt;
     private Action<float>? _onFloat;

@@ -1,4 +1,3 @@
-using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
 
 namespace ChimeraLab.Engine.Tests.Core;

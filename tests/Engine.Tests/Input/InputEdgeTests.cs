@@ -1,5 +1,4 @@
 using System.Numerics;
-using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
 
 namespace ChimeraLab.Engine.Tests.Input;

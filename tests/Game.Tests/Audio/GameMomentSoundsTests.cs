@@ -2,7 +2,6 @@ using ChimeraLab.Engine.Audio;
 using ChimeraLab.Game.Audio;
 using ChimeraLab.Game.Automation;
 using ChimeraLab.Game.Content.Audio;
-using ChimeraLab.Game.Content.Lab;
 using ChimeraLab.Game.Tests.Content;
 
 namespace ChimeraLab.Game.Tests.Audio;

@@ -1,10 +1,8 @@
 using System.Collections.Concurrent;
 using System.Numerics;
-using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Automation;
 using ChimeraLab.Game.Content;
-using ChimeraLab.Game.Content.Lab;
 using ChimeraLab.Game.Labo;
 
 namespace ChimeraLab.Game.Tests.BodyParts;

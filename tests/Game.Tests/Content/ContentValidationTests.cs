@@ -2,7 +2,6 @@ using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.BodyParts;
 using ChimeraLab.Game.Content;
-using ChimeraLab.Game.Content.Flow;
 using ChimeraLab.Game.Content.Lab;
 using ChimeraLab.Game.Flow;
 using ChimeraLab.Game.Labo;

@@ -5,7 +5,6 @@ using ChimeraLab.Game.Automation;
 using ChimeraLab.Game.BodyParts;
 using ChimeraLab.Game.Content;
 using ChimeraLab.Game.Content.Lab;
-using ChimeraLab.Game.Labo;
 
 namespace ChimeraLab.Game.Tests.Content;
 

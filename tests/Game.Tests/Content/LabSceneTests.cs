@@ -3,9 +3,6 @@ using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Content;
 using ChimeraLab.Game.Content.Lab;
-using ChimeraLab.Game.Flow.Ads;
-using ChimeraLab.Game.Labo;
-using ChimeraLab.Game.Tests.Flow;
 
 namespace ChimeraLab.Game.Tests.Content;
 

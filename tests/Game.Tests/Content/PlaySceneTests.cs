@@ -1,9 +1,6 @@
 using System.Numerics;
 using ChimeraLab.Engine;
-using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Automation;
-using ChimeraLab.Game.Content;
-using ChimeraLab.Game.Content.Lab;
 
 namespace ChimeraLab.Game.Tests.Content;
 

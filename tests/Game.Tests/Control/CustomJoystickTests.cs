@@ -1,5 +1,4 @@
 using System.Numerics;
-using ChimeraLab.Engine;
 
 namespace ChimeraLab.Game.Tests.Control;
 

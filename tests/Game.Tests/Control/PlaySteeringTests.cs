@@ -1,9 +1,7 @@
 using System.Numerics;
-using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Automation;
 using ChimeraLab.Game.Content;
-using ChimeraLab.Game.Content.Lab;
 using ChimeraLab.Game.Control;
 
 namespace ChimeraLab.Game.Tests.Control;

@@ -2,7 +2,6 @@ using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Content;
-using ChimeraLab.Game.Content.Control;
 using ChimeraLab.Game.Control;
 
 namespace ChimeraLab.Game.Tests.Control;

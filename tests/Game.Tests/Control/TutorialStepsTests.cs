@@ -1,7 +1,6 @@
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Automation;
 using ChimeraLab.Game.Content;
-using ChimeraLab.Game.Content.Control;
 using ChimeraLab.Game.Control;
 
 namespace ChimeraLab.Game.Tests.Control;

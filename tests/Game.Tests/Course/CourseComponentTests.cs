@@ -2,7 +2,6 @@ using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Course;
-using ChimeraLab.Game.Economy;
 
 namespace ChimeraLab.Game.Tests.Course;
 

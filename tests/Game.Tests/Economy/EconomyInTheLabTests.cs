@@ -2,7 +2,6 @@ using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Automation;
 using ChimeraLab.Game.Content;
-using ChimeraLab.Game.Content.Lab;
 using ChimeraLab.Game.Economy;
 
 namespace ChimeraLab.Game.Tests.Economy;

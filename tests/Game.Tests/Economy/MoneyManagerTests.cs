@@ -1,5 +1,4 @@
 using System.Numerics;
-using ChimeraLab.Engine;
 using ChimeraLab.Game.Economy;
 
 namespace ChimeraLab.Game.Tests.Economy;

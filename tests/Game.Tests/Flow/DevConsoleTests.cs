@@ -1,4 +1,3 @@
-using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Content;

@@ -1,4 +1,3 @@
-using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Content;
 using ChimeraLab.Game.Content.Flow;

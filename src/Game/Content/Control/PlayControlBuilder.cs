@@ -1,7 +1,5 @@
 using System.Numerics;
 using ChimeraLab.Engine;
-using ChimeraLab.Game.Content.Kit;
-using ChimeraLab.Game.Content.Lab;
 using ChimeraLab.Game.Control;
 using ChimeraLab.Game.Labo;
 using ChimeraLab.Game.Shared;

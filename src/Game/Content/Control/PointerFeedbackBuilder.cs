@@ -1,7 +1,6 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.Content.Kit;
-using ChimeraLab.Game.Content.Lab;
 using ChimeraLab.Game.Control;
 using ChimeraLab.Game.Shared;
 using ChimeraLab.Game.UI;

@@ -1,4 +1,3 @@
-using ChimeraLab.Engine;
 using ChimeraLab.Game.Shared;
 
 namespace ChimeraLab.Game.Content.Kit;

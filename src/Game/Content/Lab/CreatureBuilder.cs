@@ -1,6 +1,5 @@
 using System.Numerics;
 using ChimeraLab.Engine;
-using ChimeraLab.Game.BodyParts;
 using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Labo;
 

@@ -3,7 +3,6 @@ using ChimeraLab.Engine;
 using ChimeraLab.Game.BodyParts;
 using ChimeraLab.Game.Content.Control;
 using ChimeraLab.Game.Content.Kit;
-using ChimeraLab.Game.Flow;
 using ChimeraLab.Game.Labo;
 using ChimeraLab.Game.Shared;
 

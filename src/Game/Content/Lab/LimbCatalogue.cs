@@ -1,4 +1,3 @@
-using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.BodyParts;
 using ChimeraLab.Game.Content.Data;

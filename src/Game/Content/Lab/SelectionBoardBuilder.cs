@@ -3,7 +3,6 @@ using ChimeraLab.Engine;
 using ChimeraLab.Game.BodyParts;
 using ChimeraLab.Game.Content.Data;
 using ChimeraLab.Game.Content.Kit;
-using ChimeraLab.Game.Shared;
 
 namespace ChimeraLab.Game.Content.Lab;
 

@@ -1,9 +1,7 @@
 using System.Numerics;
 using ChimeraLab.Engine;
-using ChimeraLab.Game.Content.Economy;
 using ChimeraLab.Game.Content.Flow;
 using ChimeraLab.Game.Content.Kit;
-using ChimeraLab.Game.Content.Lab;
 using ChimeraLab.Game.Course;
 using ChimeraLab.Game.Economy;
 using ChimeraLab.Game.Flow;
