@@ -166,23 +166,11 @@ public sealed class KeyboardPlayWindowTests : IDisposable
     /// <summary>xdotool on the test's display: real X events through the server's test extension.</summary>
     private sealed class Xdotool(string display)
     {
-        public static string? Find() =>
-            (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Select(d => Path.Combine(d, "xdotool")).FirstOrDefault(File.Exists);
+        public static string? Find() => Tests.Xdotool.Path;
 
         /// <summary>A tap: press and release, held long enough for a frame at 60 a second to see it down.</summary>
         public void Key(string name) => Run("keydown", name, "sleep", "0.05", "keyup", name);
 
-        public string Run(params string[] args)
-        {
-            var start = new ProcessStartInfo(Find()!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in args) start.ArgumentList.Add(a);
-            start.Environment["DISPLAY"] = display;
-            using var p = Process.Start(start)!;
-            string output = p.StandardOutput.ReadToEnd();
-            string error = p.StandardError.ReadToEnd();
-            Assert.True(p.WaitForExit(10_000), "xdotool hung");
-            Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {error}");
-            return output;
-        }
+        public string Run(params string[] args) => Tests.Xdotool.Must(display, args);
     }
 }

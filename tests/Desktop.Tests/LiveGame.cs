@@ -20,8 +20,7 @@ internal sealed class LiveGame : IDisposable
         _display = display;
     }
 
-    public static string? FindXdotool() =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Select(d => Path.Combine(d, "xdotool")).FirstOrDefault(File.Exists);
+    public static string? FindXdotool() => Tests.Xdotool.Path;
 
     public string Errors
     {
@@ -37,6 +36,46 @@ internal sealed class LiveGame : IDisposable
         get
         {
             lock (_reports) return _reports.ToList();
+        }
+    }
+
+    /// <summary>The game's process id.</summary>
+    public int Id => _process.Id;
+
+    /// <summary>The frame of the newest report, 0 before the first.</summary>
+    public int LastFrame
+    {
+        get
+        {
+            lock (_reports) return _reports.Count == 0 ? 0 : int.Parse(_reports[^1]["frame"], CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Waits for a report, among all so far, that matches; returns its frame.</summary>
+    public int WaitForReport(Func<Dictionary<string, string>, bool> match, TimeSpan timeout)
+    {
+        var watch = Stopwatch.StartNew();
+        while (watch.Elapsed < timeout)
+        {
+            lock (_reports)
+            {
+                var hit = _reports.FirstOrDefault(match);
+                if (hit != null) return int.Parse(hit["frame"], CultureInfo.InvariantCulture);
+            }
+            Assert.False(_process.HasExited, $"the game quit early (exit {(_process.HasExited ? _process.ExitCode : 0)}): {Errors}");
+            Thread.Sleep(50);
+        }
+        Assert.Fail($"no matching report within {timeout.TotalSeconds} s: {Errors}");
+        return 0;
+    }
+
+    /// <summary>How often <paramref name="field"/> changed between frames <paramref name="from"/> and <paramref name="to"/>.</summary>
+    public int Changes(string field, int from, int to)
+    {
+        lock (_reports)
+        {
+            var values = _reports.Where(r => int.Parse(r["frame"], CultureInfo.InvariantCulture) is var f && f >= from && f <= to).Select(r => r.GetValueOrDefault(field)).ToList();
+            return values.Zip(values.Skip(1)).Count(p => p.First != p.Second);
         }
     }
 
@@ -88,18 +127,10 @@ internal sealed class LiveGame : IDisposable
     }
 
     /// <summary>Runs xdotool against the game's display; returns what it printed.</summary>
-    public string Xdotool(params string[] args)
-    {
-        var start = new ProcessStartInfo(FindXdotool()!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = _display;
-        using var p = Process.Start(start)!;
-        string output = p.StandardOutput.ReadToEnd();
-        string error = p.StandardError.ReadToEnd();
-        Assert.True(p.WaitForExit(10_000), "xdotool hung");
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {error}");
-        return output;
-    }
+    public string Xdotool(params string[] args) => XdotoolOn(_display, args);
+
+    /// <summary>Runs xdotool against <paramref name="display"/>; returns what it printed, and fails the test when it fails.</summary>
+    public static string XdotoolOn(string display, params string[] args) => Tests.Xdotool.Must(display, args);
 
     /// <summary>The game's window as xdotool names it.</summary>
     public string Window() =>

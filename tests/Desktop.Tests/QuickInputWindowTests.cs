@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using ChimeraLab.Game.Content.Demo;
 using ChimeraLab.Game.Flow.Ads;
@@ -119,111 +118,8 @@ public sealed class QuickInputWindowTests : IDisposable
         Assert.True(flips == Taps, $"{move} at {fps} fps: {flips} of {Taps} clicks registered (frames {from}-{to})\nerrors:\n{game.Errors}");
     }
 
-    private static string? FindXdotool() =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Select(d => Path.Combine(d, "xdotool")).FirstOrDefault(File.Exists);
+    private static string? FindXdotool() => LiveGame.FindXdotool();
 
-    private string Xdotool(params string[] args)
-    {
-        var start = new ProcessStartInfo(FindXdotool()!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = _display.Display;
-        using var p = Process.Start(start)!;
-        string output = p.StandardOutput.ReadToEnd();
-        string error = p.StandardError.ReadToEnd();
-        Assert.True(p.WaitForExit(10_000), "xdotool hung");
-        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {error}");
-        return output;
-    }
+    private string Xdotool(params string[] args) => LiveGame.XdotoolOn(_display.Display!, args);
 
-    /// <summary>The game running in the background, its report lines gathered as they come.</summary>
-    private sealed class LiveGame : IDisposable
-    {
-        private readonly Process _process;
-        private readonly List<Dictionary<string, string>> _reports = new();
-        private readonly System.Text.StringBuilder _errors = new();
-
-        private LiveGame(Process process) => _process = process;
-
-        public int Id => _process.Id;
-
-        public string Errors
-        {
-            get
-            {
-                lock (_errors) return _errors.ToString();
-            }
-        }
-
-        public int LastFrame
-        {
-            get
-            {
-                lock (_reports) return _reports.Count == 0 ? 0 : int.Parse(_reports[^1]["frame"], CultureInfo.InvariantCulture);
-            }
-        }
-
-        public static LiveGame Start(string display, string dataDir, IEnumerable<string> args)
-        {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = AppContext.BaseDirectory };
-            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "ChimeraLab.dll"));
-            foreach (var a in args) start.ArgumentList.Add(a);
-            start.Environment["DISPLAY"] = display;
-            start.Environment["CHIMERALAB_DATA_DIR"] = dataDir;
-            start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-            var game = new LiveGame(Process.Start(start)!);
-            game._process.OutputDataReceived += (_, e) =>
-            {
-                if (e.Data == null || !e.Data.StartsWith("frame=", StringComparison.Ordinal)) return;
-                var report = e.Data.Split(' ').Select(p => p.Split('=', 2)).Where(p => p.Length == 2).ToDictionary(p => p[0], p => p[1]);
-                lock (game._reports) game._reports.Add(report);
-            };
-            game._process.ErrorDataReceived += (_, e) =>
-            {
-                if (e.Data != null) lock (game._errors) game._errors.AppendLine(e.Data);
-            };
-            game._process.BeginOutputReadLine();
-            game._process.BeginErrorReadLine();
-            return game;
-        }
-
-        /// <summary>Waits for a report that matches; returns its frame.</summary>
-        public int WaitForReport(Func<Dictionary<string, string>, bool> match, TimeSpan timeout)
-        {
-            var watch = Stopwatch.StartNew();
-            while (watch.Elapsed < timeout)
-            {
-                lock (_reports)
-                {
-                    var hit = _reports.FirstOrDefault(match);
-                    if (hit != null) return int.Parse(hit["frame"], CultureInfo.InvariantCulture);
-                }
-                Assert.False(_process.HasExited, $"the game quit early (exit {(_process.HasExited ? _process.ExitCode : 0)}): {Errors}");
-                Thread.Sleep(50);
-            }
-            Assert.Fail($"no matching report within {timeout.TotalSeconds} s: {Errors}");
-            return 0;
-        }
-
-        /// <summary>How often <paramref name="field"/> changed between frames <paramref name="from"/> and <paramref name="to"/>.</summary>
-        public int Changes(string field, int from, int to)
-        {
-            lock (_reports)
-            {
-                var values = _reports.Where(r => int.Parse(r["frame"], CultureInfo.InvariantCulture) is var f && f >= from && f <= to).Select(r => r.GetValueOrDefault(field)).ToList();
-                return values.Zip(values.Skip(1)).Count(p => p.First != p.Second);
-            }
-        }
-
-        public void Stop()
-        {
-            if (!_process.HasExited) _process.Kill();
-            _process.WaitForExit(10_000);
-        }
-
-        public void Dispose()
-        {
-            Stop();
-            _process.Dispose();
-        }
-    }
 }

@@ -139,8 +139,7 @@ public sealed class SecondCopyWindowTests : IDisposable
         return int.Parse(field[(key.Length + 1)..], CultureInfo.InvariantCulture);
     }
 
-    private static string? FindXdotool() =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator).Select(d => Path.Combine(d, "xdotool")).FirstOrDefault(File.Exists);
+    private static string? FindXdotool() => Tests.Xdotool.Path;
 
     private string Xdotool(params string[] args) => Copy.Xdotool(_display.Display!, args);
 
@@ -241,32 +240,8 @@ public sealed class SecondCopyWindowTests : IDisposable
             _process.Dispose();
         }
 
-        public static string Xdotool(string display, params string[] args)
-        {
-            var start = XdotoolStart(display, args);
-            using var p = Process.Start(start)!;
-            string output = p.StandardOutput.ReadToEnd();
-            string error = p.StandardError.ReadToEnd();
-            Assert.True(p.WaitForExit(10_000), "xdotool hung");
-            Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {error}");
-            return output;
-        }
+        public static string Xdotool(string display, params string[] args) => Tests.Xdotool.Must(display, args);
 
-        private static string TryXdotool(string display, params string[] args)
-        {
-            using var p = Process.Start(XdotoolStart(display, args))!;
-            string output = p.StandardOutput.ReadToEnd();
-            p.StandardError.ReadToEnd();
-            p.WaitForExit(10_000);
-            return output;
-        }
-
-        private static ProcessStartInfo XdotoolStart(string display, string[] args)
-        {
-            var start = new ProcessStartInfo(FindXdotool()!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in args) start.ArgumentList.Add(a);
-            start.Environment["DISPLAY"] = display;
-            return start;
-        }
+        private static string TryXdotool(string display, params string[] args) => Tests.Xdotool.Run(display, args);
     }
 }

@@ -21,4 +21,18 @@ internal static class Xdotool
         Assert.True(p.WaitForExit(10_000), "xdotool hung");
         return output;
     }
+
+    /// <summary>As <see cref="Run"/>, and fails the test when xdotool fails.</summary>
+    public static string Must(string display, params string[] args)
+    {
+        var start = new ProcessStartInfo(Path!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+        using var p = Process.Start(start)!;
+        string output = p.StandardOutput.ReadToEnd();
+        string error = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(10_000), "xdotool hung");
+        Assert.True(p.ExitCode == 0, $"xdotool {string.Join(' ', args)} failed: {error}");
+        return output;
+    }
 }
