@@ -72,7 +72,7 @@ internal sealed class FirstMoments
         if (!Until(() => rotator.Enabled && rotator.ChimeraNear && rotator.CurrentChimera != null, 120)) return false;
         rotator.OnNext();
         // The shards fall and the board fills for the first phase.
-        Frames(30);
+        Frames(15);
         return _runtime.Scene.FindFirst<LaboManager>()?.SelectedChimera != null;
     }
 
@@ -84,7 +84,7 @@ internal sealed class FirstMoments
         BodyPartsSlot? slot = null;
         if (!Until(() => (slot = OpenSlot(board)) != null, 180)) return false;
         // The board settles before a press on it lands where the slot is drawn.
-        Frames(30);
+        Frames(15);
         var camera = Camera.MainOf(_runtime);
         if (camera == null || slot!.selectionCollider == null) return false;
         var at = camera.WorldToScreen(slot.selectionCollider.Transform.Position);
@@ -92,8 +92,8 @@ internal sealed class FirstMoments
         _input.MoveTo(press).Hold(1).Press(press).Hold(3);
         if (!Until(() => hands.LimbInHand != null, 10)) return false;
         // Off the board and up: the limb turns into its ragdoll and the placement begins; let go, it flies back.
-        _input.DragTo(press + new Vector2(0f, _runtime.Screen.Height * 0.25f), 12).Hold(6).Release();
-        Frames(40);
+        _input.DragTo(press + new Vector2(0f, _runtime.Screen.Height * 0.25f), 8).Hold(4).Release();
+        Frames(25);
         return true;
     }
 
@@ -109,7 +109,7 @@ internal sealed class FirstMoments
         else lab.SwitchToScene();
         if (!Until(() => !lab.Owner.ActiveSelf, 180)) return false;
         // The creature wakes in the play scene and lands.
-        Frames(40);
+        Frames(25);
         return true;
     }
 
@@ -118,7 +118,7 @@ internal sealed class FirstMoments
         var life = _runtime.Scene.FindFirst<CreatureLife>();
         if (life == null || life.MaxLife <= 0) return false;
         life.Hit(1);
-        Frames(20);
+        Frames(10);
         return true;
     }
 
