@@ -6,8 +6,8 @@ namespace ChimeraLab.Desktop.Rendering;
 
 /// <summary>
 /// Runs the hot paths once before the first frame is shown, so the player's first frames do not pay for JIT
-/// compilation, uploads and shader variants: the loaded scene is drawn once into an offscreen target (every mesh
-/// and texture goes up, the driver builds its shader variants), and a throwaway runtime with the same scene
+/// compilation, uploads and shader variants: the icons the build asked for are drawn, the loaded scene is drawn once
+/// into an offscreen target (every mesh and texture goes up, the driver builds its shader variants), and a throwaway runtime with the same scene
 /// steps its physics and frames for a moment on its own clock, then plays the moments whose first time would
 /// cost a felt frame (<see cref="FirstMoments"/>). Bounded in time, so launch stays quick.
 /// </summary>
@@ -25,6 +25,8 @@ internal static class WarmStart
     /// </summary>
     public static IReadOnlyList<(string Moment, double Ms)> Run(Runtime runtime, int scene, SceneRenderer renderer, Ui.UiRenderer ui, Action<Runtime> register)
     {
+        // The icons the scene's build asked for (the board's limbs), which the first frame would otherwise draw.
+        IconRenderer.Serve(runtime, renderer);
         var target = Raylib.LoadRenderTexture(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
         Raylib.BeginTextureMode(target);
         renderer.Draw(runtime, ui.Prepare(runtime, foldVeil: renderer.CanVeil), ui.Occluders);
