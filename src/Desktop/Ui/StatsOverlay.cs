@@ -5,8 +5,8 @@ using Raylib_cs;
 namespace ChimeraLab.Desktop.Ui;
 
 /// <summary>
-/// The frame statistics panel (F3): fps, the frame-time graph against the 60 fps line, and the costs of the last
-/// frame. Its text is rebuilt four times a second, so reading it is possible and it costs next to nothing.
+/// The frame statistics panel (F3): fps, the frame-time graph against the 60 fps line, the costs of the last
+/// frame, and the hitches so far (frames over 25 ms and the worst one, with its simulation share). Its text is rebuilt four times a second, so reading it is possible and it costs next to nothing.
 /// </summary>
 internal sealed class StatsOverlay
 {
@@ -24,7 +24,7 @@ internal sealed class StatsOverlay
     private static readonly Color Bad = new(240, 96, 96, 255);
     private static readonly Color Guide = new(255, 255, 255, 90);
 
-    private readonly byte[][] _lines = new byte[4][];
+    private readonly byte[][] _lines = new byte[5][];
     private double _nextRefresh;
     private int _textWidth;
 
@@ -89,6 +89,7 @@ internal sealed class StatsOverlay
         _lines[1] = Line($"sim {s.LastSimMs:0.00} ms   draw {s.LastDrawMs:0.00} ms (gl {s.LastGlMs:0.00})   present {s.LastPresentMs:0.00} ms");
         _lines[2] = Line($"{s.LastCalls} calls   {s.LastTriangles} tris");
         _lines[3] = Line($"{s.LastAllocated} B allocated per frame");
+        _lines[4] = Line($"{s.FramesOverHitch} frames over {FrameStats.HitchMs:0} ms   max {s.MaxFrameMs:0.0} ms (sim {s.MaxFrameSimMs:0.0}) at frame {s.MaxFrameNumber}");
         _textWidth = 0;
         foreach (var line in _lines) _textWidth = Math.Max(_textWidth, Width(line));
     }
