@@ -117,6 +117,17 @@ public sealed class UiFocus
         return true;
     }
 
+    /// <summary>Moves the focus to <paramref name="receiver"/> and shows the ring; false while it cannot take the focus (hidden, covered, still fading in).</summary>
+    public bool FocusOn(Component receiver)
+    {
+        int i = IndexOf(receiver);
+        if (i < 0) return false;
+        Pick(_targets[i]);
+        _tabbed = true;
+        _hiddenByPointer = false;
+        return true;
+    }
+
     private bool ArrowsClaimed => !_worldCovered && _arrowClaimFrame >= _runtime.Time.FrameCount - 1;
 
     private bool EnterClaimed => !_worldCovered && _enterClaimFrame >= _runtime.Time.FrameCount - 1;

@@ -73,6 +73,7 @@ public sealed class PlacementManager : Component
     private int _keySlot;
     private bool _keysUsed;
     private bool _phaseFilledSeen;
+    private bool _nextFocusPending;
     private bool _keyCarry;
     private Comparison<BodyPartsSlot>? _bySlotX;
     private Comparison<BodyPlacement>? _bySocketPlace;
@@ -350,10 +351,17 @@ public sealed class PlacementManager : Component
         focus.ClaimEnter();
         int step = (input.KeyPressed(Key.Right) ? 1 : 0) - (input.KeyPressed(Key.Left) ? 1 : 0);
         bool onUi = focus.RingShown && focus.Focused != null;
+        // The phase's last spot was just filled with the keys: the only thing left to do is Next, so the focus goes
+        // there once the button has come up (it takes the focus only when shown in full).
         bool filled = _chimera is { PhaseFilled: true };
-        // The phase's last spot was just filled with the keys: the only thing left to do is Next, so the focus goes there.
-        if (filled && !_phaseFilledSeen && _keysUsed && !onUi && step == 0 && focus.FocusMain()) onUi = true;
+        if (filled && !_phaseFilledSeen && _keysUsed) _nextFocusPending = true;
         _phaseFilledSeen = filled;
+        if (!filled || step != 0 || onUi) _nextFocusPending = false;
+        if (_nextFocusPending && FocusNext(focus))
+        {
+            _nextFocusPending = false;
+            onUi = true;
+        }
         if (step != 0)
         {
             _keysUsed = true;
@@ -379,6 +387,15 @@ public sealed class PlacementManager : Component
         if (!input.KeyPressed(Key.Enter) || focus.Answered(Key.Enter)) return false;
         _keysUsed = true;
         return TakeWithKeys(slot);
+    }
+
+    private bool FocusNext(UiFocus focus)
+    {
+        var next = selectionBoard?.nextButton;
+        if (next == null) return false;
+        foreach (var target in focus.Targets)
+            if (target.Transform == next || target.Transform.IsUnder(next)) return focus.FocusOn(target);
+        return false;
     }
 
     private Rect SlotMark(BodyPartsSlot slot)

@@ -156,6 +156,9 @@ public class PlacementManagerTests
         next.Add(new RectTransform()).Place(AnchorPreset.TopCenter, new Vector2(0, -300), new Vector2(400, 150));
         next.Add(new Image());
         var clicks = next.Add(new ClickCounter());
+        _board.nextButton = next.Transform;
+        // The phase's Next comes up only once the phase is full, as the board's pop-up does.
+        next.SetActive(false);
         _f.H.AdvanceFrames(2);
 
         Keys("Enter Enter");
@@ -164,6 +167,9 @@ public class PlacementManagerTests
         Keys("Enter Enter");
         _f.H.AdvanceSeconds(1.1);
         Assert.True(Point(0).AttachedPart != null && Point(1).AttachedPart != null);
+        Assert.Null(_f.Runtime.Ui.Focus.Focused);
+        next.SetActive(true);
+        _f.H.AdvanceFrames(3);
         Assert.Same(clicks, _f.Runtime.Ui.Focus.Focused);
         Keys("Enter");
         Assert.Equal(1, clicks.Clicks);
