@@ -39,6 +39,9 @@ public sealed class StateTransitionManager : SceneSingleton<StateTransitionManag
         else SetState(newState);
     }
 
+    /// <summary>Drops every delayed request still waiting (the laboratory's, when the creature leaves it for the course).</summary>
+    public void CancelDelayed() => StopAllRoutines();
+
     private static IEnumerator<Wait> After(float delay, Action request)
     {
         yield return Wait.GameSeconds(delay);

@@ -135,6 +135,9 @@ public sealed class LaboManager : Component
     /// <summary>Moves the woken creature into the play scene, switches the laboratory off and the play scene on.</summary>
     public void SwitchToScene()
     {
+        // A limb fastened less than a second before Next still has its request for Choice waiting; landing in the
+        // play scene it would leave the game in the laboratory's state for the whole run.
+        StateTransitionManager.Instance?.CancelDelayed();
         StateTransitionManager.Instance?.SetState(States.InGame);
         if (_chimeraSelected != null && sceneGo != null) _chimeraSelected.WakeUp(sceneGo.Transform);
         Owner.SetActive(false);
