@@ -45,6 +45,8 @@ public sealed class UiFocus
     private bool _worldCovered;
     private UiGraphic? _claimArea;
     private bool _hiddenByPointer;
+    // No ring before the first navigation key: a player on the mouse never sees one.
+    private bool _keysSeen;
 
     internal UiFocus(Runtime runtime) => _runtime = runtime;
 
@@ -114,6 +116,7 @@ public sealed class UiFocus
         Pick(Main());
         _tabbed = true;
         _hiddenByPointer = false;
+        _keysSeen = true;
         return true;
     }
 
@@ -125,6 +128,7 @@ public sealed class UiFocus
         Pick(_targets[i]);
         _tabbed = true;
         _hiddenByPointer = false;
+        _keysSeen = true;
         return true;
     }
 
@@ -172,8 +176,13 @@ public sealed class UiFocus
             at = IndexOf(_focused);
         }
 
-        bool revealing = (tab || direction != Vector2.Zero || enter) && _hiddenByPointer;
-        if (tab || direction != Vector2.Zero || enter) _hiddenByPointer = false;
+        bool key = tab || direction != Vector2.Zero || enter;
+        bool revealing = key && _hiddenByPointer;
+        if (key)
+        {
+            _hiddenByPointer = false;
+            _keysSeen = true;
+        }
         // The key that brings the focus back lands it rather than moving it on at once.
         bool landing = fresh && (tab || direction != Vector2.Zero);
         if (!revealing && !landing && at >= 0)
@@ -182,7 +191,7 @@ public sealed class UiFocus
             else if (direction != Vector2.Zero && Toward(at, direction) is { } next) Pick(next);
             else if (enter) Press(_targets[at]);
         }
-        _onElement = _focused != null && !_hiddenByPointer && (!EnterClaimed || _tabbed);
+        _onElement = _focused != null && _keysSeen && !_hiddenByPointer && (!EnterClaimed || _tabbed);
         ShowRing();
     }
 

@@ -186,6 +186,19 @@ public class FocusTests
     }
 
     [Fact]
+    public void No_ring_shows_before_the_first_key_though_the_first_Enter_already_presses()
+    {
+        var (h, log, _) = Menu();
+        h.AdvanceFrames(10);
+        Assert.Equal("top", FocusedName(h));
+        Assert.False(h.Runtime.Ui.Focus.RingShown);
+
+        Tap(h, Key.Enter);
+        Assert.Equal(3, log.Count);
+        Assert.True(h.Runtime.Ui.Focus.RingShown);
+    }
+
+    [Fact]
     public void A_pointer_press_hides_the_ring_and_the_next_key_only_shows_it_again()
     {
         var (h, log, _) = Menu();
