@@ -12,6 +12,7 @@ namespace ChimeraLab.Engine;
 internal static class TemplateCopier
 {
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
+    private static readonly Dictionary<Type, FieldInfo[]> CollectionFieldCache = new();
     private static readonly object Gate = new();
 
     public static SceneObject Copy(Runtime runtime, SceneObject source, Transform? parent, bool activateAfter = true)
@@ -116,7 +117,7 @@ internal static class TemplateCopier
     // collection of its own with the same entries (not remapped) so the fault does not spread while it is fixed.
     private static void Unshare(Runtime runtime, Component source, Component copy)
     {
-        foreach (var f in FieldsOf(copy.GetType()))
+        foreach (var f in CollectionFieldsOf(copy.GetType()))
         {
             var value = f.GetValue(copy);
             if (value == null || !ReferenceEquals(value, f.GetValue(source)) || !IsUncopiedCollection(value)) continue;
@@ -149,15 +150,44 @@ internal static class TemplateCopier
         {
             var ps = ctor.GetParameters();
             if (ps.Length == 2 && comparer != null && ps[0].ParameterType.IsInstanceOfType(entries) && ps[1].ParameterType == comparer.PropertyType)
-                return ctor.Invoke([entries, comparer.GetValue(value)]);
+                return Construct(ctor, [entries, comparer.GetValue(value)]);
         }
         foreach (var ctor in type.GetConstructors())
         {
             var ps = ctor.GetParameters();
-            if (ps.Length == 1 && ps[0].ParameterType != typeof(object) && ps[0].ParameterType.IsInstanceOfType(entries)) return ctor.Invoke([entries]);
+            if (ps.Length == 1 && ps[0].ParameterType != typeof(object) && ps[0].ParameterType.IsInstanceOfType(entries)) return Construct(ctor, [entries]);
         }
         return null;
     }
+
+    // A collection whose constructor refuses its own entries stays shared rather than failing the copy.
+    private static object? Construct(ConstructorInfo ctor, object?[] args)
+    {
+        try
+        {
+            return ctor.Invoke(args);
+        }
+        catch (TargetInvocationException)
+        {
+            return null;
+        }
+    }
+
+    // The fields that can hold such a collection: a sealed type that is no collection (a rigid body, a scene
+    // object) never can, so most fields are never looked at again after the first copy of their type.
+    private static FieldInfo[] CollectionFieldsOf(Type type)
+    {
+        lock (Gate)
+        {
+            if (CollectionFieldCache.TryGetValue(type, out var cached)) return cached;
+        }
+        var fields = FieldsOf(type).Where(f => MayHoldCollection(f.FieldType)).ToArray();
+        lock (Gate) CollectionFieldCache[type] = fields;
+        return fields;
+    }
+
+    private static bool MayHoldCollection(Type t) =>
+        !t.IsArray && t != typeof(string) && (!t.IsSealed || typeof(IEnumerable).IsAssignableFrom(t));
 
     private static string TypeName(Type type) =>
         type.IsGenericType ? $"{type.Name[..type.Name.IndexOf('`')]}<{string.Join(", ", type.GetGenericArguments().Select(TypeName))}>" : type.Name;

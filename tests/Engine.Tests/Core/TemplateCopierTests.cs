@@ -25,6 +25,18 @@ public class TemplateCopierTests
         public IEnumerator GetEnumerator() => Array.Empty<int>().GetEnumerator();
     }
 
+    // A collection whose constructor refuses a second owner.
+    private sealed class Claimed : IEnumerable<int>
+    {
+        public Claimed() { }
+
+        public Claimed(IEnumerable<int> _) => throw new InvalidOperationException("already claimed");
+
+        public IEnumerator<int> GetEnumerator() => Enumerable.Empty<int>().GetEnumerator();
+
+        IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+    }
+
     private static readonly Dictionary<string, int> IgnoringCase = new(StringComparer.OrdinalIgnoreCase) { ["Left"] = 1, ["Right"] = 2 };
 
     public static TheoryData<string, Func<object>> Collections => new()
@@ -93,18 +105,20 @@ public class TemplateCopierTests
         Assert.DoesNotContain(lines, l => l.Contains("OwnCopy", StringComparison.Ordinal));
     }
 
-    [Fact]
-    public void A_collection_that_cannot_be_rebuilt_is_named_as_still_shared_and_the_copy_goes_on()
+    [Theory]
+    [InlineData(typeof(Ring))]
+    [InlineData(typeof(Claimed))]
+    public void A_collection_that_cannot_be_rebuilt_is_named_as_still_shared_and_the_copy_goes_on(Type kind)
     {
         var h = new Harness();
         var template = h.Runtime.CreateTemplate("holder");
-        var ring = new Ring();
-        template.Add(new Holding { bag = ring });
+        var bag = Activator.CreateInstance(kind)!;
+        template.Add(new Holding { bag = bag });
 
         var copy = h.Runtime.Copy(template);
 
-        Assert.Same(ring, copy.Get<Holding>()!.bag);
-        Assert.Contains("Holding.bag is a Ring", Assert.Single(h.Log));
+        Assert.Same(bag, copy.Get<Holding>()!.bag);
+        Assert.Contains($"Holding.bag is a {kind.Name}", Assert.Single(h.Log));
         Assert.Contains("it stays shared", h.Log[0]);
         Assert.True(copy.ActiveInHierarchy);
     }
