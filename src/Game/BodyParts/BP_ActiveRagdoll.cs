@@ -46,8 +46,6 @@ public sealed class BP_ActiveRagdoll : BodyPart, IDesignRules
     /// <summary>The chain for a point that is mirrored or not.</summary>
     public RagdollSide Side(bool mirror) => mirror ? mirrored : normal;
 
-    private RigidBody[] Parts => normal.parts;
-
     private int Count => normal.parts.Length;
 
     /// <summary>Records the chain's rest pose and authored drives, and leaves the normal chain frozen and shown.</summary>
@@ -65,7 +63,7 @@ public sealed class BP_ActiveRagdoll : BodyPart, IDesignRules
         _initialRbLocalRotations = new Quaternion[n];
         for (int i = 0; i < n; i++)
         {
-            var t = Parts[i].Transform;
+            var t = normal.parts[i].Transform;
             _initialRbLocalPositions[i] = t.LocalPosition;
             _initialRbLocalRotations[i] = t.LocalRotation;
             _angularDrive_initial[i] = normal.Joint(i)?.AngularXDrive ?? default;
@@ -73,7 +71,7 @@ public sealed class BP_ActiveRagdoll : BodyPart, IDesignRules
         }
         for (int i = 0; i < n; i++)
         {
-            Parts[i].Kinematic = true;
+            normal.parts[i].Kinematic = true;
             if (mirrored.Part(i) is { } m) m.Kinematic = true;
         }
         normal.chain?.SetActive(true);
@@ -85,7 +83,7 @@ public sealed class BP_ActiveRagdoll : BodyPart, IDesignRules
     {
         for (int i = 0; i < Count; i++)
         {
-            var rb = Parts[i];
+            var rb = normal.parts[i];
             rb.Transform.LocalPosition = _initialRbLocalPositions[i];
             rb.Transform.LocalRotation = _initialRbLocalRotations[i];
             Freeze(rb);
@@ -107,7 +105,7 @@ public sealed class BP_ActiveRagdoll : BodyPart, IDesignRules
         base.ActiveRagdoll();
         for (int i = 0; i < Count; i++)
         {
-            Simulate(Parts[i]);
+            Simulate(normal.parts[i]);
             Simulate(mirrored.Part(i));
         }
     }
@@ -146,10 +144,10 @@ public sealed class BP_ActiveRagdoll : BodyPart, IDesignRules
     {
         for (int i = 0; i < Count; i++)
         {
-            Freeze(Parts[i]);
+            Freeze(normal.parts[i]);
             Freeze(mirrored.Part(i));
-            Parts[i].Transform.LocalPosition = _initialRbLocalPositions[i];
-            Parts[i].Transform.LocalRotation = _initialRbLocalRotations[i];
+            normal.parts[i].Transform.LocalPosition = _initialRbLocalPositions[i];
+            normal.parts[i].Transform.LocalRotation = _initialRbLocalRotations[i];
         }
         base.PutItBack();
     }
