@@ -138,6 +138,9 @@ public sealed class Runtime
     /// <summary>Whether the developer tools answer their keys; set from <see cref="RuntimeOptions.DeveloperMode"/>, takes effect at the next frame.</summary>
     public bool DeveloperMode { get; set; }
 
+    /// <summary>Component fields whose collection a template copy found shared with its source, each reported once.</summary>
+    internal readonly HashSet<(Type Component, string Field)> SharedCollectionsReported = new();
+
     /// <summary>Writes one line to the runtime's log.</summary>
     public void Log(string line) => _log(line);
 

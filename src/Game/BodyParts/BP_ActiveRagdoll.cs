@@ -26,69 +26,56 @@ public sealed class BP_ActiveRagdoll : BodyPart, IDesignRules
     internal const float PushPerStep = 60f * 0.02f;
 
     [MustBeSet] internal Animator? animator;
-    [MustBeSet] internal SceneObject? ragdollGo;
-    [MustBeSet] internal SceneObject? ragdollGo_mirrored;
-    [MustBeSet] internal RigidBody[] ragdollParts = [];
-    [MustBeSet] internal RigidBody[] ragdollParts_mirrored = [];
+    [MustBeSet] internal RagdollSide normal = new();
+    [MustBeSet] internal RagdollSide mirrored = new();
     [Within(0, double.MaxValue)] internal float[] angularDriveSpring_inHand = [];
-    [MustBeSet] internal Collider? limbEndCollider;
-    [MustBeSet] internal Collider? limbEndCollider_mirrored;
     [MustBeSet] internal PhysicsMaterial? frictionMat;
     [MustBeSet] internal PhysicsMaterial? noFrictionMat;
     internal JointDrive[] _angularDrive_initial = [];
     internal JointDrive[] _angularDrive_inHand = [];
-    internal ConfigurableJoint?[] _joints = [];
-    internal ConfigurableJoint?[] _joints_mirrored = [];
     internal bool active;
     internal Vector3[] _initialRbLocalPositions = [];
     internal Quaternion[] _initialRbLocalRotations = [];
 
-    /// <summary>The joints of the limb's chain, root first; null where a segment has none.</summary>
-    public IReadOnlyList<ConfigurableJoint?> Joints => _joints;
+    /// <summary>The chain shown on the creature's right side (and in the slot).</summary>
+    public RagdollSide Normal => normal;
 
-    /// <summary>The joints of the mirrored chain, root first.</summary>
-    public IReadOnlyList<ConfigurableJoint?> JointsMirrored => _joints_mirrored;
+    /// <summary>The chain mirrored in x, shown on the creature's left side.</summary>
+    public RagdollSide Mirrored => mirrored;
 
-    public ConfigurableJoint? RootJoint => _joints.Length > 0 ? _joints[0] : null;
+    /// <summary>The chain for a point that is mirrored or not.</summary>
+    public RagdollSide Side(bool mirror) => mirror ? mirrored : normal;
 
-    public ConfigurableJoint? RootJointMirrored => _joints_mirrored.Length > 0 ? _joints_mirrored[0] : null;
-
-    public RigidBody? RootRb => ragdollParts.Length > 0 ? ragdollParts[0] : null;
-
-    public RigidBody? RootRbMirrored => ragdollParts_mirrored.Length > 0 ? ragdollParts_mirrored[0] : null;
-
-    private int Count => ragdollParts.Length;
+    private int Count => normal.parts.Length;
 
     /// <summary>Records the chain's rest pose and authored drives, and leaves the normal chain frozen and shown.</summary>
     public override void Init(BodyPartsSlot slot)
     {
         base.Init(slot);
-        int n = ragdollParts.Length;
-        if (ragdollParts_mirrored.Length != n || angularDriveSpring_inHand.Length != n)
-            Runtime.Log($"{this}: 'ragdollParts' ({n}), 'ragdollParts_mirrored' ({ragdollParts_mirrored.Length}) and 'angularDriveSpring_inHand' ({angularDriveSpring_inHand.Length}) differ in length; missing entries are left out");
-        _joints = new ConfigurableJoint?[n];
-        _joints_mirrored = new ConfigurableJoint?[n];
+        int n = Count;
+        if (mirrored.parts.Length != n || angularDriveSpring_inHand.Length != n)
+            Runtime.Log($"{this}: 'normal.parts' ({n}), 'mirrored.parts' ({mirrored.parts.Length}) and 'angularDriveSpring_inHand' ({angularDriveSpring_inHand.Length}) differ in length; missing entries are left out");
+        normal.FindJoints(n);
+        mirrored.FindJoints(n);
         _angularDrive_initial = new JointDrive[n];
         _angularDrive_inHand = new JointDrive[n];
         _initialRbLocalPositions = new Vector3[n];
         _initialRbLocalRotations = new Quaternion[n];
         for (int i = 0; i < n; i++)
         {
-            var t = ragdollParts[i].Transform;
+            var t = normal.parts[i].Transform;
             _initialRbLocalPositions[i] = t.LocalPosition;
             _initialRbLocalRotations[i] = t.LocalRotation;
-            _joints[i] = ragdollParts[i].Get<ConfigurableJoint>();
-            _joints_mirrored[i] = Mirrored(i)?.Get<ConfigurableJoint>();
-            _angularDrive_initial[i] = _joints[i]?.AngularXDrive ?? default;
+            _angularDrive_initial[i] = normal.Joint(i)?.AngularXDrive ?? default;
             _angularDrive_inHand[i] = _angularDrive_initial[i] with { PositionSpring = InHandSpring(i) };
         }
         for (int i = 0; i < n; i++)
         {
-            ragdollParts[i].Kinematic = true;
-            if (Mirrored(i) is { } m) m.Kinematic = true;
+            normal.parts[i].Kinematic = true;
+            if (mirrored.Part(i) is { } m) m.Kinematic = true;
         }
-        ragdollGo?.SetActive(true);
-        ragdollGo_mirrored?.SetActive(false);
+        normal.chain?.SetActive(true);
+        mirrored.chain?.SetActive(false);
     }
 
     /// <summary>Reposes the normal chain, freezes both, switches to the in-hand springs with a free root, then sits on the hold point.</summary>
@@ -96,19 +83,19 @@ public sealed class BP_ActiveRagdoll : BodyPart, IDesignRules
     {
         for (int i = 0; i < Count; i++)
         {
-            var rb = ragdollParts[i];
+            var rb = normal.parts[i];
             rb.Transform.LocalPosition = _initialRbLocalPositions[i];
             rb.Transform.LocalRotation = _initialRbLocalRotations[i];
             Freeze(rb);
-            Freeze(Mirrored(i));
+            Freeze(mirrored.Part(i));
         }
         for (int i = 0; i < Count; i++)
         {
-            SetDrives(_joints[i], _angularDrive_inHand[i]);
-            SetDrives(_joints_mirrored[i], _angularDrive_inHand[i]);
+            SetDrives(normal.Joint(i), _angularDrive_inHand[i]);
+            SetDrives(mirrored.Joint(i), _angularDrive_inHand[i]);
         }
-        FreeRoot(RootRb, RootJoint);
-        FreeRoot(RootRbMirrored, RootJointMirrored);
+        FreeRoot(normal);
+        FreeRoot(mirrored);
         base.Taken(holdPoint);
     }
 
@@ -118,8 +105,8 @@ public sealed class BP_ActiveRagdoll : BodyPart, IDesignRules
         base.ActiveRagdoll();
         for (int i = 0; i < Count; i++)
         {
-            Simulate(ragdollParts[i]);
-            Simulate(Mirrored(i));
+            Simulate(normal.parts[i]);
+            Simulate(mirrored.Part(i));
         }
     }
 
@@ -127,8 +114,8 @@ public sealed class BP_ActiveRagdoll : BodyPart, IDesignRules
     public override void AdaptToPlacement(BodyPlacement bodyPlacement)
     {
         base.AdaptToPlacement(bodyPlacement);
-        ragdollGo?.SetActive(!bodyPlacement.Mirror);
-        ragdollGo_mirrored?.SetActive(bodyPlacement.Mirror);
+        normal.chain?.SetActive(!bodyPlacement.Mirror);
+        mirrored.chain?.SetActive(bodyPlacement.Mirror);
         SetRootInHandSpring(HoverRootSpring);
     }
 
@@ -145,11 +132,11 @@ public sealed class BP_ActiveRagdoll : BodyPart, IDesignRules
         base.AttachToBodyPlacement(bodyPlacement);
         for (int i = 0; i < Count; i++)
         {
-            SetDrives(_joints[i], _angularDrive_initial[i]);
-            SetDrives(_joints_mirrored[i], _angularDrive_initial[i]);
+            SetDrives(normal.Joint(i), _angularDrive_initial[i]);
+            SetDrives(mirrored.Joint(i), _angularDrive_initial[i]);
         }
-        LimitRoot(RootRb, RootJoint);
-        LimitRoot(RootRbMirrored, RootJointMirrored);
+        LimitRoot(normal);
+        LimitRoot(mirrored);
     }
 
     /// <summary>Freezes both chains and reposes the normal one before the slot flies the limb back.</summary>
@@ -157,10 +144,10 @@ public sealed class BP_ActiveRagdoll : BodyPart, IDesignRules
     {
         for (int i = 0; i < Count; i++)
         {
-            Freeze(ragdollParts[i]);
-            Freeze(Mirrored(i));
-            ragdollParts[i].Transform.LocalPosition = _initialRbLocalPositions[i];
-            ragdollParts[i].Transform.LocalRotation = _initialRbLocalRotations[i];
+            Freeze(normal.parts[i]);
+            Freeze(mirrored.Part(i));
+            normal.parts[i].Transform.LocalPosition = _initialRbLocalPositions[i];
+            normal.parts[i].Transform.LocalRotation = _initialRbLocalRotations[i];
         }
         base.PutItBack();
     }
@@ -172,8 +159,8 @@ public sealed class BP_ActiveRagdoll : BodyPart, IDesignRules
     public override void WakeUp(Chimera chimera)
     {
         base.WakeUp(chimera);
-        if (RootJoint != null) RootJoint.ConnectedBody = chimera.bodyRb;
-        if (RootJointMirrored != null) RootJointMirrored.ConnectedBody = chimera.bodyRb;
+        if (normal.RootJoint is { } joint) joint.ConnectedBody = chimera.bodyRb;
+        if (mirrored.RootJoint is { } mirroredJoint) mirroredJoint.ConnectedBody = chimera.bodyRb;
         if (animator != null)
         {
             // Its bones are the joints' targets and its events switch the feet's friction: step them with the physics.
@@ -197,19 +184,17 @@ public sealed class BP_ActiveRagdoll : BodyPart, IDesignRules
 
     public void NoFrictionMat()
     {
-        if (limbEndCollider != null) limbEndCollider.Material = noFrictionMat;
-        if (limbEndCollider_mirrored != null) limbEndCollider_mirrored.Material = noFrictionMat;
+        if (normal.limbEnd != null) normal.limbEnd.Material = noFrictionMat;
+        if (mirrored.limbEnd != null) mirrored.limbEnd.Material = noFrictionMat;
     }
 
     /// <summary>The foot comes down (an event of the walk): it grips the ground, and the step is heard.</summary>
     public void FrictionMat()
     {
         if (active) AudioMixer.Instance?.PlayVaried(GameSound.Footstep);
-        if (limbEndCollider != null) limbEndCollider.Material = frictionMat;
-        if (limbEndCollider_mirrored != null) limbEndCollider_mirrored.Material = frictionMat;
+        if (normal.limbEnd != null) normal.limbEnd.Material = frictionMat;
+        if (mirrored.limbEnd != null) mirrored.limbEnd.Material = frictionMat;
     }
-
-    private RigidBody? Mirrored(int i) => i < ragdollParts_mirrored.Length ? ragdollParts_mirrored[i] : null;
 
     private float InHandSpring(int i) => i < angularDriveSpring_inHand.Length ? angularDriveSpring_inHand[i] : _angularDrive_initial[i].PositionSpring;
 
@@ -217,8 +202,8 @@ public sealed class BP_ActiveRagdoll : BodyPart, IDesignRules
     {
         if (Count == 0) return;
         _angularDrive_inHand[0] = _angularDrive_inHand[0] with { PositionSpring = spring };
-        SetDrives(RootJoint, _angularDrive_inHand[0]);
-        SetDrives(RootJointMirrored, _angularDrive_inHand[0]);
+        SetDrives(normal.RootJoint, _angularDrive_inHand[0]);
+        SetDrives(mirrored.RootJoint, _angularDrive_inHand[0]);
     }
 
     private static void SetDrives(ConfigurableJoint? joint, JointDrive drive)
@@ -242,14 +227,14 @@ public sealed class BP_ActiveRagdoll : BodyPart, IDesignRules
         rb.Interpolate = true;
     }
 
-    private static void FreeRoot(RigidBody? rb, ConfigurableJoint? joint) => SetRoot(rb, joint, InHandAngularDrag, JointMotion.Free);
+    private static void FreeRoot(RagdollSide side) => SetRoot(side, InHandAngularDrag, JointMotion.Free);
 
-    private static void LimitRoot(RigidBody? rb, ConfigurableJoint? joint) => SetRoot(rb, joint, AttachedAngularDrag, JointMotion.Limited);
+    private static void LimitRoot(RagdollSide side) => SetRoot(side, AttachedAngularDrag, JointMotion.Limited);
 
-    private static void SetRoot(RigidBody? rb, ConfigurableJoint? joint, float angularDrag, JointMotion motion)
+    private static void SetRoot(RagdollSide side, float angularDrag, JointMotion motion)
     {
-        if (rb != null) rb.AngularDrag = angularDrag;
-        if (joint == null) return;
+        if (side.RootRb is { } rb) rb.AngularDrag = angularDrag;
+        if (side.RootJoint is not { } joint) return;
         joint.AngularXMotion = motion;
         joint.AngularYMotion = motion;
         joint.AngularZMotion = motion;
@@ -257,13 +242,12 @@ public sealed class BP_ActiveRagdoll : BodyPart, IDesignRules
 
     void IDesignRules.CheckDesign(DesignProblems problems)
     {
-        if (ragdollParts_mirrored.Length != ragdollParts.Length)
-            problems.Add(nameof(ragdollParts_mirrored), $"has {ragdollParts_mirrored.Length} bodies, ragdollParts {ragdollParts.Length}");
-        if (angularDriveSpring_inHand.Length != ragdollParts.Length)
-            problems.Add(nameof(angularDriveSpring_inHand), $"has {angularDriveSpring_inHand.Length} springs for {ragdollParts.Length} bodies");
-        for (int i = 0; i < ragdollParts.Length; i++)
-            if (ragdollParts[i] is { } rb && rb.Get<ConfigurableJoint>() == null) problems.Add($"{nameof(ragdollParts)}[{i}]", "has no ConfigurableJoint");
-        for (int i = 0; i < ragdollParts_mirrored.Length; i++)
-            if (ragdollParts_mirrored[i] is { } rb && rb.Get<ConfigurableJoint>() == null) problems.Add($"{nameof(ragdollParts_mirrored)}[{i}]", "has no ConfigurableJoint");
+        if (mirrored.parts.Length != Count)
+            problems.Add($"{nameof(mirrored)}.parts", $"has {mirrored.parts.Length} bodies, {nameof(normal)}.parts {Count}");
+        if (angularDriveSpring_inHand.Length != Count)
+            problems.Add(nameof(angularDriveSpring_inHand), $"has {angularDriveSpring_inHand.Length} springs for {Count} bodies");
+        foreach (var (name, side) in new[] { (nameof(normal), normal), (nameof(mirrored), mirrored) })
+            for (int i = 0; i < side.parts.Length; i++)
+                if (side.parts[i] is { } rb && rb.Get<ConfigurableJoint>() == null) problems.Add($"{name}.parts[{i}]", "has no ConfigurableJoint");
     }
 }

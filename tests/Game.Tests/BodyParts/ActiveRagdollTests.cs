@@ -68,25 +68,25 @@ public class ActiveRagdollTests
         var limb = Run(steps);
         for (int i = 0; i < springs.Length; i++)
         {
-            foreach (var joint in new[] { limb.Joints[i]!, limb.JointsMirrored[i]! })
+            foreach (var joint in new[] { limb.Normal.Joints[i]!, limb.Mirrored.Joints[i]! })
             {
                 var expected = new JointDrive(springs[i], RagdollFixture.Damper, RagdollFixture.MaxForce);
                 Assert.Equal(expected, joint.AngularXDrive);
                 Assert.Equal(expected, joint.AngularYZDrive);
             }
-            Assert.Equal(kinematic, limb.ragdollParts[i].Kinematic);
-            Assert.Equal(kinematic, limb.ragdollParts_mirrored[i].Kinematic);
-            Assert.Equal(!kinematic, limb.ragdollParts[i].Interpolate);
+            Assert.Equal(kinematic, limb.Normal.Parts[i].Kinematic);
+            Assert.Equal(kinematic, limb.Mirrored.Parts[i].Kinematic);
+            Assert.Equal(!kinematic, limb.Normal.Parts[i].Interpolate);
         }
-        foreach (var (rb, joint) in new[] { (limb.RootRb!, limb.RootJoint!), (limb.RootRbMirrored!, limb.RootJointMirrored!) })
+        foreach (var (rb, joint) in new[] { (limb.Normal.RootRb!, limb.Normal.RootJoint!), (limb.Mirrored.RootRb!, limb.Mirrored.RootJoint!) })
         {
             Assert.Equal(rootDrag, rb.AngularDrag, 4);
             Assert.Equal(rootMotion, joint.AngularXMotion);
             Assert.Equal(rootMotion, joint.AngularYMotion);
             Assert.Equal(rootMotion, joint.AngularZMotion);
         }
-        Assert.Equal(!mirroredShown, limb.ragdollGo!.ActiveSelf);
-        Assert.Equal(mirroredShown, limb.ragdollGo_mirrored!.ActiveSelf);
+        Assert.Equal(!mirroredShown, limb.Normal.Chain!.ActiveSelf);
+        Assert.Equal(mirroredShown, limb.Mirrored.Chain!.ActiveSelf);
     }
 
     [Fact]
@@ -95,19 +95,19 @@ public class ActiveRagdollTests
         // Held sideways, the chain swings down once it is live.
         _r.Hold.Rotation = MathUtil.FromEuler(0f, 0f, 90f);
         var limb = _r.Pick();
-        var positions = limb.ragdollParts.Select(rb => rb.Transform.LocalPosition).ToArray();
-        var rotations = limb.ragdollParts.Select(rb => rb.Transform.LocalRotation).ToArray();
+        var positions = limb.Normal.Parts.Select(rb => rb.Transform.LocalPosition).ToArray();
+        var rotations = limb.Normal.Parts.Select(rb => rb.Transform.LocalRotation).ToArray();
         limb.ActiveRagdoll();
         _f.H.AdvanceSeconds(0.5);
-        Assert.True(MathUtil.Angle(rotations[0], limb.ragdollParts[0].Transform.LocalRotation) > 5f);
+        Assert.True(MathUtil.Angle(rotations[0], limb.Normal.Parts[0].Transform.LocalRotation) > 5f);
         limb.PutItBack();
         _f.H.AdvanceSeconds(0.6);
         var again = _r.Pick();
         Assert.Same(limb, again);
         for (int i = 0; i < positions.Length; i++)
         {
-            Assert.Equal(positions[i], again.ragdollParts[i].Transform.LocalPosition);
-            Assert.True(MathUtil.Angle(rotations[i], again.ragdollParts[i].Transform.LocalRotation) < 1e-3f);
+            Assert.Equal(positions[i], again.Normal.Parts[i].Transform.LocalPosition);
+            Assert.True(MathUtil.Angle(rotations[i], again.Normal.Parts[i].Transform.LocalRotation) < 1e-3f);
         }
     }
 
@@ -117,8 +117,8 @@ public class ActiveRagdollTests
         var limb = Run("taken live hoverMirrored attach");
         _f.Runtime.Time.TimeScale = 0.1f;
         limb.WakeUp(_chimera);
-        Assert.Same(_chimera.bodyRb, limb.RootJoint!.ConnectedBody);
-        Assert.Same(_chimera.bodyRb, limb.RootJointMirrored!.ConnectedBody);
+        Assert.Same(_chimera.bodyRb, limb.Normal.RootJoint!.ConnectedBody);
+        Assert.Same(_chimera.bodyRb, limb.Mirrored.RootJoint!.ConnectedBody);
         Assert.True(limb.animator!.Enabled);
         Assert.True(limb.active);
         _f.H.AdvanceSeconds(0.08);
@@ -134,10 +134,10 @@ public class ActiveRagdollTests
         var limb = _r.Pick();
         var events = limb.Owner.Add(new BP_ActiveRagdoll_AER { activeRagdoll = limb });
         events.NoFrictionMat();
-        Assert.Same(limb.noFrictionMat, limb.limbEndCollider!.Material);
-        Assert.Same(limb.noFrictionMat, limb.limbEndCollider_mirrored!.Material);
+        Assert.Same(limb.noFrictionMat, limb.Normal.LimbEnd!.Material);
+        Assert.Same(limb.noFrictionMat, limb.Mirrored.LimbEnd!.Material);
         events.FrictionMat();
-        Assert.Same(limb.frictionMat, limb.limbEndCollider.Material);
-        Assert.Same(limb.frictionMat, limb.limbEndCollider_mirrored.Material);
+        Assert.Same(limb.frictionMat, limb.Normal.LimbEnd.Material);
+        Assert.Same(limb.frictionMat, limb.Mirrored.LimbEnd.Material);
     }
 }

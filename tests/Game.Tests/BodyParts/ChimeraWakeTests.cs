@@ -97,7 +97,7 @@ public class ChimeraWakeTests
         for (int i = 0; i < limbs; i++)
         {
             var limb = ragdolls.Pick();
-            limb.ragdollGo!.SetActive(false);
+            limb.Normal.Chain!.SetActive(false);
             chimera.OnPartAssembled(limb);
         }
         chimera.WakeUp(_f.Runtime.CreateObject("PlayScene").Transform);

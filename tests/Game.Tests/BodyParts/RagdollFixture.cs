@@ -30,13 +30,9 @@ internal sealed class RagdollFixture
         {
             bodyPartType = type,
             animator = animator,
-            ragdollGo = normal,
-            ragdollGo_mirrored = mirrored,
-            ragdollParts = parts,
-            ragdollParts_mirrored = mirroredParts,
+            normal = new RagdollSide { chain = normal, parts = parts, limbEnd = end },
+            mirrored = new RagdollSide { chain = mirrored, parts = mirroredParts, limbEnd = mirroredEnd },
             angularDriveSpring_inHand = InHand,
-            limbEndCollider = end,
-            limbEndCollider_mirrored = mirroredEnd,
             frictionMat = new PhysicsMaterial { Name = "Grip", Friction = 1f },
             noFrictionMat = new PhysicsMaterial { Name = "Slide", Friction = 0f },
         });

@@ -40,7 +40,7 @@ public class ContentValidationTests
                 var limb = LimbCatalogue.Specs().OfType<RagdollLimbSpec>().First();
                 return LimbCatalogue.Create(runtime, new LabPartTypes(), [limb with { Segments = [] }]).Limbs[0].Owner;
             },
-            "BP_ActiveRagdoll.ragdollParts is empty"
+            "BP_ActiveRagdoll.normal.parts is empty"
         },
         {
             "a limb of no kind", runtime =>
@@ -91,8 +91,8 @@ public class ContentValidationTests
             "a limb with no segments", (lab, _) =>
             {
                 var limb = Ragdoll(lab);
-                limb.ragdollParts = [];
-                return $"{limb.Owner.Path}: BP_ActiveRagdoll.ragdollParts is empty";
+                limb.normal.parts = [];
+                return $"{limb.Owner.Path}: BP_ActiveRagdoll.normal.parts is empty";
             }
         },
         {
@@ -100,7 +100,7 @@ public class ContentValidationTests
             {
                 var limb = Ragdoll(lab);
                 limb.angularDriveSpring_inHand = limb.angularDriveSpring_inHand[1..];
-                return $"{limb.Owner.Path}: BP_ActiveRagdoll.angularDriveSpring_inHand has {limb.ragdollParts.Length - 1} springs for {limb.ragdollParts.Length} bodies";
+                return $"{limb.Owner.Path}: BP_ActiveRagdoll.angularDriveSpring_inHand has {limb.Normal.Parts.Count - 1} springs for {limb.Normal.Parts.Count} bodies";
             }
         },
         {

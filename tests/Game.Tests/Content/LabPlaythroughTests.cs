@@ -67,10 +67,10 @@ public class LabPlaythroughTests
         foreach (var p in chimera.BodyPlacements)
         {
             if (p.AttachedPart is not BP_ActiveRagdoll limb) continue;
-            Assert.Equal(p.Mirror, limb.ragdollGo_mirrored!.ActiveSelf);
-            Assert.Equal(!p.Mirror, limb.ragdollGo!.ActiveSelf);
+            Assert.Equal(p.Mirror, limb.Mirrored.Chain!.ActiveSelf);
+            Assert.Equal(!p.Mirror, limb.Normal.Chain!.ActiveSelf);
             Assert.True(limb.animator!.Enabled);
-            Assert.Same(chimera.bodyRb, (p.Mirror ? limb.RootJointMirrored : limb.RootJoint)!.ConnectedBody);
+            Assert.Same(chimera.bodyRb, limb.Side(p.Mirror).RootJoint!.ConnectedBody);
         }
 
         var (from, to) = play.Walk;

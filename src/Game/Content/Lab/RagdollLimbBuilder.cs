@@ -54,13 +54,9 @@ public static class RagdollLimbBuilder
         animator.Enabled = false;
 
         limb.animator = animator;
-        limb.ragdollGo = normal;
-        limb.ragdollGo_mirrored = mirrored;
-        limb.ragdollParts = parts;
-        limb.ragdollParts_mirrored = partsMirrored;
+        limb.normal = new RagdollSide { chain = normal, parts = parts, limbEnd = end };
+        limb.mirrored = new RagdollSide { chain = mirrored, parts = partsMirrored, limbEnd = endMirrored };
         limb.angularDriveSpring_inHand = [.. segments.Select(s => s.InHandSpring)];
-        limb.limbEndCollider = end;
-        limb.limbEndCollider_mirrored = endMirrored;
         limb.frictionMat = grip;
         limb.noFrictionMat = slide;
         root.Add(limb);
