@@ -32,7 +32,8 @@ internal sealed class DesktopHost
         RenderQualities.LimitSoftwareThreads();
         // Asking the driver for a context takes tens of milliseconds: done while the rest is read.
         var gl = Task.Run(GlCheck.Run);
-        if (_options.Autoplay) _autoplay = new Autoplay.AutoplayDriver(_options.ScreenshotPath, _options.AutoplayRun);
+        // With a frame count the finished play-through keeps running, so its walking can be measured.
+        if (_options.Autoplay) _autoplay = new Autoplay.AutoplayDriver(_options.ScreenshotPath, _options.AutoplayRun) { WalksOn = _options.Frames > 0 };
         if (_options.ScriptPath != null)
         {
             // A broken script is a mistake on the command line: said before any window opens.
@@ -146,12 +147,54 @@ internal sealed class DesktopHost
         Raylib.SetWindowMinSize(WindowSize.MinWidth, WindowSize.MinHeight);
 
         using var window = _autoplay == null ? new WindowInput(rawEvents: !_options.PolledInput) : null;
+        // The sounds are made once per run; without an audio device the service says so once and stays silent.
+        using var audio = Audio.DesktopAudioService.Open(_sounds?.Result ?? SoundCatalogue.Render(), Console.Error.WriteLine);
+        var runtime = CreateRuntime(window, audio, out var sceneNames);
+        int scene = runtime.Scenes.IndexOf(_autoplay != null ? GameScenes.StartScene : _options.Scene ?? GameScenes.StartScene);
+        if (scene < 0)
+        {
+            Console.Error.WriteLine($"ChimeraLab: no scene is called '{_options.Scene}' (scenes: {string.Join(", ", sceneNames)})");
+            return 2;
+        }
+
+        using var renderer = new SceneRenderer(runtime.Log);
+        using var ui = new Ui.UiRenderer(runtime.Log, renderer.Textures);
+        var pacer = new FramePacer(new FrameContext(runtime, renderer, ui), window, _events)
+        {
+            MaxFps = _options.MaxFps,
+            Uncapped = _options.Uncapped,
+            Unwatched = _autoplay != null,
+        };
+        pacer.UpdateScreen();
+        if (!LoadFirstScene(runtime, scene, renderer, ui)) return 4;
+        _autoplay?.Attach(runtime);
+
+        // Listed so that they nest around each step of the frame (see FrameHooks): the stats closest to the work.
+        var limit = new FrameLimit(_options.Frames, _autoplay == null ? _options.ScreenshotPath : null);
+        var script = _script == null ? null : new Automation.ScriptHook(_script, Console.Out);
+        var soak = _options.Reloads > 0 ? new ReloadSoak(_options.Reloads, Console.Out) : null;
+        var stats = new Ui.FrameStatsHook(keepAll: _options.Stats, from: _options.StatsFrom);
+        try
+        {
+            pacer.Run(new FrameHooks([limit, _autoplay, script, soak, new FrameUpkeep(audio), stats]));
+        }
+        finally
+        {
+            runtime.Settings.FlushIfChanged();
+        }
+        if (_options.Stats) stats.WriteSummary(Console.Out);
+        // The run was asked for a picture it could not save (said when it happened): not a success.
+        if (_autoplay == null) return limit.ShotFailed || script?.ShotFailed == true ? 1 : 0;
+        if (!_autoplay.Finished) _autoplay.WindowClosed();
+        return _autoplay.Report(Console.Out, Console.Error);
+    }
+
+    private Runtime CreateRuntime(WindowInput? window, Audio.DesktopAudioService audio, out IReadOnlyList<string> sceneNames)
+    {
         // Device stand-ins are in place before anything is built: the ads manager and the haptic handler look
         // their services up when they are created.
         var ads = new Ads.DesktopAdsService();
         var haptics = Haptics.DesktopHaptics.CreateService();
-        // The sounds are made once per run; without an audio device the service says so once and stays silent.
-        using var audio = Audio.DesktopAudioService.Open(_sounds?.Result ?? SoundCatalogue.Render(), Console.Error.WriteLine);
         var runtime = new Runtime(new RuntimeOptions
         {
             Services = new ServiceSet().Add<IAdsService>(ads).Add<IHapticsService>(haptics).Add<IAudioService>(audio),
@@ -163,17 +206,13 @@ internal sealed class DesktopHost
         });
         Ads.DesktopAds.AddStandIn(runtime, ads);
         Haptics.DesktopHaptics.AddCue(runtime, haptics);
-        var names = GameScenes.Register(runtime);
-        int scene = runtime.Scenes.IndexOf(_autoplay != null ? GameScenes.StartScene : _options.Scene ?? GameScenes.StartScene);
-        if (scene < 0)
-        {
-            Console.Error.WriteLine($"ChimeraLab: no scene is called '{_options.Scene}' (scenes: {string.Join(", ", names)})");
-            return 2;
-        }
+        sceneNames = GameScenes.Register(runtime);
+        return runtime;
+    }
 
-        using var renderer = new SceneRenderer(runtime.Log);
-        using var ui = new Ui.UiRenderer(runtime.Log, renderer.Textures);
-        UpdateScreen(runtime);
+    /// <summary>Builds the first scene and warms the renderers on it; false (said) when the content is damaged.</summary>
+    private bool LoadFirstScene(Runtime runtime, int scene, SceneRenderer renderer, Ui.UiRenderer ui)
+    {
         // Before the scene is built: the game starts on the saved level.
         if (_options.Level is { } level) runtime.Settings.WriteInt(Game.Flow.Levels.LevelsBank.CurrentLevelKey, level - 1);
         try
@@ -185,125 +224,15 @@ internal sealed class DesktopHost
                 Haptics.DesktopHaptics.Install(warm);
                 GameScenes.Register(warm);
             });
+            return true;
         }
         catch (Game.Content.Data.ContentMissingException e)
         {
             // Only a damaged install gets here (the content files travel inside the game): say which file, and
             // leave the saved data as it is.
             Console.Error.WriteLine($"ChimeraLab: the game's content is damaged and it cannot start: {e.Message}");
-            return 4;
+            return false;
         }
-        _autoplay?.Attach(runtime);
-
-        // The host paces frames itself so that it can poll input while it waits (see WaitForNextFrame).
-        Raylib.SetTargetFPS(0);
-        var pace = System.Diagnostics.Stopwatch.StartNew();
-        double nextFrame = 0;
-        long frames = 0;
-        bool shotFailed = false;
-        var stats = new Ui.FrameStats(keepAll: _options.Stats);
-        var overlay = new Ui.StatsOverlay();
-        var soak = _options.Reloads > 0 ? new ReloadSoak(_options.Reloads, Console.Out) : null;
-        var fullscreen = new FullscreenToggle();
-        try
-        {
-            while (!_events.CloseRequested)
-            {
-                stats.BeginFrame();
-                if (frames + 1 == _options.StatsFrom) stats.Reset();
-                UpdateScreen(runtime);
-                _autoplay?.BeforeFrame();
-                soak?.BeforeTick(runtime);
-                stats.BeginSimulation();
-                runtime.Tick();
-                stats.EndSimulation();
-                audio.Pump();
-                fullscreen.Update(runtime);
-                if (runtime.Input.KeyPressed(Key.F3)) overlay.Visible = !overlay.Visible;
-                _autoplay?.AfterFrame();
-
-                stats.BeginDraw();
-                IconRenderer.Serve(runtime, renderer);
-                Raylib.BeginDrawing();
-                renderer.Draw(runtime, ui.Prepare(runtime, foldVeil: renderer.CanVeil), ui.Occluders);
-                ui.Draw(runtime);
-                stats.EndDraw(renderer.DrawCalls + ui.DrawCalls, renderer.Triangles + ui.Triangles, renderer.DriverTicks);
-                overlay.Draw(stats);
-                renderer.EndFrame();
-                soak?.AfterFrame(renderer);
-                frames++;
-                if (_script?.OnFrameDrawn(frames, runtime, Console.Out) == false) shotFailed = true;
-                _autoplay?.OnFrameDrawn();
-                bool last = _options.Frames > 0 && frames >= _options.Frames;
-                if (last && _options.ScreenshotPath != null && _autoplay == null && !Screenshot.Save(_options.ScreenshotPath)) shotFailed = true;
-                stats.BeginPresent();
-                Raylib.EndDrawing();
-                stats.EndPresent();
-                window?.AfterPoll();
-                _events.AfterPoll();
-                // With a frame count the finished play-through keeps running, so its walking can be measured.
-                if (last || (_autoplay?.Finished == true && _options.Frames == 0) || soak?.Finished == true) break;
-                nextFrame = WaitForNextFrame(pace, nextFrame, FrameRate(runtime.Time.TargetFrameRate), window, _events);
-            }
-        }
-        finally
-        {
-            runtime.Settings.FlushIfChanged();
-        }
-        if (_options.Stats)
-        {
-            stats.BeginFrame();
-            Console.Out.WriteLine(stats.Summary());
-        }
-        // The run was asked for a picture it could not save (said when it happened): not a success.
-        if (_autoplay == null) return shotFailed ? 1 : 0;
-        if (!_autoplay.Finished) _autoplay.WindowClosed();
-        return _autoplay.Report(Console.Out, Console.Error);
-    }
-
-    private int FrameRate(int gameTarget)
-    {
-        // --fps 0 measures headroom: neither the game's target nor a cap holds the frames back.
-        if (_options.Uncapped) gameTarget = 0;
-        // A play-through with synthetic input keeps its pace whether or not anyone looks at the window.
-        return _autoplay != null
-            ? FramePacing.FrameRate(_options.MaxFps, gameTarget, focused: true, minimised: false)
-            : FramePacing.FrameRate(_options.MaxFps, gameTarget, _events.Focused, _events.Minimised);
-    }
-
-    /// <summary>
-    /// Waits until the next frame is due at <paramref name="fps"/> frames a second (0: no wait), polling the
-    /// window's events about once a millisecond meanwhile: the window library keeps only its latest state
-    /// between polls, so a press and release inside one long wait would otherwise never show. A close request, or
-    /// a change of focus or of being minimised, ends the wait at once. Returns when the frame after that is due.
-    /// </summary>
-    private static double WaitForNextFrame(System.Diagnostics.Stopwatch pace, double due, int fps, WindowInput? window, WindowEvents events)
-    {
-        double now = pace.Elapsed.TotalSeconds;
-        if (fps <= 0) return now;
-        double period = 1.0 / fps;
-        due += period;
-        // Running behind (a slow frame, a stall): start counting afresh instead of rushing to catch up.
-        if (due < now - period) due = now;
-        while ((now = pace.Elapsed.TotalSeconds) < due)
-        {
-            Thread.Sleep(1);
-            Raylib.PollInputEvents();
-            window?.AfterPoll();
-            events.AfterPoll();
-            if (events.CloseRequested || events.Changed) return pace.Elapsed.TotalSeconds;
-        }
-        return due;
-    }
-
-    private void UpdateScreen(Runtime runtime)
-    {
-        runtime.Screen.Width = Math.Max(1, Raylib.GetScreenWidth());
-        runtime.Screen.Height = Math.Max(1, Raylib.GetScreenHeight());
-        runtime.Screen.Dpi = 96f * Raylib.GetWindowScaleDPI().X;
-        // A play-through with synthetic input plays on whether or not anyone looks at the window.
-        runtime.Screen.HasFocus = _autoplay != null || _events.Focused;
-        runtime.Screen.Minimised = _autoplay == null && _events.Minimised;
     }
 
     private static string? SettingsPath()

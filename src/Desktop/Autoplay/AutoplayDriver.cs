@@ -1,4 +1,5 @@
 using System.Globalization;
+using ChimeraLab.Desktop.Window;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.Automation;
 
@@ -9,7 +10,7 @@ namespace ChimeraLab.Desktop.Autoplay;
 /// a clock advanced by one 60 Hz frame per drawn frame, so the run plays the same on a fast machine and under a
 /// software renderer. Saves a PNG at each stage when given a folder, and says at the end how it went.
 /// </summary>
-internal sealed class AutoplayDriver
+internal sealed class AutoplayDriver : IFrameHook
 {
     /// <summary>Seconds of game time per frame.</summary>
     public const double FrameTime = 1.0 / 60.0;
@@ -44,6 +45,11 @@ internal sealed class AutoplayDriver
     /// <summary>True once the run has ended, well or not.</summary>
     public bool Finished => _failure != null || _play is { Finished: true };
 
+    /// <summary>The finished play-through keeps running, so its walking can be measured (a run with a frame count).</summary>
+    public bool WalksOn { get; init; }
+
+    public bool ShouldStop => Finished && !WalksOn;
+
     /// <summary>Starts the play-through on <paramref name="runtime"/>, whose laboratory is loaded.</summary>
     public void Attach(Runtime runtime)
     {
@@ -60,11 +66,11 @@ internal sealed class AutoplayDriver
         return rect.ScreenRect.Center;
     }
 
-    /// <summary>Moves the clock on by one frame; call before each tick.</summary>
-    public void BeforeFrame() => Clock.Advance(FrameTime);
+    /// <summary>Moves the clock on by one frame.</summary>
+    public void BeforeTick(FrameContext frame) => Clock.Advance(FrameTime);
 
     /// <summary>Lets the play-through read the frame just run and queue its next input.</summary>
-    public void AfterFrame()
+    public void AfterTick(FrameContext frame)
     {
         if (_play == null || Finished) return;
         _play.AfterFrame();
@@ -72,8 +78,8 @@ internal sealed class AutoplayDriver
             _failure = $"the run took more than {MaxFrames / 60} s of game time";
     }
 
-    /// <summary>Saves the frame being drawn when it shows a stage; call between drawing and presenting.</summary>
-    public void OnFrameDrawn()
+    /// <summary>Saves the frame being drawn when it shows a stage.</summary>
+    public void AfterFrameDrawn(FrameContext frame)
     {
         if (_screenshotFolder == null || _play == null) return;
         var stage = _play.Stage;

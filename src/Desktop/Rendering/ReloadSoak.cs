@@ -1,5 +1,5 @@
 using System.Globalization;
-using ChimeraLab.Engine;
+using ChimeraLab.Desktop.Window;
 
 namespace ChimeraLab.Desktop.Rendering;
 
@@ -7,7 +7,7 @@ namespace ChimeraLab.Desktop.Rendering;
 /// Runs <c>--reloads N</c>: reloads the active scene every frame, N times, and every 10 reloads prints what
 /// the renderer holds and the process's memory after a full collection, so a leak per reload shows as a rising line.
 /// </summary>
-internal sealed class ReloadSoak
+internal sealed class ReloadSoak : IFrameHook
 {
     private const int FramesPerReload = 1;
     private readonly int _reloads;
@@ -24,20 +24,23 @@ internal sealed class ReloadSoak
     /// <summary>True once every reload is done and reported.</summary>
     public bool Finished => _done >= _reloads;
 
-    /// <summary>Asks for the next reload when its frame comes; call before the tick.</summary>
-    public void BeforeTick(Runtime runtime)
+    public bool ShouldStop => Finished;
+
+    /// <summary>Asks for the next reload when its frame comes.</summary>
+    public void BeforeTick(FrameContext frame)
     {
         _frame++;
         if (_frame % FramesPerReload == 0 && !Finished)
         {
-            runtime.Scenes.ReloadActive();
+            frame.Runtime.Scenes.ReloadActive();
             _done++;
         }
     }
 
     /// <summary>Reports every tenth reload once its frame is drawn.</summary>
-    public void AfterFrame(SceneRenderer renderer)
+    public void AfterFrameDrawn(FrameContext frame)
     {
+        var renderer = frame.Renderer;
         if (_frame % FramesPerReload != 0 || (_done % 10 != 0 && !Finished)) return;
         GC.Collect();
         GC.WaitForPendingFinalizers();
