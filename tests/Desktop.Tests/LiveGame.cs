@@ -82,7 +82,8 @@ internal sealed class LiveGame : IDisposable
     /// <summary>The newest report (waits for the first).</summary>
     public Dictionary<string, string> Last => Reports is { Count: > 0 } all ? all[^1] : WaitFor(_ => true, TimeSpan.FromSeconds(30));
 
-    public static LiveGame Start(string display, string dataDir, IEnumerable<string> args)
+    /// <summary>How the built game is started on <paramref name="display"/> with its own data folder, both outputs redirected.</summary>
+    public static ProcessStartInfo StartInfo(string display, string dataDir, IEnumerable<string> args)
     {
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = AppContext.BaseDirectory };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "ChimeraLab.dll"));
@@ -90,7 +91,12 @@ internal sealed class LiveGame : IDisposable
         start.Environment["DISPLAY"] = display;
         start.Environment["CHIMERALAB_DATA_DIR"] = dataDir;
         start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-        var game = new LiveGame(Process.Start(start)!, display);
+        return start;
+    }
+
+    public static LiveGame Start(string display, string dataDir, IEnumerable<string> args)
+    {
+        var game = new LiveGame(Process.Start(StartInfo(display, dataDir, args))!, display);
         game._process.OutputDataReceived += (_, e) =>
         {
             if (e.Data == null || !e.Data.StartsWith("frame=", StringComparison.Ordinal)) return;

@@ -167,13 +167,7 @@ public sealed class SecondCopyWindowTests : IDisposable
 
         public static Copy Start(string display, string dataDir, IEnumerable<string> args)
         {
-            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = AppContext.BaseDirectory };
-            start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "ChimeraLab.dll"));
-            foreach (var a in args) start.ArgumentList.Add(a);
-            start.Environment["DISPLAY"] = display;
-            start.Environment["CHIMERALAB_DATA_DIR"] = dataDir;
-            start.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
-            var copy = new Copy(Process.Start(start)!, display);
+            var copy = new Copy(Process.Start(LiveGame.StartInfo(display, dataDir, args))!, display);
             copy._process.OutputDataReceived += (_, e) =>
             {
                 if (e.Data != null) lock (copy._output) copy._output.AppendLine(e.Data);
