@@ -1,6 +1,7 @@
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Audio;
 using ChimeraLab.Engine.Testing;
+using ChimeraLab.Game.Automation;
 using ChimeraLab.Game.Content;
 using ChimeraLab.Game.Economy;
 using ChimeraLab.Game.Flow.Ads;
@@ -25,5 +26,36 @@ internal static class GameHarness
         h.Runtime.Screen.Height = height;
         beforeBuild?.Invoke(h.Runtime);
         return (h, GameScene.Create(h.Runtime));
+    }
+
+    /// <summary>
+    /// The game scene registered and loaded as a launch does, so a reload builds it again: <paramref name="built"/>
+    /// hears of each build. The ads and haptics are test doubles, <paramref name="ads"/> the one given.
+    /// </summary>
+    public static Harness Launch(FakeAdsService ads, Action<GameScene> built, string? settingsPath = null, bool throwOnErrors = false)
+    {
+        Harness? h = null;
+        var services = new ServiceSet()
+            .Add<IAdsService>(ads)
+            .Add<IHapticsService>(new FakeHaptics(() => h!.Runtime.Time.RealTime));
+        h = new Harness(settingsPath: settingsPath, throwOnErrors: throwOnErrors, services: services);
+        h.Runtime.Screen.Width = 540;
+        h.Runtime.Screen.Height = 960;
+        int index = h.Runtime.Scenes.Register(GameScene.Name, r => built(GameScene.Create(r)));
+        h.Runtime.Scenes.LoadNow(index);
+        return h;
+    }
+
+    /// <summary>Plays the laboratory through with pointer input until the creature has limbs and is on its course.</summary>
+    public static void PlayToCourse(Harness h, GameScene game)
+    {
+        var play = new LabPlaythrough(h.Runtime, h.Input) { Creature = "Blobby" };
+        for (int i = 0; i < 60 * 150 && !play.Finished && play.LimbCount == 0; i++)
+        {
+            h.Frame();
+            play.AfterFrame();
+        }
+        h.AdvanceSeconds(0.5);
+        Assert.NotNull(game.Starter.Course);
     }
 }

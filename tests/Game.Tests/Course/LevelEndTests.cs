@@ -4,9 +4,8 @@ using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Automation;
 using ChimeraLab.Game.Content;
 using ChimeraLab.Game.Economy;
-using ChimeraLab.Game.Flow.Ads;
 using ChimeraLab.Game.Flow.Levels;
-using ChimeraLab.Game.Tests.Economy;
+using ChimeraLab.Game.Tests.Content;
 using ChimeraLab.Game.Tests.Flow;
 using ChimeraLab.Game.UI;
 
@@ -27,30 +26,9 @@ public sealed class LevelEndTests : IDisposable
     private string SettingsPath => Path.Combine(_folder, "settings.json");
 
     // A launch of the game on the test's data folder, its scene registered so a reload builds it again.
-    private void Launch()
-    {
-        Harness? h = null;
-        var services = new ServiceSet()
-            .Add<IAdsService>(_ads)
-            .Add<IHapticsService>(new FakeHaptics(() => h!.Runtime.Time.RealTime));
-        _h = h = new Harness(settingsPath: SettingsPath, throwOnErrors: true, services: services);
-        _h.Runtime.Screen.Width = 540;
-        _h.Runtime.Screen.Height = 960;
-        int index = _h.Runtime.Scenes.Register(GameScene.Name, r => _game = GameScene.Create(r));
-        _h.Runtime.Scenes.LoadNow(index);
-    }
+    private void Launch() => _h = GameHarness.Launch(_ads, g => _game = g, SettingsPath, throwOnErrors: true);
 
-    private void PlayToCourse()
-    {
-        var play = new LabPlaythrough(_h.Runtime, _h.Input) { Creature = "Blobby" };
-        for (int i = 0; i < 60 * 150 && !play.Finished && play.LimbCount == 0; i++)
-        {
-            _h.Frame();
-            play.AfterFrame();
-        }
-        _h.AdvanceSeconds(0.5);
-        Assert.NotNull(_game.Starter.Course);
-    }
+    private void PlayToCourse() => GameHarness.PlayToCourse(_h, _game);
 
     private void Fling(Vector3 to)
     {

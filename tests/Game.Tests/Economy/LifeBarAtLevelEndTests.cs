@@ -1,10 +1,9 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
-using ChimeraLab.Game.Automation;
 using ChimeraLab.Game.Content;
 using ChimeraLab.Game.Economy;
-using ChimeraLab.Game.Flow.Ads;
+using ChimeraLab.Game.Tests.Content;
 using ChimeraLab.Game.Tests.Flow;
 
 namespace ChimeraLab.Game.Tests.Economy;
@@ -18,23 +17,8 @@ public sealed class LifeBarAtLevelEndTests
 
     public LifeBarAtLevelEndTests()
     {
-        Harness? h = null;
-        var services = new ServiceSet()
-            .Add<IAdsService>(_ads)
-            .Add<IHapticsService>(new FakeHaptics(() => h!.Runtime.Time.RealTime));
-        _h = h = new Harness(services: services);
-        _h.Runtime.Screen.Width = 540;
-        _h.Runtime.Screen.Height = 960;
-        int index = _h.Runtime.Scenes.Register(GameScene.Name, r => _game = GameScene.Create(r));
-        _h.Runtime.Scenes.LoadNow(index);
-        var play = new LabPlaythrough(_h.Runtime, _h.Input) { Creature = "Blobby" };
-        for (int i = 0; i < 60 * 150 && !play.Finished && play.LimbCount == 0; i++)
-        {
-            _h.Frame();
-            play.AfterFrame();
-        }
-        _h.AdvanceSeconds(0.5);
-        Assert.NotNull(_game.Starter.Course);
+        _h = GameHarness.Launch(_ads, g => _game = g);
+        GameHarness.PlayToCourse(_h, _game);
     }
 
     private CreatureLife Life => _game.Economy.Life;
