@@ -110,12 +110,45 @@ internal sealed class SceneRenderer : IDisposable
         if (occluded != null) MarkOccluded(occluded);
         var veilMix = new Vector4(veil.R, veil.G, veil.B, veil.A);
         var registry = RenderRegistry.Of(runtime);
+        var view = BeginWorld(runtime, camera, veilMix);
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
-        BeginCamera(eye, forward, camera.Transform.Up, camera.DrawnFieldOfView, camera.NearClip, camera.FarClip);
-        SetLighting(runtime, eye, Rgb(camera.ClearColor), new Vector2(camera.FogStart, camera.FogEnd), veilMix);
-        var view = new ViewVolume(camera, (float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetRenderHeight()));
 
+        SortMeshes(registry.Meshes, view, eye, forward);
+        TakeBatches(view, eye, forward);
+        TakeSprites(registry.Sprites, view);
+        // Near to far (see OpaqueOrder), so the depth test spares the shading of whatever is hidden behind.
+        _opaque.Sort(_nearToFar);
+        _transparent.Sort(_farToNear);
+
+        BeginOpaque();
+        DrawMovingBatches(view);
+        DrawLoneOpaques();
+        DrawStillBatches(view);
+        EndOpaque();
+
+        bool veiled = BeginSeeThrough(veilMix);
+        DrawBackToFront(camera);
+        DrawLinesAndParticles(registry, eye, camera, veilMix);
+        EndSeeThrough(veiled);
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>Sets the frame's camera and light; returns what the camera sees, for culling.</summary>
+    private ViewVolume BeginWorld(Runtime runtime, Camera camera, Vector4 veilMix)
+    {
+        var eye = camera.Transform.Position;
+        BeginCamera(eye, camera.Transform.Forward, camera.Transform.Up, camera.DrawnFieldOfView, camera.NearClip, camera.FarClip);
+        SetLighting(runtime, eye, Rgb(camera.ClearColor), new Vector2(camera.FogStart, camera.FogEnd), veilMix);
+        return new ViewVolume(camera, (float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetRenderHeight()));
+    }
+
+    /// <summary>
+    /// Hands each mesh to where it is drawn from: still meshes to the merged batches (opaque or see-through), moving
+    /// opaque ones to the moving batches, moving see-through ones straight into the back-to-front list.
+    /// </summary>
+    private void SortMeshes(IReadOnlyList<MeshRenderer> meshes, in ViewVolume view, Vector3 eye, Vector3 forward)
+    {
         _opaque.Clear();
         _transparent.Clear();
         _batches.Clear();
@@ -125,7 +158,6 @@ internal sealed class SceneRenderer : IDisposable
         _moving.BeginFrame();
         _statics.BeginFrame();
         _seeThroughStatics.BeginFrame();
-        var meshes = registry.Meshes;
         for (int i = 0; i < meshes.Count; i++)
         {
             var r = meshes[i];
@@ -133,7 +165,7 @@ internal sealed class SceneRenderer : IDisposable
             var pose = RenderPoses.Of(r.Transform);
             if (!StaticBatches.UnderBody(r.Transform))
             {
-                // Still meshes are merged by look; the batches are culled as a whole below.
+                // Still meshes are merged by look; the batches are culled as a whole when drawn.
                 (r.IsTransparent ? _seeThroughStatics : _statics).Offer(r, pose);
                 continue;
             }
@@ -143,6 +175,14 @@ internal sealed class SceneRenderer : IDisposable
             if (r.IsTransparent) _transparent.Add(new Drawable(Vector3.Dot(pose.Translation - eye, forward), r, null, pose));
             else _moving.Offer(r, pose);
         }
+    }
+
+    /// <summary>
+    /// Fills the frame's batches; the meshes no batch takes are drawn alone, the opaque ones in the near-to-far list
+    /// and the see-through ones, with the see-through batches in view, in the back-to-front list.
+    /// </summary>
+    private void TakeBatches(in ViewVolume view, Vector3 eye, Vector3 forward)
+    {
         _moving.EndFrame(_movingBatches, _singles);
         TakeOpaqueSingles(view, eye);
         _statics.EndFrame(_batches, _singles);
@@ -155,7 +195,11 @@ internal sealed class SceneRenderer : IDisposable
             var b = _seeThroughBatches[i];
             if (view.Sees(b.Centre, b.Radius, out float depth)) _transparent.Add(new Drawable(depth, null, null, Matrix4x4.Identity, i));
         }
-        var sprites = registry.Sprites;
+    }
+
+    /// <summary>Puts the sprites in view into the back-to-front list.</summary>
+    private void TakeSprites(IReadOnlyList<SpriteRenderer> sprites, in ViewVolume view)
+    {
         for (int i = 0; i < sprites.Count; i++)
         {
             var s = sprites[i];
@@ -166,23 +210,44 @@ internal sealed class SceneRenderer : IDisposable
             if (!view.Sees(pose.Translation, radius, out float depth)) continue;
             _transparent.Add(new Drawable(depth, null, s, pose));
         }
-        // Near to far (see OpaqueOrder), so the depth test spares the shading of whatever is hidden behind.
-        _opaque.Sort(_nearToFar);
-        _transparent.Sort(_farToNear);
+    }
 
-        // Opaque surfaces cover what is behind them: blending them would only read back the frame to weigh it by
-        // zero. A texture with see-through pixels blends still (see DrawGpu).
+    /// <summary>
+    /// Opaque surfaces cover what is behind them: blending them would only read back the frame to weigh it by zero.
+    /// A texture with see-through pixels blends still (see DrawGpu).
+    /// </summary>
+    private void BeginOpaque()
+    {
         Rlgl.DisableColorBlend();
         _blending = false;
-        // Moving parts of a look are mostly the creature in front of everything: first.
+    }
+
+    private void EndOpaque()
+    {
+        Rlgl.EnableColorBlend();
+        _blending = true;
+    }
+
+    /// <summary>Moving parts of a look are mostly the creature in front of everything: first.</summary>
+    private void DrawMovingBatches(in ViewVolume view)
+    {
         foreach (var batch in _movingBatches)
         {
             if (!view.Sees(batch.Centre, batch.Radius, out _)) continue;
             var look = batch.Look;
             DrawGpu(batch.Mesh, false, look.Color, look.Texture, look.Emission, look.Rim, look.DoubleSided, Matrix4x4.Identity, false, Hazy(batch.Centre, batch.Radius));
         }
+    }
+
+    /// <summary>The opaque meshes no batch took, near to far; a surface round the eye last (see OpaqueOrder).</summary>
+    private void DrawLoneOpaques()
+    {
         foreach (var item in _opaque) DrawMesh(item.Mesh!, item.Pose);
-        // The merged still meshes are mostly the room around everything: last, so the depth test spares them most.
+    }
+
+    /// <summary>The merged still meshes are mostly the room around everything: last, so the depth test spares them most.</summary>
+    private void DrawStillBatches(in ViewVolume view)
+    {
         foreach (var batch in _batches)
         {
             if (!view.Sees(batch.Centre, batch.Radius, out _)) continue;
@@ -191,15 +256,36 @@ internal sealed class SceneRenderer : IDisposable
             if (batch.Mesh == null) DrawGpu(batch.Gpu, false, look.Color, look.Texture, look.Emission, look.Rim, look.DoubleSided, Matrix4x4.Identity, false, hazy);
             else DrawSurface(batch.Mesh, look.Color, look.Texture, look.Emission, look.Rim, look.DoubleSided, Matrix4x4.Identity, false, hazy);
         }
-        Rlgl.EnableColorBlend();
-        _blending = true;
+    }
+
+    /// <summary>
+    /// Turns depth writes off for what is seen through, and under a veil sends the quad batch (sprites, lines,
+    /// particles) through the shader that mixes it in. Returns whether it did.
+    /// </summary>
+    private bool BeginSeeThrough(Vector4 veilMix)
+    {
         Rlgl.DisableDepthMask();
-        bool veiled = veil.A > 0f;
-        if (veiled)
-        {
-            _veiledBatch.SetVeil(veilMix);
-            Raylib.BeginShaderMode(_veiledBatch.Shader);
-        }
+        if (!(veilMix.W > 0f)) return false;
+        _veiledBatch.SetVeil(veilMix);
+        Raylib.BeginShaderMode(_veiledBatch.Shader);
+        return true;
+    }
+
+    /// <summary>Sends what waits in the quad batch and restores the state the see-through pass changed.</summary>
+    private void EndSeeThrough(bool veiled)
+    {
+        FlushBatch();
+        if (veiled) Raylib.EndShaderMode();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>
+    /// Draws the back-to-front list: see-through meshes (runs of them as one, see DrawRun), see-through batches and
+    /// sprites, which wait in the quad batch.
+    /// </summary>
+    private void DrawBackToFront(Camera camera)
+    {
         bool spritesPending = false;
         int runs = 0;
         for (int i = 0; i < _transparent.Count; i++)
@@ -228,16 +314,16 @@ internal sealed class SceneRenderer : IDisposable
         _runMembers.Clear();
         // A run buffer left over keeps no meshes, so a scene unloaded meanwhile is not kept alive by it.
         for (int i = runs; i < _runs.Count; i++) _runs[i].Forget();
+    }
+
+    /// <summary>Lines and particles, both faces, into the quad batch after everything else.</summary>
+    private void DrawLinesAndParticles(RenderRegistry registry, Vector3 eye, Camera camera, Vector4 veilMix)
+    {
         Rlgl.DisableBackfaceCulling();
         var lines = registry.Lines;
         for (int i = 0; i < lines.Count; i++) DrawLine(lines[i], eye);
         var particles = registry.Particles;
         for (int i = 0; i < particles.Count; i++) DrawParticles(particles[i], camera, veilMix);
-        FlushBatch();
-        if (veiled) Raylib.EndShaderMode();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
-        Raylib.EndMode3D();
     }
 
     /// <summary>
