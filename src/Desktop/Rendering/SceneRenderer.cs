@@ -3,7 +3,6 @@ using ChimeraLab.Engine;
 using Raylib_cs;
 using EngineColor = ChimeraLab.Engine.Color;
 using RlColor = Raylib_cs.Color;
-using RlMesh = Raylib_cs.Mesh;
 
 namespace ChimeraLab.Desktop.Rendering;
 
@@ -12,7 +11,7 @@ namespace ChimeraLab.Desktop.Rendering;
 /// depth writes off, then lines and particles. Steady-state drawing allocates nothing; meshes and textures are
 /// uploaded once and cached by identity.
 /// </summary>
-internal sealed class SceneRenderer : IDisposable
+internal sealed partial class SceneRenderer : IDisposable
 {
     private readonly MeshCache _meshes = new();
     private readonly LitShader _shader;
@@ -110,214 +109,38 @@ internal sealed class SceneRenderer : IDisposable
         if (occluded != null) MarkOccluded(occluded);
         var veilMix = new Vector4(veil.R, veil.G, veil.B, veil.A);
         var registry = RenderRegistry.Of(runtime);
+        var view = BeginWorld(runtime, camera, veilMix);
         var eye = camera.Transform.Position;
         var forward = camera.Transform.Forward;
-        BeginCamera(eye, forward, camera.Transform.Up, camera.DrawnFieldOfView, camera.NearClip, camera.FarClip);
-        SetLighting(runtime, eye, Rgb(camera.ClearColor), new Vector2(camera.FogStart, camera.FogEnd), veilMix);
-        var view = new ViewVolume(camera, (float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetRenderHeight()));
 
-        _opaque.Clear();
-        _transparent.Clear();
-        _batches.Clear();
-        _seeThroughBatches.Clear();
-        _singles.Clear();
-        _movingBatches.Clear();
-        _moving.BeginFrame();
-        _statics.BeginFrame();
-        _seeThroughStatics.BeginFrame();
-        var meshes = registry.Meshes;
-        for (int i = 0; i < meshes.Count; i++)
-        {
-            var r = meshes[i];
-            if (r.Mesh == null || r.Mesh.VertexCount == 0 || r.Mesh.TriangleCount == 0) continue;
-            var pose = RenderPoses.Of(r.Transform);
-            if (!StaticBatches.UnderBody(r.Transform))
-            {
-                // Still meshes are merged by look; the batches are culled as a whole below.
-                (r.IsTransparent ? _seeThroughStatics : _statics).Offer(r, pose);
-                continue;
-            }
-            if (!Sees(view, r, pose, out _, out _, out _)) continue;
-            // See-through meshes keep their order by origin, which the content's layering (glass over its
-            // contents) is built around.
-            if (r.IsTransparent) _transparent.Add(new Drawable(Vector3.Dot(pose.Translation - eye, forward), r, null, pose));
-            else _moving.Offer(r, pose);
-        }
-        _moving.EndFrame(_movingBatches, _singles);
-        TakeOpaqueSingles(view, eye);
-        _statics.EndFrame(_batches, _singles);
-        TakeOpaqueSingles(view, eye);
-        _seeThroughStatics.EndFrame(_seeThroughBatches, _singles);
-        foreach (var (r, pose) in _singles)
-            if (Sees(view, r, pose, out _, out _, out _)) _transparent.Add(new Drawable(Vector3.Dot(pose.Translation - eye, forward), r, null, pose));
-        for (int i = 0; i < _seeThroughBatches.Count; i++)
-        {
-            var b = _seeThroughBatches[i];
-            if (view.Sees(b.Centre, b.Radius, out float depth)) _transparent.Add(new Drawable(depth, null, null, Matrix4x4.Identity, i));
-        }
-        var sprites = registry.Sprites;
-        for (int i = 0; i < sprites.Count; i++)
-        {
-            var s = sprites[i];
-            if (s.Texture == null) continue;
-            var pose = RenderPoses.Of(s.Transform);
-            var scale = s.Transform.WorldScale;
-            float radius = s.Size.Length() * 0.5f * MathF.Max(MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)), MathF.Abs(scale.Z));
-            if (!view.Sees(pose.Translation, radius, out float depth)) continue;
-            _transparent.Add(new Drawable(depth, null, s, pose));
-        }
+        SortMeshes(registry.Meshes, view, eye, forward);
+        TakeBatches(view, eye, forward);
+        TakeSprites(registry.Sprites, view);
         // Near to far (see OpaqueOrder), so the depth test spares the shading of whatever is hidden behind.
         _opaque.Sort(_nearToFar);
         _transparent.Sort(_farToNear);
 
-        // Opaque surfaces cover what is behind them: blending them would only read back the frame to weigh it by
-        // zero. A texture with see-through pixels blends still (see DrawGpu).
-        Rlgl.DisableColorBlend();
-        _blending = false;
-        // Moving parts of a look are mostly the creature in front of everything: first.
-        foreach (var batch in _movingBatches)
-        {
-            if (!view.Sees(batch.Centre, batch.Radius, out _)) continue;
-            var look = batch.Look;
-            DrawGpu(batch.Mesh, false, look.Color, look.Texture, look.Emission, look.Rim, look.DoubleSided, Matrix4x4.Identity, false, Hazy(batch.Centre, batch.Radius));
-        }
-        foreach (var item in _opaque) DrawMesh(item.Mesh!, item.Pose);
-        // The merged still meshes are mostly the room around everything: last, so the depth test spares them most.
-        foreach (var batch in _batches)
-        {
-            if (!view.Sees(batch.Centre, batch.Radius, out _)) continue;
-            var look = batch.Look;
-            bool hazy = Hazy(batch.Centre, batch.Radius);
-            if (batch.Mesh == null) DrawGpu(batch.Gpu, false, look.Color, look.Texture, look.Emission, look.Rim, look.DoubleSided, Matrix4x4.Identity, false, hazy);
-            else DrawSurface(batch.Mesh, look.Color, look.Texture, look.Emission, look.Rim, look.DoubleSided, Matrix4x4.Identity, false, hazy);
-        }
-        Rlgl.EnableColorBlend();
-        _blending = true;
-        Rlgl.DisableDepthMask();
-        bool veiled = veil.A > 0f;
-        if (veiled)
-        {
-            _veiledBatch.SetVeil(veilMix);
-            Raylib.BeginShaderMode(_veiledBatch.Shader);
-        }
-        bool spritesPending = false;
-        int runs = 0;
-        for (int i = 0; i < _transparent.Count; i++)
-        {
-            var item = _transparent[i];
-            if (item.Mesh != null || item.Batch >= 0)
-            {
-                // Sprites wait in the quad batch; send them before a mesh so the back-to-front order holds.
-                if (spritesPending) FlushBatch();
-                spritesPending = false;
-                if (item.Mesh != null && DrawRun(i, ref runs) is int next and > 0) i = next - 1;
-                // Both faces in one draw where the far side shows: a glass shell shows it through its near side.
-                else if (item.Mesh != null) DrawMesh(item.Mesh, item.Pose, bothFaces: item.Mesh.ShowFarSide);
-                else
-                {
-                    var b = _seeThroughBatches[item.Batch];
-                    DrawSurface(b.Mesh!, b.Look.Color, b.Look.Texture, b.Look.Emission, b.Look.Rim, b.Look.DoubleSided, Matrix4x4.Identity, bothFaces: b.Look.FarSide, Hazy(b.Centre, b.Radius));
-                }
-            }
-            else
-            {
-                DrawSprite(item.Sprite!, item.Pose, camera);
-                spritesPending = true;
-            }
-        }
-        _runMembers.Clear();
-        // A run buffer left over keeps no meshes, so a scene unloaded meanwhile is not kept alive by it.
-        for (int i = runs; i < _runs.Count; i++) _runs[i].Forget();
-        Rlgl.DisableBackfaceCulling();
-        var lines = registry.Lines;
-        for (int i = 0; i < lines.Count; i++) DrawLine(lines[i], eye);
-        var particles = registry.Particles;
-        for (int i = 0; i < particles.Count; i++) DrawParticles(particles[i], camera, veilMix);
-        FlushBatch();
-        if (veiled) Raylib.EndShaderMode();
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthMask();
+        BeginOpaque();
+        DrawMovingBatches(view);
+        DrawLoneOpaques();
+        DrawStillBatches(view);
+        EndOpaque();
+
+        bool veiled = BeginSeeThrough(veilMix);
+        DrawBackToFront(camera);
+        DrawLinesAndParticles(registry, eye, camera, veilMix);
+        EndSeeThrough(veiled);
         Raylib.EndMode3D();
     }
 
-    /// <summary>
-    /// Draws the see-through meshes that follow each other in the back-to-front order from <paramref name="first"/> on
-    /// and share a look but for their colour (the panes of a capsule's glass) as one mesh, in that same order, so each
-    /// pixel blends them as before. Returns where the run ends, or 0 when there is no run of two to draw.
-    /// </summary>
-    private int DrawRun(int first, ref int runs)
+    /// <summary>Sets the frame's camera and light; returns what the camera sees, for culling.</summary>
+    private ViewVolume BeginWorld(Runtime runtime, Camera camera, Vector4 veilMix)
     {
-        var head = _transparent[first].Mesh!;
-        if (head.ShowFarSide) return 0;
-        int end = first + 1;
-        while (end < _transparent.Count && _transparent[end].Mesh is { ShowFarSide: false } next
-            && next.Texture == head.Texture && next.Emission == head.Emission && next.Rim == head.Rim && next.DoubleSided == head.DoubleSided)
-            end++;
-        if (end - first < 2) return 0;
-        _runMembers.Clear();
-        for (int i = first; i < end; i++) _runMembers.Add((_transparent[i].Mesh!, _transparent[i].Pose));
-        if (runs == _runs.Count) _runs.Add(new MovingBatches.Group());
-        var group = _runs[runs];
-        if (!group.Fill(_runMembers, out var centre, out float radius)) return 0;
-        runs++;
-        // Haze adds nothing short of where it begins, so members nearer than that draw the same with it.
-        DrawGpu(group.Gpu, false, EngineColor.White, head.Texture, head.Emission, head.Rim, head.DoubleSided, Matrix4x4.Identity, false, Hazy(centre, radius));
-        return end;
+        var eye = camera.Transform.Position;
+        BeginCamera(eye, camera.Transform.Forward, camera.Transform.Up, camera.DrawnFieldOfView, camera.NearClip, camera.FarClip);
+        SetLighting(runtime, eye, Rgb(camera.ClearColor), new Vector2(camera.FogStart, camera.FogEnd), veilMix);
+        return new ViewVolume(camera, (float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetRenderHeight()));
     }
-
-    /// <summary>
-    /// Puts the UI's opaque shapes into the depth buffer ahead of the world, nearer than anything: the world fails the
-    /// depth test there and goes unshaded, and the UI paints over those pixels anyway.
-    /// </summary>
-    private void MarkOccluded(IReadOnlyList<Ui.PixelRect> rects)
-    {
-        if (rects.Count == 0) return;
-        Rlgl.DrawRenderBatchActive();
-        var projection = Rlgl.GetMatrixProjection();
-        // x and y where the 2D pass puts them; z = -w in clip space, the near end of the depth range, for every point.
-        Rlgl.SetMatrixProjection(projection with { M31 = -projection.M41, M32 = -projection.M42, M33 = -projection.M43, M34 = -projection.M44 });
-        Rlgl.EnableDepthTest();
-        Rlgl.ColorMask(false, false, false, false);
-        Rlgl.SetTexture(Textures.Get(_white).Id);
-        foreach (var r in rects)
-        {
-            Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.Begin((int)DrawMode.Quads);
-            Rlgl.Vertex2f(r.X0, r.Y0);
-            Rlgl.Vertex2f(r.X0, r.Y1);
-            Rlgl.Vertex2f(r.X1, r.Y1);
-            Rlgl.Vertex2f(r.X1, r.Y0);
-            Rlgl.End();
-            Triangles += 2;
-        }
-        FlushBatch();
-        DrawCalls++;
-        Rlgl.SetTexture(0);
-        Rlgl.ColorMask(true, true, true, true);
-        Rlgl.DisableDepthTest();
-        Rlgl.SetMatrixProjection(projection);
-    }
-
-    private void FlushBatch()
-    {
-        long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        Rlgl.DrawRenderBatchActive();
-        DriverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
-        DrawCalls += _batchTextures;
-        _batchTextures = 0;
-        _batchTexture = uint.MaxValue;
-    }
-
-    private void UseBatchTexture(uint texture)
-    {
-        if (texture == _batchTexture) return;
-        _batchTexture = texture;
-        _batchTextures++;
-    }
-
-    private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(
-        MathF.Max(m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13, m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23),
-        m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33));
 
     /// <summary>Draws the meshes of <paramref name="root"/>'s subtree (active or not) in its own space; used for icons.</summary>
     public void DrawSubtree(SceneObject root, Vector3 eye, Vector3 forward, float fieldOfView, float near, float far, Runtime runtime)
@@ -363,231 +186,6 @@ internal sealed class SceneRenderer : IDisposable
         _shader.SetScene(RaylibSpace.Point(direction), color, sky, ground, RaylibSpace.Point(eye), fogColor, fogRange, veil);
         _hazeEye = eye;
         _hazeFrom = fogRange.Y > fogRange.X ? fogRange.X : float.PositiveInfinity;
-    }
-
-    // Added to the order of a surface the eye stands inside the bounds of: those come after everything else.
-    private const float Surroundings = 1e6f;
-
-    /// <summary>
-    /// Where an opaque mesh comes in the near-to-far order: by its far side, so a big surface reaching under things (a
-    /// floor) comes after what stands on it; and a surface round the eye (a ground, a valley below it) after all the
-    /// rest, nearest first by its box, so that a ground laid over another hides the lower one from the shading.
-    /// </summary>
-    private static float OpaqueOrder(MeshRenderer r, in Matrix4x4 pose, Vector3 eye, float depth, Vector3 centre, float radius)
-    {
-        if (Vector3.DistanceSquared(centre, eye) >= radius * radius) return depth + radius;
-        // The mesh's box in world space: its centre and its half extents along the world axes.
-        var (lo, hi) = r.Mesh!.Bounds;
-        var half = (hi - lo) * 0.5f;
-        var extent = new Vector3(
-            MathF.Abs(pose.M11) * half.X + MathF.Abs(pose.M21) * half.Y + MathF.Abs(pose.M31) * half.Z,
-            MathF.Abs(pose.M12) * half.X + MathF.Abs(pose.M22) * half.Y + MathF.Abs(pose.M32) * half.Z,
-            MathF.Abs(pose.M13) * half.X + MathF.Abs(pose.M23) * half.Y + MathF.Abs(pose.M33) * half.Z);
-        var outside = Vector3.Max(Vector3.Abs(eye - centre) - extent, Vector3.Zero);
-        return Surroundings + outside.Length();
-    }
-
-    /// <summary>Moves the seen meshes of <see cref="_singles"/> into the opaque list, in their drawing order.</summary>
-    private void TakeOpaqueSingles(in ViewVolume view, Vector3 eye)
-    {
-        foreach (var (r, pose) in _singles)
-            if (Sees(view, r, pose, out float depth, out var centre, out float radius))
-                _opaque.Add(new Drawable(OpaqueOrder(r, pose, eye, depth, centre, radius), r, null, pose));
-        _singles.Clear();
-    }
-
-    private static bool Sees(in ViewVolume view, MeshRenderer r, in Matrix4x4 pose, out float depth, out Vector3 centre, out float radius)
-    {
-        (centre, radius) = BoundingSphere(r, pose);
-        return view.Sees(centre, radius, out depth);
-    }
-
-    /// <summary>A sphere round <paramref name="r"/>'s mesh drawn at <paramref name="pose"/>, in world space.</summary>
-    private static (Vector3 Centre, float Radius) BoundingSphere(MeshRenderer r, in Matrix4x4 pose)
-    {
-        var (lo, hi) = r.Mesh!.Bounds;
-        return (Vector3.Transform((lo + hi) * 0.5f, pose), (hi - lo).Length() * 0.5f * MaxScale(pose));
-    }
-
-    private void DrawMesh(MeshRenderer r, Matrix4x4 pose, bool bothFaces = false)
-    {
-        var (centre, radius) = BoundingSphere(r, pose);
-        DrawSurface(r.Mesh!, r.Color, r.Texture, r.Emission, r.Rim, r.DoubleSided, pose, bothFaces, Hazy(centre, radius));
-    }
-
-    /// <summary>Whether any of a sphere round <paramref name="centre"/> lies as far from the eye as the haze begins.</summary>
-    private bool Hazy(Vector3 centre, float radius) => !(Vector3.Distance(centre, _hazeEye) + radius < _hazeFrom);
-
-    private unsafe void DrawSurface(Engine.Mesh mesh, EngineColor color, Engine.Texture? texture, EngineColor emission, float rim, bool doubleSided, Matrix4x4 pose, bool bothFaces, bool hazy)
-    {
-        RlMesh gpu = default;
-        bool shell = bothFaces && _meshes.TryGetShell(mesh, out gpu);
-        if (shell) bothFaces = false;
-        else if (!_meshes.TryGet(mesh, out gpu)) return;
-        DrawGpu(gpu, shell, color, texture, emission, rim, doubleSided, pose, bothFaces, hazy);
-    }
-
-    private unsafe void DrawGpu(RlMesh gpu, bool shell, EngineColor color, Engine.Texture? texture, EngineColor emission, float rim, bool doubleSided, Matrix4x4 pose, bool bothFaces, bool hazy)
-    {
-
-        // A shell carries both its faces, so it keeps back faces culled even when the renderer is double-sided.
-        bool cullOff = bothFaces || (doubleSided && !shell);
-        _material.Shader = _shader.Use(textured: texture != null, hazy, backFaces: cullOff, Rgb(emission), Math.Clamp(rim, 0f, 1f));
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = Textures.Get(texture ?? _white);
-        // Set either way: a sprite drawn before in the see-through pass leaves culling off.
-        if (cullOff) Rlgl.DisableBackfaceCulling();
-        else Rlgl.EnableBackfaceCulling();
-        bool blendHere = !_blending && texture is { IsOpaque: false };
-        if (blendHere) Rlgl.EnableColorBlend();
-        var model = RaylibSpace.Model(pose);
-        long start = System.Diagnostics.Stopwatch.GetTimestamp();
-        Raylib.DrawMesh(gpu, _material, model);
-        DriverTicks += System.Diagnostics.Stopwatch.GetTimestamp() - start;
-        DrawCalls++;
-        Triangles += gpu.TriangleCount;
-        if (cullOff) Rlgl.EnableBackfaceCulling();
-        if (blendHere) Rlgl.DisableColorBlend();
-    }
-
-    private void DrawSprite(SpriteRenderer s, Matrix4x4 pose, Camera camera)
-    {
-        var texture = Textures.Get(s.Texture!);
-        var half = s.Size * 0.5f;
-        Vector3 centre = pose.Translation, right, up;
-        if (s.Billboard)
-        {
-            var scale = s.Transform.WorldScale;
-            right = camera.Transform.Right * half.X * scale.X;
-            up = camera.Transform.Up * half.Y * scale.Y;
-        }
-        else
-        {
-            right = Vector3.TransformNormal(Vector3.UnitX, pose) * half.X;
-            up = Vector3.TransformNormal(MathUtil.Up, pose) * half.Y;
-        }
-        float u0 = s.FlipX ? 1f : 0f, u1 = 1f - u0;
-        Rlgl.DisableBackfaceCulling();
-        Quad(texture.Id, centre - right - up, centre + right - up, centre + right + up, centre - right + up, ToRaylib(s.Tint), u0, u1);
-        Rlgl.SetTexture(0);
-    }
-
-    private void Quad(uint texture, Vector3 bl, Vector3 br, Vector3 tr, Vector3 tl, RlColor c, float u0 = 0f, float u1 = 1f)
-    {
-        Rlgl.CheckRenderBatchLimit(4);
-        Triangles += 2;
-        UseBatchTexture(texture);
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin((int)DrawMode.Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Vertex(bl, u0, 0f);
-        Vertex(br, u1, 0f);
-        Vertex(tr, u1, 1f);
-        Vertex(tl, u0, 1f);
-        Rlgl.End();
-    }
-
-    private static void Vertex(Vector3 engine, float u, float v)
-    {
-        var p = RaylibSpace.Point(engine);
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex3f(p.X, p.Y, p.Z);
-    }
-
-    private void DrawLine(LineRenderer line, Vector3 eye)
-    {
-        int n = line.PositionCount;
-        if (n < 2) return;
-        float total = 0f;
-        for (int i = 1; i < n; i++) total += Vector3.Distance(line.GetWorldPosition(i - 1), line.GetWorldPosition(i));
-        if (total <= 1e-6f) return;
-
-        uint white = Textures.Get(_white).Id;
-        UseBatchTexture(white);
-        Rlgl.SetTexture(white);
-        float along = 0f;
-        var prev = line.GetWorldPosition(0);
-        Side(line, 0, n, eye, along / total, out var prevLeft, out var prevRight, out var prevColor);
-        for (int i = 1; i < n; i++)
-        {
-            var p = line.GetWorldPosition(i);
-            along += Vector3.Distance(prev, p);
-            Side(line, i, n, eye, along / total, out var left, out var right, out var color);
-            Rlgl.CheckRenderBatchLimit(4);
-            Triangles += 2;
-            Rlgl.Begin((int)DrawMode.Quads);
-            Colored(prevLeft, prevColor, 0f);
-            Colored(prevRight, prevColor, 0f);
-            Colored(right, color, 1f);
-            Colored(left, color, 1f);
-            Rlgl.End();
-            prev = p;
-            prevLeft = left;
-            prevRight = right;
-            prevColor = color;
-        }
-        Rlgl.SetTexture(0);
-    }
-
-    private static void Side(LineRenderer line, int i, int n, Vector3 eye, float t, out Vector3 left, out Vector3 right, out RlColor color)
-    {
-        var p = line.GetWorldPosition(i);
-        var tangent = line.GetWorldPosition(Math.Min(i + 1, n - 1)) - line.GetWorldPosition(Math.Max(i - 1, 0));
-        var side = Vector3.Cross(tangent, eye - p);
-        side = side.LengthSquared() > 1e-12f ? Vector3.Normalize(side) : Vector3.UnitX;
-        float width = line.StartWidth + (line.EndWidth - line.StartWidth) * t;
-        left = p - side * (width * 0.5f);
-        right = p + side * (width * 0.5f);
-        color = ToRaylib(line.Colors.Evaluate(t));
-    }
-
-    private static void Colored(Vector3 engine, RlColor c, float v)
-    {
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Vertex(engine, 0.5f, v);
-    }
-
-    private void DrawParticles(ParticleEffect fx, Camera camera, Vector4 veil)
-    {
-        var particles = fx.Particles;
-        if (particles.Length == 0) return;
-        var texture = Textures.Get(fx.Texture ?? _softDot);
-        var right = camera.Transform.Right;
-        var up = camera.Transform.Up;
-        var toWorld = fx.SimulateInWorldSpace ? Matrix4x4.Identity : RenderPoses.Of(fx.Transform);
-        if (fx.Additive)
-        {
-            FlushBatch();
-            Raylib.BeginBlendMode(BlendMode.Additive);
-            // Under a veil what is added is dimmed as the veil dims everything below it.
-            _veiledBatch.SetVeil(veil with { X = 0f, Y = 0f, Z = 0f });
-        }
-        UseBatchTexture(texture.Id);
-        Rlgl.SetTexture(texture.Id);
-        foreach (ref readonly var p in particles)
-        {
-            var c = ToRaylib(p.Color);
-            if (c.A == 0) continue;
-            var centre = fx.SimulateInWorldSpace ? p.Position : Vector3.Transform(p.Position, toWorld);
-            var r = right * (p.Size * 0.5f);
-            var u = up * (p.Size * 0.5f);
-            Rlgl.CheckRenderBatchLimit(4);
-            Triangles += 2;
-            Rlgl.Begin((int)DrawMode.Quads);
-            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-            Vertex(centre - r - u, 0f, 0f);
-            Vertex(centre + r - u, 1f, 0f);
-            Vertex(centre + r + u, 1f, 1f);
-            Vertex(centre - r + u, 0f, 1f);
-            Rlgl.End();
-        }
-        Rlgl.SetTexture(0);
-        if (fx.Additive)
-        {
-            FlushBatch();
-            Raylib.EndBlendMode();
-            _veiledBatch.SetVeil(veil);
-        }
     }
 
     public unsafe void Dispose()
