@@ -348,9 +348,12 @@ public sealed class UiFocus
         return -1;
     }
 
-    // A screen's main control is its largest (a corner's pause button is small); alike ones go in reading order.
+    // A screen's main control is the one marked so, else its largest (a corner's pause button is small); alike ones
+    // go in reading order.
     private Target Main()
     {
+        foreach (var t in _targets)
+            if (t.Receiver.Owner.Get<FocusFirst>() is { Enabled: true }) return t;
         var best = _targets[0];
         foreach (var t in _targets)
             if (t.Rect.Width * t.Rect.Height > 1.1f * best.Rect.Width * best.Rect.Height) best = t;

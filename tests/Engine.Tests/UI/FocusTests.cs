@@ -150,6 +150,19 @@ public class FocusTests
     }
 
     [Fact]
+    public void A_control_marked_first_leads_over_a_larger_one()
+    {
+        var h = UiFixture.Harness();
+        var canvas = UiFixture.Canvas(h.Runtime);
+        UiFixture.Button(canvas.Owner, "video", new(540, 1100), new(600, 200), new List<string>());
+        UiFixture.Button(canvas.Owner, "next", new(540, 800), new(400, 150), new List<string>()).Add(new FocusFirst());
+
+        h.Frame();
+
+        Assert.Equal("next", FocusedName(h));
+    }
+
+    [Fact]
     public void Claimed_keys_stay_with_the_world_until_tab_shows_the_ring()
     {
         var (h, log, _) = Menu();

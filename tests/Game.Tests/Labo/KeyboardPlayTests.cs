@@ -76,10 +76,8 @@ public class KeyboardPlayTests
         }, 150);
         Assert.True(State(game) == "Win", State(game) + " trail " + string.Join(" ", trail));
 
-        // The Win screen opens on its big ×3 button; Tab reaches Next, and Enter goes on to the next level.
+        // The Win screen opens on Next, not on its bigger ×3 video offer, and Enter goes on to the next level.
         h.AdvanceSeconds(4);
-        Assert.Same(game.End.tripleButton, h.Runtime.Ui.Focus.Focused);
-        for (int i = 0; i < 4 && h.Runtime.Ui.Focus.Focused != game.End.nextButton; i++) Tap(h, Key.Tab);
         Assert.Same(game.End.nextButton, h.Runtime.Ui.Focus.Focused);
         Tap(h, Key.Enter);
         Assert.True(Until(h, () => h.Runtime.Settings.ReadInt(ChimeraLab.Game.Flow.Levels.LevelsBank.CurrentLevelKey) == 1, 10), "Next did not move on to level 2");

@@ -81,6 +81,9 @@ public static class LevelEndContent
             time = flow.Time,
             reset = flow.Reset,
         });
+        // With the keys, Enter on the Win and Fail screens goes on or tries again; the video offers are a Tab away.
+        end.nextButton?.Owner.Add(new FocusFirst());
+        end.tryAgainButton?.Owner.Add(new FocusFirst());
         if (assets.States.winState is { } winState) flow.StateMachine.OnEnter(winState, end.OnWin);
         if (assets.States.failState is { } failState) flow.StateMachine.OnEnter(failState, end.OnFail);
         return end;
