@@ -110,7 +110,7 @@ public static partial class FloorProgram
         Raylib.SetTargetFPS(0);
         var shader = perPixel ? Raylib.LoadShaderFromMemory(PixelVertex, PixelFragment) : Raylib.LoadShaderFromMemory(VertexVertex, VertexFragment);
         var scene = BuildScene(shader, out int triangles);
-        var camera = new Camera3D(new Vector3(0f, 4.2f, -9f), new Vector3(0f, 1f, 0f), Vector3.UnitY, 50f, CameraProjection.Perspective);
+        var camera = new Camera3D(new Vector3(0f, 4.2f, -9f), new Vector3(0f, 1f, 0f), new Vector3(0f, 1f, 0f), 50f, CameraProjection.Perspective);
         var times = new List<double>(frames);
         long last = Stopwatch.GetTimestamp();
         for (int f = 0; f < skip + frames && !Raylib.WindowShouldClose(); f++)

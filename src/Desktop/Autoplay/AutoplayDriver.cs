@@ -113,21 +113,12 @@ internal sealed class AutoplayDriver : IFrameHook
         return settings?.Path is { } path && ReadSavedInt(path, Game.Economy.MoneyManager.SavedKey) == balance ? figure : figure + " unsaved";
     }
 
-    // Reads one int straight from the file, without a settings reader that would set a damaged file aside.
+    // Read back through the read-only view, which sets nothing aside; a key never written reads as 0, as the game reads it.
     private static int? ReadSavedInt(string path, string key)
     {
-        try
-        {
-            using var file = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(path));
-            if (!file.RootElement.TryGetProperty("values", out var values)) return null;
-            // A key never written reads as 0, as the game reads it.
-            if (!values.TryGetProperty(key, out var entry)) return 0;
-            return entry.TryGetProperty("int", out var number) && number.TryGetInt32(out int n) ? n : null;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidOperationException)
-        {
-            return null;
-        }
+        if (!File.Exists(path)) return null;
+        var saved = SavedSettings.OpenToRead(path, static _ => { });
+        return saved.Contains(key) ? saved.ReadInt(key) : saved.Count > 0 ? 0 : null;
     }
 
     /// <summary>The window closed before the run ended.</summary>

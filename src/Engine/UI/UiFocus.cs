@@ -109,16 +109,8 @@ public sealed class UiFocus
     /// <summary>True when the UI answered <paramref name="key"/>'s press this frame: the world leaves it alone.</summary>
     public bool Answered(Key key) => _answeredFrame == _runtime.Time.FrameCount && _answered == key;
 
-    /// <summary>Moves the focus to the screen's main control (its largest) and shows the ring; false when nothing can take it.</summary>
-    public bool FocusMain()
-    {
-        if (_targets.Count == 0) return false;
-        Pick(Main());
-        _tabbed = true;
-        _hiddenByPointer = false;
-        _keysSeen = true;
-        return true;
-    }
+    /// <summary>Moves the focus to the screen's main control (the marked one, else its largest) and shows the ring; false when nothing can take it.</summary>
+    public bool FocusMain() => _targets.Count > 0 && FocusOn(Main().Receiver);
 
     /// <summary>Moves the focus to <paramref name="receiver"/> and shows the ring; false while it cannot take the focus (hidden, covered, still fading in).</summary>
     public bool FocusOn(Component receiver)
@@ -152,10 +144,11 @@ public sealed class UiFocus
         Vector2 direction = Vector2.Zero;
         if (!ArrowsClaimed)
         {
-            if (input.KeyPressed(Key.Up)) direction = Vector2.UnitY;
-            else if (input.KeyPressed(Key.Down)) direction = -Vector2.UnitY;
-            else if (input.KeyPressed(Key.Left)) direction = -Vector2.UnitX;
-            else if (input.KeyPressed(Key.Right)) direction = Vector2.UnitX;
+            // Screen space: y grows upward.
+            if (input.KeyPressed(Key.Up)) direction = new Vector2(0f, 1f);
+            else if (input.KeyPressed(Key.Down)) direction = new Vector2(0f, -1f);
+            else if (input.KeyPressed(Key.Left)) direction = new Vector2(-1f, 0f);
+            else if (input.KeyPressed(Key.Right)) direction = new Vector2(1f, 0f);
         }
         bool tab = input.KeyPressed(Key.Tab);
         bool enter = input.KeyPressed(Key.Enter) && !alt && (!EnterClaimed || _tabbed);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Audio;
 using ChimeraLab.Engine.Testing;
@@ -57,5 +58,17 @@ internal static class GameHarness
         }
         h.AdvanceSeconds(0.5);
         Assert.NotNull(game.Starter.Course);
+    }
+
+    /// <summary>Moves the chosen creature, every body of it, to <paramref name="to"/> at rest (off an edge, into the finish).</summary>
+    public static void Fling(GameScene game, Vector3 to)
+    {
+        var creature = game.Lab.Manager.SelectedChimera!;
+        var offset = to - creature.bodyRb!.Position;
+        foreach (var rb in creature.Owner.FindAllInChildren<RigidBody>())
+        {
+            rb.Position += offset;
+            rb.Velocity = Vector3.Zero;
+        }
     }
 }

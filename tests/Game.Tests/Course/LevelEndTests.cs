@@ -30,16 +30,7 @@ public sealed class LevelEndTests : IDisposable
 
     private void PlayToCourse() => GameHarness.PlayToCourse(_h, _game);
 
-    private void Fling(Vector3 to)
-    {
-        var creature = _game.Lab.Manager.SelectedChimera!;
-        var offset = to - creature.bodyRb!.Position;
-        foreach (var rb in creature.Owner.FindAllInChildren<RigidBody>())
-        {
-            rb.Position += offset;
-            rb.Velocity = Vector3.Zero;
-        }
-    }
+    private void Fling(Vector3 to) => GameHarness.Fling(_game, to);
 
     private string? State => _game.Flow.StateMachine.Current?.Name;
 

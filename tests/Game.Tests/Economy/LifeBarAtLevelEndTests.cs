@@ -1,5 +1,4 @@
 using System.Numerics;
-using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Content;
 using ChimeraLab.Game.Economy;
@@ -29,16 +28,7 @@ public sealed class LifeBarAtLevelEndTests
 
     private string? State => _game.Flow.StateMachine.Current?.Name;
 
-    private void Fling(Vector3 to)
-    {
-        var creature = _game.Lab.Manager.SelectedChimera!;
-        var offset = to - creature.bodyRb!.Position;
-        foreach (var rb in creature.Owner.FindAllInChildren<RigidBody>())
-        {
-            rb.Position += offset;
-            rb.Velocity = Vector3.Zero;
-        }
-    }
+    private void Fling(Vector3 to) => GameHarness.Fling(_game, to);
 
     private void End(string how)
     {
