@@ -3,9 +3,9 @@ using BenchmarkDotNet.Attributes;
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Content;
-using ChimeraLab.Game.Content.Economy;
-using ChimeraLab.Game.Content.Hud;
 using ChimeraLab.Game.Economy;
+using ChimeraLab.Game.Economy.Build;
+using ChimeraLab.Game.Hud.Build;
 
 namespace ChimeraLab.Bench;
 
@@ -21,7 +21,7 @@ public class EconomyBenchmark
     private const int FramesPerIteration = 22;
 
     private Harness _h = null!;
-    private Hud _hud = null!;
+    private HeadsUpDisplay _hud = null!;
     private CreatureLife _life = null!;
     private Transform _launch = null!;
 
@@ -55,8 +55,8 @@ public class EconomyBenchmark
     [IterationSetup]
     public void Burst()
     {
-        _h.RunUntil(() => _hud.Coins.availableCoins.Count == Hud.PoolCount, 5);
-        _hud.Coins.SpawnCoinsAt(new Vector3(0f, 0.6f, 0f), 40, Hud.PoolCount, Vector3.Zero, _launch, 0.35f, 0.6f);
+        _h.RunUntil(() => _hud.Coins.availableCoins.Count == HeadsUpDisplay.PoolCount, 5);
+        _hud.Coins.SpawnCoinsAt(new Vector3(0f, 0.6f, 0f), 40, HeadsUpDisplay.PoolCount, Vector3.Zero, _launch, 0.35f, 0.6f);
         _h.AdvanceSeconds(1.0);
         _life.Hit(10_000);
         if (_hud.Coins.availableCoins.Count != 0) throw new InvalidOperationException("a coin landed before the measured frames");

@@ -3,7 +3,7 @@ using ChimeraLab.Desktop.Window;
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Audio;
 using ChimeraLab.Game;
-using ChimeraLab.Game.Content.Audio;
+using ChimeraLab.Game.Audio.Build;
 using ChimeraLab.Game.Economy;
 using ChimeraLab.Game.Flow.Ads;
 using Raylib_cs;

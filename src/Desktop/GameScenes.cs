@@ -1,7 +1,7 @@
 using ChimeraLab.Engine;
 using ChimeraLab.Game.Content;
-using ChimeraLab.Game.Content.Demo;
-using ChimeraLab.Game.Content.Lab;
+using ChimeraLab.Game.Course.Build;
+using ChimeraLab.Game.Demo.Build;
 
 namespace ChimeraLab.Desktop;
 

@@ -4,7 +4,7 @@ using ChimeraLab.Desktop.Ads;
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Content;
-using ChimeraLab.Game.Content.Demo;
+using ChimeraLab.Game.Demo.Build;
 using ChimeraLab.Game.DevTools;
 using ChimeraLab.Game.Flow.Ads;
 using ChimeraLab.Game.Shared;

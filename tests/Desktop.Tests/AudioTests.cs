@@ -1,7 +1,7 @@
 using System.Runtime.InteropServices;
 using ChimeraLab.Desktop.Audio;
 using ChimeraLab.Game.Audio;
-using ChimeraLab.Game.Content.Audio;
+using ChimeraLab.Game.Audio.Build;
 
 namespace ChimeraLab.Desktop.Tests;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
-using ChimeraLab.Game.Content.Demo;
 using ChimeraLab.Game.Demo;
+using ChimeraLab.Game.Demo.Build;
 
 namespace ChimeraLab.Desktop.Tests;
 

@@ -15,7 +15,7 @@ public sealed class FirstMomentsTests
     public static TheoryData<string, string[]> Cases => new()
     {
         { GameScene.Name, [.. FirstMoments.All] },
-        { Game.Content.Demo.DemoScene.Name, [] },
+        { Game.Demo.Build.DemoScene.Name, [] },
     };
 
     [Theory]

@@ -1,5 +1,5 @@
 using System.Globalization;
-using ChimeraLab.Game.Content.Demo;
+using ChimeraLab.Game.Demo.Build;
 using ChimeraLab.Game.Flow.Ads;
 
 namespace ChimeraLab.Desktop.Tests;

@@ -1,4 +1,4 @@
-using ChimeraLab.Game.Content.Demo;
+using ChimeraLab.Game.Demo.Build;
 
 namespace ChimeraLab.Desktop.Tests;
 

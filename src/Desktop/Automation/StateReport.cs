@@ -43,7 +43,7 @@ internal static class StateReport
             Add(nameof(AdsManager.BannersEnabled), OnOff(manager.BannersEnabled));
             Add(nameof(AdsManager.AdsEnabled), OnOff(manager.AdsEnabled));
         }
-        if (runtime.Scene.FindFirst<Game.UI.PauseMenu>() is { } pause) Add("paused", pause.IsPaused ? pause.InPlay ? "play" : "yes" : pause.InPlay ? "no-play" : "no");
+        if (runtime.Scene.FindFirst<Game.Pause.PauseMenu>() is { } pause) Add("paused", pause.IsPaused ? pause.InPlay ? "play" : "yes" : pause.InPlay ? "no-play" : "no");
         Add("window", runtime.Screen.Minimised ? "minimised" : runtime.Screen.HasFocus ? "focused" : "unfocused");
         // The game state, the keyboard focus and the course positions, for a test that plays with the keys.
         if (Game.Automation.KeyPilot.ReportPairs(runtime) is { } pilot) line.Append(' ').Append(pilot);

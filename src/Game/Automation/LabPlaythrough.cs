@@ -3,11 +3,12 @@ using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.BodyParts;
-using ChimeraLab.Game.Content.Lab;
 using ChimeraLab.Game.Course;
 using ChimeraLab.Game.Economy;
+using ChimeraLab.Game.EndOfLevel;
 using ChimeraLab.Game.Flow;
 using ChimeraLab.Game.Labo;
+using ChimeraLab.Game.Labo.Build;
 using ChimeraLab.Game.Shared;
 
 namespace ChimeraLab.Game.Automation;

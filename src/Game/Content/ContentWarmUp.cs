@@ -1,8 +1,10 @@
-using ChimeraLab.Game.Content.Audio;
-using ChimeraLab.Game.Content.Demo;
-using ChimeraLab.Game.Content.Economy;
+using ChimeraLab.Game.Audio.Build;
+using ChimeraLab.Game.BodyParts.Build;
 using ChimeraLab.Game.Content.Kit;
-using ChimeraLab.Game.Content.Lab;
+using ChimeraLab.Game.Course.Build;
+using ChimeraLab.Game.Demo.Build;
+using ChimeraLab.Game.Economy.Build;
+using ChimeraLab.Game.Labo.Build;
 
 namespace ChimeraLab.Game.Content;
 
@@ -29,7 +31,7 @@ public static class ContentWarmUp
             () => DemoScene.Design(),
             () => _ = ParticleLooks.Teleport,
             () => _ = SoundCatalogue.Sounds,
-            () => _ = Control.HandSprites.Tip,
+            () => _ = Control.Build.HandSprites.Tip,
         ];
         foreach (var read in reads)
         {

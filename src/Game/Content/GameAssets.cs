@@ -1,8 +1,8 @@
 using ChimeraLab.Engine;
-using ChimeraLab.Game.Content.Flow;
-using ChimeraLab.Game.Content.Lab;
+using ChimeraLab.Game.BodyParts.Build;
 using ChimeraLab.Game.Control;
 using ChimeraLab.Game.Economy;
+using ChimeraLab.Game.Flow.Build;
 using ChimeraLab.Game.Flow.Levels;
 using ChimeraLab.Game.Shared;
 using ChimeraLab.Game.UI;
@@ -50,7 +50,7 @@ public sealed class GameAssets
     public MoneyData Money { get; } = new() { Name = "MoneyData" };
 
     /// <summary>The feel of every button of the game: an idle pulse and a squash on press.</summary>
-    public ButtonAnimations ButtonLook { get; } = Economy.ButtonLooks.Standard();
+    public ButtonAnimations ButtonLook { get; } = Kit.ButtonLooks.Standard();
 
     /// <summary>The damage numbers' pool of the loaded scene, for life bars.</summary>
     public PoolRef DamageNumbers { get; } = new() { Name = "DamageNumbers" };

@@ -1,20 +1,22 @@
 using ChimeraLab.Engine;
 using ChimeraLab.Game.Audio;
-using ChimeraLab.Game.Content.Audio;
-using ChimeraLab.Game.Content.Control;
+using ChimeraLab.Game.Audio.Build;
 using ChimeraLab.Game.Content.Data;
-using ChimeraLab.Game.Content.DevTools;
-using ChimeraLab.Game.Content.Economy;
-using ChimeraLab.Game.Content.Flow;
-using ChimeraLab.Game.Content.Hud;
 using ChimeraLab.Game.Content.Kit;
-using ChimeraLab.Game.Content.Lab;
-using ChimeraLab.Game.Content.Loop;
-using ChimeraLab.Game.Content.Menus;
 using ChimeraLab.Game.Control;
+using ChimeraLab.Game.Control.Build;
 using ChimeraLab.Game.Course;
+using ChimeraLab.Game.Course.Build;
 using ChimeraLab.Game.DevTools;
-using ChimeraLab.Game.Flow;
+using ChimeraLab.Game.DevTools.Build;
+using ChimeraLab.Game.Economy.Build;
+using ChimeraLab.Game.EndOfLevel;
+using ChimeraLab.Game.EndOfLevel.Build;
+using ChimeraLab.Game.Flow.Build;
+using ChimeraLab.Game.Hud.Build;
+using ChimeraLab.Game.Labo.Build;
+using ChimeraLab.Game.Pause.Build;
+using ChimeraLab.Game.Play.Build;
 using ChimeraLab.Game.Shared;
 
 namespace ChimeraLab.Game.Content;
@@ -44,7 +46,7 @@ public sealed class GameScene
     /// <summary>The scene's name in the scene list: the game opens on the laboratory.</summary>
     public const string Name = LabScene.Name;
 
-    private GameScene(GameAssets assets, LabScene lab, PlayScene play, PlayControls controls, FlowObjects flow, DevConsole console, Hud.Hud hud, EconomySceneContent economy, AudioMixer audio, PauseObjects pause)
+    private GameScene(GameAssets assets, LabScene lab, PlayScene play, PlayControls controls, FlowObjects flow, DevConsole console, HeadsUpDisplay hud, EconomySceneContent economy, AudioMixer audio, PauseObjects pause)
     {
         Audio = audio;
         Pause = pause;
@@ -68,7 +70,7 @@ public sealed class GameScene
     public PlayControls Controls { get; }
     public FlowObjects Flow { get; }
     public DevConsole Console { get; }
-    public Hud.Hud Hud { get; }
+    public HeadsUpDisplay Hud { get; }
 
     /// <summary>The coins for each limb fastened and the creature's life bar.</summary>
     public EconomySceneContent Economy { get; }

@@ -2,7 +2,7 @@ using ChimeraLab.Engine;
 using ChimeraLab.Engine.Audio;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Audio;
-using ChimeraLab.Game.Content.Audio;
+using ChimeraLab.Game.Audio.Build;
 
 namespace ChimeraLab.Game.Tests.Audio;
 

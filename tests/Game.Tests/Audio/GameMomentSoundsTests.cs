@@ -1,7 +1,7 @@
 using ChimeraLab.Engine.Audio;
 using ChimeraLab.Game.Audio;
+using ChimeraLab.Game.Audio.Build;
 using ChimeraLab.Game.Automation;
-using ChimeraLab.Game.Content.Audio;
 using ChimeraLab.Game.Tests.Content;
 
 namespace ChimeraLab.Game.Tests.Audio;

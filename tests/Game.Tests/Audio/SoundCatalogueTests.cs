@@ -1,6 +1,6 @@
 using ChimeraLab.Engine.Audio;
 using ChimeraLab.Game.Audio;
-using ChimeraLab.Game.Content.Audio;
+using ChimeraLab.Game.Audio.Build;
 
 namespace ChimeraLab.Game.Tests.Audio;
 

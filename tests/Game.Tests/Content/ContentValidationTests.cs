@@ -1,10 +1,12 @@
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.BodyParts;
+using ChimeraLab.Game.BodyParts.Build;
 using ChimeraLab.Game.Content;
-using ChimeraLab.Game.Content.Lab;
+using ChimeraLab.Game.Course.Build;
 using ChimeraLab.Game.Flow;
 using ChimeraLab.Game.Labo;
+using ChimeraLab.Game.Labo.Build;
 
 namespace ChimeraLab.Game.Tests.Content;
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using ChimeraLab.Game.Content.Data;
-using ChimeraLab.Game.Content.Lab;
+using ChimeraLab.Game.Course.Build;
 using ChimeraLab.Game.Shared;
-using static ChimeraLab.Game.Content.Lab.CourseCatalogue;
+using static ChimeraLab.Game.Course.Build.CourseCatalogue;
 
 namespace ChimeraLab.Game.Tests.Content;
 

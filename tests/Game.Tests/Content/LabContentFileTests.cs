@@ -1,8 +1,9 @@
 using System.Numerics;
 using ChimeraLab.Engine;
+using ChimeraLab.Game.BodyParts.Build;
 using ChimeraLab.Game.Content.Data;
 using ChimeraLab.Game.Content.Kit;
-using ChimeraLab.Game.Content.Lab;
+using ChimeraLab.Game.Labo.Build;
 
 namespace ChimeraLab.Game.Tests.Content;
 

@@ -4,7 +4,7 @@ using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Automation;
 using ChimeraLab.Game.BodyParts;
 using ChimeraLab.Game.Content;
-using ChimeraLab.Game.Content.Lab;
+using ChimeraLab.Game.Labo.Build;
 
 namespace ChimeraLab.Game.Tests.Content;
 

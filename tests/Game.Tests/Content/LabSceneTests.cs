@@ -1,8 +1,8 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
+using ChimeraLab.Game.BodyParts.Build;
 using ChimeraLab.Game.Content;
-using ChimeraLab.Game.Content.Lab;
 
 namespace ChimeraLab.Game.Tests.Content;
 

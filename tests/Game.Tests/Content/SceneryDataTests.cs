@@ -1,11 +1,11 @@
 using System.Numerics;
 using ChimeraLab.Engine;
-using ChimeraLab.Game.Content.Control;
 using ChimeraLab.Game.Content.Data;
-using ChimeraLab.Game.Content.Demo;
-using ChimeraLab.Game.Content.Economy;
 using ChimeraLab.Game.Content.Kit;
-using ChimeraLab.Game.Content.Lab;
+using ChimeraLab.Game.Control.Build;
+using ChimeraLab.Game.Demo.Build;
+using ChimeraLab.Game.Economy.Build;
+using ChimeraLab.Game.Labo.Build;
 using ChimeraLab.Game.Shared;
 
 namespace ChimeraLab.Game.Tests.Content;

@@ -2,8 +2,8 @@ using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Automation;
 using ChimeraLab.Game.BodyParts;
+using ChimeraLab.Game.BodyParts.Build;
 using ChimeraLab.Game.Content;
-using ChimeraLab.Game.Content.Lab;
 using ChimeraLab.Game.Economy;
 
 namespace ChimeraLab.Game.Tests.Content;

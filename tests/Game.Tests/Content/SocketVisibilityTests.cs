@@ -4,9 +4,9 @@ using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Automation;
 using ChimeraLab.Game.BodyParts;
 using ChimeraLab.Game.Content;
-using ChimeraLab.Game.Content.Lab;
 using ChimeraLab.Game.Flow.Ads;
 using ChimeraLab.Game.Labo;
+using ChimeraLab.Game.Labo.Build;
 using ChimeraLab.Game.Tests.Flow;
 
 namespace ChimeraLab.Game.Tests.Content;

@@ -1,5 +1,5 @@
 using ChimeraLab.Engine.Audio;
-using ChimeraLab.Game.Content.Audio;
+using ChimeraLab.Game.Audio.Build;
 using ChimeraLab.Game.Content.Data;
 
 namespace ChimeraLab.Game.Tests.Content;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
-using ChimeraLab.Game.Content.Demo;
 using ChimeraLab.Game.Control;
+using ChimeraLab.Game.Demo.Build;
 using ChimeraLab.Game.Flow.Ads;
 using ChimeraLab.Game.Tests.Flow;
 

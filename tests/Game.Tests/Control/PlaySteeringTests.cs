@@ -54,5 +54,5 @@ public class PlaySteeringTests
         Assert.Equal(PlayControlBuilderRest, joystick.Background!.AnchoredPosition);
     }
 
-    private static Vector2 PlayControlBuilderRest => ChimeraLab.Game.Content.Control.PlayControlBuilder.RestPosition;
+    private static Vector2 PlayControlBuilderRest => ChimeraLab.Game.Control.Build.PlayControlBuilder.RestPosition;
 }

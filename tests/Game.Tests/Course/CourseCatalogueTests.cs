@@ -2,8 +2,9 @@ using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Automation;
-using ChimeraLab.Game.Content.Lab;
 using ChimeraLab.Game.Course;
+using ChimeraLab.Game.Course.Build;
+using ChimeraLab.Game.Play.Build;
 using ChimeraLab.Game.Tests.Content;
 
 namespace ChimeraLab.Game.Tests.Course;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
-using ChimeraLab.Game.Content.Lab;
 using ChimeraLab.Game.Course;
+using ChimeraLab.Game.Course.Build;
 
 namespace ChimeraLab.Game.Tests.Course;
 

@@ -1,10 +1,10 @@
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Content;
-using ChimeraLab.Game.Content.DevTools;
-using ChimeraLab.Game.Content.Flow;
 using ChimeraLab.Game.DevTools;
+using ChimeraLab.Game.DevTools.Build;
 using ChimeraLab.Game.Flow.Ads;
+using ChimeraLab.Game.Flow.Build;
 
 namespace ChimeraLab.Game.Tests.Flow;
 

@@ -1,6 +1,6 @@
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
-using ChimeraLab.Game.Content.Flow;
+using ChimeraLab.Game.Flow.Build;
 using ChimeraLab.Game.Flow.Levels;
 
 namespace ChimeraLab.Game.Tests.Flow;

@@ -1,7 +1,7 @@
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Content;
-using ChimeraLab.Game.Content.Flow;
 using ChimeraLab.Game.Flow.Ads;
+using ChimeraLab.Game.Flow.Build;
 using ChimeraLab.Game.Flow.Levels;
 
 namespace ChimeraLab.Game.Tests.Flow;

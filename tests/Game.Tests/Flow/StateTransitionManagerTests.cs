@@ -1,7 +1,7 @@
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
-using ChimeraLab.Game.Content.Flow;
 using ChimeraLab.Game.Flow;
+using ChimeraLab.Game.Flow.Build;
 using ChimeraLab.Game.Shared;
 
 namespace ChimeraLab.Game.Tests.Flow;

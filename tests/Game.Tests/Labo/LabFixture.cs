@@ -2,8 +2,8 @@ using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.BodyParts;
-using ChimeraLab.Game.Content.Flow;
 using ChimeraLab.Game.Flow;
+using ChimeraLab.Game.Flow.Build;
 using ChimeraLab.Game.Labo;
 
 namespace ChimeraLab.Game.Tests.Labo;

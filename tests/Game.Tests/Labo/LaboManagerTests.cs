@@ -1,7 +1,7 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.BodyParts;
-using ChimeraLab.Game.Content.Flow;
+using ChimeraLab.Game.Flow.Build;
 using ChimeraLab.Game.Labo;
 
 namespace ChimeraLab.Game.Tests.Labo;

@@ -5,6 +5,7 @@ using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Flow;
 using ChimeraLab.Game.Flow.Ads;
 using ChimeraLab.Game.Flow.TimeEffects;
+using ChimeraLab.Game.Pause;
 using ChimeraLab.Game.Tests.Content;
 using ChimeraLab.Game.Tests.Flow;
 using ChimeraLab.Game.UI;

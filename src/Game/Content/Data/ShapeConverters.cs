@@ -4,7 +4,7 @@ using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.Content.Kit;
-using ChimeraLab.Game.Content.Lab;
+using ChimeraLab.Game.Labo.Build;
 
 namespace ChimeraLab.Game.Content.Data;
 

@@ -1,6 +1,0 @@
-using ChimeraLab.Engine;
-
-namespace ChimeraLab.Game.Content.Lab;
-
-/// <summary>A kind of limb: its name (what sockets and limbs name as their type) and the colour its sockets glow in.</summary>
-public sealed record PartTypeSpec(string Name, Color SocketColor);

@@ -1,7 +1,0 @@
-using ChimeraLab.Engine;
-using ChimeraLab.Game.Control;
-
-namespace ChimeraLab.Game.Content.Lab;
-
-/// <summary>The play scene's parts others are handed: its root (woken when the creature arrives) and its follow camera.</summary>
-public sealed record PlayScene(SceneObject Root, InGameCam Cam);

@@ -1,0 +1,241 @@
+using System.Numerics;
+using ChimeraLab.Engine;
+using ChimeraLab.Game.Content.Data;
+using ChimeraLab.Game.Content.Kit;
+using ChimeraLab.Game.Play.Build;
+using ChimeraLab.Game.Shared;
+
+namespace ChimeraLab.Game.Course.Build;
+
+/// <summary>
+/// Turns a <see cref="CourseSpec"/> into a level template: the track's pieces (solid, with edge trims), the start pad,
+/// the finish gate (when the record has a finish), the obstacles, coin piles and valley props, under a
+/// <see cref="CourseLevel"/> that joins the gate, the fall check and the obstacle hits. Their sizes and colours are the
+/// <see cref="CourseKit"/>'s.
+/// The course's space is the play scene's: the start at the origin, the track's surface at y = 0, forward −z.
+/// <para>Tall things stay out of the follow camera's line: the gate's banner and the logs' pivots stand higher than
+/// the camera flies, crates, walls and boulders are no taller than a creature's back, and trees grow in the valley
+/// beside the track.</para>
+/// </summary>
+public static class CourseBuilder
+{
+    /// <summary>Builds the template of <paramref name="course"/> of the kit of <c>course-kit.json</c>.</summary>
+    /// <exception cref="ContentMissingException">The kit does not read (its message says why).</exception>
+    public static CourseLevel Build(Runtime runtime, CourseSpec course, Texture shadow) =>
+        Build(runtime, course, shadow, ContentData.Required(CourseKit.Read(), "course-kit"));
+
+    /// <summary>Builds the template of <paramref name="course"/> of <paramref name="kit"/>.</summary>
+    public static CourseLevel Build(Runtime runtime, CourseSpec course, Texture shadow, CourseKit kit)
+    {
+        var theme = course.Theme ?? kit.PlainTheme;
+        var root = runtime.CreateTemplate("Course " + course.Name);
+        var t = root.Transform;
+        var hits = root.Add(new ObstacleHits());
+        var (min, max) = Track(t, course, theme, kit);
+        var fall = root.Add(new FallCheck { boundsMin = min, boundsMax = max });
+
+        var pad = kit.StartPad;
+        t.Shape("StartPad", Mesh.Cylinder(pad.RadiusMetres, pad.HeightMetres, 40), Materials.Glowing(pad.Color, pad.Glow), new Vector3(0, pad.HeightMetres / 2, 0));
+        FinishGate? gate = course.Finish is { } finish ? Gate(t, finish, course, kit) : null;
+        var obstacles = t.Empty("Obstacles").Transform;
+        foreach (var o in course.Obstacles) Obstacle(obstacles, shadow, o, course, theme, kit);
+        var coins = t.Empty("CoinPiles").Transform;
+        foreach (var pile in course.CoinPiles) CoinPile(coins, shadow, pile, kit.CoinPile);
+        var valley = t.Empty("Valley", new Vector3(0, -PlaySceneBuilder.ValleyMetres + kit.Valley.LiftMetres, 0)).Transform;
+        // The chapter's ground over the meadow's, a little above it so the two never fight for depth; the meadow
+        // below still catches what falls.
+        float margin = kit.Valley.MarginMetres;
+        float reach = -min.Y + margin * 2;
+        valley.Shape("Ground", Mesh.Plane(margin * 2, reach), Materials.Textured(Texture.Checker(256, kit.Valley.Checks, theme.Valley, Palette.Shade(theme.Valley, kit.Valley.CheckShade))), new Vector3(0, 0, min.Y + reach / 2 - margin));
+        foreach (var prop in course.Props) Prop(valley, shadow, prop, theme, kit);
+
+        return root.Add(new CourseLevel
+        {
+            finishGate = gate,
+            fallCheck = fall,
+            obstacleHits = hits,
+            lengthMetres = course.Finish is { } f ? -f.Z : 0,
+            sunColor = theme.Sun,
+            sunIntensity = theme.SunIntensity,
+            ambientSky = theme.AmbientSky,
+            ambientGround = theme.AmbientGround,
+            skyColor = theme.Sky,
+        });
+    }
+
+    // Lays the pieces from behind the start toward −z; returns the rectangle they cover (x and z).
+    private static (Vector2 Min, Vector2 Max) Track(Transform course, CourseSpec design, CourseTheme theme, CourseKit kit)
+    {
+        var track = course.Empty("Track").Transform;
+        var trackKit = kit.Track;
+        float thickness = trackKit.ThicknessMetres;
+        var material = new PhysicsMaterial { Name = "Track", Friction = trackKit.Friction };
+        float back = trackKit.StartBackMetres, z = back;
+        var min = new Vector2(float.MaxValue, -back);
+        var max = new Vector2(float.MinValue, back);
+        for (int i = 0; i < design.Track.Length; i++)
+        {
+            var piece = design.Track[i];
+            var centre = new Vector3(piece.ShiftMetres, -thickness / 2, z - piece.LengthMetres / 2);
+            var obj = track.Empty("Piece" + i, centre);
+            obj.Add(new BoxCollider { Size = new Vector3(piece.WidthMetres, thickness, piece.LengthMetres), Material = material });
+            if (piece.Bridge) Planks(obj.Transform, piece, theme, kit);
+            else
+            {
+                var edge = trackKit.Edge;
+                obj.Transform.Shape("Top", Mesh.Box(new Vector3(piece.WidthMetres, thickness, piece.LengthMetres)), design.Ground);
+                obj.Transform.Shape("Stripe", Mesh.Box(new Vector3(MathF.Min(design.PathWidthMetres, piece.WidthMetres - trackKit.StripeClearMetres), trackKit.StripeThicknessMetres, piece.LengthMetres)), design.Path, new Vector3(0, thickness / 2 + trackKit.StripeLiftMetres, 0));
+                foreach (float side in Shapes.BothSides)
+                    obj.Transform.Shape("Edge", Mesh.Box(new Vector3(edge.X, edge.Y, piece.LengthMetres)), theme.Edge, new Vector3(side * (piece.WidthMetres / 2 - edge.X / 2), thickness / 2 + edge.Y / 2, 0));
+            }
+            min.X = MathF.Min(min.X, piece.ShiftMetres - piece.WidthMetres / 2);
+            max.X = MathF.Max(max.X, piece.ShiftMetres + piece.WidthMetres / 2);
+            z -= piece.LengthMetres;
+        }
+        min.Y = z;
+        if (design.Track.Length == 0) min.X = max.X = 0;
+        return (min, max);
+    }
+
+    // A bridge: planks across with gaps between, on two rails; the piece's one collider is what is walked on.
+    private static void Planks(Transform piece, TrackPiece design, CourseTheme theme, CourseKit kit)
+    {
+        var bridge = kit.Bridge;
+        float top = kit.Track.ThicknessMetres / 2;
+        int planks = Math.Max(1, (int)(design.LengthMetres / bridge.PlankPitchMetres));
+        float pitch = design.LengthMetres / planks;
+        var mesh = Mesh.Box(new Vector3(design.WidthMetres, bridge.PlankThicknessMetres, pitch * bridge.PlankFill));
+        for (int i = 0; i < planks; i++)
+            piece.Shape("Plank", mesh, bridge.Wood, new Vector3(0, top - bridge.PlankThicknessMetres / 2, design.LengthMetres / 2 - pitch * (i + 0.5f)));
+        foreach (float side in Shapes.BothSides)
+            piece.Shape("Rail", Mesh.Box(new Vector3(bridge.Rail.X, bridge.Rail.Y, design.LengthMetres)), theme.Edge, new Vector3(side * (design.WidthMetres / 2 - bridge.Rail.X / 2), top - bridge.RailDropMetres, 0));
+    }
+
+    private static FinishGate Gate(Transform course, Vector3 at, CourseSpec design, CourseKit kit)
+    {
+        var g = kit.Gate;
+        float high = kit.HighMetres;
+        float width = PieceAt(design, at.Z, kit) is { } piece ? piece.WidthMetres + g.BeyondTrackMetres : g.OffTrackWidthMetres;
+        var check = Materials.Textured(Texture.Checker(64, g.Checks, g.Check, g.CheckBetween));
+        var gate = course.Empty("FinishGate", at);
+        foreach (float side in Shapes.BothSides)
+            gate.Transform.Shape("Post", Mesh.Cylinder(g.PostRadiusMetres, high + g.PostAboveMetres, 16), g.Post, new Vector3(side * width / 2, (high + g.PostAboveMetres) / 2, 0));
+        gate.Transform.Shape("Banner", Mesh.Box(new Vector3(width, g.Banner.X, g.Banner.Y)), check, new Vector3(0, high + g.BannerLiftMetres, 0));
+        gate.Transform.Shape("Line", Mesh.Box(new Vector3(width - g.LineInsetMetres, g.Line.X, g.Line.Y)), check, new Vector3(0, g.Line.X / 2, 0));
+        return gate.Add(new FinishGate { widthMetres = width });
+    }
+
+    // The piece of track under z (metres from the start), if any.
+    private static TrackPiece? PieceAt(CourseSpec design, float z, CourseKit kit)
+    {
+        float back = kit.Track.StartBackMetres;
+        foreach (var piece in design.Track)
+        {
+            if (z <= back && z >= back - piece.LengthMetres) return piece;
+            back -= piece.LengthMetres;
+        }
+        return null;
+    }
+
+    private static void Obstacle(Transform parent, Texture shadow, ObstacleSpec design, CourseSpec course, CourseTheme theme, CourseKit kit)
+    {
+        switch (design.Kind)
+        {
+            case ObstacleKind.Crate:
+                {
+                    var c = kit.Crate;
+                    var size = new Vector3(c.SizeMetres * design.Size);
+                    var crate = parent.Shape("Crate", Mesh.Box(size), theme.Prop, design.At + new Vector3(0, size.Y / 2, 0), new Vector3(0, design.TurnDegrees, 0));
+                    crate.Transform.Shape("Band", Mesh.Box(size * c.Band), Palette.Shade(theme.Prop, c.BandShade));
+                    crate.Add(new BoxCollider { Size = size });
+                    crate.Add(new Obstacle());
+                    parent.Shadow(shadow, design.At, c.ShadowMetres * design.Size);
+                    break;
+                }
+            case ObstacleKind.Wall:
+                {
+                    var w = kit.Wall;
+                    var size = new Vector3(design.Size, w.HeightMetres, w.DepthMetres);
+                    var wall = parent.Shape("Wall", Mesh.Box(size), Palette.Shade(theme.Edge, w.Shade), design.At + new Vector3(0, w.HeightMetres / 2, 0), new Vector3(0, design.TurnDegrees, 0));
+                    wall.Transform.Shape("Cap", Mesh.Box(new Vector3(design.Size + w.Cap.X, w.Cap.Y, w.Cap.Z)), w.CapColor, new Vector3(0, w.HeightMetres / 2, 0));
+                    wall.Add(new BoxCollider { Size = size });
+                    wall.Add(new Obstacle());
+                    break;
+                }
+            case ObstacleKind.Log:
+                {
+                    var l = kit.Log;
+                    float high = kit.HighMetres;
+                    float rope = high - l.AboveTrackMetres;
+                    var pivot = parent.Empty("LogPivot", design.At + new Vector3(0, high, 0));
+                    pivot.Add(new RigidBody { Kinematic = true, AffectedByGravity = false });
+                    pivot.Add(new MovingObstacle { motion = ObstacleMotion.Swing, axis = Vector3.UnitZ, amplitude = design.Amplitude, periodSeconds = design.PeriodSeconds, phase = design.Phase });
+                    pivot.Add(new Obstacle());
+                    pivot.Transform.Shape("Rope", Mesh.Cylinder(l.RopeRadiusMetres, rope, 8), l.Rope, new Vector3(0, -rope / 2, 0));
+                    var log = pivot.Transform.Shape("Log", Mesh.Cylinder(l.RadiusMetres * design.Size, l.LengthMetres * design.Size, 20), l.Wood, new Vector3(0, -rope, 0), new Vector3(90, 0, 0));
+                    log.Add(new CapsuleCollider { Radius = l.RadiusMetres * design.Size, Height = l.LengthMetres * design.Size });
+                    // A thin gantry beside the track, its bar as high as the pivot: above the camera's path.
+                    var under = PieceAt(course, design.At.Z, kit);
+                    float half = (under?.WidthMetres ?? l.GantryOffTrackWidthMetres) / 2 + l.GantryBesideMetres;
+                    var gantry = parent.Empty("Gantry", design.At with { X = under?.ShiftMetres ?? 0 });
+                    foreach (float side in Shapes.BothSides)
+                        gantry.Transform.Shape("Post", Mesh.Cylinder(l.PostRadiusMetres, high + l.PostAboveMetres, 10), l.Gantry, new Vector3(side * half, (high + l.PostAboveMetres) / 2 - l.PostSunkMetres, 0));
+                    gantry.Transform.Shape("Bar", Mesh.Box(new Vector3(half * 2 + l.BarOverhangMetres, l.BarMetres, l.BarMetres)), l.Gantry, new Vector3(0, high + l.BarMetres / 2, 0));
+                    break;
+                }
+            case ObstacleKind.Boulder:
+                {
+                    var b = kit.Boulder;
+                    float r = b.RadiusMetres * design.Size;
+                    var boulder = parent.Shape("Boulder", Mesh.Sphere(r, 16, 10), new Look(Palette.Shade(theme.Prop, b.Shade), Rim: b.Rim), design.At + new Vector3(0, r, 0));
+                    boulder.Add(new SphereCollider { Radius = r });
+                    boulder.Add(new RigidBody { Kinematic = true, AffectedByGravity = false });
+                    boulder.Add(new MovingObstacle { motion = ObstacleMotion.Roll, axis = Vector3.UnitX, amplitude = design.Amplitude, periodSeconds = design.PeriodSeconds, phase = design.Phase, radiusMetres = r });
+                    boulder.Add(new Obstacle());
+                    break;
+                }
+            default:
+                {
+                    var size = kit.Slider.SizeMetres * design.Size;
+                    var block = parent.Shape("Slider", Mesh.Box(size), new Look(theme.Prop, Rim: kit.Slider.Rim), design.At + new Vector3(0, size.Y / 2, 0));
+                    block.Add(new BoxCollider { Size = size });
+                    block.Add(new RigidBody { Kinematic = true, AffectedByGravity = false });
+                    block.Add(new MovingObstacle { motion = ObstacleMotion.Slide, axis = Vector3.UnitX, amplitude = design.Amplitude, periodSeconds = design.PeriodSeconds, phase = design.Phase });
+                    block.Add(new Obstacle());
+                    break;
+                }
+        }
+    }
+
+    private static void CoinPile(Transform parent, Texture shadow, CoinPileSpec design, CoinPileKit kit)
+    {
+        var pile = parent.Empty("CoinPile", design.At);
+        pile.Add(new CoinPile { coins = design.Coins });
+        var coin = Mesh.Cylinder(kit.RadiusMetres, kit.ThicknessMetres, 20);
+        var gold = Materials.Glowing(kit.Color, kit.Glow);
+        // A loose spiral: each coin a little round from the one below and off the middle by its place in threes.
+        for (int i = 0; i < design.Coins; i++)
+        {
+            float a = i * kit.SpiralRadians;
+            pile.Transform.Shape("Coin", coin, gold, new Vector3(MathF.Cos(a) * kit.SpreadMetres * (i % 3), kit.LiftMetres + i * kit.StepMetres, MathF.Sin(a) * kit.SpreadMetres * (i % 3)), new Vector3(0, i * kit.TurnDegrees, 0));
+        }
+        pile.Transform.Shadow(shadow, Vector3.Zero, kit.ShadowMetres);
+    }
+
+    private static void Prop(Transform valley, Texture shadow, PropSpec prop, CourseTheme theme, CourseKit kit)
+    {
+        if (prop.Kind == PropKind.Rock)
+        {
+            var r = kit.Rock;
+            valley.Shape("Rock", Mesh.Sphere(r.RadiusMetres * prop.Size, 12, 6), Palette.Shade(theme.Prop, r.Shade), prop.At + new Vector3(0, r.LiftMetres * prop.Size, 0),
+                new Vector3(0, prop.Variety * r.VarietyTurnDegrees, 0), new Vector3(r.Scale.X, r.Scale.Y, r.Scale.Z + prop.Variety * r.VarietyDepth));
+            return;
+        }
+        var t = kit.Tree;
+        var tree = valley.Empty("Tree", prop.At);
+        float s = prop.Size;
+        tree.Transform.Shape("Trunk", Mesh.Cylinder(t.Trunk.X * s, t.Trunk.Y * s, 10), t.TrunkColor, new Vector3(0, t.Trunk.Y * s / 2, 0));
+        tree.Transform.Shape("Crown", Mesh.Sphere(t.CrownRadiusMetres * s, 16, 8), new Look(theme.Edge, Rim: t.CrownRim), new Vector3(0, t.CrownLiftMetres * s, 0));
+        tree.Transform.Shadow(shadow, Vector3.Zero, t.ShadowMetres * s);
+    }
+}
