@@ -8,7 +8,7 @@ namespace ChimeraLab.Game.Course.Build;
 
 /// <summary>
 /// The courses a woken creature walks: the meadow it lands in below every track, and one course per sub-level of the
-/// level catalogue, in level order, read from <c>courses.json</c>: 30 m from start to finish at the first and longer at
+/// level catalogue (<c>chapters.json</c> names which), read from <c>courses.json</c>: 30 m from start to finish at the first and longer at
 /// each one after. Each chapter has its theme (<c>course-themes.json</c>); what the courses are built of is the kit
 /// (<c>course-kit.json</c>). Every course starts on a wide field whose first 10 m are clear, so a creature finds its feet.
 /// </summary>
