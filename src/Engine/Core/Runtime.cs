@@ -50,6 +50,9 @@ public sealed class Runtime
     private readonly List<Component> _lateList = new();
     private readonly List<Component> _pendingStart = new();
     private readonly List<SceneObject> _destroyQueue = new();
+    // While a scene is being put together, activations wait here in the order they were asked for.
+    private List<Component>? _heldActivations;
+    private int _buildDepth;
     private readonly Dictionary<Type, object> _services = new();
     private readonly Action<string> _log;
     private long _nextOrder;
@@ -341,9 +344,39 @@ public sealed class Runtime
         if (hooks.Late) _lateList.Add(c);
     }
 
+    /// <summary>
+    /// Opens a scene build: until it is finished, no component's creation or enable code runs, however objects are
+    /// added, activated or copied; finishing it runs them all, in the order they were asked for, on the objects still
+    /// active then. So builders can wire one part's components to another's in any order and no creation code ever
+    /// sees a half-wired scene. Builds nest; only the outermost one's end runs the held code.
+    /// </summary>
+    public SceneBuild BeginSceneBuild()
+    {
+        _buildDepth++;
+        _heldActivations ??= new List<Component>();
+        return new SceneBuild(this);
+    }
+
+    /// <summary>True while a scene build is open (see <see cref="BeginSceneBuild"/>).</summary>
+    public bool IsBuildingScene => _buildDepth > 0;
+
+    internal void EndSceneBuild()
+    {
+        if (_buildDepth == 0 || --_buildDepth > 0) return;
+        var held = _heldActivations!;
+        _heldActivations = null;
+        foreach (var c in held)
+            if (!c.DestroyedFlag && c.Owner is { ActiveInHierarchy: true }) Activate(c);
+    }
+
     internal void Activate(Component c)
     {
         if (c.DestroyedFlag) return;
+        if (_heldActivations != null)
+        {
+            _heldActivations.Add(c);
+            return;
+        }
         if (!c.Created)
         {
             c.Created = true;

@@ -93,12 +93,14 @@ public sealed class GameScene
     /// <summary>Builds the scene and returns its parts, for tests and automation.</summary>
     public static GameScene Create(Runtime runtime)
     {
+        // Every part is built and wired before any of its components' creation code runs.
+        using var build = runtime.BeginSceneBuild();
+        // Build: each part makes its objects and publishes the handles the others may use.
         var assets = GameAssets.Of(runtime);
         var shadow = Shapes.ShadowTexture();
         var lab = LabScene.Build(runtime, assets, shadow);
         var play = PlaySceneBuilder.Build(runtime, LabScene.CreatureSpot, shadow, CourseCatalogue.Meadow());
         var controlSpec = ControlSpec.Default;
-        PlayControlBuilder.Equip(lab.Creatures, assets.Joystick, controlSpec);
         var controls = PlayControlBuilder.Build(play.Root, assets.Joystick, new JoystickData { Name = "JoystickData" }, controlSpec);
         // Levels belong to the play scene, so the loader and its "Level" text wake with it.
         var flow = FlowSceneContent.Build(runtime, assets, levelParent: play.Root.Transform);
@@ -106,6 +108,10 @@ public sealed class GameScene
         // Before the laboratory opens: the money manager loads the balance before the counter first shows it.
         var hud = HudContent.Build(runtime, assets);
         var audio = AudioContent.Build(runtime);
+
+        // Connect: each part takes the handles it needs. Components start when the build ends, in the order they
+        // were added, so the order below is only the order their creation code runs in.
+        PlayControlBuilder.Equip(lab.Creatures, assets.Joystick, controlSpec);
         var manager = lab.Open(play, flow.StateMachine, assets, controlSpec);
         TutorialBuilder.Build(runtime, lab, controls, flow.StateMachine, assets);
         var economy = EconomySceneContent.Build(runtime, assets, hud, lab, play.Root, flow.StateMachine);
