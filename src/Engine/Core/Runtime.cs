@@ -32,11 +32,12 @@ public sealed class RuntimeOptions
 
 /// <summary>
 /// One world: its scene objects, clock, input, physics, tweens, random source, saved settings and services.
-/// <para>A frame (<see cref="Tick"/>) runs, in order: input sampled; the physics steps that scaled time allows
-/// (each: per-step callbacks, step-driven tweens, the physics step, routines waiting for the step);
-/// per-frame callbacks; routines waiting for a frame or for seconds; animators; late per-frame callbacks; frame-driven
-/// tweens; saved settings flushed if changed; destroyed objects removed; a requested scene load. The host
-/// draws after <see cref="Tick"/> returns.</para>
+/// <para>A frame (<see cref="Tick"/>) runs, in order: input sampled and handed to the UI; components that have
+/// not started yet start; the physics steps that scaled time allows (each: the animators advanced in physics steps,
+/// per-step callbacks, step-driven tweens, the physics step, routines waiting for the step); components added
+/// meanwhile start; per-frame callbacks; routines waiting for a frame or for seconds; the animators advanced by the
+/// frame; late per-frame callbacks; frame-driven tweens; saved settings flushed if changed; destroyed objects
+/// removed; a requested scene load. The host draws after <see cref="Tick"/> returns.</para>
 /// </summary>
 public sealed class Runtime
 {

@@ -4,9 +4,10 @@ using ChimeraLab.Game.Shared;
 namespace ChimeraLab.Game.BodyParts.Build;
 
 /// <summary>
-/// The kinds of limb, one per assembling phase, in assembling order. The board offers no wings: that phase is
-/// always skipped, and every creature still carries wing sockets for a later board. Adding a kind is one line in
-/// <see cref="Specs"/> and the sockets of the creatures that take it.
+/// The kinds of limb, one per assembling phase, in assembling order. A phase is played only when the shelf offers a
+/// limb of its kind at the player's level (the first wing comes at the level <c>limbs.json</c> gives it; before then the
+/// wings phase is skipped and the wing sockets stay empty). Adding a kind is one line in <see cref="Specs"/>, its limbs
+/// in <c>limbs.json</c> and the sockets of the creatures that take it.
 /// </summary>
 public sealed class LabPartTypes
 {
