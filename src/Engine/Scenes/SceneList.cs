@@ -5,12 +5,20 @@ namespace ChimeraLab.Engine;
 /// runs the scene's builder; a load asked for during a frame happens at that frame's end. Every build is then
 /// checked by <see cref="SceneValidator"/>, and each problem goes to the log as an error: a scene with a
 /// missing reference still runs, and says so.
+/// <para>A scene registered in stages (<see cref="Register(string, Func{Runtime, IEnumerable{string}})"/>) is
+/// loaded over several frames when asked for with <see cref="Load"/>: one stage at the end of each frame, inside
+/// one scene build (<see cref="Runtime.BeginSceneBuild"/>), while the old scene goes on running and drawing (the
+/// new one draws nothing before its components start); at the end of the frame after the last stage the old scene
+/// is destroyed and the new one starts, and the check runs one frame later. So no single frame pays for the whole
+/// build. <see cref="LoadNow"/> runs every stage, the start and the check at once.</para>
 /// </summary>
 public sealed class SceneList
 {
     private readonly Runtime _runtime;
-    private readonly List<(string Name, Action<Runtime> Build)> _scenes = new();
+    private readonly List<(string Name, Func<Runtime, IEnumerable<string>> Build)> _scenes = new();
     private int _pending = -1;
+    private StagedLoad? _staged;
+    private string? _checkPending;
 
     internal SceneList(Runtime runtime) => _runtime = runtime;
 
@@ -26,17 +34,32 @@ public sealed class SceneList
     /// <summary>Number of registered scenes.</summary>
     public int Count => _scenes.Count;
 
-    /// <summary>Adds a scene; returns its build index.</summary>
-    public int Register(string name, Action<Runtime> build)
+    /// <summary>True while a scene is being loaded over several frames.</summary>
+    public bool IsLoading => _staged != null;
+
+    /// <summary>The stage of the load in progress that ran last (its name as the builder gave it), or null.</summary>
+    public string? LoadingStage => _staged?.Stage;
+
+    /// <summary>Adds a scene built in one go; returns its build index.</summary>
+    public int Register(string name, Action<Runtime> build) => Register(name, rt => OneStage(rt, build));
+
+    /// <summary>
+    /// Adds a scene built in stages: <paramref name="stages"/> builds a part of the scene and yields the part's
+    /// name, once per stage. Returns its build index.
+    /// </summary>
+    public int Register(string name, Func<Runtime, IEnumerable<string>> stages)
     {
-        _scenes.Add((name, build));
+        _scenes.Add((name, stages));
         return _scenes.Count - 1;
     }
 
     /// <summary>Build index of a scene by name, or −1.</summary>
     public int IndexOf(string name) => _scenes.FindIndex(s => s.Name == name);
 
-    /// <summary>Asks for scene <paramref name="index"/> to be loaded at the end of the current frame. An unknown index is logged and ignored.</summary>
+    /// <summary>
+    /// Asks for scene <paramref name="index"/> to be loaded, starting at the end of the current frame (over several
+    /// frames when it was registered in stages). An unknown index is logged and ignored.
+    /// </summary>
     public void Load(int index)
     {
         if (index < 0 || index >= _scenes.Count)
@@ -50,19 +73,73 @@ public sealed class SceneList
     /// <summary>Asks for the active scene to be loaded again at the end of the frame.</summary>
     public void ReloadActive() => Load(ActiveIndex);
 
-    /// <summary>Loads scene <paramref name="index"/> at once (start-up, tests).</summary>
+    /// <summary>Loads scene <paramref name="index"/> at once, every stage in this call (start-up, tests).</summary>
     public void LoadNow(int index)
     {
         _pending = -1;
         if (index < 0 || index >= _scenes.Count) throw new ArgumentOutOfRangeException(nameof(index), $"no scene has build index {index}");
-        var roots = _runtime.Scene.Roots.ToArray();
-        foreach (var root in roots)
-            if (!root.KeepAlive) _runtime.DestroyNow(root);
-        _runtime.FlushDestroyed();
-        ActiveIndex = index;
+        // A load over frames still in progress is finished first, so its half-built scene is not left standing.
+        if (_staged != null) FinishStaged();
+        var load = Begin(index);
+        while (load.Step()) { }
+        Start(load);
+        Check(load.Name);
+    }
+
+    internal void ApplyPendingLoad()
+    {
+        if (_checkPending is { } name)
+        {
+            _checkPending = null;
+            Check(name);
+        }
+        if (_staged != null)
+        {
+            if (!_staged.Step()) FinishStaged();
+            return;
+        }
+        if (_pending < 0) return;
+        int index = _pending;
+        _pending = -1;
+        var load = Begin(index);
+        if (load.Step())
+        {
+            _staged = load;
+            return;
+        }
+        Start(load);
+        Check(load.Name);
+    }
+
+    private void FinishStaged()
+    {
+        var load = _staged!;
+        _staged = null;
+        while (load.Step()) { }
+        Start(load);
+        _checkPending = load.Name;
+    }
+
+    private StagedLoad Begin(int index)
+    {
         _runtime.MakeCurrent();
         var (name, build) = _scenes[index];
-        build(_runtime);
+        var oldRoots = _runtime.Scene.Roots.Where(r => !r.KeepAlive).ToArray();
+        return new StagedLoad(this, index, name, oldRoots, _runtime.BeginSceneBuild(), build(_runtime).GetEnumerator());
+    }
+
+    // The old scene goes and the new one starts in one go, so no two of a scene's singletons meet.
+    private void Start(StagedLoad load)
+    {
+        foreach (var root in load.OldRoots) _runtime.DestroyNow(root);
+        _runtime.FlushDestroyed();
+        ActiveIndex = load.Index;
+        _runtime.MakeCurrent();
+        load.Build.Dispose();
+    }
+
+    private void Check(string name)
+    {
         try
         {
             LastReport = SceneValidator.Validate(_runtime);
@@ -76,9 +153,42 @@ public sealed class SceneList
         foreach (var problem in LastReport.Problems) _runtime.Log($"error: scene '{name}' is incomplete: {problem}");
     }
 
-    internal void ApplyPendingLoad()
+    // Built and started at the end of the one frame, as a scene with no stages always was.
+    private static IEnumerable<string> OneStage(Runtime runtime, Action<Runtime> build)
     {
-        if (_pending < 0) return;
-        LoadNow(_pending);
+        build(runtime);
+        yield break;
+    }
+
+    private sealed class StagedLoad(SceneList list, int index, string name, SceneObject[] oldRoots, SceneBuild build, IEnumerator<string> stages)
+    {
+        public int Index { get; } = index;
+        public string Name { get; } = name;
+        public SceneObject[] OldRoots { get; } = oldRoots;
+        public SceneBuild Build { get; } = build;
+        public string? Stage { get; private set; }
+
+        /// <summary>Runs the next stage; false once there is none left.</summary>
+        public bool Step()
+        {
+            list._runtime.MakeCurrent();
+            bool more;
+            try
+            {
+                more = stages.MoveNext();
+            }
+            catch
+            {
+                stages.Dispose();
+                throw;
+            }
+            if (!more)
+            {
+                stages.Dispose();
+                return false;
+            }
+            Stage = stages.Current;
+            return true;
+        }
     }
 }

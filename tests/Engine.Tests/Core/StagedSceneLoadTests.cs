@@ -1,0 +1,78 @@
+using ChimeraLab.Engine.Testing;
+
+namespace ChimeraLab.Engine.Tests.Core;
+
+public class StagedSceneLoadTests
+{
+    private sealed class Counter : Component
+    {
+        public int Frames;
+        public bool Made;
+        protected internal override void OnCreated() => Made = true;
+        protected internal override void OnFrame() => Frames++;
+    }
+
+    private static IEnumerable<string> ThreeStages(Runtime rt, List<string> log)
+    {
+        rt.CreateObject("room").Add(new Counter());
+        log.Add("room");
+        yield return "room";
+        rt.CreateObject("props").Add(new Counter());
+        log.Add("props");
+        yield return "props";
+        rt.CreateObject("people").Add(new Counter());
+        log.Add("people");
+        yield return "people";
+    }
+
+    [Fact]
+    public void A_staged_scene_is_built_a_stage_a_frame_while_the_old_one_runs_then_swapped_in_one_go()
+    {
+        var h = new Harness();
+        var log = new List<string>();
+        h.Runtime.Scenes.Register("old", rt => rt.CreateObject("old").Add(new Counter()));
+        int staged = h.Runtime.Scenes.Register("new", rt => ThreeStages(rt, log));
+        h.Runtime.Scenes.LoadNow(0);
+        var old = h.Runtime.Scene.FindRoot("old")!.Get<Counter>()!;
+
+        h.Runtime.Scenes.Load(staged);
+        h.Frame();
+        Assert.Equal(["room"], log);
+        Assert.True(h.Runtime.Scenes.IsLoading);
+        Assert.Equal("room", h.Runtime.Scenes.LoadingStage);
+        int before = old.Frames;
+        h.Frame();
+        h.Frame();
+        Assert.Equal(["room", "props", "people"], log);
+        // The old scene keeps running meanwhile, and the new one has not started.
+        Assert.Equal(before + 2, old.Frames);
+        Assert.False(h.Runtime.Scene.FindRoot("room")!.Get<Counter>()!.Made);
+        Assert.Equal(0, h.Runtime.Scenes.ActiveIndex);
+
+        h.Frame();
+        Assert.False(h.Runtime.Scenes.IsLoading);
+        Assert.True(old.Owner.IsDestroyed);
+        Assert.Equal(staged, h.Runtime.Scenes.ActiveIndex);
+        Assert.All(new[] { "room", "props", "people" }, name => Assert.True(h.Runtime.Scene.FindRoot(name)!.Get<Counter>()!.Made));
+    }
+
+    [Fact]
+    public void Loading_now_runs_every_stage_at_once_and_finishes_a_load_in_progress_first()
+    {
+        var h = new Harness();
+        var log = new List<string>();
+        int staged = h.Runtime.Scenes.Register("new", rt => ThreeStages(rt, log));
+        h.Runtime.Scenes.LoadNow(staged);
+        Assert.Equal(["room", "props", "people"], log);
+        Assert.True(h.Runtime.Scene.FindRoot("people")!.Get<Counter>()!.Made);
+
+        h.Runtime.Scenes.ReloadActive();
+        h.Frame();
+        Assert.True(h.Runtime.Scenes.IsLoading);
+        h.Runtime.Scenes.LoadNow(staged);
+        Assert.False(h.Runtime.Scenes.IsLoading);
+        // The first load finished (its stages ran) and the second replaced it: one of each part stands.
+        Assert.Equal(9, log.Count);
+        Assert.Single(h.Runtime.Scene.Roots, r => r.Name == "room" && !r.IsDestroyed);
+    }
+}
