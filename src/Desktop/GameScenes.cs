@@ -22,7 +22,8 @@ internal static class GameScenes
         }
 
         Add(DemoScene.Name, DemoScene.Build);
-        Add(GameScene.Name, GameScene.Build);
+        runtime.Scenes.Register(GameScene.Name, GameScene.Stages);
+        names.Add(GameScene.Name);
         for (int level = 1; level <= CourseCatalogue.All().Length; level++)
         {
             int n = level;

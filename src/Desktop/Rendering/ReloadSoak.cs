@@ -4,16 +4,17 @@ using ChimeraLab.Desktop.Window;
 namespace ChimeraLab.Desktop.Rendering;
 
 /// <summary>
-/// Runs <c>--reloads N</c>: reloads the active scene every frame, N times, and every 10 reloads prints what
-/// the renderer holds and the process's memory after a full collection, so a leak per reload shows as a rising line.
+/// Runs <c>--reloads N</c>: reloads the active scene N times, each as soon as the one before has finished loading (a
+/// scene may load over several frames), and every 10 reloads prints what the renderer holds and the process's memory
+/// after a full collection, so a leak per reload shows as a rising line.
 /// </summary>
 internal sealed class ReloadSoak : IFrameHook
 {
-    private const int FramesPerReload = 1;
     private readonly int _reloads;
     private readonly TextWriter _output;
+    private int _asked;
     private int _done;
-    private long _frame;
+    private bool _awaiting;
 
     public ReloadSoak(int reloads, TextWriter output)
     {
@@ -26,22 +27,23 @@ internal sealed class ReloadSoak : IFrameHook
 
     public bool ShouldStop => Finished;
 
-    /// <summary>Asks for the next reload when its frame comes.</summary>
+    /// <summary>Asks for the next reload once the last one has loaded.</summary>
     public void BeforeTick(FrameContext frame)
     {
-        _frame++;
-        if (_frame % FramesPerReload == 0 && !Finished)
-        {
-            frame.Runtime.Scenes.ReloadActive();
-            _done++;
-        }
+        if (_awaiting || _asked >= _reloads || frame.Runtime.Scenes.IsLoading) return;
+        frame.Runtime.Scenes.ReloadActive();
+        _asked++;
+        _awaiting = true;
     }
 
-    /// <summary>Reports every tenth reload once its frame is drawn.</summary>
+    /// <summary>Counts a reload once its scene has loaded and been drawn, and reports every tenth.</summary>
     public void AfterFrameDrawn(FrameContext frame)
     {
+        if (!_awaiting || frame.Runtime.Scenes.IsLoading) return;
+        _awaiting = false;
+        _done++;
+        if (_done % 10 != 0 && !Finished) return;
         var renderer = frame.Renderer;
-        if (_frame % FramesPerReload != 0 || (_done % 10 != 0 && !Finished)) return;
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();

@@ -87,18 +87,32 @@ public sealed class GameScene
     /// <summary>The pause button, the Pause and Settings screens.</summary>
     public PauseObjects Pause { get; }
 
-    /// <summary>Builds the scene (the registered scene builder).</summary>
+    /// <summary>Builds the scene in one go (a scene builder).</summary>
     public static void Build(Runtime runtime) => Create(runtime);
+
+    /// <summary>
+    /// Builds the scene in stages, one a frame when the scene list loads it over frames (the registered scene
+    /// builder: a level's load stays behind the transition screen without a long frame).
+    /// </summary>
+    public static IEnumerable<string> Stages(Runtime runtime) => Stages(runtime, built: null);
 
     /// <summary>Builds the scene and returns its parts, for tests and automation.</summary>
     public static GameScene Create(Runtime runtime)
     {
+        GameScene? scene = null;
         // Every part is built and wired before any of its components' creation code runs.
-        using var build = runtime.BeginSceneBuild();
+        using (runtime.BeginSceneBuild())
+            foreach (var _ in Stages(runtime, s => scene = s)) { }
+        return scene!;
+    }
+
+    private static IEnumerable<string> Stages(Runtime runtime, Action<GameScene>? built)
+    {
         // Build: each part makes its objects and publishes the handles the others may use.
         var assets = GameAssets.Of(runtime);
         var shadow = Shapes.ShadowTexture();
         var lab = LabScene.Build(runtime, assets, shadow);
+        yield return "laboratory";
         var play = PlaySceneBuilder.Build(runtime, LabScene.CreatureSpot, shadow, CourseCatalogue.Meadow());
         var controlSpec = ControlSpec.Default;
         var controls = PlayControlBuilder.Build(play.Root, assets.Joystick, new JoystickData { Name = "JoystickData" }, controlSpec);
@@ -108,6 +122,7 @@ public sealed class GameScene
         // Before the laboratory opens: the money manager loads the balance before the counter first shows it.
         var hud = HudContent.Build(runtime, assets);
         var audio = AudioContent.Build(runtime);
+        yield return "play scene, flow, HUD";
 
         // Connect: each part takes the handles it needs. Components start when the build ends, in the order they
         // were added, so the order below is only the order their creation code runs in.
@@ -128,6 +143,7 @@ public sealed class GameScene
         var pause = PauseContent.Build(runtime, assets.ButtonLook, console, flow.Reset, flow.StateMachine, assets.States.inGameState);
         // A content entry that did not read was left out; say so where a developer looks.
         foreach (var problem in ContentData.Problems) runtime.Log("content: " + problem);
-        return new GameScene(assets, lab, play, controls, flow, console, hud, economy, audio, pause) { End = end, Starter = starter };
+        built?.Invoke(new GameScene(assets, lab, play, controls, flow, console, hud, economy, audio, pause) { End = end, Starter = starter });
+        yield return "connections";
     }
 }
