@@ -56,6 +56,9 @@ public sealed class CreatureCollection
     /// <summary>How many creatures are kept.</summary>
     public int Count => _creatures.Count;
 
+    /// <summary>The number the next creature kept gets.</summary>
+    public int NextNumber => _nextNumber;
+
     /// <summary>The creature kept last, or null.</summary>
     public KeptCreature? Newest => _creatures.Count > 0 ? _creatures[^1] : null;
 
