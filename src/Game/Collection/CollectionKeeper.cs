@@ -51,13 +51,23 @@ public sealed class CollectionKeeper : Component
     /// <summary>Says <paramref name="line"/> to the player (and in the log).</summary>
     public void Say(string line)
     {
-        LastMessage = line;
+        Show(line);
         Runtime.Log(line);
-        onMessage?.Invoke(line);
     }
 
-    /// <summary>Adds the card at <paramref name="path"/> to the collection and says how that went.</summary>
-    public void ImportCard(string path) => Say(Collection.ImportCard(path, out _));
+    /// <summary>Adds the card at <paramref name="path"/> to the collection and shows how that went; returns the line for the caller to print.</summary>
+    public string ImportCardQuietly(string path)
+    {
+        var line = Collection.ImportCard(path, out _);
+        Show(line);
+        return line;
+    }
+
+    private void Show(string line)
+    {
+        LastMessage = line;
+        onMessage?.Invoke(line);
+    }
 
     /// <summary>Writes <paramref name="creature"/>'s card into the cards folder and says where.</summary>
     public void ExportCard(KeptCreature creature)
