@@ -1,5 +1,6 @@
 using ChimeraLab.Engine;
 using ChimeraLab.Game.BodyParts;
+using ChimeraLab.Game.Flow;
 using ChimeraLab.Game.Labo;
 
 namespace ChimeraLab.Game.Collection;
@@ -16,10 +17,18 @@ public sealed class CollectionKeeper : Component
     /// <summary>The shared 0-based level number, read when a level is won.</summary>
     [MustBeSet] internal ObservableValue<int>? levelID;
 
+    /// <summary>The laboratory's hint line and what it says while a kept creature is teleported; optional.</summary>
+    internal Text? hint;
+    internal string teleportHint = "";
+
     private CreatureCollection? _collection;
     private KeptCreature? _taking;
     private KeptCreature? _pictured;
     private Texture? _picture;
+    private float _hideBoardNextFor;
+
+    // Longer than a dropped limb's pop onto its socket.
+    private const float LimbFastenSeconds = 1f;
 
     /// <summary>The runtime's collection.</summary>
     public CreatureCollection Collection => _collection ??= CreatureCollection.Of(Runtime);
@@ -42,6 +51,12 @@ public sealed class CollectionKeeper : Component
 
     protected override void OnFrame()
     {
+        // A limb fastened raises the board's Next, which has nothing left to do for a creature taken whole.
+        if (_hideBoardNextFor > 0f)
+        {
+            _hideBoardNextFor -= Time.FrameDeltaTime;
+            laboManager?.selectionBoard?.ToggleNextButtonDisplay(false, true);
+        }
         if (_picture is not { IsReady: true } || _pictured == null) return;
         Collection.SetPicture(_pictured, Encode(_picture));
         _picture = null;
@@ -106,6 +121,10 @@ public sealed class CollectionKeeper : Component
         rotator.Enabled = true;
         rotator.OnNext();
         Fasten(chimera, board, manager);
+        // Each limb dropped asks for Choice a second later; the creature is gone by then, so nothing is to be chosen.
+        StateTransitionManager.Instance?.CancelDelayed();
+        _hideBoardNextFor = LimbFastenSeconds;
+        if (hint != null) hint.Value = teleportHint;
         // Straight past every phase to the teleportation.
         board.ToggleNextButtonDisplay(false, true);
         board.ToggleVisibility(false);

@@ -3,6 +3,7 @@ using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Automation;
 using ChimeraLab.Game.Collection;
 using ChimeraLab.Game.Content;
+using ChimeraLab.Game.Content.Lab;
 using ChimeraLab.Game.Tests.Content;
 
 namespace ChimeraLab.Game.Tests.Collection;
@@ -73,6 +74,10 @@ public class KeptCreatureInLabTests
 
         var keeper = h.Runtime.Scene.FindFirst<CollectionKeeper>()!;
         Assert.True(keeper.Take(kept));
+        h.AdvanceSeconds(1.2);
+        // Past the second after which a dropped limb asks for Choice: still on its way, not back to building.
+        Assert.Equal(LabStates.TeleportHint, game.Lab.Ui.Hint.Value);
+        Assert.Single(machine.History, s => s == states.choiceState);
         Assert.True(h.RunUntil(() => game.Play.Root.ActiveInHierarchy, 8), "the kept creature never reached the play scene");
         h.AdvanceSeconds(1);
 

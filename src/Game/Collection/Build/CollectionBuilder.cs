@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.Content.Kit;
+using ChimeraLab.Game.Content.Lab;
 using ChimeraLab.Game.Labo;
 using ChimeraLab.Game.Shared;
 using ChimeraLab.Game.UI;
@@ -19,14 +20,14 @@ namespace ChimeraLab.Game.Collection;
 /// </summary>
 public static class CollectionBuilder
 {
-    public static readonly Vector2 CardSize = new(480, 540);
-    public const float PictureSide = 320;
+    public static readonly Vector2 CardSize = new(480, 430);
+    public const float PictureSide = 240;
 
     public static CollectionScreen Build(Runtime runtime, Transform lab, LaboManager manager, ObservableValue<int> levelID,
-        GameStateMachine machine, StatesBank states, ButtonHolding openButton, ButtonHolding keepLastButton, ButtonAnimations? feel)
+        GameStateMachine machine, StatesBank states, ButtonHolding openButton, ButtonHolding keepLastButton, Text hint, ButtonAnimations? feel)
     {
         var root = runtime.CreateObject("Collection");
-        var keeper = root.Add(new CollectionKeeper { laboManager = manager, levelID = levelID });
+        var keeper = root.Add(new CollectionKeeper { laboManager = manager, levelID = levelID, hint = hint, teleportHint = LabStates.TeleportHint });
         var toast = Toast(root.Transform);
         keeper.onMessage += toast.Show;
 
@@ -61,19 +62,19 @@ public static class CollectionBuilder
     private static ScreenSpec ScreenSpec() => new("CollectionScreen", 30,
     [
         new("Veil") { Fill = Palette.Slate.WithAlpha(0.94f) },
-        new("Title", new(AnchorPreset.TopCenter, new(0, -70), new(700, 150), UiKit.TopPivot)) { Text = "Collection", Style = UiLooks.Title with { Size = 96 } },
-        new("Back", new(AnchorPreset.TopLeft, new(40, -90), new(200, 110), new(0, 1))) { Button = UiLooks.Small, Text = "< Back" },
+        new("Title", new(AnchorPreset.TopCenter, new(0, -100), new(700, 120), UiKit.TopPivot)) { Text = "Collection", Style = UiLooks.Title with { Size = 84 } },
         new("Empty", new(AnchorPreset.MiddleCenter, new(0, 0), new(1000, 300))) { Text = "", Style = UiLooks.Subtitle },
-        new("Grid", new(AnchorPreset.MiddleCenter, new(0, 20), new(1000, 1640))),
+        new("Grid", new(AnchorPreset.MiddleCenter, new(0, 0), new(1000, 1400))),
         new("PreviousPage", new(AnchorPreset.BottomLeft, new(60, 180), new(160, 110), new(0, 0))) { Button = UiLooks.Small, Text = "<" },
-        new("PageText", new(AnchorPreset.BottomCenter, new(0, 180), new(400, 110), UiKit.BottomPivot)) { Text = "1 / 1", Style = UiLooks.Subtitle with { Color = Palette.Paper } },
+        new("Back", new(AnchorPreset.BottomCenter, new(0, 180), new(340, 110), UiKit.BottomPivot)) { Button = UiLooks.Small, Text = "Back" },
         new("NextPage", new(AnchorPreset.BottomRight, new(-60, 180), new(160, 110), new(1, 0))) { Button = UiLooks.Small, Text = ">" },
+        new("PageText", new(AnchorPreset.BottomCenter, new(0, 296), new(400, 50), UiKit.BottomPivot)) { Text = "1 / 1", Style = new TextStyle(34, Palette.Paper) },
     ]);
 
     private static CollectionCard Card(SceneObject grid, int index, ButtonAnimations? feel)
     {
         int column = index % 2, row = index / 2;
-        var at = new Vector2((column - 0.5f) * (CardSize.X + 30), 560 - row * (CardSize.Y + 30));
+        var at = new Vector2((column - 0.5f) * (CardSize.X + 30), 470 - row * (CardSize.Y + 20));
         var obj = grid.Element(new UiSpec($"Card{index}", new(AnchorPreset.MiddleCenter, at, CardSize))
         {
             Fill = Palette.Paper,
@@ -81,9 +82,9 @@ public static class CollectionBuilder
             Press = new PressSpec(),
             Children =
             [
-                new("Frame", new(AnchorPreset.TopCenter, new(0, -20), new(PictureSide + 20, PictureSide + 20), UiKit.TopPivot)) { Fill = Palette.Cream, CornerRadius = 30, RaycastTarget = false },
-                new("Title", new(AnchorPreset.TopCenter, new(0, -370), new(460, 60), UiKit.TopPivot)) { Text = "", Style = new TextStyle(40, Palette.Ink, Bold: true) },
-                new("Details", new(AnchorPreset.TopCenter, new(0, -430), new(460, 90), UiKit.TopPivot)) { Text = "", Style = new TextStyle(30, Palette.Slate) },
+                new("Frame", new(AnchorPreset.TopCenter, new(0, -16), new(PictureSide + 16, PictureSide + 16), UiKit.TopPivot)) { Fill = Palette.Cream, CornerRadius = 30, RaycastTarget = false },
+                new("Title", new(AnchorPreset.TopCenter, new(0, -282), new(460, 56), UiKit.TopPivot)) { Text = "", Style = new TextStyle(40, Palette.Ink, Bold: true) },
+                new("Details", new(AnchorPreset.TopCenter, new(0, -338), new(460, 80), UiKit.TopPivot)) { Text = "", Style = new TextStyle(30, Palette.Slate) },
                 new("Export", new(AnchorPreset.TopRight, new(-14, -14), new(150, 70), new(1, 1))) { Button = UiLooks.Small with { Label = UiLooks.Small.Label with { Size = 30 } }, Text = "Export" },
             ],
         }, feel);
@@ -104,7 +105,7 @@ public static class CollectionBuilder
     {
         var obj = parent.Screen(new ScreenSpec("Toast", 60,
         [
-            new("Pill", new(AnchorPreset.BottomCenter, new(0, 340), new(1020, 130), UiKit.BottomPivot))
+            new("Pill", new(AnchorPreset.BottomCenter, new(0, 360), new(1020, 130), UiKit.BottomPivot))
             {
                 Fill = Palette.Ink.WithAlpha(0.9f),
                 CornerRadius = 40,

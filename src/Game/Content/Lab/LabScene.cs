@@ -140,7 +140,7 @@ public sealed class LabScene
         Ui.BoardNext.OnClickEvent.Bind(() => Ui.Hint.Value = LabStates.ChoiceHintFor(manager));
         Ui.BoardNext.OnClickEvent.Bind(() => AnnounceTeleportation(manager, Board, Ui));
         LabStates.Bind(machine, states, manager, Ui);
-        CollectionBuilder.Build(Root.Runtime, Root.Transform, manager, assets.LevelID, machine, states, Ui.OpenCollection, Ui.KeepLast, assets.ButtonLook);
+        CollectionBuilder.Build(Root.Runtime, Root.Transform, manager, assets.LevelID, machine, states, Ui.OpenCollection, Ui.KeepLast, Ui.Hint, assets.ButtonLook);
         PointerEffects = PointerFeedbackBuilder.Build(Root.Transform, Camera, machine, states, assets.LevelID, controls);
 
         // Added last: on creation it initialises the carousel, the placement manager and the board, all built by now.
