@@ -12,6 +12,9 @@ public sealed class CollectionToast : Component
     [MustBeSet] internal Text? text;
     private float _left;
 
+    /// <summary>Characters a line of the pill holds at its text size; longer messages are broken into lines.</summary>
+    public const int LineLength = 56;
+
     /// <summary>The line shown last.</summary>
     public string Shown => text?.Value ?? "";
 
@@ -25,9 +28,46 @@ public sealed class CollectionToast : Component
 
     public void Show(string line)
     {
-        if (text != null) text.Value = line;
+        if (text != null) text.Value = Wrap(line, LineLength);
         _left = ShowSeconds;
         if (group != null) group.Alpha = 1f;
+    }
+
+    /// <summary>Breaks <paramref name="line"/> at spaces (inside a word too long for a line, anywhere) into lines of at most <paramref name="width"/> characters.</summary>
+    public static string Wrap(string line, int width)
+    {
+        var lines = new List<string>();
+        var current = new System.Text.StringBuilder();
+        foreach (var word in line.Split(' '))
+        {
+            var rest = word;
+            while (rest.Length > 0)
+            {
+                int room = width - current.Length - (current.Length > 0 ? 1 : 0);
+                if (rest.Length <= room)
+                {
+                    if (current.Length > 0) current.Append(' ');
+                    current.Append(rest);
+                    rest = "";
+                }
+                else if (current.Length > 0 && rest.Length <= width)
+                {
+                    lines.Add(current.ToString());
+                    current.Clear();
+                }
+                else
+                {
+                    if (current.Length > 0) current.Append(' ');
+                    int take = Math.Max(1, width - current.Length);
+                    current.Append(rest[..take]);
+                    rest = rest[take..];
+                    lines.Add(current.ToString());
+                    current.Clear();
+                }
+            }
+        }
+        if (current.Length > 0) lines.Add(current.ToString());
+        return string.Join("\n", lines);
     }
 
     protected override void OnFrame()
