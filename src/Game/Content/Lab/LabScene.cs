@@ -1,7 +1,7 @@
 using System.Numerics;
 using ChimeraLab.Engine;
-using ChimeraLab.Game.Collection;
 using ChimeraLab.Game.BodyParts;
+using ChimeraLab.Game.Collection;
 using ChimeraLab.Game.Content.Control;
 using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Labo;
