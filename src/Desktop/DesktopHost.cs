@@ -176,7 +176,7 @@ internal sealed class DesktopHost
         var stats = new Ui.FrameStatsHook(keepAll: _options.Stats, from: _options.StatsFrom);
         try
         {
-            pacer.Run(new FrameHooks([limit, _autoplay, script, soak, new FrameUpkeep(audio), stats]));
+            pacer.Run(new FrameHooks([limit, _autoplay, script, soak, new FrameUpkeep(audio), new Cards.CardDrops(_options.CardPath, Console.Out), stats]));
         }
         finally
         {
@@ -197,7 +197,8 @@ internal sealed class DesktopHost
         var haptics = Haptics.DesktopHaptics.CreateService();
         var runtime = new Runtime(new RuntimeOptions
         {
-            Services = new ServiceSet().Add<IAdsService>(ads).Add<IHapticsService>(haptics).Add<IAudioService>(audio),
+            Services = new ServiceSet().Add<IAdsService>(ads).Add<IHapticsService>(haptics).Add<IAudioService>(audio)
+                .Add<Game.Collection.ICreaturePortraits>(new Cards.DesktopPortraits()),
             Seed = _options.Seed,
             DeveloperMode = _options.DeveloperMode,
             SettingsPath = SettingsPath(),

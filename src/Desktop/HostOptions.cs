@@ -6,7 +6,7 @@ namespace ChimeraLab.Desktop;
 internal sealed class HostOptions
 {
     public const string Usage =
-        "usage: ChimeraLab [--frames N] [--screenshot PATH] [--seed N] [--size WxH] [--scene NAME] [--script FILE] [--autoplay [win|fail]] [--level N] [--stats] [--stats-from N] [--reloads N] [--quality low|high|auto] [--fps N] [--polled-input] [--dev] [--help] [--version]\n"
+        "usage: ChimeraLab [--frames N] [--screenshot PATH] [--seed N] [--size WxH] [--scene NAME] [--script FILE] [--autoplay [win|fail]] [--level N] [--stats] [--stats-from N] [--reloads N] [--quality low|high|auto] [--fps N] [--polled-input] [--dev] [--card PNG] [--help] [--version]\n"
         + "  --frames N     quits after N drawn frames (without it the game runs until its window is closed)\n"
         + "  --screenshot PATH  writes the frame that --frames N ends on as a PNG to PATH, whose folder must exist; with\n"
         + "                 --autoplay, PATH is a folder. Refused without --frames or --autoplay, and checked for writing\n"
@@ -24,6 +24,7 @@ internal sealed class HostOptions
         + "  --fps N        holds the frame rate at N frames a second or below (1 to 1000); 0 draws as fast as it can\n"
         + "  --polled-input reads the mouse buttons from the window's state only, not from the X server's raw events\n"
         + "  --dev          the developer console's keys (F1, `) open it\n"
+        + "  --card PNG     adds the creature of a creature card to the collection (dropping a card on the window does too)\n"
         + "  --help         prints this and quits; --version prints the game's version and quits\n"
         + "Progress is saved in $CHIMERALAB_DATA_DIR when set, else in $XDG_DATA_HOME/ChimeraLab, else in\n"
         + "~/.local/share/ChimeraLab (settings.json).";
@@ -60,6 +61,9 @@ internal sealed class HostOptions
 
     /// <summary>The level to start at (1-based), or null for the saved one.</summary>
     public int? Level { get; private init; }
+
+    /// <summary>A creature card to add to the collection once the game stands, or null.</summary>
+    public string? CardPath { get; private init; }
 
     /// <summary>Frame rate cap in frames a second below the game's own target; 0 leaves the game's.</summary>
     public int MaxFps { get; private init; }
@@ -100,7 +104,7 @@ internal sealed class HostOptions
         var run = Game.Automation.LevelRun.Win;
         int? level = null;
         int statsFrom = 1, reloads = 0;
-        string? screenshot = null, scene = null, script = null;
+        string? screenshot = null, scene = null, script = null, card = null;
         Rendering.RenderQuality? quality = null;
         for (int i = 0; i < args.Count; i++)
         {
@@ -202,6 +206,9 @@ internal sealed class HostOptions
                 case "--script":
                     script = value;
                     break;
+                case "--card":
+                    card = value;
+                    break;
                 case "--quality":
                     quality = Rendering.RenderQualities.Parse(value);
                     if (quality == null)
@@ -232,12 +239,12 @@ internal sealed class HostOptions
             error = "--screenshot needs --frames N (the frame to write) or --autoplay";
             return null;
         }
-        return new HostOptions { Frames = frames, ScreenshotPath = screenshot, Seed = seed, Width = width, Height = height, Scene = scene, ScriptPath = script, Autoplay = autoplay, AutoplayRun = run, Level = level, Stats = stats, StatsFrom = statsFrom, Reloads = reloads, Quality = quality, MaxFps = fps, Uncapped = uncapped, PolledInput = polled, Help = help, Version = version, DeveloperMode = dev, SizeGiven = sizeGiven };
+        return new HostOptions { Frames = frames, ScreenshotPath = screenshot, Seed = seed, Width = width, Height = height, Scene = scene, ScriptPath = script, Autoplay = autoplay, AutoplayRun = run, Level = level, Stats = stats, StatsFrom = statsFrom, Reloads = reloads, Quality = quality, MaxFps = fps, Uncapped = uncapped, PolledInput = polled, Help = help, Version = version, DeveloperMode = dev, SizeGiven = sizeGiven, CardPath = card };
     }
 
     // The options that take a value, each a case of Parse's switch: any other name is unknown, not short of a value.
     private static readonly HashSet<string> ValueOptions =
-        ["--level", "--frames", "--screenshot", "--seed", "--size", "--fps", "--scene", "--script", "--quality", "--reloads", "--stats-from"];
+        ["--level", "--frames", "--screenshot", "--seed", "--size", "--fps", "--scene", "--script", "--quality", "--reloads", "--stats-from", "--card"];
 
     /// <summary>
     /// Why the screenshot cannot be written where <see cref="ScreenshotPath"/> says, or null when it can: checked

@@ -44,6 +44,9 @@ public sealed class LaboManager : Component
 
     public BodyPartType[] BodyPartTypes => assemblingOrder;
 
+    /// <summary>Raised once the last phase is done, as the teleportation begins, with the finished creature.</summary>
+    public event Action<Chimera>? onAssemblyDone;
+
     protected override void OnCreated()
     {
         if (laboRotator != null) laboRotator.Enabled = false;
@@ -85,6 +88,7 @@ public sealed class LaboManager : Component
         if (_phaseID >= assemblingOrder.Length)
         {
             phaseShowcase?.Show(_chimeraSelected, null);
+            if (_chimeraSelected != null) onAssemblyDone?.Invoke(_chimeraSelected);
             StartRoutine(Teleportation());
             return;
         }

@@ -3,8 +3,9 @@ using ChimeraLab.Engine;
 using ChimeraLab.Game.BodyParts;
 using ChimeraLab.Game.BodyParts.Build;
 using ChimeraLab.Game.Content;
-using ChimeraLab.Game.Content.Kit;
+using ChimeraLab.Game.Collection;
 using ChimeraLab.Game.Control.Build;
+using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Play.Build;
 using ChimeraLab.Game.Shared;
 
@@ -141,6 +142,7 @@ public sealed class LabScene
         Ui.BoardNext.OnClickEvent.Bind(() => Ui.Hint.Value = LabStates.ChoiceHintFor(manager));
         Ui.BoardNext.OnClickEvent.Bind(() => AnnounceTeleportation(manager, Board, Ui));
         LabStates.Bind(machine, states, manager, Ui);
+        CollectionBuilder.Build(Root.Runtime, Root.Transform, manager, assets.LevelID, machine, states, Ui.OpenCollection, Ui.KeepLast, Ui.Hint, assets.ButtonLook);
         PointerEffects = PointerFeedbackBuilder.Build(Root.Transform, Camera, machine, states, assets.LevelID, controls);
 
         // Added last: on creation it initialises the carousel, the placement manager and the board, all built by now.

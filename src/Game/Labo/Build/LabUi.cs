@@ -48,6 +48,10 @@ public sealed class LabUi
     public Transform BoardNextPopUp => BoardNext.Transform.Parent!;
     public Text Hint { get; }
 
+    /// <summary>The carousel's Collection button (opens the kept creatures) and its Keep last button (plays the newest again).</summary>
+    public ButtonHolding OpenCollection { get; private init; } = null!;
+    public ButtonHolding KeepLast { get; private init; } = null!;
+
     /// <summary>The hidden price tag the board copies for each limb with a price.</summary>
     public SlotPriceTag PriceTag { get; }
 
@@ -103,6 +107,8 @@ public sealed class LabUi
         },
         new("CarouselNext", new(AnchorPreset.BottomCenter, new(0, BannerClearance + 20), NextSize, UiKit.BottomPivot)) { Button = UiLooks.Next, Text = "Choose  >" },
         new("BoardNext", new(AnchorPreset.TopCenter, new(0, -(HintTop + HintHeight + 30)), NextSize, UiKit.TopPivot)) { Button = UiLooks.Next, Text = "Next  >" },
+        new("OpenCollection", new(AnchorPreset.TopLeft, new(60, -(HintTop + HintHeight + 30)), new(440, 120), new(0, 1))) { Button = UiLooks.Small, Text = "Collection" },
+        new("KeepLast", new(AnchorPreset.TopRight, new(-60, -(HintTop + HintHeight + 30)), new(440, 120), new(1, 1))) { Button = UiLooks.Small, Text = "Keep last creature" },
     ]);
 
     private static Color VeilColor => Palette.Slate.WithAlpha(0.55f);
@@ -119,6 +125,10 @@ public sealed class LabUi
         var tag = tagObj.Add(new SlotPriceTag { priceText = tagObj.Find<Text>("Price") });
         tagObj.SetActive(false);
         return new LabUi(menuObj.Get<UIBehaviourBase>()!, menuObj.Find<ButtonHolding>("Veil"), canvas, carouselNext,
-            canvasObj.Find<ButtonHolding>("BoardNext/Face"), canvasObj.Find<Text>("Hint/Text"), tag);
+            canvasObj.Find<ButtonHolding>("BoardNext/Face"), canvasObj.Find<Text>("Hint/Text"), tag)
+        {
+            OpenCollection = canvasObj.Find<ButtonHolding>("OpenCollection"),
+            KeepLast = canvasObj.Find<ButtonHolding>("KeepLast"),
+        };
     }
 }
