@@ -1,8 +1,5 @@
-using ChimeraLab.Game.Collection;
-using ChimeraLab.Game.Labo.Build;
 using ChimeraLab.Game.BodyParts.Build;
-using ChimeraLab.Game.Course.Build;
-using ChimeraLab.Game.Play.Build;
+using ChimeraLab.Game.Collection;
 
 namespace ChimeraLab.Desktop.Tests;
 

@@ -4,9 +4,6 @@ using ChimeraLab.Game.Automation;
 using ChimeraLab.Game.Collection;
 using ChimeraLab.Game.Content;
 using ChimeraLab.Game.Labo.Build;
-using ChimeraLab.Game.BodyParts.Build;
-using ChimeraLab.Game.Course.Build;
-using ChimeraLab.Game.Play.Build;
 using ChimeraLab.Game.Tests.Content;
 
 namespace ChimeraLab.Game.Tests.Collection;

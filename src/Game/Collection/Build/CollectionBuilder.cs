@@ -1,11 +1,8 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.Content.Kit;
-using ChimeraLab.Game.Labo.Build;
-using ChimeraLab.Game.BodyParts.Build;
-using ChimeraLab.Game.Course.Build;
-using ChimeraLab.Game.Play.Build;
 using ChimeraLab.Game.Labo;
+using ChimeraLab.Game.Labo.Build;
 using ChimeraLab.Game.Shared;
 using ChimeraLab.Game.UI;
 

@@ -2,10 +2,10 @@ using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.BodyParts;
 using ChimeraLab.Game.BodyParts.Build;
-using ChimeraLab.Game.Content;
 using ChimeraLab.Game.Collection;
-using ChimeraLab.Game.Control.Build;
+using ChimeraLab.Game.Content;
 using ChimeraLab.Game.Content.Kit;
+using ChimeraLab.Game.Control.Build;
 using ChimeraLab.Game.Play.Build;
 using ChimeraLab.Game.Shared;
 
