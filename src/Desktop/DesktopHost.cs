@@ -7,6 +7,7 @@ using ChimeraLab.Game.Audio.Build;
 using ChimeraLab.Game.Economy;
 using ChimeraLab.Game.Flow.Ads;
 using Raylib_cs;
+using ChimeraLab.Game.Content.Data;
 
 namespace ChimeraLab.Desktop;
 
@@ -27,7 +28,7 @@ internal sealed class DesktopHost
     public int Run()
     {
         // Made beside the window's opening rather than before the first frame: some 30 ms of launch saved.
-        _sounds = Task.Run(() => SoundCatalogue.Render());
+        _sounds = Task.Run(() => SoundCatalogue.Read(new ContentReader()).Render());
         // Before the driver is first loaded, by the check below: the software renderer reads it then.
         RenderQualities.LimitSoftwareThreads();
         // Asking the driver for a context takes tens of milliseconds: done while the rest is read.
@@ -148,7 +149,7 @@ internal sealed class DesktopHost
 
         using var window = _autoplay == null ? new WindowInput(rawEvents: !_options.PolledInput) : null;
         // The sounds are made once per run; without an audio device the service says so once and stays silent.
-        using var audio = Audio.DesktopAudioService.Open(_sounds?.Result ?? SoundCatalogue.Render(), Console.Error.WriteLine);
+        using var audio = Audio.DesktopAudioService.Open(_sounds?.Result ?? SoundCatalogue.Read(new ContentReader()).Render(), Console.Error.WriteLine);
         var runtime = CreateRuntime(window, audio, out var sceneNames);
         int scene = runtime.Scenes.IndexOf(_autoplay != null ? GameScenes.StartScene : _options.Scene ?? GameScenes.StartScene);
         if (scene < 0)

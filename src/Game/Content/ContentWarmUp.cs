@@ -1,5 +1,6 @@
 using ChimeraLab.Game.Audio.Build;
 using ChimeraLab.Game.BodyParts.Build;
+using ChimeraLab.Game.Content.Data;
 using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Course.Build;
 using ChimeraLab.Game.Demo.Build;
@@ -17,21 +18,23 @@ public static class ContentWarmUp
 {
     public static void Run()
     {
+        // A reader of its own: the run's reader reads the files again and reports their problems to the run.
+        var content = new ContentReader();
         Action[] reads =
         [
-            () => CreatureCatalogue.All(),
-            () => LimbCatalogue.Specs(),
-            () => LimbClips.CreateWalk(3),
-            () => CourseCatalogue.All(),
-            () => _ = CapsuleSpec.Laboratory,
-            () => LabKit.Read(),
-            () => LabRoom.Design(),
-            () => SelectionBoardBuilder.Design(),
-            () => CoinTemplate.Design(),
-            () => DemoScene.Design(),
-            () => _ = ParticleLooks.Teleport,
-            () => _ = SoundCatalogue.Sounds,
-            () => _ = Control.Build.HandSprites.Tip,
+            () => CreatureCatalogue.All(content),
+            () => LimbCatalogue.Specs(content),
+            () => LimbClips.CreateWalk(content, 3),
+            () => CourseCatalogue.All(content),
+            () => CapsuleSpec.Laboratory(content),
+            () => LabKit.Read(content),
+            () => LabRoom.Design(content),
+            () => SelectionBoardBuilder.Design(content),
+            () => CoinTemplate.Design(content),
+            () => DemoScene.Design(content),
+            () => ParticleLooks.Teleport(content),
+            () => SoundCatalogue.Read(content),
+            () => Control.Build.HandSprites.Read(content),
         ];
         foreach (var read in reads)
         {

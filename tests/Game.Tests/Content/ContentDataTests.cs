@@ -71,6 +71,12 @@ public class ContentDataTests
             ContentData.ReadList<System.Text.Json.JsonElement>(resource, new StreamReader(stream).ReadToEnd(), problems.Add);
             Assert.Empty(problems);
         });
-        Assert.Empty(ContentData.Problems);
+    }
+
+    [Fact]
+    public void The_game_scene_reads_every_file_it_builds_from_without_a_problem()
+    {
+        var (_, game) = GameHarness.Build();
+        Assert.Empty(game.Assets.Content.Report.Problems);
     }
 }

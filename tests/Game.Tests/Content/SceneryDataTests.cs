@@ -51,7 +51,7 @@ public class SceneryDataTests
     [MemberData(nameof(Meshes))]
     public void A_mesh_reads_as_the_one_its_maker_gives(string mesh, Func<Mesh> expected)
     {
-        var read = ReadShape($$"""{ "name": "S", "mesh": {{mesh}}, "look": "Ink" }""").Mesh;
+        var read = ReadShape($$"""{ "name": "S", "mesh": {{mesh}}, "look": "Ink" }""").Mesh.Build();
         var want = expected();
         Assert.Equal(want.Name, read.Name);
         Assert.Equal(want.Vertices.ToArray(), read.Vertices.ToArray());
@@ -86,12 +86,13 @@ public class SceneryDataTests
     [Fact]
     public void The_scenery_files_of_the_game_read_without_a_problem()
     {
-        Assert.NotNull(LabRoom.Design());
-        Assert.NotNull(DemoScene.Design());
-        Assert.NotNull(SelectionBoardBuilder.Design());
-        Assert.NotNull(CoinTemplate.Design());
-        Assert.NotEqual(Vector2.One / 2, HandSprites.Tip);
-        Assert.DoesNotContain(ContentData.Problems, p => new[] { "lab-room.json", "demo.json", "selection-board.json", "coin.json", "hand.json" }.Any(f => p.StartsWith(f, StringComparison.Ordinal)));
+        var content = new ContentReader();
+        Assert.NotNull(LabRoom.Design(content));
+        Assert.NotNull(DemoScene.Design(content));
+        Assert.NotNull(SelectionBoardBuilder.Design(content));
+        Assert.NotNull(CoinTemplate.Design(content));
+        Assert.NotEqual(Vector2.One / 2, HandSprites.Tip(content));
+        Assert.Empty(content.Report.Problems);
     }
 
     private static string GameFile(string name)

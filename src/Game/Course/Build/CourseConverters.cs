@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using ChimeraLab.Engine;
 using ChimeraLab.Game.Content.Data;
 
 namespace ChimeraLab.Game.Course.Build;
@@ -11,6 +10,7 @@ namespace ChimeraLab.Game.Course.Build;
 /// <c>{ "piece": [length, width] }</c> or <c>{ "bridge": [length, width] }</c>, each with an optional <c>"shift"</c>
 /// (metres to the side of the course's line).
 /// </summary>
+[ContentConverter]
 public sealed class TrackPieceConverter : JsonConverter<TrackPiece>
 {
     public override TrackPiece Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
@@ -42,6 +42,7 @@ public sealed class TrackPieceConverter : JsonConverter<TrackPiece>
 /// (a bare z stands on the course's line), then any of <c>size</c> (<c>length</c> for a wall), <c>turn</c>
 /// (degrees), <c>amplitude</c>, <c>period</c> (seconds) and <c>phase</c>.
 /// </summary>
+[ContentConverter]
 public sealed class ObstacleSpecConverter : JsonConverter<ObstacleSpec>
 {
     public override ObstacleSpec Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
@@ -86,6 +87,7 @@ public sealed class ObstacleSpecConverter : JsonConverter<ObstacleSpec>
 }
 
 /// <summary>A pile of coins on the track: <c>{ "pile": [x, z] }</c>, with <c>"coins": 8</c> for other than five.</summary>
+[ContentConverter]
 public sealed class CoinPileSpecConverter : JsonConverter<CoinPileSpec>
 {
     public override CoinPileSpec Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
@@ -113,33 +115,23 @@ public sealed class CoinPileSpecConverter : JsonConverter<CoinPileSpec>
     public override void Write(Utf8JsonWriter writer, CoinPileSpec value, JsonSerializerOptions options) => throw new NotSupportedException("coin piles are read, not written");
 }
 
-/// <summary>A course theme named by its name in <c>course-themes.json</c>: <c>"theme": "Canyon"</c>.</summary>
+/// <summary>
+/// A course theme named by its name in <c>course-themes.json</c>: <c>"theme": "Canyon"</c>. Put on the members that
+/// name a theme rather than found for the type, since the themes file itself holds whole themes.
+/// </summary>
 public sealed class CourseThemeByName : JsonConverter<CourseTheme>
 {
     public override CourseTheme Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
         if (reader.TokenType != JsonTokenType.String) throw new JsonException("a theme is named by its name in course-themes.json");
         string name = reader.GetString()!;
-        var themes = CourseCatalogue.Themes();
+        // Only the names are needed here; the run reads the themes file itself and reports its problems.
+        var themes = ContentData.ReadEmbedded<CourseTheme>(CourseCatalogue.ThemesFile, _ => { });
         return themes.FirstOrDefault(t => t.Name == name)
             ?? throw new JsonException($"'{name}' is not a theme of course-themes.json ({string.Join(", ", themes.Select(t => t.Name))})");
     }
 
     public override void Write(Utf8JsonWriter writer, CourseTheme value, JsonSerializerOptions options) => writer.WriteStringValue(value.Name);
-}
-
-/// <summary>A light's colour as its red, green and blue levels, <c>[1, 0.97, 0.92]</c>, or as any other colour.</summary>
-public sealed class LightColorConverter : JsonConverter<Color>
-{
-    public override Color Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-    {
-        if (reader.TokenType != JsonTokenType.StartArray) return JsonSerializer.Deserialize<Color>(ref reader, options);
-        Span<float> rgb = stackalloc float[3];
-        ContentData.ReadNumbers(ref reader, rgb, "a light's colour");
-        return new Color(rgb[0], rgb[1], rgb[2]);
-    }
-
-    public override void Write(Utf8JsonWriter writer, Color value, JsonSerializerOptions options) => JsonSerializer.Serialize(writer, value, options);
 }
 
 // The small readers the course converters share.
