@@ -128,7 +128,7 @@ public sealed class MeshConverter : JsonConverter<MeshShape>
 }
 
 /// <summary>
-/// How a mesh is drawn: a colour alone is matte (<c>"Paper"</c>); <c>{ "skin": colour }</c>, <c>{ "metal": colour }</c>
+/// How a mesh is drawn: a colour alone is matte (<c>"Paper"</c>, <c>[0.9, 0.8, 0.7]</c>); <c>{ "skin": colour }</c>, <c>{ "metal": colour }</c>
 /// and <c>{ "glass": colour }</c> are the named materials (each with an optional <c>rim</c>), <c>{ "pane": colour, "rim": r }</c>
 /// a thin see-through pane;
 /// <c>{ "glowing": colour, "glow": 0.8 }</c> lights itself; <c>{ "color": colour, "rim": …, "glow": …, "doubleSided": …, "farSide": … }</c>
@@ -146,7 +146,7 @@ public sealed class LookConverter : JsonConverter<Look>
 
     public override Look Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
-        if (reader.TokenType == JsonTokenType.String) return JsonSerializer.Deserialize<Color>(ref reader, options);
+        if (reader.TokenType is JsonTokenType.String or JsonTokenType.StartArray) return JsonSerializer.Deserialize<Color>(ref reader, options);
         var node = Shorthand.Object(ref reader, "a look", "a colour, { \"skin\": colour }, { \"glowing\": colour, \"glow\": g }, …");
         return Shorthand.Within(null, () => Make(node, options));
     }
