@@ -4,10 +4,10 @@ using ChimeraLab.Engine;
 using ChimeraLab.Engine.Audio;
 using ChimeraLab.Game;
 using ChimeraLab.Game.Audio.Build;
+using ChimeraLab.Game.Content.Data;
 using ChimeraLab.Game.Economy;
 using ChimeraLab.Game.Flow.Ads;
 using Raylib_cs;
-using ChimeraLab.Game.Content.Data;
 
 namespace ChimeraLab.Desktop;
 

@@ -2,8 +2,8 @@ using ChimeraLab.Engine.Audio;
 using ChimeraLab.Game.Audio;
 using ChimeraLab.Game.Audio.Build;
 using ChimeraLab.Game.Automation;
-using ChimeraLab.Game.Tests.Content;
 using ChimeraLab.Game.Content.Data;
+using ChimeraLab.Game.Tests.Content;
 
 namespace ChimeraLab.Game.Tests.Audio;
 

@@ -1,9 +1,9 @@
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
-using ChimeraLab.Game.Content.Data;
 using ChimeraLab.Game.BodyParts;
 using ChimeraLab.Game.BodyParts.Build;
 using ChimeraLab.Game.Content;
+using ChimeraLab.Game.Content.Data;
 using ChimeraLab.Game.Course.Build;
 using ChimeraLab.Game.Flow;
 using ChimeraLab.Game.Labo;
