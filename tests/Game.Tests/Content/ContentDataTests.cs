@@ -79,4 +79,14 @@ public class ContentDataTests
         var (_, game) = GameHarness.Build();
         Assert.Empty(game.Assets.Content.Report.Problems);
     }
+
+    [Fact]
+    public void The_game_scene_logs_the_problems_of_its_own_run_only()
+    {
+        var (spoilt, _) = GameHarness.Build(beforeBuild: runtime => ContentReader.Of(runtime).List<Probe>("lost-file"));
+        var (clean, _) = GameHarness.Build();
+
+        Assert.Contains("content: lost-file.json: no such content file in the game", spoilt.Log);
+        Assert.DoesNotContain(clean.Log, line => line.StartsWith("content:", StringComparison.Ordinal));
+    }
 }
