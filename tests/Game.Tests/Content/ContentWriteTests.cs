@@ -1,8 +1,10 @@
 using System.Text.Json;
 using ChimeraLab.Engine;
+using ChimeraLab.Engine.Audio;
 using ChimeraLab.Game.BodyParts.Build;
 using ChimeraLab.Game.Content.Data;
 using ChimeraLab.Game.Content.Kit;
+using ChimeraLab.Game.Course.Build;
 using ChimeraLab.Game.Labo.Build;
 
 namespace ChimeraLab.Game.Tests.Content;
@@ -45,6 +47,17 @@ public class ContentWriteTests
         { typeof(FloatRange), "2" },
         { typeof(FloatRange), "[0.5, 1]" },
         { typeof(JointDrive), """{ "positionSpring": 40, "positionDamper": 0.6, "maximumForce": 120 }""" },
+        { typeof(TrackPiece), """{ "start": 16 }""" },
+        { typeof(TrackPiece), """{ "bridge": [4, 1.5], "shift": 0.5 }""" },
+        { typeof(TrackPiece), """{ "piece": [0, 12] }""" },
+        { typeof(ObstacleSpec), """{ "crate": [1.0, -13], "turn": 25, "size": 1.2 }""" },
+        { typeof(ObstacleSpec), """{ "wall": [-0.8, -15], "length": 1.6 }""" },
+        { typeof(ObstacleSpec), """{ "log": -17, "amplitude": 45, "period": 3.2, "phase": 0.5 }""" },
+        { typeof(ObstacleSpec), """{ "slide": [0.3, -19] }""" },
+        { typeof(CoinPileSpec), """{ "pile": [-0.8, -8] }""" },
+        { typeof(CoinPileSpec), """{ "pile": -19, "coins": 8 }""" },
+        { typeof(SynthVoice), """{ "wave": "Sine", "hz": "A4", "gateSeconds": 0.1, "envelope": { "pluck": 0.3 } }""" },
+        { typeof(SynthVoice), """{ "wave": "Square", "startHz": 900, "endHz": "E5", "startSeconds": 0.2, "gateSeconds": 0.05, "envelope": [0.01, 0.2, 0.5, 0.3], "highPassHz": 2000, "duty": 0.25 }""" },
     };
 
     [Theory]

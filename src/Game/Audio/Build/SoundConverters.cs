@@ -98,8 +98,29 @@ public static class SoundData
             throw new JsonException($"'{name}' is not a wave ({string.Join(", ", Enum.GetNames<Waveform>())})");
         }
 
-        public override void Write(Utf8JsonWriter writer, SynthVoice value, JsonSerializerOptions options) =>
-            throw new NotSupportedException("sound files are only read");
+        public override void Write(Utf8JsonWriter writer, SynthVoice value, JsonSerializerOptions options)
+        {
+            var plain = new SynthVoice(value.Wave, value.StartHz, value.EndHz, value.StartSeconds, value.GateSeconds, value.Envelope);
+            writer.WriteStartObject();
+            writer.WriteString("wave", value.Wave.ToString());
+            if (value.StartHz == value.EndHz) writer.WriteNumber("hz", value.StartHz);
+            else
+            {
+                writer.WriteNumber("startHz", value.StartHz);
+                writer.WriteNumber("endHz", value.EndHz);
+            }
+            if (value.StartSeconds != 0) writer.WriteNumber("startSeconds", value.StartSeconds);
+            writer.WriteNumber("gateSeconds", value.GateSeconds);
+            writer.WritePropertyName("envelope");
+            JsonSerializer.Serialize(writer, value.Envelope, options);
+            if (value.Gain != plain.Gain) writer.WriteNumber("gain", value.Gain);
+            if (value.LowPassHz != plain.LowPassHz) writer.WriteNumber("lowPassHz", value.LowPassHz);
+            if (value.HighPassHz != plain.HighPassHz) writer.WriteNumber("highPassHz", value.HighPassHz);
+            if (value.VibratoHz != plain.VibratoHz) writer.WriteNumber("vibratoHz", value.VibratoHz);
+            if (value.VibratoCents != plain.VibratoCents) writer.WriteNumber("vibratoCents", value.VibratoCents);
+            if (value.Duty != plain.Duty) writer.WriteNumber("duty", value.Duty);
+            writer.WriteEndObject();
+        }
     }
 
     /// <summary>An envelope: <c>[attack, decay, sustain, release]</c>, or a pluck <c>{ "pluck": decay, "release": seconds }</c>.</summary>
@@ -133,7 +154,15 @@ public static class SoundData
             return release is { } r ? Envelope.Pluck(d, r) : Envelope.Pluck(d);
         }
 
-        public override void Write(Utf8JsonWriter writer, Envelope value, JsonSerializerOptions options) =>
-            throw new NotSupportedException("sound files are only read");
+        // Always the four numbers: a pluck is one such envelope.
+        public override void Write(Utf8JsonWriter writer, Envelope value, JsonSerializerOptions options)
+        {
+            writer.WriteStartArray();
+            writer.WriteNumberValue(value.AttackSeconds);
+            writer.WriteNumberValue(value.DecaySeconds);
+            writer.WriteNumberValue(value.SustainLevel);
+            writer.WriteNumberValue(value.ReleaseSeconds);
+            writer.WriteEndArray();
+        }
     }
 }

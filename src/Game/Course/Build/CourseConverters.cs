@@ -33,7 +33,20 @@ public sealed class TrackPieceConverter : JsonConverter<TrackPiece>
         return (piece ?? throw new JsonException(Form)) with { ShiftMetres = shift };
     }
 
-    public override void Write(Utf8JsonWriter writer, TrackPiece value, JsonSerializerOptions options) => throw new NotSupportedException("track pieces are read, not written");
+    public override void Write(Utf8JsonWriter writer, TrackPiece value, JsonSerializerOptions options)
+    {
+        writer.WriteStartObject();
+        if (!value.Bridge && value.WidthMetres == CourseCatalogue.StartFieldMetres) writer.WriteNumber("start", value.LengthMetres);
+        else
+        {
+            writer.WriteStartArray(value.Bridge ? "bridge" : "piece");
+            writer.WriteNumberValue(value.LengthMetres);
+            writer.WriteNumberValue(value.WidthMetres);
+            writer.WriteEndArray();
+        }
+        if (value.ShiftMetres != 0) writer.WriteNumber("shift", value.ShiftMetres);
+        writer.WriteEndObject();
+    }
 }
 
 /// <summary>
@@ -74,7 +87,19 @@ public sealed class ObstacleSpecConverter : JsonConverter<ObstacleSpec>
         return obstacle;
     }
 
-    public override void Write(Utf8JsonWriter writer, ObstacleSpec value, JsonSerializerOptions options) => throw new NotSupportedException("obstacles are read, not written");
+    public override void Write(Utf8JsonWriter writer, ObstacleSpec value, JsonSerializerOptions options)
+    {
+        var plain = new ObstacleSpec(value.Kind, value.At);
+        writer.WriteStartObject();
+        writer.WritePropertyName(Kinds.First(k => k.Value == value.Kind).Key);
+        Course.WritePlace(writer, value.At);
+        if (value.Size != plain.Size) writer.WriteNumber(value.Kind == ObstacleKind.Wall ? "length" : "size", value.Size);
+        if (value.TurnDegrees != plain.TurnDegrees) writer.WriteNumber("turn", value.TurnDegrees);
+        if (value.Amplitude != plain.Amplitude) writer.WriteNumber("amplitude", value.Amplitude);
+        if (value.PeriodSeconds != plain.PeriodSeconds) writer.WriteNumber("period", value.PeriodSeconds);
+        if (value.Phase != plain.Phase) writer.WriteNumber("phase", value.Phase);
+        writer.WriteEndObject();
+    }
 
     private static readonly Dictionary<string, ObstacleKind> Kinds = new(StringComparer.Ordinal)
     {
@@ -112,7 +137,14 @@ public sealed class CoinPileSpecConverter : JsonConverter<CoinPileSpec>
         return coins is { } c ? pile with { Coins = c } : pile;
     }
 
-    public override void Write(Utf8JsonWriter writer, CoinPileSpec value, JsonSerializerOptions options) => throw new NotSupportedException("coin piles are read, not written");
+    public override void Write(Utf8JsonWriter writer, CoinPileSpec value, JsonSerializerOptions options)
+    {
+        writer.WriteStartObject();
+        writer.WritePropertyName("pile");
+        Course.WritePlace(writer, value.At);
+        if (value.Coins != new CoinPileSpec(value.At).Coins) writer.WriteNumber("coins", value.Coins);
+        writer.WriteEndObject();
+    }
 }
 
 /// <summary>
@@ -166,6 +198,21 @@ file static class Course
     }
 
     // [x, z] on the track's surface, or a bare z on the course's line.
+    public static void WritePlace(Utf8JsonWriter writer, Vector3 at)
+    {
+        // A place lies on the track's surface: a height would be lost, so it is refused rather than dropped.
+        if (at.Y != 0) throw new NotSupportedException($"a place on the track has no height ({at.Y} m)");
+        if (at.X == 0)
+        {
+            writer.WriteNumberValue(at.Z);
+            return;
+        }
+        writer.WriteStartArray();
+        writer.WriteNumberValue(at.X);
+        writer.WriteNumberValue(at.Z);
+        writer.WriteEndArray();
+    }
+
     public static Vector3 Place(ref Utf8JsonReader reader)
     {
         if (reader.TokenType == JsonTokenType.Number) return new Vector3(0, 0, reader.GetSingle());
