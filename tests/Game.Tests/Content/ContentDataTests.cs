@@ -73,6 +73,17 @@ public class ContentDataTests
         });
     }
 
+    // One way to teach content a type: a converter left unmarked would silently never be used.
+    [Fact]
+    public void Every_converter_of_the_game_is_marked_so_content_reads_with_it()
+    {
+        var unmarked = typeof(ContentData).Assembly.GetTypes()
+            .Where(t => !t.IsAbstract && typeof(System.Text.Json.Serialization.JsonConverter).IsAssignableFrom(t) && !t.IsDefined(typeof(ContentConverterAttribute), false))
+            .Select(t => t.Name);
+        // A theme named in a course is a reference to another file, put on the members that name one.
+        Assert.Equal(["CourseThemeByName"], unmarked);
+    }
+
     [Fact]
     public void The_game_scene_reads_every_file_it_builds_from_without_a_problem()
     {
