@@ -10,16 +10,16 @@ using ChimeraLab.Game.Labo.Build;
 namespace ChimeraLab.Game.Content;
 
 /// <summary>
-/// Reads every content file once, to be run beside something slow that comes first (the window opening): the
-/// first read of each file pays for parsing it and for preparing the JSON readers of its records, and the scene
-/// built after finds both done. What is read here is thrown away; a problem is reported as the real read would.
+/// Reads every content file once, to be run beside something slow that comes first (the window opening).
 /// </summary>
 public static class ContentWarmUp
 {
-    public static void Run()
+    /// <summary>
+    /// Reads every file through <paramref name="content"/>: given the run's reader, the scene built after finds every
+    /// file read, and the problems met are in the run's report.
+    /// </summary>
+    public static void Run(ContentReader content)
     {
-        // A reader of its own: the run's reader reads the files again and reports their problems to the run.
-        var content = new ContentReader();
         Action[] reads =
         [
             () => CreatureCatalogue.All(content),
@@ -44,7 +44,7 @@ public static class ContentWarmUp
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
-                // The scene's own read meets the same problem and says it where it matters.
+                // The problem is in the report; the scene's own read meets it again and says it where it matters.
             }
         }
     }
