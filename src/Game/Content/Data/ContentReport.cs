@@ -19,18 +19,13 @@ public sealed class ContentReport
         }
     }
 
-    /// <summary>Called with each new problem as it is met.</summary>
-    public event Action<string>? ProblemFound;
-
     /// <summary>Adds <paramref name="problem"/> unless it is already here.</summary>
     public void Add(string problem)
     {
         lock (_gate)
         {
-            if (!_seen.Add(problem)) return;
-            _problems.Add(problem);
+            if (_seen.Add(problem)) _problems.Add(problem);
         }
-        ProblemFound?.Invoke(problem);
     }
 
     /// <summary>The problems of content file <paramref name="file"/> (a name like <c>"creatures"</c>).</summary>
