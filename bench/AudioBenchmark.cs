@@ -4,6 +4,7 @@ using ChimeraLab.Engine.Audio;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Audio;
 using ChimeraLab.Game.Audio.Build;
+using ChimeraLab.Game.Content.Data;
 
 namespace ChimeraLab.Bench;
 
@@ -26,10 +27,10 @@ public class AudioBenchmark
     }
 
     [Benchmark]
-    public int MakeEverySound() => SoundCatalogue.Render().Count;
+    public int MakeEverySound() => SoundCatalogue.Read(new ContentReader()).Render().Count;
 
     [Benchmark]
-    public int MakeMusicLoop() => Synthesizer.Render(SoundCatalogue.Music!).Samples.Length;
+    public int MakeMusicLoop() => Synthesizer.Render(SoundCatalogue.Read(new ContentReader()).Music!).Samples.Length;
 
     /// <summary>A frame's worth of requests: a footstep, a coin tick, a button tap (most dropped by their intervals).</summary>
     [Benchmark]

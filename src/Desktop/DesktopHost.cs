@@ -4,6 +4,7 @@ using ChimeraLab.Engine;
 using ChimeraLab.Engine.Audio;
 using ChimeraLab.Game;
 using ChimeraLab.Game.Audio.Build;
+using ChimeraLab.Game.Content.Data;
 using ChimeraLab.Game.Economy;
 using ChimeraLab.Game.Flow.Ads;
 using Raylib_cs;
@@ -20,6 +21,8 @@ internal sealed class DesktopHost
     private Automation.AutomationScript? _script;
     private Autoplay.AutoplayDriver? _autoplay;
     private Task<IReadOnlyList<AudioClip>>? _sounds;
+    // The run's reading of the content, begun while the window opens and handed to the runtime.
+    private readonly ContentReader _content = new();
     private readonly WindowEvents _events = new();
 
     public DesktopHost(HostOptions options) => _options = options;
@@ -27,7 +30,7 @@ internal sealed class DesktopHost
     public int Run()
     {
         // Made beside the window's opening rather than before the first frame: some 30 ms of launch saved.
-        _sounds = Task.Run(() => SoundCatalogue.Render());
+        _sounds = Task.Run(() => SoundCatalogue.Read(_content).Render());
         // Before the driver is first loaded, by the check below: the software renderer reads it then.
         RenderQualities.LimitSoftwareThreads();
         // Asking the driver for a context takes tens of milliseconds: done while the rest is read.
@@ -46,7 +49,7 @@ internal sealed class DesktopHost
         }
         RaylibLog.ToStandardError(TraceLogLevel.Warning);
         // The content files are read while the window opens, so the scene's build finds them read.
-        _ = Task.Run(Game.Content.ContentWarmUp.Run);
+        _ = Task.Run(() => Game.Content.ContentWarmUp.Run(_content));
         var quality = _options.Quality ?? RenderQualities.Parse(SavedQuality()) ?? RenderQuality.Auto;
         bool multisample = quality == RenderQuality.High || (quality == RenderQuality.Auto && !RenderQualities.LikelySoftware());
         using (gl.Result.Held)
@@ -148,7 +151,7 @@ internal sealed class DesktopHost
 
         using var window = _autoplay == null ? new WindowInput(rawEvents: !_options.PolledInput) : null;
         // The sounds are made once per run; without an audio device the service says so once and stays silent.
-        using var audio = Audio.DesktopAudioService.Open(_sounds?.Result ?? SoundCatalogue.Render(), Console.Error.WriteLine);
+        using var audio = Audio.DesktopAudioService.Open(_sounds?.Result ?? SoundCatalogue.Read(_content).Render(), Console.Error.WriteLine);
         var runtime = CreateRuntime(window, audio, out var sceneNames);
         int scene = runtime.Scenes.IndexOf(_autoplay != null ? GameScenes.StartScene : _options.Scene ?? GameScenes.StartScene);
         if (scene < 0)
@@ -205,6 +208,7 @@ internal sealed class DesktopHost
             Clock = _autoplay?.Clock,
             Input = window == null ? _autoplay!.Input : _script == null ? window : new Automation.ScriptedWindowInput(window, _script, Raylib.GetScreenHeight),
         });
+        runtime.SetService(_content);
         Ads.DesktopAds.AddStandIn(runtime, ads);
         Haptics.DesktopHaptics.AddCue(runtime, haptics);
         sceneNames = GameScenes.Register(runtime);

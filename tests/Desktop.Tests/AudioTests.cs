@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using ChimeraLab.Desktop.Audio;
 using ChimeraLab.Game.Audio;
 using ChimeraLab.Game.Audio.Build;
+using ChimeraLab.Game.Content.Data;
 
 namespace ChimeraLab.Desktop.Tests;
 
@@ -9,6 +10,8 @@ namespace ChimeraLab.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public sealed partial class AudioTests : IDisposable
 {
+    private static readonly SoundCatalogue Shipped = SoundCatalogue.Read(new ContentReader());
+
     private readonly XvfbDisplay _display;
     private readonly TempFolder _temp = new("audio");
 
@@ -59,11 +62,11 @@ public sealed partial class AudioTests : IDisposable
         var log = new List<string>();
         using var audio = OpenOnNullDevice(log);
         Assert.Empty(log);
-        foreach (var sound in SoundCatalogue.Sounds) audio.Play(sound.Name, 0.5f, 1f);
+        foreach (var sound in Shipped.Sounds) audio.Play(sound.Name, 0.5f, 1f);
         audio.Play("no such sound", 1f, 1f);
         // More requests than voices of one sound: the oldest voice is reused, nothing fails.
         for (int i = 0; i < 2 * DesktopAudioService.VoicesPerSound; i++) audio.Play(GameSound.CoinTick, 1f, 1f + i * 0.05f);
-        Assert.Equal(SoundCatalogue.Sounds.Count + 2 * DesktopAudioService.VoicesPerSound, audio.Started);
+        Assert.Equal(Shipped.Sounds.Count + 2 * DesktopAudioService.VoicesPerSound, audio.Started);
 
         audio.SetMusic(GameSound.MusicLoop, 0.4f);
         Assert.Equal(GameSound.MusicLoop, audio.Music);
@@ -104,13 +107,13 @@ public sealed partial class AudioTests : IDisposable
 
             // A centred mono sound reaches each of two channels at 0.6875 of its level (the library's pan law).
             const float centre = 0.6875f;
-            float attach = centre * SoundCatalogue.Sounds.Single(r => r.Name == GameSound.Attach).Peak;
+            float attach = centre * Shipped.Sounds.Single(r => r.Name == GameSound.Attach).Peak;
             Assert.Equal(0f, Loudest(() => { }));
             Assert.InRange(Loudest(() => audio.Play(GameSound.Attach, 1f, 1f)), 0.9f * attach, 1.05f * attach);
             Assert.InRange(Loudest(() => audio.Play(GameSound.Attach, 0.5f, 1f)), 0.45f * attach, 0.525f * attach);
             // An octave up the sound is over in half the time and as loud.
             Assert.InRange(Loudest(() => audio.Play(GameSound.Attach, 1f, 2f)), 0.9f * attach, 1.05f * attach);
-            float music = centre * SoundCatalogue.Music!.Peak;
+            float music = centre * Shipped.Music!.Peak;
             Assert.InRange(Loudest(() => audio.SetMusic(GameSound.MusicLoop, 1f), 1500), 0.5f * music, 1.05f * music);
         }
         finally
@@ -155,7 +158,7 @@ public sealed partial class AudioTests : IDisposable
         Skip.If(LargestStep[0] == 0f, "the stand-in device does not run");
         // The loop's own largest step at full level, as it reaches a channel (the library's pan law, 0.6875); resampled
         // to the device's rate, steps only get smaller. A ramp adds to it no more than a few thousandths.
-        var loop = SoundCatalogue.Render().Single(c => c.Name == GameSound.MusicLoop).Samples;
+        var loop = Shipped.Render().Single(c => c.Name == GameSound.MusicLoop).Samples;
         float own = 0f;
         for (int i = 1; i < loop.Length; i++) own = MathF.Max(own, MathF.Abs(loop[i] - loop[i - 1]));
         float bound = 0.6875f * own + 0.002f;
@@ -190,7 +193,7 @@ public sealed partial class AudioTests : IDisposable
         var config = Path.Combine(_folder, "null-device.conf");
         File.WriteAllText(config, "pcm.!default { type null }\n");
         Assert.Equal(0, SetEnvironment("ALSA_CONFIG_PATH", config, 1));
-        var audio = DesktopAudioService.Open(SoundCatalogue.Render(), log.Add);
+        var audio = DesktopAudioService.Open(Shipped.Render(), log.Add);
         if (!audio.Ready) audio.Dispose();
         Skip.IfNot(audio.Ready, $"no stand-in device could be opened: {string.Join(" ", log)}");
         return audio;

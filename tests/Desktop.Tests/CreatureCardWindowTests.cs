@@ -1,5 +1,6 @@
 using ChimeraLab.Game.BodyParts.Build;
 using ChimeraLab.Game.Collection;
+using ChimeraLab.Game.Content.Data;
 
 namespace ChimeraLab.Desktop.Tests;
 
@@ -21,7 +22,7 @@ public sealed class CreatureCardWindowTests : IDisposable
     public void A_card_opened_joins_the_collection_and_a_bad_one_is_refused_in_one_line()
     {
         _display.RequireOrSkip();
-        var legs = LimbCatalogue.Specs().First(s => s.Type == "Legs" && s.PriceCoins == 0).Name;
+        var legs = LimbCatalogue.Specs(new ContentReader()).First(s => s.Type == "Legs" && s.PriceCoins == 0).Name;
         var good = Path.Combine(_temp.Path, "friend.png");
         File.WriteAllBytes(good, CreatureCard.Export(new KeptCreature { Name = "From a friend", BaseName = "Blobby", Limbs = [new("Leg0 R", legs), new("Leg0 L", legs)] }));
         var bad = Path.Combine(_temp.Path, "holiday.png");

@@ -1,5 +1,6 @@
 using ChimeraLab.Game.Audio.Build;
 using ChimeraLab.Game.BodyParts.Build;
+using ChimeraLab.Game.Content.Data;
 using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Course.Build;
 using ChimeraLab.Game.Demo.Build;
@@ -9,29 +10,31 @@ using ChimeraLab.Game.Labo.Build;
 namespace ChimeraLab.Game.Content;
 
 /// <summary>
-/// Reads every content file once, to be run beside something slow that comes first (the window opening): the
-/// first read of each file pays for parsing it and for preparing the JSON readers of its records, and the scene
-/// built after finds both done. What is read here is thrown away; a problem is reported as the real read would.
+/// Reads every content file once, to be run beside something slow that comes first (the window opening).
 /// </summary>
 public static class ContentWarmUp
 {
-    public static void Run()
+    /// <summary>
+    /// Reads every file through <paramref name="content"/>: given the run's reader, the scene built after finds every
+    /// file read, and the problems met are in the run's report.
+    /// </summary>
+    public static void Run(ContentReader content)
     {
         Action[] reads =
         [
-            () => CreatureCatalogue.All(),
-            () => LimbCatalogue.Specs(),
-            () => LimbClips.CreateWalk(3),
-            () => CourseCatalogue.All(),
-            () => _ = CapsuleSpec.Laboratory,
-            () => LabKit.Read(),
-            () => LabRoom.Design(),
-            () => SelectionBoardBuilder.Design(),
-            () => CoinTemplate.Design(),
-            () => DemoScene.Design(),
-            () => _ = ParticleLooks.Teleport,
-            () => _ = SoundCatalogue.Sounds,
-            () => _ = Control.Build.HandSprites.Tip,
+            () => CreatureCatalogue.All(content),
+            () => LimbCatalogue.Specs(content),
+            () => LimbClips.CreateWalk(content, 3),
+            () => CourseCatalogue.All(content),
+            () => CapsuleSpec.Laboratory(content),
+            () => LabKit.Read(content),
+            () => LabRoom.Design(content),
+            () => SelectionBoardBuilder.Design(content),
+            () => CoinTemplate.Design(content),
+            () => DemoScene.Design(content),
+            () => ParticleLooks.Teleport(content),
+            () => SoundCatalogue.Read(content),
+            () => Control.Build.HandSprites.Read(content),
         ];
         foreach (var read in reads)
         {
@@ -41,7 +44,7 @@ public static class ContentWarmUp
             }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
-                // The scene's own read meets the same problem and says it where it matters.
+                // The problem is in the report; the scene's own read meets it again and says it where it matters.
             }
         }
     }

@@ -1,5 +1,6 @@
 using ChimeraLab.Engine;
 using ChimeraLab.Game.BodyParts.Build;
+using ChimeraLab.Game.Content.Data;
 using ChimeraLab.Game.Control;
 using ChimeraLab.Game.Economy;
 using ChimeraLab.Game.Flow.Build;
@@ -17,8 +18,9 @@ public sealed class GameAssets
 {
     private GameAssets(Runtime runtime)
     {
+        Content = ContentReader.Of(runtime);
         States = GameStates.CreateBank();
-        Levels = LevelCatalogue.Create(runtime);
+        Levels = LevelCatalogue.Create(runtime, Content);
         Balancing = LevelCatalogue.CreateBalancing();
         // The level loader takes this number as the authority and saves it: start where the player left off.
         LevelID.Value = SavedLevel(runtime.Settings);
@@ -27,6 +29,9 @@ public sealed class GameAssets
     /// <summary>The saved level number, 0 when none is saved or the saved one is below 0.</summary>
     public static int SavedLevel(SavedSettings settings) =>
         settings.Contains(LevelsBank.CurrentLevelKey) ? Math.Max(0, settings.ReadInt(LevelsBank.CurrentLevelKey, 0)) : 0;
+
+    /// <summary>The run's reading of the content files and the problems it met (<see cref="ContentReader.Report"/>).</summary>
+    public ContentReader Content { get; }
 
     /// <summary>The seven state assets.</summary>
     public StatesBank States { get; }

@@ -1,7 +1,6 @@
 using ChimeraLab.Engine;
 using ChimeraLab.Game.Audio;
 using ChimeraLab.Game.Audio.Build;
-using ChimeraLab.Game.Content.Data;
 using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Control;
 using ChimeraLab.Game.Control.Build;
@@ -113,7 +112,7 @@ public sealed class GameScene
         var shadow = Shapes.ShadowTexture();
         var lab = LabScene.Build(runtime, assets, shadow);
         yield return "laboratory";
-        var play = PlaySceneBuilder.Build(runtime, LabScene.CreatureSpot, shadow, CourseCatalogue.Meadow());
+        var play = PlaySceneBuilder.Build(runtime, LabScene.CreatureSpot, shadow, CourseCatalogue.Meadow(assets.Content));
         var controlSpec = ControlSpec.Default;
         var controls = PlayControlBuilder.Build(play.Root, assets.Joystick, new JoystickData { Name = "JoystickData" }, controlSpec);
         // Levels belong to the play scene, so the loader and its "Level" text wake with it.
@@ -142,7 +141,7 @@ public sealed class GameScene
         var end = LevelEndContent.Build(runtime, assets, flow, starter, economy.Life, play.Root);
         var pause = PauseContent.Build(runtime, assets.ButtonLook, console, flow.Reset, flow.StateMachine, assets.States.inGameState);
         // A content entry that did not read was left out; say so where a developer looks.
-        foreach (var problem in ContentData.Problems) runtime.Log("content: " + problem);
+        foreach (var problem in assets.Content.Report.Problems) runtime.Log("content: " + problem);
         built?.Invoke(new GameScene(assets, lab, play, controls, flow, console, hud, economy, audio, pause) { End = end, Starter = starter });
         yield return "connections";
     }

@@ -3,12 +3,15 @@ using ChimeraLab.Engine.Audio;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Audio;
 using ChimeraLab.Game.Audio.Build;
+using ChimeraLab.Game.Content.Data;
 
 namespace ChimeraLab.Game.Tests.Audio;
 
 /// <summary>The mixer between the game and the loudspeaker: saved volumes, repeats too close together, the music.</summary>
 public class AudioMixerTests
 {
+    private static readonly SoundCatalogue Shipped = SoundCatalogue.Read(new ContentReader());
+
     private readonly Harness _h;
     private readonly FakeAudio _audio;
     private readonly AudioMixer _mixer;
@@ -71,7 +74,7 @@ public class AudioMixerTests
     {
         _mixer.PLAY_EVERY_SOUND();
         _h.AdvanceSeconds(15);
-        Assert.Equal(SoundCatalogue.Sounds.Select(r => r.Name), _audio.Sounds);
+        Assert.Equal(Shipped.Sounds.Select(r => r.Name), _audio.Sounds);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using ChimeraLab.Engine.Audio;
 using ChimeraLab.Game.Audio;
 using ChimeraLab.Game.Audio.Build;
 using ChimeraLab.Game.Automation;
+using ChimeraLab.Game.Content.Data;
 using ChimeraLab.Game.Tests.Content;
 
 namespace ChimeraLab.Game.Tests.Audio;
@@ -9,6 +10,8 @@ namespace ChimeraLab.Game.Tests.Audio;
 /// <summary>What the laboratory asks the loudspeaker for while it is played through, creature choice to walking off.</summary>
 public class GameMomentSoundsTests
 {
+    private static readonly SoundCatalogue Shipped = SoundCatalogue.Read(new ContentReader());
+
     [Fact]
     public void A_play_through_sounds_each_moment_of_the_laboratory_in_order()
     {
@@ -43,7 +46,7 @@ public class GameMomentSoundsTests
 
         // Several legs land every walk cycle; steps are heard no closer together than the recipe allows.
         var steps = audio.Played.Where(p => p.Sound == GameSound.Footstep).ToList();
-        float gap = SoundCatalogue.Sounds.Single(r => r.Name == GameSound.Footstep).MinIntervalSeconds;
+        float gap = Shipped.Sounds.Single(r => r.Name == GameSound.Footstep).MinIntervalSeconds;
         Assert.True(steps.Count >= 10, $"{steps.Count} footsteps over the walk");
         for (int i = 1; i < steps.Count; i++) Assert.True(steps[i].At - steps[i - 1].At >= gap - 1e-3, $"steps {steps[i].At - steps[i - 1].At:0.000} s apart");
         Assert.Contains(steps, s => s.Pitch != 1f);

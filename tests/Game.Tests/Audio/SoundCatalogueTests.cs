@@ -1,13 +1,16 @@
 using ChimeraLab.Engine.Audio;
 using ChimeraLab.Game.Audio;
 using ChimeraLab.Game.Audio.Build;
+using ChimeraLab.Game.Content.Data;
 
 namespace ChimeraLab.Game.Tests.Audio;
 
 /// <summary>The game's recipes as the synthesiser makes them.</summary>
 public class SoundCatalogueTests
 {
-    private static readonly IReadOnlyList<AudioClip> Clips = SoundCatalogue.Render();
+    private static readonly SoundCatalogue Shipped = SoundCatalogue.Read(new ContentReader());
+
+    private static readonly IReadOnlyList<AudioClip> Clips = Shipped.Render();
 
     public static TheoryData<string> Names()
     {
@@ -30,14 +33,14 @@ public class SoundCatalogueTests
     public void A_made_sound_is_finite_within_its_peak_as_long_as_its_recipe_and_the_same_every_time(string name)
     {
         var clip = Clip(name);
-        var recipe = SoundCatalogue.Sounds.FirstOrDefault(r => r.Name == name);
-        float seconds = recipe?.Seconds ?? SoundCatalogue.Music!.Seconds;
-        float peak = recipe?.Peak ?? SoundCatalogue.Music!.Peak;
+        var recipe = Shipped.Sounds.FirstOrDefault(r => r.Name == name);
+        float seconds = recipe?.Seconds ?? Shipped.Music!.Seconds;
+        float peak = recipe?.Peak ?? Shipped.Music!.Peak;
         Assert.InRange(clip.Samples.Length, (int)(seconds * clip.SampleRate) - 1, (int)(seconds * clip.SampleRate) + 1);
         Assert.All(clip.Samples, s => Assert.True(float.IsFinite(s) && MathF.Abs(s) <= 1f, $"sample {s}"));
         Assert.Equal(peak, clip.Samples.Max(MathF.Abs), 3);
 
-        var again = recipe != null ? Synthesizer.Render(recipe) : Synthesizer.Render(SoundCatalogue.Music!);
+        var again = recipe != null ? Synthesizer.Render(recipe) : Synthesizer.Render(Shipped.Music!);
         Assert.Equal(clip.Samples, again.Samples);
     }
 
@@ -64,8 +67,8 @@ public class SoundCatalogueTests
     [Fact]
     public void The_effects_are_short_and_the_music_loop_a_few_seconds()
     {
-        Assert.All(SoundCatalogue.Sounds, r => Assert.InRange(r.Seconds, 0.03f, 1.5f));
-        Assert.InRange(SoundCatalogue.Music!.Seconds, 4f, 20f);
+        Assert.All(Shipped.Sounds, r => Assert.InRange(r.Seconds, 0.03f, 1.5f));
+        Assert.InRange(Shipped.Music!.Seconds, 4f, 20f);
     }
 
     [Fact]

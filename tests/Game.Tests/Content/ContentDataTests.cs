@@ -71,6 +71,33 @@ public class ContentDataTests
             ContentData.ReadList<System.Text.Json.JsonElement>(resource, new StreamReader(stream).ReadToEnd(), problems.Add);
             Assert.Empty(problems);
         });
-        Assert.Empty(ContentData.Problems);
+    }
+
+    // One way to teach content a type: a converter left unmarked would silently never be used.
+    [Fact]
+    public void Every_converter_of_the_game_is_marked_so_content_reads_with_it()
+    {
+        var unmarked = typeof(ContentData).Assembly.GetTypes()
+            .Where(t => !t.IsAbstract && typeof(System.Text.Json.Serialization.JsonConverter).IsAssignableFrom(t) && !t.IsDefined(typeof(ContentConverterAttribute), false))
+            .Select(t => t.Name);
+        // A theme named in a course is a reference to another file, put on the members that name one.
+        Assert.Equal(["CourseThemeByName"], unmarked);
+    }
+
+    [Fact]
+    public void The_game_scene_reads_every_file_it_builds_from_without_a_problem()
+    {
+        var (_, game) = GameHarness.Build();
+        Assert.Empty(game.Assets.Content.Report.Problems);
+    }
+
+    [Fact]
+    public void The_game_scene_logs_the_problems_of_its_own_run_only()
+    {
+        var (spoilt, _) = GameHarness.Build(beforeBuild: runtime => ContentReader.Of(runtime).List<Probe>("lost-file"));
+        var (clean, _) = GameHarness.Build();
+
+        Assert.Contains("content: lost-file.json: no such content file in the game", spoilt.Log);
+        Assert.DoesNotContain(clean.Log, line => line.StartsWith("content:", StringComparison.Ordinal));
     }
 }

@@ -3,6 +3,7 @@ using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.BodyParts;
 using ChimeraLab.Game.BodyParts.Build;
 using ChimeraLab.Game.Content;
+using ChimeraLab.Game.Content.Data;
 using ChimeraLab.Game.Course.Build;
 using ChimeraLab.Game.Flow;
 using ChimeraLab.Game.Labo;
@@ -21,7 +22,7 @@ public class ContentValidationTests
         {
             "a socket without a type", runtime =>
             {
-                var creature = CreatureCatalogue.All()[0];
+                var creature = CreatureCatalogue.All(ContentReader.Of(runtime))[0];
                 var broken = creature with { Sockets = [creature.Sockets[0] with { Type = null }, .. creature.Sockets[1..]] };
                 return CreatureBuilder.Build(runtime, broken, new LabPartTypes(), Texture.SoftDot(8, Color.White)).Owner;
             },
@@ -30,7 +31,7 @@ public class ContentValidationTests
         {
             "a socket of a type no part has", runtime =>
             {
-                var creature = CreatureCatalogue.All()[0];
+                var creature = CreatureCatalogue.All(ContentReader.Of(runtime))[0];
                 var broken = creature with { Sockets = [creature.Sockets[0] with { Type = "Fins" }, .. creature.Sockets[1..]] };
                 return CreatureBuilder.Build(runtime, broken, new LabPartTypes(), Texture.SoftDot(8, Color.White)).Owner;
             },
@@ -39,7 +40,7 @@ public class ContentValidationTests
         {
             "a limb with no segments", runtime =>
             {
-                var limb = LimbCatalogue.Specs().OfType<RagdollLimbSpec>().First();
+                var limb = LimbCatalogue.Specs(ContentReader.Of(runtime)).OfType<RagdollLimbSpec>().First();
                 return LimbCatalogue.Create(runtime, new LabPartTypes(), [limb with { Segments = [] }]).Limbs[0].Owner;
             },
             "BP_ActiveRagdoll.normal.parts is empty"
@@ -47,7 +48,7 @@ public class ContentValidationTests
         {
             "a limb of no kind", runtime =>
             {
-                var limb = LimbCatalogue.Specs().OfType<SpringLimbSpec>().First();
+                var limb = LimbCatalogue.Specs(ContentReader.Of(runtime)).OfType<SpringLimbSpec>().First();
                 return LimbCatalogue.Create(runtime, new LabPartTypes(), [limb with { Type = null }]).Limbs[0].Owner;
             },
             "BP_SimpleSpringBoned.bodyPartType is not set"

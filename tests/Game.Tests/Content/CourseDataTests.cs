@@ -9,16 +9,15 @@ namespace ChimeraLab.Game.Tests.Content;
 /// <summary>The course files: they read whole, their short forms expand to the records, and a broken entry costs only itself.</summary>
 public class CourseDataTests
 {
-    private static readonly string[] Files = ["courses", "course-themes", "course-kit"];
-
     [Fact]
     public void The_course_files_read_without_a_problem()
     {
         // A dropped entry is a problem, so no problem means every entry read.
-        Assert.NotNull(CourseKit.Read());
-        Assert.NotEmpty(Themes());
-        Assert.NotEmpty(All());
-        Assert.DoesNotContain(ContentData.Problems, p => Files.Any(f => p.StartsWith(f + ".json", StringComparison.Ordinal)));
+        var content = new ContentReader();
+        Assert.NotNull(CourseKit.Read(content));
+        Assert.NotEmpty(Themes(content));
+        Assert.NotEmpty(All(content));
+        Assert.Empty(content.Report.Problems);
     }
 
     [Fact]
@@ -38,11 +37,12 @@ public class CourseDataTests
             }]
             """, problems.Add));
         Assert.Empty(problems);
-        var kit = CourseKit.Read()!;
+        var content = new ContentReader();
+        var kit = CourseKit.Read(content)!;
         var course = entry.Course(kit);
 
         Assert.Equal(new Vector3(0, 0, -20), course.Finish);
-        Assert.Equal(Themes().Single(t => t.Name == "Canyon"), course.Theme);
+        Assert.Equal(Themes(content).Single(t => t.Name == "Canyon"), course.Theme);
         Assert.Equal([new TrackPiece(16, StartFieldMetres), new TrackPiece(4, 1.5f) { Bridge = true, ShiftMetres = 0.5f }], course.Track[..2]);
         // The last piece, of length 0, runs from behind the start to past the finish.
         Assert.Equal(3, course.Track[2].WidthMetres);

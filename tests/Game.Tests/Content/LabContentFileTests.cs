@@ -13,16 +13,16 @@ public class LabContentFileTests
     [Fact]
     public void The_creature_limb_motion_capsule_and_kit_files_read_without_a_problem()
     {
-        var creatures = CreatureCatalogue.All();
-        var limbs = LimbCatalogue.Specs();
-        var motions = ContentData.ReadList<LimbMotionSpec>(LimbClips.File);
-        Assert.Equal("Laboratory", CapsuleSpec.Laboratory.Name);
-        Assert.Equal("Standard", LabKit.Read().Name);
+        var content = new ContentReader();
+        var creatures = CreatureCatalogue.All(content);
+        var limbs = LimbCatalogue.Specs(content);
+        var motions = content.List<LimbMotionSpec>(LimbClips.File);
+        Assert.Equal("Laboratory", CapsuleSpec.Laboratory(content).Name);
+        Assert.Equal("Standard", LabKit.Read(content).Name);
 
-        string[] files = [CreatureCatalogue.File + ".json", LimbCatalogue.File + ".json", LimbClips.File + ".json", CapsuleSpec.File + ".json", LabKit.File + ".json"];
-        Assert.DoesNotContain(ContentData.Problems, p => files.Any(f => p.StartsWith(f, StringComparison.Ordinal)));
+        Assert.Empty(content.Report.Problems);
         Assert.Equal(["Blobby", "Longcat", "Cubert"], creatures.Select(c => c.Name));
-        Assert.Equal(10, limbs.Length);
+        Assert.Equal(10, limbs.Count);
         Assert.Equal(Enum.GetValues<LimbMotion>(), motions.Select(m => m.Name).Order());
         // Every limb and socket names a kind the laboratory has.
         string?[] kinds = [.. LabPartTypes.Specs.Select(t => t.Name)];
@@ -51,13 +51,13 @@ public class LabContentFileTests
         var probe = Assert.Single(read);
         var eyes = ShapeSpec.Eyes(new(0, 0.5f, 0.2f), 0.1f, 0.07f);
         Assert.Equal(["EyeL", "EyeR", "Stripe0", "Stripe1"], probe.Shapes.Select(s => s.Name));
-        Assert.Equal(eyes.Select(e => (e.At, e.Children[0].At, e.Mesh.VertexCount)), probe.Shapes[..2].Select(e => (e.At, e.Children[0].At, e.Mesh.VertexCount)));
+        Assert.Equal(eyes.Select(e => (e.At, e.Children[0].At, e.Mesh, e.Children[0].Mesh)), probe.Shapes[..2].Select(e => (e.At, e.Children[0].At, e.Mesh, e.Children[0].Mesh)));
         Assert.Equal(new Vector3(0, 0.4f, -0.3f + 0.2f), probe.Shapes[3].At);
-        Assert.NotSame(probe.Shapes[2].Mesh, probe.Shapes[3].Mesh);
+        Assert.Equal(probe.Shapes[2].Mesh, probe.Shapes[3].Mesh);
         Assert.Equal(SocketSpec.Pair("Leg0", "Legs", new(0.15f, 0.17f, 0.02f), new(0.25f, -1, 0), 0.25f), probe.Sockets);
-        var box = Assert.IsType<BoxCollider>(probe.Hitbox());
+        Assert.Equal(ColliderSpec.Box(new(0.2f, 0.3f, 0.4f), new(0, 0.1f, 0)), probe.Hitbox);
+        var box = Assert.IsType<BoxCollider>(probe.Hitbox.Build());
         Assert.Equal((new Vector3(0.2f, 0.3f, 0.4f), new Vector3(0, 0.1f, 0)), (box.Size, box.Center));
-        Assert.NotSame(box, probe.Hitbox());
     }
 
     private const string Creature = """{ "name": "Fine", "shadowMetres": 0.5, "hitbox": { "sphere": 0.3 }, "body": { "massKg": 8, "limbPushGain": 8, "drag": 1, "angularDrag": 1, "skid": { "box": [0.3, 0.06, 0.5] }, "skidFriction": 0.05 }, "shapes": [{ "name": "Ball", "mesh": { "sphere": 0.3 }, "look": "Mint" }], "sockets": [{ "name": "Head", "type": "Head", "at": [0, 1, 0], "outward": [0, 1, 0] }] }""";

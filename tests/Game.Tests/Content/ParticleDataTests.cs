@@ -56,19 +56,20 @@ public class ParticleDataTests
     [Fact]
     public void Every_look_of_the_game_reads_from_its_file_and_the_tinted_ones_fade_to_their_tint()
     {
-        var looks = new[] { ParticleLooks.Teleport, ParticleLooks.AttachSparks(Palette.Coral), ParticleLooks.HitSparks(Palette.Coral), ParticleLooks.Bubbles, ParticleLooks.Sparkles, ParticleLooks.Confetti };
+        var content = new ContentReader();
+        var looks = new[] { ParticleLooks.Teleport(content), ParticleLooks.AttachSparks(content, Palette.Coral), ParticleLooks.HitSparks(content, Palette.Coral), ParticleLooks.Bubbles(content), ParticleLooks.Sparkles(content), ParticleLooks.Confetti(content) };
 
-        Assert.DoesNotContain(ContentData.Problems, p => p.StartsWith("particles.json", StringComparison.Ordinal));
+        Assert.Empty(content.Report.Problems);
         Assert.All(looks, l => Assert.True(l.Create().Bursts.Count > 0 || l.RatePerSecond > 0, $"{l.Name} emits nothing"));
-        Assert.Equal(Palette.Coral.WithAlpha(0), ParticleLooks.AttachSparks(Palette.Coral).Create().ColorOverLife.Keys[^1].Color);
-        Assert.Equal(Palette.Sky.WithAlpha(0), ParticleLooks.HitSparks(Palette.Sky).Create().ColorOverLife.Keys[^1].Color);
-        Assert.Equal(Palette.Cream, ParticleLooks.HitSparks(Palette.Sky).Create().ColorOverLife.Keys[0].Color);
+        Assert.Equal(Palette.Coral.WithAlpha(0), ParticleLooks.AttachSparks(content, Palette.Coral).Create().ColorOverLife.Keys[^1].Color);
+        Assert.Equal(Palette.Sky.WithAlpha(0), ParticleLooks.HitSparks(content, Palette.Sky).Create().ColorOverLife.Keys[^1].Color);
+        Assert.Equal(Palette.Cream, ParticleLooks.HitSparks(content, Palette.Sky).Create().ColorOverLife.Keys[0].Color);
     }
 
     [Fact]
     public void A_look_missing_from_the_file_is_an_effect_that_emits_nothing()
     {
-        var effect = ParticleLooks.Named("NoSuchLook").Create();
+        var effect = ParticleLooks.Named(new ContentReader(), "NoSuchLook").Create();
         Assert.Equal(0, effect.EmissionRate);
         Assert.Empty(effect.Bursts);
     }

@@ -51,7 +51,7 @@ public class SceneryDataTests
     [MemberData(nameof(Meshes))]
     public void A_mesh_reads_as_the_one_its_maker_gives(string mesh, Func<Mesh> expected)
     {
-        var read = ReadShape($$"""{ "name": "S", "mesh": {{mesh}}, "look": "Ink" }""").Mesh;
+        var read = ReadShape($$"""{ "name": "S", "mesh": {{mesh}}, "look": "Ink" }""").Mesh.Build();
         var want = expected();
         Assert.Equal(want.Name, read.Name);
         Assert.Equal(want.Vertices.ToArray(), read.Vertices.ToArray());
@@ -67,6 +67,10 @@ public class SceneryDataTests
     [InlineData("\"mesh\": { \"sphere\": 1 }, \"look\": { \"glowing\": \"Mint\" }", "'glow'")]
     [InlineData("\"mesh\": { \"sphere\": 1 }, \"look\": { \"skin\": \"Mint\", \"glow\": 1 }", "'glow' could not be mapped")]
     [InlineData("\"look\": \"Ink\"", "mesh")]
+    // Meshes are built long after reading, so what would stop their building is caught while reading.
+    [InlineData("\"mesh\": { \"lathe\": [[0, 0]] }, \"look\": \"Ink\"", "at least two points")]
+    [InlineData("\"mesh\": { \"sphere\": 1, \"segments\": 4000, \"rings\": 400 }, \"look\": \"Ink\"", "more than 65535 vertices")]
+    [InlineData("\"mesh\": { \"sphere\": 1 }, \"look\": [1, 0.5]", "[r, g, b]")]
     public void A_broken_shape_is_reported_by_name_and_place_and_the_others_still_read(string broken, string said)
     {
         var problems = new List<string>();
@@ -86,12 +90,13 @@ public class SceneryDataTests
     [Fact]
     public void The_scenery_files_of_the_game_read_without_a_problem()
     {
-        Assert.NotNull(LabRoom.Design());
-        Assert.NotNull(DemoScene.Design());
-        Assert.NotNull(SelectionBoardBuilder.Design());
-        Assert.NotNull(CoinTemplate.Design());
-        Assert.NotEqual(Vector2.One / 2, HandSprites.Tip);
-        Assert.DoesNotContain(ContentData.Problems, p => new[] { "lab-room.json", "demo.json", "selection-board.json", "coin.json", "hand.json" }.Any(f => p.StartsWith(f, StringComparison.Ordinal)));
+        var content = new ContentReader();
+        Assert.NotNull(LabRoom.Design(content));
+        Assert.NotNull(DemoScene.Design(content));
+        Assert.NotNull(SelectionBoardBuilder.Design(content));
+        Assert.NotNull(CoinTemplate.Design(content));
+        Assert.NotEqual(Vector2.One / 2, HandSprites.Tip(content));
+        Assert.Empty(content.Report.Problems);
     }
 
     private static string GameFile(string name)
@@ -102,11 +107,11 @@ public class SceneryDataTests
 
     // The game's own files, each with one value spoilt: the report names the entry and the member.
     [Theory]
-    [InlineData("lab-room", "\"box\": [1.6, 1.1, 0.04]", "\"box\": [1.6, 1.1]", "entry 1 (\"Laboratory\"): at $.wall[3].mesh")]
+    [InlineData("lab-room", "\"box\": [1.6, 1.1, 0.04]", "\"box\": [1.6, 1.1]", "shape 4 (\"Window\"): at mesh: at box")]
     [InlineData("lab-room", "\"liquids\": [\"Coral\"", "\"liquids\": [\"Mauve\"", "at $.liquids[0]")]
     [InlineData("demo", "\"pixels\": 128", "\"pixels\": \"many\"", "entry 1 (\"Demo\"): at $.icon.pixels")]
     [InlineData("demo", "\"legSwingDegrees\"", "\"legSwingDegree\"", "legSwingDegree")]
-    [InlineData("selection-board", "\"glow\": 0.6", "\"glow\": \"bright\"", "entry 1 (\"SelectionBoard\"): at $.slot[1].look")]
+    [InlineData("selection-board", "\"glow\": 0.6", "\"glow\": \"bright\"", "shape 2 (\"Rim\"): at look: at glow")]
     [InlineData("coin", "\"faceProfile\": [[0, 0.004]", "\"faceProfile\": [[0]", "entry 1 (\"Coin\"): at $.faceProfile[0]")]
     [InlineData("hand", "\"radius\": 0.07 }", "\"radius\": 0.07, \"width\": 1 }", "'width'")]
     public void A_spoilt_scenery_file_is_reported_by_entry_and_member(string file, string from, string to, string said)
@@ -128,6 +133,7 @@ public class SceneryDataTests
         Assert.Equal(0, read);
 
         var problem = Assert.Single(problems);
+        Assert.StartsWith($"{file}.json entry 1", problem);
         Assert.True(problem.Contains(said, StringComparison.Ordinal), problem);
     }
 }

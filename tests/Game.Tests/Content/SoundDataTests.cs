@@ -22,7 +22,7 @@ public class SoundDataTests
     public void A_voice_reads_a_steady_note_a_glide_and_both_envelope_forms_keeping_the_record_defaults()
     {
         var problems = new List<string>();
-        var read = EntryWith<SoundData, SoundRecipe>.ReadList("sound-probe", """
+        var read = ContentData.ReadList<SoundRecipe>("sound-probe", """
             [ { "name": "probe", "voices": [
                 { "wave": "Sine", "hz": "A4", "gateSeconds": 0.1, "envelope": { "pluck": 0.3 } },
                 { "wave": "Noise", "startHz": 900, "endHz": "E5", "startSeconds": 0.2, "gateSeconds": 0.05, "envelope": [0.01, 0.2, 0.5, 0.3], "highPassHz": 2000 },
@@ -46,7 +46,7 @@ public class SoundDataTests
     {
         var problems = new List<string>();
         const string fine = """{ "wave": "Sine", "hz": 440, "gateSeconds": 0.1, "envelope": { "pluck": 0.1 } }""";
-        var read = EntryWith<SoundData, SoundRecipe>.ReadList("sound-probe", $$"""
+        var read = ContentData.ReadList<SoundRecipe>("sound-probe", $$"""
             [
               { "name": "first", "voices": [{{fine}}] },
               { "name": "broken", "voices": [{{fine}}, {{brokenVoice}}] },
@@ -64,8 +64,10 @@ public class SoundDataTests
     [Fact]
     public void The_game_sound_files_read_without_a_problem()
     {
-        Assert.NotEmpty(SoundCatalogue.Sounds);
-        Assert.NotNull(SoundCatalogue.Music);
-        Assert.DoesNotContain(ContentData.Problems, p => p.StartsWith("sounds.json", StringComparison.Ordinal) || p.StartsWith("music.json", StringComparison.Ordinal));
+        var content = new ContentReader();
+        var catalogue = SoundCatalogue.Read(content);
+        Assert.NotEmpty(catalogue.Sounds);
+        Assert.NotNull(catalogue.Music);
+        Assert.Empty(content.Report.Problems);
     }
 }

@@ -10,18 +10,13 @@ namespace ChimeraLab.Game.Audio.Build;
 /// (<c>"E5"</c>, <c>"Fs4"</c>), a steady note as one <c>"hz"</c>, an envelope as its four numbers
 /// <c>[attack, decay, sustain, release]</c> or as a pluck <c>{ "pluck": decay, "release": seconds }</c>.
 /// </summary>
-public sealed class SoundData : IEntryReaders
+public static class SoundData
 {
-    private SoundData() { }
-
-    /// <summary>The content options with the audio readers added; only the sound files use them.</summary>
-    public static JsonSerializerOptions Options { get; } = CreateOptions();
-
     /// <summary>The effects of <c>sounds.json</c>, in file order.</summary>
-    public static SoundRecipe[] ReadSounds() => EntryWith<SoundData, SoundRecipe>.ReadList("sounds");
+    public static IReadOnlyList<SoundRecipe> ReadSounds(ContentReader content) => content.List<SoundRecipe>("sounds");
 
     /// <summary>The music loops of <c>music.json</c>, in file order.</summary>
-    public static MusicLoopRecipe[] ReadMusic() => EntryWith<SoundData, MusicLoopRecipe>.ReadList("music");
+    public static IReadOnlyList<MusicLoopRecipe> ReadMusic(ContentReader content) => content.List<MusicLoopRecipe>("music");
 
     /// <summary>
     /// The pitch of a note name: a letter A–G, then <c>s</c> (or <c>#</c>) for a sharp or <c>b</c> for a flat, then the
@@ -39,15 +34,6 @@ public sealed class SoundData : IEntryReaders
         return MathF.Round(SynthVoice.NoteHz((octave + 1) * 12 + semitone) * 100) / 100;
     }
 
-    private static JsonSerializerOptions CreateOptions()
-    {
-        var options = new JsonSerializerOptions(ContentData.Options);
-        options.Converters.Add(new VoiceConverter());
-        options.Converters.Add(new EnvelopeConverter());
-        options.MakeReadOnly(populateMissingResolver: true);
-        return options;
-    }
-
     private static float ReadPitch(ref Utf8JsonReader reader) => reader.TokenType switch
     {
         JsonTokenType.Number => reader.GetSingle(),
@@ -56,6 +42,7 @@ public sealed class SoundData : IEntryReaders
     };
 
     /// <summary>A voice: the members of <see cref="SynthVoice"/>, with <c>"hz"</c> for a steady note and <c>startSeconds</c> 0 when left out.</summary>
+    [ContentConverter]
     private sealed class VoiceConverter : JsonConverter<SynthVoice>
     {
         public override SynthVoice Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
@@ -111,11 +98,33 @@ public sealed class SoundData : IEntryReaders
             throw new JsonException($"'{name}' is not a wave ({string.Join(", ", Enum.GetNames<Waveform>())})");
         }
 
-        public override void Write(Utf8JsonWriter writer, SynthVoice value, JsonSerializerOptions options) =>
-            throw new NotSupportedException("sound files are only read");
+        public override void Write(Utf8JsonWriter writer, SynthVoice value, JsonSerializerOptions options)
+        {
+            var plain = new SynthVoice(value.Wave, value.StartHz, value.EndHz, value.StartSeconds, value.GateSeconds, value.Envelope);
+            writer.WriteStartObject();
+            writer.WriteString("wave", value.Wave.ToString());
+            if (value.StartHz == value.EndHz) writer.WriteNumber("hz", value.StartHz);
+            else
+            {
+                writer.WriteNumber("startHz", value.StartHz);
+                writer.WriteNumber("endHz", value.EndHz);
+            }
+            if (value.StartSeconds != 0) writer.WriteNumber("startSeconds", value.StartSeconds);
+            writer.WriteNumber("gateSeconds", value.GateSeconds);
+            writer.WritePropertyName("envelope");
+            JsonSerializer.Serialize(writer, value.Envelope, options);
+            if (value.Gain != plain.Gain) writer.WriteNumber("gain", value.Gain);
+            if (value.LowPassHz != plain.LowPassHz) writer.WriteNumber("lowPassHz", value.LowPassHz);
+            if (value.HighPassHz != plain.HighPassHz) writer.WriteNumber("highPassHz", value.HighPassHz);
+            if (value.VibratoHz != plain.VibratoHz) writer.WriteNumber("vibratoHz", value.VibratoHz);
+            if (value.VibratoCents != plain.VibratoCents) writer.WriteNumber("vibratoCents", value.VibratoCents);
+            if (value.Duty != plain.Duty) writer.WriteNumber("duty", value.Duty);
+            writer.WriteEndObject();
+        }
     }
 
     /// <summary>An envelope: <c>[attack, decay, sustain, release]</c>, or a pluck <c>{ "pluck": decay, "release": seconds }</c>.</summary>
+    [ContentConverter]
     private sealed class EnvelopeConverter : JsonConverter<Envelope>
     {
         public override Envelope Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => ReadEnvelope(ref reader);
@@ -145,7 +154,15 @@ public sealed class SoundData : IEntryReaders
             return release is { } r ? Envelope.Pluck(d, r) : Envelope.Pluck(d);
         }
 
-        public override void Write(Utf8JsonWriter writer, Envelope value, JsonSerializerOptions options) =>
-            throw new NotSupportedException("sound files are only read");
+        // Always the four numbers: a pluck is one such envelope.
+        public override void Write(Utf8JsonWriter writer, Envelope value, JsonSerializerOptions options)
+        {
+            writer.WriteStartArray();
+            writer.WriteNumberValue(value.AttackSeconds);
+            writer.WriteNumberValue(value.DecaySeconds);
+            writer.WriteNumberValue(value.SustainLevel);
+            writer.WriteNumberValue(value.ReleaseSeconds);
+            writer.WriteEndArray();
+        }
     }
 }

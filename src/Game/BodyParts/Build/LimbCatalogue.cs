@@ -19,13 +19,13 @@ public sealed class LimbCatalogue
     public const string File = "limbs";
 
     /// <summary>Coins the bunny ears cost to unlock, as the limb list sets them.</summary>
-    public static int BunnyEarsPrice => Specs().Single(s => s.Name == "Bunny Ears").PriceCoins;
+    public static int BunnyEarsPrice => Specs(new ContentReader()).Single(s => s.Name == "Bunny Ears").PriceCoins;
 
     /// <summary>The level (1-based) from which the shelf offers its first wing, as the limb list sets it.</summary>
-    public static int WingsFromLevel => Specs().Where(s => s.Type == WingsName).Min(s => s.FromLevel);
+    public static int WingsFromLevel => Specs(new ContentReader()).Where(s => s.Type == WingsName).Min(s => s.FromLevel);
 
-    /// <summary>The board's limbs, read from <c>limbs.json</c>; made fresh per call, so every run owns its meshes.</summary>
-    public static LimbSpec[] Specs() => ContentData.ReadList<LimbSpec>(File);
+    /// <summary>The board's limbs, read from <c>limbs.json</c>.</summary>
+    public static IReadOnlyList<LimbSpec> Specs(ContentReader content) => content.List<LimbSpec>(File);
 
     private LimbCatalogue(BodyPart[] limbs, PhysicsMaterial grip, PhysicsMaterial slide)
     {
@@ -44,20 +44,21 @@ public sealed class LimbCatalogue
     public PhysicsMaterial Slide { get; }
 
     /// <summary>Builds the templates of <see cref="Specs"/> and asks the renderer for their icons.</summary>
-    public static LimbCatalogue Create(Runtime runtime, LabPartTypes types) => Create(runtime, types, Specs());
+    public static LimbCatalogue Create(Runtime runtime, LabPartTypes types) => Create(runtime, types, Specs(ContentReader.Of(runtime)));
 
     /// <summary>Builds the templates of <paramref name="specs"/> and asks the renderer for their icons.</summary>
     public static LimbCatalogue Create(Runtime runtime, LabPartTypes types, IEnumerable<LimbSpec> specs)
     {
         var specList = specs.ToArray();
-        var kit = LabKit.Read();
+        var content = ContentReader.Of(runtime);
+        var kit = LabKit.Read(content);
         var grip = new PhysicsMaterial { Name = "Foot Grip", Friction = kit.Feet.GripFriction };
         var slide = new PhysicsMaterial { Name = "Foot Slide", Friction = kit.Feet.SlideFriction };
         var clips = new Dictionary<(LimbMotion, int), AnimationClip>();
         AnimationClip Clip(LimbMotion motion, int bones)
         {
             if (!clips.TryGetValue((motion, bones), out var clip))
-                clips[(motion, bones)] = clip = LimbClips.Create(motion, bones);
+                clips[(motion, bones)] = clip = LimbClips.Create(content, motion, bones);
             return clip;
         }
 

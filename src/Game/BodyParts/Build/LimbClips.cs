@@ -50,20 +50,20 @@ public static class LimbClips
     }
 
     /// <summary>A walk cycle for a leg of <paramref name="bones"/> bones.</summary>
-    public static AnimationClip CreateWalk(int bones) => Create(LimbMotion.Walk, bones);
+    public static AnimationClip CreateWalk(ContentReader content, int bones) => Create(content, LimbMotion.Walk, bones);
 
     /// <summary>A wave for an arm of <paramref name="bones"/> bones.</summary>
-    public static AnimationClip CreateWave(int bones) => Create(LimbMotion.Wave, bones);
+    public static AnimationClip CreateWave(ContentReader content, int bones) => Create(content, LimbMotion.Wave, bones);
 
     /// <summary>A wag for a tail of <paramref name="bones"/> bones.</summary>
-    public static AnimationClip CreateWag(int bones) => Create(LimbMotion.Wag, bones);
+    public static AnimationClip CreateWag(ContentReader content, int bones) => Create(content, LimbMotion.Wag, bones);
 
     /// <summary>
     /// The clip of <paramref name="motion"/> for a limb of <paramref name="bones"/> bones. A motion the file does
     /// not hold (its entry was reported) gives a still clip, so the limb keeps its rest pose instead of failing.
     /// </summary>
-    public static AnimationClip Create(LimbMotion motion, int bones) =>
-        ContentData.ReadList<LimbMotionSpec>(File).FirstOrDefault(m => m.Name == motion) is { } design
+    public static AnimationClip Create(ContentReader content, LimbMotion motion, int bones) =>
+        content.List<LimbMotionSpec>(File).FirstOrDefault(m => m.Name == motion) is { } design
             ? Create(design, bones)
             : new AnimationClip(motion.ToString(), 1, looping: true);
 

@@ -10,6 +10,7 @@ namespace ChimeraLab.Game.BodyParts.Build;
 /// A limb of either kind: its <c>"kind"</c> (anywhere in the entry) is <c>"ragdoll"</c> for a
 /// <see cref="RagdollLimbSpec"/> or <c>"spring"</c> for a <see cref="SpringLimbSpec"/>; the rest are that record's members.
 /// </summary>
+[ContentConverter]
 public sealed class LimbKindConverter : JsonConverter<LimbSpec>
 {
     public override LimbSpec Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
@@ -24,11 +25,16 @@ public sealed class LimbKindConverter : JsonConverter<LimbSpec>
         };
     }
 
-    public override void Write(Utf8JsonWriter writer, LimbSpec value, JsonSerializerOptions options) =>
-        throw new NotSupportedException("limbs are read from content, not written");
+    public override void Write(Utf8JsonWriter writer, LimbSpec value, JsonSerializerOptions options)
+    {
+        var node = JsonSerializer.SerializeToNode(value, value.GetType(), options)!.AsObject();
+        node.Insert(0, "kind", value is RagdollLimbSpec ? "ragdoll" : "spring");
+        node.WriteTo(writer, options);
+    }
 }
 
 /// <summary>A joint drive, every part required: <c>{ "positionSpring": 40, "positionDamper": 0.6, "maximumForce": 120 }</c>.</summary>
+[ContentConverter]
 public sealed class DriveConverter : JsonConverter<JointDrive>
 {
     private sealed record Drive(float PositionSpring, float PositionDamper, float MaximumForce);
@@ -41,13 +47,14 @@ public sealed class DriveConverter : JsonConverter<JointDrive>
     }
 
     public override void Write(Utf8JsonWriter writer, JointDrive value, JsonSerializerOptions options) =>
-        throw new NotSupportedException("drives are read from content, not written");
+        JsonSerializer.Serialize(writer, new Drive(value.PositionSpring, value.PositionDamper, value.MaximumForce), options);
 }
 
 /// <summary>
 /// A list of springy stalks. A stalk with <c>"twin": "EarL"</c> comes with its mirrored left twin of that name,
 /// which is listed first (<see cref="StalkSpec.Mirrored"/>).
 /// </summary>
+[ContentConverter]
 public sealed class StalkListConverter : JsonConverter<StalkSpec[]>
 {
     public override StalkSpec[] Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
@@ -61,6 +68,5 @@ public sealed class StalkListConverter : JsonConverter<StalkSpec[]>
         return [right.Mirrored(twin), right];
     }
 
-    public override void Write(Utf8JsonWriter writer, StalkSpec[] value, JsonSerializerOptions options) =>
-        throw new NotSupportedException("stalks are read from content, not written");
+    public override void Write(Utf8JsonWriter writer, StalkSpec[] value, JsonSerializerOptions options) => Shorthand.WriteList(writer, value, options);
 }

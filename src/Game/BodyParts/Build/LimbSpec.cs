@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Serialization;
 using ChimeraLab.Engine;
-using ChimeraLab.Game.Content.Data;
 using ChimeraLab.Game.Content.Kit;
 
 namespace ChimeraLab.Game.BodyParts.Build;
@@ -11,7 +10,6 @@ namespace ChimeraLab.Game.BodyParts.Build;
 /// cost <see cref="PriceCoins"/> to unlock for good, and appear on the shelf only from level <see cref="FromLevel"/>.
 /// In a content file its <c>"kind"</c> says which: <c>"ragdoll"</c> or <c>"spring"</c>.
 /// </summary>
-[JsonConverter(typeof(LimbKindConverter))]
 public abstract record LimbSpec(string Name, string? Type)
 {
     public int PriceCoins { get; init; }
@@ -39,13 +37,12 @@ public enum LimbMotion
 /// (a foot, a hand, a tuft; built for the right side and mirrored for the left) on the last segment.
 /// </summary>
 public sealed record RagdollLimbSpec(string Name, string? Type, Color Color, float RadiusMetres, SegmentSpec[] Segments,
-    [property: JsonConverter(typeof(DriveConverter))] JointDrive Drive, JointLimits Limits, LimbMotion Motion)
+    JointDrive Drive, JointLimits Limits, LimbMotion Motion)
     : LimbSpec(Name, Type)
 {
     public required float SegmentMassKg { get; init; }
     public required float Taper { get; init; }
 
-    [JsonConverter(typeof(ShapeListConverter))]
     public ShapeSpec[] EndPiece { get; init; } = [];
 }
 
@@ -57,7 +54,7 @@ public sealed record RagdollLimbSpec(string Name, string? Type, Color Color, flo
 /// </summary>
 public sealed record StalkSpec(string Name, Vector3 At, Vector3 Turn, float LengthMetres, float RadiusMetres, Color Color)
 {
-    public Mesh? Tip { get; init; }
+    public MeshShape? Tip { get; init; }
     public Color TipColor { get; init; } = Color.White;
     public float Stiffness { get; init; } = 140;
     public float Damping { get; init; } = 6;
@@ -66,7 +63,6 @@ public sealed record StalkSpec(string Name, Vector3 At, Vector3 Turn, float Leng
     public Vector3? Scale { get; init; }
     public ShapeSpec? Shell { get; init; }
 
-    [JsonConverter(typeof(StalkListConverter))]
     public StalkSpec[] Children { get; init; } = [];
 
     /// <summary>This stalk for the left side, as <paramref name="name"/>: x and the turn about y negated.</summary>
@@ -77,6 +73,6 @@ public sealed record StalkSpec(string Name, Vector3 At, Vector3 Turn, float Leng
 public sealed record SpringLimbSpec(
     string Name,
     string? Type,
-    Mesh BaseMesh,
+    MeshShape BaseMesh,
     Color Color,
-    [property: JsonConverter(typeof(StalkListConverter))] StalkSpec[] Stalks) : LimbSpec(Name, Type);
+    StalkSpec[] Stalks) : LimbSpec(Name, Type);

@@ -25,7 +25,7 @@ public static class SpringLimbBuilder
         var root = runtime.CreateTemplate(design.Name);
         var bodyObj = root.Transform.Empty("Body");
         var rb = bodyObj.Add(new RigidBody { Kinematic = true, Mass = kit.MassKg, AngularDrag = kit.AngularDrag });
-        bodyObj.Add(kit.Collider());
+        bodyObj.Add(kit.Collider.Build());
         var joint = bodyObj.Add(new ConfigurableJoint
         {
             Axis = Vector3.UnitX,

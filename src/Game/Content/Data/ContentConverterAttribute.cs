@@ -1,9 +1,10 @@
 namespace ChimeraLab.Game.Content.Data;
 
 /// <summary>
-/// Marks a JSON converter that every content file reads with: the way to teach content to read a type that
-/// cannot carry a converter attribute of its own, such as an engine type (a mesh). The converter needs a
-/// parameterless constructor.
+/// Marks a JSON converter that every content file reads with. This is the one way content learns to read a type:
+/// <see cref="ContentData.Options"/> finds every marked class of the game (nested ones too) and adds it, so a
+/// record never names its converters. The converter needs a parameterless constructor and reads its whole type
+/// (the content form of that type everywhere).
 /// </summary>
 [AttributeUsage(AttributeTargets.Class, Inherited = false)]
 public sealed class ContentConverterAttribute : Attribute;

@@ -9,39 +9,40 @@ using ChimeraLab.Game.Shared;
 namespace ChimeraLab.Game.Content.Data;
 
 /// <summary>
-/// Reads the game's content files: JSON lists of records, built into the game assembly from
-/// <c>src/Game/Content/Data</c>. Members are named as the records' (camel case); vectors are arrays
-/// (<c>[x, y, z]</c>); colours are a palette name (<c>"Mint"</c>), a hex code (<c>"#F0937F"</c>), or a palette colour
-/// shaded or made see-through (<c>{ "of": "Coral", "shade": 0.82, "alpha": 0.5 }</c>). Comments and trailing
-/// commas are allowed, unknown members are not (a misspelt member would otherwise be silently dropped).
-/// An entry that does not read is skipped and reported by file, entry and place, so one broken record costs that
-/// record, not the game; <see cref="Problems"/> keeps every such report of the run.
+/// Reads the game's content files: JSON lists of records, built into the game assembly from the features'
+/// <c>Data</c> folders. Members are named as the records' (camel case); vectors are arrays
+/// (<c>[x, y, z]</c>); colours are a palette name (<c>"Mint"</c>), a hex code (<c>"#F0937F"</c>), levels
+/// <c>[r, g, b]</c> or <c>[r, g, b, a]</c> (0 to 1), or a palette colour shaded or made see-through
+/// (<c>{ "of": "Coral", "shade": 0.82, "alpha": 0.5 }</c>). Comments and trailing commas are allowed, unknown members are
+/// not (a misspelt member would otherwise be silently dropped). An entry that does not read is skipped and reported by
+/// file, entry and place, so one broken record costs that record, not the game. Reading only reads: records are plain
+/// data, and builders make engine objects from them. A run reads through its <see cref="ContentReader"/>, which keeps
+/// the run's problems; every converter of content is a class marked <see cref="ContentConverterAttribute"/>.
 /// </summary>
 public static class ContentData
 {
-    private static readonly ConcurrentDictionary<string, JsonElement[]> Files = new();
-    private static readonly ConcurrentDictionary<string, byte> Reported = new();
+    // Embedded files never change, so each is parsed once per process; the problems parsing met are kept with it and
+    // told to every run that reads the file.
+    private static readonly ConcurrentDictionary<string, ParsedFile> Files = new();
+
+    private sealed record ParsedFile(JsonElement[] Entries, string[] Problems);
 
     /// <summary>How content files are read: the converters of this layer and strict member names.</summary>
     public static JsonSerializerOptions Options { get; } = CreateOptions();
 
-    /// <summary>Every problem met while reading the game's content files this run, once each, in order.</summary>
-    public static IReadOnlyList<string> Problems => [.. Reported.Keys.Order(StringComparer.Ordinal)];
-
-    /// <summary>Called with each new problem as it is met (the game scene logs them).</summary>
-    public static event Action<string>? ProblemFound;
-
-    /// <summary>
-    /// The entries of content file <paramref name="file"/> (a name like <c>"creatures"</c>) read as
-    /// <typeparamref name="T"/>, fresh objects each call. Entries that do not read are reported and left out.
-    /// </summary>
-    public static T[] ReadList<T>(string file) => ReadList<T>(file, Entries(file), Report);
-
     /// <summary>
     /// Reads <paramref name="json"/> (a JSON array) as entries of <typeparamref name="T"/>, telling
-    /// <paramref name="report"/> of each problem instead of the run's list; <paramref name="file"/> names it in reports.
+    /// <paramref name="report"/> of each problem; <paramref name="file"/> names it in reports.
     /// </summary>
     public static T[] ReadList<T>(string file, string json, Action<string> report) => ReadList<T>(file, Parse(file, json, report), report);
+
+    /// <summary>The entries of embedded content file <paramref name="file"/> (a name like <c>"creatures"</c>), fresh records each call.</summary>
+    internal static T[] ReadEmbedded<T>(string file, Action<string> report)
+    {
+        var parsed = Files.GetOrAdd(file, ParseEmbedded);
+        foreach (var problem in parsed.Problems) report(problem);
+        return ReadList<T>(file, parsed.Entries, report);
+    }
 
     private static T[] ReadList<T>(string file, JsonElement[] entries, Action<string> report)
     {
@@ -62,18 +63,15 @@ public static class ContentData
         return [.. list];
     }
 
-    private static JsonElement[] Entries(string file) => Files.GetOrAdd(file, name =>
+    private static ParsedFile ParseEmbedded(string name)
     {
-        var resource = $"ChimeraLab.Content.{name}.json";
-        using var stream = typeof(ContentData).Assembly.GetManifestResourceStream(resource);
-        if (stream is null)
-        {
-            Report($"{name}.json: no such content file in the game");
-            return [];
-        }
+        var problems = new List<string>();
+        using var stream = typeof(ContentData).Assembly.GetManifestResourceStream($"ChimeraLab.Content.{name}.json");
+        if (stream is null) return new ParsedFile([], [$"{name}.json: no such content file in the game"]);
         using var reader = new StreamReader(stream);
-        return Parse(name, reader.ReadToEnd(), Report);
-    });
+        var entries = Parse(name, reader.ReadToEnd(), problems.Add);
+        return new ParsedFile(entries, [.. problems]);
+    }
 
     private static JsonElement[] Parse(string file, string json, Action<string> report)
     {
@@ -94,13 +92,6 @@ public static class ContentData
         }
     }
 
-    /// <summary>
-    /// <paramref name="value"/>, read from <paramref name="file"/>, which the game cannot be built without: when it
-    /// did not read, a <see cref="ContentMissingException"/> that carries the file's problems.
-    /// </summary>
-    public static T Required<T>(T? value, string file) where T : class =>
-        value ?? throw new ContentMissingException(file, [.. Problems.Where(p => p.StartsWith(file + ".json", StringComparison.Ordinal))]);
-
     private static string NameOf(JsonElement entry) =>
         entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? $" (\"{n.GetString()}\")" : "";
 
@@ -113,11 +104,6 @@ public static class ContentData
     }
 
     private static string FirstLine(string message) => message.Split('\n')[0].Trim();
-
-    private static void Report(string problem)
-    {
-        if (Reported.TryAdd(problem, 0)) ProblemFound?.Invoke(problem);
-    }
 
     private static JsonSerializerOptions CreateOptions()
     {
@@ -132,9 +118,6 @@ public static class ContentData
             NumberHandling = JsonNumberHandling.Strict,
         };
         options.Converters.Add(new JsonStringEnumConverter(allowIntegerValues: false));
-        options.Converters.Add(new Vector3Converter());
-        options.Converters.Add(new Vector2Converter());
-        options.Converters.Add(new ColorConverter());
         foreach (var type in typeof(ContentData).Assembly.GetTypes().Where(t => t.IsDefined(typeof(ContentConverterAttribute))).OrderBy(t => t.FullName, StringComparer.Ordinal))
             options.Converters.Add((JsonConverter)Activator.CreateInstance(type)!);
         options.MakeReadOnly(populateMissingResolver: true);
@@ -154,6 +137,7 @@ public static class ContentData
         if (n != into.Length) throw new JsonException($"{what} is a list of {into.Length} numbers");
     }
 
+    [ContentConverter]
     private sealed class Vector3Converter : JsonConverter<Vector3>
     {
         public override Vector3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
@@ -173,6 +157,7 @@ public static class ContentData
         }
     }
 
+    [ContentConverter]
     private sealed class Vector2Converter : JsonConverter<Vector2>
     {
         public override Vector2 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
@@ -191,15 +176,20 @@ public static class ContentData
         }
     }
 
-    /// <summary>Palette names, hex codes, and shaded or see-through palette colours.</summary>
+    /// <summary>Palette names, hex codes, levels, and shaded or see-through palette colours.</summary>
+    [ContentConverter]
     private sealed class ColorConverter : JsonConverter<Color>
     {
         private static readonly Dictionary<string, Color> Named = BuildNames();
 
+        // First name wins where two palette entries share a colour, so writing is stable.
+        private static readonly Dictionary<Color, string> Names = Named.OrderBy(n => n.Key, StringComparer.Ordinal).GroupBy(n => n.Value).ToDictionary(g => g.Key, g => g.First().Key);
+
         public override Color Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
         {
             if (reader.TokenType == JsonTokenType.String) return FromText(reader.GetString()!);
-            if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException("a colour is a palette name, a hex code or { \"of\": name, \"shade\": f, \"alpha\": a }");
+            if (reader.TokenType == JsonTokenType.StartArray) return FromLevels(ref reader);
+            if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException("a colour is a palette name, a hex code, [r, g, b] or { \"of\": name, \"shade\": f, \"alpha\": a }");
             Color? of = null;
             float shade = 1, alpha = float.NaN;
             while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
@@ -219,10 +209,42 @@ public static class ContentData
             return float.IsNaN(alpha) ? c : c.WithAlpha(alpha);
         }
 
+        // The shortest form that reads back to the very same colour: its palette name, its hex code, or its levels.
         public override void Write(Utf8JsonWriter writer, Color value, JsonSerializerOptions options)
         {
-            static byte B(float f) => (byte)Math.Clamp(MathF.Round(f * 255), 0, 255);
-            writer.WriteStringValue($"#{B(value.R):X2}{B(value.G):X2}{B(value.B):X2}{B(value.A):X2}");
+            if (Names.TryGetValue(value, out var name))
+            {
+                writer.WriteStringValue(name);
+                return;
+            }
+            var hex = $"#{Byte(value.R):X2}{Byte(value.G):X2}{Byte(value.B):X2}" + (value.A == 1 ? "" : $"{Byte(value.A):X2}");
+            if (Color.FromHex(hex) == value)
+            {
+                writer.WriteStringValue(hex);
+                return;
+            }
+            writer.WriteStartArray();
+            writer.WriteNumberValue(value.R);
+            writer.WriteNumberValue(value.G);
+            writer.WriteNumberValue(value.B);
+            if (value.A != 1) writer.WriteNumberValue(value.A);
+            writer.WriteEndArray();
+        }
+
+        private static byte Byte(float f) => (byte)Math.Clamp(MathF.Round(f * 255), 0, 255);
+
+        private static Color FromLevels(ref Utf8JsonReader reader)
+        {
+            const string Form = "a colour's levels are [r, g, b] or [r, g, b, a], each 0 to 1";
+            Span<float> v = stackalloc float[4];
+            int n = 0;
+            while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
+            {
+                if (reader.TokenType != JsonTokenType.Number || n == 4) throw new JsonException(Form);
+                v[n++] = reader.GetSingle();
+            }
+            if (n < 3) throw new JsonException(Form);
+            return new Color(v[0], v[1], v[2], n == 4 ? v[3] : 1);
         }
 
         private static Color FromText(string text)
@@ -250,6 +272,6 @@ public static class ContentData
 public sealed class ContentMissingException(string file, IReadOnlyList<string> problems)
     : Exception($"{file}.json did not read{(problems.Count > 0 ? ": " + string.Join("; ", problems) : "")}")
 {
-    /// <summary>The file, as named to <see cref="ContentData.ReadList{T}(string)"/>.</summary>
+    /// <summary>The file, as named to <see cref="ContentReader.List{T}(string)"/>.</summary>
     public string File { get; } = file;
 }

@@ -1,10 +1,12 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Content.Kit;
 
 namespace ChimeraLab.Game.Content.Data;
 
 /// <summary>A range <c>[min, max]</c>, or one number for a constant.</summary>
+[ContentConverter]
 public sealed class FloatRangeConverter : JsonConverter<FloatRange>
 {
     public override FloatRange Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
@@ -17,6 +19,11 @@ public sealed class FloatRangeConverter : JsonConverter<FloatRange>
 
     public override void Write(Utf8JsonWriter writer, FloatRange value, JsonSerializerOptions options)
     {
+        if (value.Min == value.Max)
+        {
+            writer.WriteNumberValue(value.Min);
+            return;
+        }
         writer.WriteStartArray();
         writer.WriteNumberValue(value.Min);
         writer.WriteNumberValue(value.Max);
@@ -26,43 +33,50 @@ public sealed class FloatRangeConverter : JsonConverter<FloatRange>
 
 /// <summary>
 /// Colours over a particle's life as keys <c>[[0, "Mint"], [0.5, "Sky"], [1, { "of": "Lavender", "alpha": 0 }]]</c>
-/// (life from 0 to 1, each colour as the content files write colours); each effect made gets its own gradient.
+/// (life from 0 to 1, each colour as the content files write colours).
 /// </summary>
-public sealed class ColorOverLifeConverter : JsonConverter<Func<ColorGradient>>
+[ContentConverter]
+public sealed class ColorOverLifeConverter : JsonConverter<ColorKeys>
 {
-    public override Func<ColorGradient> Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    private const string Form = "colours over life are keys [[life 0–1, colour], …]";
+
+    public override ColorKeys Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
-        const string Shape = "colours over life are keys [[life 0–1, colour], …]";
         var colour = (JsonConverter<Color>)options.GetConverter(typeof(Color));
-        var keys = new List<(float Time, Color Color)>();
-        if (reader.TokenType != JsonTokenType.StartArray) throw new JsonException(Shape);
+        var keys = new List<ColorKey>();
+        if (reader.TokenType != JsonTokenType.StartArray) throw new JsonException(Form);
         while (reader.Read() && reader.TokenType != JsonTokenType.EndArray)
         {
-            if (reader.TokenType != JsonTokenType.StartArray || !reader.Read() || reader.TokenType != JsonTokenType.Number) throw new JsonException(Shape);
+            if (reader.TokenType != JsonTokenType.StartArray || !reader.Read() || reader.TokenType != JsonTokenType.Number) throw new JsonException(Form);
             float time = reader.GetSingle();
             reader.Read();
             var c = colour.Read(ref reader, typeof(Color), options);
-            if (!reader.Read() || reader.TokenType != JsonTokenType.EndArray) throw new JsonException(Shape);
-            keys.Add((time, c));
+            if (!reader.Read() || reader.TokenType != JsonTokenType.EndArray) throw new JsonException(Form);
+            keys.Add(new ColorKey(time, c));
         }
-        if (keys.Count == 0) throw new JsonException(Shape + ", at least one");
-        (float, Color)[] frozen = [.. keys];
-        return () =>
-        {
-            var gradient = new ColorGradient();
-            foreach (var (time, c) in frozen) gradient.Add(time, c);
-            return gradient;
-        };
+        if (keys.Count == 0) throw new JsonException(Form + ", at least one");
+        return new ColorKeys(keys);
     }
 
-    public override void Write(Utf8JsonWriter writer, Func<ColorGradient> value, JsonSerializerOptions options) =>
-        throw new NotSupportedException("particle looks are only read");
+    public override void Write(Utf8JsonWriter writer, ColorKeys value, JsonSerializerOptions options)
+    {
+        writer.WriteStartArray();
+        foreach (var key in value.Keys)
+        {
+            writer.WriteStartArray();
+            writer.WriteNumberValue(key.Time);
+            JsonSerializer.Serialize(writer, key.Color, options);
+            writer.WriteEndArray();
+        }
+        writer.WriteEndArray();
+    }
 }
 
-/// <summary>A made texture: <c>{ "softDot": 32, "color": "White" }</c> is a soft round dot 32 pixels across; each effect made gets its own.</summary>
-public sealed class TextureMakerConverter : JsonConverter<Func<Texture>>
+/// <summary>A made texture: <c>{ "softDot": 32, "color": "White" }</c> is a soft round dot 32 pixels across.</summary>
+[ContentConverter]
+public sealed class SoftDotConverter : JsonConverter<SoftDot>
 {
-    public override Func<Texture> Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    public override SoftDot Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
         const string Shape = "a texture is { \"softDot\": pixels, \"color\": colour }";
         if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException(Shape);
@@ -81,9 +95,15 @@ public sealed class TextureMakerConverter : JsonConverter<Func<Texture>>
             }
         }
         if (size is not { } pixels || pixels is < 2 or > 1024) throw new JsonException("a soft dot is 2 to 1024 pixels across (\"softDot\")");
-        return () => Texture.SoftDot(pixels, tint);
+        return new SoftDot(pixels, tint);
     }
 
-    public override void Write(Utf8JsonWriter writer, Func<Texture> value, JsonSerializerOptions options) =>
-        throw new NotSupportedException("particle looks are only read");
+    public override void Write(Utf8JsonWriter writer, SoftDot value, JsonSerializerOptions options)
+    {
+        writer.WriteStartObject();
+        writer.WriteNumber("softDot", value.Pixels);
+        writer.WritePropertyName("color");
+        JsonSerializer.Serialize(writer, value.Color, options);
+        writer.WriteEndObject();
+    }
 }

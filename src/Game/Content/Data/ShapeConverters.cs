@@ -11,17 +11,22 @@ namespace ChimeraLab.Game.Content.Data;
 // How content files write meshes, looks, colliders and the shorthand entries of shape and socket lists (limbs,
 // drives and stalks are in LimbConverters.cs). A shorthand expands to the very records the C# helpers give
 // (ShapeSpec.Eyes, SocketSpec.Pair, …), so a creature written in a file is built exactly as one written in code.
+// Each converter also writes its record back, in a form it reads again to an equal record.
 
 /// <summary>
 /// A generated mesh: <c>{ "sphere": 0.32 }</c> (optional <c>segments</c>, <c>rings</c>),
 /// <c>{ "capsule": r, "height": h }</c> (optional <c>segments</c>, <c>capRings</c>), <c>{ "cylinder": r, "height": h }</c>
 /// (optional <c>segments</c>), <c>{ "box": [x, y, z] }</c>, <c>{ "plane": w, "depth": d }</c>, or
-/// <c>{ "lathe": [[radius, height], …] }</c> (optional <c>segments</c>, <c>name</c>). Each read makes a fresh mesh.
-/// Read wherever content holds a mesh (the engine's type carries no attribute of ours).
+/// <c>{ "lathe": [[radius, height], …] }</c> (optional <c>segments</c>, <c>name</c>). Reads into a <see cref="MeshShape"/>;
+/// the builders make the mesh.
 /// </summary>
 [ContentConverter]
-public sealed class MeshConverter : JsonConverter<Mesh>
+public sealed class MeshConverter : JsonConverter<MeshShape>
 {
+    private static readonly MeshShape Defaults = MeshShape.Sphere(1);
+    private static readonly MeshShape CapsuleDefaults = MeshShape.Capsule(1, 1);
+    private static readonly MeshShape LatheDefaults = MeshShape.Lathe([]);
+
     private sealed record SphereMesh(float Sphere, int? Segments = null, int? Rings = null);
     private sealed record CapsuleMesh(float Capsule, float Height, int? Segments = null, int? CapRings = null);
     private sealed record CylinderMesh(float Cylinder, float Height, int? Segments = null);
@@ -29,15 +34,29 @@ public sealed class MeshConverter : JsonConverter<Mesh>
     private sealed record PlaneMesh(float Plane, float Depth);
     private sealed record LatheMesh(Vector2[] Lathe, int? Segments = null, string? Name = null);
 
-    public override Mesh Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    public override MeshShape Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
         var node = Shorthand.Object(ref reader, "a mesh", "{ \"sphere\": radius }, { \"box\": [x, y, z] }, …");
-        return Shorthand.Within(null, () => Make(node, options));
+        var shape = Shorthand.Within(null, () => Make(node, options));
+        // The mesh is built long after reading, where a fault could no longer be reported against the entry.
+        if (Rows(shape) * (long)(Math.Max(3, shape.Segments) + 1) > Mesh.MaxVertices)
+            throw new JsonException($"a {shape.Kind.ToString().ToLowerInvariant()} this fine has more than {Mesh.MaxVertices} vertices (fewer segments or rings)");
+        return shape;
     }
+
+    // Rows of vertices around the axis, a few spare for seams.
+    private static long Rows(MeshShape shape) => shape.Kind switch
+    {
+        MeshKind.Sphere => Math.Max(2, shape.Rings) + 3,
+        MeshKind.Capsule => 2 * (Math.Max(2, shape.Rings) + 1) + 2,
+        MeshKind.Cylinder => 8,
+        MeshKind.Lathe => shape.Profile.Count + 2,
+        _ => 0,
+    };
 
     private static readonly string[] Kinds = ["sphere", "capsule", "cylinder", "box", "plane", "lathe"];
 
-    private static Mesh Make(JsonObject node, JsonSerializerOptions options)
+    private static MeshShape Make(JsonObject node, JsonSerializerOptions options)
     {
         var kinds = node.Select(m => m.Key).Where(Kinds.Contains).ToArray();
         if (kinds.Length > 1) throw new JsonException($"a mesh is one kind, not both {kinds[0]} and {kinds[1]}");
@@ -45,64 +64,77 @@ public sealed class MeshConverter : JsonConverter<Mesh>
             throw new JsonException(node.Count > 0 ? $"'{node.First().Key}' is not a kind of mesh (sphere, capsule, cylinder, box, plane or lathe)" : "a mesh is one of sphere, capsule, cylinder, box, plane or lathe");
         if (kinds[0] is "capsule" or "cylinder" && !node.ContainsKey("height")) throw new JsonException($"a {kinds[0]} gives its height (\"height\")");
         if (kinds[0] is "plane" && !node.ContainsKey("depth")) throw new JsonException("a plane gives its depth (\"depth\")");
-        if (node.ContainsKey("sphere"))
+        switch (kinds[0])
         {
-            var m = Shorthand.As<SphereMesh>(node, options);
-            return (m.Segments, m.Rings) switch
-            {
-                (null, null) => Mesh.Sphere(m.Sphere),
-                ({ } s, null) => Mesh.Sphere(m.Sphere, s),
-                (null, { } r) => Mesh.Sphere(m.Sphere, rings: r),
-                ({ } s, { } r) => Mesh.Sphere(m.Sphere, s, r),
-            };
+            case "sphere":
+                var sphere = Shorthand.As<SphereMesh>(node, options);
+                return MeshShape.Sphere(sphere.Sphere, sphere.Segments ?? Defaults.Segments, sphere.Rings ?? Defaults.Rings);
+            case "capsule":
+                var capsule = Shorthand.As<CapsuleMesh>(node, options);
+                return MeshShape.Capsule(capsule.Capsule, capsule.Height, capsule.Segments ?? CapsuleDefaults.Segments, capsule.CapRings ?? CapsuleDefaults.Rings);
+            case "cylinder":
+                var cylinder = Shorthand.As<CylinderMesh>(node, options);
+                return MeshShape.Cylinder(cylinder.Cylinder, cylinder.Height, cylinder.Segments ?? Defaults.Segments);
+            case "box":
+                return MeshShape.Box(Shorthand.As<BoxMesh>(node, options).Box);
+            case "plane":
+                var plane = Shorthand.As<PlaneMesh>(node, options);
+                return MeshShape.Plane(plane.Plane, plane.Depth);
+            default:
+                var lathe = Shorthand.As<LatheMesh>(node, options);
+                if (lathe.Lathe.Length < 2) throw new JsonException("a lathe's profile has at least two points");
+                return MeshShape.Lathe(lathe.Lathe, lathe.Segments ?? LatheDefaults.Segments, lathe.Name ?? LatheDefaults.Name);
         }
-        if (node.ContainsKey("capsule"))
-        {
-            var m = Shorthand.As<CapsuleMesh>(node, options);
-            return (m.Segments, m.CapRings) switch
-            {
-                (null, null) => Mesh.Capsule(m.Capsule, m.Height),
-                ({ } s, null) => Mesh.Capsule(m.Capsule, m.Height, s),
-                (null, { } r) => Mesh.Capsule(m.Capsule, m.Height, capRings: r),
-                ({ } s, { } r) => Mesh.Capsule(m.Capsule, m.Height, s, r),
-            };
-        }
-        if (node.ContainsKey("cylinder"))
-        {
-            var m = Shorthand.As<CylinderMesh>(node, options);
-            return m.Segments is { } s ? Mesh.Cylinder(m.Cylinder, m.Height, s) : Mesh.Cylinder(m.Cylinder, m.Height);
-        }
-        if (node.ContainsKey("box")) return Mesh.Box(Shorthand.As<BoxMesh>(node, options).Box);
-        if (node.ContainsKey("plane"))
-        {
-            var m = Shorthand.As<PlaneMesh>(node, options);
-            return Mesh.Plane(m.Plane, m.Depth);
-        }
-        if (node.ContainsKey("lathe"))
-        {
-            var m = Shorthand.As<LatheMesh>(node, options);
-            return (m.Segments, m.Name) switch
-            {
-                (null, null) => Mesh.Lathe(m.Lathe),
-                ({ } s, null) => Mesh.Lathe(m.Lathe, s),
-                (null, { } n) => Mesh.Lathe(m.Lathe, name: n),
-                ({ } s, { } n) => Mesh.Lathe(m.Lathe, s, n),
-            };
-        }
-        throw new JsonException("a mesh is one of sphere, capsule, cylinder, box, plane or lathe");
     }
 
-    public override void Write(Utf8JsonWriter writer, Mesh value, JsonSerializerOptions options) =>
-        throw new NotSupportedException("meshes are read from content, not written");
+    public override void Write(Utf8JsonWriter writer, MeshShape value, JsonSerializerOptions options)
+    {
+        writer.WriteStartObject();
+        switch (value.Kind)
+        {
+            case MeshKind.Sphere:
+                writer.WriteNumber("sphere", value.Radius);
+                if (value.Segments != Defaults.Segments) writer.WriteNumber("segments", value.Segments);
+                if (value.Rings != Defaults.Rings) writer.WriteNumber("rings", value.Rings);
+                break;
+            case MeshKind.Capsule:
+                writer.WriteNumber("capsule", value.Radius);
+                writer.WriteNumber("height", value.Height);
+                if (value.Segments != CapsuleDefaults.Segments) writer.WriteNumber("segments", value.Segments);
+                if (value.Rings != CapsuleDefaults.Rings) writer.WriteNumber("capRings", value.Rings);
+                break;
+            case MeshKind.Cylinder:
+                writer.WriteNumber("cylinder", value.Radius);
+                writer.WriteNumber("height", value.Height);
+                if (value.Segments != Defaults.Segments) writer.WriteNumber("segments", value.Segments);
+                break;
+            case MeshKind.Box:
+                writer.WritePropertyName("box");
+                JsonSerializer.Serialize(writer, value.Size, options);
+                break;
+            case MeshKind.Plane:
+                writer.WriteNumber("plane", value.Size.X);
+                writer.WriteNumber("depth", value.Size.Z);
+                break;
+            case MeshKind.Lathe:
+                writer.WritePropertyName("lathe");
+                JsonSerializer.Serialize(writer, value.Profile, options);
+                if (value.Segments != LatheDefaults.Segments) writer.WriteNumber("segments", value.Segments);
+                if (value.Name != LatheDefaults.Name) writer.WriteString("name", value.Name);
+                break;
+        }
+        writer.WriteEndObject();
+    }
 }
 
 /// <summary>
-/// How a mesh is drawn: a colour alone is matte (<c>"Paper"</c>); <c>{ "skin": colour }</c>, <c>{ "metal": colour }</c>
+/// How a mesh is drawn: a colour alone is matte (<c>"Paper"</c>, <c>[0.9, 0.8, 0.7]</c>); <c>{ "skin": colour }</c>, <c>{ "metal": colour }</c>
 /// and <c>{ "glass": colour }</c> are the named materials (each with an optional <c>rim</c>), <c>{ "pane": colour, "rim": r }</c>
 /// a thin see-through pane;
 /// <c>{ "glowing": colour, "glow": 0.8 }</c> lights itself; <c>{ "color": colour, "rim": …, "glow": …, "doubleSided": …, "farSide": … }</c>
 /// sets each part itself.
 /// </summary>
+[ContentConverter]
 public sealed class LookConverter : JsonConverter<Look>
 {
     private sealed record SkinLook(Color Skin, float? Rim = null);
@@ -114,7 +146,7 @@ public sealed class LookConverter : JsonConverter<Look>
 
     public override Look Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
-        if (reader.TokenType == JsonTokenType.String) return JsonSerializer.Deserialize<Color>(ref reader, options);
+        if (reader.TokenType is JsonTokenType.String or JsonTokenType.StartArray) return JsonSerializer.Deserialize<Color>(ref reader, options);
         var node = Shorthand.Object(ref reader, "a look", "a colour, { \"skin\": colour }, { \"glowing\": colour, \"glow\": g }, …");
         return Shorthand.Within(null, () => Make(node, options));
     }
@@ -155,48 +187,93 @@ public sealed class LookConverter : JsonConverter<Look>
         throw new JsonException("a look is a colour, or one of skin, metal, glass, pane, glowing or color");
     }
 
-    public override void Write(Utf8JsonWriter writer, Look value, JsonSerializerOptions options) =>
-        throw new NotSupportedException("looks are read from content, not written");
+    public override void Write(Utf8JsonWriter writer, Look value, JsonSerializerOptions options)
+    {
+        // A texture is an engine object a file cannot hold; only code makes textured looks.
+        if (value.Texture != null) throw new NotSupportedException("a textured look is made in code and has no content form");
+        var plain = new Look(value.Color);
+        if (value == plain)
+        {
+            JsonSerializer.Serialize(writer, value.Color, options);
+            return;
+        }
+        writer.WriteStartObject();
+        writer.WritePropertyName("color");
+        JsonSerializer.Serialize(writer, value.Color, options);
+        if (value.Rim != plain.Rim) writer.WriteNumber("rim", value.Rim);
+        if (value.Glow != plain.Glow) writer.WriteNumber("glow", value.Glow);
+        if (value.DoubleSided != plain.DoubleSided) writer.WriteBoolean("doubleSided", value.DoubleSided);
+        if (value.FarSide != plain.FarSide) writer.WriteBoolean("farSide", value.FarSide);
+        writer.WriteEndObject();
+    }
 }
 
 /// <summary>
-/// A collider made fresh each time it is asked for: <c>{ "sphere": radius }</c>, <c>{ "box": [x, y, z] }</c> or
-/// <c>{ "capsule": radius, "height": h, "direction": "Z" }</c>, each with an optional <c>center</c>.
+/// A collider: <c>{ "sphere": radius }</c>, <c>{ "box": [x, y, z] }</c> or <c>{ "capsule": radius, "height": h, "direction": "Z" }</c>,
+/// each with an optional <c>center</c>. Reads into a <see cref="ColliderSpec"/>; the builders make the collider.
 /// </summary>
-public sealed class ColliderConverter : JsonConverter<Func<Collider>>
+[ContentConverter]
+public sealed class ColliderConverter : JsonConverter<ColliderSpec>
 {
     private sealed record SphereShape(float Sphere, Vector3 Center = default);
     private sealed record BoxShape(Vector3 Box, Vector3 Center = default);
     private sealed record CapsuleShape(float Capsule, float Height, CapsuleDirection Direction = CapsuleDirection.Y, Vector3 Center = default);
 
-    public override Func<Collider> Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    public override ColliderSpec Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
         var node = Shorthand.Object(ref reader, "a collider", "{ \"sphere\": radius }, { \"box\": [x, y, z] } or { \"capsule\": radius, \"height\": h }");
         return Shorthand.Within(null, () => Make(node, options));
     }
 
-    private static Func<Collider> Make(JsonObject node, JsonSerializerOptions options)
+    private static ColliderSpec Make(JsonObject node, JsonSerializerOptions options)
     {
         if (node.ContainsKey("sphere"))
         {
             var c = Shorthand.As<SphereShape>(node, options);
-            return () => new SphereCollider { Radius = c.Sphere, Center = c.Center };
+            return ColliderSpec.Sphere(c.Sphere, c.Center);
         }
         if (node.ContainsKey("box"))
         {
             var c = Shorthand.As<BoxShape>(node, options);
-            return () => new BoxCollider { Size = c.Box, Center = c.Center };
+            return ColliderSpec.Box(c.Box, c.Center);
         }
         if (node.ContainsKey("capsule"))
         {
             var c = Shorthand.As<CapsuleShape>(node, options);
-            return () => new CapsuleCollider { Radius = c.Capsule, Height = c.Height, Direction = c.Direction, Center = c.Center };
+            return ColliderSpec.Capsule(c.Capsule, c.Height, c.Direction, c.Center);
         }
         throw new JsonException("a collider is one of sphere, box or capsule");
     }
 
-    public override void Write(Utf8JsonWriter writer, Func<Collider> value, JsonSerializerOptions options) =>
-        throw new NotSupportedException("colliders are read from content, not written");
+    public override void Write(Utf8JsonWriter writer, ColliderSpec value, JsonSerializerOptions options)
+    {
+        writer.WriteStartObject();
+        switch (value.Kind)
+        {
+            case ColliderKind.Sphere:
+                writer.WriteNumber("sphere", value.Radius);
+                break;
+            case ColliderKind.Box:
+                writer.WritePropertyName("box");
+                JsonSerializer.Serialize(writer, value.Size, options);
+                break;
+            case ColliderKind.Capsule:
+                writer.WriteNumber("capsule", value.Radius);
+                writer.WriteNumber("height", value.Height);
+                if (value.Direction != CapsuleDirection.Y)
+                {
+                    writer.WritePropertyName("direction");
+                    JsonSerializer.Serialize(writer, value.Direction, options);
+                }
+                break;
+        }
+        if (value.Center != Vector3.Zero)
+        {
+            writer.WritePropertyName("center");
+            JsonSerializer.Serialize(writer, value.Center, options);
+        }
+        writer.WriteEndObject();
+    }
 }
 
 /// <summary>
@@ -204,6 +281,7 @@ public sealed class ColliderConverter : JsonConverter<Func<Collider>>
 /// (<see cref="ShapeSpec.Eyes"/>), <c>{ "foot": radius, "look": … }</c> (<see cref="ShapeSpec.Foot"/>), or a plain
 /// shape with <c>"row": n, "step": [x, y, z]</c>: n copies named <c>Name0</c>, <c>Name1</c>, …, each a step further on.
 /// </summary>
+[ContentConverter]
 public sealed class ShapeListConverter : JsonConverter<ShapeSpec[]>
 {
     private sealed record EyesEntry(Vector3 Eyes, float Spacing, float Size);
@@ -229,7 +307,6 @@ public sealed class ShapeListConverter : JsonConverter<ShapeSpec[]>
             int count = Shorthand.Take<int>(node, "row", options);
             var step = Shorthand.Take<Vector3>(node, "step", options);
             if (count < 1) throw new JsonException("a row has at least one shape");
-            // Each copy reads the entry again, so each owns its mesh.
             return Enumerable.Range(0, count).Select(i =>
             {
                 var shape = Shorthand.As<ShapeSpec>(node, options);
@@ -239,14 +316,15 @@ public sealed class ShapeListConverter : JsonConverter<ShapeSpec[]>
         return [Shorthand.As<ShapeSpec>(node, options)];
     }
 
-    public override void Write(Utf8JsonWriter writer, ShapeSpec[] value, JsonSerializerOptions options) =>
-        throw new NotSupportedException("shapes are read from content, not written");
+    // Written expanded: every shape plainly, which reads back to the same list.
+    public override void Write(Utf8JsonWriter writer, ShapeSpec[] value, JsonSerializerOptions options) => Shorthand.WriteList(writer, value, options);
 }
 
 /// <summary>
 /// A list of sockets. Besides a plain socket, an entry may be <c>{ "pair": "Leg0", "type": …, "at": …, "outward": … }</c>
 /// (optional <c>animOffset</c>): the right socket at <c>at</c> and its mirrored left twin (<see cref="SocketSpec.Pair"/>).
 /// </summary>
+[ContentConverter]
 public sealed class SocketListConverter : JsonConverter<SocketSpec[]>
 {
     private sealed record PairEntry(string Pair, string Type, Vector3 At, Vector3 Outward, float AnimOffset = 0);
@@ -261,8 +339,7 @@ public sealed class SocketListConverter : JsonConverter<SocketSpec[]>
         return SocketSpec.Pair(p.Pair, p.Type, p.At, p.Outward, p.AnimOffset);
     }
 
-    public override void Write(Utf8JsonWriter writer, SocketSpec[] value, JsonSerializerOptions options) =>
-        throw new NotSupportedException("sockets are read from content, not written");
+    public override void Write(Utf8JsonWriter writer, SocketSpec[] value, JsonSerializerOptions options) => Shorthand.WriteList(writer, value, options);
 }
 
 /// <summary>
@@ -318,6 +395,14 @@ internal static class Shorthand
             list.AddRange(Within($"{what} {n}{name}", () => expand(node, options).ToArray()));
         }
         return [.. list];
+    }
+
+    /// <summary>Writes <paramref name="items"/> as a plain list, each as its record's members.</summary>
+    public static void WriteList<T>(Utf8JsonWriter writer, IEnumerable<T> items, JsonSerializerOptions options)
+    {
+        writer.WriteStartArray();
+        foreach (var item in items) JsonSerializer.Serialize(writer, item, options);
+        writer.WriteEndArray();
     }
 
     private static string Describe(Exception e)

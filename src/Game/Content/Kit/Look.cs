@@ -1,6 +1,4 @@
-using System.Text.Json.Serialization;
 using ChimeraLab.Engine;
-using ChimeraLab.Game.Content.Data;
 using ChimeraLab.Game.Shared;
 
 namespace ChimeraLab.Game.Content.Kit;
@@ -10,7 +8,6 @@ namespace ChimeraLab.Game.Content.Kit;
 /// own colour, 0 to 1), double-sided faces for see-through shells, and an optional texture. A plain colour
 /// converts to a matte look.
 /// </summary>
-[JsonConverter(typeof(LookConverter))]
 public readonly record struct Look(Color Color, float Rim = 0, float Glow = 0, bool DoubleSided = false, Texture? Texture = null, bool FarSide = true)
 {
     public static implicit operator Look(Color color) => new(color);

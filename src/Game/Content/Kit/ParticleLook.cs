@@ -1,7 +1,5 @@
 using System.Numerics;
-using System.Text.Json.Serialization;
 using ChimeraLab.Engine;
-using ChimeraLab.Game.Content.Data;
 
 namespace ChimeraLab.Game.Content.Kit;
 
@@ -16,9 +14,9 @@ namespace ChimeraLab.Game.Content.Kit;
 public sealed record ParticleLook(
     float DurationSeconds,
     float RatePerSecond,
-    [property: JsonConverter(typeof(FloatRangeConverter))] FloatRange LifetimeSeconds,
-    [property: JsonConverter(typeof(FloatRangeConverter))] FloatRange SpeedMetresPerSecond,
-    [property: JsonConverter(typeof(FloatRangeConverter))] FloatRange SizeMetres)
+    FloatRange LifetimeSeconds,
+    FloatRange SpeedMetresPerSecond,
+    FloatRange SizeMetres)
 {
     public string Name { get; init; } = "";
     public bool Looping { get; init; }
@@ -31,27 +29,13 @@ public sealed record ParticleLook(
     public float DragPerSecond { get; init; }
     public Color StartColor { get; init; } = Color.White;
 
-    [JsonConverter(typeof(ColorOverLifeConverter))]
-    public Func<ColorGradient>? ColorOverLife { get; init; }
+    public ColorKeys? ColorOverLife { get; init; }
 
-    [JsonConverter(typeof(TextureMakerConverter))]
-    public Func<Texture>? Texture { get; init; }
+    public SoftDot? Texture { get; init; }
 
     /// <summary>The same look with the last colour over its life (where its particles fade out) turned to <paramref name="tint"/>, keeping that key's alpha.</summary>
-    public ParticleLook FadingTo(Color tint)
-    {
-        var over = ColorOverLife ?? (() => new ColorGradient(Color.White, Color.White.WithAlpha(0)));
-        return this with
-        {
-            ColorOverLife = () =>
-            {
-                var keys = over().Keys;
-                var gradient = new ColorGradient();
-                for (int i = 0; i < keys.Count; i++) gradient.Add(keys[i].Time, i == keys.Count - 1 ? tint.WithAlpha(keys[i].Color.A) : keys[i].Color);
-                return gradient;
-            },
-        };
-    }
+    public ParticleLook FadingTo(Color tint) =>
+        this with { ColorOverLife = (ColorOverLife ?? new ColorKeys([new(0, Color.White), new(1, Color.White.WithAlpha(0))])).FadingTo(tint) };
 
     /// <summary>A new effect of this look; each gets its own gradient and texture, so copies never share state.</summary>
     public ParticleEffect Create()
@@ -71,10 +55,10 @@ public sealed record ParticleLook(
             Gravity = GravityMetresPerSecond2,
             Drag = DragPerSecond,
             StartColor = StartColor,
-            Texture = Texture?.Invoke(),
+            Texture = Texture?.Build(),
         };
         effect.Bursts.AddRange(Bursts);
-        if (ColorOverLife != null) effect.ColorOverLife = ColorOverLife();
+        if (ColorOverLife != null) effect.ColorOverLife = ColorOverLife.Build();
         return effect;
     }
 }

@@ -1,7 +1,5 @@
 using System.Numerics;
-using System.Text.Json.Serialization;
 using ChimeraLab.Engine;
-using ChimeraLab.Game.Content.Data;
 
 namespace ChimeraLab.Game.Content.Kit;
 
@@ -10,12 +8,11 @@ namespace ChimeraLab.Game.Content.Kit;
 /// its parent), turned by <see cref="Turn"/> (degrees), scaled by <see cref="Scale"/>, drawn with
 /// <see cref="Mesh"/> in <see cref="Look"/>, carrying <see cref="Children"/> of its own.
 /// </summary>
-public sealed record ShapeSpec(string Name, Mesh Mesh, Look Look, Vector3 At = default)
+public sealed record ShapeSpec(string Name, MeshShape Mesh, Look Look, Vector3 At = default)
 {
     public Vector3? Turn { get; init; }
     public Vector3? Scale { get; init; }
 
-    [JsonConverter(typeof(ShapeListConverter))]
     public ShapeSpec[] Children { get; init; } = [];
 
     /// <summary>The same shape on the other side: x negated, and the turns about y and z with it.</summary>
@@ -29,13 +26,13 @@ public sealed record ShapeSpec(string Name, Mesh Mesh, Look Look, Vector3 At = d
     /// <summary>Two eyes with pupils looking along +z, <paramref name="spacing"/> metres either side of <paramref name="centre"/>.</summary>
     public static ShapeSpec[] Eyes(Vector3 centre, float spacing, float size) =>
     [
-        .. Shapes.BothSides.ToArray().Select(side => new ShapeSpec(side < 0 ? "EyeL" : "EyeR", Mesh.Sphere(size, 16, 8), Color.White, centre + new Vector3(spacing * side, 0, 0))
+        .. Shapes.BothSides.ToArray().Select(side => new ShapeSpec(side < 0 ? "EyeL" : "EyeR", MeshShape.Sphere(size, 16, 8), Color.White, centre + new Vector3(spacing * side, 0, 0))
         {
-            Children = [new ShapeSpec("Pupil", Mesh.Sphere(size * 0.5f, 12, 6), Shared.Palette.Ink, new Vector3(0, 0.005f, size * 0.7f))],
+            Children = [new ShapeSpec("Pupil", MeshShape.Sphere(size * 0.5f, 12, 6), Shared.Palette.Ink, new Vector3(0, 0.005f, size * 0.7f))],
         }),
     ];
 
     /// <summary>A foot: a flat pad for a limb end <paramref name="radius"/> metres thick, pointing toward the creature's front.</summary>
     public static ShapeSpec Foot(float radius, Look look) =>
-        new("Foot", Mesh.Sphere(radius * 1.3f, 16, 8), look, new(0, radius * 0.6f, 0.085f)) { Scale = new(1, 1.5f, 0.6f) };
+        new("Foot", MeshShape.Sphere(radius * 1.3f, 16, 8), look, new(0, radius * 0.6f, 0.085f)) { Scale = new(1, 1.5f, 0.6f) };
 }

@@ -18,6 +18,14 @@ public static class Shapes
         return obj;
     }
 
+    /// <summary>A child drawn with the run's mesh of <paramref name="mesh"/> (one per alike shape, <see cref="MeshSet"/>).</summary>
+    public static SceneObject Shape(this Transform parent, string name, MeshShape mesh, Look look, Vector3 at = default, Vector3? turn = null, Vector3? scale = null) =>
+        parent.Shape(name, MeshSet.Of(parent.Owner.Runtime).Of(mesh), look, at, turn, scale);
+
+    /// <summary>A root object at a world position, drawn with the run's mesh of <paramref name="mesh"/>.</summary>
+    public static SceneObject Shape(this Runtime runtime, string name, MeshShape mesh, Look look, Vector3 at = default, Vector3? turn = null, Vector3? scale = null) =>
+        runtime.Shape(name, MeshSet.Of(runtime).Of(mesh), look, at, turn, scale);
+
     /// <summary>A root object at a world position, drawn with <paramref name="mesh"/>.</summary>
     public static SceneObject Shape(this Runtime runtime, string name, Mesh mesh, Look look, Vector3 at = default, Vector3? turn = null, Vector3? scale = null)
     {

@@ -34,19 +34,20 @@ public sealed record HandStroke(Vector2 From, Vector2 To, float Radius);
 /// </summary>
 public static class HandSprites
 {
-    private static readonly HandSpec? Design = ContentData.ReadList<HandSpec>("hand").FirstOrDefault();
+    /// <summary>The hand of <c>hand.json</c>; null, and reported, if it does not read.</summary>
+    public static HandSpec? Read(ContentReader content) => content.First<HandSpec>("hand");
 
     /// <summary>Where the fingertip sits in the sprite, bottom-left origin; use it as the image's pivot.</summary>
-    public static Vector2 Tip => Design?.Tip ?? Vector2.One / 2;
+    public static Vector2 Tip(ContentReader content) => Read(content)?.Tip ?? Vector2.One / 2;
 
     /// <summary>The open and the pressed hand, <paramref name="size"/> pixels square; clear if the hand's file did not read (it is reported).</summary>
-    public static (Texture Opened, Texture Closed) Create(int size = 128) =>
-        (Draw(size, pressed: false, "hand open"), Draw(size, pressed: true, "hand closed"));
+    public static (Texture Opened, Texture Closed) Create(ContentReader content, int size = 128) =>
+        (Draw(Read(content), size, pressed: false, "hand open"), Draw(Read(content), size, pressed: true, "hand closed"));
 
-    private static Texture Draw(int size, bool pressed, string name)
+    private static Texture Draw(HandSpec? read, int size, bool pressed, string name)
     {
         var t = new Texture(size, size, name);
-        if (Design is not { } design)
+        if (read is not { } design)
         {
             t.Fill(Color.Clear);
             return t;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Content.Data;
 using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Shared;
 using ChimeraLab.Game.UI;
@@ -36,7 +37,8 @@ public static class PointerFeedbackBuilder
 
         var canvasObj = lab.Empty("Pointer Feedback");
         canvasObj.Add(new Canvas { SortOrder = 900 });
-        var (opened, closed) = HandSprites.Create();
+        var content = ContentReader.Of(lab.Owner.Runtime);
+        var (opened, closed) = HandSprites.Create(content);
 
         CursorFollow? glow = null;
         if (design.CarryGlow)
@@ -57,7 +59,7 @@ public static class PointerFeedbackBuilder
         if (design.PointerHand)
         {
             var handObj = canvasObj.CreateChild("Pointer Hand");
-            handObj.Add(new RectTransform()).Place(AnchorPreset.BottomLeft, Vector2.Zero, new Vector2(120, 120), HandSprites.Tip);
+            handObj.Add(new RectTransform()).Place(AnchorPreset.BottomLeft, Vector2.Zero, new Vector2(120, 120), HandSprites.Tip(content));
             handObj.Add(new Image { RaycastTarget = false });
             hand = handObj.Add(new HandUI { openedHand = opened, closedHand = closed });
         }
@@ -71,7 +73,7 @@ public static class PointerFeedbackBuilder
     public static TutorialHand Hint(SceneObject canvas, string name, Texture opened, Texture closed, Vector2 from, Vector2 to)
     {
         var hintObj = canvas.CreateChild(name);
-        hintObj.Add(new RectTransform()).Place(AnchorPreset.BottomLeft, Vector2.Zero, new Vector2(150, 150), HandSprites.Tip);
+        hintObj.Add(new RectTransform()).Place(AnchorPreset.BottomLeft, Vector2.Zero, new Vector2(150, 150), HandSprites.Tip(ContentReader.Of(canvas.Runtime)));
         hintObj.Add(new Image { RaycastTarget = false });
         // Both moves wait switched off; the hint switches them on in turn, and sets their ends, at each round.
         var approach = hintObj.Add(new UI_MoveTween { Enabled = false, easeType = Ease.OutQuad, duration = HintRiseSeconds, delay = 0, isLooped = false });

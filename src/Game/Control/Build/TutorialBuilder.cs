@@ -19,7 +19,7 @@ public static class TutorialBuilder
         var root = runtime.CreateObject("Tutorial");
         // With the laboratory's pointer hands: under the pause screens and the ads.
         root.Add(new Canvas { SortOrder = 900 });
-        var (opened, closed) = HandSprites.Create();
+        var (opened, closed) = HandSprites.Create(assets.Content);
         var drag = PointerFeedbackBuilder.Hint(root, "Drag Hand", opened, closed, Vector2.Zero, Vector2.Zero);
         var stick = PointerFeedbackBuilder.Hint(root, "Stick Hand", opened, closed, Vector2.Zero, Vector2.Zero);
         stick.circleRadius = StickCirclePixels;

@@ -22,7 +22,7 @@ public static class CourseBuilder
     /// <summary>Builds the template of <paramref name="course"/> of the kit of <c>course-kit.json</c>.</summary>
     /// <exception cref="ContentMissingException">The kit does not read (its message says why).</exception>
     public static CourseLevel Build(Runtime runtime, CourseSpec course, Texture shadow) =>
-        Build(runtime, course, shadow, ContentData.Required(CourseKit.Read(), "course-kit"));
+        Build(runtime, course, shadow, ContentReader.Of(runtime).Required<CourseKit>("course-kit"));
 
     /// <summary>Builds the template of <paramref name="course"/> of <paramref name="kit"/>.</summary>
     public static CourseLevel Build(Runtime runtime, CourseSpec course, Texture shadow, CourseKit kit)

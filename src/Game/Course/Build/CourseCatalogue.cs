@@ -20,17 +20,28 @@ public static class CourseCatalogue
     /// <summary>Course lengths, start to finish, in level order.</summary>
     public static float[] LengthsMetres => [.. All().Select(c => -c.Finish!.Value.Z)];
 
+    /// <summary>The content file the themes are read from.</summary>
+    public const string ThemesFile = "course-themes";
+
     /// <summary>The chapters' looks, as <c>course-themes.json</c> lists them.</summary>
-    public static CourseTheme[] Themes() => ContentData.ReadList<CourseTheme>("course-themes");
+    public static IReadOnlyList<CourseTheme> Themes(ContentReader content) => content.List<CourseTheme>(ThemesFile);
 
     /// <summary>
     /// The meadow of the play scene, in the valley below every course: grass and a sandy path, bare, since each course
     /// brings its own valley ground and props over it; it catches a creature that falls off a track.
     /// </summary>
-    public static CourseSpec Meadow() => new("Meadow", Palette.Grass, Palette.Path, CourseKit.Read()?.MeadowPathMetres ?? 0, Finish: null, []);
+    public static CourseSpec Meadow(ContentReader content) => new("Meadow", Palette.Grass, Palette.Path, CourseKit.Read(content)?.MeadowPathMetres ?? 0, Finish: null, []);
 
     /// <summary>Every level course, in level order; none when the kit does not read.</summary>
-    public static CourseSpec[] All() => CourseKit.Read() is { } kit ? [.. ContentData.ReadList<CourseEntry>("courses").Select(c => c.Course(kit))] : [];
+    public static CourseSpec[] All(ContentReader content)
+    {
+        // The entries name their themes; read the themes through the run too, so a broken one is in its report.
+        _ = Themes(content);
+        return CourseKit.Read(content) is { } kit ? [.. content.List<CourseEntry>("courses").Select(c => c.Course(kit))] : [];
+    }
+
+    /// <summary>Every level course, read apart from any run (its problems reach a run only when it reads the courses itself).</summary>
+    public static CourseSpec[] All() => All(new ContentReader());
 
     /// <summary>One course of <c>courses.json</c> as its designer writes it.
     /// <list type="bullet">

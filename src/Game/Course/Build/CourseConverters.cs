@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using ChimeraLab.Engine;
 using ChimeraLab.Game.Content.Data;
 
 namespace ChimeraLab.Game.Course.Build;
@@ -11,6 +10,7 @@ namespace ChimeraLab.Game.Course.Build;
 /// <c>{ "piece": [length, width] }</c> or <c>{ "bridge": [length, width] }</c>, each with an optional <c>"shift"</c>
 /// (metres to the side of the course's line).
 /// </summary>
+[ContentConverter]
 public sealed class TrackPieceConverter : JsonConverter<TrackPiece>
 {
     public override TrackPiece Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
@@ -33,7 +33,20 @@ public sealed class TrackPieceConverter : JsonConverter<TrackPiece>
         return (piece ?? throw new JsonException(Form)) with { ShiftMetres = shift };
     }
 
-    public override void Write(Utf8JsonWriter writer, TrackPiece value, JsonSerializerOptions options) => throw new NotSupportedException("track pieces are read, not written");
+    public override void Write(Utf8JsonWriter writer, TrackPiece value, JsonSerializerOptions options)
+    {
+        writer.WriteStartObject();
+        if (!value.Bridge && value.WidthMetres == CourseCatalogue.StartFieldMetres) writer.WriteNumber("start", value.LengthMetres);
+        else
+        {
+            writer.WriteStartArray(value.Bridge ? "bridge" : "piece");
+            writer.WriteNumberValue(value.LengthMetres);
+            writer.WriteNumberValue(value.WidthMetres);
+            writer.WriteEndArray();
+        }
+        if (value.ShiftMetres != 0) writer.WriteNumber("shift", value.ShiftMetres);
+        writer.WriteEndObject();
+    }
 }
 
 /// <summary>
@@ -42,6 +55,7 @@ public sealed class TrackPieceConverter : JsonConverter<TrackPiece>
 /// (a bare z stands on the course's line), then any of <c>size</c> (<c>length</c> for a wall), <c>turn</c>
 /// (degrees), <c>amplitude</c>, <c>period</c> (seconds) and <c>phase</c>.
 /// </summary>
+[ContentConverter]
 public sealed class ObstacleSpecConverter : JsonConverter<ObstacleSpec>
 {
     public override ObstacleSpec Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
@@ -73,7 +87,19 @@ public sealed class ObstacleSpecConverter : JsonConverter<ObstacleSpec>
         return obstacle;
     }
 
-    public override void Write(Utf8JsonWriter writer, ObstacleSpec value, JsonSerializerOptions options) => throw new NotSupportedException("obstacles are read, not written");
+    public override void Write(Utf8JsonWriter writer, ObstacleSpec value, JsonSerializerOptions options)
+    {
+        var plain = new ObstacleSpec(value.Kind, value.At);
+        writer.WriteStartObject();
+        writer.WritePropertyName(Kinds.First(k => k.Value == value.Kind).Key);
+        Course.WritePlace(writer, value.At);
+        if (value.Size != plain.Size) writer.WriteNumber(value.Kind == ObstacleKind.Wall ? "length" : "size", value.Size);
+        if (value.TurnDegrees != plain.TurnDegrees) writer.WriteNumber("turn", value.TurnDegrees);
+        if (value.Amplitude != plain.Amplitude) writer.WriteNumber("amplitude", value.Amplitude);
+        if (value.PeriodSeconds != plain.PeriodSeconds) writer.WriteNumber("period", value.PeriodSeconds);
+        if (value.Phase != plain.Phase) writer.WriteNumber("phase", value.Phase);
+        writer.WriteEndObject();
+    }
 
     private static readonly Dictionary<string, ObstacleKind> Kinds = new(StringComparer.Ordinal)
     {
@@ -86,6 +112,7 @@ public sealed class ObstacleSpecConverter : JsonConverter<ObstacleSpec>
 }
 
 /// <summary>A pile of coins on the track: <c>{ "pile": [x, z] }</c>, with <c>"coins": 8</c> for other than five.</summary>
+[ContentConverter]
 public sealed class CoinPileSpecConverter : JsonConverter<CoinPileSpec>
 {
     public override CoinPileSpec Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
@@ -110,36 +137,33 @@ public sealed class CoinPileSpecConverter : JsonConverter<CoinPileSpec>
         return coins is { } c ? pile with { Coins = c } : pile;
     }
 
-    public override void Write(Utf8JsonWriter writer, CoinPileSpec value, JsonSerializerOptions options) => throw new NotSupportedException("coin piles are read, not written");
+    public override void Write(Utf8JsonWriter writer, CoinPileSpec value, JsonSerializerOptions options)
+    {
+        writer.WriteStartObject();
+        writer.WritePropertyName("pile");
+        Course.WritePlace(writer, value.At);
+        if (value.Coins != new CoinPileSpec(value.At).Coins) writer.WriteNumber("coins", value.Coins);
+        writer.WriteEndObject();
+    }
 }
 
-/// <summary>A course theme named by its name in <c>course-themes.json</c>: <c>"theme": "Canyon"</c>.</summary>
+/// <summary>
+/// A course theme named by its name in <c>course-themes.json</c>: <c>"theme": "Canyon"</c>. Put on the members that
+/// name a theme rather than found for the type, since the themes file itself holds whole themes.
+/// </summary>
 public sealed class CourseThemeByName : JsonConverter<CourseTheme>
 {
     public override CourseTheme Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
         if (reader.TokenType != JsonTokenType.String) throw new JsonException("a theme is named by its name in course-themes.json");
         string name = reader.GetString()!;
-        var themes = CourseCatalogue.Themes();
+        // Only the names are needed here; the run reads the themes file itself and reports its problems.
+        var themes = ContentData.ReadEmbedded<CourseTheme>(CourseCatalogue.ThemesFile, _ => { });
         return themes.FirstOrDefault(t => t.Name == name)
             ?? throw new JsonException($"'{name}' is not a theme of course-themes.json ({string.Join(", ", themes.Select(t => t.Name))})");
     }
 
     public override void Write(Utf8JsonWriter writer, CourseTheme value, JsonSerializerOptions options) => writer.WriteStringValue(value.Name);
-}
-
-/// <summary>A light's colour as its red, green and blue levels, <c>[1, 0.97, 0.92]</c>, or as any other colour.</summary>
-public sealed class LightColorConverter : JsonConverter<Color>
-{
-    public override Color Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-    {
-        if (reader.TokenType != JsonTokenType.StartArray) return JsonSerializer.Deserialize<Color>(ref reader, options);
-        Span<float> rgb = stackalloc float[3];
-        ContentData.ReadNumbers(ref reader, rgb, "a light's colour");
-        return new Color(rgb[0], rgb[1], rgb[2]);
-    }
-
-    public override void Write(Utf8JsonWriter writer, Color value, JsonSerializerOptions options) => JsonSerializer.Serialize(writer, value, options);
 }
 
 // The small readers the course converters share.
@@ -174,6 +198,21 @@ file static class Course
     }
 
     // [x, z] on the track's surface, or a bare z on the course's line.
+    public static void WritePlace(Utf8JsonWriter writer, Vector3 at)
+    {
+        // A place lies on the track's surface: a height would be lost, so it is refused rather than dropped.
+        if (at.Y != 0) throw new NotSupportedException($"a place on the track has no height ({at.Y} m)");
+        if (at.X == 0)
+        {
+            writer.WriteNumberValue(at.Z);
+            return;
+        }
+        writer.WriteStartArray();
+        writer.WriteNumberValue(at.X);
+        writer.WriteNumberValue(at.Z);
+        writer.WriteEndArray();
+    }
+
     public static Vector3 Place(ref Utf8JsonReader reader)
     {
         if (reader.TokenType == JsonTokenType.Number) return new Vector3(0, 0, reader.GetSingle());

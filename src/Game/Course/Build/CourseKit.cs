@@ -39,9 +39,9 @@ public sealed record CourseKit(
 {
     /// <summary>
     /// The kit of <c>course-kit.json</c>, or null when it does not read (the reason is then among
-    /// <see cref="ContentData.Problems"/>, and no course is built).
+    /// <see cref="ContentReader.Report"/>, and no course is built).
     /// </summary>
-    public static CourseKit? Read() => ContentData.ReadList<CourseKit>("course-kit").FirstOrDefault();
+    public static CourseKit? Read(ContentReader content) => content.First<CourseKit>("course-kit");
 }
 
 /// <summary>

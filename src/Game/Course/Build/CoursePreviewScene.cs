@@ -22,17 +22,17 @@ public static class CoursePreviewScene
     {
         var assets = GameAssets.Of(runtime);
         var shadow = Shapes.ShadowTexture();
-        var courses = CourseCatalogue.All();
-        var play = PlaySceneBuilder.Build(runtime, Vector3.Zero, shadow, CourseCatalogue.Meadow());
+        var courses = CourseCatalogue.All(assets.Content);
+        var play = PlaySceneBuilder.Build(runtime, Vector3.Zero, shadow, CourseCatalogue.Meadow(assets.Content));
         // Without a kit there is no course to show: the meadow alone, and the content problems say why.
-        if (courses.Length == 0 || CourseKit.Read() is not { } kit)
+        if (courses.Length == 0 || CourseKit.Read(assets.Content) is not { } kit)
         {
             play.Root.SetActive(true);
             return;
         }
         var look = kit.Preview;
         var course = runtime.Copy(CourseBuilder.Build(runtime, courses[Math.Max(0, level - 1) % courses.Length], shadow, kit).Owner, play.Root.Transform).Get<CourseLevel>()!;
-        var creature = runtime.Copy(CreatureBuilder.Build(runtime, CreatureCatalogue.All()[0], assets.PartTypes, shadow).Owner, course.startPoint + new Vector3(0, look.DropMetres, 0), Quaternion.Identity).Get<Labo.Chimera>()!;
+        var creature = runtime.Copy(CreatureBuilder.Build(runtime, CreatureCatalogue.All(assets.Content)[0], assets.PartTypes, shadow).Owner, course.startPoint + new Vector3(0, look.DropMetres, 0), Quaternion.Identity).Get<Labo.Chimera>()!;
         creature.WakeUp(play.Root.Transform);
         play.Root.SetActive(true);
         var camera = play.Cam.Owner;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json.Serialization;
 using ChimeraLab.Engine;
 
 namespace ChimeraLab.Game.Course.Build;
@@ -47,7 +46,6 @@ public sealed record CourseSpec(string Name, Color Ground, Color Path, float Pat
 /// A stretch of track <see cref="LengthMetres"/> long and <see cref="WidthMetres"/> wide, its middle
 /// <see cref="ShiftMetres"/> to the side of the course's line; a bridge is drawn as planks.
 /// </summary>
-[JsonConverter(typeof(TrackPieceConverter))]
 public readonly record struct TrackPiece(float LengthMetres, float WidthMetres)
 {
     public float ShiftMetres { get; init; }
@@ -78,7 +76,6 @@ public enum ObstacleKind
 /// <see cref="Amplitude"/> (metres; degrees for a log) either side of where they stand, once to and fro every
 /// <see cref="PeriodSeconds"/>, starting <see cref="Phase"/> (0 to 1) into their period.
 /// </summary>
-[JsonConverter(typeof(ObstacleSpecConverter))]
 public readonly record struct ObstacleSpec(ObstacleKind Kind, Vector3 At)
 {
     public float Size { get; init; } = 1;
@@ -89,12 +86,11 @@ public readonly record struct ObstacleSpec(ObstacleKind Kind, Vector3 At)
 }
 
 /// <summary>A pile of <see cref="Coins"/> coins lying on the track at <see cref="At"/>.</summary>
-[JsonConverter(typeof(CoinPileSpecConverter))]
 public readonly record struct CoinPileSpec(Vector3 At, int Coins = 5);
 
 /// <summary>A chapter's look: the track's edges, the props' colour, the valley's ground, the sky, and the sun's colour, strength and ambient light.</summary>
 /// <para>The light's colours may be written as red, green and blue levels, <c>[1, 0.97, 0.92]</c>.</para>
 public sealed record CourseTheme(string Name, Color Edge, Color Prop, Color Valley, Color Sky,
-    [property: JsonConverter(typeof(LightColorConverter))] Color Sun, float SunIntensity,
-    [property: JsonConverter(typeof(LightColorConverter))] Color AmbientSky,
-    [property: JsonConverter(typeof(LightColorConverter))] Color AmbientGround);
+    Color Sun, float SunIntensity,
+    Color AmbientSky,
+    Color AmbientGround);

@@ -68,14 +68,15 @@ public static class DemoScene
 {
     public const string Name = "Demo";
 
-    /// <summary>The demo of <c>demo.json</c>, read afresh (fresh meshes); null, and reported, if it does not read.</summary>
-    public static DemoSpec? Design() => ContentData.ReadList<DemoSpec>("demo").FirstOrDefault();
+    /// <summary>The demo of <c>demo.json</c>; null, and reported, if it does not read.</summary>
+    public static DemoSpec? Design(ContentReader content) => content.First<DemoSpec>("demo");
 
     public static void Build(Runtime runtime)
     {
-        if (Design() is not { } design)
+        var content = ContentReader.Of(runtime);
+        if (Design(content) is not { } design)
         {
-            foreach (var problem in ContentData.Problems) runtime.Log("content: " + problem);
+            foreach (var problem in content.Report.Problems) runtime.Log("content: " + problem);
             return;
         }
 
@@ -118,8 +119,9 @@ public static class DemoScene
         creature.Transform.LocalPosition = design.CreatureAt;
 
         stand.Shape(design.Glass);
-        stand.Empty("Bubbles", design.BubblesAt).Add(ParticleLooks.Bubbles.Create());
-        var sparkles = stand.Empty("Sparkles", design.SparklesAt).Add(ParticleLooks.Sparkles.Create());
+        var content = ContentReader.Of(runtime);
+        stand.Empty("Bubbles", design.BubblesAt).Add(ParticleLooks.Bubbles(content).Create());
+        var sparkles = stand.Empty("Sparkles", design.SparklesAt).Add(ParticleLooks.Sparkles(content).Create());
 
         // The icon shows a copy of the creature as the slots of the selection board will show limbs.
         var template = BuildCreature(runtime, design, null, template: true);

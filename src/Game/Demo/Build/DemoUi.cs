@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Content.Data;
 using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.UI;
 
@@ -27,7 +28,8 @@ public sealed record DemoTextSpec(string Text, Vector2 At, Vector2 Size, TextSty
 /// <summary>The demo's screen overlay: a panel held to the bottom centre with a title, a line of text and a button.</summary>
 public static class DemoUi
 {
-    private static readonly DemoPanelSpec? Read = DemoScene.Design()?.Panel;
+    // The panel's figures, for tests that look for it on screen; a run reports the file's problems when it reads it.
+    private static readonly DemoPanelSpec? Read = DemoScene.Design(new ContentReader())?.Panel;
 
     /// <summary>Panel size in canvas units (reference 1080 × 1920).</summary>
     public static Vector2 PanelSize => Read?.Size ?? Vector2.Zero;

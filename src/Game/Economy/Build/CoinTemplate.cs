@@ -34,16 +34,15 @@ public sealed record CoinSpec(
 public static class CoinTemplate
 {
     /// <summary>
-    /// The coin of <c>coin.json</c>, read afresh (fresh meshes). The money a run hands out flies as coins, so a coin
+    /// The coin of <c>coin.json</c>. The money a run hands out flies as coins, so a coin
     /// that does not read stops the build of the scene that shows them, with the file's report.
     /// </summary>
-    public static CoinSpec Design() =>
-        ContentData.Required(ContentData.ReadList<CoinSpec>("coin").FirstOrDefault(), "coin");
+    public static CoinSpec Design(ContentReader content) => content.Required<CoinSpec>("coin");
 
     /// <summary>A coin template carrying <paramref name="money"/>.</summary>
     public static Coin3D Create(Runtime runtime, MoneyData money)
     {
-        var design = Design();
+        var design = Design(ContentReader.Of(runtime));
         var coin = runtime.CreateTemplate("Coin");
         var look = coin.CreateChild("Look");
         look.Add(design.Look.Renderer(DiscMesh(design)));

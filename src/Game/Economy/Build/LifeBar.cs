@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Content.Data;
 using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Shared;
 using ChimeraLab.Game.UI;
@@ -98,7 +99,7 @@ public static class LifeBar
     {
         var fx = runtime.CreateTemplate("HitSpark");
         var pooled = fx.Add(new PooledParticleEffect { preload = 3, capacity = 6 });
-        fx.Add(ParticleLooks.HitSparks(Trailing).Create());
+        fx.Add(ParticleLooks.HitSparks(ContentReader.Of(runtime), Trailing).Create());
         return pooled;
     }
 }

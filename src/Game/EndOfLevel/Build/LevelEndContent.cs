@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.Content;
+using ChimeraLab.Game.Content.Data;
 using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Course;
 using ChimeraLab.Game.Economy;
@@ -47,7 +48,7 @@ public static class LevelEndContent
     ]);
 
     /// <summary>Confetti thrown up over the creature at the finish, falling in the palette's colours.</summary>
-    public static ParticleLook Confetti => ParticleLooks.Confetti;
+    public static ParticleLook Confetti(ContentReader content) => ParticleLooks.Confetti(content);
 
     /// <summary>Builds the screens and the level's end, and binds it to the flow's <c>Win</c> and <c>Fail</c>.</summary>
     public static LevelEnd Build(Runtime runtime, GameAssets assets, FlowObjects flow, CourseStarter starter, CreatureLife? life, SceneObject playRoot)
@@ -58,7 +59,7 @@ public static class LevelEndContent
         var fail = root.Transform.Screen(FailScreen, feel, new UIBehaviourBase { useFade = true, fadeSpeed = 0.3f });
         // Up and toward the follow camera behind the creature, so the coins leap before they fly to the counter.
         var launch = root.Transform.Empty("CoinLaunch", Vector3.Zero, new Vector3(-70f, 0f, 0f));
-        var confetti = playRoot.Transform.Empty("Confetti").Add(Confetti.Create());
+        var confetti = playRoot.Transform.Empty("Confetti").Add(Confetti(assets.Content).Create());
 
         var end = root.Add(new LevelEnd
         {

@@ -20,14 +20,20 @@ public static class LevelCatalogue
     /// <summary>The chapter that takes the courses no sub-level names, when no chapter reads.</summary>
     private const string ExtraChapterName = "ChapterExtra";
 
-    /// <summary>The chapters as <c>chapters.json</c> lists them.</summary>
-    public static ChapterEntry[] Chapters() => ContentData.ReadList<ChapterEntry>("chapters");
+    /// <summary>The chapters as <c>chapters.json</c> lists them, read by <paramref name="content"/>.</summary>
+    public static ChapterEntry[] Chapters(ContentReader content) => [.. content.List<ChapterEntry>("chapters")];
+
+    /// <summary>The chapters as <c>chapters.json</c> lists them (a reading of its own).</summary>
+    public static ChapterEntry[] Chapters() => Chapters(new ContentReader());
+
+    /// <summary>Builds the bank from the run's reading of the files (see <see cref="Create(Runtime, ContentReader)"/>).</summary>
+    public static LevelsBank Create(Runtime runtime) => Create(runtime, ContentReader.Of(runtime));
 
     /// <summary>Builds the bank with one template per sub-level: the course it names, in catalogue order.</summary>
-    public static LevelsBank Create(Runtime runtime)
+    public static LevelsBank Create(Runtime runtime, ContentReader content)
     {
-        var courses = CourseCatalogue.All();
-        var entries = Chapters();
+        var courses = CourseCatalogue.All(content);
+        var entries = Chapters(content);
         foreach (var problem in Disagreements(entries, courses)) runtime.Log("content: " + problem);
         var chapters = Resolve(entries, courses);
         return new LevelsBank

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Content.Data;
 using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Shared;
 
@@ -22,7 +23,7 @@ public static class CapsuleBuilder
     private const int LampRings = 8;
     private const int LampSegments = 16;
 
-    public static LaboCapsule Create(Runtime runtime) => Create(runtime, CapsuleSpec.Laboratory);
+    public static LaboCapsule Create(Runtime runtime) => Create(runtime, CapsuleSpec.Laboratory(ContentReader.Of(runtime)));
 
     public static LaboCapsule Create(Runtime runtime, CapsuleSpec design)
     {

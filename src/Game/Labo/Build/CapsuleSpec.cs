@@ -35,6 +35,6 @@ public sealed record CapsuleSpec(string Name, CapsuleBaseSpec Base, CapsuleGlass
 
     /// <summary>The laboratory's capsule, read from <c>capsule.json</c>.</summary>
     /// <exception cref="ContentMissingException">The entry does not read (its message says why): the laboratory cannot stand without it.</exception>
-    public static CapsuleSpec Laboratory =>
-        ContentData.Required(ContentData.ReadList<CapsuleSpec>(File).FirstOrDefault(c => c.Name == nameof(Laboratory)), File);
+    public static CapsuleSpec Laboratory(ContentReader content) =>
+        content.Required(content.List<CapsuleSpec>(File).FirstOrDefault(c => c.Name == nameof(Laboratory)), File);
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.BodyParts.Build;
+using ChimeraLab.Game.Content.Data;
 using ChimeraLab.Game.Content.Kit;
 
 namespace ChimeraLab.Game.Labo.Build;
@@ -19,13 +20,13 @@ public static class CreatureBuilder
     /// <summary>The templates of <paramref name="specs"/>, in order.</summary>
     public static Chimera[] Create(Runtime runtime, LabPartTypes types, Texture shadow, IEnumerable<CreatureSpec> specs)
     {
-        var marker = LabKit.Read().SocketMarker;
+        var marker = LabKit.Read(ContentReader.Of(runtime)).SocketMarker;
         return [.. specs.Select(design => Build(runtime, design, types, shadow, marker))];
     }
 
     /// <summary>The template of one creature.</summary>
     public static Chimera Build(Runtime runtime, CreatureSpec design, LabPartTypes types, Texture shadow) =>
-        Build(runtime, design, types, shadow, LabKit.Read().SocketMarker);
+        Build(runtime, design, types, shadow, LabKit.Read(ContentReader.Of(runtime)).SocketMarker);
 
     /// <summary>The template of one creature, its sockets shown as <paramref name="marker"/> says.</summary>
     public static Chimera Build(Runtime runtime, CreatureSpec design, LabPartTypes types, Texture shadow, SocketMarkerKit marker)
@@ -35,7 +36,7 @@ public static class CreatureBuilder
         var rb = bodyObj.Add(new RigidBody { Kinematic = true, Mass = design.Body.MassKg, Drag = design.Body.Drag, AngularDrag = design.Body.AngularDrag });
         // The body's only solid part is a low skid that carries all its mass: hung below the hips, the body
         // rights itself like a pendulum instead of rolling over when the limbs push it. The shell only answers rays.
-        var skid = bodyObj.Add(design.Body.Skid());
+        var skid = bodyObj.Add(design.Body.Skid.Build());
         skid.Material = new PhysicsMaterial { Name = "Skid", Friction = design.Body.SkidFriction };
         bodyObj.Transform.Shadow(shadow, Vector3.Zero, design.ShadowMetres);
         var camPoint = root.CreateChild("CamPoint");
@@ -43,7 +44,7 @@ public static class CreatureBuilder
         chimera.parentConstraint = root.Add(new ParentConstraint());
         root.Add(new FaceOutOfCapsule { constraint = chimera.parentConstraint });
 
-        var hitbox = design.Hitbox();
+        var hitbox = design.Hitbox.Build();
         hitbox.RaycastOnly = true;
         bodyObj.Add(hitbox);
         bodyObj.Transform.AddShapes(design.Shapes);
@@ -68,7 +69,7 @@ public static class CreatureBuilder
         marker.Transform.Shape("Halo", Mesh.Sphere(look.HaloMetres, 16, 8), new Look(color.WithAlpha(look.HaloAlpha), Rim: 1));
         marker.Add(new MarkerPulse());
         marker.SetActive(false);
-        var fx = obj.Transform.Empty("AttachFx").Add(ParticleLooks.AttachSparks(color).Create());
+        var fx = obj.Transform.Empty("AttachFx").Add(ParticleLooks.AttachSparks(ContentReader.Of(body.Owner.Runtime), color).Create());
         return obj.Add(new BodyPlacement
         {
             partType = types[design.Type],

@@ -1,7 +1,4 @@
 using System.Numerics;
-using System.Text.Json.Serialization;
-using ChimeraLab.Engine;
-using ChimeraLab.Game.Content.Data;
 using ChimeraLab.Game.Content.Kit;
 
 namespace ChimeraLab.Game.Labo.Build;
@@ -26,7 +23,7 @@ public sealed record SocketSpec(string Name, string? Type, Vector3 At, Vector3 O
 /// the velocity it loses per second (<see cref="Drag"/>, <see cref="AngularDrag"/>) and the low <see cref="Skid"/>
 /// that is its only solid part, sliding on the ground with <see cref="SkidFriction"/>.
 /// </summary>
-public sealed record CreatureBodySpec(float MassKg, float LimbPushGain, float Drag, float AngularDrag, [property: JsonConverter(typeof(ColliderConverter))] Func<Collider> Skid, float SkidFriction);
+public sealed record CreatureBodySpec(float MassKg, float LimbPushGain, float Drag, float AngularDrag, ColliderSpec Skid, float SkidFriction);
 
 /// <summary>
 /// A base creature of the carousel, as data: its name, the ground shadow's width (metres), the collider that
@@ -36,9 +33,9 @@ public sealed record CreatureBodySpec(float MassKg, float LimbPushGain, float Dr
 public sealed record CreatureSpec(
     string Name,
     float ShadowMetres,
-    [property: JsonConverter(typeof(ColliderConverter))] Func<Collider> Hitbox,
-    [property: JsonConverter(typeof(ShapeListConverter))] ShapeSpec[] Shapes,
-    [property: JsonConverter(typeof(SocketListConverter))] SocketSpec[] Sockets)
+    ColliderSpec Hitbox,
+    ShapeSpec[] Shapes,
+    SocketSpec[] Sockets)
 {
     public required CreatureBodySpec Body { get; init; }
 }

@@ -1,8 +1,8 @@
 using System.Numerics;
-using System.Text.Json.Serialization;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.BodyParts.Build;
 using ChimeraLab.Game.Content.Data;
+using ChimeraLab.Game.Content.Kit;
 
 namespace ChimeraLab.Game.Labo.Build;
 
@@ -18,7 +18,7 @@ public sealed record LabKit(string Name, SocketMarkerKit SocketMarker, RagdollKi
 
     /// <summary>The kit of <c>lab-kit.json</c>.</summary>
     /// <exception cref="ContentMissingException">The kit does not read (its message says why): no creature or limb can be built without it.</exception>
-    public static LabKit Read() => ContentData.Required(ContentData.ReadList<LabKit>(File).FirstOrDefault(), File);
+    public static LabKit Read(ContentReader content) => content.Required<LabKit>(File);
 }
 
 /// <summary>
@@ -45,10 +45,10 @@ public sealed record RagdollKit(
 public sealed record SpringKit(
     float MassKg,
     float AngularDrag,
-    [property: JsonConverter(typeof(ColliderConverter))] Func<Collider> Collider,
+    ColliderSpec Collider,
     JointLimits Limits,
-    [property: JsonConverter(typeof(DriveConverter))] JointDrive SwingDrive,
-    [property: JsonConverter(typeof(DriveConverter))] JointDrive SideDrive,
+    JointDrive SwingDrive,
+    JointDrive SideDrive,
     Vector3 BaseAt,
     float StalkRim,
     float TipRim);

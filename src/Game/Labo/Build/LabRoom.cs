@@ -61,13 +61,13 @@ public sealed record LabRoomSpec(
 /// </summary>
 public static class LabRoom
 {
-    /// <summary>The room of <c>lab-room.json</c>, read afresh (fresh meshes); null, and reported, if it does not read.</summary>
-    public static LabRoomSpec? Design() => ContentData.ReadList<LabRoomSpec>("lab-room").FirstOrDefault();
+    /// <summary>The room of <c>lab-room.json</c>; null, and reported, if it does not read.</summary>
+    public static LabRoomSpec? Design(ContentReader content) => content.First<LabRoomSpec>("lab-room");
 
     public static void Build(Transform parent, Texture shadow, Vector3 padPosition)
     {
         var room = parent.Empty("Room").Transform;
-        if (Design() is not { } design) return;
+        if (Design(ContentReader.Of(parent.Owner.Runtime)) is not { } design) return;
 
         // From over the camera's shoulder, so the wall and the creatures' faces are lit.
         room.Empty("Sun", turn: design.SunTurn).Add(new Light { Intensity = design.SunIntensity });

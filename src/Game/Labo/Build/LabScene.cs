@@ -4,6 +4,7 @@ using ChimeraLab.Game.BodyParts;
 using ChimeraLab.Game.BodyParts.Build;
 using ChimeraLab.Game.Collection;
 using ChimeraLab.Game.Content;
+using ChimeraLab.Game.Content.Data;
 using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Control.Build;
 using ChimeraLab.Game.Play.Build;
@@ -93,7 +94,7 @@ public sealed class LabScene
             chimeraPoint = creaturePivot.Transform,
         });
 
-        var fx = lab.Transform.Empty("TeleportFx", CreatureSpot).Add(ParticleLooks.Teleport.Create());
+        var fx = lab.Transform.Empty("TeleportFx", CreatureSpot).Add(ParticleLooks.Teleport(assets.Content).Create());
         var ui = LabUi.Build(lab.Transform, assets.ButtonLook);
         board.nextButton = ui.BoardNextPopUp;
         board.priceTagTemplate = ui.PriceTag;
@@ -177,7 +178,7 @@ public sealed class LabScene
         var creatures = carousel.Transform.Empty("Creatures");
         return carousel.Add(new LaboRotator
         {
-            chimeraTemplates = CreatureBuilder.Create(runtime, types, shadow, CreatureCatalogue.All()),
+            chimeraTemplates = CreatureBuilder.Create(runtime, types, shadow, CreatureCatalogue.All(ContentReader.Of(runtime))),
             chimerasParent = creatures.Transform,
             capsuleTemplate = CapsuleBuilder.Create(runtime),
             containersParent = capsules.Transform,

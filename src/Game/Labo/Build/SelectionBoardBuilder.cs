@@ -44,15 +44,14 @@ public static class SelectionBoardBuilder
     public const int PoolCapacity = 5;
 
     /// <summary>
-    /// The board of <c>selection-board.json</c>, read afresh (fresh meshes). The laboratory cannot be played without
+    /// The board of <c>selection-board.json</c>. The laboratory cannot be played without
     /// its board, so one that does not read stops the laboratory's build with the file's report.
     /// </summary>
-    public static SelectionBoardSpec Design() =>
-        ContentData.Required(ContentData.ReadList<SelectionBoardSpec>("selection-board").FirstOrDefault(), "selection-board");
+    public static SelectionBoardSpec Design(ContentReader content) => content.Required<SelectionBoardSpec>("selection-board");
 
     public static BodyPartsSelectionBoard Build(Transform parent, Runtime runtime, BodyPart[] limbs, Vector3 position, Texture shadow)
     {
-        var design = Design();
+        var design = Design(ContentReader.Of(runtime));
         var boardObj = parent.Empty("Board", position);
         var holder = boardObj.Transform.Empty("Holder").Transform;
         holder.AddShapes(design.Holder);
