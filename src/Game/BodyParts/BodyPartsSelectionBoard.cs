@@ -7,7 +7,8 @@ namespace ChimeraLab.Game.BodyParts;
 /// The shelf the player takes limbs from: one slot per limb template, of which each phase shows the slots of
 /// its kind side by side, and the phase's Next button. A limb shows from its first level on (read from
 /// <see cref="levelID"/> whenever the shelf is laid out), and a limb with a price gets a copy of
-/// <see cref="priceTagTemplate"/> that follows its slot until it is bought.
+/// <see cref="priceTagTemplate"/> that follows its slot until it is bought; a limb that does something on the course gets a
+/// copy of <see cref="statsTagTemplate"/>, its card.
 /// </summary>
 public sealed class BodyPartsSelectionBoard : Component
 {
@@ -25,6 +26,9 @@ public sealed class BodyPartsSelectionBoard : Component
 
     /// <summary>The price tag copied for each limb with a price; optional.</summary>
     internal SlotPriceTag? priceTagTemplate;
+
+    /// <summary>The stats card copied for each limb that does something on the course; optional.</summary>
+    internal SlotStatsTag? statsTagTemplate;
     internal LaboManager? _laboManager;
     public BodyPartsSlot[] slots = [];
     private bool _nextShown;
@@ -48,6 +52,12 @@ public sealed class BodyPartsSelectionBoard : Component
             slot.Init(bodyPartTemplates[i]);
             slots[i] = slot;
             copy.SetActive(false);
+            if (slot.Stats.CardText().Length > 0 && statsTagTemplate?.Transform.Parent is { } cardParent)
+            {
+                var card = Runtime.Copy(statsTagTemplate.Owner, cardParent).Get<SlotStatsTag>()!;
+                card.Bind(slot);
+                card.Owner.SetActive(true);
+            }
             if (slot.IsLocked && priceTagTemplate?.Transform.Parent is { } tagParent)
             {
                 var tag = Runtime.Copy(priceTagTemplate.Owner, tagParent).Get<SlotPriceTag>()!;

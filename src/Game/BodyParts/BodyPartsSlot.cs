@@ -25,6 +25,7 @@ public sealed class BodyPartsSlot : Component, IDesignRules
     internal int fromLevel = 1;
     internal string unlockKey = "";
     internal bool _locked;
+    internal LimbStats stats = LimbStats.None;
 
     /// <summary>Saved-settings prefix of a bought limb's key (followed by the limb's name; 1 once bought).</summary>
     public const string UnlockKeyPrefix = "LimbUnlocked_";
@@ -45,6 +46,9 @@ public sealed class BodyPartsSlot : Component, IDesignRules
 
     /// <summary>Coins the limb costs (0 for a free one).</summary>
     public int Price => price;
+
+    /// <summary>What the slot's limb does on the course.</summary>
+    public LimbStats Stats => stats;
 
     /// <summary>The first level (1-based) whose shelf offers the limb.</summary>
     public int FromLevel => fromLevel;
@@ -69,6 +73,7 @@ public sealed class BodyPartsSlot : Component, IDesignRules
         bodyPartType = bodyPartTemplate.bodyPartType;
         price = Math.Max(0, bodyPartTemplate.priceCoins);
         fromLevel = Math.Max(1, bodyPartTemplate.fromLevel);
+        stats = bodyPartTemplate.stats;
         unlockKey = UnlockKeyPrefix + bodyPartTemplate.Owner.Name;
         _locked = price > 0 && Runtime.Settings.ReadInt(unlockKey) != 1;
         ShowLock();

@@ -25,8 +25,9 @@ public sealed class LabUi
     public const float BannerClearance = 160;
 
 
-    private LabUi(UIBehaviourBase menu, ButtonHolding start, LaboCanvas canvas, ButtonHolding carouselNext, ButtonHolding boardNext, Text hint, SlotPriceTag priceTag)
+    private LabUi(UIBehaviourBase menu, ButtonHolding start, LaboCanvas canvas, ButtonHolding carouselNext, ButtonHolding boardNext, Text hint, SlotPriceTag priceTag, SlotStatsTag statsTag)
     {
+        StatsTag = statsTag;
         PriceTag = priceTag;
         Menu = menu;
         Start = start;
@@ -52,6 +53,9 @@ public sealed class LabUi
     /// <summary>The hidden price tag the board copies for each limb with a price.</summary>
     public SlotPriceTag PriceTag { get; }
 
+    /// <summary>The hidden stats card the board copies for each limb that does something on the course.</summary>
+    public SlotStatsTag StatsTag { get; }
+
     /// <summary>A locked limb's price: a gold pill with the coins it costs, placed over its slot as it moves.</summary>
     public static UiSpec PriceTagSpec => new("PriceTag", new(AnchorPreset.BottomLeft, Vector2.Zero, new(190, 80)))
     {
@@ -63,6 +67,15 @@ public sealed class LabUi
             new("Coin", new(AnchorPreset.MiddleLeft, new(42, 0), new(46, 46))) { Fill = Palette.DarkGold, CornerRadius = 23, RaycastTarget = false },
             new("Price", new(AnchorPreset.MiddleRight, new(-18, 0), new(120, 70), new(1, 0.5f))) { Text = "", Style = new TextStyle(52, Palette.Ink, Bold: true) },
         ],
+    };
+
+    /// <summary>A limb's card: a pale pill with one or two of its stats, placed over the front of its slot as it moves.</summary>
+    public static UiSpec StatsTagSpec => new("StatsTag", new(AnchorPreset.BottomLeft, Vector2.Zero, new(280, 104)))
+    {
+        Fill = Palette.Paper.WithAlpha(0.9f),
+        CornerRadius = 30,
+        RaycastTarget = false,
+        Children = [new("Stats", new(AnchorPreset.MiddleCenter, Vector2.Zero, new(270, 100))) { Text = "", Style = new TextStyle(40, Palette.Ink, Bold: true) }],
     };
 
     /// <summary>The "Tap to start" menu: the whole veil is the start button; the pill only shows where to tap.</summary>
@@ -115,11 +128,15 @@ public sealed class LabUi
         var canvasObj = parent.Screen(LabScreen, feel);
         var carouselNext = canvasObj.Find<ButtonHolding>("CarouselNext/Face");
         var canvas = canvasObj.Add(new LaboCanvas { nextButton = carouselNext.Transform.Parent });
+        var cardObj = canvasObj.Element(StatsTagSpec);
+        cardObj.Add(new CanvasGroup { BlocksPointer = false });
+        var card = cardObj.Add(new SlotStatsTag { statsText = cardObj.Find<Text>("Stats") });
+        cardObj.SetActive(false);
         var tagObj = canvasObj.Element(PriceTagSpec);
         tagObj.Add(new CanvasGroup { BlocksPointer = false });
         var tag = tagObj.Add(new SlotPriceTag { priceText = tagObj.Find<Text>("Price") });
         tagObj.SetActive(false);
         return new LabUi(menuObj.Get<UIBehaviourBase>()!, menuObj.Find<ButtonHolding>("Veil"), canvas, carouselNext,
-            canvasObj.Find<ButtonHolding>("BoardNext/Face"), canvasObj.Find<Text>("Hint/Text"), tag);
+            canvasObj.Find<ButtonHolding>("BoardNext/Face"), canvasObj.Find<Text>("Hint/Text"), tag, card);
     }
 }
