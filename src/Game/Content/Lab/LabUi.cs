@@ -21,12 +21,17 @@ public sealed class LabUi
     /// <summary>Canvas units from the top edge to the hint line, and the hint line's height.</summary>
     public const float HintTop = 90, HintHeight = 150;
 
+    /// <summary>Size of the phase's title ("Legs 2/4") in canvas units.</summary>
+    public static readonly Vector2 TitleSize = new(460, 110);
+
     /// <summary>Canvas units kept free along the bottom edge for a banner ad (a standard 50-point banner).</summary>
     public const float BannerClearance = 160;
 
 
-    private LabUi(UIBehaviourBase menu, ButtonHolding start, LaboCanvas canvas, ButtonHolding carouselNext, ButtonHolding boardNext, Text hint, SlotPriceTag priceTag, SlotStatsTag statsTag)
+    private LabUi(UIBehaviourBase menu, ButtonHolding start, LaboCanvas canvas, ButtonHolding carouselNext, ButtonHolding boardNext, Text hint, SlotPriceTag priceTag, SlotStatsTag statsTag, Text phaseTitle, Text announcement)
     {
+        PhaseTitle = phaseTitle;
+        Announcement = announcement;
         StatsTag = statsTag;
         PriceTag = priceTag;
         Menu = menu;
@@ -49,6 +54,12 @@ public sealed class LabUi
     /// <summary>What the board pops in and out: the Next button around its face.</summary>
     public Transform BoardNextPopUp => BoardNext.Transform.Parent!;
     public Text Hint { get; }
+
+    /// <summary>The phase's title with its progress ("Legs 2/4"); its parent is the pill shown during a phase.</summary>
+    public Text PhaseTitle { get; }
+
+    /// <summary>The announcement of a phase or limb met for the first time ("New! Wings"); its parent pops in and out.</summary>
+    public Text Announcement { get; }
 
     /// <summary>The hidden price tag the board copies for each limb with a price.</summary>
     public SlotPriceTag PriceTag { get; }
@@ -102,9 +113,9 @@ public sealed class LabUi
     ]);
 
     /// <summary>
-    /// The laboratory's canvas: the hint line, the carousel's Next just above the strip a banner ad takes along the
-    /// bottom edge, and the board's Next under the hint that tells the player to press it (the board's shelf fills
-    /// the bottom of the window).
+    /// The laboratory's canvas: the hint line with the phase's title under it, the announcement of something new over the
+    /// creature, the carousel's Next just above the strip a banner ad takes along the bottom edge, and the board's Next,
+    /// which the board keeps beside or just over its shelf.
     /// </summary>
     public static ScreenSpec LabScreen => new("LaboCanvas", 5,
     [
@@ -116,7 +127,22 @@ public sealed class LabUi
             Children = [new("Text") { Text = "", Style = UiLooks.Hint }],
         },
         new("CarouselNext", new(AnchorPreset.BottomCenter, new(0, BannerClearance + 20), NextSize, UiKit.BottomPivot)) { Button = UiLooks.Next, Text = "Choose  >" },
-        new("BoardNext", new(AnchorPreset.TopCenter, new(0, -(HintTop + HintHeight + 30)), NextSize, UiKit.TopPivot)) { Button = UiLooks.Next, Text = "Next  >" },
+        new("PhaseTitle", new(AnchorPreset.TopCenter, new(0, -(HintTop + HintHeight + 24)), TitleSize, UiKit.TopPivot))
+        {
+            Fill = Palette.Slate.WithAlpha(0.8f),
+            CornerRadius = TitleSize.Y / 2,
+            RaycastTarget = false,
+            Children = [new("Text") { Text = "", Style = new TextStyle(64, Palette.Paper, Bold: true) }],
+        },
+        new("Announcement", new(AnchorPreset.MiddleCenter, new(0, 380), new(760, 170)))
+        {
+            Fill = Palette.Gold,
+            CornerRadius = 85,
+            RaycastTarget = false,
+            Children = [new("Text") { Text = "", Style = new TextStyle(76, Palette.Ink, Bold: true) }],
+        },
+        // Placed by the board each frame beside or just over its shelf, where the thumb already is.
+        new("BoardNext", new(AnchorPreset.BottomLeft, new(0, BannerClearance + 20), NextSize)) { Button = UiLooks.Next, Text = "Next  >" },
     ]);
 
     private static Color VeilColor => Palette.Slate.WithAlpha(0.55f);
@@ -137,6 +163,7 @@ public sealed class LabUi
         var tag = tagObj.Add(new SlotPriceTag { priceText = tagObj.Find<Text>("Price") });
         tagObj.SetActive(false);
         return new LabUi(menuObj.Get<UIBehaviourBase>()!, menuObj.Find<ButtonHolding>("Veil"), canvas, carouselNext,
-            canvasObj.Find<ButtonHolding>("BoardNext/Face"), canvasObj.Find<Text>("Hint/Text"), tag, card);
+            canvasObj.Find<ButtonHolding>("BoardNext/Face"), canvasObj.Find<Text>("Hint/Text"), tag, card,
+            canvasObj.Find<Text>("PhaseTitle/Text"), canvasObj.Find<Text>("Announcement/Text"));
     }
 }
