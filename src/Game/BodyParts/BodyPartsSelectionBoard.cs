@@ -120,6 +120,9 @@ public sealed class BodyPartsSelectionBoard : Component
     /// <summary>Subscribes the Next button's pop-up to every limb assembled on <paramref name="chimera"/>.</summary>
     public void SetChimeraRef(Chimera chimera) => chimera.onPhaseValidated += () => ToggleNextButtonDisplay(true, false);
 
+    /// <summary>How far past its full size the Next button swells as it pops in (0.4 = 40 %).</summary>
+    internal const float PopOvershoot = 0.4f;
+
     /// <summary>Canvas units kept free along the bottom edge for a banner ad; the Next button stays above them.</summary>
     internal float bannerClearance = 160f;
 
@@ -139,11 +142,13 @@ public sealed class BodyPartsSelectionBoard : Component
     public static Vector2 NextPlace(Rect shelf, Vector2 button, Vector2 window, float bottomClear)
     {
         float margin = 0.02f * MathF.Min(window.X, window.Y);
+        // The button pops in with an elastic overshoot; at its widest it must still keep off the slots.
+        var gap = new Vector2(margin) + button * (PopOvershoot * 0.5f);
         Vector2 centre;
-        if (window.X - shelf.Max.X >= button.X + 2f * margin)
-            centre = new Vector2(MathF.Min(shelf.Max.X + margin + button.X * 0.5f, window.X - margin - button.X * 0.5f), shelf.Center.Y);
+        if (window.X - shelf.Max.X >= button.X + gap.X + margin)
+            centre = new Vector2(MathF.Min(shelf.Max.X + gap.X + button.X * 0.5f, window.X - margin - button.X * 0.5f), shelf.Center.Y);
         else
-            centre = new Vector2(window.X * 0.5f, shelf.Max.Y + margin + button.Y * 0.5f);
+            centre = new Vector2(window.X * 0.5f, shelf.Max.Y + gap.Y + button.Y * 0.5f);
         float low = bottomClear + margin + button.Y * 0.5f, high = window.Y - margin - button.Y * 0.5f;
         centre.Y = high > low ? Math.Clamp(centre.Y, low, high) : low;
         return centre;

@@ -105,7 +105,8 @@ public sealed class LabGuide : Component
         if (state == states.baseChoiceState) return LabMoment.PickCreature;
         if ((state != states.choiceState && state != states.placementState) || manager.SelectedChimera is not { } chimera) return null;
         if (manager.AssemblyDone) return LabMoment.Teleport;
-        if (manager.placementManager?.LimbInHand != null) return LabMoment.DropLimb;
+        // A limb still being pulled up out of its slot is not over the creature yet: the drag goes on.
+        if (state == states.placementState && manager.placementManager?.LimbInHand != null) return LabMoment.DropLimb;
         return chimera.PhaseFilled ? LabMoment.PhaseFull : LabMoment.TakeLimb;
     }
 
