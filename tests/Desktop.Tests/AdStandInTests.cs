@@ -1,8 +1,8 @@
 using ChimeraLab.Desktop.Ads;
-using ChimeraLab.Game.Automation;
-using ChimeraLab.Game.Content;
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
+using ChimeraLab.Game.Automation;
+using ChimeraLab.Game.Content;
 
 namespace ChimeraLab.Desktop.Tests;
 
