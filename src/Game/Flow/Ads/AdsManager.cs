@@ -36,7 +36,7 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
     /// <summary>Real seconds a held interstitial request waits for calm before it is dropped: later it would land on another screen.</summary>
     public const float HeldRequestSeconds = 3f;
 
-    /// <summary>The first level (1-based) after which interstitials may show; the first levels are the player's to learn in peace.</summary>
+    /// <summary>The first level (1-based) at whose end an interstitial may show; the levels before are the player's to learn in peace.</summary>
     public int firstLevelWithInterstitials = 4;
 
     /// <summary>The shared 0-based level number; without it the level played is the level loader's, and without both no level rule applies.</summary>
@@ -199,11 +199,10 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
         return CanDisplayBanner;
     }
 
-    // Every touch counts: a second finger lifting as the ad opens is swallowed as well as the first.
+    // Every finger counts (Touches lists those down or lifted this frame): a second one lifting as the ad opens is swallowed too.
     private void NotePointer()
     {
         var input = Runtime.Input;
-        // Touches lists every finger that is down or lifted this frame.
         if (input.PointerHeld || input.PointerPressed || input.PointerReleased || input.TouchCount > 0) _lastPointerEdgeTime = Now;
     }
 
