@@ -15,6 +15,9 @@ public sealed class AdStandInScreen : Component
     /// <summary>Height of the banner strip in canvas units: a 50-point banner at the reference canvas's 3 units a point.</summary>
     public const float BannerHeight = 150f;
 
+    /// <summary>Width of the banner in a landscape window, in canvas units: a 320-point banner, in the bottom-left corner.</summary>
+    public const float LandscapeBannerWidth = 960f;
+
     public DesktopAdsService? service;
 
     private SceneObject? _card;
@@ -26,6 +29,8 @@ public sealed class AdStandInScreen : Component
     private AdKind _kindShown = AdKind.None;
     private string? _placementShown;
     private float _countdownShown = float.NaN;
+    private Text? _bannerText;
+    private bool? _landscapeShown;
 
     /// <inheritdoc />
     protected override void OnCreated()
@@ -51,6 +56,7 @@ public sealed class AdStandInScreen : Component
         bool showing = service.Showing != AdKind.None;
         _card!.SetActive(showing);
         _banner!.SetActive(service.BannerVisible);
+        LayOutBanner();
         if (!showing) return;
         // The texts are made anew only when they change, not every frame the card is up.
         if (service.Showing != _kindShown || service.Placement != _placementShown)
@@ -67,6 +73,20 @@ public sealed class AdStandInScreen : Component
         }
         _closeImage!.Color = service.CanClose ? Palette.Coral : Palette.Slate.WithAlpha(0.35f);
         _closeLabel!.Color = service.CanClose ? Palette.Paper : Palette.Paper.WithAlpha(0.6f);
+    }
+
+    // Along the whole bottom edge in portrait; in landscape a standard banner in the corner, clear of the laboratory's
+    // shelf in the middle of the bottom edge.
+    private void LayOutBanner()
+    {
+        bool landscape = Runtime.Screen.Width > Runtime.Screen.Height;
+        if (_landscapeShown == landscape || _banner?.Get<RectTransform>() is not { } rect) return;
+        _landscapeShown = landscape;
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = landscape ? Vector2.Zero : new Vector2(1f, 0f);
+        rect.Pivot = landscape ? Vector2.Zero : new Vector2(0.5f, 0f);
+        rect.SizeOffset = new Vector2(landscape ? LandscapeBannerWidth : 0f, BannerHeight);
+        if (_bannerText != null) _bannerText.Value = landscape ? "Banner ad" : "Banner ad - your product here";
     }
 
     private void BuildCard()
@@ -103,7 +123,7 @@ public sealed class AdStandInScreen : Component
         var mark = Child(_banner, "Mark", AnchorPreset.MiddleLeft, new Vector2(110f, 0f), new Vector2(110f, 110f));
         mark.Add(new Image { Color = Palette.Butter, Shape = ImageShape.Circle });
         var text = Child(_banner, "Text", AnchorPreset.Stretch, new Vector2(90f, 0f), new Vector2(-260f, 0f));
-        text.Add(new Text { Value = "Banner ad - your product here", FontSize = 52f, Bold = true, Color = Palette.Ink, Alignment = TextAlign.Left });
+        _bannerText = text.Add(new Text { Value = "Banner ad - your product here", FontSize = 52f, Bold = true, Color = Palette.Ink, Alignment = TextAlign.Left });
     }
 
     private static SceneObject Child(SceneObject parent, string name, AnchorPreset preset, Vector2 position, Vector2 size)

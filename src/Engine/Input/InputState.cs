@@ -70,6 +70,12 @@ public sealed class InputState
         return raw / length * shaped;
     }
 
+    /// <summary>
+    /// What the player last pressed or pushed: a pointer going down, a key going down, a pad's button or its stick out of
+    /// rest. A moving pointer alone changes nothing (a mouse left on the desk drifts). <see cref="InputDevice.Touch"/> at first.
+    /// </summary>
+    public InputDevice LastDevice { get; private set; }
+
     /// <summary>Primary pointer position in pixels.</summary>
     public Vector2 PointerPosition { get; private set; }
 
@@ -199,6 +205,16 @@ public sealed class InputState
         _touches.Sort(static (a, b) => a.Id.CompareTo(b.Id));
         _previous.Clear();
         foreach (var (id, state) in _scratch) _previous[id] = state;
+        NoteDevice();
+    }
+
+    // The pad's buttons also press keys, so they are asked first.
+    private void NoteDevice()
+    {
+        if (_padDown.Count > 0 || GamepadLeftStick != Vector2.Zero) LastDevice = InputDevice.Gamepad;
+        else if (_down.Count > 0) LastDevice = InputDevice.Keyboard;
+        foreach (var t in _touches)
+            if (t.Phase == TouchPhase.Began) LastDevice = InputDevice.Touch;
     }
 
     private void SamplePad()

@@ -23,6 +23,9 @@ public class BodyPart : Component
 
     /// <summary>The first level (1-based) whose shelf offers this limb.</summary>
     [Within(1, 10_000)] public int fromLevel = 1;
+
+    /// <summary>What the limb does for its creature on the course.</summary>
+    public LimbStats stats = LimbStats.None;
     internal BodyPartsSlot? _slot;
     protected internal BodyPlacement? _currentBodyPlacement;
     protected internal Chimera? _chimera;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.Labo;
 
@@ -7,7 +8,8 @@ namespace ChimeraLab.Game.BodyParts;
 /// The shelf the player takes limbs from: one slot per limb template, of which each phase shows the slots of
 /// its kind side by side, and the phase's Next button. A limb shows from its first level on (read from
 /// <see cref="levelID"/> whenever the shelf is laid out), and a limb with a price gets a copy of
-/// <see cref="priceTagTemplate"/> that follows its slot until it is bought.
+/// <see cref="priceTagTemplate"/> that follows its slot until it is bought; a limb that does something on the course gets a
+/// copy of <see cref="statsTagTemplate"/>, its card.
 /// </summary>
 public sealed class BodyPartsSelectionBoard : Component
 {
@@ -25,6 +27,9 @@ public sealed class BodyPartsSelectionBoard : Component
 
     /// <summary>The price tag copied for each limb with a price; optional.</summary>
     internal SlotPriceTag? priceTagTemplate;
+
+    /// <summary>The stats card copied for each limb that does something on the course; optional.</summary>
+    internal SlotStatsTag? statsTagTemplate;
     internal LaboManager? _laboManager;
     public BodyPartsSlot[] slots = [];
     private bool _nextShown;
@@ -48,6 +53,12 @@ public sealed class BodyPartsSelectionBoard : Component
             slot.Init(bodyPartTemplates[i]);
             slots[i] = slot;
             copy.SetActive(false);
+            if (slot.Stats.CardText().Length > 0 && statsTagTemplate?.Transform.Parent is { } cardParent)
+            {
+                var card = Runtime.Copy(statsTagTemplate.Owner, cardParent).Get<SlotStatsTag>()!;
+                card.Bind(slot);
+                card.Owner.SetActive(true);
+            }
             if (slot.IsLocked && priceTagTemplate?.Transform.Parent is { } tagParent)
             {
                 var tag = Runtime.Copy(priceTagTemplate.Owner, tagParent).Get<SlotPriceTag>()!;
@@ -89,7 +100,7 @@ public sealed class BodyPartsSelectionBoard : Component
         if (n <= 1)
         {
             foreach (var slot in slots)
-                if (slot.Owner.ActiveSelf) slot.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+                if (slot.Owner.ActiveSelf) slot.Transform.LocalPosition = Vector3.Zero;
         }
         else
         {
@@ -99,15 +110,71 @@ public sealed class BodyPartsSelectionBoard : Component
             {
                 if (!slot.Owner.ActiveSelf) continue;
                 float x = float.Lerp(-half, half, k / (float)(n - 1));
-                slot.Transform.LocalPosition = new System.Numerics.Vector3(x * SlotSpacing, 0f, 0f);
+                slot.Transform.LocalPosition = new Vector3(x * SlotSpacing, 0f, 0f);
                 k++;
             }
         }
-        elementsHolder!.LocalPosition = new System.Numerics.Vector3(SlideDistance, 0f, 0f);
+        elementsHolder!.LocalPosition = new Vector3(SlideDistance, 0f, 0f);
     }
 
     /// <summary>Subscribes the Next button's pop-up to every limb assembled on <paramref name="chimera"/>.</summary>
     public void SetChimeraRef(Chimera chimera) => chimera.onPhaseValidated += () => ToggleNextButtonDisplay(true, false);
+
+    /// <summary>How far past its full size the Next button swells as it pops in (0.4 = 40 %).</summary>
+    internal const float PopOvershoot = 0.4f;
+
+    /// <summary>Canvas units kept free along the bottom edge for a banner ad; the Next button stays above them.</summary>
+    internal float bannerClearance = 160f;
+
+    /// <summary>Keeps the Next button where the thumb already is: beside the shelf where the window has room, else just over it.</summary>
+    protected override void OnLateFrame()
+    {
+        if (nextButton == null || !nextButton.Owner.ActiveInHierarchy || Camera.MainOf(Runtime) is not { } camera) return;
+        if (nextButton.Owner.Get<RectTransform>() is not { } rect || ShelfOnScreen(camera) is not { } shelf) return;
+        rect.SetScreenPosition(NextPlace(shelf, rect.SizeOffset * (rect.Canvas?.ScaleFactor ?? 1f), new Vector2(Runtime.Screen.Width, Runtime.Screen.Height), bannerClearance * (rect.Canvas?.ScaleFactor ?? 1f)));
+    }
+
+    /// <summary>
+    /// Where the Next button's centre goes (pixels, origin bottom-left) for a shelf whose slots cover <paramref name="shelf"/>
+    /// on a <paramref name="window"/>: right of the slots, level with them, when a button of <paramref name="button"/> fits
+    /// there; otherwise centred just over them. Either way inside the window and above <paramref name="bottomClear"/>.
+    /// </summary>
+    public static Vector2 NextPlace(Rect shelf, Vector2 button, Vector2 window, float bottomClear)
+    {
+        float margin = 0.02f * MathF.Min(window.X, window.Y);
+        // The button pops in with an elastic overshoot; at its widest it must still keep off the slots.
+        var gap = new Vector2(margin) + button * (PopOvershoot * 0.5f);
+        Vector2 centre;
+        if (window.X - shelf.Max.X >= button.X + gap.X + margin)
+            centre = new Vector2(MathF.Min(shelf.Max.X + gap.X + button.X * 0.5f, window.X - margin - button.X * 0.5f), shelf.Center.Y);
+        else
+            centre = new Vector2(window.X * 0.5f, shelf.Max.Y + gap.Y + button.Y * 0.5f);
+        float low = bottomClear + margin + button.Y * 0.5f, high = window.Y - margin - button.Y * 0.5f;
+        centre.Y = high > low ? Math.Clamp(centre.Y, low, high) : low;
+        return centre;
+    }
+
+    // What the slots on show cover on screen: their pick boxes, socket and icon.
+    private Rect? ShelfOnScreen(Camera camera)
+    {
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        foreach (var slot in slots)
+        {
+            if (slot == null || !slot.Owner.ActiveInHierarchy || slot.selectionCollider is not BoxCollider box) continue;
+            var t = box.Transform;
+            var half = box.Size * 0.5f;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
+                var p = camera.WorldToScreen(t.PointToWorld(box.Center + corner));
+                if (p.Z <= 0f) continue;
+                min = Vector2.Min(min, new Vector2(p.X, p.Y));
+                max = Vector2.Max(max, new Vector2(p.X, p.Y));
+            }
+        }
+        return float.IsFinite(min.X) ? Rect.FromMinMax(min, max) : null;
+    }
 
     public void ToggleNextButtonDisplay(bool state, bool instant)
     {

@@ -25,6 +25,8 @@ public sealed class BodyPartsSlot : Component, IDesignRules
     internal int fromLevel = 1;
     internal string unlockKey = "";
     internal bool _locked;
+    internal LimbStats stats = LimbStats.None;
+    internal string limbName = "";
 
     /// <summary>Saved-settings prefix of a bought limb's key (followed by the limb's name; 1 once bought).</summary>
     public const string UnlockKeyPrefix = "LimbUnlocked_";
@@ -45,6 +47,12 @@ public sealed class BodyPartsSlot : Component, IDesignRules
 
     /// <summary>Coins the limb costs (0 for a free one).</summary>
     public int Price => price;
+
+    /// <summary>The name of the slot's limb.</summary>
+    public string LimbName => limbName;
+
+    /// <summary>What the slot's limb does on the course.</summary>
+    public LimbStats Stats => stats;
 
     /// <summary>The first level (1-based) whose shelf offers the limb.</summary>
     public int FromLevel => fromLevel;
@@ -69,7 +77,9 @@ public sealed class BodyPartsSlot : Component, IDesignRules
         bodyPartType = bodyPartTemplate.bodyPartType;
         price = Math.Max(0, bodyPartTemplate.priceCoins);
         fromLevel = Math.Max(1, bodyPartTemplate.fromLevel);
-        unlockKey = UnlockKeyPrefix + bodyPartTemplate.Owner.Name;
+        stats = bodyPartTemplate.stats;
+        limbName = bodyPartTemplate.Owner.Name;
+        unlockKey = UnlockKeyPrefix + limbName;
         _locked = price > 0 && Runtime.Settings.ReadInt(unlockKey) != 1;
         ShowLock();
         foreach (var copy in pool.Idle)

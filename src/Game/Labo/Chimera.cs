@@ -50,6 +50,18 @@ public sealed class Chimera : Component, IDesignRules
         }
     }
 
+    /// <summary>What the limbs fastened on the creature now give it on the course (a replaced limb no longer counts).</summary>
+    public CreatureStats Stats
+    {
+        get
+        {
+            var limbs = new List<LimbStats?>(_bodyPlacements.Length);
+            foreach (var placement in _bodyPlacements)
+                if (placement.AttachedPart is { } part) limbs.Add(part.stats);
+            return CreatureStats.Of(limbs);
+        }
+    }
+
     /// <summary>Every limb reported as attached, in order; a replaced limb stays listed.</summary>
     internal IReadOnlyList<BodyPart> BodyParts => _bodyParts;
 

@@ -78,6 +78,8 @@ public class LabContentFileTests
         { "limb", Limb, Ragdoll + """ "segments": [{ "lengthMetres": 0.12 }] }""", ["\"Bad\"", "segments", "inHandSpring"] },
         { "limb", Limb, Ragdoll.Replace("\"maximumForce\": 120", "\"maximumForce\": \"strong\"") + """ "segments": [] }""", ["\"Bad\"", "drive", "maximumForce"] },
         { "limb", Limb, Ragdoll + """ "segments": [], "endPiece": [{ "foot": 0.05 }] }""", ["\"Bad\"", "endPiece", "shape 1", "look"] },
+        { "limb", Limb, Limb.Replace("\"kind\": \"spring\", \"name\": \"Fine\"", "\"kind\": \"spring\", \"name\": \"Bad\", \"stats\": { \"speed\": -1 }"), ["\"Bad\"", "stats", "speed", "-1"] },
+        { "limb", Limb, Limb.Replace("\"kind\": \"spring\", \"name\": \"Fine\"", "\"kind\": \"spring\", \"name\": \"Bad\", \"stats\": { \"sped\": 1.2 }"), ["\"Bad\"", "stats", "sped"] },
         { "motion", Motion, Motion.Replace("\"Walk\"", "\"Wave\"").Replace("\"wave\": 28", "\"wave\": 28, \"wobble\": 3"), ["\"Wave\"", "$.bones", "wobble"] },
     };
 

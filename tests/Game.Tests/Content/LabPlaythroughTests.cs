@@ -100,7 +100,8 @@ public class LabPlaythroughTests
     [Theory]
     [InlineData(540, 960)]
     [InlineData(720, 960)]
-    public void The_boards_Next_button_stays_clear_of_the_shelfs_slots_and_the_hint(int width, int height)
+    [InlineData(960, 540)]
+    public void The_boards_Next_button_sits_by_the_shelf_clear_of_its_slots_and_the_hint(int width, int height)
     {
         var overlaps = new List<string>();
         int checkedFrames = 0;
@@ -115,6 +116,8 @@ public class LabPlaythroughTests
             foreach (var (name, rect) in others.Append(("the hint", lab.Ui.Hint.Transform.Parent!.Owner.Get<RectTransform>()!.ScreenRect)))
                 if (Overlap(button, rect)) overlaps.Add($"Next {button} overlaps {name} {rect}");
             if (button.X < 0f || button.Y < 0f || button.Max.X > width || button.Max.Y > height) overlaps.Add($"Next {button} leaves the {width}x{height} window");
+            // Where the thumb already is: by the shelf, never up by the hint.
+            if (button.Y > height * 0.5f) overlaps.Add($"Next {button} is up in the top half of the {width}x{height} window, away from the shelf");
         });
         Assert.True(checkedFrames > 0, "the board's Next button never showed");
         Assert.Empty(overlaps.Distinct());

@@ -78,6 +78,89 @@ public class AdsManagerTests
         Assert.Equal(shows, ads.TryShowInterstitial("After", ""));
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    [InlineData(7, true)]
+    public void The_first_three_levels_show_no_interstitial(int levelID, bool shows)
+    {
+        var ads = Create();
+        ads.levelID = new ObservableValue<int> { Value = levelID };
+        Assert.Equal(shows, ads.TryShowInterstitial("Next", ""));
+        _h.AdvanceSeconds(1);
+        Assert.Equal(shows ? 1 : 0, _ads.Calls.Count);
+    }
+
+    // What the pointer does around the request (the Win screen's Next asks in the frame of its release), the frames
+    // run before asking, how long after the request the ad shows at the soonest, and whether it shows at all.
+    public static TheoryData<string, Action<ScriptedInput>, int, double, bool> Taps => new()
+    {
+        { "no tap", _ => { }, 0, 0, true },
+        { "asked in the frame of the release", i => i.Press(new(100, 100)).Hold(3).Release(), 5, AdsManager.CalmSeconds, true },
+        { "asked while the pointer is down", i => i.Press(new(100, 100)).Hold(30).Release(), 4, 28 / 60.0 + AdsManager.CalmSeconds, true },
+        { "a quick tap within one frame", i => i.Tap(new(100, 100)), 1, AdsManager.CalmSeconds, true },
+        { "tapping on for longer than a request waits", i => { for (int k = 0; k < 30; k++) i.Press(new(100, 100)).Hold(3).Release().Hold(2); }, 5, 0, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Taps))]
+    public void An_interstitial_never_swallows_a_tap(string _, Action<ScriptedInput> script, int framesBefore, double soonest, bool shows)
+    {
+        var ads = Create(between: 30f);
+        _h.AdvanceFrames(2);
+        script(_h.Input);
+        _h.AdvanceFrames(framesBefore);
+        double asked = _h.Clock.Now;
+        Assert.True(ads.TryShowInterstitial("Next", ""));
+        double? shown = null;
+        for (int f = 0; f < 60 * 5 && shown == null; f++)
+        {
+            if (_ads.Calls.Count > 0) shown = _h.Clock.Now;
+            else _h.Frame();
+        }
+        Assert.Equal(shows, shown != null);
+        if (shown is { } at)
+        {
+            Assert.InRange(at - asked, soonest - 1e-6, soonest + 2 / 60.0);
+            Assert.Equal(new[] { "interstitial Next|" }, _ads.Calls);
+        }
+        Assert.Null(ads.HeldPlacement);
+    }
+
+    [Fact]
+    public void A_held_request_asks_the_pacing_again_when_it_is_shown()
+    {
+        var ads = Create(afterRewarded: 20f);
+        _h.AdvanceFrames(2);
+        _h.Input.Press(new(5, 5)).Release();
+        _h.AdvanceFrames(2);
+        Assert.True(ads.TryShowInterstitial("Next", ""));
+        // A rewarded video chosen while the request waits blocks it, as it would have blocked it asked then.
+        Assert.True(ads.TryShowRewardVideo("Bonus", ""));
+        _h.AdvanceSeconds(1);
+        Assert.Equal(new[] { "rewarded Bonus|" }, _ads.Calls);
+        Assert.Null(ads.HeldPlacement);
+    }
+
+    [Fact]
+    public void The_interval_after_a_held_interstitial_counts_from_its_show()
+    {
+        var later = Create(between: 10f);
+        _h.AdvanceFrames(2);
+        _h.Input.Press(new(5, 5)).Release();
+        _h.AdvanceFrames(2);
+        Assert.True(later.TryShowInterstitial("Next", ""));
+        _h.AdvanceSeconds(1);
+        Assert.Single(_ads.Calls);
+        double shownAt = later.LastInterstitialTime;
+        Assert.True(shownAt > _h.Clock.Now - 1 + AdsManager.CalmSeconds - 0.1, "the interval counted from the request, not from the show");
+        At(shownAt + 10.0);
+        Assert.False(later.TryShowInterstitial("Again", ""));
+        At(shownAt + 10.1);
+        Assert.True(later.TryShowInterstitial("Again", ""));
+    }
+
     [Fact]
     public void The_master_switch_refuses_every_try_and_the_banner_while_forcing_still_shows()
     {

@@ -75,6 +75,7 @@ public sealed class LimbCatalogue
         {
             limbs[i].priceCoins = specList[i].PriceCoins;
             limbs[i].fromLevel = specList[i].FromLevel;
+            limbs[i].stats = specList[i].Stats;
         }
         foreach (var limb in limbs)
             limb.icon = Texture.RenderIcon(limb.Owner, IconSize, kit.IconView, Color.Clear);

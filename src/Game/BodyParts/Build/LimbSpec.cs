@@ -8,12 +8,14 @@ namespace ChimeraLab.Game.BodyParts.Build;
 /// <summary>
 /// A limb on the selection board: its name and the kind of socket it fits (a <see cref="PartTypeSpec"/> name); it may
 /// cost <see cref="PriceCoins"/> to unlock for good, and appear on the shelf only from level <see cref="FromLevel"/>.
-/// In a content file its <c>"kind"</c> says which: <c>"ragdoll"</c> or <c>"spring"</c>.
+/// In a content file its <c>"kind"</c> says which: <c>"ragdoll"</c> or <c>"spring"</c>. Its <see cref="Stats"/> say what it
+/// does for the creature on the course.
 /// </summary>
 public abstract record LimbSpec(string Name, string? Type)
 {
     public int PriceCoins { get; init; }
     public int FromLevel { get; init; } = 1;
+    public LimbStats Stats { get; init; } = LimbStats.None;
 }
 
 /// <summary>One segment of a ragdoll limb: its length in metres and the drive spring it holds while carried.</summary>

@@ -1,5 +1,6 @@
 using ChimeraLab.Engine;
 using ChimeraLab.Game.DevTools;
+using ChimeraLab.Game.Flow.Levels;
 using ChimeraLab.Game.Flow.TimeEffects;
 
 namespace ChimeraLab.Game.Flow.Ads;
@@ -10,6 +11,10 @@ namespace ChimeraLab.Game.Flow.Ads;
 /// when the ad closes, which is normal time unless someone else still holds the clock (the pause, a slow
 /// motion), and shows the banner once loaded. Kept alive across scene loads. Times are real seconds since start-up.
 /// The service is the runtime's <see cref="IAdsService"/>; without one every request is refused.
+/// <para>Interstitials also wait for the player: none while the level played is below
+/// <see cref="firstLevelWithInterstitials"/>, and none that would swallow a tap. A request made while a pointer is down or
+/// within <see cref="CalmSeconds"/> of a press or release is held and shown once the pointer has been still that long (the
+/// pacing asked again then), or dropped after <see cref="HeldRequestSeconds"/>.</para>
 /// </summary>
 public sealed class AdsManager : SceneSingleton<AdsManager>
 {
@@ -24,6 +29,21 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
     public float minTimeBetweenInterstitials;
     public float minTimeAfterRewardedToShowInterstitial;
     public float interstitialAdsDelayFromAwake;
+
+    /// <summary>Real seconds a pointer must stay up, after its last press or release, before an interstitial covers the game.</summary>
+    public const float CalmSeconds = 0.5f;
+
+    /// <summary>Real seconds a held interstitial request waits for calm before it is dropped: later it would land on another screen.</summary>
+    public const float HeldRequestSeconds = 3f;
+
+    /// <summary>The first level (1-based) at whose end an interstitial may show; the levels before are the player's to learn in peace.</summary>
+    public int firstLevelWithInterstitials = 4;
+
+    /// <summary>The shared 0-based level number; without it the level played is the level loader's, and without both no level rule applies.</summary>
+    public ObservableValue<int>? levelID;
+
+    private double _lastPointerEdgeTime = double.NegativeInfinity;
+    private (string Name, string Id, double At)? _held;
 
     private IAdsService? _service;
     private TimeScaleHolds? _holds;
@@ -51,6 +71,25 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
             if (!(Now - _lastRewardedTime > minTimeAfterRewardedToShowInterstitial)) return false;
             if (!InterstitialEnabled || !AdsEnabled) return false;
             return _service?.IsInterstitialAvailable("") ?? false;
+        }
+    }
+
+    /// <summary>The interstitial request waiting for the pointer to be still, or null.</summary>
+    public string? HeldPlacement => _held?.Name;
+
+    /// <summary>The 1-based level being played, or null when nothing says.</summary>
+    public int? LevelPlayed => (levelID ?? LevelLoader.Instance?.levelID)?.Value + 1;
+
+    /// <summary>True while the level played is one of the first, which show no interstitial.</summary>
+    public bool InFirstLevels => LevelPlayed is { } level && level < firstLevelWithInterstitials;
+
+    /// <summary>True when no pointer is down and none went down or up for <see cref="CalmSeconds"/>: an ad now swallows no tap.</summary>
+    public bool PointerCalm
+    {
+        get
+        {
+            NotePointer();
+            return Now - _lastPointerEdgeTime >= CalmSeconds;
         }
     }
 
@@ -101,14 +140,36 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
     /// <inheritdoc />
     protected override void OnFrame()
     {
+        NotePointer();
+        if (_held is { } held)
+        {
+            if (Now - held.At > HeldRequestSeconds || InFirstLevels)
+            {
+                _held = null;
+            }
+            else if (PointerCalm && !Holds.IsPaused)
+            {
+                _held = null;
+                if (CanDisplayInterstitial) ForceShowInterstitial(held.Name, held.Id);
+            }
+        }
         // The Pause screen asks for no ads: a player who paused is not in an ad moment.
-        if (Runtime.Input.KeyPressed(Key.Space) && !Holds.IsPaused) TryShowInterstitial(DebugPlacement, "");
+        // The developer's key tests the ad itself: the pacing and the switches hold, the player's first levels and taps do not.
+        if (Runtime.Input.KeyPressed(Key.Space) && !Holds.IsPaused && CanDisplayInterstitial) ForceShowInterstitial(DebugPlacement, "");
     }
 
-    /// <summary>Shows an interstitial if <see cref="CanDisplayInterstitial"/>; returns whether one was requested.</summary>
+    /// <summary>
+    /// Shows an interstitial if <see cref="CanDisplayInterstitial"/> and the first levels are over; returns whether one was
+    /// requested. While the pointer is not calm the request is held and shown (the pacing asked again) once it is.
+    /// </summary>
     public bool TryShowInterstitial(string placementName, string placementId)
     {
-        if (!CanDisplayInterstitial) return false;
+        if (InFirstLevels || !CanDisplayInterstitial) return false;
+        if (!PointerCalm)
+        {
+            _held = (placementName, placementId, Now);
+            return true;
+        }
         return ForceShowInterstitial(placementName, placementId);
     }
 
@@ -136,6 +197,13 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
     {
         _ = backgroundColor;
         return CanDisplayBanner;
+    }
+
+    // Every finger counts (Touches lists those down or lifted this frame): a second one lifting as the ad opens is swallowed too.
+    private void NotePointer()
+    {
+        var input = Runtime.Input;
+        if (input.PointerHeld || input.PointerPressed || input.PointerReleased || input.TouchCount > 0) _lastPointerEdgeTime = Now;
     }
 
     private void OnInterstitialAdClosed()

@@ -98,6 +98,7 @@ public sealed class LabScene
         var ui = LabUi.Build(lab.Transform, assets.ButtonLook);
         board.nextButton = ui.BoardNextPopUp;
         board.priceTagTemplate = ui.PriceTag;
+        board.statsTagTemplate = ui.StatsTag;
         board.levelID = assets.LevelID;
         rotator.nextButton = ui.CarouselNextPopUp;
 

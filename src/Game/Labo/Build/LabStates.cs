@@ -11,11 +11,11 @@ namespace ChimeraLab.Game.Labo.Build;
 /// </summary>
 public static class LabStates
 {
-    public const string BaseChoiceHint = "Swipe to pick a creature";
-    public const string ChoiceHint = "Drag a part onto a glowing spot";
-    public const string PhaseFullHint = "All spots filled! Press Next";
-    public const string PlacementHint = "Drop it on a glowing spot";
-    public const string TeleportHint = "Off to the meadow!";
+    public const string BaseChoiceHint = LabHints.PickByTouch;
+    public const string ChoiceHint = LabHints.TakeByTouch;
+    public const string PhaseFullHint = LabHints.FullByTouch;
+    public const string PlacementHint = LabHints.DropByTouch;
+    public const string TeleportHint = LabHints.Teleport;
 
     public static void Bind(GameStateMachine machine, StatesBank states, LaboManager manager, LabUi ui)
     {
@@ -47,6 +47,8 @@ public static class LabStates
         machine.OnEnter(placement, () => ui.Hint.Value = PlacementHint);
         machine.OnEnter(inGame, () => manager.SelectedChimera?.FinishPlacementPhase());
         machine.OnEnter(inGame, ui.Canvas.Close);
+        // From here on the hint follows what the player does and which controls they use.
+        ui.Canvas.Owner.Add(new LabGuide { machine = machine, states = states, manager = manager, hint = ui.Hint, phaseTitle = ui.PhaseTitle, announcement = ui.Announcement });
     }
 
     /// <summary>What the hint says while the player chooses: drag a limb while a point of the phase is free, else press Next.</summary>
