@@ -1,5 +1,8 @@
 using System.Numerics;
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Audio;
+using ChimeraLab.Game.BodyParts;
+using ChimeraLab.Game.Control;
 using ChimeraLab.Game.Economy;
 using ChimeraLab.Game.Flow.Levels;
 using ChimeraLab.Game.Labo;
@@ -12,6 +15,10 @@ namespace ChimeraLab.Game.Course;
 /// creature's <see cref="life"/>, and the play scene's sun and camera take the course's light and sky. The game
 /// loop listens here: <see cref="onFinished"/> when the finish gate is crossed, <see cref="onFailed"/> (once) when
 /// the creature falls off or runs out of life.
+/// <para>At the finish the creature's push and steering end and it is held just past the gate's line, where it hops
+/// and spins. A revive puts it on the track's centre line a little behind its fall, facing down the course, blinking
+/// through a short grace in which knocks cost nothing. <see cref="Restart"/> gives the same creature another try
+/// from the start field on the same course, put back as it was built.</para>
 /// </summary>
 public sealed class CourseStarter : Component
 {
@@ -27,11 +34,38 @@ public sealed class CourseStarter : Component
     /// <summary>Metres above the track the creature is set back at on a revive, so it lands rather than sticks.</summary>
     public float reviveLiftMetres = 0.3f;
 
+    /// <summary>Seconds after a revive in which the creature blinks and knocks cost nothing (falls still count).</summary>
+    [Within(0, 30)] public float graceSeconds = 2f;
+
+    /// <summary>Times a second the creature shows and hides during the grace.</summary>
+    [Within(1, 60)] public float blinksPerSecond = 8f;
+
+    /// <summary>Metres past the finish line the creature is held at, and metres it keeps clear of the gate's posts.</summary>
+    public float finishHoldMetres = 0.8f, finishPostClearMetres = 0.7f;
+
+    /// <summary>How fast the hold closes the gap to its point (share of the gap a second), and its top speed in metres a second.</summary>
+    public float holdRate = 5f, holdTopSpeed = 3f;
+
+    /// <summary>The celebration: seconds after the finish of the first hop, the hops, their upward speed (metres a second), seconds apart, and degrees of spin each.</summary>
+    public float celebrateAfterSeconds = 0.35f, hopSpeed = 3.5f, hopSeconds = 0.7f, hopSpinDegrees = 360f;
+
+    /// <summary>Hops in the celebration.</summary>
+    [Within(0, 10)] public int hops = 2;
+
     private bool _failed;
+    private bool _finished;
     private float _sinceSafePoint;
     // A few recent points the body stood on the track; a revive uses the oldest, well before the fall began.
     private readonly Queue<Vector3> _safePoints = new();
     private const int SafePointsKept = 4;
+    private CreaturePose? _startPose;
+    private double _graceUntil = double.NegativeInfinity;
+    private readonly List<MeshRenderer> _blinking = new();
+    private Vector3 _holdAt;
+    private Quaternion _holdFacing = Quaternion.Identity;
+    private float _spinDegrees;
+    private float _spinLeft;
+    private BP_ActiveRagdoll[] _stoppedLimbs = [];
 
     /// <summary>Raised once, when the creature crosses the finish gate.</summary>
     public event Action? onFinished;
@@ -42,11 +76,23 @@ public sealed class CourseStarter : Component
     /// <summary>The course loaded, once the play scene has woken.</summary>
     public CourseLevel? Course { get; private set; }
 
-    /// <summary>True once the course has been lost (until a revive).</summary>
+    /// <summary>True once the course has been lost (until a revive or another try).</summary>
     public bool Failed => _failed;
+
+    /// <summary>True once the finish gate has been crossed (until another try); the creature is held in the gate.</summary>
+    public bool Finished => _finished;
+
+    /// <summary>True while the run is over, won or lost: nothing the player does moves the creature on (a revive or another try clears it).</summary>
+    public bool RunEnded => _failed || _finished;
+
+    /// <summary>True during the grace after a revive: the creature blinks and knocks cost nothing.</summary>
+    public bool InGrace => Time.Time < _graceUntil;
 
     /// <summary>Where a revive puts the creature back: the oldest of the recent points its body stood on the track (world space).</summary>
     public Vector3? SafePoint => _safePoints.Count > 0 ? _safePoints.Peek() : null;
+
+    /// <summary>Where the body stood when the course began (world space), null before it is loaded.</summary>
+    public Vector3? StartPoint => _startPose?.BodyPosition;
 
     /// <inheritdoc />
     protected override void OnCreated()
@@ -55,20 +101,31 @@ public sealed class CourseStarter : Component
         loader.LoadLevel();
         Course = loader.lastLevelData?.levelInstance as CourseLevel;
         if (Course == null) return;
-        Course.Watch(laboManager?.SelectedChimera?.bodyRb);
+        Course.Watch(Body);
         Course.Light(sun, camera);
-        Course.onFinished += () => onFinished?.Invoke();
+        Course.onFinished += Finish;
         Course.onFell += () => Fail(CourseFailure.Fell);
-        Course.onHit += damage => life?.Hit(damage);
+        Course.onHit += Knock;
         if (life != null) life.onLifeDepleted += () => Fail(CourseFailure.OutOfLife);
-        if (Body is { } body) _safePoints.Enqueue(body.Position);
+        if (Body is { } body)
+        {
+            _safePoints.Enqueue(body.Position);
+            if (Creature is { } creature) _startPose = CreaturePose.Take(creature.Owner, body);
+        }
     }
 
-    private RigidBody? Body => laboManager?.SelectedChimera?.bodyRb;
+    private Chimera? Creature => laboManager?.SelectedChimera;
+
+    private RigidBody? Body => Creature?.bodyRb;
 
     /// <inheritdoc />
     protected override void OnPhysicsStep()
     {
+        if (_finished)
+        {
+            Hold();
+            return;
+        }
         if (_failed || Course?.fallCheck is not { } check || Body is not { } body) return;
         _sinceSafePoint += Time.FixedDeltaTime;
         if (_sinceSafePoint < safePointSeconds) return;
@@ -80,33 +137,160 @@ public sealed class CourseStarter : Component
         _safePoints.Enqueue(at);
     }
 
+    /// <inheritdoc />
+    protected override void OnFrame()
+    {
+        if (_blinking.Count == 0) return;
+        if (!InGrace)
+        {
+            EndBlink();
+            return;
+        }
+        bool shown = ((int)((_graceUntil - Time.Time) * blinksPerSecond * 2) & 1) == 0;
+        foreach (var renderer in _blinking)
+            if (!renderer.IsDestroyed) renderer.Enabled = shown;
+    }
+
     /// <summary>
-    /// Puts the creature back on the track at <see cref="SafePoint"/>, still, and watches the course again: a later
-    /// fall or knock-out fails it anew. Its life is the caller's to refill. Does nothing before the course is loaded.
+    /// Puts the creature back on the track's centre line at <see cref="SafePoint"/>, still, limbs at rest, facing down
+    /// the course, and watches the course again: a later fall or knock-out fails it anew, though knocks cost nothing
+    /// for <see cref="graceSeconds"/>. Its life is the caller's to refill. Does nothing before the course is loaded.
     /// </summary>
     public void Revive()
     {
-        if (Course == null || SafePoint is not { } point || laboManager?.SelectedChimera is not { } creature || creature.bodyRb is not { } body) return;
-        // The body and every limb segment together, so the joints do not pull the body back.
-        var offset = point + new Vector3(0, reviveLiftMetres, 0) - body.Position;
-        foreach (var rb in creature.Owner.FindAllInChildren<RigidBody>())
-        {
-            rb.Position += offset;
-            rb.Velocity = Vector3.Zero;
-            rb.AngularVelocity = Vector3.Zero;
-        }
-        // Only the point it came back to is known to be safe now.
-        _safePoints.Clear();
-        _safePoints.Enqueue(point);
-        _sinceSafePoint = 0;
+        if (Course == null || SafePoint is not { } point || Body == null) return;
+        // On the middle of the track where the body last stood on it, whatever the edge it went over.
+        // The body's height there is how it stands; the lift lets it land rather than stick.
+        var local = Course.Transform.PointToLocal(point);
+        PlaceCreature(Course.Transform.PointToWorld(new Vector3(Course.CentreXAt(local.Z), local.Y + reviveLiftMetres, local.Z)));
         Course.fallCheck?.Rearm();
         _failed = false;
+        BeginGrace();
+    }
+
+    /// <summary>
+    /// Another try with the same creature: it is put back on the start field as the course began (still, limbs at
+    /// rest, steering again), the course is put back as it was built, and the run's state starts afresh (no fall,
+    /// no finish, no grace). Its life is the caller's to refill. Does nothing before the course is loaded.
+    /// </summary>
+    public void Restart()
+    {
+        if (Course == null || _startPose == null) return;
+        EndHold();
+        EndBlink();
+        _graceUntil = double.NegativeInfinity;
+        PlaceCreature(_startPose.BodyPosition);
+        Course.ResetCourse();
+        _failed = false;
+        _finished = false;
+    }
+
+    // Both paths back into play: every body together (so no joint pulls the body back), the body in its pose of the
+    // start turned down the course, the safe points begun afresh, the steering starting from that facing.
+    private void PlaceCreature(Vector3 bodyAt)
+    {
+        if (_startPose == null || Creature is not { } creature) return;
+        _startPose.PlaceAt(bodyAt);
+        _safePoints.Clear();
+        _safePoints.Enqueue(bodyAt);
+        _sinceSafePoint = 0;
+        creature.bodyRb?.Get<JoystickController>()?.ActiveController();
+        if (creature.camPoint != null) creature.camPoint.Position = bodyAt with { Y = 0f };
+        camera?.Get<FollowCamera>()?.SnapToTarget();
+    }
+
+    private void Knock(int damage)
+    {
+        if (InGrace || RunEnded) return;
+        life?.Hit(damage);
+    }
+
+    private void BeginGrace()
+    {
+        _graceUntil = Time.Time + graceSeconds;
+        if (_blinking.Count > 0 || Creature is not { } creature) return;
+        foreach (var renderer in creature.Owner.FindAllInChildren<MeshRenderer>())
+            if (renderer.Enabled) _blinking.Add(renderer);
+    }
+
+    private void EndBlink()
+    {
+        foreach (var renderer in _blinking)
+            if (!renderer.IsDestroyed) renderer.Enabled = true;
+        _blinking.Clear();
+    }
+
+    private void Finish()
+    {
+        if (_finished || _failed) return;
+        _finished = true;
+        EndBlink();
+        if (Creature is { } creature && creature.bodyRb is { } body)
+        {
+            // The run is over: no stick and no walking push carry the creature on into the valley.
+            body.Get<JoystickController>()?.DeactiveController();
+            var limbs = new List<BP_ActiveRagdoll>();
+            foreach (var limb in creature.Owner.FindAllInChildren<BP_ActiveRagdoll>())
+            {
+                if (!limb.active) continue;
+                limb.active = false;
+                limbs.Add(limb);
+            }
+            _stoppedLimbs = limbs.ToArray();
+            _holdAt = Course?.finishGate?.HoldPoint(body.Position, finishHoldMetres, finishPostClearMetres) ?? body.Position;
+            _holdFacing = body.Rotation;
+            _spinDegrees = 0;
+            _spinLeft = 0;
+            StartRoutine(Celebrate());
+        }
+        onFinished?.Invoke();
+    }
+
+    // Brought to rest at the hold point and kept upright there, turning only while a hop spins it.
+    private void Hold()
+    {
+        if (Body is not { } body) return;
+        var gap = _holdAt - body.Position;
+        var toward = new Vector3(gap.X, 0f, gap.Z) * holdRate;
+        if (toward.Length() > holdTopSpeed) toward = Vector3.Normalize(toward) * holdTopSpeed;
+        body.Velocity = new Vector3(toward.X, body.Velocity.Y, toward.Z);
+        if (_spinLeft > 0f)
+        {
+            float turn = MathF.Min(_spinLeft, hopSpinDegrees / MathF.Max(hopSeconds, 0.05f) * Time.FixedDeltaTime);
+            _spinLeft -= turn;
+            _spinDegrees += turn;
+        }
+        body.Rotation = MathUtil.RotationAbout(_spinDegrees, MathUtil.Up) * _holdFacing;
+        body.AngularVelocity = Vector3.Zero;
+    }
+
+    private IEnumerator<Wait> Celebrate()
+    {
+        yield return Wait.GameSeconds(celebrateAfterSeconds);
+        for (int i = 0; i < hops && _finished; i++)
+        {
+            if (Body is { } body) body.Velocity = body.Velocity with { Y = hopSpeed };
+            _spinLeft += hopSpinDegrees;
+            AudioMixer.Instance?.Play(GameSound.SocketPop);
+            yield return Wait.GameSeconds(hopSeconds);
+        }
+    }
+
+    private void EndHold()
+    {
+        StopAllRoutines();
+        foreach (var limb in _stoppedLimbs)
+            if (!limb.IsDestroyed) limb.active = true;
+        _stoppedLimbs = [];
+        _spinLeft = 0;
     }
 
     private void Fail(CourseFailure why)
     {
-        if (_failed) return;
+        if (_failed || _finished) return;
         _failed = true;
+        EndBlink();
+        _graceUntil = double.NegativeInfinity;
         onFailed?.Invoke(why);
     }
 }
