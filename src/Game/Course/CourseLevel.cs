@@ -72,6 +72,32 @@ public sealed class CourseLevel : Level
     }
 
     /// <summary>
+    /// The nearest z at or behind <paramref name="z"/> (course space, metres; behind is +z) where a creature set down on
+    /// the centre line stands clear of the obstacles: <paramref name="clearMetres"/> along the course from any moving
+    /// one (which sweeps across the whole track) and from any still one across the line. Never behind the track's
+    /// back end; <paramref name="z"/> itself when nothing is clear.
+    /// </summary>
+    public float ClearZAtOrBehind(float z, float clearMetres = 1.2f)
+    {
+        float back = _track.Length > 0 ? _track.Max(t => t.Back) : float.MaxValue;
+        for (float at = z; at <= back; at += 0.25f)
+            if (IsClear(at, clearMetres)) return at;
+        return z;
+    }
+
+    private bool IsClear(float z, float clearMetres)
+    {
+        float x = CentreXAt(z);
+        foreach (var obstacle in Owner.FindAllInChildren<Obstacle>())
+        {
+            var at = Transform.PointToLocal(obstacle.Transform.Position);
+            if (MathF.Abs(at.Z - z) >= clearMetres) continue;
+            if (obstacle.Get<MovingObstacle>() != null || MathF.Abs(at.X - x) < clearMetres) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
     /// Puts the course back as it was built, for another try: the finish gate and the fall check watch afresh, the
     /// moving obstacles start their motion again and the coin piles lie whole.
     /// </summary>

@@ -152,8 +152,8 @@ public sealed class CourseStarter : Component
     }
 
     /// <summary>
-    /// Puts the creature back on the track's centre line at <see cref="SafePoint"/>, still, limbs at rest, facing down
-    /// the course, and watches the course again: a later fall or knock-out fails it anew, though knocks cost nothing
+    /// Puts the creature back on the track's centre line at <see cref="SafePoint"/> (or just behind it, clear of the
+    /// obstacles), still, limbs at rest, facing down the course, and watches the course again: a later fall or knock-out fails it anew, though knocks cost nothing
     /// for <see cref="graceSeconds"/>. Its life is the caller's to refill. Does nothing before the course is loaded.
     /// </summary>
     public void Revive()
@@ -162,7 +162,8 @@ public sealed class CourseStarter : Component
         // On the middle of the track where the body last stood on it, whatever the edge it went over.
         // The body's height there is how it stands; the lift lets it land rather than stick.
         var local = Course.Transform.PointToLocal(point);
-        PlaceCreature(Course.Transform.PointToWorld(new Vector3(Course.CentreXAt(local.Z), local.Y + reviveLiftMetres, local.Z)));
+        float z = Course.ClearZAtOrBehind(local.Z);
+        PlaceCreature(Course.Transform.PointToWorld(new Vector3(Course.CentreXAt(z), local.Y + reviveLiftMetres, z)));
         Course.fallCheck?.Rearm();
         _failed = false;
         BeginGrace();

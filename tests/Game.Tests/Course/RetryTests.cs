@@ -172,6 +172,18 @@ public sealed class RetryTests
         Assert.True(life.Life < life.MaxLife, $"a knock after the grace cost nothing; hits {_hits}, at {Local(Body.Position)} life {life.Life} ended {life.Ended} state {State} {Starter.RunEnded}");
     }
 
+    [Fact]
+    public void A_revive_is_set_down_behind_an_obstacle_in_its_way_never_on_it()
+    {
+        PlayToCourse();
+        // The first course: crates at z −13 and −17 beside the line, a block sliding across it at −22.
+        foreach (var (z, clearFrom) in new[] { (-5f, -5f), (-13f, -11.8f), (-22.5f, -20.8f) })
+        {
+            float at = Course.ClearZAtOrBehind(z);
+            Assert.True(at >= clearFrom && at < clearFrom + 0.5f, $"from {z}: set down at {at}");
+        }
+    }
+
     // Into the first crate, fast, from just in front of it.
     private int _hits;
 
