@@ -1,7 +1,5 @@
 using System.Numerics;
 using ChimeraLab.Engine;
-using ChimeraLab.Game.Audio;
-using ChimeraLab.Game.BodyParts;
 using ChimeraLab.Game.Control;
 using ChimeraLab.Game.Economy;
 using ChimeraLab.Game.Flow.Levels;
@@ -40,17 +38,8 @@ public sealed class CourseStarter : Component
     /// <summary>Times a second the creature shows and hides during the grace.</summary>
     [Within(1, 60)] public float blinksPerSecond = 8f;
 
-    /// <summary>Metres past the finish line the creature is held at, and metres it keeps clear of the gate's posts.</summary>
-    public float finishHoldMetres = 0.8f, finishPostClearMetres = 0.7f;
-
-    /// <summary>How fast the hold closes the gap to its point (share of the gap a second), and its top speed in metres a second.</summary>
-    public float holdRate = 5f, holdTopSpeed = 3f;
-
-    /// <summary>The celebration: seconds after the finish of the first hop, the hops, their upward speed (metres a second), seconds apart, and degrees of spin each.</summary>
-    public float celebrateAfterSeconds = 0.35f, hopSpeed = 3.5f, hopSeconds = 0.7f, hopSpinDegrees = 360f;
-
-    /// <summary>Hops in the celebration.</summary>
-    [Within(0, 10)] public int hops = 2;
+    /// <summary>How the creature is held in the finish gate and celebrates there.</summary>
+    public FinishHold finish = new();
 
     private bool _failed;
     private bool _finished;
@@ -60,12 +49,7 @@ public sealed class CourseStarter : Component
     private const int SafePointsKept = 4;
     private CreaturePose? _startPose;
     private double _graceUntil = double.NegativeInfinity;
-    private readonly List<MeshRenderer> _blinking = new();
-    private Vector3 _holdAt;
-    private Quaternion _holdFacing = Quaternion.Identity;
-    private float _spinDegrees;
-    private float _spinLeft;
-    private BP_ActiveRagdoll[] _stoppedLimbs = [];
+    private readonly GraceBlink _blink = new();
 
     /// <summary>Raised once, when the creature crosses the finish gate.</summary>
     public event Action? onFinished;
@@ -123,7 +107,7 @@ public sealed class CourseStarter : Component
     {
         if (_finished)
         {
-            Hold();
+            finish.Step(Time.FixedDeltaTime);
             return;
         }
         if (_failed || Course?.fallCheck is not { } check || Body is not { } body) return;
@@ -140,15 +124,9 @@ public sealed class CourseStarter : Component
     /// <inheritdoc />
     protected override void OnFrame()
     {
-        if (_blinking.Count == 0) return;
-        if (!InGrace)
-        {
-            EndBlink();
-            return;
-        }
-        bool shown = ((int)((_graceUntil - Time.Time) * blinksPerSecond * 2) & 1) == 0;
-        foreach (var renderer in _blinking)
-            if (!renderer.IsDestroyed) renderer.Enabled = shown;
+        if (!_blink.Blinking) return;
+        if (InGrace) _blink.Show(((int)((_graceUntil - Time.Time) * blinksPerSecond * 2) & 1) == 0);
+        else _blink.End();
     }
 
     /// <summary>
@@ -177,8 +155,9 @@ public sealed class CourseStarter : Component
     public void Restart()
     {
         if (Course == null || _startPose == null) return;
-        EndHold();
-        EndBlink();
+        StopAllRoutines();
+        finish.Release();
+        _blink.End();
         _graceUntil = double.NegativeInfinity;
         PlaceCreature(_startPose.BodyPosition);
         Course.ResetCourse();
@@ -209,88 +188,27 @@ public sealed class CourseStarter : Component
     private void BeginGrace()
     {
         _graceUntil = Time.Time + graceSeconds;
-        if (_blinking.Count > 0 || Creature is not { } creature) return;
-        foreach (var renderer in creature.Owner.FindAllInChildren<MeshRenderer>())
-            if (renderer.Enabled) _blinking.Add(renderer);
-    }
-
-    private void EndBlink()
-    {
-        foreach (var renderer in _blinking)
-            if (!renderer.IsDestroyed) renderer.Enabled = true;
-        _blinking.Clear();
+        if (Creature is { } creature) _blink.Begin(creature.Owner);
     }
 
     private void Finish()
     {
         if (_finished || _failed) return;
         _finished = true;
-        EndBlink();
-        if (Creature is { } creature && creature.bodyRb is { } body)
+        _blink.End();
+        if (Creature is { } creature)
         {
-            // The run is over: no stick and no walking push carry the creature on into the valley.
-            body.Get<JoystickController>()?.DeactiveController();
-            var limbs = new List<BP_ActiveRagdoll>();
-            foreach (var limb in creature.Owner.FindAllInChildren<BP_ActiveRagdoll>())
-            {
-                if (!limb.active) continue;
-                limb.active = false;
-                limbs.Add(limb);
-            }
-            _stoppedLimbs = limbs.ToArray();
-            _holdAt = Course?.finishGate?.HoldPoint(body.Position, finishHoldMetres, finishPostClearMetres) ?? body.Position;
-            _holdFacing = body.Rotation;
-            _spinDegrees = 0;
-            _spinLeft = 0;
-            StartRoutine(Celebrate());
+            finish.Begin(creature, Course?.finishGate);
+            StartRoutine(finish.Celebrate());
         }
         onFinished?.Invoke();
-    }
-
-    // Brought to rest at the hold point and kept upright there, turning only while a hop spins it.
-    private void Hold()
-    {
-        if (Body is not { } body) return;
-        var gap = _holdAt - body.Position;
-        var toward = new Vector3(gap.X, 0f, gap.Z) * holdRate;
-        if (toward.Length() > holdTopSpeed) toward = Vector3.Normalize(toward) * holdTopSpeed;
-        body.Velocity = new Vector3(toward.X, body.Velocity.Y, toward.Z);
-        if (_spinLeft > 0f)
-        {
-            float turn = MathF.Min(_spinLeft, hopSpinDegrees / MathF.Max(hopSeconds, 0.05f) * Time.FixedDeltaTime);
-            _spinLeft -= turn;
-            _spinDegrees += turn;
-        }
-        body.Rotation = MathUtil.RotationAbout(_spinDegrees, MathUtil.Up) * _holdFacing;
-        body.AngularVelocity = Vector3.Zero;
-    }
-
-    private IEnumerator<Wait> Celebrate()
-    {
-        yield return Wait.GameSeconds(celebrateAfterSeconds);
-        for (int i = 0; i < hops && _finished; i++)
-        {
-            if (Body is { } body) body.Velocity = body.Velocity with { Y = hopSpeed };
-            _spinLeft += hopSpinDegrees;
-            AudioMixer.Instance?.Play(GameSound.SocketPop);
-            yield return Wait.GameSeconds(hopSeconds);
-        }
-    }
-
-    private void EndHold()
-    {
-        StopAllRoutines();
-        foreach (var limb in _stoppedLimbs)
-            if (!limb.IsDestroyed) limb.active = true;
-        _stoppedLimbs = [];
-        _spinLeft = 0;
     }
 
     private void Fail(CourseFailure why)
     {
         if (_failed || _finished) return;
         _failed = true;
-        EndBlink();
+        _blink.End();
         _graceUntil = double.NegativeInfinity;
         onFailed?.Invoke(why);
     }
