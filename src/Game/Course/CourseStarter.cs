@@ -43,6 +43,7 @@ public sealed class CourseStarter : Component
 
     private bool _failed;
     private bool _finished;
+    private bool _standingDown;
     private float _sinceSafePoint;
     // A few recent points the body stood on the track; a revive uses the oldest, well before the fall began.
     private readonly Queue<Vector3> _safePoints = new();
@@ -148,6 +149,12 @@ public sealed class CourseStarter : Component
     }
 
     /// <summary>
+    /// The try is about to be played again (behind the transition screen): until <see cref="Restart"/>, a fall, a
+    /// knock or the finish counts for nothing, so no Fail screen or sound comes up under the cover.
+    /// </summary>
+    public void StandDown() => _standingDown = true;
+
+    /// <summary>
     /// Another try with the same creature: it is put back on the start field as the course began (still, limbs at
     /// rest, steering again), the course is put back as it was built, and the run's state starts afresh (no fall,
     /// no finish, no grace). Its life is the caller's to refill. Does nothing before the course is loaded.
@@ -163,6 +170,7 @@ public sealed class CourseStarter : Component
         Course.ResetCourse();
         _failed = false;
         _finished = false;
+        _standingDown = false;
     }
 
     // Both paths back into play: every body together (so no joint pulls the body back), the body in its pose of the
@@ -181,7 +189,7 @@ public sealed class CourseStarter : Component
 
     private void Knock(int damage)
     {
-        if (InGrace || RunEnded) return;
+        if (InGrace || RunEnded || _standingDown) return;
         life?.Hit(damage);
     }
 
@@ -193,7 +201,7 @@ public sealed class CourseStarter : Component
 
     private void Finish()
     {
-        if (_finished || _failed) return;
+        if (_finished || _failed || _standingDown) return;
         _finished = true;
         _blink.End();
         if (Creature is { } creature)
@@ -206,7 +214,7 @@ public sealed class CourseStarter : Component
 
     private void Fail(CourseFailure why)
     {
-        if (_failed || _finished) return;
+        if (_failed || _finished || _standingDown) return;
         _failed = true;
         _blink.End();
         _graceUntil = double.NegativeInfinity;

@@ -34,6 +34,7 @@ public sealed class LevelReplay : SceneSingleton<LevelReplay>
     {
         if (!CanReplay) return false;
         _pending = true;
+        starter?.StandDown();
         var transitions = TransitionScreenManager.Instance;
         if (transitions != null) transitions.TriggerTransition(Replay);
         else Replay();

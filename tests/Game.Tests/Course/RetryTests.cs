@@ -89,7 +89,12 @@ public sealed class RetryTests
         long stepsBefore = mover.Steps;
 
         tryAgain(first);
+        // Going over the edge under the cover counts for nothing.
+        int fails = 0;
+        first.Flow.StateMachine.StateEntered += state => fails += state.Name == "Fail" ? 1 : 0;
+        GameHarness.Fling(first, Body.Position + new Vector3(12, 0, 0));
         Assert.True(_h.RunUntil(() => LevelReplay.Instance is { Replays: 1, Pending: false }, 5), "the try was not replayed");
+        Assert.Equal(0, fails);
         _h.AdvanceFrames(1);
 
         Assert.Same(first, _game);
