@@ -269,7 +269,12 @@ public sealed class LabPlaythrough
         s.Until("until the Fail screen shows", () => ScreenShown(End.failScreen), 8f)
             .Do("shoot the Fail screen", () => Stage = "fail");
         Tap(s, "press Try again on the Fail screen", () => Centre(End.tryAgainButton!.Transform));
-        Reloaded(s, "Fail");
+        // Another try with the same creature: no reload, the transition covers the window and it is back on the start field.
+        s.Until("until the creature is back on the start field", () =>
+                InState(b => b.inGameState) && _runtime.Scene.FindFirst<LevelReplay>() is { Replays: > 0, Pending: false }, 10f)
+            .Wait("let the creature land on the start field", 30)
+            .Do("shoot the next try", () => Stage = "retry");
+        ReportEnd(s, "Fail");
     }
 
     // The transition covers the window and the game is built again, opening on the menu; an ad in the way is closed.
@@ -283,8 +288,13 @@ public sealed class LabPlaythrough
                 if (now == null || now == before) return false;
                 _manager = now;
                 return InState(b => b.menuState);
-            }, 40f)
-            .Wait("let the saved settings be written", 10)
+            }, 40f);
+        ReportEnd(s, result);
+    }
+
+    private void ReportEnd(StepScript s, string result)
+    {
+        s.Wait("let the saved settings be written", 10)
             .Do("report the level's end", () =>
             {
                 Report("result", result);

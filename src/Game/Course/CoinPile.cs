@@ -27,6 +27,13 @@ public sealed class CoinPile : Component
     /// <summary>True once the pile has been taken.</summary>
     public bool Taken => _taken;
 
+    /// <summary>Lies whole again, to be taken anew (another try at the course).</summary>
+    public void Restore()
+    {
+        _taken = false;
+        foreach (var child in Transform.Children) child.Owner.SetActive(true);
+    }
+
     /// <inheritdoc />
     protected override void OnPhysicsStep()
     {

@@ -31,6 +31,21 @@ public sealed class FinishGate : Component
         _inFront = target != null && Local(target).Z > 0f;
     }
 
+    /// <summary>Counts a crossing again, of the body watched (another try at the course).</summary>
+    public void Rearm()
+    {
+        _crossed = false;
+        Watch(body);
+    }
+
+    /// <summary>Where a body that has crossed is held, in world space: <paramref name="pastMetres"/> beyond the line, between the posts, as close to <paramref name="world"/> as that allows.</summary>
+    public Vector3 HoldPoint(Vector3 world, float pastMetres, float postClearMetres)
+    {
+        var at = Transform.PointToLocal(world);
+        float half = MathF.Max(0f, widthMetres * 0.5f - postClearMetres);
+        return Transform.PointToWorld(new Vector3(Math.Clamp(at.X, -half, half), 0f, -pastMetres));
+    }
+
     /// <inheritdoc />
     protected override void OnPhysicsStep()
     {

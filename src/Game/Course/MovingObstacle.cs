@@ -43,6 +43,18 @@ public sealed class MovingObstacle : Component
         Pose(0f);
     }
 
+    /// <summary>Back to the start of its motion at once, as on a fresh course (its kinematic body jumps there too rather than sweeping across).</summary>
+    public void Restart()
+    {
+        _steps = 0;
+        Pose(0f);
+        if (Get<RigidBody>() is { } body)
+        {
+            body.Position = Transform.Position;
+            body.Rotation = Transform.Rotation;
+        }
+    }
+
     /// <inheritdoc />
     protected override void OnPhysicsStep()
     {

@@ -20,7 +20,8 @@ namespace ChimeraLab.Game.EndOfLevel;
 /// opens the Win screen (Next; ×3 coins through a rewarded video). Entering <c>Fail</c> holds a short freeze frame
 /// and opens the Fail screen (Try again; Revive through a rewarded video, once per level). The win is saved the moment
 /// it happens, so closing the game on the Win screen loses nothing; Next asks for an interstitial, moves on to the
-/// level the win saved and reloads through the transition; Try again reloads the same level.
+/// level the win saved and reloads through the transition into the laboratory; Try again replays the same level
+/// with the same creature (<see cref="LevelReplay"/>), or reloads it where no replay can serve.
 /// </summary>
 public sealed class LevelEnd : Component
 {
@@ -81,8 +82,11 @@ public sealed class LevelEnd : Component
     /// <summary>True once this level's one revive has been used.</summary>
     public bool Revived => _revived;
 
-    /// <summary>True while the level is won or lost (a revive clears a loss).</summary>
+    /// <summary>True while the level is won or lost (a revive or another try clears a loss).</summary>
     public bool Ended => _outcome != Outcome.None;
+
+    /// <summary>True once the level is won.</summary>
+    public bool Won => _outcome == Outcome.Won;
 
     /// <inheritdoc />
     protected override void OnCreated()
@@ -156,12 +160,31 @@ public sealed class LevelEnd : Component
         Reload();
     }
 
-    /// <summary>The Fail screen's Try again: the same level from the laboratory.</summary>
+    /// <summary>The Fail screen's Try again: the same level with the same creature, from the start field.</summary>
     public void TryAgain()
     {
         if (_outcome != Outcome.Lost || _leaving) return;
         _leaving = true;
+        if (LevelReplay.Instance?.TryReplay() == true) return;
         Reload();
+    }
+
+    /// <summary>
+    /// Forgets the run for another try at the level: no outcome, the revive offered again, no video awaited (one
+    /// that closes later grants nothing), the screens closed and their delayed openings dropped.
+    /// </summary>
+    public void ForgetRun()
+    {
+        StopAllRoutines();
+        bool failed = _outcome == Outcome.Lost;
+        _outcome = Outcome.None;
+        _revived = false;
+        _leaving = false;
+        _tripled = false;
+        _pendingReward = null;
+        _gain = 0;
+        CoinsEarned = 0;
+        if (failed) failScreen?.Close();
     }
 
     private void Reload()

@@ -126,10 +126,14 @@ public sealed class PauseMenu : Component
         if (Time.TargetFrameRate == PausedFrameRate) Time.TargetFrameRate = _frameRateBeforePause;
     }
 
-    /// <summary>Resumes and loads the level again from the laboratory, behind the transition screen.</summary>
+    /// <summary>
+    /// Resumes and starts the level again behind the transition screen: with the same creature from the start field
+    /// while a course is in play and not won (<see cref="LevelReplay"/>), otherwise by loading the game again.
+    /// </summary>
     public void RestartLevel()
     {
         Resume();
+        if (LevelReplay.Instance?.TryReplay() == true) return;
         if (reset != null) reset.RELOAD_TRANSITION();
         else Runtime.Scenes.ReloadActive();
     }

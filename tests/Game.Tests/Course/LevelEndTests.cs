@@ -107,9 +107,11 @@ public sealed class LevelEndTests : IDisposable
         end.reviveButton.OnClickEvent.Raise();
         Assert.Equal(videos, _ads.Calls.Count(c => c.StartsWith("rewarded", StringComparison.Ordinal)));
 
+        // Try again plays the same level again, in place, with its revive on offer anew.
         var first = _game;
         end.tryAgainButton!.OnClickEvent.Raise();
-        Assert.True(_h.RunUntil(() => _game != first, 5), "Try again did not reload the game");
+        Assert.True(_h.RunUntil(() => State == "InGame" && !end.Ended, 5), "Try again did not play the level again");
+        Assert.Same(first, _game);
         Assert.Equal(0, _game.Assets.LevelID.Value);
         Assert.False(_game.End.Revived);
     }

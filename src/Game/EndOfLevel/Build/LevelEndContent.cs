@@ -82,6 +82,8 @@ public static class LevelEndContent
             time = flow.Time,
             reset = flow.Reset,
         });
+        // Try again and Restart level play the same course again with the same creature, in place.
+        root.Add(new LevelReplay { starter = starter, end = end, states = flow.States });
         // With the keys, Enter on the Win and Fail screens goes on or tries again; the video offers are a Tab away.
         end.nextButton?.Owner.Add(new FocusFirst());
         end.tryAgainButton?.Owner.Add(new FocusFirst());
