@@ -1,5 +1,6 @@
 using ChimeraLab.Engine;
 using ChimeraLab.Game.DevTools;
+using ChimeraLab.Game.EndOfLevel;
 using ChimeraLab.Game.Flow;
 using ChimeraLab.Game.Flow.Ads;
 using ChimeraLab.Game.Flow.TimeEffects;

@@ -4,7 +4,7 @@ using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Content;
 using ChimeraLab.Game.Control;
 using ChimeraLab.Game.Course;
-using ChimeraLab.Game.Flow;
+using ChimeraLab.Game.EndOfLevel;
 using ChimeraLab.Game.Tests.Content;
 using ChimeraLab.Game.Tests.Flow;
 using ChimeraLab.Game.UI;

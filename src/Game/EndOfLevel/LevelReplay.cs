@@ -1,9 +1,10 @@
 using ChimeraLab.Engine;
 using ChimeraLab.Game.Course;
+using ChimeraLab.Game.Flow;
 using ChimeraLab.Game.Flow.Transitions;
 using ChimeraLab.Game.Shared;
 
-namespace ChimeraLab.Game.Flow;
+namespace ChimeraLab.Game.EndOfLevel;
 
 /// <summary>
 /// Another try at the level being played, with the creature already built: behind the transition screen the
