@@ -95,4 +95,24 @@ public class KeptCreatureInLabTests
         h.AdvanceFrames(2);
         Assert.Equal([game.Assets.LevelID.Value + 1], kept.LevelsWon);
     }
+
+    [Fact]
+    public void Keep_last_creature_shows_on_the_carousel_only_once_a_creature_is_kept()
+    {
+        var (h, game, _) = Game();
+        var machine = game.Flow.StateMachine;
+        var states = game.Assets.States;
+        h.AdvanceFrames(5);
+        machine.StartTransition(states.baseChoiceState!);
+        h.AdvanceSeconds(0.5);
+        Assert.True(game.Lab.Ui.OpenCollection.Owner.ActiveInHierarchy);
+        Assert.False(game.Lab.Ui.KeepLast.Owner.ActiveInHierarchy);
+
+        CreatureCollection.Of(h.Runtime).Add(new KeptCreature { Name = "Runner", BaseName = "Blobby", Limbs = [] });
+        machine.StartTransition(states.menuState!);
+        h.AdvanceSeconds(0.5);
+        machine.StartTransition(states.baseChoiceState!);
+        h.AdvanceSeconds(0.5);
+        Assert.True(game.Lab.Ui.KeepLast.Owner.ActiveInHierarchy);
+    }
 }

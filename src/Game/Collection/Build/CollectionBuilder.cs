@@ -52,7 +52,12 @@ public static class CollectionBuilder
         // The two buttons belong to the carousel: gone once a creature is chosen.
         var buttons = new[] { openButton.Owner, keepLastButton.Owner };
         foreach (var b in buttons) b.SetActive(false);
-        machine.OnEnter(states.baseChoiceState!, () => { foreach (var b in buttons) b.SetActive(true); });
+        machine.OnEnter(states.baseChoiceState!, () =>
+        {
+            openButton.Owner.SetActive(true);
+            // Nothing to keep on a first run: the button shows once a creature has been built.
+            keepLastButton.Owner.SetActive(CreatureCollection.Of(runtime).Count > 0);
+        });
         machine.OnExit(states.baseChoiceState!, () => { foreach (var b in buttons) b.SetActive(false); });
         machine.OnExit(states.baseChoiceState!, screen.Close);
         machine.OnEnter(states.winState!, keeper.OnWin);
