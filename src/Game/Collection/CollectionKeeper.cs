@@ -128,8 +128,7 @@ public sealed class CollectionKeeper : Component
         // Straight past every phase to the teleportation.
         board.ToggleNextButtonDisplay(false, true);
         board.ToggleVisibility(false);
-        manager._phaseID = manager.assemblingOrder.Length - 1;
-        manager.NextAssemblingPhase();
+        manager.SkipToTeleport();
         return true;
     }
 

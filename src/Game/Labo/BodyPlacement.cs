@@ -18,7 +18,7 @@ public sealed class BodyPlacement : Component
     [MustBeSet] public Transform? placementPoint;
     [MustBeSet] public SceneObject? availabilitySign;
     [MustBeSet] public ParticleEffect? attachFx;
-    internal BodyPart? _partAttached;
+    private BodyPart? _partAttached;
     public bool onMyPhase;
     internal BodyPartType? _currentPhase;
     internal Chimera? _chimera;

@@ -27,7 +27,7 @@ public sealed class LaboManager : Component
     [MustBeSet] internal SceneObject? sceneGo;
     [MustBeSet] internal ParticleEffect? teleportationFx;
     internal PhaseShowcase? phaseShowcase;
-    internal int _phaseID = -1;
+    private int _phaseID = -1;
     internal Chimera? _chimeraSelected;
 
     /// <summary>The assembling phase under way (an index into the assembling order; −1 before a creature is chosen).</summary>
@@ -72,6 +72,13 @@ public sealed class LaboManager : Component
         placementManager?.SetChimeraRef(chimera);
         selectionBoard?.SetChimeraRef(chimera);
         StateTransitionManager.Instance?.SetState(States.Choice);
+    }
+
+    /// <summary>Ends the assembly whatever phase it is in and starts the teleportation (a kept creature comes built).</summary>
+    public void SkipToTeleport()
+    {
+        _phaseID = assemblingOrder.Length - 1;
+        NextAssemblingPhase();
     }
 
     /// <summary>Enters the next phase the board has limbs for, skipping empty ones in this one call, or starts the teleportation when none is left.</summary>

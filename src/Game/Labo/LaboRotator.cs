@@ -33,8 +33,8 @@ public sealed class LaboRotator : Component
     internal LaboManager? _laboManager;
     internal Chimera? _currentChimera;
     internal LaboCapsule? _currentCapsule;
-    internal float _closestChimeraAngle;
-    internal bool _chimeraNear;
+    private float _closestChimeraAngle;
+    private bool _chimeraNear;
     internal bool uiTouched;
 
     // The creature the arrow keys asked for; the ring settles on it instead of on the nearest one.
@@ -163,9 +163,12 @@ public sealed class LaboRotator : Component
     }
 
     /// <summary>Shows the Next control once the current creature is strictly within 10° of the front, hides it once it is not.</summary>
-    internal void UpdateNextControl()
+    internal void UpdateNextControl() => UpdateNextControl(_closestChimeraAngle);
+
+    /// <summary>As <see cref="UpdateNextControl()"/>, for the current creature at <paramref name="angle"/> degrees from the front.</summary>
+    internal void UpdateNextControl(float angle)
     {
-        float a = MathF.Abs(_closestChimeraAngle);
+        float a = MathF.Abs(angle);
         if (a < NextControlAngle && !_chimeraNear)
         {
             _chimeraNear = true;

@@ -123,7 +123,7 @@ public class SocketVisibilityTests
         var showcase = lab.Manager.phaseShowcase!;
         Assert.True(h.RunUntil(() => !showcase.Turning, 3));
         Assert.True(MathUtil.Angle(Quaternion.Identity, showcase.TargetTurn) > 10f);
-        lab.Manager._phaseID = lab.Types.AssemblingOrder.Length - 1;
+        while (lab.Manager.PhaseID < lab.Types.AssemblingOrder.Length - 1) lab.Manager.NextAssemblingPhase();
         lab.Manager.NextAssemblingPhase();
         h.AdvanceSeconds(1);
         Assert.True(MathUtil.Angle(Quaternion.Identity, showcase.Transform.LocalRotation) < 0.01f);

@@ -184,7 +184,7 @@ public class AdsManagerTests
     public void A_refusal_by_time_or_switch_does_not_ask_the_service(bool blockedByTime, bool interstitialOff, bool rewardedOff)
     {
         var ads = Create(between: 100f);
-        if (!blockedByTime) ads._lastInterstitialTime = float.MinValue;
+        if (!blockedByTime) _h.AdvanceSeconds(101);
         else ads.ForceShowInterstitial("First", "");
         ads.InterstitialEnabled = !interstitialOff;
         ads.RewardedEnabled = !rewardedOff;

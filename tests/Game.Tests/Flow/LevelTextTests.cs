@@ -37,7 +37,7 @@ public class LevelTextTests
     {
         Load();
         Assert.Equal("Level 1", Shown);
-        Assert.Empty(Loader._currentLevelTexts);
+        Assert.Empty(Loader.CurrentLevelTexts);
 
         Loader.NextLevel();
         Assert.Equal("Level 2", Shown);

@@ -20,7 +20,11 @@ public class BodyPlacementTests
     {
         var point = _f.Creature((_arm, new Vector3(0f, 1f, 5f), false)).BodyPlacements[0];
         point.SetCurrentPhase(phase switch { "Arm" => _arm, "Leg" => _leg, _ => null });
-        if (holdsLimb) point._partAttached = _f.Runtime.CreateObject("Limb").Add(new BodyPart());
+        if (holdsLimb)
+        {
+            point.ElementPlacing(_f.Runtime.CreateObject("Limb").Add(new BodyPart()));
+            _f.H.AdvanceSeconds(0.5);
+        }
         point.SetAvailabilityDisplay(state);
         Assert.Equal(shown, point.availabilitySign!.ActiveSelf);
     }

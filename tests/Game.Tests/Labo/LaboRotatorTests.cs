@@ -118,13 +118,13 @@ public class LaboRotatorTests
         var (rotator, _) = Carousel(1);
         foreach (bool startShown in new[] { false, true })
         {
-            rotator._chimeraNear = startShown;
-            rotator.nextButton!.Owner.SetActive(startShown);
-            rotator._closestChimeraAngle = angle;
-            rotator.UpdateNextControl();
+            // From either state: shown after a creature in front, hidden after one far round.
+            rotator.UpdateNextControl(startShown ? 0f : 90f);
+            _f.H.AdvanceSeconds(0.2);
+            rotator.UpdateNextControl(angle);
             _f.H.AdvanceSeconds(0.2);
             Assert.Equal(shown, rotator.ChimeraNear);
-            Assert.Equal(shown, rotator.nextButton.Owner.ActiveSelf);
+            Assert.Equal(shown, rotator.nextButton!.Owner.ActiveSelf);
         }
     }
 

@@ -24,7 +24,7 @@ public sealed class AdsManager : SceneSingleton<AdsManager>
     [DevConsoleField] public bool RewardedEnabled = true;
     [DevConsoleField] public bool BannersEnabled = true;
     [DevConsoleField] public bool AdsEnabled = true;
-    internal float _lastInterstitialTime = float.MinValue;
+    private float _lastInterstitialTime = float.MinValue;
     internal float _lastRewardedTime = float.MinValue;
     public float minTimeBetweenInterstitials;
     public float minTimeAfterRewardedToShowInterstitial;

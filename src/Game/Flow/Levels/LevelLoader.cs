@@ -16,6 +16,9 @@ public sealed class LevelLoader : SceneSingleton<LevelLoader>
     [MustBeSet] public LevelsBank? levelsBank;
     [MustBeSet] public ObservableValue<int>? levelID;
     internal Text?[] _currentLevelTexts = [];
+
+    /// <summary>The texts that show the level's number now.</summary>
+    public IReadOnlyList<Text?> CurrentLevelTexts => _currentLevelTexts;
     public LevelData? lastLevelData;
 
     /// <summary>The level number as the player sees it (shared number + 1); optional.</summary>
