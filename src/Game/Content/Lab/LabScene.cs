@@ -5,6 +5,7 @@ using ChimeraLab.Game.Content.Control;
 using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Labo;
 using ChimeraLab.Game.Shared;
+using ChimeraLab.Game.Shop.Build;
 
 namespace ChimeraLab.Game.Content.Lab;
 
@@ -173,7 +174,7 @@ public sealed class LabScene
         var creatures = carousel.Transform.Empty("Creatures");
         return carousel.Add(new LaboRotator
         {
-            chimeraTemplates = CreatureBuilder.Create(runtime, types, shadow, CreatureCatalogue.All()),
+            chimeraTemplates = CreatureBuilder.Create(runtime, types, shadow, CreatureCatalogue.All().Where(c => ShopCatalogue.InCarousel(runtime.Settings, c))),
             chimerasParent = creatures.Transform,
             capsuleTemplate = CapsuleBuilder.Create(runtime),
             containersParent = capsules.Transform,

@@ -4,12 +4,13 @@ using ChimeraLab.Game.BodyParts;
 using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Labo;
 using ChimeraLab.Game.Shared;
+using ChimeraLab.Game.Shop.Build;
 using ChimeraLab.Game.UI;
 
 namespace ChimeraLab.Game.Content.Lab;
 
 /// <summary>
-/// The laboratory's screens: the "Tap to start" menu over the whole window, and the laboratory canvas with a
+/// The laboratory's screens: the "Tap to start" menu over the whole window (with the Shop button), and the laboratory canvas with a
 /// hint line at the top, the carousel's Next button and the board's Next button. The buttons start hidden;
 /// their pop-ups belong to the carousel and the board.
 /// </summary>
@@ -37,6 +38,9 @@ public sealed class LabUi
     }
 
     public UIBehaviourBase Menu { get; }
+
+    /// <summary>The title's Shop button.</summary>
+    public ButtonHolding ShopButton { get; private init; } = null!;
     public ButtonHolding Start { get; }
     public LaboCanvas Canvas { get; }
     public ButtonHolding CarouselNext { get; }
@@ -77,6 +81,8 @@ public sealed class LabUi
             [
                 new("Title", new(AnchorPreset.MiddleCenter, new(0, 260), new(1000, 180))) { Text = GameInfo.Title, Style = UiLooks.Title },
                 new("Subtitle", new(AnchorPreset.MiddleCenter, new(0, 140), new(1000, 80))) { Text = "Build a creature. Watch it walk.", Style = UiLooks.Subtitle },
+                // Over the veil, so a tap on it opens the shop rather than starting.
+                new("Shop", new(AnchorPreset.BottomCenter, new(0, BannerClearance + 60), ShopContent.OpenButtonSize, UiKit.BottomPivot)) { Button = ShopContent.OpenButton, Text = "Shop" },
                 new("TapToStart", new(AnchorPreset.MiddleCenter, new(0, -160), new(700, 150)))
                 {
                     Fill = Palette.Mint,
@@ -120,6 +126,9 @@ public sealed class LabUi
         var tag = tagObj.Add(new SlotPriceTag { priceText = tagObj.Find<Text>("Price") });
         tagObj.SetActive(false);
         return new LabUi(menuObj.Get<UIBehaviourBase>()!, menuObj.Find<ButtonHolding>("Veil"), canvas, carouselNext,
-            canvasObj.Find<ButtonHolding>("BoardNext/Face"), canvasObj.Find<Text>("Hint/Text"), tag);
+            canvasObj.Find<ButtonHolding>("BoardNext/Face"), canvasObj.Find<Text>("Hint/Text"), tag)
+        {
+            ShopButton = menuObj.Find<ButtonHolding>("Veil/Shop/Face"),
+        };
     }
 }
