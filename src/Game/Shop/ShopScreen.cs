@@ -45,6 +45,7 @@ public sealed class ShopScreen : Component
             var r = row;
             r.button?.OnClickEvent.Bind(() => Press(r));
         }
+        Refresh();
     }
 
     /// <inheritdoc />
