@@ -93,6 +93,12 @@ public sealed class WinTally : Component
 
     private void Recount(float delay, int fromTotal)
     {
+        Blank();
+        StartCount(CountAll(delay, fromTotal));
+    }
+
+    private void Blank()
+    {
         Done = false;
         Show(levelValue, "");
         Show(pickedValue, "");
@@ -100,7 +106,6 @@ public sealed class WinTally : Component
         Show(timeValue, "");
         Show(totalValue, "");
         foreach (var star in stars) star.Color = unlitStar;
-        StartCount(CountAll(delay, fromTotal));
     }
 
     private void StartCount(IEnumerable<Wait> count)
@@ -113,6 +118,8 @@ public sealed class WinTally : Component
     {
         Done = false;
         if (delay > 0f) yield return Wait.RealSeconds(delay);
+        // The level end may have written the total meanwhile; the count starts from nothing all the same.
+        Blank();
         var reward = Reward;
         foreach (var wait in CountLine(levelValue, 0, reward.Level * (reward.Tripled ? 3 : 1), "+")) yield return wait;
         foreach (var wait in CountLine(pickedValue, 0, reward.Picked, "+")) yield return wait;
