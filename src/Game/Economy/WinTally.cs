@@ -27,8 +27,11 @@ public sealed class WinTally : Component
     public CreatureLife? life;
     public LevelsBalancing? balancing;
 
-    /// <summary>The creature's par pace: a course's par time is its length over this (metres per second).</summary>
-    [Within(0.05, 100)] public float parMetresPerSecond = 0.7f;
+    /// <summary>
+    /// The par pace: a course's par time is its length over this (metres per second). A creature steered straight
+    /// down the track from the start makes about 2 m/s; one that wanders or is knocked about falls to two stars.
+    /// </summary>
+    [Within(0.05, 100)] public float parMetresPerSecond = 1.6f;
 
     /// <summary>Par when the course's length is unknown (seconds).</summary>
     public float fallbackParSeconds = 45f;

@@ -22,6 +22,9 @@ public sealed record ShopItem(string Name, ShopItemKind Kind, string Slot, int P
     /// <summary>The item's picture, when there is one.</summary>
     public Texture? Icon { get; init; }
 
-    /// <summary>Where a bought item shows, for the shop's line under its name.</summary>
-    public string Where => Kind == ShopItemKind.Creature ? "New creature for the carousel" : Slot + " part for the shelf";
+    /// <summary>What the item is and where it shows once bought, for the shop's line under its name.</summary>
+    public string Where => Kind == ShopItemKind.Creature ? "Creature for the carousel" : Slot + " part for the shelf";
+
+    /// <summary>Where the item shows now that it is owned.</summary>
+    public string OwnedWhere => Kind == ShopItemKind.Creature ? "Owned: in the carousel" : "Owned: on the shelf";
 }

@@ -37,7 +37,7 @@ public sealed class ShopRow : Component
         bool own = till.Owns(item), onSale = till.OnSale(item);
         string level = item.FromLevel.ToString(CultureInfo.InvariantCulture);
         if (infoText != null)
-            infoText.Value = own ? "Owned: " + item.Where.ToLowerInvariant() : onSale ? item.Where : "Unlocks at level " + level;
+            infoText.Value = own ? item.OwnedWhere : onSale ? item.Where : "Unlocks at level " + level;
         if (buttonText != null)
             buttonText.Value = own ? "Owned" : onSale ? item.PriceCoins.ToString(CultureInfo.InvariantCulture) : "Level " + level;
         if (buttonFace != null) buttonFace.Color = own ? owned : onSale ? forSale : notYet;

@@ -113,7 +113,7 @@ public sealed class ShopScreen : Component
                 row.Shake();
                 break;
             case PurchaseOutcome.TooLittleMoney:
-                Say("Need " + Number(purchase.Missing) + " more: " + Number(item.PriceCoins) + " vs your " + Number(MoneyManager.Instance?.Balance ?? 0), badNews);
+                Say("Need " + Number(purchase.Missing) + " more: costs " + Number(item.PriceCoins) + ", you have " + Number(MoneyManager.Instance?.Balance ?? 0), badNews);
                 row.Shake();
                 HapticHandler.Instance?.Heavy();
                 break;

@@ -69,8 +69,8 @@ public sealed class ShopTests : IDisposable
     [Theory]
     // balance, level, item → outcome, coins left, message
     [InlineData(300, 2, "Top Hat", PurchaseOutcome.Bought, 50, "Top Hat is yours!")]
-    [InlineData(210, 2, "Top Hat", PurchaseOutcome.TooLittleMoney, 210, "Need 40 more: 250 vs your 210")]
-    [InlineData(0, 1, "Bunny Ears", PurchaseOutcome.TooLittleMoney, 0, "Need 150 more: 150 vs your 0")]
+    [InlineData(210, 2, "Top Hat", PurchaseOutcome.TooLittleMoney, 210, "Need 40 more: costs 250, you have 210")]
+    [InlineData(0, 1, "Bunny Ears", PurchaseOutcome.TooLittleMoney, 0, "Need 150 more: costs 150, you have 0")]
     [InlineData(5000, 1, "Top Hat", PurchaseOutcome.NotYet, 5000, "Top Hat unlocks at level 2")]
     [InlineData(5000, 5, "Puffball", PurchaseOutcome.Bought, 4400, "Puffball is yours!")]
     public void A_press_buys_once_or_says_plainly_why_not(int balance, int level, string name, PurchaseOutcome outcome, int left, string message)
