@@ -89,9 +89,20 @@ public sealed class WinTally : Component
         if (Reward.Tripled) return Reward.Total;
         int from = Reward.Total;
         Reward = Reward with { Tripled = true };
+        Done = false;
         if (_count is { IsRunning: true }) Recount(0f, 0);
-        else StartCount(TotalOnly(from));
+        else StartCount(Tripling(from));
         return Reward.Total;
+    }
+
+    // After the count: each line the video triples counts on to three times itself, then the total.
+    private IEnumerable<Wait> Tripling(int fromTotal)
+    {
+        var reward = Reward;
+        foreach (var wait in CountLine(levelValue, reward.Level, reward.Level * 3, "+")) yield return wait;
+        foreach (var wait in CountLine(lifeValue, reward.Life, reward.Life * 3, "+")) yield return wait;
+        foreach (var wait in CountLine(timeValue, reward.Time, reward.Time * 3, "+")) yield return wait;
+        foreach (var wait in TotalOnly(fromTotal)) yield return wait;
     }
 
     private void Recount(float delay, int fromTotal)

@@ -60,6 +60,14 @@ public sealed class WinTallyTests
         h.AdvanceSeconds(3);
         Assert.Equal(atWin, tally.RunSeconds);
         Assert.Equal(before + reward.Total, _game.Hud.Money.Balance);
+
+        // The video triples the lines it pays for, not the coins picked up, and the total counts on to match.
+        _game.End.tripleButton!.OnClickEvent.Raise();
+        _ads.RaiseRewardedClosed();
+        Assert.True(h.RunUntil(() => tally.Done, 5));
+        Assert.Equal(["+" + 3 * reward.Level, "+" + reward.Picked, "+" + 3 * reward.Life, "+" + 3 * reward.Time, "+" + (3 * reward.Grant + reward.Picked)],
+            new[] { tally.levelValue, tally.pickedValue!, tally.lifeValue!, tally.timeValue!, tally.totalValue }.Select(t => t.Value));
+        Assert.Equal(3 * reward.Grant + reward.Picked, _game.End.CoinsEarned);
     }
 
     [Fact]
