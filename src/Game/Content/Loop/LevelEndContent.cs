@@ -4,6 +4,7 @@ using ChimeraLab.Game.Content.Flow;
 using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Course;
 using ChimeraLab.Game.Economy;
+using ChimeraLab.Game.Economy.Build;
 using ChimeraLab.Game.Flow;
 using ChimeraLab.Game.Shared;
 using ChimeraLab.Game.Shop.Build;
@@ -75,7 +76,7 @@ public static class LevelEndContent
 
     // The finish time's star pips, between its label and its count.
     private static UiSpec Star(int i) =>
-        new("Star" + i, new(AnchorPreset.MiddleCenter, new(20 + i * 62, -80), new(50, 50))) { Fill = Palette.Paper.WithAlpha(0.25f), CornerRadius = 25, RaycastTarget = false };
+        new("Star" + i, new(AnchorPreset.MiddleCenter, new(20 + i * 66, -80), new(64, 64))) { Fill = Palette.Paper.WithAlpha(0.25f), RaycastTarget = false };
 
     /// <summary>The Fail screen: a veil, the word, Revive and Try again.</summary>
     public static ScreenSpec FailScreen => new("FailScreen", 40,
@@ -113,6 +114,8 @@ public static class LevelEndContent
             life = life,
             balancing = assets.Balancing,
         });
+        var star = StarPicture.Create();
+        foreach (var pip in tally.stars) pip.Sprite = star;
         foreach (var line in new[] { "Level", "Picked", "Life", "Time" })
         {
             win.Find<Text>(Card + line + "/Label").Alignment = TextAlign.Left;
