@@ -3,6 +3,7 @@ using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.BodyParts;
 using ChimeraLab.Game.Content;
 using ChimeraLab.Game.Content.Flow;
+using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Content.Lab;
 using ChimeraLab.Game.Economy;
 using ChimeraLab.Game.Flow.Levels;
@@ -10,6 +11,7 @@ using ChimeraLab.Game.Shop;
 using ChimeraLab.Game.Shop.Build;
 using ChimeraLab.Game.Tests.Content;
 using ChimeraLab.Game.Tests.Flow;
+using ChimeraLab.Game.UI;
 
 namespace ChimeraLab.Game.Tests.Shop;
 
@@ -38,6 +40,13 @@ public sealed class ShopTests : IDisposable
         var h = GameHarness.Launch(new FakeAdsService(), g => _game = g, SettingsPath, throwOnErrors: true);
         h.AdvanceFrames(2);
         return h;
+    }
+
+    // A tap through the pointer and the event system, as a player's finger.
+    private static void Tap(Harness h, ButtonHolding button)
+    {
+        h.Input.Tap(button.Owner.Get<RectTransform>()!.ScreenRect.Center);
+        h.AdvanceFrames(2);
     }
 
     private ShopRow Row(string name) => _game.Shop.rows.Single(r => r.item!.Name == name);
@@ -125,11 +134,15 @@ public sealed class ShopTests : IDisposable
     {
         var h = Launch(balance: 700, level: 5);
         var first = _game;
-        first.Lab.Ui.ShopButton.OnClickEvent.Raise();
+        h.AdvanceSeconds(0.5);
+        Tap(h, first.Lab.Ui.ShopButton);
         Assert.True(first.Shop.IsOpen);
+        h.AdvanceSeconds(0.5);
         Assert.Equal("Menu", first.Flow.StateMachine.Current?.Name);
-        Row("Puffball").button!.OnClickEvent.Raise();
-        first.Shop.Close();
+        Tap(h, Row("Puffball").button!);
+        Assert.Equal(100, Balance);
+        Tap(h, first.Shop.Owner.Find<ButtonHolding>("Veil/Card/Close/Face"));
+        Assert.False(first.Shop.IsOpen);
         Assert.True(h.RunUntil(() => _game != first, 5), "closing the shop did not reload the laboratory");
         Assert.Contains(_game.Lab.Rotator.chimeraTemplates, c => c.Owner.Name == "Puffball");
         Assert.Equal(100, Balance);
