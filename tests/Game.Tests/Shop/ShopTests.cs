@@ -1,5 +1,6 @@
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
+using ChimeraLab.Game.Automation;
 using ChimeraLab.Game.BodyParts;
 using ChimeraLab.Game.Content;
 using ChimeraLab.Game.Content.Flow;
@@ -146,5 +147,23 @@ public sealed class ShopTests : IDisposable
         Assert.True(h.RunUntil(() => _game != first, 5), "closing the shop did not reload the laboratory");
         Assert.Contains(_game.Lab.Rotator.chimeraTemplates, c => c.Owner.Name == "Puffball");
         Assert.Equal(100, Balance);
+    }
+
+    [Fact]
+    public void A_bought_creature_is_chosen_in_the_carousel_assembled_and_played_to_a_win()
+    {
+        var settings = new SavedSettings(SettingsPath, _ => { });
+        settings.WriteInt(ShopCatalogue.CreatureKeyPrefix + "Puffball", 1);
+        settings.FlushIfChanged();
+        var h = Launch();
+        var play = new LabPlaythrough(h.Runtime, h.Input) { Creature = "Puffball", Run = LevelRun.Win };
+        for (int i = 0; i < 60 * 400 && !play.Finished; i++)
+        {
+            h.Frame();
+            play.AfterFrame();
+        }
+        Assert.True(play.Result != null, play.Failure);
+        Assert.Contains(" creature=Puffball ", play.Result);
+        Assert.Contains(" result=Win ", play.Result);
     }
 }
