@@ -20,8 +20,8 @@ public class LabContentFileTests
 
         string[] files = [CreatureCatalogue.File + ".json", LimbCatalogue.File + ".json", LimbClips.File + ".json", CapsuleSpec.File + ".json", LabKit.File + ".json"];
         Assert.DoesNotContain(ContentData.Problems, p => files.Any(f => p.StartsWith(f, StringComparison.Ordinal)));
-        Assert.Equal(["Blobby", "Longcat", "Cubert", "Puffball"], creatures.Select(c => c.Name));
-        Assert.Equal(14, limbs.Length);
+        Assert.Equal(["Blobby", "Longcat", "Cubert", "Puffball", "Sprout"], creatures.Select(c => c.Name));
+        Assert.Equal(15, limbs.Length);
         Assert.Equal(Enum.GetValues<LimbMotion>(), motions.Select(m => m.Name).Order());
         // Every limb and socket names a kind the laboratory has.
         string?[] kinds = [.. LabPartTypes.Specs.Select(t => t.Name)];

@@ -149,21 +149,24 @@ public sealed class ShopTests : IDisposable
         Assert.Equal(100, Balance);
     }
 
-    [Fact]
-    public void A_bought_creature_is_chosen_in_the_carousel_assembled_and_played_to_a_win()
+    [Theory]
+    [InlineData("Puffball")]
+    [InlineData("Sprout")]
+    public void A_bought_creature_is_chosen_in_the_carousel_assembled_and_walks_its_course(string creature)
     {
         var settings = new SavedSettings(SettingsPath, _ => { });
-        settings.WriteInt(ShopCatalogue.CreatureKeyPrefix + "Puffball", 1);
+        settings.WriteInt(ShopCatalogue.CreatureKeyPrefix + creature, 1);
         settings.FlushIfChanged();
         var h = Launch();
-        var play = new LabPlaythrough(h.Runtime, h.Input) { Creature = "Puffball", Run = LevelRun.Win };
+        var play = new LabPlaythrough(h.Runtime, h.Input) { Creature = creature };
         for (int i = 0; i < 60 * 400 && !play.Finished; i++)
         {
             h.Frame();
             play.AfterFrame();
         }
         Assert.True(play.Result != null, play.Failure);
-        Assert.Contains(" creature=Puffball ", play.Result);
-        Assert.Contains(" result=Win ", play.Result);
+        Assert.Contains($" creature={creature} ", play.Result);
+        Assert.True(play.LimbCount >= 5, play.Result);
+        Assert.True(play.Walked > 1f, play.Result);
     }
 }

@@ -23,8 +23,8 @@ public static class ShopContent
     public const int SortOrder = 60;
 
     /// <summary>Canvas units between two rows, and a row's size.</summary>
-    public const float RowStep = 172;
-    public static readonly Vector2 RowSize = new(900, 156);
+    public const float RowStep = 140;
+    public static readonly Vector2 RowSize = new(900, 128);
 
     /// <summary>The size and look of the buttons that open the shop, on the title and the Win screen.</summary>
     public static readonly Vector2 OpenButtonSize = new(420, 130);
@@ -35,10 +35,10 @@ public static class ShopContent
 
     private static readonly TextStyle CardTitle = new(96, Palette.Ink, Bold: true);
     private static readonly TextStyle Balance = new(56, Palette.DarkGold, Bold: true);
-    private static readonly TextStyle ItemName = new(50, Palette.Ink, Bold: true);
-    private static readonly TextStyle ItemInfo = new(36, Palette.Slate);
+    private static readonly TextStyle ItemName = new(46, Palette.Ink, Bold: true);
+    private static readonly TextStyle ItemInfo = new(34, Palette.Slate);
     private static readonly TextStyle News = new(44, Palette.Slate, Bold: true);
-    private static readonly ButtonLook Buy = new(Palette.Gold, 50, new TextStyle(52, Palette.Ink, Bold: true), SinkWhole: true);
+    private static readonly ButtonLook Buy = new(Palette.Gold, 46, new TextStyle(48, Palette.Ink, Bold: true), SinkWhole: true);
     private static readonly ButtonLook CloseLook = UiLooks.Next with { CornerRadius = 65, Label = UiLooks.Next.Label with { Size = 56 } };
 
     /// <summary>The screen without its rows: the veil, the card, the title, the balance, the news line and Close.</summary>
@@ -49,23 +49,23 @@ public static class ShopContent
             Fill = Palette.Slate.WithAlpha(0.7f),
             Children =
             [
-                new("Card", new(AnchorPreset.MiddleCenter, Vector2.Zero, new(980, CardHeight(rows))))
+                new("Card", new(AnchorPreset.TopCenter, new(0, -CardTop), new(980, CardHeight(rows)), UiKit.TopPivot))
                 {
                     Fill = Palette.Paper,
                     CornerRadius = 60,
                     Children =
                     [
-                        new("Title", new(AnchorPreset.TopCenter, new(0, -40), new(860, 120), UiKit.TopPivot)) { Text = "Shop", Style = CardTitle },
-                        new("Balance", new(AnchorPreset.TopCenter, new(0, -160), new(700, 80), UiKit.TopPivot))
+                        new("Title", new(AnchorPreset.TopCenter, new(0, -25), new(860, 110), UiKit.TopPivot)) { Text = "Shop", Style = CardTitle },
+                        new("Balance", new(AnchorPreset.TopCenter, new(0, -140), new(700, 76), UiKit.TopPivot))
                         {
                             Fill = Palette.Cream,
                             CornerRadius = 40,
                             RaycastTarget = false,
                             Children = [new("Text") { Text = "", Style = Balance }],
                         },
-                        new("Rows", new(AnchorPreset.TopCenter, new(0, -270), new(RowSize.X, rows * RowStep), UiKit.TopPivot)) { RaycastTarget = false },
-                        new("Message", new(AnchorPreset.BottomCenter, new(0, 170), new(900, 80), UiKit.BottomPivot)) { Text = "", Style = News },
-                        new("Close", new(AnchorPreset.BottomCenter, new(0, 30), new(460, 130), UiKit.BottomPivot)) { Button = CloseLook, Text = "Close" },
+                        new("Rows", new(AnchorPreset.TopCenter, new(0, -RowsTop), new(RowSize.X, rows * RowStep), UiKit.TopPivot)) { RaycastTarget = false },
+                        new("Message", new(AnchorPreset.BottomCenter, new(0, 150), new(900, 70), UiKit.BottomPivot)) { Text = "", Style = News },
+                        new("Close", new(AnchorPreset.BottomCenter, new(0, 25), new(460, 120), UiKit.BottomPivot)) { Button = CloseLook, Text = "Close" },
                         new("Burst", new(AnchorPreset.BottomLeft, Vector2.Zero, new(10, 10))) { RaycastTarget = false },
                     ],
                 },
@@ -81,14 +81,17 @@ public static class ShopContent
         RaycastTarget = false,
         Children =
         [
-            new("Icon", new(AnchorPreset.MiddleLeft, new(20, 0), new(136, 136), new(0, 0.5f))) { Fill = Palette.Paper, CornerRadius = 68, RaycastTarget = false },
-            new("Name", new(AnchorPreset.MiddleLeft, new(176, 28), new(420, 64), new(0, 0.5f))) { Text = "", Style = ItemName },
-            new("Info", new(AnchorPreset.MiddleLeft, new(176, -30), new(440, 52), new(0, 0.5f))) { Text = "", Style = ItemInfo },
-            new("Buy", new(AnchorPreset.MiddleRight, new(-20, 0), new(250, 116), new(1, 0.5f))) { Button = Buy, Text = "" },
+            new("Icon", new(AnchorPreset.MiddleLeft, new(16, 0), new(112, 112), new(0, 0.5f))) { Fill = Palette.Paper, CornerRadius = 56, RaycastTarget = false },
+            new("Name", new(AnchorPreset.MiddleLeft, new(150, 24), new(440, 60), new(0, 0.5f))) { Text = "", Style = ItemName },
+            new("Info", new(AnchorPreset.MiddleLeft, new(150, -28), new(460, 48), new(0, 0.5f))) { Text = "", Style = ItemInfo },
+            new("Buy", new(AnchorPreset.MiddleRight, new(-16, 0), new(240, 100), new(1, 0.5f))) { Button = Buy, Text = "" },
         ],
     };
 
-    private static float CardHeight(int rows) => 270 + rows * RowStep + 230;
+    // The card hangs below the HUD's counter and ends above the strip a banner ad takes along the bottom edge.
+    private const float CardTop = 96, RowsTop = 235;
+
+    private static float CardHeight(int rows) => RowsTop + rows * RowStep + 215;
 
     /// <summary>Builds the shop selling <paramref name="items"/>, at the level <paramref name="assets"/>' bank will play next; a title purchase reloads through <paramref name="reset"/>.</summary>
     public static ShopScreen Build(Runtime runtime, GameAssets assets, IReadOnlyList<ShopItem> items, Reset? reset)
