@@ -79,7 +79,7 @@ public sealed class WinTally : Component
         Hold();
         int gain = balancing?.GetCoinsGain(levelNumber) ?? 0;
         Reward = WinReward.Of(gain, life?.Life ?? 0, life?.MaxLife ?? 0, RunSeconds, ParSeconds, PickedUp());
-        Recount(startDelay, fromTotal: 0);
+        Recount(startDelay);
         return Reward;
     }
 
@@ -90,7 +90,7 @@ public sealed class WinTally : Component
         int from = Reward.Total;
         Reward = Reward with { Tripled = true };
         Done = false;
-        if (_count is { IsRunning: true }) Recount(0f, 0);
+        if (_count is { IsRunning: true }) Recount(0f);
         else StartCount(Tripling(from));
         return Reward.Total;
     }
@@ -99,16 +99,16 @@ public sealed class WinTally : Component
     private IEnumerable<Wait> Tripling(int fromTotal)
     {
         var reward = Reward;
-        foreach (var wait in CountLine(levelValue, reward.Level, reward.Level * 3, "+")) yield return wait;
-        foreach (var wait in CountLine(lifeValue, reward.Life, reward.Life * 3, "+")) yield return wait;
-        foreach (var wait in CountLine(timeValue, reward.Time, reward.Time * 3, "+")) yield return wait;
+        foreach (var wait in CountLine(levelValue, reward.Level, reward.Level * 3)) yield return wait;
+        foreach (var wait in CountLine(lifeValue, reward.Life, reward.Life * 3)) yield return wait;
+        foreach (var wait in CountLine(timeValue, reward.Time, reward.Time * 3)) yield return wait;
         foreach (var wait in TotalOnly(fromTotal)) yield return wait;
     }
 
-    private void Recount(float delay, int fromTotal)
+    private void Recount(float delay)
     {
         Blank();
-        StartCount(CountAll(delay, fromTotal));
+        StartCount(CountAll(delay));
     }
 
     private void Blank()
@@ -128,16 +128,16 @@ public sealed class WinTally : Component
         _count = StartRoutine(count.GetEnumerator());
     }
 
-    private IEnumerable<Wait> CountAll(float delay, int fromTotal)
+    private IEnumerable<Wait> CountAll(float delay)
     {
         Done = false;
         if (delay > 0f) yield return Wait.RealSeconds(delay);
         // The level end may have written the total meanwhile; the count starts from nothing all the same.
         Blank();
         var reward = Reward;
-        foreach (var wait in CountLine(levelValue, 0, reward.Level * (reward.Tripled ? 3 : 1), "+")) yield return wait;
-        foreach (var wait in CountLine(pickedValue, 0, reward.Picked, "+")) yield return wait;
-        foreach (var wait in CountLine(lifeValue, 0, reward.Life * (reward.Tripled ? 3 : 1), "+")) yield return wait;
+        foreach (var wait in CountLine(levelValue, 0, reward.Level * (reward.Tripled ? 3 : 1))) yield return wait;
+        foreach (var wait in CountLine(pickedValue, 0, reward.Picked)) yield return wait;
+        foreach (var wait in CountLine(lifeValue, 0, reward.Life * (reward.Tripled ? 3 : 1))) yield return wait;
         for (int i = 0; i < stars.Length; i++)
         {
             if (i >= reward.Stars) break;
@@ -146,20 +146,20 @@ public sealed class WinTally : Component
             AudioMixer.Instance?.Play(GameSound.SocketPop);
             yield return Wait.RealSeconds(0.12f);
         }
-        foreach (var wait in CountLine(timeValue, 0, reward.Time * (reward.Tripled ? 3 : 1), "+")) yield return wait;
-        foreach (var wait in TotalOnly(fromTotal)) yield return wait;
+        foreach (var wait in CountLine(timeValue, 0, reward.Time * (reward.Tripled ? 3 : 1))) yield return wait;
+        foreach (var wait in TotalOnly(0)) yield return wait;
     }
 
     private IEnumerable<Wait> TotalOnly(int from)
     {
         Done = false;
-        foreach (var wait in CountLine(totalValue, from, Reward.Total, "+")) yield return wait;
+        foreach (var wait in CountLine(totalValue, from, Reward.Total)) yield return wait;
         if (totalValue != null) totalValue.Transform.PunchScale(new Vector3(0.3f), 0.35f, 5, 0.6f);
         AudioMixer.Instance?.Play(GameSound.Attach);
         Done = true;
     }
 
-    private IEnumerable<Wait> CountLine(Text? text, int from, int to, string sign)
+    private IEnumerable<Wait> CountLine(Text? text, int from, int to)
     {
         float t = 0f, sinceTick = tickSeconds;
         while (t < secondsPerLine && to != from)
@@ -168,7 +168,7 @@ public sealed class WinTally : Component
             t += step;
             sinceTick += step;
             int shown = from + (int)MathF.Round((to - from) * Math.Clamp(t / secondsPerLine, 0f, 1f));
-            Show(text, sign + shown.ToString(CultureInfo.InvariantCulture));
+            Show(text, "+" + shown.ToString(CultureInfo.InvariantCulture));
             if (sinceTick >= tickSeconds)
             {
                 sinceTick = 0f;
@@ -176,7 +176,7 @@ public sealed class WinTally : Component
             }
             yield return Wait.NextFrame;
         }
-        Show(text, sign + to.ToString(CultureInfo.InvariantCulture));
+        Show(text, "+" + to.ToString(CultureInfo.InvariantCulture));
         if (text != null) text.Transform.PunchScale(new Vector3(0.2f), 0.2f, 3, 0.5f);
         if (pauseBetweenLines > 0f) yield return Wait.RealSeconds(pauseBetweenLines);
     }

@@ -24,6 +24,9 @@ public sealed class ShopScreen : Component
     public ShopCoinBurst? burst;
     public Reset? reset;
 
+    /// <summary>The player's money, whose changes the balance line follows (the run's asset: it outlives the scene).</summary>
+    public MoneyData? money;
+
     public Color goodNews = new(0.2f, 0.55f, 0.45f, 1f);
     public Color badNews = new(0.85f, 0.3f, 0.25f, 1f);
 
@@ -51,13 +54,14 @@ public sealed class ShopScreen : Component
     /// <inheritdoc />
     protected override void OnEnabled()
     {
-        if (MoneyManager.Instance?.moneyData is { } money) money.onVisualValueChanged += _onMoney ??= _ => ShowBalance();
+        if (money != null) money.onVisualValueChanged += _onMoney ??= _ => ShowBalance();
     }
 
     /// <inheritdoc />
     protected override void OnDisabled()
     {
-        if (MoneyManager.Instance?.moneyData is { } money && _onMoney != null) money.onVisualValueChanged -= _onMoney;
+        // Left on the run's money, a handler would keep this scene alive after a reload.
+        if (money != null && _onMoney != null) money.onVisualValueChanged -= _onMoney;
     }
 
     /// <summary>Opens the shop over the level end (or anywhere the laboratory is rebuilt before it is seen again).</summary>

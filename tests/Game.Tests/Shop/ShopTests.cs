@@ -169,4 +169,31 @@ public sealed class ShopTests : IDisposable
         Assert.True(play.LimbCount >= 5, play.Result);
         Assert.True(play.Walked > 1f, play.Result);
     }
+
+    [Fact]
+    public void A_reload_lets_the_last_shop_go_though_the_money_it_showed_lives_on()
+    {
+        var h = Launch(balance: 100);
+        var old = WatchAndReload(h);
+        for (int i = 0; i < 3 && old.IsAlive; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+        Assert.False(old.IsAlive, "the money's listeners keep the reloaded scene's shop alive");
+        Assert.Equal("You have 100", _game.Shop.balanceText!.Value);
+    }
+
+    // Kept apart, so no local of the test holds the first scene.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference WatchAndReload(Harness h)
+    {
+        var first = _game;
+        var old = new WeakReference(first.Shop);
+        first.Shop.Open();
+        first.Flow.Reset!.RELOAD();
+        Assert.True(h.RunUntil(() => _game != first, 5), "the game did not reload");
+        h.AdvanceFrames(2);
+        return old;
+    }
 }

@@ -146,6 +146,7 @@ public static class ShopContent
             rows = rows,
             burst = burst,
             reset = reset,
+            money = assets.Money,
         });
         screen.Find<ButtonHolding>(Card + "Close/Face").OnClickEvent.Bind(shop.Close);
         root.SetActive(true);
