@@ -14,6 +14,9 @@ namespace ChimeraLab.Game.BodyParts;
 public sealed class BodyPartsSelectionBoard : Component
 {
     private const float SlotSpacing = 0.5f;
+
+    // The widest the row's outer slots stand apart (metres), so a phase of four still fits a portrait window.
+    private const float RowWidth = 1.35f;
     private const float SlideDistance = 3f;
 
     [MustBeSet] public BodyPart[] bodyPartTemplates = [];
@@ -105,12 +108,13 @@ public sealed class BodyPartsSelectionBoard : Component
         else
         {
             float half = n * 0.5f - 0.5f;
+            float spacing = Math.Min(SlotSpacing, RowWidth / (n - 1));
             int k = 0;
             foreach (var slot in slots)
             {
                 if (!slot.Owner.ActiveSelf) continue;
                 float x = float.Lerp(-half, half, k / (float)(n - 1));
-                slot.Transform.LocalPosition = new Vector3(x * SlotSpacing, 0f, 0f);
+                slot.Transform.LocalPosition = new Vector3(x * spacing, 0f, 0f);
                 k++;
             }
         }

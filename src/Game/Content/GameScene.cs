@@ -17,6 +17,9 @@ using ChimeraLab.Game.Labo.Build;
 using ChimeraLab.Game.Pause.Build;
 using ChimeraLab.Game.Play.Build;
 using ChimeraLab.Game.Shared;
+using ChimeraLab.Game.Shop;
+using ChimeraLab.Game.Shop.Build;
+using ChimeraLab.Game.UI;
 
 namespace ChimeraLab.Game.Content;
 
@@ -37,6 +40,7 @@ namespace ChimeraLab.Game.Content;
 /// Hud                  the money counter, coins   the HUD's builder
 /// CoinLaunch, LifeHud  the limb reward, the life bar   the economy's builder
 /// Audio                sounds and music           the audio builder
+/// Shop                 the till and the shop's screen              the shop's builder
 /// PauseMenu            pause button, Pause and Settings screens   the pause's builder
 /// </code>
 /// </summary>
@@ -79,6 +83,9 @@ public sealed class GameScene
 
     /// <summary>How the level ends: the Win and Fail screens and what their buttons do.</summary>
     public LevelEnd End { get; private init; } = null!;
+
+    /// <summary>The shop, opened from the title and the Win screen.</summary>
+    public ShopScreen Shop { get; private init; } = null!;
 
     /// <summary>The mixer every sound of the scene goes through.</summary>
     public AudioMixer Audio { get; }
@@ -139,10 +146,11 @@ public sealed class GameScene
             camera = play.Cam.Get<Camera>(),
         });
         var end = LevelEndContent.Build(runtime, assets, flow, starter, economy.Life, play.Root);
+        var shop = ShopContent.Build(runtime, assets, lab, flow.Reset, lab.Ui.ShopButton, end.winScreen!.Owner.Find<ButtonHolding>("Shop/Face"));
         var pause = PauseContent.Build(runtime, assets.ButtonLook, console, flow.Reset, flow.StateMachine, assets.States.inGameState);
         // A content entry that did not read was left out; say so where a developer looks.
         foreach (var problem in assets.Content.Report.Problems) runtime.Log("content: " + problem);
-        built?.Invoke(new GameScene(assets, lab, play, controls, flow, console, hud, economy, audio, pause) { End = end, Starter = starter });
+        built?.Invoke(new GameScene(assets, lab, play, controls, flow, console, hud, economy, audio, pause) { End = end, Starter = starter, Shop = shop });
         yield return "connections";
     }
 }

@@ -43,6 +43,7 @@ public sealed class LevelEnd : Component
     public CreatureLife? life;
     public MyTimeManager? time;
     public Reset? reset;
+    public WinTally? tally;
 
     /// <summary>Slow motion on a win: the time scale reached, real seconds held, eased in and out.</summary>
     public float winSlowScale = 0.25f, winSlowSeconds = 0.8f, winSlowIn = 0.15f, winSlowOut = 0.5f;
@@ -76,7 +77,7 @@ public sealed class LevelEnd : Component
         Lost,
     }
 
-    /// <summary>The coins this level's win granted (the level's gain, three times over once the video was watched).</summary>
+    /// <summary>Everything the level earned: the win's grant (three times over once the video was watched) and the coins picked up on the course.</summary>
     public int CoinsEarned { get; private set; }
 
     /// <summary>True once this level's one revive has been used.</summary>
@@ -122,8 +123,9 @@ public sealed class LevelEnd : Component
     {
         int level = (levelID?.Value ?? 0) + 1;
         loader?.SaveWin();
-        _gain = balancing?.GetCoinsGain(level) ?? 0;
-        CoinsEarned = _gain;
+        var reward = tally?.Settle(level) ?? new WinReward(balancing?.GetCoinsGain(level) ?? 0, 0, 0, 0, 0);
+        _gain = reward.Grant;
+        CoinsEarned = reward.Total;
         time?.SlowMotionInOut(winSlowScale, winSlowSeconds, winSlowIn, winSlowOut);
         var at = CreatureAt();
         if (confetti != null)
@@ -220,7 +222,7 @@ public sealed class LevelEnd : Component
         {
             _tripled = true;
             Burst(CreatureAt(), _gain * 2);
-            CoinsEarned = _gain * 3;
+            CoinsEarned = tally?.Triple() ?? _gain * 3;
             ShowEarned();
             tripleButton?.Owner.SetActive(false);
         }

@@ -71,7 +71,8 @@ public sealed class LabGuide : Component
         }
         foreach (var slot in board.slots)
         {
-            if (!ReferenceEquals(slot.BodyPartType, phase) || !board.Offers(slot) || slot.FromLevel <= 1) continue;
+            // A limb still for sale is the shop's news; it is announced here once it has been bought.
+            if (!ReferenceEquals(slot.BodyPartType, phase) || !board.Offers(slot) || slot.FromLevel <= 1 || slot.IsLocked) continue;
             if (!Seen(slot.LimbName) && !news.Contains(slot.LimbName)) news.Add(slot.LimbName);
         }
         return news;

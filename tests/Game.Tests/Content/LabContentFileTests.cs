@@ -21,8 +21,8 @@ public class LabContentFileTests
         Assert.Equal("Standard", LabKit.Read(content).Name);
 
         Assert.Empty(content.Report.Problems);
-        Assert.Equal(["Blobby", "Longcat", "Cubert"], creatures.Select(c => c.Name));
-        Assert.Equal(10, limbs.Count);
+        Assert.Equal(["Blobby", "Longcat", "Cubert", "Puffball", "Sprout"], creatures.Select(c => c.Name));
+        Assert.Equal(15, limbs.Count);
         Assert.Equal(Enum.GetValues<LimbMotion>(), motions.Select(m => m.Name).Order());
         // Every limb and socket names a kind the laboratory has.
         string?[] kinds = [.. LabPartTypes.Specs.Select(t => t.Name)];

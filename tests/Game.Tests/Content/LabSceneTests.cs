@@ -24,14 +24,14 @@ public class LabSceneTests
     }
 
     [Fact]
-    public void Every_kind_but_wings_has_two_limbs_the_wings_one_from_level_3_and_every_creature_points_for_every_kind()
+    public void Every_kind_but_wings_has_two_limbs_the_wings_from_level_3_and_every_creature_points_for_every_kind()
     {
         var (_, game) = Build();
         var lab = game.Lab;
         foreach (var type in lab.Types.AssemblingOrder)
         {
             int limbs = lab.Limbs.Limbs.Count(l => l.bodyPartType == type);
-            if (type == lab.Types.Wings) Assert.Equal(LimbCatalogue.WingsFromLevel, Assert.Single(lab.Limbs.Limbs, l => l.bodyPartType == type).fromLevel);
+            if (type == lab.Types.Wings) Assert.Equal(LimbCatalogue.WingsFromLevel, lab.Limbs.Limbs.Where(l => l.bodyPartType == type).Min(l => l.fromLevel));
             else Assert.True(limbs >= 2, $"{type.Name} has {limbs} limbs");
             foreach (var creature in lab.Rotator.Chimeras)
                 Assert.Contains(creature.BodyPlacements, p => p.partType == type);

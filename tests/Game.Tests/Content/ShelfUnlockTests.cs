@@ -8,7 +8,7 @@ using ChimeraLab.Game.Economy;
 
 namespace ChimeraLab.Game.Tests.Content;
 
-/// <summary>The shelf's bought limb and the wing that comes with level 3, in the game scene as built.</summary>
+/// <summary>The shelf's bought limb and the wings that come with levels 3 and 4, in the game scene as built.</summary>
 public class ShelfUnlockTests
 {
     private static (Harness H, GameScene Game) Game(int balance, int level = 1, string? settingsPath = null)
@@ -23,7 +23,7 @@ public class ShelfUnlockTests
         return (h, game);
     }
 
-    private static BodyPartsSlot Ears(GameScene game) => game.Lab.Board.slots.Single(s => s.Price > 0);
+    private static BodyPartsSlot Ears(GameScene game) => game.Lab.Board.slots.Single(s => s.unlockKey == BodyPartsSlot.UnlockKeyPrefix + "Bunny Ears");
 
     private static SlotPriceTag TagOf(GameScene game, BodyPartsSlot slot) =>
         game.Lab.Root.FindAllInChildren<SlotPriceTag>().Single(t => t.Slot == slot);
@@ -52,7 +52,7 @@ public class ShelfUnlockTests
             var (_, again) = Game(balance: -1, settingsPath: path);
             Assert.False(Ears(again).IsLocked);
             Assert.Equal(50, again.Assets.Money.Value);
-            Assert.DoesNotContain(again.Lab.Root.FindAllInChildren<SlotPriceTag>(), t => t.Slot != null);
+            Assert.DoesNotContain(again.Lab.Root.FindAllInChildren<SlotPriceTag>(), t => t.Slot == Ears(again));
         }
         finally
         {
@@ -84,8 +84,9 @@ public class ShelfUnlockTests
     [InlineData(1, 0)]
     [InlineData(2, 0)]
     [InlineData(3, 1)]
-    [InlineData(6, 1)]
-    public void The_shelf_offers_its_wing_from_level_3(int level, int wings)
+    [InlineData(4, 2)]
+    [InlineData(6, 2)]
+    public void The_shelf_offers_its_wing_from_level_3_and_the_shops_from_level_4(int level, int wings)
     {
         var (_, game) = Game(balance: 0, level);
         Assert.Equal(wings, game.Lab.Board.CheckSlotsCount(game.Assets.PartTypes.Wings));

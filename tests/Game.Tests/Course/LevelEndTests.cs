@@ -50,8 +50,11 @@ public sealed class LevelEndTests : IDisposable
 
         Assert.Equal("Win", State);
         Assert.True(Shown(end.winScreen));
-        int gain = _game.Assets.Balancing.GetCoinsGain(1);
+        var tally = end.tally!;
+        Assert.Equal(_game.Assets.Balancing.GetCoinsGain(1), tally.Reward.Level);
+        int gain = tally.Reward.Grant;
         Assert.Equal(before + gain, _game.Hud.Money.Balance);
+        Assert.True(_h.RunUntil(() => tally.Done, 5), "the tally did not count up");
         Assert.Equal("Level 1 complete", end.winTitle!.Value);
         Assert.Equal("+" + gain, end.winCoins!.Value);
         Assert.Equal(1f, _h.Runtime.Time.TimeScale);
@@ -62,6 +65,7 @@ public sealed class LevelEndTests : IDisposable
         end.tripleButton.OnClickEvent.Raise();
         _ads.RaiseRewardedClosed();
         Assert.Equal(before + 3 * gain, _game.Hud.Money.Balance);
+        Assert.True(_h.RunUntil(() => tally.Done, 5), "the tally did not count the triple up");
         Assert.Equal("+" + 3 * gain, end.winCoins.Value);
 
         var first = _game;
@@ -162,7 +166,7 @@ public sealed class LevelEndTests : IDisposable
         // Killed now, the file is all the next launch has.
         var onDisk = SavedSettings.OpenToRead(SettingsPath, _ => { });
         Assert.Equal(1, onDisk.ReadInt(LevelsBank.CurrentLevelKey));
-        Assert.Equal(before + _game.Assets.Balancing.GetCoinsGain(1), onDisk.ReadInt(MoneyManager.SavedKey));
+        Assert.Equal(before + won.End.tally!.Reward.Grant, onDisk.ReadInt(MoneyManager.SavedKey));
         Assert.Equal((int)LevelState.Done, onDisk.ReadInt(won.Assets.Levels.chapters[0]!.subLevels[0]!.SavedKey));
 
         // Next moves on once, not twice.

@@ -97,14 +97,14 @@ public static class LevelCatalogue
         return problems;
     }
 
-    /// <summary>The balancing curves: life 10 → 60 and coins 5 → 40 over 50 levels, easing in.</summary>
+    /// <summary>The balancing curves: life 10 → 60 over 50 levels, and a win's coins 30 → 300, easing in (a win pays well over a fastened limb from the first level on).</summary>
     public static LevelsBalancing CreateBalancing() => new()
     {
         Name = "LevelsBalancing",
         maxLevel = 50,
         lifeRange = (10, 60),
         lifeEvolution = Curve.Linear(),
-        coinsGainRange = (5, 40),
+        coinsGainRange = (30, 300),
         coinsGainEvolution = new Curve(new CurveKey(0, 0, 0, 0.5f), new CurveKey(1, 1, 1.5f, 0)),
     };
 

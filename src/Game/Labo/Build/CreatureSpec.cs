@@ -28,7 +28,8 @@ public sealed record CreatureBodySpec(float MassKg, float LimbPushGain, float Dr
 /// <summary>
 /// A base creature of the carousel, as data: its name, the ground shadow's width (metres), the collider that
 /// answers the pointer's rays, the shapes it is drawn with, its sockets and how its body moves. It faces +z,
-/// origin on the ground.
+/// origin on the ground. One with a <see cref="PriceCoins"/> joins the carousel once bought in the shop, which offers
+/// it from level <see cref="FromLevel"/>.
 /// </summary>
 public sealed record CreatureSpec(
     string Name,
@@ -38,4 +39,6 @@ public sealed record CreatureSpec(
     SocketSpec[] Sockets)
 {
     public required CreatureBodySpec Body { get; init; }
+    public int PriceCoins { get; init; }
+    public int FromLevel { get; init; } = 1;
 }

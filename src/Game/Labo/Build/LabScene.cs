@@ -9,6 +9,7 @@ using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Control.Build;
 using ChimeraLab.Game.Play.Build;
 using ChimeraLab.Game.Shared;
+using ChimeraLab.Game.Shop.Build;
 
 namespace ChimeraLab.Game.Labo.Build;
 
@@ -179,7 +180,7 @@ public sealed class LabScene
         var creatures = carousel.Transform.Empty("Creatures");
         return carousel.Add(new LaboRotator
         {
-            chimeraTemplates = CreatureBuilder.Create(runtime, types, shadow, CreatureCatalogue.All(ContentReader.Of(runtime))),
+            chimeraTemplates = CreatureBuilder.Create(runtime, types, shadow, CreatureCatalogue.All(ContentReader.Of(runtime)).Where(c => ShopCatalogue.InCarousel(runtime.Settings, c))),
             chimerasParent = creatures.Transform,
             capsuleTemplate = CapsuleBuilder.Create(runtime),
             containersParent = capsules.Transform,

@@ -3,12 +3,13 @@ using ChimeraLab.Engine;
 using ChimeraLab.Game.BodyParts;
 using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Shared;
+using ChimeraLab.Game.Shop.Build;
 using ChimeraLab.Game.UI;
 
 namespace ChimeraLab.Game.Labo.Build;
 
 /// <summary>
-/// The laboratory's screens: the "Tap to start" menu over the whole window, and the laboratory canvas with a
+/// The laboratory's screens: the "Tap to start" menu over the whole window (with the Shop button), and the laboratory canvas with a
 /// hint line at the top, the carousel's Next button and the board's Next button. The buttons start hidden;
 /// their pop-ups belong to the carousel and the board.
 /// </summary>
@@ -42,6 +43,9 @@ public sealed class LabUi
     }
 
     public UIBehaviourBase Menu { get; }
+
+    /// <summary>The title's Shop button.</summary>
+    public ButtonHolding ShopButton { get; private init; } = null!;
     public ButtonHolding Start { get; }
     public LaboCanvas Canvas { get; }
     public ButtonHolding CarouselNext { get; }
@@ -103,6 +107,8 @@ public sealed class LabUi
             [
                 new("Title", new(AnchorPreset.MiddleCenter, new(0, 260), new(1000, 180))) { Text = GameInfo.Title, Style = UiLooks.Title },
                 new("Subtitle", new(AnchorPreset.MiddleCenter, new(0, 140), new(1000, 80))) { Text = "Build a creature. Watch it walk.", Style = UiLooks.Subtitle },
+                // Over the veil, so a tap on it opens the shop rather than starting.
+                new("Shop", new(AnchorPreset.BottomCenter, new(0, BannerClearance + 60), ShopContent.OpenButtonSize, UiKit.BottomPivot)) { Button = ShopContent.OpenButton, Text = "Shop" },
                 new("TapToStart", new(AnchorPreset.MiddleCenter, new(0, -160), new(700, 150)))
                 {
                     Fill = Palette.Mint,
@@ -172,6 +178,7 @@ public sealed class LabUi
         {
             OpenCollection = canvasObj.Find<ButtonHolding>("OpenCollection"),
             KeepLast = canvasObj.Find<ButtonHolding>("KeepLast"),
+            ShopButton = menuObj.Find<ButtonHolding>("Veil/Shop/Face"),
         };
     }
 }
