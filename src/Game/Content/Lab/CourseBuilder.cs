@@ -30,7 +30,14 @@ public static class CourseBuilder
         var theme = course.Theme ?? kit.PlainTheme;
         var root = runtime.CreateTemplate("Course " + course.Name);
         var t = root.Transform;
-        var hits = root.Add(new ObstacleHits());
+        var k = kit.Knocks;
+        var hits = root.Add(new ObstacleHits
+        {
+            thresholdMetresPerSecond = k.BodyThresholdMetresPerSecond,
+            limbThresholdMetresPerSecond = k.LimbThresholdMetresPerSecond,
+            limbShare = k.LimbShare,
+            cooldownSeconds = k.CooldownSeconds,
+        });
         var (min, max) = Track(t, course, theme, kit);
         var fall = root.Add(new FallCheck { boundsMin = min, boundsMax = max });
 
@@ -148,7 +155,7 @@ public static class CourseBuilder
                     var crate = parent.Shape("Crate", Mesh.Box(size), theme.Prop, design.At + new Vector3(0, size.Y / 2, 0), new Vector3(0, design.TurnDegrees, 0));
                     crate.Transform.Shape("Band", Mesh.Box(size * c.Band), Palette.Shade(theme.Prop, c.BandShade));
                     crate.Add(new BoxCollider { Size = size });
-                    crate.Add(new Obstacle());
+                    crate.Add(new Obstacle { lifePerMetrePerSecond = kit.Knocks.Crate });
                     parent.Shadow(shadow, design.At, c.ShadowMetres * design.Size);
                     break;
                 }
@@ -159,7 +166,7 @@ public static class CourseBuilder
                     var wall = parent.Shape("Wall", Mesh.Box(size), Palette.Shade(theme.Edge, w.Shade), design.At + new Vector3(0, w.HeightMetres / 2, 0), new Vector3(0, design.TurnDegrees, 0));
                     wall.Transform.Shape("Cap", Mesh.Box(new Vector3(design.Size + w.Cap.X, w.Cap.Y, w.Cap.Z)), w.CapColor, new Vector3(0, w.HeightMetres / 2, 0));
                     wall.Add(new BoxCollider { Size = size });
-                    wall.Add(new Obstacle());
+                    wall.Add(new Obstacle { lifePerMetrePerSecond = kit.Knocks.Wall });
                     break;
                 }
             case ObstacleKind.Log:
@@ -170,7 +177,7 @@ public static class CourseBuilder
                     var pivot = parent.Empty("LogPivot", design.At + new Vector3(0, high, 0));
                     pivot.Add(new RigidBody { Kinematic = true, AffectedByGravity = false });
                     pivot.Add(new MovingObstacle { motion = ObstacleMotion.Swing, axis = Vector3.UnitZ, amplitude = design.Amplitude, periodSeconds = design.PeriodSeconds, phase = design.Phase });
-                    pivot.Add(new Obstacle());
+                    pivot.Add(new Obstacle { lifePerMetrePerSecond = kit.Knocks.Log });
                     pivot.Transform.Shape("Rope", Mesh.Cylinder(l.RopeRadiusMetres, rope, 8), l.Rope, new Vector3(0, -rope / 2, 0));
                     var log = pivot.Transform.Shape("Log", Mesh.Cylinder(l.RadiusMetres * design.Size, l.LengthMetres * design.Size, 20), l.Wood, new Vector3(0, -rope, 0), new Vector3(90, 0, 0));
                     log.Add(new CapsuleCollider { Radius = l.RadiusMetres * design.Size, Height = l.LengthMetres * design.Size });
@@ -191,7 +198,7 @@ public static class CourseBuilder
                     boulder.Add(new SphereCollider { Radius = r });
                     boulder.Add(new RigidBody { Kinematic = true, AffectedByGravity = false });
                     boulder.Add(new MovingObstacle { motion = ObstacleMotion.Roll, axis = Vector3.UnitX, amplitude = design.Amplitude, periodSeconds = design.PeriodSeconds, phase = design.Phase, radiusMetres = r });
-                    boulder.Add(new Obstacle());
+                    boulder.Add(new Obstacle { lifePerMetrePerSecond = kit.Knocks.Boulder });
                     break;
                 }
             default:
@@ -201,7 +208,7 @@ public static class CourseBuilder
                     block.Add(new BoxCollider { Size = size });
                     block.Add(new RigidBody { Kinematic = true, AffectedByGravity = false });
                     block.Add(new MovingObstacle { motion = ObstacleMotion.Slide, axis = Vector3.UnitX, amplitude = design.Amplitude, periodSeconds = design.PeriodSeconds, phase = design.Phase });
-                    block.Add(new Obstacle());
+                    block.Add(new Obstacle { lifePerMetrePerSecond = kit.Knocks.Slider });
                     break;
                 }
         }

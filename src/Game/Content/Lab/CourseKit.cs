@@ -35,6 +35,7 @@ public sealed record CourseKit(
     ValleyKit Valley,
     SceneryKit Scenery,
     PreviewKit Preview,
+    KnockKit Knocks,
     [property: JsonConverter(typeof(CourseThemeByName))] CourseTheme PlainTheme)
 {
     /// <summary>
@@ -167,6 +168,18 @@ public sealed record ValleyKit(float LiftMetres, float MarginMetres, int Checks,
 /// </summary>
 public sealed record SceneryKit(float FirstRowMetres, float PastFinishMetres, float RowMetres, float NearMetres, float SpreadMetres,
     float JitterMetres, double RockChance, float RockSize, Vector2 TreeSizes);
+
+/// <summary>
+/// What a knock against an obstacle costs (see <see cref="Course.ObstacleHits"/>): life per metre per second of closing
+/// speed above the threshold, per kind of obstacle; a limb's knock costs <c>LimbShare</c> of a body's at the same speed.
+/// <list type="bullet">
+/// <item><c>BodyThresholdMetresPerSecond</c>: The body's closing speed at and below which a touch is harmless.</item>
+/// <item><c>LimbThresholdMetresPerSecond</c>: The same for a limb, higher: limbs swing fast on their own.</item>
+/// <item><c>CooldownSeconds</c>: How long after a knock's first touch further touches are the same knock.</item>
+/// </list>
+/// </summary>
+public sealed record KnockKit(float BodyThresholdMetresPerSecond, float LimbThresholdMetresPerSecond, float LimbShare, float CooldownSeconds,
+    float Crate, float Wall, float Log, float Boulder, float Slider);
 
 /// <summary>How <c>--scene Course1</c> and its like look at a course: from high behind the start, down the track.
 /// <list type="bullet">
