@@ -1,3 +1,4 @@
+using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.Labo;
 
@@ -8,7 +9,8 @@ namespace ChimeraLab.Game.Course;
 /// watched: a touch of an <see cref="Obstacle"/> whose closing speed is above the threshold (the body's, or the
 /// higher one of the limbs, which swing fast on their own) costs the obstacle's
 /// <see cref="Obstacle.lifePerMetrePerSecond"/> for every metre per second above it, a limb's touch
-/// <see cref="limbShare"/> of that, rounded up. One knock counts once: the hardest touch of the first
+/// <see cref="limbShare"/> of that, rounded up, or the cost of the body's own closing speed when that is more (the
+/// body running in behind a limb). One knock counts once: the hardest touch of the first
 /// <see cref="gatherSeconds"/> is the knock's, and touches within <see cref="cooldownSeconds"/> of its start are the
 /// same knock.
 /// </summary>
@@ -34,7 +36,11 @@ public sealed class ObstacleHits : Component
     private Action<RigidBody, ContactStart>? _onContact;
     private double _lastHit = double.NegativeInfinity;
     private int _pendingDamage;
+    private Vector3 _bodyVelocity;
     private ContactStart _pendingContact;
+
+    /// <summary>Raised for every touch of an obstacle by the body or a limb, harmless ones too, with the body or limb.</summary>
+    public event Action<RigidBody, ContactStart>? onTouch;
 
     /// <summary>Raised for each knock that costs life, with the life lost and its hardest touch.</summary>
     public event Action<int, ContactStart>? onHit;
@@ -83,6 +89,8 @@ public sealed class ObstacleHits : Component
     /// <inheritdoc />
     protected override void OnPhysicsStep()
     {
+        // Before the step: a limb's touch is reported after it, when the body may already have been stopped by it.
+        _bodyVelocity = _body?.Velocity ?? Vector3.Zero;
         if (_pendingDamage > 0 && Time.Time - _lastHit >= gatherSeconds) Charge();
     }
 
@@ -104,7 +112,20 @@ public sealed class ObstacleHits : Component
         if (!Enabled || !Owner.ActiveInHierarchy) return;
         var obstacle = contact.Other.FindInParents<Obstacle>();
         if (obstacle == null) return;
-        int damage = DamageFor(contact.ImpactSpeed, obstacle.lifePerMetrePerSecond, who != _body);
+        onTouch?.Invoke(who, contact);
+        // The touch's own speed counts the obstacle's travel but not its turn: a swinging log's pivot hardly moves.
+        var mover = contact.Other.FindInParents<RigidBody>();
+        float speed = contact.ImpactSpeed;
+        if (mover != null) speed = MathF.Max(speed, MathF.Abs(Vector3.Dot(PointVelocity(mover, contact.Point), contact.Normal)));
+        int damage = DamageFor(speed, obstacle.lifePerMetrePerSecond, who != _body);
+        if (who != _body && _body != null)
+        {
+            // A limb out in front meets it first, but the body running in behind it is what makes the knock.
+            var otherVelocity = mover != null ? PointVelocity(mover, contact.Point) : Vector3.Zero;
+            var toward = contact.Point - _body.Position;
+            float bodyClosing = toward.LengthSquared() > 1e-6f ? Vector3.Dot(_bodyVelocity - otherVelocity, Vector3.Normalize(toward)) : 0f;
+            damage = Math.Max(damage, DamageFor(bodyClosing, obstacle.lifePerMetrePerSecond));
+        }
         if (damage == 0) return;
         double since = Time.Time - _lastHit;
         if (since < cooldownSeconds)
@@ -122,4 +143,8 @@ public sealed class ObstacleHits : Component
         _pendingContact = contact;
         if (gatherSeconds <= 0f) Charge();
     }
+
+    // The velocity is the centre of mass's; the turn carries the point round it.
+    private static Vector3 PointVelocity(RigidBody rb, Vector3 point) =>
+        rb.Velocity + Vector3.Cross(rb.AngularVelocity, point - (rb.Position + Vector3.Transform(rb.CenterOfMass, rb.Rotation)));
 }

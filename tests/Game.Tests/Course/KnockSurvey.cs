@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using ChimeraLab.Engine;
 using ChimeraLab.Game.Automation;
 using ChimeraLab.Game.Course;
 using ChimeraLab.Game.Flow.Levels;
@@ -9,6 +8,12 @@ using Xunit.Abstractions;
 
 namespace ChimeraLab.Game.Tests.Course;
 
+/// <summary>
+/// Not a check but a measuring tool, for tuning what knocks cost: the autoplay's run of each of the first levels, with
+/// every touch of an obstacle by the creature's body and limbs noted (its closing speed), summed up per kind of
+/// obstacle. It runs only when <c>KNOCK_SURVEY</c> names a file to append the figures to:
+/// <c>KNOCK_SURVEY=/tmp/knocks.txt dotnet test tests/Game.Tests --filter KnockSurvey</c>.
+/// </summary>
 public class KnockSurvey(ITestOutputHelper output)
 {
     [Theory]
@@ -21,40 +26,30 @@ public class KnockSurvey(ITestOutputHelper output)
     [InlineData(7)]
     public void Survey(int level)
     {
-        if (Environment.GetEnvironmentVariable("KNOCK_SURVEY") == null) return;
+        if (Environment.GetEnvironmentVariable("KNOCK_SURVEY") is not { Length: > 0 } file) return;
         var (h, game) = GameHarness.Build(beforeBuild: r => r.Settings.WriteInt(LevelsBank.CurrentLevelKey, level - 1));
         var play = new LabPlaythrough(h.Runtime, h.Input) { Creature = "Blobby", Run = LevelRun.Win };
-        var log = new List<(string Kind, bool Limb, float Speed, double T)>();
-        bool hooked = false;
-        float maxSpeed = 0;
+        var touches = new List<(string Kind, bool Limb, float Speed)>();
+        int lost = 0, knocks = 0;
+        bool watching = false;
         for (int i = 0; i < 60 * 300 && !play.Finished; i++)
         {
             h.Frame();
             play.AfterFrame();
-            if (hooked && game.Lab.Manager.SelectedChimera?.bodyRb is { } b) maxSpeed = MathF.Max(maxSpeed, new System.Numerics.Vector2(b.Velocity.X, b.Velocity.Z).Length());
-            if (!hooked && game.Starter.Course != null && game.Lab.Manager.SelectedChimera is { } c && c.bodyRb != null)
-            {
-                hooked = true;
-                foreach (var rb in c.Owner.FindAllInChildren<RigidBody>())
-                {
-                    bool limb = rb != c.bodyRb;
-                    rb.ContactStarted += (_, k) =>
-                    {
-                        var o = k.Other.FindInParents<Obstacle>();
-                        if (o != null) log.Add((o.Owner.Name.Replace("(Copy)", "").Trim(), limb, k.ImpactSpeed, h.Runtime.Time.Time));
-                        if (o != null) File.AppendAllText("/tmp/knock-events.csv", string.Create(CultureInfo.InvariantCulture, $"{level},{o.Owner.Name},{(limb ? 1 : 0)},{k.ImpactSpeed:0.00},{h.Runtime.Time.Time:0.00},{rb.Owner.Name}\n"));
-                    };
-                }
-            }
+            if (watching || game.Starter.Course is not { } course || game.Lab.Manager.SelectedChimera is not { bodyRb: { } body }) continue;
+            watching = true;
+            var hits = course.obstacleHits!;
+            hits.onTouch += (who, touch) => touches.Add((touch.Other.FindInParents<Obstacle>()!.Owner.Name.Replace("(Copy)", "").Trim(), who != body, touch.ImpactSpeed));
+            hits.onHit += (damage, _) => { lost += damage; knocks++; };
         }
         var sb = new StringBuilder();
-        sb.Append(CultureInfo.InvariantCulture, $"level {level}: result={play.Result != null} failure={play.Failure} life={game.Economy.Life.Life}/{game.Economy.Life.MaxLife} walk max {maxSpeed:0.00} t={h.Runtime.Time.Time:0}\n");
-        foreach (var g in log.GroupBy(e => (e.Kind, e.Limb)))
+        sb.Append(CultureInfo.InvariantCulture, $"level {level}: finished={play.Result != null} life lost {lost} of {game.Economy.Life.MaxLife} in {knocks} knocks{(play.Result == null ? "; " + play.Failure : "")}\n");
+        foreach (var g in touches.GroupBy(e => (e.Kind, e.Limb)).OrderBy(g => g.Key.Kind))
         {
             var s = g.Select(e => e.Speed).OrderBy(v => v).ToList();
-            sb.Append(CultureInfo.InvariantCulture, $"  {g.Key.Kind,-10} {(g.Key.Limb ? "limb" : "body")} n={s.Count} max={s[^1]:0.00} p90={s[(int)(s.Count * 0.9)]:0.00} median={s[s.Count / 2]:0.00}\n");
+            sb.Append(CultureInfo.InvariantCulture, $"  {g.Key.Kind,-10} {(g.Key.Limb ? "limb" : "body")} touches={s.Count} median={s[s.Count / 2]:0.00} p90={s[(int)(s.Count * 0.9)]:0.00} max={s[^1]:0.00} m/s\n");
         }
         output.WriteLine(sb.ToString());
-        File.AppendAllText("/tmp/knock-survey.txt", sb.ToString());
+        File.AppendAllText(file, sb.ToString());
     }
 }

@@ -38,8 +38,11 @@ public static class CourseBuilder
             limbShare = k.LimbShare,
             cooldownSeconds = k.CooldownSeconds,
         });
-        var (min, max) = Track(t, course, theme, kit);
+        var stretches = new List<TrackStretch>();
+        var (min, max) = Track(t, course, theme, kit, stretches);
         var fall = root.Add(new FallCheck { boundsMin = min, boundsMax = max });
+        root.Add(new ObstacleSlide { stretches = stretches.ToArray() });
+        root.Add(new KnockBrace());
 
         var pad = kit.StartPad;
         t.Shape("StartPad", Mesh.Cylinder(pad.RadiusMetres, pad.HeightMetres, 40), Materials.Glowing(pad.Color, pad.Glow), new Vector3(0, pad.HeightMetres / 2, 0));
@@ -71,7 +74,7 @@ public static class CourseBuilder
     }
 
     // Lays the pieces from behind the start toward −z; returns the rectangle they cover (x and z).
-    private static (Vector2 Min, Vector2 Max) Track(Transform course, CourseSpec design, CourseTheme theme, CourseKit kit)
+    private static (Vector2 Min, Vector2 Max) Track(Transform course, CourseSpec design, CourseTheme theme, CourseKit kit, List<TrackStretch> stretches)
     {
         var track = course.Empty("Track").Transform;
         var trackKit = kit.Track;
@@ -95,6 +98,7 @@ public static class CourseBuilder
                 foreach (float side in Shapes.BothSides)
                     obj.Transform.Shape("Edge", Mesh.Box(new Vector3(edge.X, edge.Y, piece.LengthMetres)), theme.Edge, new Vector3(side * (piece.WidthMetres / 2 - edge.X / 2), thickness / 2 + edge.Y / 2, 0));
             }
+            stretches.Add(new TrackStretch(z, z - piece.LengthMetres, piece.ShiftMetres - piece.WidthMetres / 2, piece.ShiftMetres + piece.WidthMetres / 2, piece.Bridge));
             min.X = MathF.Min(min.X, piece.ShiftMetres - piece.WidthMetres / 2);
             max.X = MathF.Max(max.X, piece.ShiftMetres + piece.WidthMetres / 2);
             z -= piece.LengthMetres;
@@ -117,6 +121,9 @@ public static class CourseBuilder
         foreach (float side in Shapes.BothSides)
             piece.Shape("Rail", Mesh.Box(new Vector3(bridge.Rail.X, bridge.Rail.Y, design.LengthMetres)), theme.Edge, new Vector3(side * (design.WidthMetres / 2 - bridge.Rail.X / 2), top - bridge.RailDropMetres, 0));
     }
+
+    // Crates and walls: what runs into them slides along rather than sticks.
+    private static PhysicsMaterial Slick(CourseKit kit) => new() { Name = "Obstacle", Friction = kit.Knocks.ObstacleFriction };
 
     private static FinishGate Gate(Transform course, Vector3 at, CourseSpec design, CourseKit kit)
     {
@@ -154,7 +161,7 @@ public static class CourseBuilder
                     var size = new Vector3(c.SizeMetres * design.Size);
                     var crate = parent.Shape("Crate", Mesh.Box(size), theme.Prop, design.At + new Vector3(0, size.Y / 2, 0), new Vector3(0, design.TurnDegrees, 0));
                     crate.Transform.Shape("Band", Mesh.Box(size * c.Band), Palette.Shade(theme.Prop, c.BandShade));
-                    crate.Add(new BoxCollider { Size = size });
+                    crate.Add(new BoxCollider { Size = size, Material = Slick(kit) });
                     crate.Add(new Obstacle { lifePerMetrePerSecond = kit.Knocks.Crate });
                     parent.Shadow(shadow, design.At, c.ShadowMetres * design.Size);
                     break;
@@ -165,7 +172,7 @@ public static class CourseBuilder
                     var size = new Vector3(design.Size, w.HeightMetres, w.DepthMetres);
                     var wall = parent.Shape("Wall", Mesh.Box(size), Palette.Shade(theme.Edge, w.Shade), design.At + new Vector3(0, w.HeightMetres / 2, 0), new Vector3(0, design.TurnDegrees, 0));
                     wall.Transform.Shape("Cap", Mesh.Box(new Vector3(design.Size + w.Cap.X, w.Cap.Y, w.Cap.Z)), w.CapColor, new Vector3(0, w.HeightMetres / 2, 0));
-                    wall.Add(new BoxCollider { Size = size });
+                    wall.Add(new BoxCollider { Size = size, Material = Slick(kit) });
                     wall.Add(new Obstacle { lifePerMetrePerSecond = kit.Knocks.Wall });
                     break;
                 }

@@ -176,10 +176,11 @@ public sealed record SceneryKit(float FirstRowMetres, float PastFinishMetres, fl
 /// <item><c>BodyThresholdMetresPerSecond</c>: The body's closing speed at and below which a touch is harmless.</item>
 /// <item><c>LimbThresholdMetresPerSecond</c>: The same for a limb, higher: limbs swing fast on their own.</item>
 /// <item><c>CooldownSeconds</c>: How long after a knock's first touch further touches are the same knock.</item>
+/// <item><c>ObstacleFriction</c>: The friction of crates and walls, low so that what runs into them slides along.</item>
 /// </list>
 /// </summary>
 public sealed record KnockKit(float BodyThresholdMetresPerSecond, float LimbThresholdMetresPerSecond, float LimbShare, float CooldownSeconds,
-    float Crate, float Wall, float Log, float Boulder, float Slider);
+    float Crate, float Wall, float Log, float Boulder, float Slider, float ObstacleFriction);
 
 /// <summary>How <c>--scene Course1</c> and its like look at a course: from high behind the start, down the track.
 /// <list type="bullet">
