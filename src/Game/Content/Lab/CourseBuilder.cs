@@ -43,6 +43,7 @@ public static class CourseBuilder
         var fall = root.Add(new FallCheck { boundsMin = min, boundsMax = max });
         root.Add(new ObstacleSlide { stretches = stretches.ToArray() });
         root.Add(new KnockBrace());
+        root.Add(new EdgeWarning { warnMetres = kit.Edges.WarnMetres, warnColor = kit.Edges.Warn, warnGlow = kit.Edges.WarnGlow });
 
         var pad = kit.StartPad;
         t.Shape("StartPad", Mesh.Cylinder(pad.RadiusMetres, pad.HeightMetres, 40), Materials.Glowing(pad.Color, pad.Glow), new Vector3(0, pad.HeightMetres / 2, 0));
@@ -73,13 +74,18 @@ public static class CourseBuilder
         });
     }
 
-    // Lays the pieces from behind the start toward −z; returns the rectangle they cover (x and z).
+    // Lays the pieces from behind the start toward −z; returns the rectangle they cover (x and z). Every drop-off is
+    // edged with a glowing strip (the sides, and the ends of a piece wider than the next), bridges with low rails too.
     private static (Vector2 Min, Vector2 Max) Track(Transform course, CourseSpec design, CourseTheme theme, CourseKit kit, List<TrackStretch> stretches)
     {
         var track = course.Empty("Track").Transform;
         var trackKit = kit.Track;
+        var edges = kit.Edges;
         float thickness = trackKit.ThicknessMetres;
+        float top = MathF.Min(edges.TopMetres, thickness);
         var material = new PhysicsMaterial { Name = "Track", Friction = trackKit.Friction };
+        var strip = Materials.Glowing(Palette.Shade(theme.Edge, edges.StripShade), edges.Glow);
+        var side = Palette.Shade(theme.Edge, edges.BaseShade);
         float back = trackKit.StartBackMetres, z = back;
         var min = new Vector2(float.MaxValue, -back);
         var max = new Vector2(float.MinValue, back);
@@ -89,37 +95,102 @@ public static class CourseBuilder
             var centre = new Vector3(piece.ShiftMetres, -thickness / 2, z - piece.LengthMetres / 2);
             var obj = track.Empty("Piece" + i, centre);
             obj.Add(new BoxCollider { Size = new Vector3(piece.WidthMetres, thickness, piece.LengthMetres), Material = material });
+            float left = piece.ShiftMetres - piece.WidthMetres / 2, right = piece.ShiftMetres + piece.WidthMetres / 2;
             if (piece.Bridge) Planks(obj.Transform, piece, theme, kit);
             else
             {
-                var edge = trackKit.Edge;
-                obj.Transform.Shape("Top", Mesh.Box(new Vector3(piece.WidthMetres, thickness, piece.LengthMetres)), design.Ground);
+                // A thin top of the course's ground over a darker body, so the track's sides read against the valley.
+                obj.Transform.Shape("Top", Mesh.Box(new Vector3(piece.WidthMetres, top, piece.LengthMetres)), design.Ground, new Vector3(0, thickness / 2 - top / 2, 0));
+                if (thickness - top > 1e-3f)
+                    obj.Transform.Shape("Side", Mesh.Box(new Vector3(piece.WidthMetres, thickness - top, piece.LengthMetres)), side, new Vector3(0, -top / 2, 0));
                 obj.Transform.Shape("Stripe", Mesh.Box(new Vector3(MathF.Min(design.PathWidthMetres, piece.WidthMetres - trackKit.StripeClearMetres), trackKit.StripeThicknessMetres, piece.LengthMetres)), design.Path, new Vector3(0, thickness / 2 + trackKit.StripeLiftMetres, 0));
-                foreach (float side in Shapes.BothSides)
-                    obj.Transform.Shape("Edge", Mesh.Box(new Vector3(edge.X, edge.Y, piece.LengthMetres)), theme.Edge, new Vector3(side * (piece.WidthMetres / 2 - edge.X / 2), thickness / 2 + edge.Y / 2, 0));
             }
-            stretches.Add(new TrackStretch(z, z - piece.LengthMetres, piece.ShiftMetres - piece.WidthMetres / 2, piece.ShiftMetres + piece.WidthMetres / 2, piece.Bridge));
-            min.X = MathF.Min(min.X, piece.ShiftMetres - piece.WidthMetres / 2);
-            max.X = MathF.Max(max.X, piece.ShiftMetres + piece.WidthMetres / 2);
+            if (piece.LengthMetres > 0)
+                foreach (float s in Shapes.BothSides)
+                {
+                    float x = s < 0 ? left + edges.Strip.X / 2 : right - edges.Strip.X / 2;
+                    Strip(obj.Transform, centre, new Vector3(x, 0, centre.Z), new Vector3(edges.Strip.X, edges.Strip.Y, piece.LengthMetres), strip, thickness,
+                        new Vector2(s < 0 ? left : right, z), new Vector2(s < 0 ? left : right, z - piece.LengthMetres));
+                }
+            stretches.Add(new TrackStretch(z, z - piece.LengthMetres, left, right, piece.Bridge));
+            min.X = MathF.Min(min.X, left);
+            max.X = MathF.Max(max.X, right);
             z -= piece.LengthMetres;
         }
         min.Y = z;
         if (design.Track.Length == 0) min.X = max.X = 0;
+        Ends(track, stretches, strip, kit);
         return (min, max);
     }
 
-    // A bridge: planks across with gaps between, on two rails; the piece's one collider is what is walked on.
+    // Across the ends of each piece, where the piece before or after does not go on: the steps from a wide field to a
+    // narrow track, and the very start and end.
+    private static void Ends(Transform track, List<TrackStretch> stretches, Look strip, CourseKit kit)
+    {
+        var edges = kit.Edges;
+        float thickness = kit.Track.ThicknessMetres;
+        for (int i = 0; i < stretches.Count; i++)
+        {
+            var piece = stretches[i];
+            if (piece.NearZ - piece.FarZ <= 0) continue;
+            TrackStretch? before = i > 0 ? stretches[i - 1] : null, after = i + 1 < stretches.Count ? stretches[i + 1] : null;
+            foreach (var (endZ, next, inward) in new[] { (piece.NearZ, before, -1f), (piece.FarZ, after, 1f) })
+            {
+                foreach (var (a, b) in Uncovered(piece.MinX, piece.MaxX, next))
+                {
+                    if (b - a < 0.05f) continue;
+                    float zc = endZ + inward * edges.Strip.X / 2;
+                    var centre = new Vector3((a + b) / 2, -thickness / 2, zc);
+                    var obj = track.Empty("End", centre);
+                    Strip(obj.Transform, centre, centre, new Vector3(b - a, edges.Strip.Y, edges.Strip.X), strip, thickness, new Vector2(a, endZ), new Vector2(b, endZ));
+                }
+            }
+        }
+    }
+
+    // The parts of [a, b] that the neighbouring piece does not cover (all of it without one; a piece of no length covers nothing).
+    private static IEnumerable<(float A, float B)> Uncovered(float a, float b, TrackStretch? next)
+    {
+        if (next is not { } n || n.NearZ - n.FarZ <= 0)
+        {
+            yield return (a, b);
+            yield break;
+        }
+        if (n.MinX > a) yield return (a, MathF.Min(b, n.MinX));
+        if (n.MaxX < b) yield return (MathF.Max(a, n.MaxX), b);
+    }
+
+    // One glowing strip on the track's top, its middle at world-course x/z of <paramref name="at"/> (the piece at <paramref name="pieceCentre"/>).
+    private static void Strip(Transform piece, Vector3 pieceCentre, Vector3 at, Vector3 size, Look look, float thickness, Vector2 from, Vector2 to)
+    {
+        var local = new Vector3(at.X - pieceCentre.X, thickness / 2 + size.Y / 2, at.Z - pieceCentre.Z);
+        var obj = piece.Shape("Edge", Mesh.Box(size), look, local);
+        obj.Add(new EdgeStrip { from = from, to = to });
+    }
+
+    // A bridge: planks across with gaps between, on two beams, a lamp post at each corner to mark its mouth; its glowing
+    // edges are laid with the track's. The piece's one collider is what is walked on: no rails, the drop is the danger.
     private static void Planks(Transform piece, TrackPiece design, CourseTheme theme, CourseKit kit)
     {
         var bridge = kit.Bridge;
+        var edges = kit.Edges;
         float top = kit.Track.ThicknessMetres / 2;
         int planks = Math.Max(1, (int)(design.LengthMetres / bridge.PlankPitchMetres));
         float pitch = design.LengthMetres / planks;
         var mesh = Mesh.Box(new Vector3(design.WidthMetres, bridge.PlankThicknessMetres, pitch * bridge.PlankFill));
         for (int i = 0; i < planks; i++)
             piece.Shape("Plank", mesh, bridge.Wood, new Vector3(0, top - bridge.PlankThicknessMetres / 2, design.LengthMetres / 2 - pitch * (i + 0.5f)));
+        var lamp = Materials.Glowing(edges.Post, edges.PostGlow);
+        var post = Mesh.Cylinder(edges.PostRadiusMetres, edges.PostHeightMetres, 10);
         foreach (float side in Shapes.BothSides)
-            piece.Shape("Rail", Mesh.Box(new Vector3(bridge.Rail.X, bridge.Rail.Y, design.LengthMetres)), theme.Edge, new Vector3(side * (design.WidthMetres / 2 - bridge.Rail.X / 2), top - bridge.RailDropMetres, 0));
+        {
+            float x = side * (design.WidthMetres / 2 - bridge.Rail.X / 2);
+            piece.Shape("Beam", Mesh.Box(new Vector3(bridge.Rail.X, bridge.Rail.Y, design.LengthMetres)), theme.Edge, new Vector3(x, top - bridge.RailDropMetres, 0));
+            // Just outside the planks, so nothing walking the bridge meets them.
+            float px = side * (design.WidthMetres / 2 + edges.PostRadiusMetres);
+            foreach (float end in Shapes.BothSides)
+                piece.Shape("Lamp", post, lamp, new Vector3(px, top + edges.PostHeightMetres / 2, end * design.LengthMetres / 2));
+        }
     }
 
     // Crates and walls: what runs into them slides along rather than sticks.
