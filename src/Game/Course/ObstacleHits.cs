@@ -113,7 +113,7 @@ public sealed class ObstacleHits : Component
         var obstacle = contact.Other.FindInParents<Obstacle>();
         if (obstacle == null) return;
         onTouch?.Invoke(who, contact);
-        // The touch's own speed counts the obstacle's travel but not its turn: a swinging log's pivot hardly moves.
+        // The obstacle's own speed at the touch, its turn included: the touch measures the travel of its centre only.
         var mover = contact.Other.FindInParents<RigidBody>();
         float speed = contact.ImpactSpeed;
         if (mover != null) speed = MathF.Max(speed, MathF.Abs(Vector3.Dot(PointVelocity(mover, contact.Point), contact.Normal)));
