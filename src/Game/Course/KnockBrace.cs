@@ -14,6 +14,9 @@ public sealed class KnockBrace : Component
     /// <summary>Seconds after the last touch of an obstacle that the body stays braced.</summary>
     [Within(0, 10)] public float holdSeconds = 1f;
 
+    /// <summary>How many times harder to turn the braced body is (infinity, the default: its joints and contacts cannot turn it).</summary>
+    public float turnInertiaScale = float.PositiveInfinity;
+
     private ObstacleHits? _hits;
     private Action<RigidBody, ContactStart>? _onTouch;
     private RigidBody? _braced;
@@ -60,7 +63,7 @@ public sealed class KnockBrace : Component
         if (_braced == body) return;
         Release();
         _restScale = body.TurnInertiaScale;
-        body.TurnInertiaScale = float.PositiveInfinity;
+        body.TurnInertiaScale = float.IsNaN(turnInertiaScale) ? 1f : MathF.Max(1f, turnInertiaScale);
         _braced = body;
     }
 

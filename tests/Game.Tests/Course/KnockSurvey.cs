@@ -31,11 +31,12 @@ public class KnockSurvey(ITestOutputHelper output)
         var play = new LabPlaythrough(h.Runtime, h.Input) { Creature = "Blobby", Run = LevelRun.Win };
         var touches = new List<(string Kind, bool Limb, float Speed)>();
         int lost = 0, knocks = 0;
-        bool watching = false;
+        bool watching = false, won = false;
         for (int i = 0; i < 60 * 300 && !play.Finished; i++)
         {
             h.Frame();
             play.AfterFrame();
+            won |= play.Stage == "win";
             if (watching || game.Starter.Course is not { } course || game.Lab.Manager.SelectedChimera is not { bodyRb: { } body }) continue;
             watching = true;
             var hits = course.obstacleHits!;
@@ -43,7 +44,7 @@ public class KnockSurvey(ITestOutputHelper output)
             hits.onHit += (damage, _) => { lost += damage; knocks++; };
         }
         var sb = new StringBuilder();
-        sb.Append(CultureInfo.InvariantCulture, $"level {level}: finished={play.Result != null} life lost {lost} of {game.Economy.Life.MaxLife} in {knocks} knocks{(play.Result == null ? "; " + play.Failure : "")}\n");
+        sb.Append(CultureInfo.InvariantCulture, $"level {level}: {(won ? "won" : "not won")}, life lost {lost} of {game.Economy.Life.MaxLife} in {knocks} knocks{(won ? "" : "; " + play.Failure)}\n");
         foreach (var g in touches.GroupBy(e => (e.Kind, e.Limb)).OrderBy(g => g.Key.Kind))
         {
             var s = g.Select(e => e.Speed).OrderBy(v => v).ToList();
