@@ -84,7 +84,8 @@ public sealed partial class RigidBody
     private void ApplyMassProperties()
     {
         if (_body == null) return;
-        _body.SetMassInertia(in _massTensor, _mass, false);
+        if (float.IsPositiveInfinity(_turnInertiaScale)) _body.SetMassInertia(JSymmetricMatrix.Zero, 1f / _mass, setAsInverse: true);
+        else _body.SetMassInertia(_massTensor * _turnInertiaScale, _mass, false);
     }
 
     private static JSymmetricMatrix FromPrincipal(Vector3 d, Matrix4x4 rows)

@@ -25,6 +25,7 @@ public sealed partial class RigidBody : Component
     private bool _detectCollisions = true;
     private bool _useGravity = true;
     private float _mass = 1f;
+    private float _turnInertiaScale = 1f;
     private float _drag;
     private float _angularDrag = 0.05f;
     private float _dampingStep = -1f;
@@ -128,6 +129,27 @@ public sealed partial class RigidBody : Component
     {
         get => _drag;
         set { _drag = CleanRate(value); _dampingStep = -1f; }
+    }
+
+    /// <summary>
+    /// How many times harder the body is to turn than its shape and mass say (default 1; infinity: contacts and joints
+    /// never turn it, only <see cref="Rotation"/> and the angular velocity do). For a body whose facing code sets
+    /// every step: joined bodies then hang from it instead of pulling at a turn that is undone each step. Takes
+    /// effect at once; values below 1 and NaN are refused.
+    /// </summary>
+    public float TurnInertiaScale
+    {
+        get => _turnInertiaScale;
+        set
+        {
+            if (!(value >= 1f))
+            {
+                Owner?.Runtime.Log($"RigidBody on '{Owner.Path}': turn inertia scale {value} refused, kept {_turnInertiaScale}");
+                return;
+            }
+            _turnInertiaScale = value;
+            ApplyMassProperties();
+        }
     }
 
     /// <summary>Angular drag, per second, in the same form as <see cref="Drag"/>. Default 0.05.</summary>

@@ -1,56 +1,150 @@
+using System.Numerics;
 using ChimeraLab.Engine;
+using ChimeraLab.Game.Labo;
 
 namespace ChimeraLab.Game.Course;
 
 /// <summary>
-/// Tells which of the watched body's knocks against obstacles cost life, and how much: a touch of an <see cref="Obstacle"/> whose
-/// closing speed is above <see cref="thresholdMetresPerSecond"/> costs <see cref="lifePerMetrePerSecond"/> for
-/// every metre per second of it (rounded, at least 1); gentler touches cost nothing. One knock counts once: a
-/// bounce within <see cref="cooldownSeconds"/> of the last hit is the same knock.
+/// Tells which of the creature's knocks against obstacles cost life, and how much. Its body and every limb are
+/// watched: a touch of an <see cref="Obstacle"/> whose closing speed is above the threshold (the body's, or the
+/// higher one of the limbs, which swing fast on their own) costs the obstacle's
+/// <see cref="Obstacle.lifePerMetrePerSecond"/> for every metre per second above it, a limb's touch
+/// <see cref="limbShare"/> of that, rounded up, or the cost of the body's own closing speed when that is more (the
+/// body running in behind a limb). One knock counts once: the hardest touch of the first
+/// <see cref="gatherSeconds"/> is the knock's, and touches within <see cref="cooldownSeconds"/> of its start are the
+/// same knock.
 /// </summary>
 public sealed class ObstacleHits : Component
 {
-    /// <summary>Closing speed, metres per second, at and below which a touch is harmless.</summary>
-    public float thresholdMetresPerSecond = 2.5f;
+    /// <summary>Closing speed of the body, metres per second, at and below which a touch is harmless.</summary>
+    [Within(0, 100)] public float thresholdMetresPerSecond = 2.5f;
 
-    /// <summary>Life lost per metre per second of closing speed.</summary>
-    public float lifePerMetrePerSecond = 1f;
+    /// <summary>Closing speed of a limb, metres per second, at and below which its touch is harmless.</summary>
+    [Within(0, 100)] public float limbThresholdMetresPerSecond = 5f;
 
-    /// <summary>Seconds after a hit in which further touches do not count.</summary>
-    public float cooldownSeconds = 0.5f;
+    /// <summary>Part of a body knock's cost that a limb's knock at the same speed costs.</summary>
+    [Within(0, 1)] public float limbShare = 0.5f;
 
+    /// <summary>Seconds after a knock's first touch in which further touches are the same knock.</summary>
+    [Within(0, 10)] public float cooldownSeconds = 0.6f;
+
+    /// <summary>Seconds after a knock's first touch in which a harder touch still sets its cost.</summary>
+    [Within(0, 1)] public float gatherSeconds = 0.1f;
+
+    private readonly List<RigidBody> _limbs = new();
     private RigidBody? _body;
     private Action<RigidBody, ContactStart>? _onContact;
     private double _lastHit = double.NegativeInfinity;
+    private int _pendingDamage;
+    private Vector3 _bodyVelocity;
+    private ContactStart _pendingContact;
 
-    /// <summary>Raised for each hit that costs life, with the life lost and the touch.</summary>
+    /// <summary>Raised for every touch of an obstacle by the body or a limb, harmless ones too, with the body or limb.</summary>
+    public event Action<RigidBody, ContactStart>? onTouch;
+
+    /// <summary>Raised for each knock that costs life, with the life lost and its hardest touch.</summary>
     public event Action<int, ContactStart>? onHit;
 
     /// <summary>The body watched.</summary>
     public RigidBody? Body => _body;
 
-    /// <summary>Watches <paramref name="body"/> (and stops watching the one before).</summary>
+    /// <summary>The limbs watched with the body.</summary>
+    public IReadOnlyList<RigidBody> Limbs => _limbs;
+
+    /// <summary>
+    /// Watches <paramref name="body"/> and the limbs of the creature it is the body of (every other body under its
+    /// <see cref="Chimera"/>), and stops watching those before.
+    /// </summary>
     public void Watch(RigidBody? body)
     {
         _onContact ??= OnContact;
         if (_body != null) _body.ContactStarted -= _onContact;
+        foreach (var limb in _limbs) limb.ContactStarted -= _onContact;
+        _limbs.Clear();
         _body = body;
-        if (_body != null) _body.ContactStarted += _onContact;
+        if (_body == null) return;
+        _body.ContactStarted += _onContact;
+        var creature = _body.Owner.FindInParents<Chimera>()?.Owner;
+        if (creature == null) return;
+        foreach (var rb in creature.FindAllInChildren<RigidBody>(includeInactive: true))
+        {
+            if (rb == _body) continue;
+            _limbs.Add(rb);
+            rb.ContactStarted += _onContact;
+        }
     }
 
-    /// <summary>Life a touch at <paramref name="closingSpeed"/> metres per second costs.</summary>
-    public int DamageFor(float closingSpeed) =>
-        !(closingSpeed > thresholdMetresPerSecond) ? 0 : Math.Max(1, (int)MathF.Round(closingSpeed * lifePerMetrePerSecond, MidpointRounding.ToEven));
+    /// <summary>Life a touch at <paramref name="closingSpeed"/> m/s of an obstacle of <paramref name="lifePerMetrePerSecond"/> costs.</summary>
+    public int DamageFor(float closingSpeed, float lifePerMetrePerSecond = 1f, bool limb = false)
+    {
+        float over = closingSpeed - (limb ? limbThresholdMetresPerSecond : thresholdMetresPerSecond);
+        if (!(over > 0f) || !float.IsFinite(over)) return 0;
+        float cost = over * MathF.Max(0f, lifePerMetrePerSecond) * (limb ? limbShare : 1f);
+        return cost <= 0f ? 0 : (int)MathF.Min(1_000f, MathF.Ceiling(cost));
+    }
 
     /// <inheritdoc />
     protected override void OnDestroyed() => Watch(null);
 
-    private void OnContact(RigidBody _, ContactStart contact)
+    /// <inheritdoc />
+    protected override void OnPhysicsStep()
     {
-        if (!Enabled || !Owner.ActiveInHierarchy || contact.Other.FindInParents<Obstacle>() == null) return;
-        int damage = DamageFor(contact.ImpactSpeed);
-        if (damage == 0 || Time.Time - _lastHit < cooldownSeconds) return;
-        _lastHit = Time.Time;
-        onHit?.Invoke(damage, contact);
+        // Before the step: a limb's touch is reported after it, when the body may already have been stopped by it.
+        _bodyVelocity = _body?.Velocity ?? Vector3.Zero;
+        if (_pendingDamage > 0 && Time.Time - _lastHit >= gatherSeconds) Charge();
     }
+
+    /// <inheritdoc />
+    protected override void OnFrame()
+    {
+        if (_pendingDamage > 0 && Time.Time - _lastHit >= gatherSeconds) Charge();
+    }
+
+    private void Charge()
+    {
+        int damage = _pendingDamage;
+        _pendingDamage = 0;
+        onHit?.Invoke(damage, _pendingContact);
+    }
+
+    private void OnContact(RigidBody who, ContactStart contact)
+    {
+        if (!Enabled || !Owner.ActiveInHierarchy) return;
+        var obstacle = contact.Other.FindInParents<Obstacle>();
+        if (obstacle == null) return;
+        onTouch?.Invoke(who, contact);
+        // The obstacle's own speed at the touch, its turn included: the touch measures the travel of its centre only.
+        var mover = contact.Other.FindInParents<RigidBody>();
+        float speed = contact.ImpactSpeed;
+        if (mover != null) speed = MathF.Max(speed, MathF.Abs(Vector3.Dot(PointVelocity(mover, contact.Point), contact.Normal)));
+        int damage = DamageFor(speed, obstacle.lifePerMetrePerSecond, who != _body);
+        if (who != _body && _body != null)
+        {
+            // A limb out in front meets it first, but the body running in behind it is what makes the knock.
+            var otherVelocity = mover != null ? PointVelocity(mover, contact.Point) : Vector3.Zero;
+            var toward = contact.Point - _body.Position;
+            float bodyClosing = toward.LengthSquared() > 1e-6f ? Vector3.Dot(_bodyVelocity - otherVelocity, Vector3.Normalize(toward)) : 0f;
+            damage = Math.Max(damage, DamageFor(bodyClosing, obstacle.lifePerMetrePerSecond));
+        }
+        if (damage == 0) return;
+        double since = Time.Time - _lastHit;
+        if (since < cooldownSeconds)
+        {
+            // Still gathering: the harder touch is the knock's; later, the same knock bouncing about.
+            if (_pendingDamage > 0 && damage > _pendingDamage)
+            {
+                _pendingDamage = damage;
+                _pendingContact = contact;
+            }
+            return;
+        }
+        _lastHit = Time.Time;
+        _pendingDamage = damage;
+        _pendingContact = contact;
+        if (gatherSeconds <= 0f) Charge();
+    }
+
+    // The velocity is the centre of mass's; the turn carries the point round it.
+    private static Vector3 PointVelocity(RigidBody rb, Vector3 point) =>
+        rb.Velocity + Vector3.Cross(rb.AngularVelocity, point - (rb.Position + Vector3.Transform(rb.CenterOfMass, rb.Rotation)));
 }

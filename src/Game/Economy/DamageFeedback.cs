@@ -13,10 +13,13 @@ public sealed class DamageFeedback : Component
     /// <summary>How far the number rises, in its parent's units (canvas units when it lives on a canvas).</summary>
     public float rise = 0.2f;
 
+    /// <summary>Written before the number: a minus makes a loss read as one.</summary>
+    public string prefix = "";
+
     /// <summary>Shows <paramref name="value"/> and plays the rise and fade from the spawn point.</summary>
     public void Spawn(int value)
     {
-        if (numberText != null) numberText.Value = value.ToString(CultureInfo.InvariantCulture);
+        if (numberText != null) numberText.Value = prefix + value.ToString(CultureInfo.InvariantCulture);
         Transform.StopTweens();
         var rect = Get<RectTransform>();
         if (rect != null)

@@ -353,3 +353,48 @@ public class RigidBodyTests
         Assert.Equal(Run(), Run());
     }
 }
+
+/// <summary>How hard a body is to turn: a ball hitting it off its middle turns it less the higher the scale, not at all at infinity.</summary>
+public class TurnInertiaScaleTests
+{
+    private static float SpinAfterOffCentreHit(float scale)
+    {
+        var scene = new PhysicsScene();
+        var target = scene.Box("Target", new Vector3(0, 10, 0));
+        target.AffectedByGravity = false;
+        target.AngularDrag = 0f;
+        target.TurnInertiaScale = scale;
+        var ball = scene.Runtime.CreateObject("Ball");
+        ball.Transform.Position = new Vector3(0.4f, 10, 2);
+        ball.Add(new SphereCollider { Radius = 0.1f });
+        var rb = ball.Add(new RigidBody { AffectedByGravity = false });
+        scene.Frames(1);
+        rb.Velocity = new Vector3(0, 0, -6);
+        scene.Seconds(0.6f);
+        Assert.True(target.Velocity.Z < -0.5f, $"the target was not pushed ({target.Velocity})");
+        return target.AngularVelocity.Length();
+    }
+
+    [Fact]
+    public void A_higher_scale_turns_less_and_infinity_not_at_all()
+    {
+        float free = SpinAfterOffCentreHit(1f);
+        float heavy = SpinAfterOffCentreHit(10f);
+        float never = SpinAfterOffCentreHit(float.PositiveInfinity);
+        Assert.True(free > 0.5f, $"an off-centre hit did not turn the body ({free} rad/s)");
+        Assert.InRange(heavy, free * 0.02f, free * 0.3f);
+        Assert.Equal(0f, never, 1e-4f);
+    }
+
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(float.NaN)]
+    public void A_scale_below_one_or_not_a_number_is_refused(float scale)
+    {
+        var scene = new PhysicsScene();
+        var body = scene.Box("Body", Vector3.Zero);
+        body.TurnInertiaScale = 4f;
+        body.TurnInertiaScale = scale;
+        Assert.Equal(4f, body.TurnInertiaScale);
+    }
+}

@@ -98,14 +98,14 @@ public class CourseComponentTests
         Assert.False(check.IsOnCourse(new Vector3(float.NaN, 0, 0)));
     }
 
-    // A ball thrown at a crate; the hit costs life by the closing speed.
+    // A ball thrown at a crate; the hit costs life by the closing speed above the threshold.
     private List<int> Throw(float speed, bool obstacle, float threshold = 2.5f)
     {
         var crate = R.CreateObject("Crate");
         crate.Transform.Position = new Vector3(0, 0.5f, -3);
         crate.Add(new BoxCollider { Size = new Vector3(2, 1, 0.6f) });
         if (obstacle) crate.Add(new Obstacle());
-        var hits = R.CreateObject("Course").Add(new ObstacleHits { thresholdMetresPerSecond = threshold, lifePerMetrePerSecond = 1 });
+        var hits = R.CreateObject("Course").Add(new ObstacleHits { thresholdMetresPerSecond = threshold });
         var ball = Ball(new Vector3(0, 0.5f, 0), gravity: false);
         hits.Watch(ball);
         var damage = new List<int>();
@@ -119,9 +119,9 @@ public class CourseComponentTests
     [Theory]
     [InlineData(1.5f, 0)]
     [InlineData(2.4f, 0)]
-    [InlineData(4f, 4)]
-    [InlineData(8f, 8)]
-    [InlineData(12f, 12)]
+    [InlineData(4f, 2)]
+    [InlineData(8f, 6)]
+    [InlineData(12f, 10)]
     public void An_obstacle_hit_above_the_threshold_costs_life_in_proportion_to_the_impact(float speed, int expected)
     {
         var hits = Throw(speed, obstacle: true);
@@ -130,7 +130,7 @@ public class CourseComponentTests
             Assert.Empty(hits);
             return;
         }
-        // One knock, within a unit of the closing speed (the ball's speed at the moment of contact).
+        // One knock, within a unit of the closing speed over the threshold (the ball's speed at the moment of contact).
         int hit = Assert.Single(hits);
         Assert.InRange(hit, expected - 1, expected + 1);
     }

@@ -50,11 +50,11 @@ public class CourseInPlayTests
         int full = life.Life;
         Assert.Equal(game.Assets.Balancing.GetLife(1), full);
 
-        // Flung at the first crate at 8 m/s.
+        // Flung at the first crate at 8 m/s: it costs by the speed over the threshold, less where it meets the crate at a slant.
         var crate = course.Owner.FindAllInChildren<Obstacle>().First(o => o.Owner.Name == "Crate").Transform.Position;
         Fling(game, crate + new Vector3(0, 0.1f, 1.2f), new Vector3(0, 0, -8));
         h.AdvanceSeconds(0.5);
-        Assert.InRange(full - life.Life, 4, 12);
+        Assert.InRange(full - life.Life, 2, 8);
     }
 
     [Fact]

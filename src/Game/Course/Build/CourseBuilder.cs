@@ -30,9 +30,20 @@ public static class CourseBuilder
         var theme = course.Theme ?? kit.PlainTheme;
         var root = runtime.CreateTemplate("Course " + course.Name);
         var t = root.Transform;
-        var hits = root.Add(new ObstacleHits());
-        var (min, max) = Track(t, course, theme, kit);
+        var k = kit.Knocks;
+        var hits = root.Add(new ObstacleHits
+        {
+            thresholdMetresPerSecond = k.BodyThresholdMetresPerSecond,
+            limbThresholdMetresPerSecond = k.LimbThresholdMetresPerSecond,
+            limbShare = k.LimbShare,
+            cooldownSeconds = k.CooldownSeconds,
+        });
+        var stretches = new List<TrackStretch>();
+        var (min, max) = Track(t, course, theme, kit, stretches);
         var fall = root.Add(new FallCheck { boundsMin = min, boundsMax = max });
+        root.Add(new ObstacleSlide { stretches = stretches.ToArray() });
+        root.Add(new KnockBrace());
+        root.Add(new EdgeWarning { warnMetres = kit.Edges.WarnMetres, warnColor = kit.Edges.Warn, warnGlow = kit.Edges.WarnGlow });
 
         var pad = kit.StartPad;
         t.Shape("StartPad", Mesh.Cylinder(pad.RadiusMetres, pad.HeightMetres, 40), Materials.Glowing(pad.Color, pad.Glow), new Vector3(0, pad.HeightMetres / 2, 0));
@@ -63,13 +74,18 @@ public static class CourseBuilder
         });
     }
 
-    // Lays the pieces from behind the start toward −z; returns the rectangle they cover (x and z).
-    private static (Vector2 Min, Vector2 Max) Track(Transform course, CourseSpec design, CourseTheme theme, CourseKit kit)
+    // Lays the pieces from behind the start toward −z; returns the rectangle they cover (x and z). Every drop-off is
+    // edged with a glowing strip (the sides, and the ends of a piece wider than the next), bridges with low rails too.
+    private static (Vector2 Min, Vector2 Max) Track(Transform course, CourseSpec design, CourseTheme theme, CourseKit kit, List<TrackStretch> stretches)
     {
         var track = course.Empty("Track").Transform;
         var trackKit = kit.Track;
+        var edges = kit.Edges;
         float thickness = trackKit.ThicknessMetres;
+        float top = MathF.Min(edges.TopMetres, thickness);
         var material = new PhysicsMaterial { Name = "Track", Friction = trackKit.Friction };
+        var strip = Materials.Glowing(Palette.Shade(theme.Edge, edges.StripShade), edges.Glow);
+        var side = Palette.Shade(theme.Edge, edges.BaseShade);
         float back = trackKit.StartBackMetres, z = back;
         var min = new Vector2(float.MaxValue, -back);
         var max = new Vector2(float.MinValue, back);
@@ -79,37 +95,106 @@ public static class CourseBuilder
             var centre = new Vector3(piece.ShiftMetres, -thickness / 2, z - piece.LengthMetres / 2);
             var obj = track.Empty("Piece" + i, centre);
             obj.Add(new BoxCollider { Size = new Vector3(piece.WidthMetres, thickness, piece.LengthMetres), Material = material });
+            float left = piece.ShiftMetres - piece.WidthMetres / 2, right = piece.ShiftMetres + piece.WidthMetres / 2;
             if (piece.Bridge) Planks(obj.Transform, piece, theme, kit);
             else
             {
-                var edge = trackKit.Edge;
-                obj.Transform.Shape("Top", Mesh.Box(new Vector3(piece.WidthMetres, thickness, piece.LengthMetres)), design.Ground);
+                // A thin top of the course's ground over a darker body, so the track's sides read against the valley.
+                obj.Transform.Shape("Top", Mesh.Box(new Vector3(piece.WidthMetres, top, piece.LengthMetres)), design.Ground, new Vector3(0, thickness / 2 - top / 2, 0));
+                if (thickness - top > 1e-3f)
+                    obj.Transform.Shape("Side", Mesh.Box(new Vector3(piece.WidthMetres, thickness - top, piece.LengthMetres)), side, new Vector3(0, -top / 2, 0));
                 obj.Transform.Shape("Stripe", Mesh.Box(new Vector3(MathF.Min(design.PathWidthMetres, piece.WidthMetres - trackKit.StripeClearMetres), trackKit.StripeThicknessMetres, piece.LengthMetres)), design.Path, new Vector3(0, thickness / 2 + trackKit.StripeLiftMetres, 0));
-                foreach (float side in Shapes.BothSides)
-                    obj.Transform.Shape("Edge", Mesh.Box(new Vector3(edge.X, edge.Y, piece.LengthMetres)), theme.Edge, new Vector3(side * (piece.WidthMetres / 2 - edge.X / 2), thickness / 2 + edge.Y / 2, 0));
             }
-            min.X = MathF.Min(min.X, piece.ShiftMetres - piece.WidthMetres / 2);
-            max.X = MathF.Max(max.X, piece.ShiftMetres + piece.WidthMetres / 2);
+            if (piece.LengthMetres > 0)
+                foreach (float s in Shapes.BothSides)
+                {
+                    float x = s < 0 ? left + edges.Strip.X / 2 : right - edges.Strip.X / 2;
+                    Strip(obj.Transform, centre, new Vector3(x, 0, centre.Z), new Vector3(edges.Strip.X, edges.Strip.Y, piece.LengthMetres), strip, thickness,
+                        new Vector2(s < 0 ? left : right, z), new Vector2(s < 0 ? left : right, z - piece.LengthMetres));
+                }
+            stretches.Add(new TrackStretch(z, z - piece.LengthMetres, left, right, piece.Bridge));
+            min.X = MathF.Min(min.X, left);
+            max.X = MathF.Max(max.X, right);
             z -= piece.LengthMetres;
         }
         min.Y = z;
         if (design.Track.Length == 0) min.X = max.X = 0;
+        Ends(track, stretches, strip, kit);
         return (min, max);
     }
 
-    // A bridge: planks across with gaps between, on two rails; the piece's one collider is what is walked on.
+    // Across the ends of each piece, where the piece before or after does not go on: the steps from a wide field to a
+    // narrow track, and the very start and end.
+    private static void Ends(Transform track, List<TrackStretch> stretches, Look strip, CourseKit kit)
+    {
+        var edges = kit.Edges;
+        float thickness = kit.Track.ThicknessMetres;
+        for (int i = 0; i < stretches.Count; i++)
+        {
+            var piece = stretches[i];
+            if (piece.NearZ - piece.FarZ <= 0) continue;
+            TrackStretch? before = i > 0 ? stretches[i - 1] : null, after = i + 1 < stretches.Count ? stretches[i + 1] : null;
+            foreach (var (endZ, next, inward) in new[] { (piece.NearZ, before, -1f), (piece.FarZ, after, 1f) })
+            {
+                foreach (var (a, b) in Uncovered(piece.MinX, piece.MaxX, next))
+                {
+                    if (b - a < 0.05f) continue;
+                    float zc = endZ + inward * edges.Strip.X / 2;
+                    var centre = new Vector3((a + b) / 2, -thickness / 2, zc);
+                    var obj = track.Empty("End", centre);
+                    Strip(obj.Transform, centre, centre, new Vector3(b - a, edges.Strip.Y, edges.Strip.X), strip, thickness, new Vector2(a, endZ), new Vector2(b, endZ));
+                }
+            }
+        }
+    }
+
+    // The parts of [a, b] that the neighbouring piece does not cover (all of it without one; a piece of no length covers nothing).
+    private static IEnumerable<(float A, float B)> Uncovered(float a, float b, TrackStretch? next)
+    {
+        if (next is not { } n || n.NearZ - n.FarZ <= 0)
+        {
+            yield return (a, b);
+            yield break;
+        }
+        if (n.MinX > a) yield return (a, MathF.Min(b, n.MinX));
+        if (n.MaxX < b) yield return (MathF.Max(a, n.MaxX), b);
+    }
+
+    // One glowing strip on the track's top, its middle at world-course x/z of <paramref name="at"/> (the piece at <paramref name="pieceCentre"/>).
+    private static void Strip(Transform piece, Vector3 pieceCentre, Vector3 at, Vector3 size, Look look, float thickness, Vector2 from, Vector2 to)
+    {
+        var local = new Vector3(at.X - pieceCentre.X, thickness / 2 + size.Y / 2, at.Z - pieceCentre.Z);
+        var obj = piece.Shape("Edge", Mesh.Box(size), look, local);
+        obj.Add(new EdgeStrip { from = from, to = to });
+    }
+
+    // A bridge: planks across with gaps between, on two beams, a lamp post at each corner to mark its mouth; its glowing
+    // edges are laid with the track's. The piece's one collider is what is walked on: no rails, the drop is the danger.
     private static void Planks(Transform piece, TrackPiece design, CourseTheme theme, CourseKit kit)
     {
         var bridge = kit.Bridge;
+        var edges = kit.Edges;
         float top = kit.Track.ThicknessMetres / 2;
         int planks = Math.Max(1, (int)(design.LengthMetres / bridge.PlankPitchMetres));
         float pitch = design.LengthMetres / planks;
         var mesh = Mesh.Box(new Vector3(design.WidthMetres, bridge.PlankThicknessMetres, pitch * bridge.PlankFill));
         for (int i = 0; i < planks; i++)
             piece.Shape("Plank", mesh, bridge.Wood, new Vector3(0, top - bridge.PlankThicknessMetres / 2, design.LengthMetres / 2 - pitch * (i + 0.5f)));
+        var lamp = Materials.Glowing(edges.Post, edges.PostGlow);
+        var post = Mesh.Cylinder(edges.PostRadiusMetres, edges.PostHeightMetres, 10);
         foreach (float side in Shapes.BothSides)
-            piece.Shape("Rail", Mesh.Box(new Vector3(bridge.Rail.X, bridge.Rail.Y, design.LengthMetres)), theme.Edge, new Vector3(side * (design.WidthMetres / 2 - bridge.Rail.X / 2), top - bridge.RailDropMetres, 0));
+        {
+            float x = side * (design.WidthMetres / 2 - bridge.Rail.X / 2);
+            piece.Shape("Beam", Mesh.Box(new Vector3(bridge.Rail.X, bridge.Rail.Y, design.LengthMetres)), theme.Edge, new Vector3(x, top - bridge.RailDropMetres, 0));
+            // Just outside the planks, so nothing walking the bridge meets them.
+            float px = side * (design.WidthMetres / 2 + edges.PostRadiusMetres);
+            foreach (float end in Shapes.BothSides)
+                piece.Shape("Lamp", post, lamp, new Vector3(px, top + edges.PostHeightMetres / 2, end * design.LengthMetres / 2));
+        }
     }
+
+    // Crates and walls: what runs into them slides along rather than sticks.
+    private static PhysicsMaterial Slick(CourseKit kit) => new() { Name = "Obstacle", Friction = kit.Knocks.ObstacleFriction };
 
     private static FinishGate Gate(Transform course, Vector3 at, CourseSpec design, CourseKit kit)
     {
@@ -147,8 +232,8 @@ public static class CourseBuilder
                     var size = new Vector3(c.SizeMetres * design.Size);
                     var crate = parent.Shape("Crate", Mesh.Box(size), theme.Prop, design.At + new Vector3(0, size.Y / 2, 0), new Vector3(0, design.TurnDegrees, 0));
                     crate.Transform.Shape("Band", Mesh.Box(size * c.Band), Palette.Shade(theme.Prop, c.BandShade));
-                    crate.Add(new BoxCollider { Size = size });
-                    crate.Add(new Obstacle());
+                    crate.Add(new BoxCollider { Size = size, Material = Slick(kit) });
+                    crate.Add(new Obstacle { lifePerMetrePerSecond = kit.Knocks.Crate });
                     parent.Shadow(shadow, design.At, c.ShadowMetres * design.Size);
                     break;
                 }
@@ -158,8 +243,8 @@ public static class CourseBuilder
                     var size = new Vector3(design.Size, w.HeightMetres, w.DepthMetres);
                     var wall = parent.Shape("Wall", Mesh.Box(size), Palette.Shade(theme.Edge, w.Shade), design.At + new Vector3(0, w.HeightMetres / 2, 0), new Vector3(0, design.TurnDegrees, 0));
                     wall.Transform.Shape("Cap", Mesh.Box(new Vector3(design.Size + w.Cap.X, w.Cap.Y, w.Cap.Z)), w.CapColor, new Vector3(0, w.HeightMetres / 2, 0));
-                    wall.Add(new BoxCollider { Size = size });
-                    wall.Add(new Obstacle());
+                    wall.Add(new BoxCollider { Size = size, Material = Slick(kit) });
+                    wall.Add(new Obstacle { lifePerMetrePerSecond = kit.Knocks.Wall });
                     break;
                 }
             case ObstacleKind.Log:
@@ -170,7 +255,7 @@ public static class CourseBuilder
                     var pivot = parent.Empty("LogPivot", design.At + new Vector3(0, high, 0));
                     pivot.Add(new RigidBody { Kinematic = true, AffectedByGravity = false });
                     pivot.Add(new MovingObstacle { motion = ObstacleMotion.Swing, axis = Vector3.UnitZ, amplitude = design.Amplitude, periodSeconds = design.PeriodSeconds, phase = design.Phase });
-                    pivot.Add(new Obstacle());
+                    pivot.Add(new Obstacle { lifePerMetrePerSecond = kit.Knocks.Log });
                     pivot.Transform.Shape("Rope", Mesh.Cylinder(l.RopeRadiusMetres, rope, 8), l.Rope, new Vector3(0, -rope / 2, 0));
                     var log = pivot.Transform.Shape("Log", Mesh.Cylinder(l.RadiusMetres * design.Size, l.LengthMetres * design.Size, 20), l.Wood, new Vector3(0, -rope, 0), new Vector3(90, 0, 0));
                     log.Add(new CapsuleCollider { Radius = l.RadiusMetres * design.Size, Height = l.LengthMetres * design.Size });
@@ -191,7 +276,7 @@ public static class CourseBuilder
                     boulder.Add(new SphereCollider { Radius = r });
                     boulder.Add(new RigidBody { Kinematic = true, AffectedByGravity = false });
                     boulder.Add(new MovingObstacle { motion = ObstacleMotion.Roll, axis = Vector3.UnitX, amplitude = design.Amplitude, periodSeconds = design.PeriodSeconds, phase = design.Phase, radiusMetres = r });
-                    boulder.Add(new Obstacle());
+                    boulder.Add(new Obstacle { lifePerMetrePerSecond = kit.Knocks.Boulder });
                     break;
                 }
             default:
@@ -201,7 +286,7 @@ public static class CourseBuilder
                     block.Add(new BoxCollider { Size = size });
                     block.Add(new RigidBody { Kinematic = true, AffectedByGravity = false });
                     block.Add(new MovingObstacle { motion = ObstacleMotion.Slide, axis = Vector3.UnitX, amplitude = design.Amplitude, periodSeconds = design.PeriodSeconds, phase = design.Phase });
-                    block.Add(new Obstacle());
+                    block.Add(new Obstacle { lifePerMetrePerSecond = kit.Knocks.Slider });
                     break;
                 }
         }

@@ -35,6 +35,8 @@ public sealed record CourseKit(
     ValleyKit Valley,
     SceneryKit Scenery,
     PreviewKit Preview,
+    KnockKit Knocks,
+    EdgeKit Edges,
     [property: JsonConverter(typeof(CourseThemeByName))] CourseTheme PlainTheme)
 {
     /// <summary>
@@ -51,11 +53,10 @@ public sealed record CourseKit(
 /// <item><c>StripeMetres</c>: Width of the stripe down the middle of a course's track.</item>
 /// <item><c>StripeClearMetres</c>: Track either side of the stripe together, at least, on a narrow piece.</item>
 /// <item><c>StripeLiftMetres</c>: How far the stripe floats over the track's top, so the two never fight for depth.</item>
-/// <item><c>Edge</c>: The trims along each side of a piece: width and height.</item>
 /// </list>
 /// </summary>
 public sealed record TrackKit(float ThicknessMetres, float Friction, float StartBackMetres, float RunOnMetres,
-    float StripeMetres, float StripeClearMetres, float StripeThicknessMetres, float StripeLiftMetres, Vector2 Edge);
+    float StripeMetres, float StripeClearMetres, float StripeThicknessMetres, float StripeLiftMetres);
 
 /// <summary>
 /// <list type="bullet">
@@ -167,6 +168,36 @@ public sealed record ValleyKit(float LiftMetres, float MarginMetres, int Checks,
 /// </summary>
 public sealed record SceneryKit(float FirstRowMetres, float PastFinishMetres, float RowMetres, float NearMetres, float SpreadMetres,
     float JitterMetres, double RockChance, float RockSize, Vector2 TreeSizes);
+
+/// <summary>
+/// What a knock against an obstacle costs (see <see cref="Course.ObstacleHits"/>): life per metre per second of closing
+/// speed above the threshold, per kind of obstacle; a limb's knock costs <c>LimbShare</c> of a body's at the same speed.
+/// <list type="bullet">
+/// <item><c>BodyThresholdMetresPerSecond</c>: The body's closing speed at and below which a touch is harmless.</item>
+/// <item><c>LimbThresholdMetresPerSecond</c>: The same for a limb, higher: limbs swing fast on their own.</item>
+/// <item><c>CooldownSeconds</c>: How long after a knock's first touch further touches are the same knock.</item>
+/// <item><c>ObstacleFriction</c>: The friction of crates and walls, low so that what runs into them slides along.</item>
+/// </list>
+/// </summary>
+public sealed record KnockKit(float BodyThresholdMetresPerSecond, float LimbThresholdMetresPerSecond, float LimbShare, float CooldownSeconds,
+    float Crate, float Wall, float Log, float Boulder, float Slider, float ObstacleFriction);
+
+/// <summary>
+/// How the track's drop-offs read: glowing strips in the theme's edge colour along every side and exposed end, the
+/// track's top over a darker body, lamp posts at bridges' corners, and the warning an edge gives as the creature nears it.
+/// <list type="bullet">
+/// <item><c>Strip</c>: An edge strip's width and height.</item>
+/// <item><c>StripShade</c>: The shade of the theme's edge colour a strip has: deep, to stand out on the light track.</item>
+/// <item><c>Glow</c>: How brightly a strip glows, as a share of its colour.</item>
+/// <item><c>TopMetres</c>: How thick the track's top, in the course's ground colour, is over its darker body.</item>
+/// <item><c>BaseShade</c>: The shade of the theme's edge colour the track's body has.</item>
+/// <item><c>Post</c>, <c>PostGlow</c>: The lamp posts at a bridge's corners (beside the planks, never on them).</item>
+/// <item><c>WarnMetres</c>: How near the creature's middle must come to an edge for it to warn.</item>
+/// <item><c>Warn</c>, <c>WarnGlow</c>: The colour a warning strip turns, and its glow.</item>
+/// </list>
+/// </summary>
+public sealed record EdgeKit(Vector2 Strip, float StripShade, float Glow, float TopMetres, float BaseShade,
+    float PostRadiusMetres, float PostHeightMetres, Color Post, float PostGlow, float WarnMetres, Color Warn, float WarnGlow);
 
 /// <summary>How <c>--scene Course1</c> and its like look at a course: from high behind the start, down the track.
 /// <list type="bullet">

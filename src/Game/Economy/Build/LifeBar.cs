@@ -91,7 +91,7 @@ public static class LifeBar
         number.Add(new RectTransform()).Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(180, 90));
         var group = number.Add(new CanvasGroup { BlocksPointer = false });
         var text = number.Add(new Text { FontSize = 72, Bold = true, Color = Trailing });
-        number.Add(new DamageFeedback { numberText = text, canvasGroup = group, rise = 90 });
+        number.Add(new DamageFeedback { numberText = text, canvasGroup = group, rise = 90, prefix = "-" });
         return number;
     }
 
