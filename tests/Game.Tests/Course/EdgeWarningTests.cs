@@ -1,6 +1,6 @@
 using System.Numerics;
-using ChimeraLab.Game.Content.Lab;
 using ChimeraLab.Game.Course;
+using ChimeraLab.Game.Course.Build;
 using ChimeraLab.Game.Tests.Content;
 
 namespace ChimeraLab.Game.Tests.Course;
