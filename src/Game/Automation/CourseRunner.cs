@@ -1,0 +1,233 @@
+using System.Numerics;
+
+namespace ChimeraLab.Game.Automation;
+
+/// <summary>How a runner plays a course: as a careful player, or as a newcomer who reacts late and overdoes it.</summary>
+public enum RunnerStyle
+{
+    Careful,
+    Clumsy,
+}
+
+/// <summary>
+/// Steers a creature down a course it reads off a <see cref="CourseMap"/>, as a player would with the stick: it plans a
+/// line a few metres ahead that keeps clear of what stands still, off the edges and to the middle of bridges, and
+/// before a log, boulder or sliding block it holds back until the obstacle will be out of its line while it passes.
+/// <para>The clumsy style shares the reading but plays like a newcomer: it looks less far ahead, judges a moving
+/// obstacle by where it is rather than where it will be, answers late (its stick lags what it sees), corrects too
+/// hard and wobbles, all from its seed.</para>
+/// Works in course space: x across, z along (negative ahead), metres; what it returns is the stick as a direction on
+/// the ground in that space, at most 1 long.
+/// </summary>
+public sealed class CourseRunner
+{
+    /// <summary>Metres between the slices the line is planned on.</summary>
+    public const float SliceMetres = 0.4f;
+
+    /// <summary>Metres between the places across the track a line may pass.</summary>
+    public const float LaneStepMetres = 0.1f;
+
+    private const float HalfAcrossRange = 7f;
+    private readonly CourseMap _map;
+    private readonly Random _random;
+    private readonly Queue<Vector2> _late = new();
+    private readonly float[] _lanes;
+    private float _wobble;
+    private float _wobbleTarget;
+    private float _wobbleSeconds;
+    private readonly int _lagFrames;
+    private readonly float _overdo;
+
+    public CourseRunner(CourseMap map, RunnerStyle style = RunnerStyle.Careful, int seed = 1)
+    {
+        _map = map;
+        Style = style;
+        _random = new Random(seed);
+        int count = (int)(HalfAcrossRange * 2 / LaneStepMetres) + 1;
+        _lanes = new float[count];
+        for (int i = 0; i < count; i++) _lanes[i] = -HalfAcrossRange + i * LaneStepMetres;
+        // A newcomer's own pace: how late they answer and how hard they turn.
+        _lagFrames = style == RunnerStyle.Clumsy ? 14 + _random.Next(12) : 0;
+        _overdo = style == RunnerStyle.Clumsy ? 1.8f + (float)_random.NextDouble() * 0.8f : 1f;
+    }
+
+    public RunnerStyle Style { get; }
+
+    /// <summary>Half the creature's width, metres: how far from its middle the line keeps things.</summary>
+    public float HalfWidth { get; init; } = 0.42f;
+
+    /// <summary>Half the creature's length, metres.</summary>
+    public float HalfLength { get; init; } = 0.5f;
+
+    /// <summary>Metres ahead the line is planned.</summary>
+    public float LookAheadMetres => Style == RunnerStyle.Careful ? 8f : 3.2f;
+
+    /// <summary>True while the runner holds back for a moving obstacle.</summary>
+    public bool Waiting { get; private set; }
+
+    /// <summary>Where across the track the line passes the slice <see cref="SliceMetres"/>·3 ahead, as last planned.</summary>
+    public float LaneAhead { get; private set; }
+
+    /// <summary>
+    /// The stick for a creature at <paramref name="at"/> (x, z) moving at <paramref name="velocity"/> (metres per
+    /// second, x and z), <paramref name="seconds"/> after the course was built; called once a frame of
+    /// <paramref name="frameSeconds"/>.
+    /// </summary>
+    public Vector2 Steer(Vector2 at, Vector2 velocity, float seconds, float frameSeconds)
+    {
+        var line = Plan(at);
+        float lane = line[Math.Min(3, line.Length - 1)];
+        LaneAhead = lane;
+        float forwardSpeed = -velocity.Y;
+        float speed = MathF.Max(forwardSpeed, 0.6f);
+
+        // Across: toward the line a little ahead, the sideways drift damped (a newcomer overdoes the first and forgets the second).
+        float aim = line[Math.Min(Style == RunnerStyle.Careful ? 2 : 1, line.Length - 1)];
+        float damping = Style == RunnerStyle.Careful ? 0.5f : 0.1f;
+        float across = Math.Clamp((aim - at.X) * 1.6f * _overdo - velocity.X * damping, -1f, 1f);
+
+        // Along: full ahead, unless a moving obstacle will be in the line while the creature passes it.
+        float along = 1f;
+        Waiting = false;
+        if (HoldBackFor(at, line, speed, seconds) is { } stopZ)
+        {
+            Waiting = true;
+            // Come to rest before it: the stick eases off and pulls back as the stop comes near.
+            float toStop = at.Y - stopZ;
+            along = Math.Clamp(toStop * 0.8f - forwardSpeed * 0.6f, -1f, 1f);
+        }
+
+        var stick = new Vector2(across, -along);
+        if (Style == RunnerStyle.Clumsy) stick = Fumble(stick, frameSeconds);
+        return stick.Length() > 1f ? Vector2.Normalize(stick) : stick;
+    }
+
+    // The z to stop at before the first moving obstacle ahead that would be in the way, or null to go on.
+    private float? HoldBackFor(Vector2 at, float[] line, float speed, float seconds)
+    {
+        foreach (var m in _map.Movers)
+        {
+            float ahead = at.Y - m.Z;
+            float reach = m.HalfAlong + HalfLength;
+            // Behind it already, or too far ahead to matter yet.
+            if (ahead < -reach || ahead > 6f) continue;
+            int slice = Math.Clamp((int)MathF.Round(ahead / SliceMetres), 0, line.Length - 1);
+            float x = line[slice];
+            float stopZ = m.Z + reach + 0.5f;
+            // Under or beside it now: carry on through, stopping there is worse.
+            if (ahead - reach < 0.35f) return null;
+            if (Style == RunnerStyle.Careful)
+            {
+                float enter = (ahead - reach) / speed, leave = (ahead + reach) / speed + 0.4f;
+                for (float t = enter - 0.3f; t <= leave; t += 0.05f)
+                    if (m.Blocks(x, HalfWidth, seconds + MathF.Max(t, 0f), 0.25f)) return stopZ;
+            }
+            else if (ahead < 3f && m.Blocks(x, HalfWidth, seconds, -0.1f))
+            {
+                // Only what is in the way right now, and only once close.
+                return stopZ;
+            }
+            return null;
+        }
+        return null;
+    }
+
+    // The line across the slices ahead, from where the creature is: clear of still obstacles and edges, near the
+    // middle (hard on a bridge), no sharper than a creature turns.
+    private float[] Plan(Vector2 at)
+    {
+        int slices = Math.Max(2, (int)(LookAheadMetres / SliceMetres) + 1);
+        int n = _lanes.Length;
+        float startX = Math.Clamp(at.X, -HalfAcrossRange, HalfAcrossRange);
+        int start = (int)MathF.Round((startX + HalfAcrossRange) / LaneStepMetres);
+        for (int maxStep = 3; ; maxStep *= 2)
+        {
+            var cost = new float[slices, n];
+            var from = new int[slices, n];
+            for (int j = 0; j < n; j++) cost[0, j] = float.PositiveInfinity;
+            cost[0, start] = 0;
+            bool reached = false;
+            for (int i = 1; i < slices; i++)
+            {
+                float z = at.Y - i * SliceMetres;
+                reached = false;
+                for (int j = 0; j < n; j++)
+                {
+                    float here = Cost(_lanes[j], z, i);
+                    float best = float.PositiveInfinity;
+                    int bestK = -1;
+                    if (!float.IsPositiveInfinity(here))
+                    {
+                        for (int k = Math.Max(0, j - maxStep); k <= Math.Min(n - 1, j + maxStep); k++)
+                        {
+                            float c = cost[i - 1, k];
+                            if (float.IsPositiveInfinity(c)) continue;
+                            float d = (k - j) * LaneStepMetres;
+                            c += d * d * 2f;
+                            if (c < best) { best = c; bestK = k; }
+                        }
+                    }
+                    cost[i, j] = best + here;
+                    from[i, j] = bestK;
+                    if (bestK >= 0) reached = true;
+                }
+                if (!reached) break;
+            }
+            if (!reached && maxStep < n) continue;
+            var line = new float[slices];
+            int last = slices - 1;
+            int end = -1;
+            for (int j = 0; j < n && reached; j++)
+                if (!float.IsPositiveInfinity(cost[last, j]) && (end < 0 || cost[last, j] < cost[last, end])) end = j;
+            if (end < 0)
+            {
+                // Nowhere clear ahead at all: along the middle of the track under the creature.
+                float middle = _map.StretchAt(at.Y)?.MiddleX ?? 0f;
+                Array.Fill(line, middle);
+                return line;
+            }
+            for (int i = last; i >= 0; i--)
+            {
+                line[i] = _lanes[end];
+                if (i > 0) end = from[i, end];
+            }
+            return line;
+        }
+    }
+
+    // What passing at x across slice z costs: endless off the track or into a still obstacle, more the further from the middle.
+    private float Cost(float x, float z, int slice)
+    {
+        var piece = _map.StretchAt(z);
+        if (piece is not { } p) return 0.5f * x * x;
+        float off = MathF.Abs(x - p.MiddleX);
+        // On a bridge as near the middle as its width allows; elsewhere a creature's width off the edge.
+        float room = p.Bridge ? MathF.Max(0.05f, p.HalfWidth - HalfWidth * 0.6f) : p.HalfWidth - HalfWidth - 0.15f;
+        if (off > MathF.Max(room, 0.05f)) return float.PositiveInfinity;
+        foreach (var f in _map.Still)
+        {
+            if (z < f.MinZ - HalfLength - 0.15f || z > f.MaxZ + HalfLength + 0.15f) continue;
+            if (x > f.MinX - HalfWidth - 0.2f && x < f.MaxX + HalfWidth + 0.2f) return float.PositiveInfinity;
+        }
+        float weight = p.Bridge ? 3f : 0.15f;
+        // The near slices count more: the line settles where it is going rather than swerving late.
+        return weight * off * off * (1f + 0.05f * slice);
+    }
+
+    // A newcomer's hand: it answers what it saw a moment ago, and the stick wanders.
+    private Vector2 Fumble(Vector2 stick, float frameSeconds)
+    {
+        _wobbleSeconds -= frameSeconds;
+        if (_wobbleSeconds <= 0)
+        {
+            _wobbleSeconds = 0.3f + (float)_random.NextDouble() * 0.6f;
+            _wobbleTarget = ((float)_random.NextDouble() * 2f - 1f) * 0.55f;
+        }
+        _wobble += (_wobbleTarget - _wobble) * Math.Clamp(frameSeconds * 4f, 0f, 1f);
+        float c = MathF.Cos(_wobble), s = MathF.Sin(_wobble);
+        var turned = new Vector2(c * stick.X - s * stick.Y, s * stick.X + c * stick.Y);
+        _late.Enqueue(turned);
+        if (_late.Count <= _lagFrames) return _late.Peek();
+        return _late.Dequeue();
+    }
+}
