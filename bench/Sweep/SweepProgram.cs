@@ -14,7 +14,7 @@ namespace ChimeraLab.Sweep;
 /// with every base creature on a run of seeds and each runner, many at once on threads (each run has its own
 /// runtime), and prints a table per runner: wins out of the seeds per level and creature, and the median seconds a
 /// won course took.
-/// <para>Usage: <c>ChimeraLab.Sweep [--levels 1-14] [--seeds 10] [--runners careful,clumsy] [--creatures
+/// <para>Usage: <c>ChimeraLab.Sweep [--levels 1-14] [--seeds 10 | --seed S] [--runners careful,clumsy] [--creatures
 /// Blobby,Longcat,Cubert] [--threads N] [--losses]</c>; <c>--losses</c> also lists where each lost run ended.</para>
 /// </summary>
 public static class SweepProgram
@@ -23,7 +23,7 @@ public static class SweepProgram
 
     public static int Main(string[] args)
     {
-        int first = 1, last = 14, seeds = 10, threads = Math.Max(1, Environment.ProcessorCount - 1);
+        int first = 1, last = 14, seeds = 10, firstSeed = 1, threads = Math.Max(1, Environment.ProcessorCount - 1);
         var runners = new List<RunnerStyle> { RunnerStyle.Careful, RunnerStyle.Clumsy };
         var creatures = CreatureCatalogue.All().Select(c => c.Name).ToList();
         bool losses = false;
@@ -40,6 +40,11 @@ public static class SweepProgram
                     break;
                 case "--seeds" when value != null:
                     seeds = int.Parse(value, CultureInfo.InvariantCulture);
+                    i++;
+                    break;
+                case "--seed" when value != null:
+                    firstSeed = int.Parse(value, CultureInfo.InvariantCulture);
+                    seeds = 1;
                     i++;
                     break;
                 case "--threads" when value != null:
@@ -67,7 +72,7 @@ public static class SweepProgram
         foreach (var runner in runners)
             for (int level = first; level <= last; level++)
                 foreach (var creature in creatures)
-                    for (int seed = 1; seed <= seeds; seed++)
+                    for (int seed = firstSeed; seed < firstSeed + seeds; seed++)
                         jobs.Add(new Job(runner, level, creature, seed));
         var results = new ConcurrentBag<Outcome>();
         var clock = Stopwatch.StartNew();
@@ -89,6 +94,7 @@ public static class SweepProgram
                     return $"{Cell(mine),-14}";
                 });
                 Console.WriteLine($"{level,5}  {course,-18}" + string.Concat(cells) + Cell(row));
+                Console.Out.Flush();
             }
             if (!losses) continue;
             foreach (var r in results.Where(r => r.Job.Runner == runner && r.Won != true).OrderBy(r => r.Job.Level).ThenBy(r => r.Job.Creature).ThenBy(r => r.Job.Seed))

@@ -86,8 +86,10 @@ public sealed class CourseRunner
         float damping = Style == RunnerStyle.Careful ? 0.5f : 0.1f;
         float across = Math.Clamp((aim - at.X) * 1.6f * _overdo - velocity.X * damping, -1f, 1f);
 
-        // Along: full ahead, unless a moving obstacle will be in the line while the creature passes it.
-        float along = 1f;
+        // Along: at a walking pace (slower on a bridge), unless a moving obstacle will be in the line while the creature passes it.
+        bool bridge = _map.StretchAt(at.Y - 1f) is { Bridge: true } || _map.StretchAt(at.Y) is { Bridge: true };
+        float pace = Style == RunnerStyle.Careful ? (bridge ? 2.4f : 3.2f) : 4.5f;
+        float along = Math.Clamp(0.3f + (pace - forwardSpeed) * 0.6f, -1f, 1f);
         Waiting = false;
         if (HoldBackFor(at, line, speed, seconds) is { } stopZ)
         {
