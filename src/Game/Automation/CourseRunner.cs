@@ -37,6 +37,10 @@ public sealed class CourseRunner
     private float _wobbleSeconds;
     private readonly int _lagFrames;
     private readonly float _overdo;
+    // The lane the line must pass the next moving obstacle in, and the lane chosen for it.
+    private float? _pin;
+    private float _passLane;
+    private float _pinZ;
 
     public CourseRunner(CourseMap map, RunnerStyle style = RunnerStyle.Careful, int seed = 1)
     {
@@ -65,6 +69,9 @@ public sealed class CourseRunner
     /// <summary>True while the runner holds back for a moving obstacle.</summary>
     public bool Waiting { get; private set; }
 
+    /// <summary>True while the runner hurries past a moving obstacle.</summary>
+    public bool Passing { get; private set; }
+
     /// <summary>Where across the track the line passes the slice <see cref="SliceMetres"/>·3 ahead, as last planned.</summary>
     public float LaneAhead { get; private set; }
 
@@ -75,11 +82,12 @@ public sealed class CourseRunner
     /// </summary>
     public Vector2 Steer(Vector2 at, Vector2 velocity, float seconds, float frameSeconds)
     {
-        var line = Plan(at);
-        float lane = line[Math.Min(3, line.Length - 1)];
-        LaneAhead = lane;
         float forwardSpeed = -velocity.Y;
         float speed = MathF.Max(forwardSpeed, 0.6f);
+        Waiting = false;
+        var stop = HoldBackFor(at, speed, seconds);
+        var line = Plan(at);
+        LaneAhead = line[Math.Min(3, line.Length - 1)];
 
         // Across: toward the line a little ahead, the sideways drift damped (a newcomer overdoes the first and forgets the second).
         float aim = line[Math.Min(Style == RunnerStyle.Careful ? 2 : 1, line.Length - 1)];
@@ -89,9 +97,9 @@ public sealed class CourseRunner
         // Along: at a walking pace (slower on a bridge), unless a moving obstacle will be in the line while the creature passes it.
         bool bridge = _map.StretchAt(at.Y - 1f) is { Bridge: true } || _map.StretchAt(at.Y) is { Bridge: true };
         float pace = Style == RunnerStyle.Careful ? (bridge ? 2.4f : 3.2f) : 4.5f;
+        if (Passing) pace = MathF.Max(pace, 4f);
         float along = Math.Clamp(0.3f + (pace - forwardSpeed) * 0.6f, -1f, 1f);
-        Waiting = false;
-        if (HoldBackFor(at, line, speed, seconds) is { } stopZ)
+        if (stop is { } stopZ)
         {
             Waiting = true;
             // Come to rest before it: the stick eases off and pulls back as the stop comes near.
@@ -104,39 +112,85 @@ public sealed class CourseRunner
         return stick.Length() > 1f ? Vector2.Normalize(stick) : stick;
     }
 
-    // The z to stop at before the first moving obstacle ahead that would be in the way, or null to go on.
-    private float? HoldBackFor(Vector2 at, float[] line, float speed, float seconds)
+    // The z to stop at before the first moving obstacle ahead that would be in the way, or null to go on; it also
+    // picks the lane to pass it in (the one clear soonest), which the line is then drawn through.
+    private float? HoldBackFor(Vector2 at, float speed, float seconds)
     {
+        Passing = false;
+        _pin = null;
         foreach (var m in _map.Movers)
         {
             float ahead = at.Y - m.Z;
             float reach = m.HalfAlong + HalfLength;
             // Behind it already, or too far ahead to matter yet.
             if (ahead < -reach || ahead > 6f) continue;
-            int slice = Math.Clamp((int)MathF.Round(ahead / SliceMetres), 0, line.Length - 1);
-            float x = line[slice];
-            float stopZ = m.Z + reach + 0.5f;
-            // Under or beside it now: carry on through, stopping there is worse.
-            if (ahead - reach < 0.35f) return null;
-            if (Style == RunnerStyle.Careful)
+            float stopZ = m.Z + reach + 0.8f;
+            // Under or beside it now: carry on through in the lane chosen, stopping there is worse.
+            if (ahead - reach < 0.1f)
             {
-                float enter = (ahead - reach) / speed, leave = (ahead + reach) / speed + 0.4f;
-                for (float t = enter - 0.3f; t <= leave; t += 0.05f)
-                    if (m.Blocks(x, HalfWidth, seconds + MathF.Max(t, 0f), 0.25f)) return stopZ;
+                Passing = true;
+                _pin = _passLane;
+                _pinZ = m.Z;
+                return null;
             }
-            else if (ahead < 3f && m.Blocks(x, HalfWidth, seconds, -0.1f))
+            if (Style == RunnerStyle.Clumsy)
             {
-                // Only what is in the way right now, and only once close.
-                return stopZ;
+                // Only what is in the way right now, and only once close, in the lane it happens to be in.
+                _passLane = at.X;
+                return ahead < 3f && m.Blocks(at.X, HalfWidth, seconds, -0.1f) ? stopZ : null;
             }
+            // From a stand the creature is soon at a walk: it is judged at a brisk pace.
+            float pace = MathF.Max(speed, 3f);
+            float enter = (ahead - reach) / pace, leave = (ahead + reach) / pace;
+            var piece = _map.StretchAt(m.Z);
+            float middle = piece?.MiddleX ?? 0f;
+            float room = piece is { } p ? MathF.Max(0f, p.HalfWidth - HalfWidth - 0.15f) : 1f;
+            float bestWait = float.PositiveInfinity, bestLane = middle;
+            for (float lane = middle - room; lane <= middle + room + 1e-3f; lane += 0.15f)
+            {
+                float wait = FirstClear(m, lane, seconds, enter, leave);
+                // A lane far from where the creature is costs the time to get there.
+                float cost = wait + MathF.Abs(lane - at.X) * 0.3f;
+                if (cost < bestWait) { bestWait = cost; bestLane = lane; }
+            }
+            _passLane = bestLane;
+            _pin = bestLane;
+            _pinZ = m.Z;
+            float now = FirstClear(m, bestLane, seconds, enter, leave);
+            if (now > 0.05f || MathF.Abs(at.X - bestLane) > 0.35f) return stopZ;
+            if (ahead - reach < 1.5f) Passing = true;
             return null;
         }
         return null;
     }
 
+    // Seconds from now until the creature could set off and pass the mover in the lane with it clear all the while.
+    private float FirstClear(CourseMap.Mover m, float lane, float seconds, float enter, float leave)
+    {
+        float period = MathF.Max(m.Spec.PeriodSeconds, 0.1f);
+        for (float w = 0; w < period * 1.5f; w += 0.1f)
+        {
+            bool clear = true;
+            for (float t = enter - 0.15f; t <= leave + 0.2f && clear; t += 0.05f)
+                if (m.Blocks(lane, HalfWidth, seconds + w + MathF.Max(t, 0f), 0.1f)) clear = false;
+            if (clear) return w;
+        }
+        return float.PositiveInfinity;
+    }
+
     // The line across the slices ahead, from where the creature is: clear of still obstacles and edges, near the
     // middle (hard on a bridge), no sharper than a creature turns.
-    private float[] Plan(Vector2 at)
+    private float[] Plan(Vector2 at) => Plan(at, roomy: true) ?? Plan(at, roomy: false) ?? Middle(at);
+
+    private float[] Middle(Vector2 at)
+    {
+        var line = new float[Math.Max(2, (int)(LookAheadMetres / SliceMetres) + 1)];
+        Array.Fill(line, _map.StretchAt(at.Y)?.MiddleX ?? 0f);
+        return line;
+    }
+
+    // Null when no line is clear: roomy keeps a margin beyond the creature's width, otherwise it squeezes by.
+    private float[]? Plan(Vector2 at, bool roomy)
     {
         int slices = Math.Max(2, (int)(LookAheadMetres / SliceMetres) + 1);
         int n = _lanes.Length;
@@ -155,7 +209,7 @@ public sealed class CourseRunner
                 reached = false;
                 for (int j = 0; j < n; j++)
                 {
-                    float here = Cost(_lanes[j], z, i);
+                    float here = Cost(_lanes[j], z, i, roomy);
                     float best = float.PositiveInfinity;
                     int bestK = -1;
                     if (!float.IsPositiveInfinity(here))
@@ -181,13 +235,7 @@ public sealed class CourseRunner
             int end = -1;
             for (int j = 0; j < n && reached; j++)
                 if (!float.IsPositiveInfinity(cost[last, j]) && (end < 0 || cost[last, j] < cost[last, end])) end = j;
-            if (end < 0)
-            {
-                // Nowhere clear ahead at all: along the middle of the track under the creature.
-                float middle = _map.StretchAt(at.Y)?.MiddleX ?? 0f;
-                Array.Fill(line, middle);
-                return line;
-            }
+            if (end < 0) return null;
             for (int i = last; i >= 0; i--)
             {
                 line[i] = _lanes[end];
@@ -198,20 +246,26 @@ public sealed class CourseRunner
     }
 
     // What passing at x across slice z costs: endless off the track or into a still obstacle, more the further from the middle.
-    private float Cost(float x, float z, int slice)
+    private float Cost(float x, float z, int slice, bool roomy)
     {
+        float margin = roomy ? 0.2f : 0.02f;
         var piece = _map.StretchAt(z);
         if (piece is not { } p) return 0.5f * x * x;
         float off = MathF.Abs(x - p.MiddleX);
         // On a bridge as near the middle as its width allows; elsewhere a creature's width off the edge.
-        float room = p.Bridge ? MathF.Max(0.05f, p.HalfWidth - HalfWidth * 0.6f) : p.HalfWidth - HalfWidth - 0.15f;
+        float room = p.Bridge ? MathF.Max(0.05f, p.HalfWidth - HalfWidth * 0.6f) : p.HalfWidth - HalfWidth - (roomy ? 0.15f : 0f);
         if (off > MathF.Max(room, 0.05f)) return float.PositiveInfinity;
         foreach (var f in _map.Still)
         {
-            if (z < f.MinZ - HalfLength - 0.15f || z > f.MaxZ + HalfLength + 0.15f) continue;
-            if (x > f.MinX - HalfWidth - 0.2f && x < f.MaxX + HalfWidth + 0.2f) return float.PositiveInfinity;
+            if (z < f.MinZ - HalfLength - margin || z > f.MaxZ + HalfLength + margin) continue;
+            if (x > f.MinX - HalfWidth - margin && x < f.MaxX + HalfWidth + margin) return float.PositiveInfinity;
         }
         float weight = p.Bridge ? 3f : 0.15f;
+        if (_pin is { } pin && MathF.Abs(z - _pinZ) < 1.6f && !p.Bridge)
+        {
+            float miss = x - pin;
+            return weight * off * off + 4f * miss * miss;
+        }
         // The near slices count more: the line settles where it is going rather than swerving late.
         return weight * off * off * (1f + 0.05f * slice);
     }
