@@ -51,8 +51,8 @@ public sealed class CourseRunner
         _lanes = new float[count];
         for (int i = 0; i < count; i++) _lanes[i] = -HalfAcrossRange + i * LaneStepMetres;
         // A newcomer's own pace: how late they answer and how hard they turn.
-        _lagFrames = style == RunnerStyle.Clumsy ? 14 + _random.Next(12) : 0;
-        _overdo = style == RunnerStyle.Clumsy ? 1.8f + (float)_random.NextDouble() * 0.8f : 1f;
+        _lagFrames = style == RunnerStyle.Clumsy ? 8 + _random.Next(9) : 0;
+        _overdo = style == RunnerStyle.Clumsy ? 1.2f + (float)_random.NextDouble() * 0.5f : 1f;
     }
 
     public RunnerStyle Style { get; }
@@ -64,7 +64,7 @@ public sealed class CourseRunner
     public float HalfLength { get; init; } = 0.5f;
 
     /// <summary>Metres ahead the line is planned.</summary>
-    public float LookAheadMetres => Style == RunnerStyle.Careful ? 8f : 3.2f;
+    public float LookAheadMetres => Style == RunnerStyle.Careful ? 8f : 4f;
 
     /// <summary>True while the runner holds back for a moving obstacle.</summary>
     public bool Waiting { get; private set; }
@@ -91,12 +91,12 @@ public sealed class CourseRunner
 
         // Across: toward the line a little ahead, the sideways drift damped (a newcomer overdoes the first and forgets the second).
         float aim = line[Math.Min(Style == RunnerStyle.Careful ? 2 : 1, line.Length - 1)];
-        float damping = Style == RunnerStyle.Careful ? 0.5f : 0.1f;
+        float damping = Style == RunnerStyle.Careful ? 0.5f : 0.25f;
         float across = Math.Clamp((aim - at.X) * 1.6f * _overdo - velocity.X * damping, -1f, 1f);
 
         // Along: at a walking pace (slower on a bridge), unless a moving obstacle will be in the line while the creature passes it.
         bool bridge = _map.StretchAt(at.Y - 1f) is { Bridge: true } || _map.StretchAt(at.Y) is { Bridge: true };
-        float pace = Style == RunnerStyle.Careful ? (bridge ? 2.4f : 3.2f) : 4.5f;
+        float pace = Style == RunnerStyle.Careful ? (bridge ? 2.4f : 3.2f) : 3.8f;
         if (Passing) pace = MathF.Max(pace, 4f);
         float along = Math.Clamp(0.3f + (pace - forwardSpeed) * 0.6f, -1f, 1f);
         if (stop is { } stopZ)
@@ -177,6 +177,12 @@ public sealed class CourseRunner
         }
         return float.PositiveInfinity;
     }
+
+    /// <summary>
+    /// The line the runner would take from <paramref name="at"/>: where across the track it passes each slice ahead,
+    /// <see cref="SliceMetres"/> apart, the first where the creature is.
+    /// </summary>
+    public IReadOnlyList<float> LineFrom(Vector2 at) => Plan(at);
 
     // The line across the slices ahead, from where the creature is: clear of still obstacles and edges, near the
     // middle (hard on a bridge), no sharper than a creature turns.
@@ -277,7 +283,7 @@ public sealed class CourseRunner
         if (_wobbleSeconds <= 0)
         {
             _wobbleSeconds = 0.3f + (float)_random.NextDouble() * 0.6f;
-            _wobbleTarget = ((float)_random.NextDouble() * 2f - 1f) * 0.55f;
+            _wobbleTarget = ((float)_random.NextDouble() * 2f - 1f) * 0.35f;
         }
         _wobble += (_wobbleTarget - _wobble) * Math.Clamp(frameSeconds * 4f, 0f, 1f);
         float c = MathF.Cos(_wobble), s = MathF.Sin(_wobble);

@@ -285,7 +285,6 @@ public sealed class LabPlaythrough
         _stickDown = false;
     }
 
-    private static readonly bool TraceRunner = Environment.GetEnvironmentVariable("RUNNER_TRACE") == "1";
     private CourseRunner? _runner;
     private CourseLevel? _course;
     private int _runFrom;
@@ -320,7 +319,6 @@ public sealed class LabPlaythrough
         var ground = _runner.Steer(at, new Vector2(v.X, v.Z), CourseClock(course), 1f / StepScript.FramesPerSecond);
         var world = course.Transform.DirectionToWorld(new Vector3(ground.X, 0f, ground.Y));
         HoldStick(StickFromGround(new Vector2(world.X, world.Z), Camera));
-        if (TraceRunner && _steps.Frames % 6 == 0) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"TRACE t={CourseClock(course):0.00} at=({at.X:0.00},{at.Y:0.00}) v=({v.X:0.00},{v.Z:0.00}) g=({ground.X:0.00},{ground.Y:0.00}) lane={_runner.LaneAhead:0.00} wait={_runner.Waiting} cam={Camera.Transform.Forward.X:0.00},{Camera.Transform.Forward.Z:0.00} fwd={Vector3.Transform(new Vector3(0,0,1), body.Rotation).X:0.00},{Vector3.Transform(new Vector3(0,0,1), body.Rotation).Z:0.00}"));
         return false;
     }
 
