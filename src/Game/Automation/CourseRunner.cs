@@ -144,7 +144,8 @@ public sealed class CourseRunner
             float enter = (ahead - reach) / pace, leave = (ahead + reach) / pace;
             var piece = _map.StretchAt(m.Z);
             float middle = piece?.MiddleX ?? 0f;
-            float room = piece is { } p ? MathF.Max(0f, p.HalfWidth - HalfWidth - 0.15f) : 1f;
+            // Within a stride of the middle even on the wide start field: the track after it is narrow.
+            float room = MathF.Min(piece is { } p ? MathF.Max(0f, p.HalfWidth - HalfWidth - 0.15f) : 1f, 1.2f);
             float bestWait = float.PositiveInfinity, bestLane = middle;
             for (float lane = middle - room; lane <= middle + room + 1e-3f; lane += 0.15f)
             {
