@@ -15,7 +15,8 @@ namespace ChimeraLab.Sweep;
 /// runtime), and prints a table per runner: wins out of the seeds per level and creature, and the median seconds a
 /// won course took.
 /// <para>Usage: <c>ChimeraLab.Sweep [--levels 1-14] [--seeds 10 | --seed S] [--runners careful,clumsy] [--creatures
-/// Blobby,Longcat,Cubert] [--threads N] [--losses]</c>; <c>--losses</c> also lists where each lost run ended.</para>
+/// Blobby,Longcat,Cubert] [--threads N] [--losses] [--trace]</c>; <c>--losses</c> also lists where each lost run ended, <c>--trace</c>
+/// prints the runner's view four times a second.</para>
 /// </summary>
 public static class SweepProgram
 {
@@ -26,7 +27,7 @@ public static class SweepProgram
         int first = 1, last = 14, seeds = 10, firstSeed = 1, threads = Math.Max(1, Environment.ProcessorCount - 1);
         var runners = new List<RunnerStyle> { RunnerStyle.Careful, RunnerStyle.Clumsy };
         var creatures = CreatureCatalogue.All().Select(c => c.Name).ToList();
-        bool losses = false;
+        bool losses = false, trace = false;
         for (int i = 0; i < args.Length; i++)
         {
             string? value = i + 1 < args.Length ? args[i + 1] : null;
@@ -59,6 +60,9 @@ public static class SweepProgram
                     creatures = [.. value.Split(',')];
                     i++;
                     break;
+                case "--trace":
+                    trace = true;
+                    break;
                 case "--losses":
                     losses = true;
                     break;
@@ -76,7 +80,7 @@ public static class SweepProgram
                         jobs.Add(new Job(runner, level, creature, seed));
         var results = new ConcurrentBag<Outcome>();
         var clock = Stopwatch.StartNew();
-        Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = threads }, job => results.Add(Play(job)));
+        Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = threads }, job => results.Add(Play(job, trace)));
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"sweep: {jobs.Count} runs in {clock.Elapsed.TotalSeconds:0} s on {threads} threads"));
 
         foreach (var runner in runners)
@@ -111,7 +115,7 @@ public static class SweepProgram
         return $"{won}/{runs.Count} {median}s";
     }
 
-    private static Outcome Play(Job job)
+    private static Outcome Play(Job job, bool trace)
     {
         try
         {
@@ -125,6 +129,8 @@ public static class SweepProgram
             {
                 h.Frame();
                 play.AfterFrame();
+                if (trace && i % 15 == 0 && play.CourseRunner is { } r)
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"trace {job.Level} {job.Creature} {job.Seed} frame {i}: at ({r.At.X:0.00}, {r.At.Y:0.00}) stick ({r.Stick.X:0.00}, {r.Stick.Y:0.00}) lane {r.LaneAhead:0.00} waiting {r.Waiting} passing {r.Passing}"));
             }
             string course = h.Runtime.Scene.FindFirst<Game.Course.CourseStarter>()?.Course?.Owner.Name.Replace("Course ", "", StringComparison.Ordinal) ?? "?";
             string why = play.Won == false

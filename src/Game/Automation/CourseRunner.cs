@@ -82,6 +82,32 @@ public sealed class CourseRunner
     /// </summary>
     public Vector2 Steer(Vector2 at, Vector2 velocity, float seconds, float frameSeconds)
     {
+        var stick = SteerNow(at, velocity, seconds, frameSeconds);
+        // Caught on something (a nose against a crate): back off toward the line for a moment, then try again.
+        _stuckSeconds = !Waiting && MathF.Abs(velocity.Y) < 0.3f ? _stuckSeconds + frameSeconds : 0f;
+        if (_stuckSeconds > 1.5f) _backOffSeconds = 0.8f;
+        if (_backOffSeconds > 0)
+        {
+            _backOffSeconds -= frameSeconds;
+            _stuckSeconds = 0;
+            stick = new Vector2(Math.Sign(LaneAhead - at.X) * 0.8f, 0.6f);
+        }
+        Stick = stick;
+        At = at;
+        return stick;
+    }
+
+    private float _stuckSeconds;
+    private float _backOffSeconds;
+
+    /// <summary>Where the creature was at the last <see cref="Steer"/>, course space (x, z).</summary>
+    public Vector2 At { get; private set; }
+
+    /// <summary>The stick the last <see cref="Steer"/> returned.</summary>
+    public Vector2 Stick { get; private set; }
+
+    private Vector2 SteerNow(Vector2 at, Vector2 velocity, float seconds, float frameSeconds)
+    {
         float forwardSpeed = -velocity.Y;
         float speed = MathF.Max(forwardSpeed, 0.6f);
         Waiting = false;

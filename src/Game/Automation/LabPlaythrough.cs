@@ -286,6 +286,9 @@ public sealed class LabPlaythrough
     }
 
     private CourseRunner? _runner;
+
+    /// <summary>The runner steering down the course, once it has begun.</summary>
+    public CourseRunner? CourseRunner => _runner;
     private CourseLevel? _course;
     private int _runFrom;
 
