@@ -12,8 +12,8 @@ namespace ChimeraLab.Sweep;
 /// <summary>
 /// Plays levels headless, as the autoplay does (the laboratory with pointer input, then the course with the stick),
 /// with every base creature on a run of seeds and each runner, many at once on threads (each run has its own
-/// runtime), and prints a table per runner: wins out of the seeds per level and creature, and the median seconds a
-/// won course took.
+/// runtime), and prints a table per runner: wins out of the seeds per level and creature, the median seconds a
+/// won course took, and the life the knocks on the way cost.
 /// <para>Usage: <c>ChimeraLab.Sweep [--levels 1-14] [--seeds 10 | --seed S] [--runners careful,clumsy] [--creatures
 /// Blobby,Longcat,Cubert] [--threads N] [--losses] [--trace]</c>; <c>--losses</c> also lists where each lost run ended, <c>--trace</c>
 /// prints the runner's view four times a second.</para>
@@ -86,8 +86,8 @@ public static class SweepProgram
         foreach (var runner in runners)
         {
             Console.WriteLine();
-            Console.WriteLine($"runner={runner.ToString().ToLowerInvariant()}: wins of {seeds} and median seconds of the won courses");
-            Console.WriteLine("level  course            " + string.Concat(creatures.Select(c => $"{c,-14}")) + "all");
+            Console.WriteLine($"runner={runner.ToString().ToLowerInvariant()}: wins of {seeds} and median seconds of the won courses; life lost to knocks, mean of all runs");
+            Console.WriteLine("level  course            " + string.Concat(creatures.Select(c => $"{c,-14}")) + $"{"all",-14}life lost");
             for (int level = first; level <= last; level++)
             {
                 var row = results.Where(r => r.Job.Runner == runner && r.Job.Level == level).ToList();
@@ -97,7 +97,8 @@ public static class SweepProgram
                     var mine = row.Where(r => r.Job.Creature == c).ToList();
                     return $"{Cell(mine),-14}";
                 });
-                Console.WriteLine($"{level,5}  {course,-18}" + string.Concat(cells) + Cell(row));
+                string knocks = row.Count == 0 ? "-" : row.Average(r => r.LifeLost).ToString("0.0", CultureInfo.InvariantCulture);
+                Console.WriteLine($"{level,5}  {course,-18}" + string.Concat(cells) + $"{Cell(row),-14}{knocks}");
                 Console.Out.Flush();
             }
             if (!losses) continue;
@@ -136,15 +137,16 @@ public static class SweepProgram
             string why = play.Won == false
                 ? string.Create(CultureInfo.InvariantCulture, $"lost at ({play.CourseEnd.X:0.0}, {play.CourseEnd.Y:0.0}) after {play.CourseTime:0.0} s")
                 : play.Failure ?? "ran out of time";
-            return new Outcome(job, course, play.Won, play.CourseTime, why);
+            var life = h.Runtime.Scene.FindFirst<Game.Economy.CreatureLife>(includeInactive: true);
+            return new Outcome(job, course, play.Won, play.CourseTime, why, life == null ? 0 : life.MaxLife - life.Life);
         }
         catch (Exception e)
         {
-            return new Outcome(job, "?", null, 0, e.GetType().Name + ": " + e.Message);
+            return new Outcome(job, "?", null, 0, e.GetType().Name + ": " + e.Message, 0);
         }
     }
 
     private sealed record Job(RunnerStyle Runner, int Level, string Creature, int Seed);
 
-    private sealed record Outcome(Job Job, string Course, bool? Won, float Seconds, string Why);
+    private sealed record Outcome(Job Job, string Course, bool? Won, float Seconds, string Why, int LifeLost);
 }
