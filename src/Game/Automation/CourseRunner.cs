@@ -41,6 +41,9 @@ public sealed class CourseRunner
     private float? _pin;
     private float _passLane;
     private float _pinZ;
+    // How long the creature has made no headway, and how long it is still backing off.
+    private float _stuckSeconds;
+    private float _backOffSeconds;
 
     public CourseRunner(CourseMap map, RunnerStyle style = RunnerStyle.Careful, int seed = 1)
     {
@@ -96,9 +99,6 @@ public sealed class CourseRunner
         At = at;
         return stick;
     }
-
-    private float _stuckSeconds;
-    private float _backOffSeconds;
 
     /// <summary>Where the creature was at the last <see cref="Steer"/>, course space (x, z).</summary>
     public Vector2 At { get; private set; }

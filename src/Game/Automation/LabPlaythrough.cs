@@ -21,7 +21,8 @@ namespace ChimeraLab.Game.Automation;
 /// <para>The route: tap to start; swipe the carousel; press its Next control; in every phase drag a limb onto
 /// each socket of the phase, and in the first phase also let one limb go away from the creature (it flies back)
 /// and drop one on a socket that already holds a limb (it replaces it); press the board's Next; wait for the
-/// teleportation; watch the creature walk for <see cref="WalkSeconds"/>.</para>
+/// teleportation; watch the creature walk for <see cref="WalkSeconds"/>. Played to its end, a level is steered from
+/// its start field on by a <see cref="Automation.CourseRunner"/> reading the course's record.</para>
 /// </summary>
 public sealed class LabPlaythrough
 {
@@ -94,9 +95,6 @@ public sealed class LabPlaythrough
 
     /// <summary>Seconds the creature may take from the steering to the finish gate.</summary>
     public const float CourseSeconds = 150f;
-
-    /// <summary>Metres ahead along the track the stick aims at.</summary>
-    public const float AimAheadMetres = 3f;
 
     /// <summary>A stage at which the script stops feeding input and waits for good (benchmarks hold a scene there), or null.</summary>
     public string? PauseAt { get; init; }
@@ -249,22 +247,12 @@ public sealed class LabPlaythrough
 
     private LevelEnd End => _end ??= _runtime.Scene.FindFirst<LevelEnd>(includeInactive: true) ?? throw new InvalidOperationException("the game has no level end");
 
-    // Holds the finger on the joystick deflected toward a point on the ground, as seen from the follow camera.
+    // Holds the finger on the joystick deflected toward a point on the ground, all the way.
     private void StickToward(Vector3 target)
     {
-        if (Input.Pending > 0) return;
         var to = target - _chimera!.bodyRb!.Position;
-        var forward = Camera.Transform.Forward with { Y = 0 };
-        var right = Vector3.Cross(MathUtil.Up, forward);
-        var stick = new Vector2(Vector3.Dot(to, Vector3.Normalize(right)), Vector3.Dot(to, Vector3.Normalize(forward)));
-        stick = stick.LengthSquared() > 1e-6f ? Vector2.Normalize(stick) : new Vector2(0, 1);
-        var at = _stickCentre + stick * _stickReach;
-        if (!_stickDown)
-        {
-            Input.MoveTo(_stickCentre).Press(_stickCentre).DragTo(at, 3);
-            _stickDown = true;
-        }
-        else Input.DragTo(at, 1);
+        var ground = new Vector2(to.X, to.Z);
+        HoldStick(ground.LengthSquared() > 1e-6f ? StickFromGround(Vector2.Normalize(ground), Camera) : new Vector2(0, 1));
     }
 
     private void FindStick(StepScript s)
@@ -286,11 +274,11 @@ public sealed class LabPlaythrough
     }
 
     private CourseRunner? _runner;
+    private CourseLevel? _course;
+    private int _runFrom;
 
     /// <summary>The runner steering down the course, once it has begun.</summary>
     public CourseRunner? CourseRunner => _runner;
-    private CourseLevel? _course;
-    private int _runFrom;
 
     // One frame of the runner's steering; true once the course has ended (won, or lost, which fails the script).
     private bool SteerDownTheCourse()
