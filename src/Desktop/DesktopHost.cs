@@ -36,7 +36,7 @@ internal sealed class DesktopHost
         // Asking the driver for a context takes tens of milliseconds: done while the rest is read.
         var gl = Task.Run(GlCheck.Run);
         // With a frame count the finished play-through keeps running, so its walking can be measured.
-        if (_options.Autoplay) _autoplay = new Autoplay.AutoplayDriver(_options.ScreenshotPath, _options.AutoplayRun) { WalksOn = _options.Frames > 0 };
+        if (_options.Autoplay) _autoplay = new Autoplay.AutoplayDriver(_options.ScreenshotPath, _options.AutoplayRun) { WalksOn = _options.Frames > 0, Runner = _options.AutoplayRunner, Seed = _options.Seed };
         if (_options.ScriptPath != null)
         {
             // A broken script is a mistake on the command line: said before any window opens.

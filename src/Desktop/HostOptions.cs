@@ -6,7 +6,7 @@ namespace ChimeraLab.Desktop;
 internal sealed class HostOptions
 {
     public const string Usage =
-        "usage: ChimeraLab [--frames N] [--screenshot PATH] [--seed N] [--size WxH] [--scene NAME] [--script FILE] [--autoplay [win|fail]] [--level N] [--stats] [--stats-from N] [--reloads N] [--quality low|high|auto] [--fps N] [--polled-input] [--dev] [--card PNG] [--help] [--version]\n"
+        "usage: ChimeraLab [--frames N] [--screenshot PATH] [--seed N] [--size WxH] [--scene NAME] [--script FILE] [--autoplay [win|fail]] [--runner careful|clumsy] [--level N] [--stats] [--stats-from N] [--reloads N] [--quality low|high|auto] [--fps N] [--polled-input] [--dev] [--card PNG] [--help] [--version]\n"
         + "  --frames N     quits after N drawn frames (without it the game runs until its window is closed)\n"
         + "  --screenshot PATH  writes the frame that --frames N ends on as a PNG to PATH, whose folder must exist; with\n"
         + "                 --autoplay, PATH is a folder. Refused without --frames or --autoplay, and checked for writing\n"
@@ -15,7 +15,8 @@ internal sealed class HostOptions
         + "                 'frame N release', 'frame N screenshot PATH', 'frame N report' (X Y: window pixels from the top left)\n"
         + "  --autoplay     plays one level through with synthetic pointer input: builds a creature, steers it along the course\n"
         + "                 to the finish and presses Next on the Win screen (with 'fail': off the edge, then Try again), and exits 0;\n"
-        + "                 with --screenshot DIR it saves a PNG of each stage in DIR\n"
+        + "                 with --screenshot DIR it saves a PNG of each stage in DIR; --seed picks its creature, limbs and fumbles\n"
+        + "  --runner R     who steers the autoplay down the course: careful (the default) or clumsy, a newcomer's late, wobbly hand\n"
         + "  --level N      starts at level N (1 is the first), saved as the player's level\n"
         + "  --stats        prints one line of frame statistics when the run ends (F3 shows them in the window);\n"
         + "                 --stats-from N counts from drawn frame N on\n"
@@ -58,6 +59,9 @@ internal sealed class HostOptions
 
     /// <summary>How the autoplay ends its level: at the finish (the default) or off the edge.</summary>
     public Game.Automation.LevelRun AutoplayRun { get; private init; } = Game.Automation.LevelRun.Win;
+
+    /// <summary>Who steers the autoplay down the course.</summary>
+    public Game.Automation.RunnerStyle AutoplayRunner { get; private init; } = Game.Automation.RunnerStyle.Careful;
 
     /// <summary>The level to start at (1-based), or null for the saved one.</summary>
     public int? Level { get; private init; }
@@ -102,6 +106,7 @@ internal sealed class HostOptions
         int frames = 0, seed = 1, width = 540, height = 960, fps = 0;
         bool autoplay = false, stats = false, polled = false, uncapped = false, help = false, version = false, dev = false, sizeGiven = false;
         var run = Game.Automation.LevelRun.Win;
+        var runner = Game.Automation.RunnerStyle.Careful;
         int? level = null;
         int statsFrom = 1, reloads = 0;
         string? screenshot = null, scene = null, script = null, card = null;
@@ -159,6 +164,14 @@ internal sealed class HostOptions
             string value = args[++i];
             switch (name)
             {
+                case "--runner":
+                    if (value is not ("careful" or "clumsy"))
+                    {
+                        error = $"--runner is careful or clumsy, not '{value}'";
+                        return null;
+                    }
+                    runner = value == "clumsy" ? Game.Automation.RunnerStyle.Clumsy : Game.Automation.RunnerStyle.Careful;
+                    break;
                 case "--level":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > 10000)
                     {
@@ -239,12 +252,12 @@ internal sealed class HostOptions
             error = "--screenshot needs --frames N (the frame to write) or --autoplay";
             return null;
         }
-        return new HostOptions { Frames = frames, ScreenshotPath = screenshot, Seed = seed, Width = width, Height = height, Scene = scene, ScriptPath = script, Autoplay = autoplay, AutoplayRun = run, Level = level, Stats = stats, StatsFrom = statsFrom, Reloads = reloads, Quality = quality, MaxFps = fps, Uncapped = uncapped, PolledInput = polled, Help = help, Version = version, DeveloperMode = dev, SizeGiven = sizeGiven, CardPath = card };
+        return new HostOptions { Frames = frames, ScreenshotPath = screenshot, Seed = seed, Width = width, Height = height, Scene = scene, ScriptPath = script, Autoplay = autoplay, AutoplayRun = run, AutoplayRunner = runner, Level = level, Stats = stats, StatsFrom = statsFrom, Reloads = reloads, Quality = quality, MaxFps = fps, Uncapped = uncapped, PolledInput = polled, Help = help, Version = version, DeveloperMode = dev, SizeGiven = sizeGiven, CardPath = card };
     }
 
     // The options that take a value, each a case of Parse's switch: any other name is unknown, not short of a value.
     private static readonly HashSet<string> ValueOptions =
-        ["--level", "--frames", "--screenshot", "--seed", "--size", "--fps", "--scene", "--script", "--quality", "--reloads", "--stats-from", "--card"];
+        ["--level", "--runner", "--frames", "--screenshot", "--seed", "--size", "--fps", "--scene", "--script", "--quality", "--reloads", "--stats-from", "--card"];
 
     /// <summary>
     /// Why the screenshot cannot be written where <see cref="ScreenshotPath"/> says, or null when it can: checked

@@ -48,6 +48,19 @@ public sealed class AutoplayTests : IDisposable
         if (error != null) Assert.Contains(error, message);
     }
 
+    [Theory]
+    [InlineData(new[] { "--autoplay" }, Game.Automation.RunnerStyle.Careful, null)]
+    [InlineData(new[] { "--autoplay", "--runner", "clumsy" }, Game.Automation.RunnerStyle.Clumsy, null)]
+    [InlineData(new[] { "--autoplay", "--runner", "careful" }, Game.Automation.RunnerStyle.Careful, null)]
+    [InlineData(new[] { "--autoplay", "--runner", "wild" }, null, "--runner")]
+    [InlineData(new[] { "--autoplay", "--runner" }, null, "--runner")]
+    public void The_command_line_names_who_steers_the_autoplay(string[] args, Game.Automation.RunnerStyle? runner, string? error)
+    {
+        var options = HostOptions.Parse(args, out var message);
+        Assert.Equal(runner, options?.AutoplayRunner);
+        if (error != null) Assert.Contains(error, message);
+    }
+
     [SkippableFact]
     public void Autoplay_builds_a_creature_and_plays_its_level_to_the_Win_screen_then_the_next_run_plays_the_next_level()
     {

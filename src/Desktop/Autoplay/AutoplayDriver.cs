@@ -45,6 +45,12 @@ internal sealed class AutoplayDriver : IFrameHook
     /// <summary>True once the run has ended, well or not.</summary>
     public bool Finished => _failure != null || _play is { Finished: true };
 
+    /// <summary>Who steers down the course.</summary>
+    public RunnerStyle Runner { get; init; } = RunnerStyle.Careful;
+
+    /// <summary>Picks the creature, its limbs and the clumsy runner's fumbles.</summary>
+    public int Seed { get; init; } = 1;
+
     /// <summary>The finished play-through keeps running, so its walking can be measured (a run with a frame count).</summary>
     public bool WalksOn { get; init; }
 
@@ -54,7 +60,7 @@ internal sealed class AutoplayDriver : IFrameHook
     public void Attach(Runtime runtime)
     {
         _runtime = runtime;
-        _play = new LabPlaythrough(runtime, Input) { Run = _run, AdCloseAt = () => AdCloseAt(runtime) };
+        _play = new LabPlaythrough(runtime, Input) { Run = _run, Runner = Runner, Seed = Seed, AdCloseAt = () => AdCloseAt(runtime) };
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"autoplay: money at start {Balance}"));
     }
 

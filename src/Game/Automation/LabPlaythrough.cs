@@ -3,6 +3,7 @@ using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.BodyParts;
+using ChimeraLab.Game.Content.Data;
 using ChimeraLab.Game.Course;
 using ChimeraLab.Game.Economy;
 using ChimeraLab.Game.EndOfLevel;
@@ -10,6 +11,7 @@ using ChimeraLab.Game.Flow;
 using ChimeraLab.Game.Labo;
 using ChimeraLab.Game.Labo.Build;
 using ChimeraLab.Game.Shared;
+using ChimeraLab.Game.Shop.Build;
 
 namespace ChimeraLab.Game.Automation;
 
@@ -22,7 +24,8 @@ namespace ChimeraLab.Game.Automation;
 /// <para>The route: tap to start; swipe the carousel; press its Next control; in every phase drag a limb onto
 /// each socket of the phase, and in the first phase also let one limb go away from the creature (it flies back)
 /// and drop one on a socket that already holds a limb (it replaces it); press the board's Next; wait for the
-/// teleportation; watch the creature walk for <see cref="WalkSeconds"/>.</para>
+/// teleportation; watch the creature walk for <see cref="WalkSeconds"/>. Played to its end, a level is steered from
+/// its start field on by a <see cref="Automation.CourseRunner"/> reading the course's record.</para>
 /// </summary>
 public sealed class LabPlaythrough
 {
@@ -54,11 +57,42 @@ public sealed class LabPlaythrough
         AddSteps(_steps);
     }
 
+    private Random? _choices;
+
+    private Random? Choices => Seed is { } seed ? _choices ??= new Random(seed) : null;
+
+    // The creature the carousel is swiped to: the one asked for, else one the seed picks, else any.
+    private string? _wanted;
+
+    private string? Wanted => _wanted ??= Creature ?? (Choices is { } r && InCarousel() is { Length: > 0 } all ? all[r.Next(all.Length)].Name : null);
+
+    // The creatures the carousel offers: those not for sale, and those bought.
+    private CreatureSpec[] InCarousel() =>
+        [.. CreatureCatalogue.All(ContentReader.Of(_runtime)).Where(c => ShopCatalogue.InCarousel(_runtime.Settings, c))];
+
     /// <summary>The creature to choose (the carousel is swiped until it is in front), or null for whichever a first swipe brings.</summary>
     public string? Creature { get; init; }
 
     /// <summary>How far the play-through goes once the creature has walked and been steered.</summary>
     public LevelRun Run { get; init; } = LevelRun.Walk;
+
+    /// <summary>Who steers down the course (careful when not given); a runner given is named in the closing line.</summary>
+    public RunnerStyle? Runner { get; init; }
+
+    /// <summary>
+    /// Picks the limbs of each phase and the clumsy runner's fumbles, and the creature when <see cref="Creature"/> is
+    /// not given; null keeps the first limbs of the board and whichever creature a first swipe brings.
+    /// </summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Once the course has ended: true when the finish was crossed, false when the level was lost.</summary>
+    public bool? Won { get; private set; }
+
+    /// <summary>Seconds from the first steering on the course to its end (the finish or the loss).</summary>
+    public float CourseTime { get; private set; }
+
+    /// <summary>Where the creature was on the course (x, z in the course's space) when it ended.</summary>
+    public Vector2 CourseEnd { get; private set; }
 
     /// <summary>
     /// Where to tap to close an ad covering the game once it may be closed, or null while none can be; without it an
@@ -68,9 +102,6 @@ public sealed class LabPlaythrough
 
     /// <summary>Seconds the creature may take from the steering to the finish gate.</summary>
     public const float CourseSeconds = 150f;
-
-    /// <summary>Metres ahead along the track the stick aims at.</summary>
-    public const float AimAheadMetres = 3f;
 
     /// <summary>A stage at which the script stops feeding input and waits for good (benchmarks hold a scene there), or null.</summary>
     public string? PauseAt { get; init; }
@@ -166,18 +197,54 @@ public sealed class LabPlaythrough
             .Until("until the creature is in the play scene", () => InState(b => b.inGameState) && M.sceneGo!.ActiveInHierarchy, 6f)
             .Do("count the limbs", () => LimbCount = _chimera!.BodyParts.Count)
             .Wait("let the creature land", 30)
-            .Do("note where the walk begins", () => _walkStart = _chimera!.bodyRb!.Position)
+            .Then("watch the creature walk", next =>
+            {
+                // Read when the step runs: the run is set after the steps are written.
+                if (Run == LevelRun.Walk) WatchTheWalk(next);
+                else RunTheWalk(next);
+            });
+    }
+
+    // Unsteered, then the stick held left and pushed up again.
+    private void WatchTheWalk(StepScript s)
+    {
+        s.Do("note where the walk begins", () => _walkStart = _chimera!.bodyRb!.Position)
             .Wait("watch the creature walk", (int)(WalkSeconds * StepScript.FramesPerSecond / 2f))
             .Do("shoot the walk", () => Stage = "walking")
             .Wait("watch the creature walk on", (int)(WalkSeconds * StepScript.FramesPerSecond) - (int)(WalkSeconds * StepScript.FramesPerSecond / 2f))
             .Do("measure the walk", MeasureWalk)
-            .Then("steer with the joystick", SteerLeft)
+            .Then("steer with the joystick", next => SteerLeft(next, handOver: false))
+            .Do("report the steering", ReportSteered);
+    }
+
+    // A level is played from the start field on: the stick is tried to the left there, where the field is wide, and
+    // then the runner steers, the walk watched on its way down the course.
+    private void RunTheWalk(StepScript s)
+    {
+        int walkFrames = (int)(WalkSeconds * StepScript.FramesPerSecond);
+        int from = 0;
+        s.Then("steer with the joystick", next => SteerLeft(next, handOver: true));
+        FindStick(s);
+        s.Do("note where the walk begins", () =>
+            {
+                _walkStart = _chimera!.bodyRb!.Position;
+                from = _steps.Frames;
+            })
+            .Until("watch the creature walk down the course", () =>
+            {
+                if (_steps.Frames - from == walkFrames / 2) Stage = "walking";
+                return SteerDownTheCourse() || _steps.Frames - from >= walkFrames;
+            }, WalkSeconds + 1f)
+            .Do("measure the walk", MeasureWalk)
+            .Do("report the steering", ReportSteered)
             .Then("play the level to its end", next =>
             {
                 if (Run == LevelRun.Win) PlayToFinish(next);
                 else if (Run == LevelRun.Fail) DriveOffTheEdge(next);
             });
     }
+
+    private void ReportSteered() => Report("steered", Steered.ToString("0.00", CultureInfo.InvariantCulture));
 
     private readonly List<string> _trail = new();
     private LevelEnd? _end;
@@ -187,22 +254,12 @@ public sealed class LabPlaythrough
 
     private LevelEnd End => _end ??= _runtime.Scene.FindFirst<LevelEnd>(includeInactive: true) ?? throw new InvalidOperationException("the game has no level end");
 
-    // Holds the finger on the joystick deflected toward a point on the ground, as seen from the follow camera.
+    // Holds the finger on the joystick deflected toward a point on the ground, all the way.
     private void StickToward(Vector3 target)
     {
-        if (Input.Pending > 0) return;
         var to = target - _chimera!.bodyRb!.Position;
-        var forward = Camera.Transform.Forward with { Y = 0 };
-        var right = Vector3.Cross(MathUtil.Up, forward);
-        var stick = new Vector2(Vector3.Dot(to, Vector3.Normalize(right)), Vector3.Dot(to, Vector3.Normalize(forward)));
-        stick = stick.LengthSquared() > 1e-6f ? Vector2.Normalize(stick) : new Vector2(0, 1);
-        var at = _stickCentre + stick * _stickReach;
-        if (!_stickDown)
-        {
-            Input.MoveTo(_stickCentre).Press(_stickCentre).DragTo(at, 3);
-            _stickDown = true;
-        }
-        else Input.DragTo(at, 1);
+        var ground = new Vector2(to.X, to.Z);
+        HoldStick(ground.LengthSquared() > 1e-6f ? StickFromGround(Vector2.Normalize(ground), Camera) : new Vector2(0, 1));
     }
 
     private void FindStick(StepScript s)
@@ -223,33 +280,105 @@ public sealed class LabPlaythrough
         _stickDown = false;
     }
 
-    // Along the track's middle, aiming a few metres ahead, until the finish gate is crossed; then Next on the Win screen.
+    private CourseRunner? _runner;
+    private CourseLevel? _course;
+    private int _runFrom;
+
+    /// <summary>The runner steering down the course, once it has begun.</summary>
+    public CourseRunner? CourseRunner => _runner;
+
+    // One frame of the runner's steering; true once the course has ended (won, or lost, which fails the script).
+    private bool SteerDownTheCourse()
+    {
+        var course = _course ??= _runtime.Scene.FindFirst<CourseStarter>()?.Course ?? throw new InvalidOperationException("no course is loaded");
+        var body = _chimera!.bodyRb!;
+        var local = course.Transform.PointToLocal(body.Position);
+        var at = new Vector2(local.X, local.Z);
+        if (_runner == null)
+        {
+            var map = CourseMap.Of(CourseName(course)) ?? throw new InvalidOperationException($"the course '{course.Owner.Name}' is not in the catalogue");
+            _runner = new CourseRunner(map, Runner ?? RunnerStyle.Careful, Seed ?? 1);
+            _runFrom = _steps.Frames;
+        }
+        bool won = InState(b => b.winState), lost = !won && InState(b => b.failState);
+        if (won || lost)
+        {
+            if (Won == null)
+            {
+                Won = won;
+                CourseTime = (_steps.Frames - _runFrom) / (float)StepScript.FramesPerSecond;
+                CourseEnd = at;
+            }
+            if (lost) _steps.Fail($"the level was lost on the way to the finish, at {body.Position}; its path (course space) {string.Join(" ", _trail)}");
+            return true;
+        }
+        if (_steps.Frames % 20 == 0) _trail.Add($"({local.X:0.0},{local.Y:0.0},{local.Z:0.0})");
+        var v = course.Transform.DirectionToLocal(body.Velocity);
+        var ground = _runner.Steer(at, new Vector2(v.X, v.Z), CourseClock(course), 1f / StepScript.FramesPerSecond);
+        var world = course.Transform.DirectionToWorld(new Vector3(ground.X, 0f, ground.Y));
+        HoldStick(StickFromGround(new Vector2(world.X, world.Z), Camera));
+        return false;
+    }
+
+    // Down the course as the runner steers, until the finish gate is crossed; then Next on the Win screen.
     private void PlayToFinish(StepScript s)
     {
-        FindStick(s);
-        s.Until("steer along the course to the finish gate", () =>
+        s.Do("name the runner", () =>
             {
-                if (InState(b => b.winState)) return true;
-                if (InState(b => b.failState))
-                {
-                    _steps.Fail($"the level was lost on the way to the finish, at {_chimera!.bodyRb!.Position}; its path (course space) {string.Join(" ", _trail)}");
-                    return true;
-                }
-                var course = _runtime.Scene.FindFirst<CourseStarter>()?.Course ?? throw new InvalidOperationException("no course is loaded");
-                var gate = course.Transform.PointToLocal(course.finishGate!.Transform.Position);
-                var at = course.Transform.PointToLocal(_chimera!.bodyRb!.Position);
-                if (_steps.Frames % 20 == 0) _trail.Add($"({at.X:0.0},{at.Y:0.0},{at.Z:0.0})");
-                // Well off the middle, back to it first, nearly square across: the start field is wider than the track after it.
-                float ahead = MathF.Abs(at.X - gate.X) > 0.6f ? 0.2f : AimAheadMetres;
-                StickToward(course.Transform.PointToWorld(new Vector3(gate.X, at.Y, MathF.Max(at.Z - ahead, gate.Z - AimAheadMetres))));
-                return false;
-            }, CourseSeconds, () => $"the creature is at {_chimera!.bodyRb!.Position}")
+                if (Runner is { } style) Report("runner", style.ToString().ToLowerInvariant());
+            })
+            .Until("steer along the course to the finish gate", SteerDownTheCourse, CourseSeconds, () => $"the creature is at {_chimera!.bodyRb!.Position}")
             .Do("let go of the stick", LetGoOfTheStick);
         InputPlayed(s, "the release of the stick");
         s.Until("until the Win screen shows", () => ScreenShown(End.winScreen), 8f)
             .Do("shoot the Win screen", () => Stage = "win");
         Tap(s, "press Next on the Win screen", () => Centre(End.nextButton!.Transform));
         Reloaded(s, "Win");
+    }
+
+    /// <summary>
+    /// The stick deflection (x right, y up, at most 1 long) that walks the creature along <paramref name="ground"/>, a
+    /// direction on the world's ground (x, z) whose length is how far to push: up is the camera's forward.
+    /// </summary>
+    public static Vector2 StickFromGround(Vector2 ground, Camera camera)
+    {
+        var forward = camera.Transform.Forward with { Y = 0 };
+        if (forward.LengthSquared() < 1e-8f) forward = new Vector3(0, 0, -1);
+        forward = Vector3.Normalize(forward);
+        var right = Vector3.Cross(MathUtil.Up, forward);
+        var to = new Vector3(ground.X, 0, ground.Y);
+        var stick = new Vector2(Vector3.Dot(to, right), Vector3.Dot(to, forward));
+        return stick.Length() > 1f ? Vector2.Normalize(stick) : stick;
+    }
+
+    // The course template is named after its record; a copy may carry a suffix.
+    private static string CourseName(CourseLevel course)
+    {
+        const string prefix = "Course ";
+        var name = course.Owner.Name;
+        if (name.StartsWith(prefix, StringComparison.Ordinal)) name = name[prefix.Length..];
+        int copy = name.IndexOf(" (", StringComparison.Ordinal);
+        return copy >= 0 ? name[..copy] : name;
+    }
+
+    // Seconds the course's moving obstacles have moved for: they count physics steps from the course's creation.
+    private float CourseClock(CourseLevel course)
+    {
+        var mover = course.Owner.FindInChildren<MovingObstacle>();
+        return mover == null ? 0f : (float)(mover.Steps * (double)_runtime.Time.FixedDeltaTime);
+    }
+
+    // Holds the finger on the joystick at a deflection (x right, y up, at most 1).
+    private void HoldStick(Vector2 stick)
+    {
+        if (Input.Pending > 0) return;
+        var at = _stickCentre + stick * _stickReach;
+        if (!_stickDown)
+        {
+            Input.MoveTo(_stickCentre).Press(_stickCentre).DragTo(at, 3);
+            _stickDown = true;
+        }
+        else Input.DragTo(at, 1);
     }
 
     // Off the side of the track until the level is lost; then Try again on the Fail screen.
@@ -307,7 +436,8 @@ public sealed class LabPlaythrough
 
     // A finger on the play scene's joystick, pulled left to the edge of its ring and held there, then pushed up
     // again so that the creature faces along the course and walks on down it.
-    private void SteerLeft(StepScript s)
+    // Handed over, the stick is let go of at once and the course's runner takes it.
+    private void SteerLeft(StepScript s, bool handOver)
     {
         Game.Control.CustomJoystick? joystick = null;
         Vector2 finger = default, ringSize = default;
@@ -330,9 +460,14 @@ public sealed class LabPlaythrough
             .Do("measure the steering", () =>
             {
                 Steered = Vector3.Dot(_chimera!.bodyRb!.Position - from, sideways);
-                Report("steered", Steered.ToString("0.00", CultureInfo.InvariantCulture));
                 Input.Release();
-            })
+            });
+        if (handOver)
+        {
+            s.Do("shoot the steered creature", () => Stage = "steered");
+            return;
+        }
+        s
             // Up is the camera's forward, and the follow camera swings back behind the creature only slowly: the
             // stick goes up once it is straight behind again, so that the creature faces down the course.
             .Until("until the camera is behind the creature again", () => MathF.Abs(Camera.Transform.Forward.X) < 0.01f, 6f)
@@ -363,12 +498,12 @@ public sealed class LabPlaythrough
             var r = M.laboRotator!;
             return r.ChimeraNear && MathF.Abs(r.ClosestChimeraAngle) < 1.5f && MathF.Abs(r.rotatorRB!.AngularVelocity.Y) < 0.05f;
         }, 8f);
-        s.Then($"check the creature in front is {Creature ?? "any"}", next =>
+        s.Then($"check the creature in front is {Wanted ?? "any"}", next =>
         {
             var front = M.laboRotator!.CurrentChimera?.Owner.Name;
-            if (Creature == null || front == Creature) return;
+            if (Wanted == null || front == Wanted) return;
             if (_swipes < MaxSwipes) next.Then("swipe the carousel again", Swipe);
-            else next.Fail($"{MaxSwipes} swipes did not bring {Creature} to the front");
+            else next.Fail($"{MaxSwipes} swipes did not bring {Wanted} to the front");
         });
     }
 
@@ -414,10 +549,12 @@ public sealed class LabPlaythrough
             var slot = slots[0];
             s.Until("until the limb flies back into its slot", () => slot.pool!.Idle.Count == SelectionBoardBuilder.PoolCapacity, 3f);
         }
+        // The seed picks which of the board's limbs the phase's first socket takes; the others take the next ones.
+        int pick = Choices?.Next(slots.Count) ?? 0;
         for (int i = 0; i < sockets.Count; i++)
         {
             var socket = sockets[i];
-            Carry(s, $"drag a {type.Name} limb to the socket '{socket.Owner.Name}'", slots[i % slots.Count], () => socket.Transform.Position, socket, shot: null);
+            Carry(s, $"drag a {type.Name} limb to the socket '{socket.Owner.Name}'", slots[(i + pick) % slots.Count], () => socket.Transform.Position, socket, shot: null);
         }
         if (_firstPhase && slots.Count > 1)
         {

@@ -1,0 +1,322 @@
+using System.Numerics;
+
+namespace ChimeraLab.Game.Automation;
+
+/// <summary>How a runner plays a course: as a careful player, or as a newcomer who reacts late and overdoes it.</summary>
+public enum RunnerStyle
+{
+    Careful,
+    Clumsy,
+}
+
+/// <summary>
+/// Steers a creature down a course it reads off a <see cref="CourseMap"/>, as a player would with the stick: it plans a
+/// line a few metres ahead that keeps clear of what stands still, off the edges and to the middle of bridges, and
+/// before a log, boulder or sliding block it holds back until the obstacle will be out of its line while it passes.
+/// <para>The clumsy style shares the reading but plays like a newcomer: it looks less far ahead, judges a moving
+/// obstacle by where it is rather than where it will be, answers late (its stick lags what it sees), corrects too
+/// hard and wobbles, all from its seed.</para>
+/// Works in course space: x across, z along (negative ahead), metres; what it returns is the stick as a direction on
+/// the ground in that space, at most 1 long.
+/// </summary>
+public sealed class CourseRunner
+{
+    /// <summary>Metres between the slices the line is planned on.</summary>
+    public const float SliceMetres = 0.4f;
+
+    /// <summary>Metres between the places across the track a line may pass.</summary>
+    public const float LaneStepMetres = 0.1f;
+
+    private const float HalfAcrossRange = 7f;
+    private readonly CourseMap _map;
+    private readonly Random _random;
+    private readonly Queue<Vector2> _late = new();
+    private readonly float[] _lanes;
+    private float _wobble;
+    private float _wobbleTarget;
+    private float _wobbleSeconds;
+    private readonly int _lagFrames;
+    private readonly float _overdo;
+    // The lane the line must pass the next moving obstacle in, and the lane chosen for it.
+    private float? _pin;
+    private float _passLane;
+    private float _pinZ;
+    // How long the creature has made no headway, and how long it is still backing off.
+    private float _stuckSeconds;
+    private float _backOffSeconds;
+
+    public CourseRunner(CourseMap map, RunnerStyle style = RunnerStyle.Careful, int seed = 1)
+    {
+        _map = map;
+        Style = style;
+        _random = new Random(seed);
+        int count = (int)(HalfAcrossRange * 2 / LaneStepMetres) + 1;
+        _lanes = new float[count];
+        for (int i = 0; i < count; i++) _lanes[i] = -HalfAcrossRange + i * LaneStepMetres;
+        // A newcomer's own pace: how late they answer and how hard they turn.
+        _lagFrames = style == RunnerStyle.Clumsy ? 8 + _random.Next(9) : 0;
+        _overdo = style == RunnerStyle.Clumsy ? 1.2f + (float)_random.NextDouble() * 0.5f : 1f;
+    }
+
+    public RunnerStyle Style { get; }
+
+    /// <summary>Half the creature's width, metres: how far from its middle the line keeps things.</summary>
+    public float HalfWidth { get; init; } = 0.42f;
+
+    /// <summary>Half the creature's length, metres.</summary>
+    public float HalfLength { get; init; } = 0.5f;
+
+    /// <summary>Metres ahead the line is planned.</summary>
+    public float LookAheadMetres => Style == RunnerStyle.Careful ? 8f : 4f;
+
+    /// <summary>True while the runner holds back for a moving obstacle.</summary>
+    public bool Waiting { get; private set; }
+
+    /// <summary>True while the runner hurries past a moving obstacle.</summary>
+    public bool Passing { get; private set; }
+
+    /// <summary>Where across the track the line passes the slice <see cref="SliceMetres"/>·3 ahead, as last planned.</summary>
+    public float LaneAhead { get; private set; }
+
+    /// <summary>
+    /// The stick for a creature at <paramref name="at"/> (x, z) moving at <paramref name="velocity"/> (metres per
+    /// second, x and z), <paramref name="seconds"/> after the course was built; called once a frame of
+    /// <paramref name="frameSeconds"/>.
+    /// </summary>
+    public Vector2 Steer(Vector2 at, Vector2 velocity, float seconds, float frameSeconds)
+    {
+        var stick = SteerNow(at, velocity, seconds, frameSeconds);
+        // Caught on something (a nose against a crate): back off toward the line for a moment, then try again.
+        _stuckSeconds = !Waiting && MathF.Abs(velocity.Y) < 0.3f ? _stuckSeconds + frameSeconds : 0f;
+        if (_stuckSeconds > 1.5f) _backOffSeconds = 0.8f;
+        if (_backOffSeconds > 0)
+        {
+            _backOffSeconds -= frameSeconds;
+            _stuckSeconds = 0;
+            stick = new Vector2(Math.Sign(LaneAhead - at.X) * 0.8f, 0.6f);
+        }
+        Stick = stick;
+        At = at;
+        return stick;
+    }
+
+    /// <summary>Where the creature was at the last <see cref="Steer"/>, course space (x, z).</summary>
+    public Vector2 At { get; private set; }
+
+    /// <summary>The stick the last <see cref="Steer"/> returned.</summary>
+    public Vector2 Stick { get; private set; }
+
+    private Vector2 SteerNow(Vector2 at, Vector2 velocity, float seconds, float frameSeconds)
+    {
+        float forwardSpeed = -velocity.Y;
+        float speed = MathF.Max(forwardSpeed, 0.6f);
+        Waiting = false;
+        var stop = HoldBackFor(at, speed, seconds);
+        var line = Plan(at);
+        LaneAhead = line[Math.Min(3, line.Length - 1)];
+
+        // Across: toward the line a little ahead, the sideways drift damped (a newcomer overdoes the first and forgets the second).
+        float aim = line[Math.Min(Style == RunnerStyle.Careful ? 2 : 1, line.Length - 1)];
+        float damping = Style == RunnerStyle.Careful ? 0.5f : 0.25f;
+        float across = Math.Clamp((aim - at.X) * 1.6f * _overdo - velocity.X * damping, -1f, 1f);
+
+        // Along: at a walking pace (slower on a bridge), unless a moving obstacle will be in the line while the creature passes it.
+        bool bridge = _map.StretchAt(at.Y - 1f) is { Bridge: true } || _map.StretchAt(at.Y) is { Bridge: true };
+        float pace = Style == RunnerStyle.Careful ? (bridge ? 2.4f : 3.2f) : 3.8f;
+        if (Passing) pace = MathF.Max(pace, 4f);
+        float along = Math.Clamp(0.3f + (pace - forwardSpeed) * 0.6f, -1f, 1f);
+        if (stop is { } stopZ)
+        {
+            Waiting = true;
+            // Come to rest before it: the stick eases off and pulls back as the stop comes near.
+            float toStop = at.Y - stopZ;
+            along = Math.Clamp(toStop * 0.8f - forwardSpeed * 0.6f, -1f, 1f);
+        }
+
+        var stick = new Vector2(across, -along);
+        if (Style == RunnerStyle.Clumsy) stick = Fumble(stick, frameSeconds);
+        return stick.Length() > 1f ? Vector2.Normalize(stick) : stick;
+    }
+
+    // The z to stop at before the first moving obstacle ahead that would be in the way, or null to go on; it also
+    // picks the lane to pass it in (the one clear soonest), which the line is then drawn through.
+    private float? HoldBackFor(Vector2 at, float speed, float seconds)
+    {
+        Passing = false;
+        _pin = null;
+        foreach (var m in _map.Movers)
+        {
+            float ahead = at.Y - m.Z;
+            float reach = m.HalfAlong + HalfLength;
+            // Behind it already, or too far ahead to matter yet.
+            if (ahead < -reach || ahead > 6f) continue;
+            float stopZ = m.Z + reach + 0.8f;
+            // Under or beside it now: carry on through in the lane chosen, stopping there is worse.
+            if (ahead - reach < 0.1f)
+            {
+                Passing = true;
+                _pin = _passLane;
+                _pinZ = m.Z;
+                return null;
+            }
+            if (Style == RunnerStyle.Clumsy)
+            {
+                // Only what is in the way right now, and only once close, in the lane it happens to be in.
+                _passLane = at.X;
+                return ahead < 3f && m.Blocks(at.X, HalfWidth, seconds, -0.1f) ? stopZ : null;
+            }
+            // From a stand the creature is soon at a walk: it is judged at a brisk pace.
+            float pace = MathF.Max(speed, 3f);
+            float enter = (ahead - reach) / pace, leave = (ahead + reach) / pace;
+            var piece = _map.StretchAt(m.Z);
+            float middle = piece?.MiddleX ?? 0f;
+            // Within a stride of the middle even on the wide start field: the track after it is narrow.
+            float room = MathF.Min(piece is { } p ? MathF.Max(0f, p.HalfWidth - HalfWidth - 0.15f) : 1f, 1.2f);
+            float bestWait = float.PositiveInfinity, bestLane = middle;
+            for (float lane = middle - room; lane <= middle + room + 1e-3f; lane += 0.15f)
+            {
+                float wait = FirstClear(m, lane, seconds, enter, leave);
+                // A lane far from where the creature is costs the time to get there.
+                float cost = wait + MathF.Abs(lane - at.X) * 0.3f;
+                if (cost < bestWait) { bestWait = cost; bestLane = lane; }
+            }
+            _passLane = bestLane;
+            _pin = bestLane;
+            _pinZ = m.Z;
+            float now = FirstClear(m, bestLane, seconds, enter, leave);
+            if (now > 0.05f || MathF.Abs(at.X - bestLane) > 0.35f) return stopZ;
+            if (ahead - reach < 1.5f) Passing = true;
+            return null;
+        }
+        return null;
+    }
+
+    // Seconds from now until the creature could set off and pass the mover in the lane with it clear all the while.
+    private float FirstClear(CourseMap.Mover m, float lane, float seconds, float enter, float leave)
+    {
+        float period = MathF.Max(m.Spec.PeriodSeconds, 0.1f);
+        for (float w = 0; w < period * 1.5f; w += 0.1f)
+        {
+            bool clear = true;
+            for (float t = enter - 0.15f; t <= leave + 0.2f && clear; t += 0.05f)
+                if (m.Blocks(lane, HalfWidth, seconds + w + MathF.Max(t, 0f), 0.1f)) clear = false;
+            if (clear) return w;
+        }
+        return float.PositiveInfinity;
+    }
+
+    /// <summary>
+    /// The line the runner would take from <paramref name="at"/>: where across the track it passes each slice ahead,
+    /// <see cref="SliceMetres"/> apart, the first where the creature is.
+    /// </summary>
+    public IReadOnlyList<float> LineFrom(Vector2 at) => Plan(at);
+
+    // The line across the slices ahead, from where the creature is: clear of still obstacles and edges, near the
+    // middle (hard on a bridge), no sharper than a creature turns.
+    private float[] Plan(Vector2 at) => Plan(at, roomy: true) ?? Plan(at, roomy: false) ?? Middle(at);
+
+    private float[] Middle(Vector2 at)
+    {
+        var line = new float[Math.Max(2, (int)(LookAheadMetres / SliceMetres) + 1)];
+        Array.Fill(line, _map.StretchAt(at.Y)?.MiddleX ?? 0f);
+        return line;
+    }
+
+    // Null when no line is clear: roomy keeps a margin beyond the creature's width, otherwise it squeezes by.
+    private float[]? Plan(Vector2 at, bool roomy)
+    {
+        int slices = Math.Max(2, (int)(LookAheadMetres / SliceMetres) + 1);
+        int n = _lanes.Length;
+        float startX = Math.Clamp(at.X, -HalfAcrossRange, HalfAcrossRange);
+        int start = (int)MathF.Round((startX + HalfAcrossRange) / LaneStepMetres);
+        for (int maxStep = 3; ; maxStep *= 2)
+        {
+            var cost = new float[slices, n];
+            var from = new int[slices, n];
+            for (int j = 0; j < n; j++) cost[0, j] = float.PositiveInfinity;
+            cost[0, start] = 0;
+            bool reached = false;
+            for (int i = 1; i < slices; i++)
+            {
+                float z = at.Y - i * SliceMetres;
+                reached = false;
+                for (int j = 0; j < n; j++)
+                {
+                    float here = Cost(_lanes[j], z, i, roomy);
+                    float best = float.PositiveInfinity;
+                    int bestK = -1;
+                    if (!float.IsPositiveInfinity(here))
+                    {
+                        for (int k = Math.Max(0, j - maxStep); k <= Math.Min(n - 1, j + maxStep); k++)
+                        {
+                            float c = cost[i - 1, k];
+                            if (float.IsPositiveInfinity(c)) continue;
+                            float d = (k - j) * LaneStepMetres;
+                            c += d * d * 2f;
+                            if (c < best) { best = c; bestK = k; }
+                        }
+                    }
+                    cost[i, j] = best + here;
+                    from[i, j] = bestK;
+                    if (bestK >= 0) reached = true;
+                }
+                if (!reached) break;
+            }
+            if (!reached && maxStep < n) continue;
+            var line = new float[slices];
+            int last = slices - 1;
+            int end = -1;
+            for (int j = 0; j < n && reached; j++)
+                if (!float.IsPositiveInfinity(cost[last, j]) && (end < 0 || cost[last, j] < cost[last, end])) end = j;
+            if (end < 0) return null;
+            for (int i = last; i >= 0; i--)
+            {
+                line[i] = _lanes[end];
+                if (i > 0) end = from[i, end];
+            }
+            return line;
+        }
+    }
+
+    // What passing at x across slice z costs: endless off the track or into a still obstacle, more the further from the middle.
+    private float Cost(float x, float z, int slice, bool roomy)
+    {
+        float margin = roomy ? 0.2f : 0.02f;
+        var piece = _map.StretchAt(z);
+        if (piece is not { } p) return 0.5f * x * x;
+        float off = MathF.Abs(x - p.MiddleX);
+        // On a bridge as near the middle as its width allows; elsewhere a creature's width off the edge.
+        float room = p.Bridge ? MathF.Max(0.05f, p.HalfWidth - HalfWidth * 0.6f) : p.HalfWidth - HalfWidth - (roomy ? 0.15f : 0f);
+        if (off > MathF.Max(room, 0.05f)) return float.PositiveInfinity;
+        foreach (var f in _map.Still)
+        {
+            if (z < f.MinZ - HalfLength - margin || z > f.MaxZ + HalfLength + margin) continue;
+            if (x > f.MinX - HalfWidth - margin && x < f.MaxX + HalfWidth + margin) return float.PositiveInfinity;
+        }
+        float weight = p.Bridge ? 3f : 0.15f;
+        if (_pin is { } pin && MathF.Abs(z - _pinZ) < 1.6f && !p.Bridge)
+        {
+            float miss = x - pin;
+            return weight * off * off + 4f * miss * miss;
+        }
+        // The near slices count more: the line settles where it is going rather than swerving late.
+        return weight * off * off * (1f + 0.05f * slice);
+    }
+
+    // A newcomer's hand: it answers what it saw a moment ago, and the stick wanders.
+    private Vector2 Fumble(Vector2 stick, float frameSeconds)
+    {
+        _wobbleSeconds -= frameSeconds;
+        if (_wobbleSeconds <= 0)
+        {
+            _wobbleSeconds = 0.3f + (float)_random.NextDouble() * 0.6f;
+            _wobbleTarget = ((float)_random.NextDouble() * 2f - 1f) * 0.35f;
+        }
+        _wobble += (_wobbleTarget - _wobble) * Math.Clamp(frameSeconds * 4f, 0f, 1f);
+        float c = MathF.Cos(_wobble), s = MathF.Sin(_wobble);
+        var turned = new Vector2(c * stick.X - s * stick.Y, s * stick.X + c * stick.Y);
+        _late.Enqueue(turned);
+        if (_late.Count <= _lagFrames) return _late.Peek();
+        return _late.Dequeue();
+    }
+}
