@@ -11,8 +11,8 @@ public sealed record CruiseSpec(
     float CruiseMetresPerSecond = 1.7f,
     float FastMetresPerSecond = 2.6f,
     float AcrossMetresPerSecond = 1.4f,
-    float ResponsePerSecond = 5f,
-    float MaxAcceleration = 9f,
+    float ResponsePerSecond = 6f,
+    float MaxAcceleration = 12f,
     float LineHoldPerSecond = 2f)
 {
     /// <summary>The walk the game ships with.</summary>

@@ -36,6 +36,7 @@ public sealed class JoystickController : Component
     // The across-track place a released stick holds, metres along `across`; null while the stick steers across.
     internal float? line;
     private float _alongBias;
+    private float _acrossBias;
 
     protected override void OnCreated()
     {
@@ -51,7 +52,7 @@ public sealed class JoystickController : Component
         if (joystickRef?.joystick is { } joystick) joystick.Deflection = Vector2.Zero;
         targetRotation = CurrentRotation();
         line = null;
-        _alongBias = 0f;
+        _alongBias = _acrossBias = 0f;
         active = true;
     }
 
@@ -137,7 +138,10 @@ public sealed class JoystickController : Component
             line ??= place + acrossNow / response;
             acrossWant = Math.Clamp((line.Value - place) * walk.LineHoldPerSecond, -walk.AcrossMetresPerSecond * 0.5f, walk.AcrossMetresPerSecond * 0.5f);
         }
-        float acrossPush = Math.Clamp((acrossWant - acrossNow) * response, -maxA, maxA);
+        // The same slow integral across: the legs' drag on the ground would otherwise eat most of a steer.
+        float acrossGap = acrossWant - acrossNow;
+        _acrossBias = Math.Clamp(_acrossBias + acrossGap * response * 0.5f * dt, -maxA * 0.6f, maxA * 0.6f);
+        float acrossPush = Math.Clamp(acrossGap * response + _acrossBias, -maxA, maxA);
         body.AddForce(along * alongPush + across * acrossPush, ForceKind.Acceleration);
     }
 
