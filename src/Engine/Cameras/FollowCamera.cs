@@ -37,6 +37,12 @@ public sealed class FollowCamera : Component
     /// <summary>A world rotation to turn toward instead of looking at a target; null looks at the target.</summary>
     public Quaternion? Aim { get; set; }
 
+    /// <summary>
+    /// While true the camera stays where it is, though <see cref="Follow"/> stays set for whatever reads what the
+    /// camera follows; it still turns as its aim says.
+    /// </summary>
+    public bool HoldPosition { get; set; }
+
     /// <summary>A world point to look at while there is neither <see cref="Aim"/> nor a look-at target.</summary>
     public Vector3? LookPoint { get; set; }
 
@@ -65,7 +71,8 @@ public sealed class FollowCamera : Component
     protected internal override void OnLateFrame()
     {
         float dt = Time.RealDeltaTime;
-        if (Follow != null && !Follow.Owner.IsDestroyed)
+        if (HoldPosition) _velocity = Vector3.Zero;
+        else if (Follow != null && !Follow.Owner.IsDestroyed)
         {
             var goal = DesiredPosition(Follow);
             Transform.Position = PositionDamping <= 0f || dt <= 0f

@@ -74,6 +74,7 @@ public sealed class InGameCam : Component, IDesignRules
             return;
         }
         _target = target;
+        _cam.Follow = target;
         _lastOnTrack = null;
         Hold = CameraHold.Following;
         Steer();
@@ -129,18 +130,18 @@ public sealed class InGameCam : Component, IDesignRules
         switch (Hold)
         {
             case CameraHold.AtEdge:
-                _cam.Follow = null;
+                _cam.HoldPosition = true;
                 _cam.Aim = null;
                 _cam.LookAt = null;
                 _cam.LookPoint = _lastOnTrack;
                 break;
             case CameraHold.OnCreature:
-                _cam.Follow = null;
+                _cam.HoldPosition = true;
                 _cam.Aim = null;
                 _cam.LookAt = _target;
                 break;
             default:
-                _cam.Follow = _target;
+                _cam.HoldPosition = false;
                 _cam.LookAt = null;
                 _cam.Aim = aim;
                 break;
