@@ -116,6 +116,27 @@ public class PlayCameraTests
     }
 
     [Fact]
+    public void Walking_under_a_logs_gantry_fades_what_comes_between_and_never_the_track_underfoot()
+    {
+        var design = CourseCatalogue.All().Select((c, i) => (c, i)).First(p => p.c.Obstacles.Any(o => o.Kind == ObstacleKind.Log));
+        var rig = new Rig(design.i);
+        var fade = rig.Cam.Get<OccluderFade>()!;
+        var log = design.c.Obstacles.First(o => o.Kind == ObstacleKind.Log).At.Z;
+        var faded = new HashSet<string>();
+        for (float z = log + 6f; z > log - 3f; z -= 0.05f)
+        {
+            rig.Put(rig.Middle(z)!.Value + new Vector3(0f, 0.4f, 0f));
+            rig.H.Frame();
+            foreach (var (mesh, _) in fade.Fading)
+            {
+                Assert.False(mesh.Owner.Transform.IsUnder(rig.Course.Transform.Find("Track")!), $"{mesh.Owner.Path} faded with the creature at {z}");
+                faded.Add(mesh.Owner.Path);
+            }
+        }
+        Assert.Contains(faded, path => path.Contains("Gantry", StringComparison.Ordinal) || path.Contains("Log", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void After_a_fall_the_camera_holds_at_the_edge_and_watches_where_the_creature_went_off()
     {
         var rig = new Rig(0);
