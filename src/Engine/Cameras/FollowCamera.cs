@@ -6,7 +6,8 @@ namespace ChimeraLab.Engine;
 /// Moves its object to a point held behind a follow target and turns it toward a look-at target, easing both.
 /// Runs in the late per-frame pass, after everything the frame moved, in real (unscaled) time so slow motion
 /// does not make the camera lag. Either target may be missing: without a follow target the camera stays put,
-/// without a look-at target it keeps its rotation.
+/// without a look-at target it turns toward <see cref="LookPoint"/>, or else keeps its rotation. A fixed
+/// <see cref="Frame"/> and <see cref="Aim"/> give a camera that keeps one heading however the target turns.
 /// </summary>
 public sealed class FollowCamera : Component
 {
@@ -27,6 +28,24 @@ public sealed class FollowCamera : Component
     /// <summary>Added to the look-at target's position (along its axes) to get the point aimed at.</summary>
     public Vector3 LookAtOffset { get; set; }
 
+    /// <summary>
+    /// The axes <see cref="Offset"/> and <see cref="LookAtOffset"/> are measured along, instead of the targets' own;
+    /// null (the default) uses the targets' own. Takes effect at the next late frame.
+    /// </summary>
+    public Quaternion? Frame { get; set; }
+
+    /// <summary>A world rotation to turn toward instead of looking at a target; null looks at the target.</summary>
+    public Quaternion? Aim { get; set; }
+
+    /// <summary>
+    /// While true the camera stays where it is, though <see cref="Follow"/> stays set for whatever reads what the
+    /// camera follows; it still turns as its aim says.
+    /// </summary>
+    public bool HoldPosition { get; set; }
+
+    /// <summary>A world point to look at while there is neither <see cref="Aim"/> nor a look-at target.</summary>
+    public Vector3? LookPoint { get; set; }
+
     /// <summary>Seconds the position takes to close most of a gap (a smooth-damp time); 0 follows rigidly.</summary>
     public float PositionDamping { get; set; } = 0.25f;
 
@@ -45,35 +64,49 @@ public sealed class FollowCamera : Component
     {
         _velocity = Vector3.Zero;
         if (Follow != null) Transform.Position = DesiredPosition(Follow);
-        if (LookAt != null && TryAim(LookAt, out var rotation)) Transform.Rotation = rotation;
+        if (TryAim(out var rotation)) Transform.Rotation = rotation;
     }
 
     /// <inheritdoc />
     protected internal override void OnLateFrame()
     {
         float dt = Time.RealDeltaTime;
-        if (Follow != null && !Follow.Owner.IsDestroyed)
+        if (HoldPosition) _velocity = Vector3.Zero;
+        else if (Follow != null && !Follow.Owner.IsDestroyed)
         {
             var goal = DesiredPosition(Follow);
             Transform.Position = PositionDamping <= 0f || dt <= 0f
                 ? goal
                 : MathUtil.SmoothApproach(Transform.Position, goal, ref _velocity, PositionDamping, dt);
         }
-        if (LookAt != null && !LookAt.Owner.IsDestroyed && TryAim(LookAt, out var aim))
+        if (TryAim(out var aim))
         {
             float blend = RotationDamping <= 0f ? 1f : 1f - MathF.Exp(-dt / RotationDamping);
             Transform.Rotation = Quaternion.Slerp(Transform.Rotation, aim, blend);
         }
     }
 
-    private Vector3 DesiredPosition(Transform follow) => follow.Position + follow.DirectionToWorld(Offset);
+    private Vector3 DesiredPosition(Transform follow) => follow.Position + Along(follow, Offset);
 
-    private bool TryAim(Transform lookAt, out Quaternion rotation)
+    private Vector3 Along(Transform target, Vector3 offset) =>
+        Frame is { } frame ? Vector3.Transform(offset, frame) : target.DirectionToWorld(offset);
+
+    private bool TryAim(out Quaternion rotation)
     {
-        var point = lookAt.Position + lookAt.DirectionToWorld(LookAtOffset);
-        var dir = point - Transform.Position;
         rotation = default;
-        if (dir.LengthSquared() < 1e-10f) return false;
+        if (Aim is { } aim)
+        {
+            float lengthSquared = aim.LengthSquared();
+            if (!(lengthSquared > 1e-12f) || !float.IsFinite(lengthSquared)) return false;
+            rotation = Quaternion.Normalize(aim);
+            return true;
+        }
+        Vector3 point;
+        if (LookAt != null && !LookAt.Owner.IsDestroyed) point = LookAt.Position + Along(LookAt, LookAtOffset);
+        else if (LookPoint is { } fixedPoint) point = fixedPoint;
+        else return false;
+        var dir = point - Transform.Position;
+        if (!(dir.LengthSquared() >= 1e-10f) || !float.IsFinite(dir.LengthSquared())) return false;
         rotation = MathUtil.LookRotation(dir, MathUtil.Up);
         return true;
     }

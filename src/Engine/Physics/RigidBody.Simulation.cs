@@ -21,7 +21,10 @@ public sealed partial class RigidBody
     private Quaternion _previousRotation = Quaternion.Identity;
     private Quaternion _currentRotation = Quaternion.Identity;
     private bool _collidersDirty;
-    private readonly List<(Arbiter Arbiter, Vector3 Closing)> _begun = new();
+    private readonly List<(Arbiter Arbiter, Vector3 Closing, int Steps)> _begun = new();
+
+    // Steps a pair that came within reach may wait to touch before it is forgotten.
+    private const int TouchWaitSteps = 3;
     private Action<Arbiter>? _onBeginCollide;
     private Action<Arbiter>? _onEndCollide;
 
@@ -187,7 +190,7 @@ public sealed partial class RigidBody
     {
         if (ContactStarted == null) return;
         var other = arbiter.Body1 == _body ? arbiter.Body2 : arbiter.Body1;
-        _begun.Add((arbiter, JitterMath.ToV(other.Velocity - _body!.Velocity)));
+        _begun.Add((arbiter, JitterMath.ToV(other.Velocity - _body!.Velocity), 0));
     }
 
     private void OnEndCollide(Arbiter arbiter)
@@ -199,11 +202,19 @@ public sealed partial class RigidBody
     internal void ReportContacts()
     {
         if (_begun.Count == 0) return;
+        int kept = 0;
         for (int i = 0; i < _begun.Count; i++)
         {
-            var (arbiter, closing) = _begun[i];
+            var (arbiter, closing, steps) = _begun[i];
+            if (arbiter.Handle.IsZero) continue;
             ref var data = ref arbiter.Handle.Data;
-            if ((data.UsageMask & ContactData.MaskContactAll) == 0) continue;
+            // Shapes that came within reach but do not touch yet: reported at the step they touch, with the speed
+            // of their approach, not dropped (a fast body meets in the next step what it neared in this one).
+            if ((data.UsageMask & ContactData.MaskContactAll) == 0)
+            {
+                if (steps < TouchWaitSteps) _begun[kept++] = (arbiter, closing, steps + 1);
+                continue;
+            }
             var other = arbiter.Body1 == _body ? arbiter.Body2 : arbiter.Body1;
             var otherObject = other.Tag switch
             {
@@ -218,7 +229,7 @@ public sealed partial class RigidBody
             var point = JitterMath.ToV(arbiter.Body1.Position + contact.RelativePosition1);
             ContactStarted?.Invoke(this, new ContactStart(otherObject, point, normal, MathF.Abs(Vector3.Dot(closing, normal))));
         }
-        _begun.Clear();
+        _begun.RemoveRange(kept, _begun.Count - kept);
     }
 
     private void ClearAccumulators()

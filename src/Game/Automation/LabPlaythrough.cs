@@ -338,16 +338,12 @@ public sealed class LabPlaythrough
 
     /// <summary>
     /// The stick deflection (x right, y up, at most 1 long) that walks the creature along <paramref name="ground"/>, a
-    /// direction on the world's ground (x, z) whose length is how far to push: up is the camera's forward.
+    /// direction on the world's ground (x, z) whose length is how far to push: up is down the course.
     /// </summary>
     public static Vector2 StickFromGround(Vector2 ground, Camera camera)
     {
-        var forward = camera.Transform.Forward with { Y = 0 };
-        if (forward.LengthSquared() < 1e-8f) forward = new Vector3(0, 0, -1);
-        forward = Vector3.Normalize(forward);
-        var right = Vector3.Cross(MathUtil.Up, forward);
-        var to = new Vector3(ground.X, 0, ground.Y);
-        var stick = new Vector2(Vector3.Dot(to, right), Vector3.Dot(to, forward));
+        // The game's own mapping, inverted: the stick is read in the course's heading under the play camera.
+        var stick = Game.Control.CameraYaw.ToStick(ground, Game.Control.CameraYaw.SteeringYaw(camera));
         return stick.Length() > 1f ? Vector2.Normalize(stick) : stick;
     }
 

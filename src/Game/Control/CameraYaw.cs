@@ -3,7 +3,12 @@ using ChimeraLab.Engine;
 
 namespace ChimeraLab.Game.Control;
 
-/// <summary>The camera-relative ground turn both controllers share.</summary>
+/// <summary>
+/// The one mapping from the stick to a world ground direction that both controllers (and the autoplay, through
+/// <see cref="ToStick"/>) share: the stick turned by the yaw of the frame it is read in. In the play scene that yaw is
+/// the course's heading (<see cref="InGameCam.SteeringYawDegrees"/>), so up is "on down the course" and the stick's
+/// x is across the track, +x to the player's right.
+/// </summary>
 internal static class CameraYaw
 {
     /// <summary>−π/180 as the controllers have always used it, in single precision.</summary>
@@ -19,6 +24,19 @@ internal static class CameraYaw
         float cos = MathF.Cos(a), sin = MathF.Sin(a);
         return new Vector2(cos * d.X - sin * d.Y, sin * d.X + cos * d.Y);
     }
+
+    /// <summary>
+    /// The stick deflection that <see cref="Turn"/> maps to the world ground direction <paramref name="ground"/>
+    /// (world x, z) when the stick is read in <paramref name="cameraYawDegrees"/>: its inverse.
+    /// </summary>
+    public static Vector2 ToStick(Vector2 ground, float cameraYawDegrees) => Turn(ground, -cameraYawDegrees);
+
+    /// <summary>
+    /// The yaw, degrees, the stick is read in under <paramref name="camera"/>: the play camera's course heading where
+    /// it has one, otherwise the camera's own yaw (0 without a camera).
+    /// </summary>
+    public static float SteeringYaw(Camera? camera) =>
+        camera == null ? 0f : camera.Get<InGameCam>() is { } play ? play.SteeringYawDegrees : camera.Transform.EulerAngles.Y;
 
     /// <summary>
     /// The cached main camera while it still draws, otherwise the runtime's current main camera: a creature built

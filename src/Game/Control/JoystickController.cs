@@ -4,8 +4,10 @@ using ChimeraLab.Engine;
 namespace ChimeraLab.Game.Control;
 
 /// <summary>
-/// Pushes the rigid body on its own object along the live on-screen joystick's deflection, turned into the main
-/// camera's frame, and turns the body to face where it goes. Inactive, it writes nothing to the body.
+/// Pushes the rigid body on its own object along the live on-screen joystick's deflection, turned into the frame the
+/// main camera reads it in, and turns the body to face where it goes. With a <see cref="cruise"/> it walks a course
+/// instead: on down the course by itself, the stick's up-down setting the pace and its left-right the speed across,
+/// a released stick holding the creature on its line. Inactive, it writes nothing to the body.
 /// </summary>
 public sealed class JoystickController : Component
 {
@@ -17,11 +19,24 @@ public sealed class JoystickController : Component
     /// <summary>Whether the controller drives its body.</summary>
     public bool active = true;
 
+    /// <summary>The walk down a course; null pushes along the stick alone.</summary>
+    public CruiseSpec? cruise;
+
+    /// <summary>How fast the facing eases toward where the creature goes on a course: the share of the turn made per second (capped at all of it).</summary>
+    public float turnRate = 6f;
+
     internal RigidBody? rb;
     internal Vector3 targetVelocity;
     internal Vector2 inputDirection;
     internal Quaternion targetRotation = Quaternion.Identity;
     internal Camera? mainCam;
+    internal Vector2 stick;
+    internal Vector3 along = -Vector3.UnitZ;
+    internal Vector3 across = -Vector3.UnitX;
+    // The across-track place a released stick holds, metres along `across`; null while the stick steers across.
+    internal float? line;
+    private float _alongBias;
+    private float _acrossBias;
 
     protected override void OnCreated()
     {
@@ -36,8 +51,13 @@ public sealed class JoystickController : Component
     {
         if (joystickRef?.joystick is { } joystick) joystick.Deflection = Vector2.Zero;
         targetRotation = CurrentRotation();
+        line = null;
+        _alongBias = _acrossBias = 0f;
         active = true;
     }
+
+    /// <summary>The across-track place a released stick holds, metres along the course's right; null while steering across.</summary>
+    public float? Line => line;
 
     /// <summary>Stops driving the body: no push, no rotation written.</summary>
     public void DeactiveController() => active = false;
@@ -49,8 +69,13 @@ public sealed class JoystickController : Component
         {
             var d = joystick.Deflection;
             mainCam = CameraYaw.Live(mainCam, Runtime);
-            float yaw = mainCam?.Transform.EulerAngles.Y ?? 0f;
+            float yaw = CameraYaw.SteeringYaw(mainCam);
             inputDirection = CameraYaw.Turn(d, yaw);
+            if (cruise != null)
+            {
+                Cruise(d, yaw, cruise);
+                return;
+            }
             targetVelocity = new Vector3(inputDirection.X, 0f, inputDirection.Y) * speed;
             if (targetVelocity.Length() > 0.1f)
                 targetRotation = Quaternion.Normalize(CameraYaw.TurnToward(targetRotation, targetVelocity, Time.FrameDeltaTime * 10f));
@@ -59,15 +84,78 @@ public sealed class JoystickController : Component
         {
             inputDirection = Vector2.Zero;
             targetVelocity = Vector3.Zero;
+            stick = Vector2.Zero;
         }
+    }
+
+    // The frame's stick read in the course's frame, and the facing eased toward where the creature is meant to go.
+    private void Cruise(Vector2 d, float yaw, CruiseSpec walk)
+    {
+        stick = new Vector2(float.IsFinite(d.X) ? Math.Clamp(d.X, -1f, 1f) : 0f, float.IsFinite(d.Y) ? Math.Clamp(d.Y, -1f, 1f) : 0f);
+        var up = CameraYaw.Turn(new Vector2(0f, 1f), yaw);
+        var right = CameraYaw.Turn(new Vector2(1f, 0f), yaw);
+        along = new Vector3(up.X, 0f, up.Y);
+        across = new Vector3(right.X, 0f, right.Y);
+        // Never turned to face back up the course, even while slowing to a stop.
+        var heading = along * MathF.Max(walk.AlongFor(stick.Y), 0.6f) + across * (stick.X * walk.AcrossMetresPerSecond);
+        targetVelocity = along * walk.AlongFor(stick.Y) + across * (stick.X * walk.AcrossMetresPerSecond);
+        targetRotation = Quaternion.Normalize(CameraYaw.TurnToward(targetRotation, heading, Time.FrameDeltaTime * turnRate));
     }
 
     protected override void OnPhysicsStep()
     {
         if (!active || rb == null) return;
-        rb.AddForce(targetVelocity, ForceKind.Acceleration);
+        if (cruise != null && joystickRef?.joystick is { activated: true }) CruiseStep(rb, cruise);
+        else rb.AddForce(targetVelocity, ForceKind.Acceleration);
         rb.Rotation = targetRotation;
     }
+
+    // Speeds, not pushes: the limbs' own push and any knock are answered, so the pace and the line hold.
+    private void CruiseStep(RigidBody body, CruiseSpec walk)
+    {
+        float dt = Time.FixedDeltaTime;
+        var v = body.Velocity;
+        float alongNow = Vector3.Dot(v, along), acrossNow = Vector3.Dot(v, across);
+        float place = Vector3.Dot(body.Position, across);
+        if (!float.IsFinite(alongNow) || !float.IsFinite(acrossNow) || !float.IsFinite(place)) return;
+        float response = MathF.Max(walk.ResponsePerSecond, 0.1f);
+        float maxA = MathF.Max(walk.MaxAcceleration, 0f);
+
+        float alongGap = walk.AlongFor(stick.Y) - alongNow;
+        // A slow integral of the gap takes out the limbs' steady push, so a stick pulled down really stops.
+        _alongBias = Math.Clamp(_alongBias + alongGap * response * 0.5f * dt, -maxA * 0.6f, maxA * 0.6f);
+        float alongPush = Math.Clamp(alongGap * response + _alongBias, -maxA, maxA);
+
+        // Held up against something while it means to walk on: the line gives way, so whatever slides the creature
+        // round a crate or a wall is not fought back to where it stood.
+        float want = walk.AlongFor(stick.Y);
+        _blockedSeconds = want > 0.5f && alongNow < 0.25f * want ? _blockedSeconds + dt : 0f;
+        bool blocked = _blockedSeconds > BlockedSeconds;
+        if (blocked) _acrossBias = 0f;
+
+        float acrossWant;
+        if (MathF.Abs(stick.X) > 0.05f)
+        {
+            line = null;
+            acrossWant = stick.X * walk.AcrossMetresPerSecond;
+        }
+        else
+        {
+            // The line is where the creature comes to rest from the speed it had across when the stick let go.
+            if (blocked) line = null;
+            line ??= place + acrossNow / response;
+            acrossWant = Math.Clamp((line.Value - place) * walk.LineHoldPerSecond, -walk.AcrossMetresPerSecond * 0.5f, walk.AcrossMetresPerSecond * 0.5f);
+        }
+        // The same slow integral across: the legs' drag on the ground would otherwise eat most of a steer.
+        float acrossGap = acrossWant - acrossNow;
+        _acrossBias = Math.Clamp(_acrossBias + acrossGap * response * 0.5f * dt, -maxA * 0.6f, maxA * 0.6f);
+        float acrossPush = Math.Clamp(acrossGap * response + _acrossBias, -maxA, maxA);
+        body.AddForce(along * alongPush + across * acrossPush, ForceKind.Acceleration);
+    }
+
+    // How long, seconds, the creature may stand held up before its line gives way.
+    private const float BlockedSeconds = 0.2f;
+    private float _blockedSeconds;
 
     private Quaternion CurrentRotation()
     {

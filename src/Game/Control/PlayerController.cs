@@ -6,7 +6,7 @@ namespace ChimeraLab.Game.Control;
 
 /// <summary>
 /// Moves a character by the virtual joystick's published record: pushes its rigid body along the stick turned
-/// into the main camera's frame, turns it to face its motion, publishes its position and feeds its speed to the
+/// into the frame the main camera reads it in, turns it to face its motion, publishes its position and feeds its speed to the
 /// animator's "Velocity".
 /// </summary>
 public sealed class PlayerController : Component
@@ -57,7 +57,7 @@ public sealed class PlayerController : Component
         var d = joystickData?.Value.joystick ?? Vector2.Zero;
         if (normalized && d.LengthSquared() > 0f) d = Vector2.Normalize(d);
         mainCam = CameraYaw.Live(mainCam, Runtime);
-        inputDirection = CameraYaw.Turn(d, mainCam?.Transform.EulerAngles.Y ?? 0f);
+        inputDirection = CameraYaw.Turn(d, CameraYaw.SteeringYaw(mainCam));
         targetVelocity = new Vector3(inputDirection.X, 0f, inputDirection.Y) * speed;
         if (targetVelocity.Length() > 0.1f)
             targetRotation = CameraYaw.TurnToward(targetRotation, targetVelocity, Time.FrameDeltaTime * 10f);

@@ -12,7 +12,9 @@ namespace ChimeraLab.Game.Course;
 /// <see cref="limbShare"/> of that, rounded up, or the cost of the body's own closing speed when that is more (the
 /// body running in behind a limb). One knock counts once: the hardest touch of the first
 /// <see cref="gatherSeconds"/> is the knock's, and touches within <see cref="cooldownSeconds"/> of its start are the
-/// same knock.
+/// same knock. A body stopped short within <see cref="joltSeconds"/> of a touch is knocked too, by the speed it lost
+/// across the ground in one step: limbs out in front may meet an obstacle first and fold into the body, which then
+/// never touches it hard itself.
 /// </summary>
 public sealed class ObstacleHits : Component
 {
@@ -31,12 +33,21 @@ public sealed class ObstacleHits : Component
     /// <summary>Seconds after a knock's first touch in which a harder touch still sets its cost.</summary>
     [Within(0, 1)] public float gatherSeconds = 0.1f;
 
+    /// <summary>Seconds after any touch of an obstacle in which the body's sudden loss of speed is a knock by it.</summary>
+    [Within(0, 1)] public float joltSeconds = 0.15f;
+
     private readonly List<RigidBody> _limbs = new();
     private RigidBody? _body;
     private Action<RigidBody, ContactStart>? _onContact;
     private double _lastHit = double.NegativeInfinity;
     private int _pendingDamage;
     private Vector3 _bodyVelocity;
+    private bool _bodyVelocityKnown;
+    private double _lastTouch = double.NegativeInfinity;
+    private Obstacle? _lastTouched;
+    private ContactStart _lastTouchContact;
+    private float _jolt;
+    private double _joltTime = double.NegativeInfinity;
     private ContactStart _pendingContact;
 
     /// <summary>Raised for every touch of an obstacle by the body or a limb, harmless ones too, with the body or limb.</summary>
@@ -62,6 +73,7 @@ public sealed class ObstacleHits : Component
         foreach (var limb in _limbs) limb.ContactStarted -= _onContact;
         _limbs.Clear();
         _body = body;
+        _bodyVelocityKnown = false;
         if (_body == null) return;
         _body.ContactStarted += _onContact;
         var creature = _body.Owner.FindInParents<Chimera>()?.Owner;
@@ -90,7 +102,22 @@ public sealed class ObstacleHits : Component
     protected override void OnPhysicsStep()
     {
         // Before the step: a limb's touch is reported after it, when the body may already have been stopped by it.
-        _bodyVelocity = _body?.Velocity ?? Vector3.Zero;
+        var velocity = _body?.Velocity ?? Vector3.Zero;
+        if (_bodyVelocityKnown)
+        {
+            var lost = velocity - _bodyVelocity;
+            float jolt = new Vector2(lost.X, lost.Z).Length();
+            if (Time.Time - _joltTime > joltSeconds) _jolt = 0f;
+            if (jolt > _jolt && float.IsFinite(jolt))
+            {
+                _jolt = jolt;
+                _joltTime = Time.Time;
+            }
+            // A touch reported just before the jolt: the obstacle it was is the knock's.
+            if (_lastTouched != null && Time.Time - _lastTouch <= joltSeconds) TakeJolt(_lastTouched, _lastTouchContact);
+        }
+        _bodyVelocity = velocity;
+        _bodyVelocityKnown = _body != null;
         if (_pendingDamage > 0 && Time.Time - _lastHit >= gatherSeconds) Charge();
     }
 
@@ -113,6 +140,11 @@ public sealed class ObstacleHits : Component
         var obstacle = contact.Other.FindInParents<Obstacle>();
         if (obstacle == null) return;
         onTouch?.Invoke(who, contact);
+        _lastTouch = Time.Time;
+        _lastTouched = obstacle;
+        _lastTouchContact = contact;
+        // A jolt just before the touch was reported (limbs fold into the body before their touch is told).
+        TakeJolt(obstacle, contact);
         // The obstacle's own speed at the touch, its turn included: the touch measures the travel of its centre only.
         var mover = contact.Other.FindInParents<RigidBody>();
         float speed = contact.ImpactSpeed;
@@ -121,11 +153,28 @@ public sealed class ObstacleHits : Component
         if (who != _body && _body != null)
         {
             // A limb out in front meets it first, but the body running in behind it is what makes the knock.
+            // Measured along the touch's normal, as the limb's own closing speed is: a leg hanging below the body
+            // still meets the crate face on, and the body behind it closes as fast as it runs.
             var otherVelocity = mover != null ? PointVelocity(mover, contact.Point) : Vector3.Zero;
-            var toward = contact.Point - _body.Position;
-            float bodyClosing = toward.LengthSquared() > 1e-6f ? Vector3.Dot(_bodyVelocity - otherVelocity, Vector3.Normalize(toward)) : 0f;
+            float limbSide = MathF.Sign(Vector3.Dot(who.Velocity - otherVelocity, contact.Normal));
+            float bodyClosing = limbSide * Vector3.Dot(_bodyVelocity - otherVelocity, contact.Normal);
             damage = Math.Max(damage, DamageFor(bodyClosing, obstacle.lifePerMetrePerSecond));
         }
+        Count(damage, contact);
+    }
+
+    // The body's recent loss of speed, charged once to the obstacle touched about then.
+    private void TakeJolt(Obstacle obstacle, ContactStart contact)
+    {
+        if (_jolt <= 0f || Time.Time - _joltTime > joltSeconds) return;
+        float jolt = _jolt;
+        _jolt = 0f;
+        Count(DamageFor(jolt, obstacle.lifePerMetrePerSecond), contact);
+    }
+
+    // One knock's touches gathered: the first opens it, a harder one within the gathering sets its cost.
+    private void Count(int damage, ContactStart contact)
+    {
         if (damage == 0) return;
         double since = Time.Time - _lastHit;
         if (since < cooldownSeconds)

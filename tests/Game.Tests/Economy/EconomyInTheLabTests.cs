@@ -35,8 +35,10 @@ public class EconomyInTheLabTests
         var money = game.Assets.Money;
         var reward = game.Economy.Reward;
         Assert.Equal(play.LimbCount * reward.moneyPerLimb, reward.Granted);
-        Assert.Equal(42 + reward.Granted, money.Value);
-        Assert.Equal(42 + reward.Granted, h.Runtime.Settings.ReadInt(MoneyManager.SavedKey));
+        // A creature walking on down the course may pick up a coin pile before the play-through ends.
+        int piles = game.Play.Root.FindAllInChildren<Game.Course.CoinPile>(includeInactive: true).Where(p => p.Taken).Sum(p => p.coins);
+        Assert.Equal(42 + reward.Granted + piles, money.Value);
+        Assert.Equal(42 + reward.Granted + piles, h.Runtime.Settings.ReadInt(MoneyManager.SavedKey));
         Assert.True(h.RunUntil(() => money.VisualValue == money.Value, 5), $"the counter stopped at {money.VisualValue}");
 
         var life = game.Economy.Life;

@@ -4,7 +4,7 @@ namespace ChimeraLab.Game.Control.Build;
 /// What the in-game control and the pointer feedback offer, switchable per build: steering, the desktop keys, and
 /// each of the three pointer effects.
 /// </summary>
-/// <param name="SteeringAcceleration">The creature's push per unit of stick deflection, metres per second squared.</param>
+/// <param name="SteeringAcceleration">The creature's push per unit of stick deflection off a course, metres per second squared.</param>
 /// <param name="KeyboardSteering">Arrows and WASD move the stick too.</param>
 /// <param name="SwipeTrail">A fading line follows swipes over the carousel.</param>
 /// <param name="PointerHand">A hand follows the pointer on touch screens and shows the first level's gesture.</param>
@@ -16,6 +16,9 @@ public sealed record ControlSpec(
     bool PointerHand = true,
     bool CarryGlow = true)
 {
+    /// <summary>How the creature walks a course: its own pace, and how the stick changes it.</summary>
+    public CruiseSpec Cruise { get; init; } = CruiseSpec.Default;
+
     /// <summary>The settings the game ships with.</summary>
     public static ControlSpec Default { get; } = new();
 }

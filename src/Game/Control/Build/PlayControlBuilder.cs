@@ -34,7 +34,7 @@ public static class PlayControlBuilder
         foreach (var chimera in templates)
         {
             if (chimera.bodyRb == null) continue;
-            chimera.bodyRb.Owner.Add(new JoystickController { joystickRef = joystickRef, speed = design.SteeringAcceleration, active = false });
+            chimera.bodyRb.Owner.Add(new JoystickController { joystickRef = joystickRef, speed = design.SteeringAcceleration, cruise = design.Cruise, active = false });
         }
     }
 

@@ -12,7 +12,7 @@ namespace ChimeraLab.Game.Play.Build;
 /// The play scene's root (<c>sceneGo</c>): a meadow with a checkered ground (so motion reads at a glance), a
 /// sandy path along −z, trees, rocks and crates, lying <see cref="ValleyMetres"/> below the level's course (which
 /// the level loader puts under this root), its own light, and the follow
-/// camera bound through <see cref="InGameCam"/>. Its forward is +z, so a woken creature faces −z.
+/// camera bound through <see cref="InGameCam"/>, which fades what comes between it and the creature. Its forward is +z, so a woken creature faces −z.
 /// </summary>
 public static class PlaySceneBuilder
 {
@@ -36,8 +36,11 @@ public static class PlaySceneBuilder
     /// <summary>Metres the drawn floor moves at a time: ten squares, a whole number of texels, so the checker lands on itself.</summary>
     public const float FloorStepMetres = 20;
 
-    /// <summary>Where the follow camera flies, in its target's frame (the creature faces its −z, so −z here is behind it).</summary>
-    public static readonly Vector3 FollowOffset = new(0, 2.1f, -3.6f);
+    /// <summary>Where the follow camera flies from its target, metres: up, and back along the course (negative).</summary>
+    public static readonly Vector3 FollowOffset = new(0, 4.6f, -5.2f);
+
+    /// <summary>How far below the horizon the play camera looks down the course, degrees.</summary>
+    public const float PitchDegrees = 30;
 
     /// <summary>Builds the play scene on <paramref name="course"/>, inactive until the creature arrives, with the course's start under <paramref name="origin"/>.</summary>
     public static PlayScene Build(Runtime runtime, Vector3 origin, Texture shadow, CourseSpec course)
@@ -67,9 +70,12 @@ public static class PlaySceneBuilder
         }
 
         var camObj = scene.Empty("Play Camera", new Vector3(2, 2.6f, 4.5f));
-        camObj.Add(new Camera { FieldOfView = 50, ClearColor = Palette.Backdrop, FogStart = 14, FogEnd = 38 });
+        // Fog starts past the stretch of track the camera must show ahead of the creature.
+        camObj.Add(new Camera { FieldOfView = 50, ClearColor = Palette.Backdrop, FogStart = 20, FogEnd = 48 });
         var follow = camObj.Add(new FollowCamera { Offset = FollowOffset, LookAtOffset = new Vector3(0, 0.45f, 0), PositionDamping = 0.3f, RotationDamping = 0.15f });
-        var cam = camObj.Add(new InGameCam());
+        // After the follow camera, so the line of sight is tested from the frame's final pose.
+        camObj.Add(new OccluderFade());
+        var cam = camObj.Add(new InGameCam { offsetMetres = FollowOffset, pitchDegrees = PitchDegrees });
         floor.Add(new GroundFollower { camera = follow, stepMetres = FloorStepMetres });
         return new PlayScene(root, cam);
     }
