@@ -2,6 +2,7 @@ using System.Globalization;
 using ChimeraLab.Desktop.Window;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.Automation;
+using ChimeraLab.Game.Collection;
 
 namespace ChimeraLab.Desktop.Autoplay;
 
@@ -136,6 +137,7 @@ internal sealed class AutoplayDriver : IFrameHook
         if (_failure == null && _play?.Result != null)
         {
             _play.Report("money", SavedBalance());
+            if (_runtime != null) _play.Report("collection", CreatureCollection.Of(_runtime).Count.ToString(CultureInfo.InvariantCulture));
             output.WriteLine(_play.Result);
             return 0;
         }

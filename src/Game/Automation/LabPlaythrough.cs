@@ -331,7 +331,12 @@ public sealed class LabPlaythrough
             .Do("let go of the stick", LetGoOfTheStick);
         InputPlayed(s, "the release of the stick");
         s.Until("until the Win screen shows", () => ScreenShown(End.winScreen), 8f)
-            .Do("shoot the Win screen", () => Stage = "win");
+            .Do("shoot the Win screen", () =>
+            {
+                Stage = "win";
+                // Settled at the win, before Next builds the laboratory again.
+                Report("reward", (End.tally?.Reward.Total ?? 0).ToString(CultureInfo.InvariantCulture));
+            });
         Tap(s, "press Next on the Win screen", () => Centre(End.nextButton!.Transform));
         Reloaded(s, "Win");
     }
