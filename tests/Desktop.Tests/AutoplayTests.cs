@@ -72,8 +72,9 @@ public sealed class AutoplayTests : IDisposable
         // The fields every run reports come first, in this order; later fields (steered=, …) follow.
         Assert.Matches(@"^autoplay: level=1 creature=(Blobby|Longcat|Cubert) limbs=\d+ result=Win money=\d+ state=InGame walked=\d+\.\d\d( [a-z]+=\S+)*$", line);
         Assert.True(Figure(line, "walked") > 0.5f, line);
-        // Held left for a second through the window's input path, the stick moved the creature sideways.
-        Assert.True(Figure(line, "steered") > 0.5f, line);
+        // Held left for a second through the window's input path, the stick moved the creature sideways: visibly, and
+        // smoothly (the across speed is at most 1.4 m/s, so never the old dash of 2 m).
+        Assert.InRange(Figure(line, "steered"), 0.3f, 1.5f);
         // A fresh data folder starts at 0; every limb fastened and the win brought coins.
         Assert.True(Figure(line, "money") > 0, line);
         foreach (var stage in new[] { "menu", "carousel", "carrying", "assembled", "teleport", "walking", "steering", "win" })
