@@ -120,6 +120,8 @@ public sealed class CollectionKeeper : Component
         rotator._currentCapsule = rotator._capsules[at];
         rotator.Enabled = true;
         rotator.OnNext();
+        // Its limbs were paid for when it was built.
+        chimera.PaysForLimbs = false;
         Fasten(chimera, board, manager);
         // Each limb dropped asks for Choice a second later; the creature is gone by then, so nothing is to be chosen.
         StateTransitionManager.Instance?.CancelDelayed();

@@ -4,7 +4,11 @@ using ChimeraLab.Game.Labo;
 
 namespace ChimeraLab.Game.Economy;
 
-/// <summary>Grants a few coins, bursting from the socket, each time a limb is fastened on the watched creature.</summary>
+/// <summary>
+/// Grants a few coins, bursting from the socket, the first time each socket of the watched creature gets a limb: a
+/// limb swapped for another on a socket already paid for pays nothing, and neither does a kept creature's limbs put
+/// back on (<see cref="Chimera.PaysForLimbs"/>).
+/// </summary>
 public sealed class LimbReward : Component
 {
     [MustBeSet] public CoinsPool? coins;
@@ -17,6 +21,7 @@ public sealed class LimbReward : Component
     public float minStrength = 0.35f;
     public float maxStrength = 0.6f;
 
+    private readonly HashSet<BodyPlacement> _paid = new();
     private Chimera? _watched;
     private Action? _onFastened;
 
@@ -29,6 +34,7 @@ public sealed class LimbReward : Component
         if (creature == _watched) return;
         if (_watched != null && _onFastened != null) _watched.onPhaseValidated -= _onFastened;
         _watched = creature;
+        _paid.Clear();
         if (creature != null) creature.onPhaseValidated += _onFastened ??= Fastened;
     }
 
@@ -38,7 +44,8 @@ public sealed class LimbReward : Component
     private void Fastened()
     {
         var parts = _watched?.BodyParts;
-        if (coins == null || launch == null || parts == null || parts.Count == 0) return;
+        if (coins == null || launch == null || parts == null || parts.Count == 0 || _watched is { PaysForLimbs: false }) return;
+        if (parts[^1].CurrentPlacement is { } socket && !_paid.Add(socket)) return;
         var at = parts[^1].Transform.Position + new Vector3(0f, 0.05f, 0f);
         coins.SpawnCoinsAt(at, moneyPerLimb, coinsPerLimb, Vector3.Zero, launch, minStrength, maxStrength);
         Granted += moneyPerLimb;

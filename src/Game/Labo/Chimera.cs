@@ -26,6 +26,9 @@ public sealed class Chimera : Component, IDesignRules
     /// <summary>Raised after each limb assembled on the creature.</summary>
     public event Action? onPhaseValidated;
 
+    /// <summary>Whether fastening limbs on this creature earns coins (a kept creature taken again was paid for when built).</summary>
+    public bool PaysForLimbs { get; set; } = true;
+
     public BodyPlacement[] BodyPlacements => _bodyPlacements;
 
     /// <summary>The pointer's last turning input, in screen fractions, as it fades out.</summary>

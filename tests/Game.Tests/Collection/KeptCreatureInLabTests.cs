@@ -73,6 +73,7 @@ public class KeptCreatureInLabTests
         h.AdvanceSeconds(0.5);
 
         var keeper = h.Runtime.Scene.FindFirst<CollectionKeeper>()!;
+        int balance = game.Hud.Money.Balance;
         Assert.True(keeper.Take(kept));
         h.AdvanceSeconds(1.2);
         // Past the second after which a dropped limb asks for Choice: still on its way, not back to building.
@@ -87,6 +88,8 @@ public class KeptCreatureInLabTests
         Assert.Equal(2, chimera.BodyParts.Count);
         Assert.All(chimera.BodyParts, part => Assert.Same(chimera, part.WokenBy));
         Assert.Same(states.inGameState, machine.Current);
+        // Its limbs were paid for when it was built: putting them back earns nothing.
+        Assert.Equal(balance, game.Hud.Money.Balance);
         // Played again, not kept again.
         Assert.Equal(1, collection.Count);
         Assert.Same(kept, collection.Playing);

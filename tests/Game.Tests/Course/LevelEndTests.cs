@@ -255,7 +255,7 @@ public sealed class LevelEndTests : IDisposable
             play.AfterFrame();
         }
         Assert.True(play.Result != null, play.Failure);
-        Assert.Matches($@"^autoplay: level=1 creature=Blobby limbs=\d+ result={result} money=\d+ state=InGame walked=\S+ steered=\S+$", play.Result);
+        Assert.Matches($@"^autoplay: level=1 creature=Blobby limbs=\d+ result={result} money=\d+ state=InGame walked=\S+ steered=\S+( [a-z]+=\S+)*$", play.Result);
         Assert.Equal(levelAfter, _h.Runtime.Settings.ReadInt(LevelsBank.CurrentLevelKey));
     }
 

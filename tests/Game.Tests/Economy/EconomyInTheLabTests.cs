@@ -34,7 +34,8 @@ public class EconomyInTheLabTests
         var (h, game, play) = PlayThrough(savedBalance: 42);
         var money = game.Assets.Money;
         var reward = game.Economy.Reward;
-        Assert.Equal(play.LimbCount * reward.moneyPerLimb, reward.Granted);
+        // The play-through also drops a limb on a socket already taken: the swap pays nothing (no coins to farm).
+        Assert.Equal((play.LimbCount - 1) * reward.moneyPerLimb, reward.Granted);
         // A creature walking on down the course may pick up a coin pile before the play-through ends.
         int piles = game.Play.Root.FindAllInChildren<Game.Course.CoinPile>(includeInactive: true).Where(p => p.Taken).Sum(p => p.coins);
         Assert.Equal(42 + reward.Granted + piles, money.Value);
