@@ -73,6 +73,7 @@ public sealed class CreatureLife : Component
         Ended = false;
         MaxLife = Math.Max(1, life);
         Life = MaxLife;
+        lastHit?.Clear();
         if (follow != null) follow.target = creature;
         bar?.Init(Life);
         bar?.SetLife(1f, Life);

@@ -13,4 +13,10 @@ public sealed class DamageFBSetter : Component
     {
         if (textNumber != null) textNumber.Value = ((int)value).ToString(CultureInfo.InvariantCulture);
     }
+
+    /// <summary>Shows nothing (a fresh life has no last hit).</summary>
+    public void Clear()
+    {
+        if (textNumber != null) textNumber.Value = "";
+    }
 }

@@ -107,6 +107,8 @@ public sealed class RetryTests
         Assert.True(Vector3.Distance(start, Body.Position) < 0.3f, $"the body is at {Body.Position}, the start at {start}");
         Assert.True(Body.Velocity.Length() < 0.5f, $"the body still moves at {Body.Velocity}");
         Assert.Equal(_game.Economy.Life.MaxLife, _game.Economy.Life.Life);
+        // A fresh life shows no last hit.
+        Assert.Equal("", _game.Economy.Life.lastHit!.textNumber!.Value);
         Assert.False(pile.Taken);
         Assert.True(mover.Steps < stepsBefore && Vector3.Distance(moverHome, mover.Transform.Position) < 2f * 1.1f);
         Assert.False(_game.End.Ended || _game.End.Revived || Starter.RunEnded);
