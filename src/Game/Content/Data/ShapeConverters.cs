@@ -4,13 +4,12 @@ using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.Content.Kit;
-using ChimeraLab.Game.Labo.Build;
 
 namespace ChimeraLab.Game.Content.Data;
 
 // How content files write meshes, looks, colliders and the shorthand entries of shape and socket lists (limbs,
 // drives and stalks are in LimbConverters.cs). A shorthand expands to the very records the C# helpers give
-// (ShapeSpec.Eyes, SocketSpec.Pair, …), so a creature written in a file is built exactly as one written in code.
+// (ShapeSpec.Eyes, …; sockets in Labo/Build/SocketListConverter.cs), so a creature written in a file is built exactly as one written in code.
 // Each converter also writes its record back, in a form it reads again to an equal record.
 
 /// <summary>
@@ -318,28 +317,6 @@ public sealed class ShapeListConverter : JsonConverter<ShapeSpec[]>
 
     // Written expanded: every shape plainly, which reads back to the same list.
     public override void Write(Utf8JsonWriter writer, ShapeSpec[] value, JsonSerializerOptions options) => Shorthand.WriteList(writer, value, options);
-}
-
-/// <summary>
-/// A list of sockets. Besides a plain socket, an entry may be <c>{ "pair": "Leg0", "type": …, "at": …, "outward": … }</c>
-/// (optional <c>animOffset</c>): the right socket at <c>at</c> and its mirrored left twin (<see cref="SocketSpec.Pair"/>).
-/// </summary>
-[ContentConverter]
-public sealed class SocketListConverter : JsonConverter<SocketSpec[]>
-{
-    private sealed record PairEntry(string Pair, string Type, Vector3 At, Vector3 Outward, float AnimOffset = 0);
-
-    public override SocketSpec[] Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
-        Shorthand.List(ref reader, "socket", (node, o) => Expand(node, o), options);
-
-    private static IEnumerable<SocketSpec> Expand(JsonObject node, JsonSerializerOptions options)
-    {
-        if (!node.ContainsKey("pair")) return [Shorthand.As<SocketSpec>(node, options)];
-        var p = Shorthand.As<PairEntry>(node, options);
-        return SocketSpec.Pair(p.Pair, p.Type, p.At, p.Outward, p.AnimOffset);
-    }
-
-    public override void Write(Utf8JsonWriter writer, SocketSpec[] value, JsonSerializerOptions options) => Shorthand.WriteList(writer, value, options);
 }
 
 /// <summary>
