@@ -1,3 +1,4 @@
+using ChimeraLab.Engine;
 using ChimeraLab.Game.BodyParts.Build;
 using ChimeraLab.Game.Collection;
 using ChimeraLab.Game.Content.Data;

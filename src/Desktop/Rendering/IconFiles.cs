@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
-using System.IO.Compression;
 using System.Text;
+using ChimeraLab.Engine;
 
 namespace ChimeraLab.Desktop.Rendering;
 
@@ -10,33 +10,11 @@ namespace ChimeraLab.Desktop.Rendering;
 /// </summary>
 internal static class IconFiles
 {
-    private static readonly uint[] CrcTable = BuildCrcTable();
-
     /// <summary>An 8-bit RGBA PNG of the pixels.</summary>
     public static byte[] EncodePng(int width, int height, ReadOnlySpan<byte> rgba)
     {
         CheckPixels(width, height, rgba);
-        using var file = new MemoryStream();
-        file.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, width);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), height);
-        header[8] = 8; // bits per channel
-        header[9] = 6; // colour type: RGBA
-        WriteChunk(file, "IHDR", header);
-
-        using var packed = new MemoryStream();
-        using (var z = new ZLibStream(packed, CompressionLevel.SmallestSize, leaveOpen: true))
-        {
-            for (int y = 0; y < height; y++)
-            {
-                z.WriteByte(0); // each row unfiltered
-                z.Write(rgba.Slice(y * width * 4, width * 4));
-            }
-        }
-        WriteChunk(file, "IDAT", packed.ToArray());
-        WriteChunk(file, "IEND", []);
-        return file.ToArray();
+        return PngFile.Encode(rgba, width, height);
     }
 
     /// <summary>
@@ -112,35 +90,4 @@ internal static class IconFiles
             throw new ArgumentException($"{rgba.Length} bytes are not the {width * height * 4} of a {width}x{height} RGBA image");
     }
 
-    private static void WriteChunk(Stream file, string type, ReadOnlySpan<byte> data)
-    {
-        Span<byte> word = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(word, data.Length);
-        file.Write(word);
-        Span<byte> name = stackalloc byte[4];
-        Encoding.ASCII.GetBytes(type, name);
-        file.Write(name);
-        file.Write(data);
-        uint crc = Crc(Crc(0xFFFFFFFFu, name), data) ^ 0xFFFFFFFFu;
-        BinaryPrimitives.WriteUInt32BigEndian(word, crc);
-        file.Write(word);
-    }
-
-    private static uint Crc(uint crc, ReadOnlySpan<byte> bytes)
-    {
-        foreach (byte b in bytes) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
-        return crc;
-    }
-
-    private static uint[] BuildCrcTable()
-    {
-        var table = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            table[n] = c;
-        }
-        return table;
-    }
 }

@@ -1,3 +1,4 @@
+using ChimeraLab.Engine;
 using ChimeraLab.Game.Collection;
 
 namespace ChimeraLab.Game.Tests.Collection;

@@ -1,4 +1,5 @@
 using System.Text;
+using ChimeraLab.Engine;
 using ChimeraLab.Game.Collection;
 
 namespace ChimeraLab.Game.Tests.Collection;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using ChimeraLab.Engine;
 
 namespace ChimeraLab.Game.Collection;
 

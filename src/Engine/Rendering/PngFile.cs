@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace ChimeraLab.Game.Collection;
+namespace ChimeraLab.Engine;
 
 /// <summary>One chunk of a PNG file: its four-letter type and its data.</summary>
 public readonly record struct PngChunk(string Type, byte[] Data);
