@@ -19,6 +19,9 @@ public sealed class ObstacleHits : Component
     /// <summary>Seconds after a hit in which further touches do not count.</summary>
     public float cooldownSeconds = 0.5f;
 
+    /// <summary>Share of a knock's cost the watched creature takes (below 1 for one its arms steady).</summary>
+    public float damageFactor = 1f;
+
     private RigidBody? _body;
     private Action<RigidBody, ContactStart>? _onContact;
     private double _lastHit = double.NegativeInfinity;
@@ -40,7 +43,7 @@ public sealed class ObstacleHits : Component
 
     /// <summary>Life a touch at <paramref name="closingSpeed"/> metres per second costs.</summary>
     public int DamageFor(float closingSpeed) =>
-        !(closingSpeed > thresholdMetresPerSecond) ? 0 : Math.Max(1, (int)MathF.Round(closingSpeed * lifePerMetrePerSecond, MidpointRounding.ToEven));
+        !(closingSpeed > thresholdMetresPerSecond) ? 0 : Math.Max(1, (int)MathF.Round(closingSpeed * lifePerMetrePerSecond * damageFactor, MidpointRounding.ToEven));
 
     /// <inheritdoc />
     protected override void OnDestroyed() => Watch(null);

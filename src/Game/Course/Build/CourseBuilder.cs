@@ -78,9 +78,14 @@ public static class CourseBuilder
             var piece = design.Track[i];
             var centre = new Vector3(piece.ShiftMetres, -thickness / 2, z - piece.LengthMetres / 2);
             var obj = track.Empty("Piece" + i, centre);
-            obj.Add(new BoxCollider { Size = new Vector3(piece.WidthMetres, thickness, piece.LengthMetres), Material = material });
-            if (piece.Bridge) Planks(obj.Transform, piece, theme, kit);
-            else
+            obj.Add(new TrackFooting { kind = piece.Kind, lengthMetres = piece.LengthMetres, widthMetres = piece.WidthMetres, bridge = piece.Bridge, tiltDegrees = piece.TiltDegrees });
+            // A gap has nothing to stand on but its side path; the valley shows through.
+            if (piece.Kind == TrackKind.Gap) SidePath(obj.Transform, piece, material, kit);
+            else obj.Add(new BoxCollider { Size = new Vector3(piece.WidthMetres, thickness, piece.LengthMetres), Material = material });
+            if (piece.Kind == TrackKind.Slope) obj.Transform.LocalEulerAngles = new Vector3(0, 0, piece.TiltDegrees);
+            if (piece.Kind == TrackKind.Beam) obj.Transform.Shape("Beam", Mesh.Box(new Vector3(piece.WidthMetres, thickness, piece.LengthMetres)), kit.Bridge.Wood);
+            else if (piece.Bridge) Planks(obj.Transform, piece, theme, kit);
+            else if (piece.Kind != TrackKind.Gap)
             {
                 var edge = trackKit.Edge;
                 obj.Transform.Shape("Top", Mesh.Box(new Vector3(piece.WidthMetres, thickness, piece.LengthMetres)), design.Ground);
@@ -95,6 +100,16 @@ public static class CourseBuilder
         min.Y = z;
         if (design.Track.Length == 0) min.X = max.X = 0;
         return (min, max);
+    }
+
+    // A gap's way round: one narrow plank along its edge, as solid as the track.
+    private static void SidePath(Transform piece, TrackPiece design, PhysicsMaterial material, CourseKit kit)
+    {
+        if (design.SidePathMetres <= 0) return;
+        float thickness = kit.Track.ThicknessMetres;
+        var size = new Vector3(design.SidePathMetres, thickness, design.LengthMetres);
+        var path = piece.Shape("SidePath", Mesh.Box(size), kit.Bridge.Wood, new Vector3(design.SideSign * (design.WidthMetres - design.SidePathMetres) / 2, 0, 0));
+        path.Add(new BoxCollider { Size = size, Material = material });
     }
 
     // A bridge: planks across with gaps between, on two rails; the piece's one collider is what is walked on.

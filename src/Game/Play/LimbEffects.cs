@@ -1,0 +1,193 @@
+using System.Numerics;
+using ChimeraLab.Engine;
+using ChimeraLab.Game.BodyParts;
+using ChimeraLab.Game.Control;
+using ChimeraLab.Game.Course;
+using ChimeraLab.Game.Course.Build;
+using ChimeraLab.Game.Economy;
+using ChimeraLab.Game.Labo;
+
+namespace ChimeraLab.Game.Play;
+
+/// <summary>
+/// What the creature's limbs do for it on the course, as their stats say: legs set how fast it walks and how well it
+/// grips sideways, arms soften a knock's kick and its cost, a head adds life, a tail keeps it steady on beams, bridges
+/// and slopes, and wings carry it over gaps. Put on the creature when it wakes (<see cref="Arrive"/>), which reads
+/// <see cref="Chimera.Stats"/> then; a plain creature walks, grips and takes knocks as it always has.
+/// <para>The push of every limb and the steering both grow with <see cref="CreatureStats.Speed"/>; the rest is done
+/// here every physics step on the body's velocity, before the step.</para>
+/// </summary>
+public sealed class LimbEffects : Component
+{
+    /// <summary>How quickly a grip above 1 takes out sideways sliding, per second per unit of grip beyond 1.</summary>
+    public const float GripPerSecond = 4f;
+
+    /// <summary>How quickly a balance above 1 takes out sideways slip on a beam, bridge or slope, per second per unit beyond 1.</summary>
+    public const float BalancePerSecond = 8f;
+
+    /// <summary>The most a loose grip or poor balance lets sideways sliding grow, per second.</summary>
+    public const float LoosestPerSecond = 0.6f;
+
+    /// <summary>Sideways sway a beam gives a creature without a tail, metres per second squared at its peak.</summary>
+    public const float SwayAcceleration = 1.6f;
+
+    /// <summary>Seconds of one sway to and fro on a beam.</summary>
+    public const float SwaySeconds = 1.4f;
+
+    /// <summary>Falling faster than this (metres per second), a winged creature spreads its wings.</summary>
+    public const float GlideBelowMetresPerSecond = 0.6f;
+
+    /// <summary>Share of gravity a plain wing holds up while gliding.</summary>
+    public const float GlideLift = 0.8f;
+
+    /// <summary>Forward carry of a plain wing while gliding, metres per second squared.</summary>
+    public const float GlideCarry = 3f;
+
+    /// <summary>Fastest a glide carries the body forward, metres per second.</summary>
+    public const float GlideTopSpeed = 5f;
+
+    private Chimera? _chimera;
+    private RigidBody? _body;
+    private JoystickController? _steering;
+    private float _basePush = float.NaN;
+    private float _baseSteering = float.NaN;
+    private Vector3 _courseForward = new(0, 0, -1);
+    private CourseStarter? _starter;
+    private bool _starterLooked;
+    private CourseLevel? _course;
+    private TrackFooting[] _footings = [];
+    private Vector3 _velocityBefore;
+    private bool _knocked;
+    private Action<RigidBody, ContactStart>? _onContact;
+
+    /// <summary>The stats in force (those of the creature when it arrived, or as last applied).</summary>
+    public CreatureStats Stats { get; private set; } = CreatureStats.Plain;
+
+    /// <summary>True while the wings hold the falling body up and carry it on.</summary>
+    public bool Gliding { get; private set; }
+
+    /// <summary>The stretch of track under the body at the last step, null off the track or before a course.</summary>
+    public TrackFooting? Footing { get; private set; }
+
+    /// <summary>The creature has woken in the play scene: its limbs' stats take effect.</summary>
+    public void Arrive(Chimera chimera)
+    {
+        _chimera = chimera;
+        _courseForward = Flat(chimera.Transform.Forward) is { } f && f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : new Vector3(0, 0, -1);
+        if (_body != chimera.bodyRb)
+        {
+            if (_body != null && _onContact != null) _body.ContactStarted -= _onContact;
+            _body = chimera.bodyRb;
+            _onContact ??= OnContact;
+            if (_body != null) _body.ContactStarted += _onContact;
+        }
+        _steering = _body?.Get<JoystickController>();
+        if (float.IsNaN(_basePush)) _basePush = chimera.speed;
+        if (_steering != null && float.IsNaN(_baseSteering)) _baseSteering = _steering.speed;
+        _velocityBefore = _body?.Velocity ?? Vector3.Zero;
+        Apply(chimera.Stats);
+    }
+
+    /// <summary>Puts <paramref name="stats"/> in force (again), from the walk as built rather than on top of the last.</summary>
+    public void Apply(CreatureStats stats)
+    {
+        Stats = stats;
+        if (_chimera != null && !float.IsNaN(_basePush)) _chimera.speed = _basePush * stats.Speed;
+        if (_steering != null && !float.IsNaN(_baseSteering)) _steering.speed = _baseSteering * stats.Speed;
+        if (Runtime.Scene.FindFirst<CreatureLife>(includeInactive: true) is { } life) life.ExtraLife = stats.ExtraLife;
+        if (_course?.obstacleHits is { } hits) hits.damageFactor = 1f / MathF.Max(0.1f, stats.Steadiness);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroyed()
+    {
+        if (_body != null && _onContact != null) _body.ContactStarted -= _onContact;
+    }
+
+    /// <inheritdoc />
+    protected override void OnPhysicsStep()
+    {
+        if (_chimera is not { wokeUp: true } || _body is not { Kinematic: false } body) return;
+        FollowCourse();
+        float dt = Time.FixedDeltaTime;
+        var v = body.Velocity;
+        if (!IsFinite(v))
+        {
+            _velocityBefore = Vector3.Zero;
+            return;
+        }
+        var start = v;
+
+        // Arms: what the knock added since the last step, softened.
+        if (_knocked)
+        {
+            _knocked = false;
+            v = _velocityBefore + (v - _velocityBefore) / MathF.Max(0.1f, Stats.Steadiness);
+        }
+
+        Footing = FootingUnder(body.Position);
+        bool balancing = Footing is { AsksForBalance: true };
+
+        // Legs (and a tail where footing is narrow or leaning): sideways sliding against the heading.
+        var heading = Flat(body.Transform.Forward);
+        heading = heading.LengthSquared() > 1e-6f ? Vector3.Normalize(heading) : _courseForward;
+        var flat = v with { Y = 0 };
+        var sideways = flat - heading * Vector3.Dot(flat, heading);
+        float rate = GripPerSecond * (Stats.Grip - 1f) + (balancing ? BalancePerSecond * (Stats.Balance - 1f) : 0f);
+        rate = MathF.Max(rate, -LoosestPerSecond);
+        if (rate != 0f) v -= sideways * (1f - MathF.Exp(-rate * dt));
+
+        // A beam sways whoever walks it; a tail holds the body against it.
+        if (Footing is { kind: TrackKind.Beam })
+        {
+            var across = Vector3.Cross(MathUtil.Up, _courseForward);
+            float sway = SwayAcceleration / (Stats.Balance * Stats.Balance) * MathF.Sin((float)(Time.FixedTime * 2 * Math.PI / SwaySeconds));
+            v += across * (sway * dt);
+        }
+
+        // Wings: a slower fall and a carry forward, once the body is falling.
+        Gliding = Stats.CanGlide && v.Y < -GlideBelowMetresPerSecond;
+        if (Gliding)
+        {
+            float glide = MathF.Min(Stats.Glide, 1.2f);
+            v.Y += -Runtime.Physics.Gravity.Y * MathF.Min(0.95f, GlideLift * glide) * dt;
+            flat = v with { Y = 0 };
+            var on = flat.LengthSquared() > 0.25f ? Vector3.Normalize(flat) : _courseForward;
+            if (Vector3.Dot(flat, on) < GlideTopSpeed) v += on * (GlideCarry * glide * dt);
+        }
+
+        if (v != start && IsFinite(v)) body.Velocity = v;
+        _velocityBefore = body.Velocity;
+    }
+
+    private void OnContact(RigidBody _, ContactStart contact)
+    {
+        if (Stats.Steadiness != 1f && contact.Other.FindInParents<Obstacle>() != null) _knocked = true;
+    }
+
+    // The course the creature walks: the one its level loaded, watched for a new one (another level, another try).
+    private void FollowCourse()
+    {
+        if (!_starterLooked)
+        {
+            _starterLooked = true;
+            _starter = Runtime.Scene.FindFirst<CourseStarter>(includeInactive: true);
+        }
+        var course = _starter != null ? _starter.Course : _course ?? Runtime.Scene.FindFirst<CourseLevel>();
+        if (course == _course) return;
+        _course = course;
+        _footings = course != null ? course.Owner.FindAllInChildren<TrackFooting>().ToArray() : [];
+        Apply(Stats);
+    }
+
+    private TrackFooting? FootingUnder(Vector3 at)
+    {
+        foreach (var footing in _footings)
+            if (footing.IsOver(at)) return footing;
+        return null;
+    }
+
+    private static Vector3 Flat(Vector3 v) => v with { Y = 0 };
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+}
