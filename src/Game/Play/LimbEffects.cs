@@ -19,14 +19,11 @@ namespace ChimeraLab.Game.Play;
 /// </summary>
 public sealed class LimbEffects : Component
 {
-    /// <summary>How quickly a grip above 1 takes out sideways sliding, per second per unit of grip beyond 1.</summary>
-    public const float GripPerSecond = 4f;
+    /// <summary>How quickly the feet take out sideways sliding, per second per unit of grip (a plain creature's grip is 1).</summary>
+    public const float GripPerSecond = 1.5f;
 
-    /// <summary>How quickly a balance above 1 takes out sideways slip on a beam, bridge or slope, per second per unit beyond 1.</summary>
-    public const float BalancePerSecond = 8f;
-
-    /// <summary>The most a loose grip or poor balance lets sideways sliding grow, per second.</summary>
-    public const float LoosestPerSecond = 0.6f;
+    /// <summary>How quickly balance takes out sideways slip on a beam, bridge or slope, on top of the grip, per second per unit of balance.</summary>
+    public const float BalancePerSecond = 1.5f;
 
     /// <summary>Sideways sway a beam gives a creature without a tail, metres per second squared at its peak.</summary>
     public const float SwayAcceleration = 1.6f;
@@ -35,10 +32,16 @@ public sealed class LimbEffects : Component
     public const float SwaySeconds = 1.4f;
 
     /// <summary>Falling faster than this (metres per second), a winged creature spreads its wings.</summary>
-    public const float GlideBelowMetresPerSecond = 0.6f;
+    public const float GlideBelowMetresPerSecond = 0.3f;
 
-    /// <summary>Share of gravity a plain wing holds up while gliding.</summary>
-    public const float GlideLift = 0.8f;
+    /// <summary>Upward speed the flap of spreading wings gives the creature, metres per second for a plain wing.</summary>
+    public const float GlideFlapMetresPerSecond = 1.2f;
+
+    /// <summary>Share of the creature's weight a plain wing holds while gliding.</summary>
+    public const float GlideLift = 0.85f;
+
+    /// <summary>Fastest a plain wing lets the body sink while gliding, metres per second (a better wing, slower).</summary>
+    public const float GlideSinkMetresPerSecond = 0.3f;
 
     /// <summary>Forward carry of a plain wing while gliding, metres per second squared.</summary>
     public const float GlideCarry = 3f;
@@ -56,6 +59,7 @@ public sealed class LimbEffects : Component
     private bool _starterLooked;
     private CourseLevel? _course;
     private TrackFooting[] _footings = [];
+    private RigidBody[] _parts = [];
     private Vector3 _velocityBefore;
     private bool _knocked;
     private Action<RigidBody, ContactStart>? _onContact;
@@ -63,7 +67,7 @@ public sealed class LimbEffects : Component
     /// <summary>The stats in force (those of the creature when it arrived, or as last applied).</summary>
     public CreatureStats Stats { get; private set; } = CreatureStats.Plain;
 
-    /// <summary>True while the wings hold the falling body up and carry it on.</summary>
+    /// <summary>True while the wings hold the creature up and carry it on (from the fall that spread them until there is track under it).</summary>
     public bool Gliding { get; private set; }
 
     /// <summary>The stretch of track under the body at the last step, null off the track or before a course.</summary>
@@ -82,6 +86,7 @@ public sealed class LimbEffects : Component
             if (_body != null) _body.ContactStarted += _onContact;
         }
         _steering = _body?.Get<JoystickController>();
+        _parts = chimera.Owner.FindAllInChildren<RigidBody>().ToArray();
         if (float.IsNaN(_basePush)) _basePush = chimera.speed;
         if (_steering != null && float.IsNaN(_baseSteering)) _baseSteering = _steering.speed;
         _velocityBefore = _body?.Velocity ?? Vector3.Zero;
@@ -133,8 +138,7 @@ public sealed class LimbEffects : Component
         heading = heading.LengthSquared() > 1e-6f ? Vector3.Normalize(heading) : _courseForward;
         var flat = v with { Y = 0 };
         var sideways = flat - heading * Vector3.Dot(flat, heading);
-        float rate = GripPerSecond * (Stats.Grip - 1f) + (balancing ? BalancePerSecond * (Stats.Balance - 1f) : 0f);
-        rate = MathF.Max(rate, -LoosestPerSecond);
+        float rate = GripPerSecond * Stats.Grip + (balancing ? BalancePerSecond * Stats.Balance : 0f);
         if (rate != 0f) v -= sideways * (1f - MathF.Exp(-rate * dt));
 
         // A beam sways whoever walks it; a tail holds the body against it.
@@ -145,12 +149,26 @@ public sealed class LimbEffects : Component
             v += across * (sway * dt);
         }
 
-        // Wings: a slower fall and a carry forward, once the body is falling.
-        Gliding = Stats.CanGlide && v.Y < -GlideBelowMetresPerSecond;
+        // Wings: once the body falls with nothing under it (over a gap, off the track), the wings spread with a flap,
+        // hold most of the creature's weight, and carry it on, until there is track under it again.
+        bool airborne = Footing is null or { kind: TrackKind.Gap };
+        if (!airborne) Gliding = false;
+        else if (!Gliding && Stats.CanGlide && v.Y < -GlideBelowMetresPerSecond)
+        {
+            Gliding = true;
+            float flap = GlideFlapMetresPerSecond * MathF.Min(Stats.Glide, 1.5f) - v.Y;
+            v.Y += flap;
+            foreach (var part in _parts)
+                if (part != body && part is { Kinematic: false }) part.Velocity += new Vector3(0, flap, 0);
+        }
         if (Gliding)
         {
-            float glide = MathF.Min(Stats.Glide, 1.2f);
-            v.Y += -Runtime.Physics.Gravity.Y * MathF.Min(0.95f, GlideLift * glide) * dt;
+            float glide = MathF.Min(Stats.Glide, 1.5f);
+            var lift = new Vector3(0, -Runtime.Physics.Gravity.Y * MathF.Min(1f, GlideLift * glide) * dt, 0);
+            v += lift;
+            foreach (var part in _parts)
+                if (part != body && part is { Kinematic: false }) part.Velocity += lift;
+            v.Y = MathF.Max(v.Y, -GlideSinkMetresPerSecond / glide);
             flat = v with { Y = 0 };
             var on = flat.LengthSquared() > 0.25f ? Vector3.Normalize(flat) : _courseForward;
             if (Vector3.Dot(flat, on) < GlideTopSpeed) v += on * (GlideCarry * glide * dt);
