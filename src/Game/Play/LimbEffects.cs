@@ -37,6 +37,15 @@ public sealed class LimbEffects : Component
     /// <summary>Upward speed the flap of spreading wings gives the creature, metres per second for a plain wing.</summary>
     public const float GlideFlapMetresPerSecond = 1.2f;
 
+    /// <summary>Most flaps in one glide.</summary>
+    public const int GlideFlaps = 2;
+
+    /// <summary>Seconds at least between two flaps.</summary>
+    public const float GlideFlapSeconds = 0.4f;
+
+    /// <summary>Metres below a level stretch's surface at which the body is taken to hang off its lip rather than stand on it.</summary>
+    public const float BelowSurfaceMetres = 0.12f;
+
     /// <summary>Share of the creature's weight a plain wing holds while gliding.</summary>
     public const float GlideLift = 0.85f;
 
@@ -60,6 +69,8 @@ public sealed class LimbEffects : Component
     private CourseLevel? _course;
     private TrackFooting[] _footings = [];
     private RigidBody[] _parts = [];
+    private int _flaps;
+    private double _lastFlap = double.NegativeInfinity;
     private Vector3 _velocityBefore;
     private bool _knocked;
     private Action<RigidBody, ContactStart>? _onContact;
@@ -151,11 +162,20 @@ public sealed class LimbEffects : Component
 
         // Wings: once the body falls with nothing under it (over a gap, off the track), the wings spread with a flap,
         // hold most of the creature's weight, and carry it on, until there is track under it again.
-        bool airborne = Footing is null or { kind: TrackKind.Gap };
-        if (!airborne) Gliding = false;
-        else if (!Gliding && Stats.CanGlide && v.Y < -GlideBelowMetresPerSecond)
+        // Below a level stretch's surface counts as nothing underfoot too: the body is at the far lip of a gap, not on it.
+        bool airborne = Footing is null or { kind: TrackKind.Gap }
+            || (Footing.kind != TrackKind.Slope && _course != null && _course.Transform.PointToLocal(body.Position).Y < -BelowSurfaceMetres);
+        if (!airborne)
         {
+            Gliding = false;
+            _flaps = 0;
+        }
+        else if (Stats.CanGlide && v.Y < -GlideBelowMetresPerSecond && _flaps < GlideFlaps && Time.FixedTime - _lastFlap >= GlideFlapSeconds)
+        {
+            // Spreading the wings is a flap; caught at a lip, the creature flaps again to climb over it.
             Gliding = true;
+            _flaps++;
+            _lastFlap = Time.FixedTime;
             float flap = GlideFlapMetresPerSecond * MathF.Min(Stats.Glide, 1.5f) - v.Y;
             v.Y += flap;
             foreach (var part in _parts)
