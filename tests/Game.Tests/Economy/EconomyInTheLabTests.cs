@@ -2,6 +2,7 @@ using ChimeraLab.Engine;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Automation;
 using ChimeraLab.Game.Content;
+using ChimeraLab.Game.Course;
 using ChimeraLab.Game.Economy;
 
 namespace ChimeraLab.Game.Tests.Economy;
@@ -35,8 +36,10 @@ public class EconomyInTheLabTests
         var money = game.Assets.Money;
         var reward = game.Economy.Reward;
         Assert.Equal(play.LimbCount * reward.moneyPerLimb, reward.Granted);
-        Assert.Equal(42 + reward.Granted, money.Value);
-        Assert.Equal(42 + reward.Granted, h.Runtime.Settings.ReadInt(MoneyManager.SavedKey));
+        // A brisk creature may walk into a coin pile while it is watched; its coins count too.
+        int picked = h.Runtime.Scene.FindAll<CoinPile>(includeInactive: true).Where(p => p.Taken).Sum(p => p.coins);
+        Assert.Equal(42 + reward.Granted + picked, money.Value);
+        Assert.Equal(42 + reward.Granted + picked, h.Runtime.Settings.ReadInt(MoneyManager.SavedKey));
         Assert.True(h.RunUntil(() => money.VisualValue == money.Value, 5), $"the counter stopped at {money.VisualValue}");
 
         var life = game.Economy.Life;
