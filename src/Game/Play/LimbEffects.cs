@@ -11,7 +11,7 @@ namespace ChimeraLab.Game.Play;
 
 /// <summary>
 /// What the creature's limbs do for it on the course, as their stats say: legs set how fast it walks and how well it
-/// grips sideways, arms soften a knock's kick and its cost, a head adds life, a tail keeps it steady on beams, bridges
+/// grips sideways, steady arms soften a knock's throw and its cost, a head adds life, a tail keeps it steady on beams, bridges
 /// and slopes, and wings carry it over gaps. Put on the creature when it wakes (<see cref="Arrive"/>), which reads
 /// <see cref="Chimera.Stats"/> then; a plain creature walks, grips and takes knocks as it always has.
 /// <para>The push of every limb and the steering both grow with <see cref="CreatureStats.Speed"/>; the rest is done
@@ -19,6 +19,15 @@ namespace ChimeraLab.Game.Play;
 /// </summary>
 public sealed class LimbEffects : Component
 {
+    /// <summary>Closing speed of a touch of an obstacle from which it is a knock, metres per second.</summary>
+    public const float KnockFromMetresPerSecond = 1.5f;
+
+    /// <summary>Seconds after a knock in which steady arms hold the body's ground.</summary>
+    public const float KnockSeconds = 0.6f;
+
+    /// <summary>How quickly steady arms take the speed out of a knocked body, per second per unit of steadiness beyond 1.</summary>
+    public const float SteadyPerSecond = 6f;
+
     /// <summary>How quickly the feet take out sideways sliding, per second per unit of grip (a plain creature's grip is 1).</summary>
     public const float GripPerSecond = 1.5f;
 
@@ -71,8 +80,7 @@ public sealed class LimbEffects : Component
     private RigidBody[] _parts = [];
     private int _flaps;
     private double _lastFlap = double.NegativeInfinity;
-    private Vector3 _velocityBefore;
-    private bool _knocked;
+    private double _knockUntil = double.NegativeInfinity;
     private Action<RigidBody, ContactStart>? _onContact;
 
     /// <summary>The stats in force (those of the creature when it arrived, or as last applied).</summary>
@@ -100,7 +108,6 @@ public sealed class LimbEffects : Component
         _parts = chimera.Owner.FindAllInChildren<RigidBody>().ToArray();
         if (float.IsNaN(_basePush)) _basePush = chimera.speed;
         if (_steering != null && float.IsNaN(_baseSteering)) _baseSteering = _steering.speed;
-        _velocityBefore = _body?.Velocity ?? Vector3.Zero;
         Apply(chimera.Stats);
     }
 
@@ -127,18 +134,14 @@ public sealed class LimbEffects : Component
         FollowCourse();
         float dt = Time.FixedDeltaTime;
         var v = body.Velocity;
-        if (!IsFinite(v))
-        {
-            _velocityBefore = Vector3.Zero;
-            return;
-        }
+        if (!IsFinite(v)) return;
         var start = v;
 
-        // Arms: what the knock added since the last step, softened.
-        if (_knocked)
+        // Arms: for a moment after a knock, a steady creature holds its ground, so the knock throws it less far.
+        if (Time.FixedTime < _knockUntil && Stats.Steadiness > 1f)
         {
-            _knocked = false;
-            v = _velocityBefore + (v - _velocityBefore) / MathF.Max(0.1f, Stats.Steadiness);
+            float hold = 1f - MathF.Exp(-SteadyPerSecond * (Stats.Steadiness - 1f) * dt);
+            v -= (v with { Y = 0 }) * hold;
         }
 
         Footing = FootingUnder(body.Position);
@@ -195,12 +198,11 @@ public sealed class LimbEffects : Component
         }
 
         if (v != start && IsFinite(v)) body.Velocity = v;
-        _velocityBefore = body.Velocity;
     }
 
     private void OnContact(RigidBody _, ContactStart contact)
     {
-        if (Stats.Steadiness != 1f && contact.Other.FindInParents<Obstacle>() != null) _knocked = true;
+        if (contact.ImpactSpeed > KnockFromMetresPerSecond && contact.Other.FindInParents<Obstacle>() != null) _knockUntil = Time.FixedTime + KnockSeconds;
     }
 
     // The course the creature walks: the one its level loaded, watched for a new one (another level, another try).

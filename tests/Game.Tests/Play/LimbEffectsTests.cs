@@ -81,16 +81,11 @@ public class LimbEffectsTests
         }
     }
 
-    // A start piece, a gap of GapMetres with no side path, and track beyond; the creature is launched off the lip.
-    private const float GapMetres = 2f;
-
-    private static (bool Fell, float Z) OverTheGap(float glide)
+    // A course of the pieces and obstacles, and a creature of the stats on it: a ball of a body with nothing fastened.
+    private static (Harness H, CourseLevel Course, RigidBody Body) OnCourse(TrackPiece[] track, ObstacleSpec[] obstacles, CreatureStats stats)
     {
         var h = new Harness();
-        var design = new CourseSpec("Gap", Color.White, Color.White, 1f, new Vector3(0, 0, -12), [])
-        {
-            Track = [new TrackPiece(6, 3), new TrackPiece(GapMetres, 3) { Kind = TrackKind.Gap }, new TrackPiece(10, 3)],
-        };
+        var design = new CourseSpec("Probe", Color.White, Color.White, 1f, new Vector3(0, 0, -12), []) { Track = track, Obstacles = obstacles };
         var course = h.Runtime.Copy(CourseBuilder.Build(h.Runtime, design, Texture.SoftDot(8, Color.White)).Owner).Get<CourseLevel>()!;
         var scene = h.Runtime.CreateObject("PlayScene");
         var obj = h.Runtime.CreateObject("Creature");
@@ -99,9 +94,19 @@ public class LimbEffectsTests
         var creature = obj.Add(new Chimera { bodyRb = body, camPoint = obj.CreateChild("CamPoint").Transform });
         h.Frame();
         creature.WakeUp(scene.Transform);
-        var effects = creature.Get<LimbEffects>()!;
-        effects.Apply(CreatureStats.Plain with { Glide = glide });
+        creature.Get<LimbEffects>()!.Apply(stats);
         course.Watch(body);
+        return (h, course, body);
+    }
+
+    // A start piece, a gap of GapMetres with no side path, and track beyond; the creature is launched off the lip.
+    private const float GapMetres = 2f;
+
+    private static (bool Fell, float Z) OverTheGap(float glide)
+    {
+        var (h, course, body) = OnCourse(
+            [new TrackPiece(6, 3), new TrackPiece(GapMetres, 3) { Kind = TrackKind.Gap }, new TrackPiece(10, 3)], [],
+            CreatureStats.Plain with { Glide = glide });
 
         // Off the lip at a brisk walk.
         float lip = Lip(h);
@@ -118,6 +123,32 @@ public class LimbEffectsTests
 
     // The track begins behind the start; the gap begins after its first piece.
     private static float Lip(Harness h) => ContentReader.Of(h.Runtime).Required<CourseKit>("course-kit").Track.StartBackMetres - 6f;
+
+    // Standing in the way of a fast sliding block: how far its knock throws the body in the second after it, and what it costs.
+    private static (float Thrown, int Cost) KnockedBy(float steadiness)
+    {
+        var slider = new ObstacleSpec(ObstacleKind.Slider, new Vector3(0, 0, -4)) { Amplitude = 1.5f, PeriodSeconds = 1.5f };
+        var (h, course, body) = OnCourse([new TrackPiece(20, 5)], [slider], CreatureStats.Plain with { Steadiness = steadiness });
+        int cost = 0;
+        course.onHit += damage => cost += damage;
+        body.Position = new Vector3(1.1f, 0.26f, -4f);
+        body.Velocity = Vector3.Zero;
+        Assert.True(h.RunUntil(() => cost > 0, 3), "the block never knocked the creature");
+        var at = body.Position;
+        h.AdvanceSeconds(1);
+        var moved = body.Position - at;
+        return (new Vector2(moved.X, moved.Z).Length(), cost);
+    }
+
+    [Fact]
+    public void Steady_arms_take_a_knock_with_less_throw_and_less_life_lost()
+    {
+        var (plainBack, plainCost) = KnockedBy(1f);
+        var (steadyBack, steadyCost) = KnockedBy(2f);
+        Assert.True(plainBack > 1f, $"the plain creature was thrown only {plainBack:0.00} m; the fixture does not knock");
+        Assert.True(steadyBack < plainBack * 0.7f, $"steady arms were thrown {steadyBack:0.00} m, plain ones {plainBack:0.00} m");
+        Assert.True(steadyCost < plainCost, $"steady arms lost {steadyCost} life, plain ones {plainCost}");
+    }
 
     [Theory]
     [InlineData(0f, true)]
