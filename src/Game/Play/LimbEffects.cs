@@ -13,9 +13,10 @@ namespace ChimeraLab.Game.Play;
 /// What the creature's limbs do for it on the course, as their stats say: legs set how fast it walks and how well it
 /// grips sideways, steady arms soften a knock's throw and its cost, a head adds life, a tail keeps it steady on beams, bridges
 /// and slopes, and wings carry it over gaps. Put on the creature when it wakes (<see cref="Arrive"/>), which reads
-/// <see cref="Chimera.Stats"/> then; a plain creature walks, grips and takes knocks as it always has.
+/// <see cref="Chimera.Stats"/> then; a plain creature walks and takes knocks as it always has.
 /// <para>The push of every limb and the steering both grow with <see cref="CreatureStats.Speed"/>; the rest is done
-/// here every physics step on the body's velocity, before the step.</para>
+/// here every physics step on the body's velocity, before the step: every creature's feet take out some sideways
+/// sliding (better legs more), a beam sways whoever walks it, and so on.</para>
 /// </summary>
 public sealed class LimbEffects : Component
 {
