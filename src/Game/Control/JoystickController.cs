@@ -16,6 +16,9 @@ public sealed class JoystickController : Component
     /// <summary>Acceleration per unit of deflection, metres per second squared.</summary>
     public float speed = 10f;
 
+    /// <summary>How much faster (above 1) or slower the creature's legs make its cruise: every pace and the speed across.</summary>
+    public float paceFactor = 1f;
+
     /// <summary>Whether the controller drives its body.</summary>
     public bool active = true;
 
@@ -98,7 +101,7 @@ public sealed class JoystickController : Component
         across = new Vector3(right.X, 0f, right.Y);
         // Never turned to face back up the course, even while slowing to a stop.
         var heading = along * MathF.Max(walk.AlongFor(stick.Y), 0.6f) + across * (stick.X * walk.AcrossMetresPerSecond);
-        targetVelocity = along * walk.AlongFor(stick.Y) + across * (stick.X * walk.AcrossMetresPerSecond);
+        targetVelocity = (along * walk.AlongFor(stick.Y) + across * (stick.X * walk.AcrossMetresPerSecond)) * Pace;
         targetRotation = Quaternion.Normalize(CameraYaw.TurnToward(targetRotation, heading, Time.FrameDeltaTime * turnRate));
     }
 
@@ -121,14 +124,14 @@ public sealed class JoystickController : Component
         float response = MathF.Max(walk.ResponsePerSecond, 0.1f);
         float maxA = MathF.Max(walk.MaxAcceleration, 0f);
 
-        float alongGap = walk.AlongFor(stick.Y) - alongNow;
+        float alongGap = walk.AlongFor(stick.Y) * Pace - alongNow;
         // A slow integral of the gap takes out the limbs' steady push, so a stick pulled down really stops.
         _alongBias = Math.Clamp(_alongBias + alongGap * response * 0.5f * dt, -maxA * 0.6f, maxA * 0.6f);
         float alongPush = Math.Clamp(alongGap * response + _alongBias, -maxA, maxA);
 
         // Held up against something while it means to walk on: the line gives way, so whatever slides the creature
         // round a crate or a wall is not fought back to where it stood.
-        float want = walk.AlongFor(stick.Y);
+        float want = walk.AlongFor(stick.Y) * Pace;
         _blockedSeconds = want > 0.5f && alongNow < 0.25f * want ? _blockedSeconds + dt : 0f;
         bool blocked = _blockedSeconds > BlockedSeconds;
         if (blocked) _acrossBias = 0f;
@@ -137,7 +140,7 @@ public sealed class JoystickController : Component
         if (MathF.Abs(stick.X) > 0.05f)
         {
             line = null;
-            acrossWant = stick.X * walk.AcrossMetresPerSecond;
+            acrossWant = stick.X * walk.AcrossMetresPerSecond * Pace;
         }
         else
         {
@@ -152,6 +155,8 @@ public sealed class JoystickController : Component
         float acrossPush = Math.Clamp(acrossGap * response + _acrossBias, -maxA, maxA);
         body.AddForce(along * alongPush + across * acrossPush, ForceKind.Acceleration);
     }
+
+    private float Pace => float.IsFinite(paceFactor) ? Math.Clamp(paceFactor, 0.2f, 3f) : 1f;
 
     // How long, seconds, the creature may stand held up before its line gives way.
     private const float BlockedSeconds = 0.2f;

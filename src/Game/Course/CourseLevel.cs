@@ -87,6 +87,8 @@ public sealed class CourseLevel : Level
 
     private bool IsClear(float z, float clearMetres)
     {
+        // Over a gap (no piece to stand on) nothing is clear.
+        if (_track.Length > 0 && !_track.Any(span => z <= span.Back && z >= span.Front)) return false;
         float x = CentreXAt(z);
         foreach (var obstacle in Owner.FindAllInChildren<Obstacle>())
         {

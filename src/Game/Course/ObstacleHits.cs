@@ -36,6 +36,9 @@ public sealed class ObstacleHits : Component
     /// <summary>Seconds after any touch of an obstacle in which the body's sudden loss of speed is a knock by it.</summary>
     [Within(0, 1)] public float joltSeconds = 0.15f;
 
+    /// <summary>Share of a knock's cost the watched creature takes (below 1 for one its arms steady).</summary>
+    public float damageFactor = 1f;
+
     private readonly List<RigidBody> _limbs = new();
     private RigidBody? _body;
     private Action<RigidBody, ContactStart>? _onContact;
@@ -91,7 +94,7 @@ public sealed class ObstacleHits : Component
     {
         float over = closingSpeed - (limb ? limbThresholdMetresPerSecond : thresholdMetresPerSecond);
         if (!(over > 0f) || !float.IsFinite(over)) return 0;
-        float cost = over * MathF.Max(0f, lifePerMetrePerSecond) * (limb ? limbShare : 1f);
+        float cost = over * MathF.Max(0f, lifePerMetrePerSecond) * (limb ? limbShare : 1f) * MathF.Max(0f, damageFactor);
         return cost <= 0f ? 0 : (int)MathF.Min(1_000f, MathF.Ceiling(cost));
     }
 

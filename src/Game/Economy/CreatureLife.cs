@@ -43,6 +43,22 @@ public sealed class CreatureLife : Component
     private float _shakeLeft;
     private Transform? _shaken;
     private Vector3 _shakeOffset;
+    private int _extraLife;
+
+    /// <summary>
+    /// Life the creature's limbs add on top of the level's (a head's), from every <see cref="Begin"/> on; set on a full
+    /// bar, it fills the bar to the new top at once.
+    /// </summary>
+    public int ExtraLife
+    {
+        get => _extraLife;
+        set
+        {
+            int before = _extraLife;
+            _extraLife = Math.Max(0, value);
+            if (_creature != null && !Ended && Life == MaxLife && _extraLife != before) Begin(_creature, MaxLife - before);
+        }
+    }
 
     /// <summary>Life at the start of the level.</summary>
     public int MaxLife { get; private set; }
@@ -65,13 +81,13 @@ public sealed class CreatureLife : Component
     /// <summary>Raised once a level, when a hit takes the last of the life.</summary>
     public event Action? onLifeDepleted;
 
-    /// <summary>Shows a full bar of <paramref name="life"/> over <paramref name="creature"/>.</summary>
+    /// <summary>Shows a full bar of <paramref name="life"/> and the <see cref="ExtraLife"/> over <paramref name="creature"/>.</summary>
     public void Begin(Transform creature, int life)
     {
         StopFlash();
         _creature = creature;
         Ended = false;
-        MaxLife = Math.Max(1, life);
+        MaxLife = Math.Max(1, life + _extraLife);
         Life = MaxLife;
         lastHit?.Clear();
         if (follow != null) follow.target = creature;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.BodyParts;
+using ChimeraLab.Game.Play;
 
 namespace ChimeraLab.Game.Labo;
 
@@ -131,7 +132,7 @@ public sealed class Chimera : Component, IDesignRules
 
     /// <summary>
     /// Brings the creature to life under <paramref name="newParent"/>: facing away from the parent's forward,
-    /// active, its limbs woken in the order they were attached, its body simulated.
+    /// active, its limbs woken in the order they were attached, its body simulated, their stats in force (<see cref="LimbEffects"/>).
     /// </summary>
     public void WakeUp(Transform newParent)
     {
@@ -145,6 +146,7 @@ public sealed class Chimera : Component, IDesignRules
             bodyRb.Interpolate = true;
         }
         wokeUp = true;
+        (Get<LimbEffects>() ?? Owner.Add(new LimbEffects())).Arrive(this);
     }
 
     /// <summary>Pushes the body with <paramref name="force"/> × <see cref="speed"/> for the frame's game time (call it every frame for a steady push); ignored before waking.</summary>

@@ -64,6 +64,23 @@ public class CourseDataTests
         Assert.Equal(course.Props, entry.Course(kit).Props);
     }
 
+    [Fact]
+    public void A_gap_a_slope_and_a_beam_read_with_their_side_path_and_lean()
+    {
+        var problems = new List<string>();
+        const string Track = """[{ "start": 16 }, { "gap": [1, 3.6], "side": -0.7 }, { "slope": [2, 3], "tilt": 7 }, { "beam": [1, 1.1], "shift": 0.3 }, { "piece": [0, 3] }]""";
+        var entry = Assert.Single(ContentData.ReadList<CourseEntry>("course-probe", $"[{Entry("Probe", "track", Track)}]", problems.Add));
+        Assert.Empty(problems);
+        var course = entry.Course(CourseKit.Read(new ContentReader())!);
+        Assert.Equal(
+            [
+                new TrackPiece(1, 3.6f) { Kind = TrackKind.Gap, SidePathMetres = 0.7f, SideSign = -1 },
+                new TrackPiece(2, 3) { Kind = TrackKind.Slope, TiltDegrees = 7 },
+                new TrackPiece(1, 1.1f) { Kind = TrackKind.Beam, ShiftMetres = 0.3f },
+            ],
+            course.Track[1..4]);
+    }
+
     private static string Entry(string name, string member = "obstacles", string value = "[]")
     {
         var members = new Dictionary<string, string>
@@ -82,6 +99,9 @@ public class CourseDataTests
         { "track", """[{ "start": 16 }, { "piece": [6, 3.4, 1] }]""", "$.track[1]" },
         { "track", """[{ "start": 16 }, { "bridge": [6, 1.5], "piece": [2, 3] }]""", "$.track[1]" },
         { "track", """[{ "start": 16 }, { "stair": [6, 1.5] }]""", "'stair'" },
+        { "track", """[{ "start": 16 }, { "piece": [6, 3], "tilt": 5 }]""", "$.track[1]" },
+        { "track", """[{ "start": 16 }, { "slope": [6, 3], "tilt": 60 }]""", "$.track[1]" },
+        { "track", """[{ "start": 16 }, { "gap": [2, 3], "side": -3 }]""", "$.track[1]" },
         { "obstacles", """[{ "crate": [1, -13] }, { "crate": [1, -15], "spin": 3 }]""", "'spin'" },
         { "obstacles", """[{ "turn": 25 }]""", "$.obstacles[0]" },
         { "obstacles", """[{ "log": "high" }]""", "$.obstacles[0]" },

@@ -7,7 +7,7 @@ namespace ChimeraLab.Game.Tests.Content;
 public class PlaySceneTests
 {
     [Fact]
-    public void A_creature_left_walking_for_two_minutes_still_has_drawn_ground_and_path_beneath_it()
+    public void A_creature_far_down_the_valley_still_has_drawn_ground_and_path_beneath_it()
     {
         var (h, game) = GameHarness.Build();
         var lab = game.Lab;
@@ -20,7 +20,9 @@ public class PlaySceneTests
         Assert.True(play.Result != null, play.Failure);
         var body = lab.Manager.SelectedChimera!.bodyRb!;
         var start = body.Position;
-        h.AdvanceSeconds(120);
+        // Far past the finish, where the creature now stops: carried there, as a walk of minutes on the meadow would.
+        GameHarness.Fling(game, game.Play.Root.Transform.Position + new Vector3(0f, 0.5f, -60f));
+        h.AdvanceSeconds(3);
 
         // Far past where the first meadow's 80 m ground ended, 40 m from the play scene's origin.
         var origin = game.Play.Root.Transform.Position;

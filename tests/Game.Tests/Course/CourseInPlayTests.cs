@@ -48,7 +48,7 @@ public class CourseInPlayTests
         Assert.Same(game.Play.Root.Transform, course.Transform.Parent!.Parent);
         var life = game.Economy.Life;
         int full = life.Life;
-        Assert.Equal(game.Assets.Balancing.GetLife(1), full);
+        Assert.Equal(game.Assets.Balancing.GetLife(1) + game.Lab.Manager.SelectedChimera!.Stats.ExtraLife, full);
 
         // Flung at the first crate at 8 m/s: it costs by the speed over the threshold, less where it meets the crate at a slant.
         var crate = course.Owner.FindAllInChildren<Obstacle>().First(o => o.Owner.Name == "Crate").Transform.Position;

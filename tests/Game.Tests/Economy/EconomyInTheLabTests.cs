@@ -43,7 +43,8 @@ public class EconomyInTheLabTests
         Assert.True(h.RunUntil(() => money.VisualValue == money.Value, 5), $"the counter stopped at {money.VisualValue}");
 
         var life = game.Economy.Life;
-        int expected = FlowLife(h.Runtime);
+        // The level's life, and what the creature's head adds to it.
+        int expected = FlowLife(h.Runtime) + game.Lab.Manager.SelectedChimera!.Stats.ExtraLife;
         Assert.Equal(expected, life.MaxLife);
         h.AdvanceSeconds(0.5);
         Assert.Equal(1f, life.bar!.canvasGroup!.Alpha);

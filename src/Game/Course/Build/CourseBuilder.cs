@@ -94,10 +94,15 @@ public static class CourseBuilder
             var piece = design.Track[i];
             var centre = new Vector3(piece.ShiftMetres, -thickness / 2, z - piece.LengthMetres / 2);
             var obj = track.Empty("Piece" + i, centre);
-            obj.Add(new BoxCollider { Size = new Vector3(piece.WidthMetres, thickness, piece.LengthMetres), Material = material });
+            obj.Add(new TrackFooting { kind = piece.Kind, lengthMetres = piece.LengthMetres, widthMetres = piece.WidthMetres, bridge = piece.Bridge, tiltDegrees = piece.TiltDegrees });
+            // A gap has nothing to stand on but its side path; the valley shows through.
+            if (piece.Kind == TrackKind.Gap) SidePath(obj.Transform, piece, material, kit);
+            else obj.Add(new BoxCollider { Size = new Vector3(piece.WidthMetres, thickness, piece.LengthMetres), Material = material });
+            if (piece.Kind == TrackKind.Slope) obj.Transform.LocalEulerAngles = new Vector3(0, 0, piece.TiltDegrees);
             float left = piece.ShiftMetres - piece.WidthMetres / 2, right = piece.ShiftMetres + piece.WidthMetres / 2;
-            if (piece.Bridge) Planks(obj.Transform, piece, theme, kit);
-            else
+            if (piece.Kind == TrackKind.Beam) obj.Transform.Shape("Beam", Mesh.Box(new Vector3(piece.WidthMetres, thickness, piece.LengthMetres)), kit.Bridge.Wood);
+            else if (piece.Bridge) Planks(obj.Transform, piece, theme, kit);
+            else if (piece.Kind != TrackKind.Gap)
             {
                 // A thin top of the course's ground over a darker body, so the track's sides read against the valley.
                 obj.Transform.Shape("Top", Mesh.Box(new Vector3(piece.WidthMetres, top, piece.LengthMetres)), design.Ground, new Vector3(0, thickness / 2 - top / 2, 0));
@@ -105,7 +110,8 @@ public static class CourseBuilder
                     obj.Transform.Shape("Side", Mesh.Box(new Vector3(piece.WidthMetres, thickness - top, piece.LengthMetres)), side, new Vector3(0, -top / 2, 0));
                 obj.Transform.Shape("Stripe", Mesh.Box(new Vector3(MathF.Min(design.PathWidthMetres, piece.WidthMetres - trackKit.StripeClearMetres), trackKit.StripeThicknessMetres, piece.LengthMetres)), design.Path, new Vector3(0, thickness / 2 + trackKit.StripeLiftMetres, 0));
             }
-            if (piece.LengthMetres > 0)
+            // A gap's edges are the valley's: nothing glows over the drop.
+            if (piece.LengthMetres > 0 && piece.Kind != TrackKind.Gap)
                 foreach (float s in Shapes.BothSides)
                 {
                     float x = s < 0 ? left + edges.Strip.X / 2 : right - edges.Strip.X / 2;
@@ -166,6 +172,16 @@ public static class CourseBuilder
         var local = new Vector3(at.X - pieceCentre.X, thickness / 2 + size.Y / 2, at.Z - pieceCentre.Z);
         var obj = piece.Shape("Edge", Mesh.Box(size), look, local);
         obj.Add(new EdgeStrip { from = from, to = to });
+    }
+
+    // A gap's way round: one narrow plank along its edge, as solid as the track.
+    private static void SidePath(Transform piece, TrackPiece design, PhysicsMaterial material, CourseKit kit)
+    {
+        if (design.SidePathMetres <= 0) return;
+        float thickness = kit.Track.ThicknessMetres;
+        var size = new Vector3(design.SidePathMetres, thickness, design.LengthMetres);
+        var path = piece.Shape("SidePath", Mesh.Box(size), kit.Bridge.Wood, new Vector3(design.SideSign * (design.WidthMetres - design.SidePathMetres) / 2, 0, 0));
+        path.Add(new BoxCollider { Size = size, Material = material });
     }
 
     // A bridge: planks across with gaps between, on two beams, a lamp post at each corner to mark its mouth; its glowing

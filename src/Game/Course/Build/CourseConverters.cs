@@ -7,18 +7,21 @@ namespace ChimeraLab.Game.Course.Build;
 
 /// <summary>
 /// A track piece as a course's designer writes it: <c>{ "start": 16 }</c> (the wide start field),
-/// <c>{ "piece": [length, width] }</c> or <c>{ "bridge": [length, width] }</c>, each with an optional <c>"shift"</c>
-/// (metres to the side of the course's line).
+/// <c>{ "piece": [length, width] }</c>, <c>{ "bridge": [length, width] }</c>, <c>{ "gap": [length, width] }</c> (with
+/// <c>"side"</c>: the width of a plank along its +x edge, negative for the −x edge), <c>{ "slope": [length, width] }</c>
+/// (with <c>"tilt"</c>: degrees it leans across) or <c>{ "beam": [length, width] }</c>, each with an optional
+/// <c>"shift"</c> (metres to the side of the course's line).
 /// </summary>
 [ContentConverter]
 public sealed class TrackPieceConverter : JsonConverter<TrackPiece>
 {
     public override TrackPiece Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
-        const string Form = "a track piece is { \"start\": length }, { \"piece\": [length, width] } or { \"bridge\": [length, width] }, with an optional \"shift\"";
+        const string Form = "a track piece is { \"start\": length } or one of piece, bridge, gap, slope, beam: [length, width], with an optional \"shift\"";
         Course.StartObject(ref reader, Form);
         TrackPiece? piece = null;
         float shift = 0;
+        float? tilt = null, side = null;
         while (Course.NextMember(ref reader, out string member))
         {
             switch (member)
@@ -26,25 +29,51 @@ public sealed class TrackPieceConverter : JsonConverter<TrackPiece>
                 case "start": piece = Course.Once(piece, new TrackPiece(Course.Number(ref reader), CourseCatalogue.StartFieldMetres), Form); break;
                 case "piece": piece = Course.Once(piece, Course.Piece(ref reader, bridge: false), Form); break;
                 case "bridge": piece = Course.Once(piece, Course.Piece(ref reader, bridge: true), Form); break;
+                case "gap": piece = Course.Once(piece, Course.Piece(ref reader, bridge: false) with { Kind = TrackKind.Gap }, Form); break;
+                case "slope": piece = Course.Once(piece, Course.Piece(ref reader, bridge: false) with { Kind = TrackKind.Slope }, Form); break;
+                case "beam": piece = Course.Once(piece, Course.Piece(ref reader, bridge: false) with { Kind = TrackKind.Beam }, Form); break;
                 case "shift": shift = Course.Number(ref reader); break;
-                default: throw new JsonException($"a track piece has no member '{member}' (start, piece, bridge, shift)");
+                case "tilt": tilt = Course.Number(ref reader); break;
+                case "side": side = Course.Number(ref reader); break;
+                default: throw new JsonException($"a track piece has no member '{member}' (start, piece, bridge, gap, slope, beam, shift, tilt, side)");
             }
         }
-        return (piece ?? throw new JsonException(Form)) with { ShiftMetres = shift };
+        var read = (piece ?? throw new JsonException(Form)) with { ShiftMetres = shift };
+        if (tilt is { } t)
+        {
+            if (read.Kind != TrackKind.Slope) throw new JsonException("only a slope has a \"tilt\"");
+            if (!(MathF.Abs(t) < 45f)) throw new JsonException($"a slope's tilt is under 45 degrees either way, not {t}");
+            read = read with { TiltDegrees = t };
+        }
+        if (side is { } s)
+        {
+            if (read.Kind != TrackKind.Gap) throw new JsonException("only a gap has a \"side\" path");
+            if (!(MathF.Abs(s) < read.WidthMetres)) throw new JsonException($"a gap's side path is narrower than the gap ({read.WidthMetres} m), not {MathF.Abs(s)} m");
+            read = read with { SidePathMetres = MathF.Abs(s), SideSign = s < 0 ? -1 : 1 };
+        }
+        return read;
     }
 
     public override void Write(Utf8JsonWriter writer, TrackPiece value, JsonSerializerOptions options)
     {
         writer.WriteStartObject();
-        if (!value.Bridge && value.WidthMetres == CourseCatalogue.StartFieldMetres) writer.WriteNumber("start", value.LengthMetres);
+        if (!value.Bridge && value.Kind == TrackKind.Ground && value.WidthMetres == CourseCatalogue.StartFieldMetres) writer.WriteNumber("start", value.LengthMetres);
         else
         {
-            writer.WriteStartArray(value.Bridge ? "bridge" : "piece");
+            writer.WriteStartArray(value.Kind switch
+            {
+                TrackKind.Gap => "gap",
+                TrackKind.Slope => "slope",
+                TrackKind.Beam => "beam",
+                _ => value.Bridge ? "bridge" : "piece",
+            });
             writer.WriteNumberValue(value.LengthMetres);
             writer.WriteNumberValue(value.WidthMetres);
             writer.WriteEndArray();
         }
         if (value.ShiftMetres != 0) writer.WriteNumber("shift", value.ShiftMetres);
+        if (value.TiltDegrees != 0) writer.WriteNumber("tilt", value.TiltDegrees);
+        if (value.SidePathMetres != 0) writer.WriteNumber("side", value.SidePathMetres * value.SideSign);
         writer.WriteEndObject();
     }
 }

@@ -44,12 +44,39 @@ public sealed record CourseSpec(string Name, Color Ground, Color Path, float Pat
 
 /// <summary>
 /// A stretch of track <see cref="LengthMetres"/> long and <see cref="WidthMetres"/> wide, its middle
-/// <see cref="ShiftMetres"/> to the side of the course's line; a bridge is drawn as planks.
+/// <see cref="ShiftMetres"/> to the side of the course's line; a bridge is drawn as planks. <see cref="Kind"/> says
+/// what else the stretch asks of a creature.
 /// </summary>
 public readonly record struct TrackPiece(float LengthMetres, float WidthMetres)
 {
     public float ShiftMetres { get; init; }
     public bool Bridge { get; init; }
+    public TrackKind Kind { get; init; }
+
+    /// <summary>How far a slope leans across the track, degrees about the course's line (either sign).</summary>
+    public float TiltDegrees { get; init; }
+
+    /// <summary>How wide the plank along one side of a gap is, metres (0 for none); its <see cref="SideSign"/> says which side.</summary>
+    public float SidePathMetres { get; init; }
+
+    /// <summary>+1 for a side path along the gap's +x edge, −1 for its −x edge.</summary>
+    public float SideSign { get; init; } = 1;
+}
+
+/// <summary>What a stretch of track asks of a creature beyond walking it.</summary>
+public enum TrackKind
+{
+    /// <summary>Plain track (or a bridge).</summary>
+    Ground,
+
+    /// <summary>Nothing to walk on across the track's width: wings glide over, speed may carry over, or a narrow side path goes round.</summary>
+    Gap,
+
+    /// <summary>Track leaning across, so a creature slips toward its low side.</summary>
+    Slope,
+
+    /// <summary>A narrow beam that sways a creature walking it.</summary>
+    Beam,
 }
 
 /// <summary>What stands in the creature's way.</summary>
