@@ -23,7 +23,10 @@ public sealed class CourseMap
         float z = kit.Track.StartBackMetres;
         foreach (var piece in course.Track)
         {
-            _stretches.Add(new Stretch(z, z - piece.LengthMetres, piece.ShiftMetres, piece.WidthMetres / 2f, piece.Bridge));
+            // Over a gap only its side path is walked: a narrow way along one edge, kept to as a bridge is.
+            if (piece.Kind == TrackKind.Gap && piece.SidePathMetres > 0)
+                _stretches.Add(new Stretch(z, z - piece.LengthMetres, piece.ShiftMetres + piece.SideSign * (piece.WidthMetres - piece.SidePathMetres) / 2f, piece.SidePathMetres / 2f, Bridge: true));
+            else _stretches.Add(new Stretch(z, z - piece.LengthMetres, piece.ShiftMetres, piece.WidthMetres / 2f, piece.Bridge));
             z -= piece.LengthMetres;
         }
         foreach (var o in course.Obstacles)
