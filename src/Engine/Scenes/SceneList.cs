@@ -9,8 +9,8 @@ namespace ChimeraLab.Engine;
 /// loaded over several frames when asked for with <see cref="Load"/>: one stage at the end of each frame, inside
 /// one scene build (<see cref="Runtime.BeginSceneBuild"/>), while the old scene goes on running and drawing (the
 /// new one draws nothing before its components start); at the end of the frame after the last stage the old scene
-/// is destroyed and the new one starts, and the check runs one frame later. So no single frame pays for the whole
-/// build. <see cref="LoadNow"/> runs every stage, the start and the check at once.</para>
+/// is destroyed and the new one starts, and the check runs one frame later, the first time that scene loads in the
+/// run only. So no single frame pays for the whole build. <see cref="LoadNow"/> runs every stage, the start and the check at once.</para>
 /// </summary>
 public sealed class SceneList
 {
@@ -18,7 +18,10 @@ public sealed class SceneList
     private readonly List<(string Name, Func<Runtime, IEnumerable<string>> Build)> _scenes = new();
     private int _pending = -1;
     private StagedLoad? _staged;
-    private string? _checkPending;
+    private int _checkPending = -1;
+    // Scenes checked in this run: a scene loaded over frames is checked the first time only, since its builder makes the
+    // same objects every time and the check walks every one of them (a frame's worth of work).
+    private readonly HashSet<int> _checked = new();
 
     internal SceneList(Runtime runtime) => _runtime = runtime;
 
@@ -83,15 +86,16 @@ public sealed class SceneList
         var load = Begin(index);
         while (load.Step()) { }
         Start(load);
-        Check(load.Name);
+        Check(load.Index);
     }
 
     internal void ApplyPendingLoad()
     {
-        if (_checkPending is { } name)
+        if (_checkPending >= 0)
         {
-            _checkPending = null;
-            Check(name);
+            int scene = _checkPending;
+            _checkPending = -1;
+            Check(scene);
         }
         if (_staged != null)
         {
@@ -108,7 +112,7 @@ public sealed class SceneList
             return;
         }
         Start(load);
-        Check(load.Name);
+        Check(load.Index);
     }
 
     private void FinishStaged()
@@ -117,7 +121,7 @@ public sealed class SceneList
         _staged = null;
         while (load.Step()) { }
         Start(load);
-        _checkPending = load.Name;
+        if (!_checked.Contains(load.Index)) _checkPending = load.Index;
     }
 
     private StagedLoad Begin(int index)
@@ -138,8 +142,10 @@ public sealed class SceneList
         load.Build.Dispose();
     }
 
-    private void Check(string name)
+    private void Check(int index)
     {
+        _checked.Add(index);
+        string name = _scenes[index].Name;
         try
         {
             LastReport = SceneValidator.Validate(_runtime);

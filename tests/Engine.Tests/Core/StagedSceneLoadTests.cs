@@ -12,6 +12,17 @@ public class StagedSceneLoadTests
         protected internal override void OnFrame() => Frames++;
     }
 
+    private sealed class Unwired : Component
+    {
+        [MustBeSet] public SceneObject? target = null;
+    }
+
+    private static IEnumerable<string> UnwiredStages(Runtime rt)
+    {
+        rt.CreateObject("half").Add(new Unwired());
+        yield return "half";
+    }
+
     private static IEnumerable<string> ThreeStages(Runtime rt, List<string> log)
     {
         rt.CreateObject("room").Add(new Counter());
@@ -74,5 +85,26 @@ public class StagedSceneLoadTests
         // The first load finished (its stages ran) and the second replaced it: one of each part stands.
         Assert.Equal(9, log.Count);
         Assert.Single(h.Runtime.Scene.Roots, r => r.Name == "room" && !r.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_staged_scene_is_checked_the_first_time_it_loads_over_frames_and_again_only_when_loaded_now()
+    {
+        var h = new Harness();
+        int staged = h.Runtime.Scenes.Register("half", UnwiredStages);
+        int Problems() => h.Log.Count(l => l.StartsWith("error: scene 'half' is incomplete", StringComparison.Ordinal));
+        void LoadOverFrames()
+        {
+            h.Runtime.Scenes.Load(staged);
+            for (int i = 0; i < 5; i++) h.Frame();
+            Assert.False(h.Runtime.Scenes.IsLoading);
+        }
+
+        LoadOverFrames();
+        Assert.Equal(1, Problems());
+        LoadOverFrames();
+        Assert.Equal(1, Problems());
+        h.Runtime.Scenes.LoadNow(staged);
+        Assert.Equal(2, Problems());
     }
 }
