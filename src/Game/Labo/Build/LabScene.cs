@@ -69,8 +69,8 @@ public sealed class LabScene
     }
 
     /// <summary>
-    /// Builds the laboratory as <see cref="Build"/> does, a part per step (the room, the carousel, the board, the
-    /// screens), yielding each part's name, so a scene loaded over frames spreads it; <paramref name="built"/> gets the
+    /// Builds the laboratory as <see cref="Build"/> does, a part per step (the room, the creatures, the carousel, the
+    /// limbs, the board, the screens), yielding each part's name, so a scene loaded over frames spreads it; <paramref name="built"/> gets the
     /// laboratory after the last part.
     /// </summary>
     public static IEnumerable<string> Stages(Runtime runtime, GameAssets assets, Texture shadow, Action<LabScene> built)
@@ -85,7 +85,9 @@ public sealed class LabScene
         var camera = cameraObj.Add(new Camera { FieldOfView = 50, ClearColor = Palette.Backdrop, FogStart = 10, FogEnd = 24 });
         yield return "laboratory room";
 
-        var rotator = BuildCarousel(runtime, lab.Transform, types, shadow);
+        var creatures = CreatureBuilder.Create(runtime, types, shadow, CreatureCatalogue.All(ContentReader.Of(runtime)));
+        yield return "creatures";
+        var rotator = BuildCarousel(runtime, lab.Transform, creatures);
         yield return "carousel";
 
         var creaturePivot = lab.Transform.Empty("CreaturePivot", CreatureSpot + PivotHeight);
@@ -98,6 +100,7 @@ public sealed class LabScene
         var holdBody = hold.Add(new RigidBody { Kinematic = true, AffectedByGravity = false, CollisionsEnabled = false });
 
         var limbs = LimbCatalogue.Create(runtime, types);
+        yield return "limbs";
         var board = SelectionBoardBuilder.Build(lab.Transform, runtime, limbs.Limbs, BoardPosition, shadow);
         var placement = lab.Add(new PlacementManager
         {
@@ -182,7 +185,7 @@ public sealed class LabScene
         ui.Hint.Value = LabStates.TeleportHint;
     }
 
-    private static LaboRotator BuildCarousel(Runtime runtime, Transform lab, LabPartTypes types, Texture shadow)
+    private static LaboRotator BuildCarousel(Runtime runtime, Transform lab, Chimera[] templates)
     {
         var carousel = lab.Empty("Carousel");
         var rotatorObj = carousel.Transform.Empty("Rotator");
@@ -195,7 +198,7 @@ public sealed class LabScene
         var creatures = carousel.Transform.Empty("Creatures");
         return carousel.Add(new LaboRotator
         {
-            chimeraTemplates = CreatureBuilder.Create(runtime, types, shadow, CreatureCatalogue.All(ContentReader.Of(runtime))),
+            chimeraTemplates = templates,
             chimerasParent = creatures.Transform,
             capsuleTemplate = CapsuleBuilder.Create(runtime),
             containersParent = capsules.Transform,
