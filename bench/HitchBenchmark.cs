@@ -10,8 +10,8 @@ namespace ChimeraLab.Bench;
 /// <summary>
 /// The two moments that cost frames a player feels, each measured as one operation with what it allocates:
 /// <see cref="LevelLoad"/> is Win → Next (the next level's number saved, the game scene built again with its course,
-/// laboratory and creatures) and <see cref="CapsuleBreak"/> is the carousel's Next control clicked (the capsule
-/// shatters, the creature comes out, the board fills for the first phase). Each operation is the frame it happens in
+/// laboratory and creatures, over frames as the game loads it) and <see cref="CapsuleBreak"/> is the carousel's Next control clicked (the capsule
+/// shatters, the creature comes out, the board fills for the first phase). Each operation is the frames it happens in
 /// and the frames of the next tenth of a second, where the work the moment starts (the components' first calls, the
 /// shards' first physics steps) lands: the total is what the moment costs, and at most that is what its worst frame
 /// can cost. Every iteration starts from a fresh state, so every measured
@@ -26,6 +26,9 @@ public class HitchBenchmark
     /// <summary>Frames in one operation: the moment's own and those of the next tenth of a second.</summary>
     public const int MomentFrames = 7;
 
+    // A load over frames longer than this is a fault, not a figure.
+    private const int MaxLoadFrames = 120;
+
     // The level Win → Next leads to from the first one.
     private const int NextLevel = 1;
 
@@ -36,7 +39,8 @@ public class HitchBenchmark
     public void BuildTheGame()
     {
         _harness = NewHarness();
-        int scene = _harness.Runtime.Scenes.Register(GameScene.Name, GameScene.Build);
+        // In stages, as the game registers it: the load runs over frames and the check runs on the first load only.
+        int scene = _harness.Runtime.Scenes.Register(GameScene.Name, GameScene.Stages);
         _harness.Runtime.Scenes.LoadNow(scene);
         _harness.AdvanceFrames(60);
     }
@@ -52,7 +56,11 @@ public class HitchBenchmark
     [Benchmark]
     public void LevelLoad()
     {
-        _harness.Runtime.Scenes.ReloadActive();
+        var scenes = _harness.Runtime.Scenes;
+        scenes.ReloadActive();
+        _harness.Frame();
+        for (int frames = 1; scenes.IsLoading && frames < MaxLoadFrames; frames++) _harness.Frame();
+        if (scenes.IsLoading) throw new InvalidOperationException($"the level was still loading after {MaxLoadFrames} frames");
         _harness.AdvanceFrames(MomentFrames);
     }
 

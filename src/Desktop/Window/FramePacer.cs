@@ -54,6 +54,13 @@ internal sealed class FramePacer
             hooks.BeforeTick(_frame);
             runtime.Tick();
             hooks.AfterTick(_frame);
+            if (runtime.Scenes.IsStarting)
+            {
+                // A scene still running its creation code is half made: the frame shown last stays up until it is whole.
+                if (hooks.ShouldStop) break;
+                nextFrame = WaitForNextFrame(pace, nextFrame, FrameRate(runtime.Time.TargetFrameRate));
+                continue;
+            }
 
             hooks.BeforeDraw(_frame);
             IconRenderer.Serve(runtime, renderer);

@@ -37,7 +37,9 @@ public sealed class RuntimeOptions
 /// per-step callbacks, step-driven tweens, the physics step, routines waiting for the step); components added
 /// meanwhile start; per-frame callbacks; routines waiting for a frame or for seconds; the animators advanced by the
 /// frame; late per-frame callbacks; frame-driven tweens; saved settings flushed if changed; destroyed objects
-/// removed; a requested scene load. The host draws after <see cref="Tick"/> returns.</para>
+/// removed; a requested scene load. The host draws after <see cref="Tick"/> returns. While a scene loaded over frames
+/// runs its creation code in slices (<see cref="SceneList.IsStarting"/>), a frame only samples input and runs the next
+/// slice: no game time passes and no component runs.</para>
 /// </summary>
 public sealed class Runtime
 {
@@ -196,11 +198,20 @@ public sealed class Runtime
         // A wild frame time (negative, NaN, a long pause) must not blow up the simulation.
         float raw = double.IsFinite(elapsed) ? (float)Math.Clamp(elapsed, 0.0, GameTime.MaxFrameTime) : 0f;
         time.RealDeltaTime = raw;
-        time.FrameDeltaTime = raw * time.TimeScale;
+        // No game time passes while a half-made scene waits (see below).
+        time.FrameDeltaTime = Scenes.IsStarting ? 0f : raw * time.TimeScale;
         time.RealTime = now;
         time.Time += time.FrameDeltaTime;
 
         Input.Sample(this);
+        if (Scenes.IsStarting)
+        {
+            // A scene running its creation code a slice a frame is half made: nothing runs, starts or moves until it is whole.
+            FlushDestroyed();
+            Scenes.ApplyPendingLoad();
+            time.FrameCount++;
+            return;
+        }
         // UI elements see the pointer before any component does, so "is this touch over UI" is current.
         Ui.ProcessInput();
 
@@ -361,13 +372,18 @@ public sealed class Runtime
     /// <summary>True while a scene build is open (see <see cref="BeginSceneBuild"/>).</summary>
     public bool IsBuildingScene => _buildDepth > 0;
 
-    internal void EndSceneBuild()
+    // Closes one level of build; the outermost hands back what it held, for the build to activate.
+    internal List<Component>? EndSceneBuild()
     {
-        if (_buildDepth == 0 || --_buildDepth > 0) return;
+        if (_buildDepth == 0 || --_buildDepth > 0) return null;
         var held = _heldActivations!;
         _heldActivations = null;
-        foreach (var c in held)
-            if (!c.DestroyedFlag && c.Owner is { ActiveInHierarchy: true }) Activate(c);
+        return held;
+    }
+
+    internal void ActivateHeld(Component c)
+    {
+        if (!c.DestroyedFlag && c.Owner is { ActiveInHierarchy: true }) Activate(c);
     }
 
     internal void Activate(Component c)

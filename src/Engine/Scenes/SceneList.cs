@@ -9,8 +9,10 @@ namespace ChimeraLab.Engine;
 /// loaded over several frames when asked for with <see cref="Load"/>: one stage at the end of each frame, inside
 /// one scene build (<see cref="Runtime.BeginSceneBuild"/>), while the old scene goes on running and drawing (the
 /// new one draws nothing before its components start); at the end of the frame after the last stage the old scene
-/// is destroyed and the new one starts, and the check runs one frame later. So no single frame pays for the whole
-/// build. <see cref="LoadNow"/> runs every stage, the start and the check at once.</para>
+/// is destroyed and the new one's creation and enable code runs, <see cref="StartSlice"/> components a frame, while the
+/// runtime keeps the half-made scene inert and the host keeps it unseen (<see cref="IsStarting"/>); the frame after the
+/// last slice it starts, and the check runs then, the first time that scene loads in the run only. So no single frame
+/// pays for the whole build. <see cref="LoadNow"/> runs every stage, the start and the check at once.</para>
 /// </summary>
 public sealed class SceneList
 {
@@ -18,7 +20,12 @@ public sealed class SceneList
     private readonly List<(string Name, Func<Runtime, IEnumerable<string>> Build)> _scenes = new();
     private int _pending = -1;
     private StagedLoad? _staged;
-    private string? _checkPending;
+    // A load whose old scene is gone and whose new one runs its creation code a slice a frame.
+    private StagedLoad? _starting;
+    private int _checkPending = -1;
+    // Scenes checked in this run: a scene loaded over frames is checked the first time only, since its builder makes the
+    // same objects every time and the check walks every one of them (a frame's worth of work).
+    private readonly HashSet<int> _checked = new();
 
     internal SceneList(Runtime runtime) => _runtime = runtime;
 
@@ -35,7 +42,16 @@ public sealed class SceneList
     public int Count => _scenes.Count;
 
     /// <summary>True while a scene is being loaded over several frames.</summary>
-    public bool IsLoading => _staged != null;
+    public bool IsLoading => _staged != null || _starting != null;
+
+    /// <summary>
+    /// True while a scene loaded over frames runs its components' creation code a slice a frame: the old scene is gone
+    /// and the new one is half made, so the runtime keeps it from running and a host does not show it.
+    /// </summary>
+    public bool IsStarting => _starting != null;
+
+    /// <summary>Components whose creation code one frame runs while a scene loaded over frames starts.</summary>
+    public int StartSlice { get; set; } = 200;
 
     /// <summary>The stage of the load in progress that ran last (its name as the builder gave it), or null.</summary>
     public string? LoadingStage => _staged?.Stage;
@@ -80,18 +96,25 @@ public sealed class SceneList
         if (index < 0 || index >= _scenes.Count) throw new ArgumentOutOfRangeException(nameof(index), $"no scene has build index {index}");
         // A load over frames still in progress is finished first, so its half-built scene is not left standing.
         if (_staged != null) FinishStaged();
+        if (_starting != null) FinishStarting(sliced: false);
         var load = Begin(index);
         while (load.Step()) { }
         Start(load);
-        Check(load.Name);
+        Check(load.Index);
     }
 
     internal void ApplyPendingLoad()
     {
-        if (_checkPending is { } name)
+        if (_checkPending >= 0)
         {
-            _checkPending = null;
-            Check(name);
+            int scene = _checkPending;
+            _checkPending = -1;
+            Check(scene);
+        }
+        if (_starting != null)
+        {
+            FinishStarting(sliced: true);
+            return;
         }
         if (_staged != null)
         {
@@ -108,16 +131,29 @@ public sealed class SceneList
             return;
         }
         Start(load);
-        Check(load.Name);
+        Check(load.Index);
     }
 
+    // The old scene goes, then the new one's creation code runs a slice a frame while it stays inert; it starts
+    // (its components' first calls) in the first frame after the last slice.
     private void FinishStaged()
     {
         var load = _staged!;
         _staged = null;
         while (load.Step()) { }
-        Start(load);
-        _checkPending = load.Name;
+        RemoveOld(load);
+        _starting = load;
+        FinishStarting(sliced: true);
+    }
+
+    private void FinishStarting(bool sliced)
+    {
+        var load = _starting!;
+        _runtime.MakeCurrent();
+        if (sliced && load.Build.StartSome(StartSlice)) return;
+        _starting = null;
+        load.Build.Dispose();
+        if (!_checked.Contains(load.Index)) _checkPending = load.Index;
     }
 
     private StagedLoad Begin(int index)
@@ -131,15 +167,22 @@ public sealed class SceneList
     // The old scene goes and the new one starts in one go, so no two of a scene's singletons meet.
     private void Start(StagedLoad load)
     {
-        foreach (var root in load.OldRoots) _runtime.DestroyNow(root);
-        _runtime.FlushDestroyed();
-        ActiveIndex = load.Index;
+        RemoveOld(load);
         _runtime.MakeCurrent();
         load.Build.Dispose();
     }
 
-    private void Check(string name)
+    private void RemoveOld(StagedLoad load)
     {
+        foreach (var root in load.OldRoots) _runtime.DestroyNow(root);
+        _runtime.FlushDestroyed();
+        ActiveIndex = load.Index;
+    }
+
+    private void Check(int index)
+    {
+        _checked.Add(index);
+        string name = _scenes[index].Name;
         try
         {
             LastReport = SceneValidator.Validate(_runtime);

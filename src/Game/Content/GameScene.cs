@@ -117,23 +117,26 @@ public sealed class GameScene
         // Build: each part makes its objects and publishes the handles the others may use.
         var assets = GameAssets.Of(runtime);
         var shadow = Shapes.ShadowTexture();
-        var lab = LabScene.Build(runtime, assets, shadow);
-        yield return "laboratory";
+        LabScene lab = null!;
+        foreach (var stage in LabScene.Stages(runtime, assets, shadow, l => lab = l)) yield return stage;
         var play = PlaySceneBuilder.Build(runtime, LabScene.CreatureSpot, shadow, CourseCatalogue.Meadow(assets.Content));
         var controlSpec = ControlSpec.Default;
         var controls = PlayControlBuilder.Build(play.Root, assets.Joystick, new JoystickData { Name = "JoystickData" }, controlSpec);
+        yield return "play scene";
         // Levels belong to the play scene, so the loader and its "Level" text wake with it.
         var flow = FlowSceneContent.Build(runtime, assets, levelParent: play.Root.Transform);
+        yield return "flow";
         var console = DevToolsContent.Build(runtime, assets.ButtonLook);
         // Before the laboratory opens: the money manager loads the balance before the counter first shows it.
         var hud = HudContent.Build(runtime, assets);
         var audio = AudioContent.Build(runtime);
-        yield return "play scene, flow, HUD";
+        yield return "HUD";
 
         // Connect: each part takes the handles it needs. Components start when the build ends, in the order they
         // were added, so the order below is only the order their creation code runs in.
         PlayControlBuilder.Equip(lab.Creatures, assets.Joystick, controlSpec);
         var manager = lab.Open(play, flow.StateMachine, assets, controlSpec);
+        yield return "laboratory connections";
         TutorialBuilder.Build(runtime, lab, controls, flow.StateMachine, assets);
         var economy = EconomySceneContent.Build(runtime, assets, hud, lab, play.Root, flow.StateMachine);
         // Added after the loader, so the bank is ready when the course loads.
@@ -145,6 +148,7 @@ public sealed class GameScene
             sun = play.Root.FindInChildren<Light>(includeInactive: true),
             camera = play.Cam.Get<Camera>(),
         });
+        yield return "economy";
         var end = LevelEndContent.Build(runtime, assets, flow, starter, economy.Life, play.Root);
         var shop = ShopContent.Build(runtime, assets, lab, flow.Reset, lab.Ui.ShopButton, end.winScreen!.Owner.Find<ButtonHolding>("Shop/Face"));
         var pause = PauseContent.Build(runtime, assets.ButtonLook, console, flow.Reset, flow.StateMachine, assets.States.inGameState);

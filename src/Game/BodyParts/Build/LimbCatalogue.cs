@@ -77,8 +77,9 @@ public sealed class LimbCatalogue
             limbs[i].fromLevel = specList[i].FromLevel;
             limbs[i].stats = specList[i].Stats;
         }
+        var icons = LimbIcons.Of(runtime);
         foreach (var limb in limbs)
-            limb.icon = Texture.RenderIcon(limb.Owner, IconSize, kit.IconView, Color.Clear);
+            limb.icon = icons.For(limb.Owner.Name, () => Texture.RenderIcon(limb.Owner, IconSize, kit.IconView, Color.Clear));
         return new LimbCatalogue(limbs, grip, slide);
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using ChimeraLab.Engine;
 using ChimeraLab.Game.Content.Data;
 using ChimeraLab.Game.Content.Kit;
+using ChimeraLab.Game.Shared;
 
 namespace ChimeraLab.Game.Labo.Build;
 
@@ -73,7 +74,7 @@ public static class LabRoom
         room.Empty("Sun", turn: design.SunTurn).Add(new Light { Intensity = design.SunIntensity });
 
         float floor = design.FloorMetres;
-        var tiles = Texture.Checker(design.FloorTexturePixels, design.FloorTiles, design.FloorColor, design.FloorTileColor);
+        var tiles = TextureSet.Of(parent.Owner.Runtime).Checker(design.FloorTexturePixels, design.FloorTiles, design.FloorColor, design.FloorTileColor);
         room.Shape("Floor", Mesh.Plane(floor, floor), Materials.Textured(tiles));
         float thickness = design.FloorColliderMetres;
         room.Empty("FloorCollider", new Vector3(0, -thickness / 2, 0)).Add(new BoxCollider { Size = new Vector3(floor, thickness, floor) });

@@ -64,6 +64,18 @@ public sealed class LabScene
     /// <summary>Builds the laboratory's room, carousel, board, placement and screens from the run's <paramref name="assets"/>.</summary>
     public static LabScene Build(Runtime runtime, GameAssets assets, Texture shadow)
     {
+        LabScene? lab = null;
+        foreach (var _ in Stages(runtime, assets, shadow, built => lab = built)) { }
+        return lab!;
+    }
+
+    /// <summary>
+    /// Builds the laboratory as <see cref="Build"/> does, a part per step (the room, the creatures, the carousel, the
+    /// limbs, the board, the screens), yielding each part's name, so a scene loaded over frames spreads it; <paramref name="built"/> gets the
+    /// laboratory after the last part.
+    /// </summary>
+    public static IEnumerable<string> Stages(Runtime runtime, GameAssets assets, Texture shadow, Action<LabScene> built)
+    {
         var types = assets.PartTypes;
         var lab = runtime.CreateObject("Laboratory");
         LabRoom.Build(lab.Transform, shadow, CreatureSpot);
@@ -72,8 +84,12 @@ public sealed class LabScene
         var cameraObj = pivot.Transform.Empty("Main Camera", new Vector3(0, 1.2f, 4.2f));
         cameraObj.Transform.LookAt(CreatureSpot + new Vector3(0, 0.25f, -0.8f));
         var camera = cameraObj.Add(new Camera { FieldOfView = 50, ClearColor = Palette.Backdrop, FogStart = 10, FogEnd = 24 });
+        yield return "laboratory room";
 
-        var rotator = BuildCarousel(runtime, lab.Transform, types, shadow);
+        var creatures = CreatureBuilder.Create(runtime, types, shadow, CreatureCatalogue.All(ContentReader.Of(runtime)).Where(c => ShopCatalogue.InCarousel(runtime.Settings, c)));
+        yield return "creatures";
+        var rotator = BuildCarousel(runtime, lab.Transform, creatures);
+        yield return "carousel";
 
         var creaturePivot = lab.Transform.Empty("CreaturePivot", CreatureSpot + PivotHeight);
         var spot = creaturePivot.Transform.Empty("CreatureSpot", -PivotHeight);
@@ -85,6 +101,7 @@ public sealed class LabScene
         var holdBody = hold.Add(new RigidBody { Kinematic = true, AffectedByGravity = false, CollisionsEnabled = false });
 
         var limbs = LimbCatalogue.Create(runtime, types);
+        yield return "limbs";
         var board = SelectionBoardBuilder.Build(lab.Transform, runtime, limbs.Limbs, BoardPosition, shadow);
         var placement = lab.Add(new PlacementManager
         {
@@ -94,6 +111,7 @@ public sealed class LabScene
             placementCamPoint = pivot.Transform,
             chimeraPoint = creaturePivot.Transform,
         });
+        yield return "selection board";
 
         var fx = lab.Transform.Empty("TeleportFx", CreatureSpot).Add(ParticleLooks.Teleport(assets.Content).Create());
         var ui = LabUi.Build(lab.Transform, assets.ButtonLook);
@@ -103,7 +121,7 @@ public sealed class LabScene
         board.levelID = assets.LevelID;
         rotator.nextButton = ui.CarouselNextPopUp;
 
-        return new LabScene
+        built(new LabScene
         {
             Root = lab,
             Rotator = rotator,
@@ -116,7 +134,8 @@ public sealed class LabScene
             _selectedPoint = spot.Transform,
             _teleportFx = fx,
             _showcase = showcase,
-        };
+        });
+        yield return "laboratory screens";
     }
 
     /// <summary>
@@ -167,7 +186,7 @@ public sealed class LabScene
         ui.Hint.Value = LabStates.TeleportHint;
     }
 
-    private static LaboRotator BuildCarousel(Runtime runtime, Transform lab, LabPartTypes types, Texture shadow)
+    private static LaboRotator BuildCarousel(Runtime runtime, Transform lab, Chimera[] templates)
     {
         var carousel = lab.Empty("Carousel");
         var rotatorObj = carousel.Transform.Empty("Rotator");
@@ -180,7 +199,7 @@ public sealed class LabScene
         var creatures = carousel.Transform.Empty("Creatures");
         return carousel.Add(new LaboRotator
         {
-            chimeraTemplates = CreatureBuilder.Create(runtime, types, shadow, CreatureCatalogue.All(ContentReader.Of(runtime)).Where(c => ShopCatalogue.InCarousel(runtime.Settings, c))),
+            chimeraTemplates = templates,
             chimerasParent = creatures.Transform,
             capsuleTemplate = CapsuleBuilder.Create(runtime),
             containersParent = capsules.Transform,

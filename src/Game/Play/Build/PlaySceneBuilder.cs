@@ -53,7 +53,7 @@ public static class PlaySceneBuilder
         // The drawn floor moves along with the creature (see GroundFollower); its collider reaches far beyond it,
         // so a creature left walking never runs off its edge.
         var floor = scene.Empty("Floor", Below);
-        floor.Transform.Shape("Ground", Mesh.Plane(GroundMetres, GroundMetres), Materials.Textured(Texture.Checker(GroundTexels, GroundCells, course.Ground, Palette.Shade(course.Ground, 0.92f))));
+        floor.Transform.Shape("Ground", Mesh.Plane(GroundMetres, GroundMetres), Materials.Textured(TextureSet.Of(runtime).Checker(GroundTexels, GroundCells, course.Ground, Palette.Shade(course.Ground, 0.92f))));
         scene.Empty("GroundCollider", Below + new Vector3(0, -0.5f, 0))
             .Add(new BoxCollider { Size = new Vector3(4000, 1, 4000), Material = new PhysicsMaterial { Name = "Ground", Friction = 0.2f } });
         // Reaching well behind the start, so a step of the floor never leaves the creature off its path.
