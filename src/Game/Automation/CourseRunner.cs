@@ -1,4 +1,5 @@
 using System.Numerics;
+using ChimeraLab.Game.Control;
 
 namespace ChimeraLab.Game.Automation;
 
@@ -28,6 +29,14 @@ public sealed class CourseRunner
     public const float LaneStepMetres = 0.1f;
 
     private const float HalfAcrossRange = 7f;
+    // Metres per second across for each metre off the line.
+    private const float AcrossGain = 2.5f;
+    // The careful pace on open track, metres per second.
+    private const float OpenPace = 2.2f;
+    // How hard the careful runner brakes before a stop, metres per second squared.
+    private const float BrakeMetresPerSecondSquared = 3f;
+    // How much of the cruise's lag from a stand the legs really show (measured on a set-off).
+    private const float SetOffLagShare = 1.5f;
     private readonly CourseMap _map;
     private readonly Random _random;
     private readonly Queue<Vector2> _late = new();
@@ -59,6 +68,9 @@ public sealed class CourseRunner
     }
 
     public RunnerStyle Style { get; }
+
+    /// <summary>The walk the creature's controller gives it: what the stick's settings mean in speeds.</summary>
+    public CruiseSpec Cruise { get; init; } = CruiseSpec.Default;
 
     /// <summary>Half the creature's width, metres: how far from its middle the line keeps things.</summary>
     public float HalfWidth { get; init; } = 0.42f;
@@ -93,7 +105,8 @@ public sealed class CourseRunner
         {
             _backOffSeconds -= frameSeconds;
             _stuckSeconds = 0;
-            stick = new Vector2(Math.Sign(LaneAhead - at.X) * 0.8f, 0.6f);
+            // Slowed, so the slide along whatever holds it up takes it round.
+            stick = new Vector2(Math.Sign(LaneAhead - at.X) * 0.8f, 0.5f);
         }
         Stick = stick;
         At = at;
@@ -109,33 +122,56 @@ public sealed class CourseRunner
     private Vector2 SteerNow(Vector2 at, Vector2 velocity, float seconds, float frameSeconds)
     {
         float forwardSpeed = -velocity.Y;
-        float speed = MathF.Max(forwardSpeed, 0.6f);
         Waiting = false;
-        var stop = HoldBackFor(at, speed, seconds);
+        var stop = HoldBackFor(at, forwardSpeed, seconds);
         var line = Plan(at);
         LaneAhead = line[Math.Min(3, line.Length - 1)];
 
-        // Across: toward the line a little ahead, the sideways drift damped (a newcomer overdoes the first and forgets the second).
+        // Across: a speed toward the line a little ahead, as the stick sets one (a newcomer overdoes it and answers late).
         float aim = line[Math.Min(Style == RunnerStyle.Careful ? 2 : 1, line.Length - 1)];
-        float damping = Style == RunnerStyle.Careful ? 0.5f : 0.25f;
-        float across = Math.Clamp((aim - at.X) * 1.6f * _overdo - velocity.X * damping, -1f, 1f);
+        float acrossWant = (aim - at.X) * AcrossGain * _overdo;
+        float across = Math.Clamp(acrossWant / MathF.Max(Cruise.AcrossMetresPerSecond, 0.1f), -1f, 1f);
+        // Close enough: a released stick holds the line, steadier than nudging at it.
+        if (Style == RunnerStyle.Careful && MathF.Abs(aim - at.X) < 0.04f) across = 0f;
 
-        // Along: at a walking pace (slower on a bridge), unless a moving obstacle will be in the line while the creature passes it.
+        // Along: the pace wanted (a released stick's cruise on a bridge, a little brisker on open track, the stick up
+        // to hurry past a moving obstacle), or braking to rest before one that will be in the line.
         bool bridge = _map.StretchAt(at.Y - 1f) is { Bridge: true } || _map.StretchAt(at.Y) is { Bridge: true };
-        float pace = Style == RunnerStyle.Careful ? (bridge ? 2.4f : 3.2f) : 3.8f;
-        if (Passing) pace = MathF.Max(pace, 4f);
-        float along = Math.Clamp(0.3f + (pace - forwardSpeed) * 0.6f, -1f, 1f);
+        float pace = Style == RunnerStyle.Careful ? (bridge ? Cruise.CruiseMetresPerSecond : OpenPace) : Cruise.FastMetresPerSecond;
+        if (Passing) pace = Cruise.FastMetresPerSecond;
         if (stop is { } stopZ)
         {
             Waiting = true;
-            // Come to rest before it: the stick eases off and pulls back as the stop comes near.
             float toStop = at.Y - stopZ;
-            along = Math.Clamp(toStop * 0.8f - forwardSpeed * 0.6f, -1f, 1f);
+            pace = toStop <= 0f ? 0f : MathF.Min(pace, MathF.Sqrt(2f * BrakeMetresPerSecondSquared * toStop));
         }
+        float along = StickFor(pace);
+
+        // The stick is a disc: braking keeps all of its say along, otherwise the steer across comes first.
+        if (Waiting) across = Math.Clamp(across, -MathF.Sqrt(1f - along * along), MathF.Sqrt(1f - along * along));
+        else along = Math.Clamp(along, -MathF.Sqrt(1f - across * across), MathF.Sqrt(1f - across * across));
 
         var stick = new Vector2(across, -along);
         if (Style == RunnerStyle.Clumsy) stick = Fumble(stick, frameSeconds);
         return stick.Length() > 1f ? Vector2.Normalize(stick) : stick;
+    }
+
+    // The stick's up-down that asks the cruise for `speed` along the course: released at its cruise, up to its fast
+    // pace, down to a stop.
+    private float StickFor(float speed)
+    {
+        float cruise = MathF.Max(Cruise.CruiseMetresPerSecond, 0.1f);
+        if (speed >= cruise) return Math.Clamp((speed - cruise) / MathF.Max(Cruise.FastMetresPerSecond - cruise, 0.1f), 0f, 1f);
+        return Math.Clamp(speed / cruise - 1f, -1f, 0f);
+    }
+
+    // Seconds to cover `metres` from `speedNow` at the fast pace: the cruise closes a share of the gap in speed each
+    // second, so the creature lags the fast pace by the gap over that share, plus the measured lag of the legs.
+    private float SecondsToCover(float metres, float speedNow)
+    {
+        float fast = MathF.Max(Cruise.FastMetresPerSecond, 0.1f);
+        float lag = MathF.Max(fast - MathF.Max(speedNow, 0f), 0f) / MathF.Max(Cruise.ResponsePerSecond, 0.1f);
+        return MathF.Max(metres + lag * fast * SetOffLagShare, 0f) / fast;
     }
 
     // The z to stop at before the first moving obstacle ahead that would be in the way, or null to go on; it also
@@ -165,9 +201,10 @@ public sealed class CourseRunner
                 _passLane = at.X;
                 return ahead < 3f && m.Blocks(at.X, HalfWidth, seconds, -0.1f) ? stopZ : null;
             }
-            // From a stand the creature is soon at a walk: it is judged at a brisk pace.
-            float pace = MathF.Max(speed, 3f);
-            float enter = (ahead - reach) / pace, leave = (ahead + reach) / pace;
+            // Once it goes it hurries: judged at the fast pace, from the speed it has now.
+            var now = (SecondsToCover(ahead - reach, speed), SecondsToCover(ahead + reach, speed));
+            // Waiting for a later window means setting off from a stand at the stop.
+            var later = (SecondsToCover(MathF.Min(ahead, stopZ - m.Z) - reach, 0f), SecondsToCover(MathF.Min(ahead, stopZ - m.Z) + reach, 0f));
             var piece = _map.StretchAt(m.Z);
             float middle = piece?.MiddleX ?? 0f;
             // Within a stride of the middle even on the wide start field: the track after it is narrow.
@@ -175,7 +212,7 @@ public sealed class CourseRunner
             float bestWait = float.PositiveInfinity, bestLane = middle;
             for (float lane = middle - room; lane <= middle + room + 1e-3f; lane += 0.15f)
             {
-                float wait = FirstClear(m, lane, seconds, enter, leave);
+                float wait = FirstClear(m, lane, seconds, now, later);
                 // A lane far from where the creature is costs the time to get there.
                 float cost = wait + MathF.Abs(lane - at.X) * 0.3f;
                 if (cost < bestWait) { bestWait = cost; bestLane = lane; }
@@ -183,20 +220,22 @@ public sealed class CourseRunner
             _passLane = bestLane;
             _pin = bestLane;
             _pinZ = m.Z;
-            float now = FirstClear(m, bestLane, seconds, enter, leave);
-            if (now > 0.05f || MathF.Abs(at.X - bestLane) > 0.35f) return stopZ;
-            if (ahead - reach < 1.5f) Passing = true;
+            float clearIn = FirstClear(m, bestLane, seconds, now, later);
+            if (clearIn > 0.05f || MathF.Abs(at.X - bestLane) > 0.35f) return stopZ;
+            Passing = true;
             return null;
         }
         return null;
     }
 
     // Seconds from now until the creature could set off and pass the mover in the lane with it clear all the while.
-    private float FirstClear(CourseMap.Mover m, float lane, float seconds, float enter, float leave)
+    // `now` is when it would be under it going on at once; `later`, after waiting at the stop.
+    private float FirstClear(CourseMap.Mover m, float lane, float seconds, (float Enter, float Leave) now, (float Enter, float Leave) later)
     {
         float period = MathF.Max(m.Spec.PeriodSeconds, 0.1f);
         for (float w = 0; w < period * 1.5f; w += 0.1f)
         {
+            var (enter, leave) = w < 0.05f ? now : later;
             bool clear = true;
             for (float t = enter - 0.15f; t <= leave + 0.2f && clear; t += 0.05f)
                 if (m.Blocks(lane, HalfWidth, seconds + w + MathF.Max(t, 0f), 0.1f)) clear = false;
