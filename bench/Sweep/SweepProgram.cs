@@ -22,6 +22,7 @@ namespace ChimeraLab.Sweep;
 public static class SweepProgram
 {
     private const int MaxFrames = 60 * 260;
+    private static readonly int TraceEvery = int.TryParse(Environment.GetEnvironmentVariable("SWEEP_TRACE_EVERY"), out int n) && n > 0 ? n : 15;
 
     public static int Main(string[] args)
     {
@@ -110,6 +111,13 @@ public static class SweepProgram
         return 0;
     }
 
+    // Where the moving obstacles within a few metres are across the track, and whether low enough to knock.
+    private static string Near(CourseRunner r) => string.Concat(r.Map.Movers.Where(m => MathF.Abs(m.Z - r.At.Y) < 4f).Select(m =>
+    {
+        var (x, low) = m.At(r.Clock);
+        return string.Create(CultureInfo.InvariantCulture, $" {m.Spec.Kind.ToString().ToLowerInvariant()}@{m.Z:0} x {x:0.00}{(low ? "" : " high")}");
+    }));
+
     private static string Cell(List<Outcome> runs)
     {
         int won = runs.Count(r => r.Won == true);
@@ -132,8 +140,8 @@ public static class SweepProgram
             {
                 h.Frame();
                 play.AfterFrame();
-                if (trace && i % 15 == 0 && play.CourseRunner is { } r)
-                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"trace {job.Level} {job.Creature} {job.Seed} frame {i}: at ({r.At.X:0.00}, {r.At.Y:0.00}) stick ({r.Stick.X:0.00}, {r.Stick.Y:0.00}) lane {r.LaneAhead:0.00} waiting {r.Waiting} passing {r.Passing}"));
+                if (trace && i % TraceEvery == 0 && play.CourseRunner is { } r)
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"trace {job.Level} {job.Creature} {job.Seed} frame {i}: at ({r.At.X:0.00}, {r.At.Y:0.00}) stick ({r.Stick.X:0.00}, {r.Stick.Y:0.00}) lane {r.LaneAhead:0.00} waiting {r.Waiting} passing {r.Passing}{Near(r)}"));
             }
             string course = h.Runtime.Scene.FindFirst<Game.Course.CourseStarter>()?.Course?.Owner.Name.Replace("Course ", "", StringComparison.Ordinal) ?? "?";
             string why = play.Won == false

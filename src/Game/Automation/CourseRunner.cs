@@ -33,10 +33,17 @@ public sealed class CourseRunner
     private const float AcrossGain = 2.5f;
     // The careful pace on open track, metres per second.
     private const float OpenPace = 2.2f;
-    // How hard the careful runner brakes before a stop, metres per second squared.
-    private const float BrakeMetresPerSecondSquared = 3f;
-    // How much of the cruise's lag from a stand the legs really show (measured on a set-off).
-    private const float SetOffLagShare = 1.5f;
+    // How hard the runner plans to brake before a stop, metres per second squared: the legs keep pushing a while
+    // after the stick is pulled down, so a creature slows at about 2 (measured with the sweep's trace).
+    private const float BrakeMetresPerSecondSquared = 1.5f;
+    private const float MeasuredBrakeMetresPerSecondSquared = 2f;
+    // How fast the creature shifts across to a pass lane while it waits, metres per second.
+    private const float LaneShiftMetresPerSecond = 0.8f;
+    // Metres short of a moving obstacle's reach it comes to rest: it creeps on a little after the stick is down.
+    private const float StopShortMetres = 1.1f;
+    // How fast a creature gathers speed when the stick is pushed up, metres per second squared (measured, from 0.5
+    // to 2.3 m/s in about 0.35 s; a little less is assumed).
+    private const float SetOffMetresPerSecondSquared = 3.5f;
     private readonly CourseMap _map;
     private readonly Random _random;
     private readonly Queue<Vector2> _late = new();
@@ -110,11 +117,18 @@ public sealed class CourseRunner
         }
         Stick = stick;
         At = at;
+        Clock = seconds;
         return stick;
     }
 
     /// <summary>Where the creature was at the last <see cref="Steer"/>, course space (x, z).</summary>
     public Vector2 At { get; private set; }
+
+    /// <summary>The course's clock at the last <see cref="Steer"/>, seconds.</summary>
+    public float Clock { get; private set; }
+
+    /// <summary>The course the runner reads.</summary>
+    public CourseMap Map => _map;
 
     /// <summary>The stick the last <see cref="Steer"/> returned.</summary>
     public Vector2 Stick { get; private set; }
@@ -147,8 +161,10 @@ public sealed class CourseRunner
         }
         float along = StickFor(pace);
 
-        // The stick is a disc: braking keeps all of its say along, otherwise the steer across comes first.
-        if (Waiting) across = Math.Clamp(across, -MathF.Sqrt(1f - along * along), MathF.Sqrt(1f - along * along));
+        // The stick is a disc: braking and hurrying past keep all of its say along, otherwise the steer across comes first.
+        // Waiting while the pass lane is still to reach, a little creep is the price of getting there.
+        if (Waiting && MathF.Abs(across) > 0.2f) along = MathF.Max(along, -0.8f);
+        if (Waiting || Passing) across = Math.Clamp(across, -MathF.Sqrt(1f - along * along), MathF.Sqrt(1f - along * along));
         else along = Math.Clamp(along, -MathF.Sqrt(1f - across * across), MathF.Sqrt(1f - across * across));
 
         var stick = new Vector2(across, -along);
@@ -165,13 +181,16 @@ public sealed class CourseRunner
         return Math.Clamp(speed / cruise - 1f, -1f, 0f);
     }
 
-    // Seconds to cover `metres` from `speedNow` at the fast pace: the cruise closes a share of the gap in speed each
-    // second, so the creature lags the fast pace by the gap over that share, plus the measured lag of the legs.
+    // Seconds to cover `metres` from `speedNow` with the stick pushed up: gathering speed to the fast pace, then on at it.
     private float SecondsToCover(float metres, float speedNow)
     {
+        if (metres <= 0f) return 0f;
         float fast = MathF.Max(Cruise.FastMetresPerSecond, 0.1f);
-        float lag = MathF.Max(fast - MathF.Max(speedNow, 0f), 0f) / MathF.Max(Cruise.ResponsePerSecond, 0.1f);
-        return MathF.Max(metres + lag * fast * SetOffLagShare, 0f) / fast;
+        float v0 = Math.Clamp(speedNow, 0f, fast);
+        const float a = SetOffMetresPerSecondSquared;
+        float gathering = (fast * fast - v0 * v0) / (2f * a);
+        if (metres >= gathering) return (fast - v0) / a + (metres - gathering) / fast;
+        return (MathF.Sqrt(v0 * v0 + 2f * a * metres) - v0) / a;
     }
 
     // The z to stop at before the first moving obstacle ahead that would be in the way, or null to go on; it also
@@ -186,9 +205,9 @@ public sealed class CourseRunner
             float reach = m.HalfAlong + HalfLength;
             // Behind it already, or too far ahead to matter yet.
             if (ahead < -reach || ahead > 6f) continue;
-            float stopZ = m.Z + reach + 0.8f;
+            float stopZ = m.Z + reach + StopShortMetres;
             // Under or beside it now: carry on through in the lane chosen, stopping there is worse.
-            if (ahead - reach < 0.1f)
+            if (ahead - reach < 0f)
             {
                 Passing = true;
                 _pin = _passLane;
@@ -214,14 +233,16 @@ public sealed class CourseRunner
             {
                 float wait = FirstClear(m, lane, seconds, now, later);
                 // A lane far from where the creature is costs the time to get there.
-                float cost = wait + MathF.Abs(lane - at.X) * 0.3f;
+                float cost = wait + MathF.Abs(lane - at.X) / LaneShiftMetresPerSecond;
                 if (cost < bestWait) { bestWait = cost; bestLane = lane; }
             }
             _passLane = bestLane;
             _pin = bestLane;
             _pinZ = m.Z;
             float clearIn = FirstClear(m, bestLane, seconds, now, later);
-            if (clearIn > 0.05f || MathF.Abs(at.X - bestLane) > 0.35f) return stopZ;
+            bool blocked = clearIn > 0.05f || MathF.Abs(at.X - bestLane) > 0.35f;
+            // Too close to pull up before its path: hurrying on is the better chance.
+            if (blocked && ahead - reach > speed * speed / (2f * MeasuredBrakeMetresPerSecondSquared)) return stopZ;
             Passing = true;
             return null;
         }
@@ -237,7 +258,7 @@ public sealed class CourseRunner
         {
             var (enter, leave) = w < 0.05f ? now : later;
             bool clear = true;
-            for (float t = enter - 0.15f; t <= leave + 0.2f && clear; t += 0.05f)
+            for (float t = enter - 0.25f; t <= leave + 0.3f && clear; t += 0.05f)
                 if (m.Blocks(lane, HalfWidth, seconds + w + MathF.Max(t, 0f), 0.1f)) clear = false;
             if (clear) return w;
         }
