@@ -141,7 +141,7 @@ public static class SweepProgram
                 h.Frame();
                 play.AfterFrame();
                 if (trace && i % TraceEvery == 0 && play.CourseRunner is { } r)
-                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"trace {job.Level} {job.Creature} {job.Seed} frame {i}: at ({r.At.X:0.00}, {r.At.Y:0.00}) stick ({r.Stick.X:0.00}, {r.Stick.Y:0.00}) lane {r.LaneAhead:0.00} waiting {r.Waiting} passing {r.Passing}{Near(r)}"));
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"trace {job.Level} {job.Creature} {job.Seed} frame {i}: at ({r.At.X:0.00}, {r.At.Y:0.00}) v ({r.Velocity.X:0.00}, {r.Velocity.Y:0.00}) stick ({r.Stick.X:0.00}, {r.Stick.Y:0.00}) lane {r.LaneAhead:0.00} waiting {r.Waiting} passing {r.Passing}{Near(r)}"));
             }
             string course = h.Runtime.Scene.FindFirst<Game.Course.CourseStarter>()?.Course?.Owner.Name.Replace("Course ", "", StringComparison.Ordinal) ?? "?";
             string why = play.Won == false

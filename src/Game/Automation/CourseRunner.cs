@@ -118,6 +118,7 @@ public sealed class CourseRunner
         Stick = stick;
         At = at;
         Clock = seconds;
+        Velocity = velocity;
         return stick;
     }
 
@@ -126,6 +127,9 @@ public sealed class CourseRunner
 
     /// <summary>The course's clock at the last <see cref="Steer"/>, seconds.</summary>
     public float Clock { get; private set; }
+
+    /// <summary>The creature's velocity at the last <see cref="Steer"/>, course space (x, z), metres per second.</summary>
+    public Vector2 Velocity { get; private set; }
 
     /// <summary>The course the runner reads.</summary>
     public CourseMap Map => _map;
