@@ -246,7 +246,7 @@ public sealed class CourseRunner
             float clearIn = FirstClear(m, bestLane, seconds, now, later);
             bool blocked = clearIn > 0.05f || MathF.Abs(at.X - bestLane) > 0.35f;
             // Too close to pull up before its path: hurrying on is the better chance.
-            if (blocked && ahead - reach > speed * speed / (2f * MeasuredBrakeMetresPerSecondSquared)) return stopZ;
+            if (blocked && (speed < 1.2f || ahead - reach > speed * speed / (2f * MeasuredBrakeMetresPerSecondSquared))) return stopZ;
             Passing = true;
             return null;
         }
