@@ -144,10 +144,11 @@ public static class SweepProgram
                     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"trace {job.Level} {job.Creature} {job.Seed} frame {i}: at ({r.At.X:0.00}, {r.At.Y:0.00}) v ({r.Velocity.X:0.00}, {r.Velocity.Y:0.00}) stick ({r.Stick.X:0.00}, {r.Stick.Y:0.00}) lane {r.LaneAhead:0.00} waiting {r.Waiting} passing {r.Passing}{Near(r)}"));
             }
             string course = h.Runtime.Scene.FindFirst<Game.Course.CourseStarter>()?.Course?.Owner.Name.Replace("Course ", "", StringComparison.Ordinal) ?? "?";
-            string why = play.Won == false
-                ? string.Create(CultureInfo.InvariantCulture, $"lost at ({play.CourseEnd.X:0.0}, {play.CourseEnd.Y:0.0}) after {play.CourseTime:0.0} s")
-                : play.Failure ?? "ran out of time";
             var life = h.Runtime.Scene.FindFirst<Game.Economy.CreatureLife>(includeInactive: true);
+            string how = life is { Life: <= 0 } ? "out of life" : "fell";
+            string why = play.Won == false
+                ? string.Create(CultureInfo.InvariantCulture, $"{how} at ({play.CourseEnd.X:0.0}, {play.CourseEnd.Y:0.0}) after {play.CourseTime:0.0} s")
+                : play.Failure ?? "ran out of time";
             return new Outcome(job, course, play.Won, play.CourseTime, why, life == null ? 0 : life.MaxLife - life.Life);
         }
         catch (Exception e)

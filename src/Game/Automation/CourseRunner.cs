@@ -31,6 +31,8 @@ public sealed class CourseRunner
     private const float HalfAcrossRange = 7f;
     // Metres per second across for each metre off the line.
     private const float AcrossGain = 2.5f;
+    // Metres before a bridge the line is already on it.
+    private const float BridgeLeadMetres = 0.8f;
     // The careful pace on open track, metres per second.
     private const float OpenPace = 2.2f;
     // How hard the runner plans to brake before a stop, metres per second squared: the legs keep pushing a while
@@ -348,9 +350,11 @@ public sealed class CourseRunner
         float margin = roomy ? 0.2f : 0.02f;
         var piece = _map.StretchAt(z);
         if (piece is not { } p) return 0.5f * x * x;
+        // Lined up with a bridge a stride before it: the lamps on its corners catch a creature still coming across.
+        if (!p.Bridge && _map.StretchAt(z - BridgeLeadMetres) is { Bridge: true } next) p = next;
         float off = MathF.Abs(x - p.MiddleX);
         // On a bridge as near the middle as its width allows; elsewhere a creature's width off the edge.
-        float room = p.Bridge ? MathF.Max(0.05f, p.HalfWidth - HalfWidth * 0.6f) : p.HalfWidth - HalfWidth - (roomy ? 0.15f : 0f);
+        float room = p.Bridge ? MathF.Max(0.05f, p.HalfWidth - HalfWidth * (roomy ? 1f : 0.6f)) : p.HalfWidth - HalfWidth - (roomy ? 0.15f : 0f);
         if (off > MathF.Max(room, 0.05f)) return float.PositiveInfinity;
         foreach (var f in _map.Still)
         {
