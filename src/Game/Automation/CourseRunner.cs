@@ -43,6 +43,8 @@ public sealed class CourseRunner
     private const float LaneShiftMetresPerSecond = 0.8f;
     // Metres short of a moving obstacle's reach it comes to rest: it creeps on a little after the stick is down.
     private const float StopShortMetres = 1.1f;
+    // How far into a moving obstacle's reach the creature must be before it carries on through whatever comes.
+    private const float InsideReachMetres = 0.3f;
     // How fast a creature gathers speed when the stick is pushed up, metres per second squared (measured, from 0.5
     // to 2.3 m/s in about 0.35 s; a little less is assumed).
     private const float SetOffMetresPerSecondSquared = 3.5f;
@@ -213,7 +215,7 @@ public sealed class CourseRunner
             if (ahead < -reach || ahead > 6f) continue;
             float stopZ = m.Z + reach + StopShortMetres;
             // Under or beside it now: carry on through in the lane chosen, stopping there is worse.
-            if (ahead - reach < 0f)
+            if (ahead - reach < -InsideReachMetres)
             {
                 Passing = true;
                 _pin = _passLane;
