@@ -172,6 +172,8 @@ public sealed class CourseRunner
         // The stick is a disc: braking and hurrying past keep all of its say along, otherwise the steer across comes first.
         // Waiting while the pass lane is still to reach, a little creep is the price of getting there.
         if (Waiting && MathF.Abs(across) > 0.2f) along = MathF.Max(along, -0.8f);
+        // Hurrying past, the pass lane still has to be held.
+        if (Passing && MathF.Abs(across) > 0.1f) along = MathF.Min(along, 0.8f);
         if (Waiting || Passing) across = Math.Clamp(across, -MathF.Sqrt(1f - along * along), MathF.Sqrt(1f - along * along));
         else along = Math.Clamp(along, -MathF.Sqrt(1f - across * across), MathF.Sqrt(1f - across * across));
 
