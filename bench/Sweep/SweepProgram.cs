@@ -16,8 +16,9 @@ namespace ChimeraLab.Sweep;
 /// runtime), and prints a table per runner: wins out of the seeds per level and creature, the median seconds a
 /// won course took, and the life the knocks on the way cost.
 /// <para>Usage: <c>ChimeraLab.Sweep [--levels 1-14] [--seeds 10 | --seed S] [--runners careful,clumsy] [--creatures
-/// Blobby,Longcat,Cubert] [--threads N] [--losses] [--trace]</c>; <c>--losses</c> also lists where each lost run ended, <c>--trace</c>
-/// prints the runner's view four times a second.</para>
+/// Blobby,Longcat,Cubert] [--threads N] [--losses] [--trace]</c>; <c>--losses</c> also lists where and how each lost run ended, <c>--trace</c>
+/// prints the runner's view (place, velocity, stick, the moving obstacles near it) every 15 frames, or every
+/// <c>SWEEP_TRACE_EVERY</c> frames when that is set; <c>--seed S --seeds N</c> plays N seeds from S.</para>
 /// </summary>
 public static class SweepProgram
 {

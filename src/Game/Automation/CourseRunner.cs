@@ -38,6 +38,7 @@ public sealed class CourseRunner
     // How hard the runner plans to brake before a stop, metres per second squared: the legs keep pushing a while
     // after the stick is pulled down, so a creature slows at about 2 (measured with the sweep's trace).
     private const float BrakeMetresPerSecondSquared = 1.5f;
+    // The braking it can count on when deciding whether it can still pull up before a moving obstacle's path.
     private const float MeasuredBrakeMetresPerSecondSquared = 2f;
     // How fast the creature shifts across to a pass lane while it waits, metres per second.
     private const float LaneShiftMetresPerSecond = 0.8f;
