@@ -16,12 +16,14 @@ namespace ChimeraLab.Sweep;
 /// runtime), and prints a table per runner: wins out of the seeds per level and creature, the median seconds a
 /// won course took, and the life the knocks on the way cost.
 /// <para>Usage: <c>ChimeraLab.Sweep [--levels 1-14] [--seeds 10 | --seed S] [--runners careful,clumsy] [--creatures
-/// Blobby,Longcat,Cubert] [--threads N] [--losses] [--trace]</c>; <c>--losses</c> also lists where each lost run ended, <c>--trace</c>
-/// prints the runner's view four times a second.</para>
+/// Blobby,Longcat,Cubert] [--threads N] [--losses] [--trace]</c>; <c>--losses</c> also lists where and how each lost run ended, <c>--trace</c>
+/// prints the runner's view (place, velocity, stick, the moving obstacles near it) every 15 frames, or every
+/// <c>SWEEP_TRACE_EVERY</c> frames when that is set; <c>--seed S --seeds N</c> plays N seeds from S.</para>
 /// </summary>
 public static class SweepProgram
 {
     private const int MaxFrames = 60 * 260;
+    private static readonly int TraceEvery = int.TryParse(Environment.GetEnvironmentVariable("SWEEP_TRACE_EVERY"), out int n) && n > 0 ? n : 15;
 
     public static int Main(string[] args)
     {
@@ -110,6 +112,13 @@ public static class SweepProgram
         return 0;
     }
 
+    // Where the moving obstacles within a few metres are across the track, and whether low enough to knock.
+    private static string Near(CourseRunner r) => string.Concat(r.Map.Movers.Where(m => MathF.Abs(m.Z - r.At.Y) < 4f).Select(m =>
+    {
+        var (x, low) = m.At(r.Clock);
+        return string.Create(CultureInfo.InvariantCulture, $" {m.Spec.Kind.ToString().ToLowerInvariant()}@{m.Z:0} x {x:0.00}{(low ? "" : " high")}");
+    }));
+
     private static string Cell(List<Outcome> runs)
     {
         int won = runs.Count(r => r.Won == true);
@@ -132,14 +141,15 @@ public static class SweepProgram
             {
                 h.Frame();
                 play.AfterFrame();
-                if (trace && i % 15 == 0 && play.CourseRunner is { } r)
-                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"trace {job.Level} {job.Creature} {job.Seed} frame {i}: at ({r.At.X:0.00}, {r.At.Y:0.00}) stick ({r.Stick.X:0.00}, {r.Stick.Y:0.00}) lane {r.LaneAhead:0.00} waiting {r.Waiting} passing {r.Passing}"));
+                if (trace && i % TraceEvery == 0 && play.CourseRunner is { } r)
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"trace {job.Level} {job.Creature} {job.Seed} frame {i}: at ({r.At.X:0.00}, {r.At.Y:0.00}) v ({r.Velocity.X:0.00}, {r.Velocity.Y:0.00}) stick ({r.Stick.X:0.00}, {r.Stick.Y:0.00}) lane {r.LaneAhead:0.00} waiting {r.Waiting} passing {r.Passing}{Near(r)}"));
             }
             string course = h.Runtime.Scene.FindFirst<Game.Course.CourseStarter>()?.Course?.Owner.Name.Replace("Course ", "", StringComparison.Ordinal) ?? "?";
-            string why = play.Won == false
-                ? string.Create(CultureInfo.InvariantCulture, $"lost at ({play.CourseEnd.X:0.0}, {play.CourseEnd.Y:0.0}) after {play.CourseTime:0.0} s")
-                : play.Failure ?? "ran out of time";
             var life = h.Runtime.Scene.FindFirst<Game.Economy.CreatureLife>(includeInactive: true);
+            string how = life is { Life: <= 0 } ? "out of life" : "fell";
+            string why = play.Won == false
+                ? string.Create(CultureInfo.InvariantCulture, $"{how} at ({play.CourseEnd.X:0.0}, {play.CourseEnd.Y:0.0}) after {play.CourseTime:0.0} s")
+                : play.Failure ?? "ran out of time";
             return new Outcome(job, course, play.Won, play.CourseTime, why, life == null ? 0 : life.MaxLife - life.Life);
         }
         catch (Exception e)

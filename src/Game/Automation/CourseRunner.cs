@@ -1,4 +1,5 @@
 using System.Numerics;
+using ChimeraLab.Game.Control;
 
 namespace ChimeraLab.Game.Automation;
 
@@ -28,6 +29,26 @@ public sealed class CourseRunner
     public const float LaneStepMetres = 0.1f;
 
     private const float HalfAcrossRange = 7f;
+    // Metres per second across for each metre off the line.
+    private const float AcrossGain = 2.5f;
+    // Metres before a bridge the line is already on it.
+    private const float BridgeLeadMetres = 0.8f;
+    // The careful pace on open track, metres per second.
+    private const float OpenPace = 2.2f;
+    // How hard the runner plans to brake before a stop, metres per second squared: the legs keep pushing a while
+    // after the stick is pulled down, so a creature slows at about 2 (measured with the sweep's trace).
+    private const float BrakeMetresPerSecondSquared = 1.5f;
+    // The braking it can count on when deciding whether it can still pull up before a moving obstacle's path.
+    private const float MeasuredBrakeMetresPerSecondSquared = 2f;
+    // How fast the creature shifts across to a pass lane while it waits, metres per second.
+    private const float LaneShiftMetresPerSecond = 0.8f;
+    // Metres short of a moving obstacle's reach it comes to rest: it creeps on a little after the stick is down.
+    private const float StopShortMetres = 1.1f;
+    // How far into a moving obstacle's reach the creature must be before it carries on through whatever comes.
+    private const float InsideReachMetres = 0.3f;
+    // How fast a creature gathers speed when the stick is pushed up, metres per second squared (measured, from 0.5
+    // to 2.3 m/s in about 0.35 s; a little less is assumed).
+    private const float SetOffMetresPerSecondSquared = 3.5f;
     private readonly CourseMap _map;
     private readonly Random _random;
     private readonly Queue<Vector2> _late = new();
@@ -59,6 +80,9 @@ public sealed class CourseRunner
     }
 
     public RunnerStyle Style { get; }
+
+    /// <summary>The walk the creature's controller gives it: what the stick's settings mean in speeds.</summary>
+    public CruiseSpec Cruise { get; init; } = CruiseSpec.Default;
 
     /// <summary>Half the creature's width, metres: how far from its middle the line keeps things.</summary>
     public float HalfWidth { get; init; } = 0.42f;
@@ -93,15 +117,27 @@ public sealed class CourseRunner
         {
             _backOffSeconds -= frameSeconds;
             _stuckSeconds = 0;
-            stick = new Vector2(Math.Sign(LaneAhead - at.X) * 0.8f, 0.6f);
+            // Slowed, so the slide along whatever holds it up takes it round.
+            stick = new Vector2(Math.Sign(LaneAhead - at.X) * 0.8f, 0.5f);
         }
         Stick = stick;
         At = at;
+        Clock = seconds;
+        Velocity = velocity;
         return stick;
     }
 
     /// <summary>Where the creature was at the last <see cref="Steer"/>, course space (x, z).</summary>
     public Vector2 At { get; private set; }
+
+    /// <summary>The course's clock at the last <see cref="Steer"/>, seconds.</summary>
+    public float Clock { get; private set; }
+
+    /// <summary>The creature's velocity at the last <see cref="Steer"/>, course space (x, z), metres per second.</summary>
+    public Vector2 Velocity { get; private set; }
+
+    /// <summary>The course the runner reads.</summary>
+    public CourseMap Map => _map;
 
     /// <summary>The stick the last <see cref="Steer"/> returned.</summary>
     public Vector2 Stick { get; private set; }
@@ -109,33 +145,63 @@ public sealed class CourseRunner
     private Vector2 SteerNow(Vector2 at, Vector2 velocity, float seconds, float frameSeconds)
     {
         float forwardSpeed = -velocity.Y;
-        float speed = MathF.Max(forwardSpeed, 0.6f);
         Waiting = false;
-        var stop = HoldBackFor(at, speed, seconds);
+        var stop = HoldBackFor(at, forwardSpeed, seconds);
         var line = Plan(at);
         LaneAhead = line[Math.Min(3, line.Length - 1)];
 
-        // Across: toward the line a little ahead, the sideways drift damped (a newcomer overdoes the first and forgets the second).
+        // Across: a speed toward the line a little ahead, as the stick sets one (a newcomer overdoes it and answers late).
         float aim = line[Math.Min(Style == RunnerStyle.Careful ? 2 : 1, line.Length - 1)];
-        float damping = Style == RunnerStyle.Careful ? 0.5f : 0.25f;
-        float across = Math.Clamp((aim - at.X) * 1.6f * _overdo - velocity.X * damping, -1f, 1f);
+        float acrossWant = (aim - at.X) * AcrossGain * _overdo;
+        float across = Math.Clamp(acrossWant / MathF.Max(Cruise.AcrossMetresPerSecond, 0.1f), -1f, 1f);
+        // Close enough: a released stick holds the line, steadier than nudging at it.
+        if (Style == RunnerStyle.Careful && MathF.Abs(aim - at.X) < 0.04f) across = 0f;
 
-        // Along: at a walking pace (slower on a bridge), unless a moving obstacle will be in the line while the creature passes it.
+        // Along: the pace wanted (a released stick's cruise on a bridge, a little brisker on open track, the stick up
+        // to hurry past a moving obstacle), or braking to rest before one that will be in the line.
         bool bridge = _map.StretchAt(at.Y - 1f) is { Bridge: true } || _map.StretchAt(at.Y) is { Bridge: true };
-        float pace = Style == RunnerStyle.Careful ? (bridge ? 2.4f : 3.2f) : 3.8f;
-        if (Passing) pace = MathF.Max(pace, 4f);
-        float along = Math.Clamp(0.3f + (pace - forwardSpeed) * 0.6f, -1f, 1f);
+        float pace = Style == RunnerStyle.Careful ? (bridge ? Cruise.CruiseMetresPerSecond : OpenPace) : Cruise.FastMetresPerSecond;
+        if (Passing) pace = Cruise.FastMetresPerSecond;
         if (stop is { } stopZ)
         {
             Waiting = true;
-            // Come to rest before it: the stick eases off and pulls back as the stop comes near.
             float toStop = at.Y - stopZ;
-            along = Math.Clamp(toStop * 0.8f - forwardSpeed * 0.6f, -1f, 1f);
+            pace = toStop <= 0f ? 0f : MathF.Min(pace, MathF.Sqrt(2f * BrakeMetresPerSecondSquared * toStop));
         }
+        float along = StickFor(pace);
+
+        // The stick is a disc: braking and hurrying past keep all of its say along, otherwise the steer across comes first.
+        // Waiting while the pass lane is still to reach, a little creep is the price of getting there.
+        if (Waiting && MathF.Abs(across) > 0.2f) along = MathF.Max(along, -0.8f);
+        // Hurrying past, the pass lane still has to be held.
+        if (Passing && MathF.Abs(across) > 0.1f) along = MathF.Min(along, 0.8f);
+        if (Waiting || Passing) across = Math.Clamp(across, -MathF.Sqrt(1f - along * along), MathF.Sqrt(1f - along * along));
+        else along = Math.Clamp(along, -MathF.Sqrt(1f - across * across), MathF.Sqrt(1f - across * across));
 
         var stick = new Vector2(across, -along);
         if (Style == RunnerStyle.Clumsy) stick = Fumble(stick, frameSeconds);
         return stick.Length() > 1f ? Vector2.Normalize(stick) : stick;
+    }
+
+    // The stick's up-down that asks the cruise for `speed` along the course: released at its cruise, up to its fast
+    // pace, down to a stop.
+    private float StickFor(float speed)
+    {
+        float cruise = MathF.Max(Cruise.CruiseMetresPerSecond, 0.1f);
+        if (speed >= cruise) return Math.Clamp((speed - cruise) / MathF.Max(Cruise.FastMetresPerSecond - cruise, 0.1f), 0f, 1f);
+        return Math.Clamp(speed / cruise - 1f, -1f, 0f);
+    }
+
+    // Seconds to cover `metres` from `speedNow` with the stick pushed up: gathering speed to the fast pace, then on at it.
+    private float SecondsToCover(float metres, float speedNow)
+    {
+        if (metres <= 0f) return 0f;
+        float fast = MathF.Max(Cruise.FastMetresPerSecond, 0.1f);
+        float v0 = Math.Clamp(speedNow, 0f, fast);
+        const float a = SetOffMetresPerSecondSquared;
+        float gathering = (fast * fast - v0 * v0) / (2f * a);
+        if (metres >= gathering) return (fast - v0) / a + (metres - gathering) / fast;
+        return (MathF.Sqrt(v0 * v0 + 2f * a * metres) - v0) / a;
     }
 
     // The z to stop at before the first moving obstacle ahead that would be in the way, or null to go on; it also
@@ -150,9 +216,9 @@ public sealed class CourseRunner
             float reach = m.HalfAlong + HalfLength;
             // Behind it already, or too far ahead to matter yet.
             if (ahead < -reach || ahead > 6f) continue;
-            float stopZ = m.Z + reach + 0.8f;
+            float stopZ = m.Z + reach + StopShortMetres;
             // Under or beside it now: carry on through in the lane chosen, stopping there is worse.
-            if (ahead - reach < 0.1f)
+            if (ahead - reach < -InsideReachMetres)
             {
                 Passing = true;
                 _pin = _passLane;
@@ -165,9 +231,10 @@ public sealed class CourseRunner
                 _passLane = at.X;
                 return ahead < 3f && m.Blocks(at.X, HalfWidth, seconds, -0.1f) ? stopZ : null;
             }
-            // From a stand the creature is soon at a walk: it is judged at a brisk pace.
-            float pace = MathF.Max(speed, 3f);
-            float enter = (ahead - reach) / pace, leave = (ahead + reach) / pace;
+            // Once it goes it hurries: judged at the fast pace, from the speed it has now.
+            var now = (SecondsToCover(ahead - reach, speed), SecondsToCover(ahead + reach, speed));
+            // Waiting for a later window means setting off from a stand at the stop.
+            var later = (SecondsToCover(MathF.Min(ahead, stopZ - m.Z) - reach, 0f), SecondsToCover(MathF.Min(ahead, stopZ - m.Z) + reach, 0f));
             var piece = _map.StretchAt(m.Z);
             float middle = piece?.MiddleX ?? 0f;
             // Within a stride of the middle even on the wide start field: the track after it is narrow.
@@ -175,30 +242,34 @@ public sealed class CourseRunner
             float bestWait = float.PositiveInfinity, bestLane = middle;
             for (float lane = middle - room; lane <= middle + room + 1e-3f; lane += 0.15f)
             {
-                float wait = FirstClear(m, lane, seconds, enter, leave);
+                float wait = FirstClear(m, lane, seconds, now, later);
                 // A lane far from where the creature is costs the time to get there.
-                float cost = wait + MathF.Abs(lane - at.X) * 0.3f;
+                float cost = wait + MathF.Abs(lane - at.X) / LaneShiftMetresPerSecond;
                 if (cost < bestWait) { bestWait = cost; bestLane = lane; }
             }
             _passLane = bestLane;
             _pin = bestLane;
             _pinZ = m.Z;
-            float now = FirstClear(m, bestLane, seconds, enter, leave);
-            if (now > 0.05f || MathF.Abs(at.X - bestLane) > 0.35f) return stopZ;
-            if (ahead - reach < 1.5f) Passing = true;
+            float clearIn = FirstClear(m, bestLane, seconds, now, later);
+            bool blocked = clearIn > 0.05f || MathF.Abs(at.X - bestLane) > 0.35f;
+            // Too close to pull up before its path: hurrying on is the better chance.
+            if (blocked && (speed < 1.2f || ahead - reach > speed * speed / (2f * MeasuredBrakeMetresPerSecondSquared))) return stopZ;
+            Passing = true;
             return null;
         }
         return null;
     }
 
     // Seconds from now until the creature could set off and pass the mover in the lane with it clear all the while.
-    private float FirstClear(CourseMap.Mover m, float lane, float seconds, float enter, float leave)
+    // `now` is when it would be under it going on at once; `later`, after waiting at the stop.
+    private float FirstClear(CourseMap.Mover m, float lane, float seconds, (float Enter, float Leave) now, (float Enter, float Leave) later)
     {
         float period = MathF.Max(m.Spec.PeriodSeconds, 0.1f);
         for (float w = 0; w < period * 1.5f; w += 0.1f)
         {
+            var (enter, leave) = w < 0.05f ? now : later;
             bool clear = true;
-            for (float t = enter - 0.15f; t <= leave + 0.2f && clear; t += 0.05f)
+            for (float t = enter - 0.25f; t <= leave + 0.3f && clear; t += 0.05f)
                 if (m.Blocks(lane, HalfWidth, seconds + w + MathF.Max(t, 0f), 0.1f)) clear = false;
             if (clear) return w;
         }
@@ -284,9 +355,11 @@ public sealed class CourseRunner
         float margin = roomy ? 0.2f : 0.02f;
         var piece = _map.StretchAt(z);
         if (piece is not { } p) return 0.5f * x * x;
+        // Lined up with a bridge a stride before it: the lamps on its corners catch a creature still coming across.
+        if (!p.Bridge && _map.StretchAt(z - BridgeLeadMetres) is { Bridge: true } next) p = next;
         float off = MathF.Abs(x - p.MiddleX);
         // On a bridge as near the middle as its width allows; elsewhere a creature's width off the edge.
-        float room = p.Bridge ? MathF.Max(0.05f, p.HalfWidth - HalfWidth * 0.6f) : p.HalfWidth - HalfWidth - (roomy ? 0.15f : 0f);
+        float room = p.Bridge ? MathF.Max(0.05f, p.HalfWidth - HalfWidth * (roomy ? 1f : 0.6f)) : p.HalfWidth - HalfWidth - (roomy ? 0.15f : 0f);
         if (off > MathF.Max(room, 0.05f)) return float.PositiveInfinity;
         foreach (var f in _map.Still)
         {

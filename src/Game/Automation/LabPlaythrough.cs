@@ -297,7 +297,8 @@ public sealed class LabPlaythrough
         if (_runner == null)
         {
             var map = CourseMap.Of(CourseName(course)) ?? throw new InvalidOperationException($"the course '{course.Owner.Name}' is not in the catalogue");
-            _runner = new CourseRunner(map, Runner ?? RunnerStyle.Careful, Seed ?? 1);
+            var cruise = body.Owner.Get<Game.Control.JoystickController>()?.cruise ?? Game.Control.CruiseSpec.Default;
+            _runner = new CourseRunner(map, Runner ?? RunnerStyle.Careful, Seed ?? 1) { Cruise = cruise };
             _runFrom = _steps.Frames;
         }
         bool won = InState(b => b.winState), lost = !won && InState(b => b.failState);

@@ -4,6 +4,7 @@ using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Automation;
 using ChimeraLab.Game.Content;
 using ChimeraLab.Game.Content.Data;
+using ChimeraLab.Game.Control;
 using ChimeraLab.Game.Course.Build;
 using ChimeraLab.Game.Flow.Levels;
 
@@ -57,6 +58,40 @@ public class CourseRunnerTests
         }
         Assert.Contains(true, waits);
         Assert.Contains(false, waits);
+    }
+
+    // Open track, nothing moving: the stick asks the creature's own cruise for the same brisk walk, whatever its speeds.
+    [Theory]
+    [InlineData(1.7f, 2.6f)]
+    [InlineData(1.2f, 3.5f)]
+    [InlineData(2.0f, 2.4f)]
+    public void On_open_track_the_stick_asks_the_cruise_for_a_brisk_walk(float cruise, float fast)
+    {
+        var walk = new CruiseSpec(CruiseMetresPerSecond: cruise, FastMetresPerSecond: fast);
+        var runner = new CourseRunner(Map([new TrackPiece(40, 3.4f)])) { Cruise = walk };
+        var stick = runner.Steer(new Vector2(0, -2), new Vector2(0, -cruise), 0f, 1f / 60f);
+        Assert.InRange(walk.AlongFor(-stick.Y), MathF.Min(2.1f, fast), MathF.Min(2.3f, fast));
+        Assert.InRange(stick.X, -0.05f, 0.05f);
+    }
+
+    [Fact]
+    public void Held_back_at_its_stop_the_stick_asks_for_a_standstill_and_hurrying_past_for_the_fast_pace()
+    {
+        var slider = new ObstacleSpec(ObstacleKind.Slider, new Vector3(0, 0, -4)) { Amplitude = 1.1f, PeriodSeconds = 4 };
+        var runner = new CourseRunner(Map([new TrackPiece(40, 3.2f)], slider));
+        var walk = runner.Cruise;
+        var asked = new List<(bool Waiting, bool Passing, float Speed)>();
+        for (float t = 0; t < 4; t += 0.1f)
+        {
+            // Already past the place it means to wait at, creeping on in the middle.
+            var stick = runner.Steer(new Vector2(0, -2.4f), new Vector2(0, -0.5f), t, 0.1f);
+            asked.Add((runner.Waiting, runner.Passing, walk.AlongFor(-stick.Y)));
+        }
+        Assert.Contains(asked, a => a.Waiting);
+        // A stop, or at most the creep that shifts it across to the lane it will pass in.
+        Assert.All(asked.Where(a => a.Waiting), a => Assert.True(a.Speed < 0.4f, $"asks for {a.Speed} m/s while it waits"));
+        Assert.All(asked.Where(a => a.Passing), a => Assert.True(a.Speed > walk.FastMetresPerSecond - 0.3f, $"asks for {a.Speed} m/s while it hurries past"));
+        Assert.Contains(asked, a => a.Passing);
     }
 
     // The first two levels, played as the autoplay plays them: the laboratory, then the course with the careful runner.
