@@ -297,7 +297,16 @@ public sealed class LabPlaythrough
         if (_runner == null)
         {
             var map = CourseMap.Of(CourseName(course)) ?? throw new InvalidOperationException($"the course '{course.Owner.Name}' is not in the catalogue");
-            var cruise = body.Owner.Get<Game.Control.JoystickController>()?.cruise ?? Game.Control.CruiseSpec.Default;
+            var controller = body.Owner.Get<Game.Control.JoystickController>();
+            var cruise = controller?.cruise ?? Game.Control.CruiseSpec.Default;
+            // The legs' pace scales every speed of the cruise: the runner plans with the speeds this creature walks.
+            float pace = controller is { paceFactor: > 0f and var p } && float.IsFinite(p) ? Math.Clamp(p, 0.2f, 3f) : 1f;
+            cruise = cruise with
+            {
+                CruiseMetresPerSecond = cruise.CruiseMetresPerSecond * pace,
+                FastMetresPerSecond = cruise.FastMetresPerSecond * pace,
+                AcrossMetresPerSecond = cruise.AcrossMetresPerSecond * pace,
+            };
             _runner = new CourseRunner(map, Runner ?? RunnerStyle.Careful, Seed ?? 1) { Cruise = cruise };
             _runFrom = _steps.Frames;
         }
