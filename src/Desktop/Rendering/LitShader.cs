@@ -124,67 +124,75 @@ internal sealed class LitShader : IDisposable
         #endif
             // A menu's veil over the whole window, mixed in here instead of blended over every pixel afterwards; the
             // colour is clamped first, as the window would have stored it.
+        #if VEILED
             color = mix(clamp(color, 0.0, 1.0), veil.rgb, veil.a);
+        #else
+            color = clamp(color, 0.0, 1.0);
+        #endif
             FRAGMENT_OUT = vec4(color, alpha);
         }
         """;
 
     // Which variant each draw uses: a rim to light or not, a texture to sample or not, haze to reach or not, back
-    // faces to light or not. The CPU rasteriser pays for every instruction of every pixel, and most surfaces have no
-    // rim (only glass has), no texture (a white one multiplies by one), lie nearer than the haze begins (where it adds
-    // nothing) and are drawn with their back faces culled: those draw with the variants that skip the work.
-    private readonly Variant[] _variants = new Variant[16];
+    // faces to light or not, a veil to mix in or not. The CPU rasteriser pays for every instruction of every pixel, and
+    // most surfaces have no rim (only glass has), no texture (a white one multiplies by one), lie nearer than the haze
+    // begins (where it adds nothing), are drawn with their back faces culled and under no veil (a clear one mixes in
+    // nothing): those draw with the variants that skip the work. A variant is built the first time a surface needs it
+    // (a fraction of a millisecond), since a scene uses a handful of them.
+    private const int VariantCount = 32;
+    private const int AnySurface = 31;
+    private readonly Variant?[] _variants = new Variant?[VariantCount];
+    private readonly Action<string> _log;
+    private readonly string _vertexHead = Vertex330;
+    private readonly string _fragmentHead = Fragment330Head;
+    private Scene _scene;
+    private bool _sceneSet;
 
     public LitShader(Action<string> log)
     {
-        if (!Build(Vertex330, Fragment330Head))
-        {
-            log("renderer: GLSL 330 shader refused, trying GLSL 100");
-            Unload();
-            if (!Build(Vertex100, Fragment100Head))
-            {
-                log("renderer: no lit shader could be built; drawing unlit");
-                Unload();
-                IsLit = false;
-            }
-        }
+        _log = log;
+        if (Build(AnySurface) != null) return;
+        log("renderer: GLSL 330 shader refused, trying GLSL 100");
+        _vertexHead = Vertex100;
+        _fragmentHead = Fragment100Head;
+        if (Build(AnySurface) != null) return;
+        log("renderer: no lit shader could be built; drawing unlit");
+        IsLit = false;
     }
 
-    /// <summary>The variant that lights a rim, samples a texture, adds haze and lights back faces: the one for any surface.</summary>
-    public Shader Shader => _variants[^1].Shader;
+    /// <summary>The variant that lights a rim, samples a texture, adds haze, lights back faces and mixes in a veil: the one for any surface.</summary>
+    public Shader Shader => _variants[AnySurface]?.Shader ?? new Shader { Id = Rlgl.GetShaderIdDefault() };
 
     public bool IsLit { get; } = true;
 
     /// <summary>
-    /// The shader for a surface, textured or not, reaching into the haze or not, showing back faces or not, with the
-    /// surface's own values set (unchanged values are not sent again).
+    /// The shader for a surface, textured or not, reaching into the haze or not, showing back faces or not, under the
+    /// frame's veil if it has one, with the surface's own values set (unchanged values are not sent again).
     /// </summary>
     public Shader Use(bool textured, bool hazy, bool backFaces, Vector3 emission, float rim)
     {
-        var variant = _variants[(rim > 0f ? 8 : 0) + (textured ? 4 : 0) + (hazy ? 2 : 0) + (backFaces ? 1 : 0)];
-        if (IsLit) variant.SetSurface(emission, rim);
+        if (!IsLit) return Shader;
+        bool veiled = !_sceneSet || _scene.Veil.W > 0f;
+        int index = (veiled ? 16 : 0) + (rim > 0f ? 8 : 0) + (textured ? 4 : 0) + (hazy ? 2 : 0) + (backFaces ? 1 : 0);
+        var variant = _variants[index] ?? Build(index) ?? _variants[AnySurface]!;
+        variant.SetSurface(emission, rim);
         return variant.Shader;
     }
 
-    private bool Build(string vertex, string fragmentHead)
+    private Variant? Build(int index)
     {
-        for (int i = 0; i < _variants.Length; i++)
+        var defines = $"#define RIM {(index >> 3) & 1}\n#define TEXTURED {(index >> 2) & 1}\n#define HAZE {(index >> 1) & 1}\n#define TWO_SIDED {index & 1}\n#define VEILED {index >> 4}\n";
+        var shader = Raylib.LoadShaderFromMemory(_vertexHead + defines + VertexBody, _fragmentHead + defines + FragmentBody);
+        if (!Usable(shader))
         {
-            var defines = $"#define RIM {i >> 3}\n#define TEXTURED {(i >> 2) & 1}\n#define HAZE {(i >> 1) & 1}\n#define TWO_SIDED {i & 1}\n";
-            var shader = Raylib.LoadShaderFromMemory(vertex + defines + VertexBody, fragmentHead + defines + FragmentBody);
-            _variants[i] = new Variant(shader);
-            if (!Usable(shader)) return false;
+            if (index == AnySurface) return null;
+            // Built from the same source as the general variant, so unlikely: that one draws the surface instead.
+            _log($"renderer: shader variant {index} refused; its surfaces draw with the general one");
+            return _variants[index] = _variants[AnySurface];
         }
-        return true;
-    }
-
-    private void Unload()
-    {
-        foreach (var v in _variants)
-            if (v != null && Usable(v.Shader)) Raylib.UnloadShader(v.Shader);
-        Array.Clear(_variants);
-        var fallback = new Variant(new Shader { Id = Rlgl.GetShaderIdDefault() });
-        Array.Fill(_variants, fallback);
+        var variant = new Variant(shader);
+        if (_sceneSet) variant.SetScene(_scene);
+        return _variants[index] = variant;
     }
 
     /// <summary>Whether the driver built <paramref name="shader"/> (a refused one comes back as the default shader).</summary>
@@ -195,13 +203,26 @@ internal sealed class LitShader : IDisposable
     {
         if (!IsLit) return;
         var direction = lightDirection.LengthSquared() > 1e-12f ? Vector3.Normalize(lightDirection) : new Vector3(0, -1, 0);
-        foreach (var v in _variants) v.SetScene(direction, lightColor, sky, ground, viewPosition, fogColor, fogRange, veil);
+        _scene = new Scene(direction, lightColor, sky, ground, viewPosition, fogColor, fogRange, veil);
+        _sceneSet = true;
+        for (int i = 0; i < _variants.Length; i++)
+        {
+            // A refused variant shares the general one's object: set once.
+            var v = _variants[i];
+            if (v != null && (i == AnySurface || !ReferenceEquals(v, _variants[AnySurface]))) v.SetScene(_scene);
+        }
     }
 
     public void Dispose()
     {
-        if (IsLit) Unload();
+        var general = _variants[AnySurface];
+        for (int i = 0; i < _variants.Length; i++)
+            if (_variants[i] is { } v && (i == AnySurface || !ReferenceEquals(v, general))) Raylib.UnloadShader(v.Shader);
+        Array.Clear(_variants);
     }
+
+    /// <summary>The frame's values every variant is given.</summary>
+    private readonly record struct Scene(Vector3 Direction, Vector3 LightColor, Vector3 Sky, Vector3 Ground, Vector3 ViewPosition, Vector3 FogColor, Vector2 FogRange, Vector4 Veil);
 
     private sealed class Variant(Shader shader)
     {
@@ -220,17 +241,17 @@ internal sealed class LitShader : IDisposable
         private Vector3 _lastEmission = new(float.NaN);
         private float _lastRim = float.NaN;
 
-        public void SetScene(Vector3 direction, Vector3 lightColor, Vector3 sky, Vector3 ground, Vector3 viewPosition, Vector3 fogColor, Vector2 fogRange, Vector4 veil)
+        public void SetScene(in Scene scene)
         {
-            Raylib.SetShaderValue(Shader, _veil, veil, ShaderUniformDataType.Vec4);
-            // A variant without haze has no haze uniforms; a location of -1 is ignored.
-            if (_fogColor >= 0) Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
-            if (_fogRange >= 0) Raylib.SetShaderValue(Shader, _fogRange, fogRange, ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(Shader, _lightDir, direction, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Shader, _ambientSky, sky, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Shader, _ambientGround, ground, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Shader, _viewPos, viewPosition, ShaderUniformDataType.Vec3);
+            // A variant without a veil or haze has no such uniforms; a location of -1 is ignored.
+            if (_veil >= 0) Raylib.SetShaderValue(Shader, _veil, scene.Veil, ShaderUniformDataType.Vec4);
+            if (_fogColor >= 0) Raylib.SetShaderValue(Shader, _fogColor, scene.FogColor, ShaderUniformDataType.Vec3);
+            if (_fogRange >= 0) Raylib.SetShaderValue(Shader, _fogRange, scene.FogRange, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(Shader, _lightDir, scene.Direction, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _lightColor, scene.LightColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _ambientSky, scene.Sky, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _ambientGround, scene.Ground, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _viewPos, scene.ViewPosition, ShaderUniformDataType.Vec3);
         }
 
         public void SetSurface(Vector3 emission, float rim)

@@ -37,6 +37,7 @@ internal sealed partial class SceneRenderer : IDisposable
     private uint _batchTexture = uint.MaxValue;
     private int _batchTextures;
     private Material _material;
+    private readonly EarlyHandOff _handOff = EarlyHandOff.ForCurrentContext();
 
     // Where the haze of the frame's camera begins: nearer surfaces draw without it.
     private Vector3 _hazeEye;
@@ -122,9 +123,13 @@ internal sealed partial class SceneRenderer : IDisposable
 
         BeginOpaque();
         DrawMovingBatches(view);
+        // The creature in front goes to a software rasteriser's threads first (see EarlyHandOff), then the rest of
+        // the opaque world, so each is shaded while the main thread sends the next.
+        _handOff.Now();
         DrawLoneOpaques();
         DrawStillBatches(view);
         EndOpaque();
+        _handOff.Now();
 
         bool veiled = BeginSeeThrough(veilMix);
         DrawBackToFront(camera);
