@@ -34,7 +34,7 @@ public class EconomyBenchmark
         cam.Transform.Position = new Vector3(0f, 1.6f, 4f);
         cam.Transform.LookAt(new Vector3(0f, 0.6f, 0f));
         cam.Add(new Camera());
-        runtime.CreateObject("Floor").Add(new BoxCollider { Size = new Vector3(20f, 0.5f, 20f), Center = new Vector3(0f, -0.25f, 0f) });
+        runtime.CreateObject("Floor").Add(new BoxVolume { Size = new Vector3(20f, 0.5f, 20f), Center = new Vector3(0f, -0.25f, 0f) });
         var assets = GameAssets.Of(runtime);
         _hud = HudContent.Build(runtime, assets);
         var play = runtime.CreateObject("Play");

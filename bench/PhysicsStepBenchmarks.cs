@@ -7,8 +7,8 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
+using DriveSpring = ChimeraLab.Engine.DriveSpring;
 using JBody = Jitter2.Dynamics.RigidBody;
-using JointDrive = ChimeraLab.Engine.JointDrive;
 
 namespace ChimeraLab.Bench;
 
@@ -31,7 +31,7 @@ public class PhysicsStepBenchmarks
     private const float LinkLength = 0.3f;
     private const float Radius = 0.05f;
     private const float Step = 1f / 60f;
-    private static readonly JointDrive Drive = new(300f, 10f, 1000f);
+    private static readonly DriveSpring Drive = new(300f, 10f, 1000f);
 
     private readonly List<ConfigurableJoint> _joints = new();
     private readonly List<AngularServo> _servos = new();
@@ -48,7 +48,7 @@ public class PhysicsStepBenchmarks
     private bool Game => Kind == ChainKind.GameNested;
 
     // The game's limbs: Y-Z drive at 0.8 of the X drive, swing ±70°, side 25°, twist 10°.
-    private JointDrive YZDrive => Game ? Drive with { PositionSpring = Drive.PositionSpring * 0.8f, PositionDamper = Drive.PositionDamper * 0.8f } : Drive;
+    private DriveSpring YZDrive => Game ? Drive with { PositionSpring = Drive.PositionSpring * 0.8f, PositionDamper = Drive.PositionDamper * 0.8f } : Drive;
 
     private float XLimit => Game ? 70f : 30f;
 
@@ -108,7 +108,7 @@ public class PhysicsStepBenchmarks
         runtime.Time.FixedDeltaTime = Step;
         var floor = runtime.CreateObject("Floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
-        floor.Add(new BoxCollider { Size = new Vector3(20, 1, 20) });
+        floor.Add(new BoxVolume { Size = new Vector3(20, 1, 20) });
         for (int c = 0; c < Chains; c++)
         {
             var top = new Vector3(c * 0.5f, Links * LinkLength - 0.02f, 0);
@@ -139,7 +139,7 @@ public class PhysicsStepBenchmarks
                     link.CreateChild("Knuckle");
                     parent = link.Transform;
                 }
-                link.Add(new CapsuleCollider { Radius = Radius, Height = LinkLength, Center = new Vector3(0, -LinkLength / 2f, 0) });
+                link.Add(new CapsuleVolume { Radius = Radius, Height = LinkLength, Center = new Vector3(0, -LinkLength / 2f, 0) });
                 var body = link.Add(new Engine.RigidBody { Mass = 1f });
                 _joints.Add(link.Add(new ConfigurableJoint
                 {

@@ -2,11 +2,10 @@ using ChimeraLab.Desktop.Rendering;
 using ChimeraLab.Desktop.Window;
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Audio;
+using ChimeraLab.Engine.Services;
 using ChimeraLab.Game;
 using ChimeraLab.Game.Audio.Build;
 using ChimeraLab.Game.Content.Data;
-using ChimeraLab.Game.Economy;
-using ChimeraLab.Game.Flow.Ads;
 using Raylib_cs;
 
 namespace ChimeraLab.Desktop;

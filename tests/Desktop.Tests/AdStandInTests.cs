@@ -51,7 +51,7 @@ public sealed class AdStandInTests
         // The shelf rises and its row slides in, then stands.
         h.AdvanceSeconds(1.5);
         Assert.True(ads.BannerVisible, "the banner never showed");
-        var banner = h.Runtime.Scene.FindFirst<AdStandInScreen>()!.Owner.Transform.Find("Banner")!.Owner.Get<RectTransform>()!.ScreenRect;
+        var banner = h.Runtime.Scene.FindFirst<AdStandInScreen>()!.Owner.Transform.Find("Banner")!.Owner.Get<UiBox>()!.ScreenRect;
         Assert.Equal(0f, banner.Y, 1);
         Assert.Equal(width <= height, banner.Width >= width - 1f);
         var camera = Camera.MainOf(h.Runtime)!;

@@ -69,10 +69,10 @@ public sealed class AdsWindowTests : IDisposable
         h.Input.HoldKeys(1, Key.F1).Hold(1);
         h.AdvanceFrames(2);
         var row = h.Runtime.Scene.FindFirst<DevConsole>()!.Owner.FindAllInChildren<DevConsoleRow>().Single(r => r.entry!.Name == switchName);
-        var switchRect = row.Get<RectTransform>()!.ScreenRect;
+        var switchRect = row.Get<UiBox>()!.ScreenRect;
         service.ShowInterstitial("layout", "");
         h.Frame();
-        var closeRect = h.Runtime.Scene.FindFirst<AdCloseButton>()!.Get<RectTransform>()!.ScreenRect;
+        var closeRect = h.Runtime.Scene.FindFirst<AdCloseButton>()!.Get<UiBox>()!.ScreenRect;
         return (switchRect, closeRect);
     }
 

@@ -43,7 +43,7 @@ public sealed class DemoSceneTests
     {
         var h = Load();
         var button = h.Runtime.Scene.FindFirst<DemoButton>()!;
-        var centre = button.Get<RectTransform>()!.ScreenRect.Center;
+        var centre = button.Get<UiBox>()!.ScreenRect.Center;
         h.Press(centre);
         h.AdvanceSeconds(0.1);
         Assert.True(button.Transform.LocalScale.X < 0.96f);

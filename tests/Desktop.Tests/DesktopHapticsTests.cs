@@ -1,6 +1,7 @@
 using System.Numerics;
 using ChimeraLab.Desktop.Haptics;
 using ChimeraLab.Engine;
+using ChimeraLab.Engine.Services;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Economy;
 
@@ -10,7 +11,7 @@ public sealed class DesktopHapticsTests
 {
     private readonly Harness _h = new(frameTime: 0.02f);
     private readonly List<(float Low, float High, float Seconds, double At)> _rumbles = new();
-    private RectTransform _counter = null!;
+    private UiBox _counter = null!;
 
     private DesktopHapticsService Install(int? savedSetting)
     {
@@ -21,7 +22,7 @@ public sealed class DesktopHapticsTests
         hud.Add(new Canvas());
         var counterObj = hud.CreateChild("Counter");
         counterObj.SetActive(false);
-        _counter = counterObj.Add(new RectTransform()).Place(AnchorPreset.TopRight, new Vector2(-150f, -80f), new Vector2(260f, 110f));
+        _counter = counterObj.Add(new UiBox()).Place(AnchorPreset.TopRight, new Vector2(-150f, -80f), new Vector2(260f, 110f));
         counterObj.Add(new ItemUISetter { ItemData = money });
         counterObj.SetActive(true);
         _h.Frame();

@@ -2,7 +2,7 @@ using System.Numerics;
 using ChimeraLab.Desktop.Rendering;
 using ChimeraLab.Engine;
 using Batch = ChimeraLab.Desktop.Rendering.StaticBatches.Batch;
-using Single = (ChimeraLab.Engine.MeshRenderer Renderer, System.Numerics.Matrix4x4 Pose);
+using Single = (ChimeraLab.Engine.MeshVisual Renderer, System.Numerics.Matrix4x4 Pose);
 
 namespace ChimeraLab.Desktop.Tests;
 
@@ -10,17 +10,17 @@ public sealed class StaticBatchesTests
 {
     private static readonly Mesh Box = Mesh.Box(Vector3.One);
 
-    private static MeshRenderer Prop(Engine.Testing.Harness h, string name, Vector3 at, Color color)
+    private static MeshVisual Prop(Engine.Testing.Harness h, string name, Vector3 at, Color color)
     {
         var obj = h.Runtime.CreateObject(name);
         obj.Transform.Position = at;
-        var r = obj.Add<MeshRenderer>();
+        var r = obj.Add<MeshVisual>();
         r.Mesh = Box;
         r.Color = color;
         return r;
     }
 
-    private static (List<Batch> Batches, List<Single> Singles) Frame(StaticBatches statics, IEnumerable<MeshRenderer> renderers)
+    private static (List<Batch> Batches, List<Single> Singles) Frame(StaticBatches statics, IEnumerable<MeshVisual> renderers)
     {
         var batches = new List<Batch>();
         var singles = new List<Single>();

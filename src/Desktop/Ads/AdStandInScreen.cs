@@ -80,7 +80,7 @@ public sealed class AdStandInScreen : Component
     private void LayOutBanner()
     {
         bool landscape = Runtime.Screen.Width > Runtime.Screen.Height;
-        if (_landscapeShown == landscape || _banner?.Get<RectTransform>() is not { } rect) return;
+        if (_landscapeShown == landscape || _banner?.Get<UiBox>() is not { } rect) return;
         _landscapeShown = landscape;
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = landscape ? Vector2.Zero : new Vector2(1f, 0f);
@@ -92,7 +92,7 @@ public sealed class AdStandInScreen : Component
     private void BuildCard()
     {
         _card = Owner.CreateChild("Card");
-        _card.Add(new RectTransform()).SetAnchors(AnchorPreset.Stretch);
+        _card.Add(new UiBox()).SetAnchors(AnchorPreset.Stretch);
         // Opaque, as a real interstitial is: nothing of the frozen game shows through.
         _card.Add(new Image { Color = Palette.Ink });
 
@@ -118,7 +118,7 @@ public sealed class AdStandInScreen : Component
     private void BuildBanner()
     {
         _banner = Owner.CreateChild("Banner");
-        _banner.Add(new RectTransform { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1f, 0f), Pivot = new Vector2(0.5f, 0f), SizeOffset = new Vector2(0f, BannerHeight) });
+        _banner.Add(new UiBox { AnchorMin = Vector2.Zero, AnchorMax = new Vector2(1f, 0f), Pivot = new Vector2(0.5f, 0f), SizeOffset = new Vector2(0f, BannerHeight) });
         _banner.Add(new Image { Color = Palette.Sky });
         var mark = Child(_banner, "Mark", AnchorPreset.MiddleLeft, new Vector2(110f, 0f), new Vector2(110f, 110f));
         mark.Add(new Image { Color = Palette.Butter, Shape = ImageShape.Circle });
@@ -129,7 +129,7 @@ public sealed class AdStandInScreen : Component
     private static SceneObject Child(SceneObject parent, string name, AnchorPreset preset, Vector2 position, Vector2 size)
     {
         var obj = parent.CreateChild(name);
-        obj.Add(new RectTransform()).Place(preset, position, size);
+        obj.Add(new UiBox()).Place(preset, position, size);
         return obj;
     }
 

@@ -1,5 +1,5 @@
 using ChimeraLab.Engine;
-using ChimeraLab.Game.Flow.Ads;
+using ChimeraLab.Engine.Services;
 
 namespace ChimeraLab.Desktop.Ads;
 

@@ -1,4 +1,4 @@
-using ChimeraLab.Game.Flow.Ads;
+using ChimeraLab.Engine.Services;
 
 namespace ChimeraLab.Desktop.Ads;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using ChimeraLab.Engine.Audio;
+using ChimeraLab.Engine.Services;
 using Raylib_cs;
 
 namespace ChimeraLab.Desktop.Audio;

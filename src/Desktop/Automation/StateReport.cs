@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using ChimeraLab.Desktop.Ads;
 using ChimeraLab.Engine;
+using ChimeraLab.Engine.Services;
 using ChimeraLab.Game.DevTools;
 using ChimeraLab.Game.Flow.Ads;
 

@@ -69,7 +69,7 @@ internal sealed class AutoplayDriver : IFrameHook
     private static System.Numerics.Vector2? AdCloseAt(Runtime runtime)
     {
         var close = runtime.Scene.FindFirst<Ads.AdCloseButton>();
-        if (close?.service is not { CanClose: true } || close.Get<RectTransform>() is not { } rect) return null;
+        if (close?.service is not { CanClose: true } || close.Get<UiBox>() is not { } rect) return null;
         return rect.ScreenRect.Center;
     }
 

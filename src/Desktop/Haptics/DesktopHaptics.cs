@@ -1,5 +1,5 @@
 using ChimeraLab.Engine;
-using ChimeraLab.Game.Economy;
+using ChimeraLab.Engine.Services;
 using Raylib_cs;
 
 namespace ChimeraLab.Desktop.Haptics;

@@ -1,4 +1,4 @@
-using ChimeraLab.Game.Economy;
+using ChimeraLab.Engine.Services;
 
 namespace ChimeraLab.Desktop.Haptics;
 

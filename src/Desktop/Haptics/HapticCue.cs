@@ -22,7 +22,7 @@ internal sealed class HapticCue : Component
     private Action<float>? _onCue;
     private bool _lastShake;
     private Tween _shake;
-    private RectTransform? _shaken;
+    private UiBox? _shaken;
     private Vector2 _rest;
 
     protected override void OnCreated()
@@ -69,10 +69,10 @@ internal sealed class HapticCue : Component
             .InRealTime();
     }
 
-    private RectTransform? PrincipalCounter()
+    private UiBox? PrincipalCounter()
     {
         foreach (var setter in Runtime.Scene.FindAll<ItemUISetter>())
-            if (setter.IsLive && setter.ItemData?.ItemUISetter == setter) return setter.Get<RectTransform>();
+            if (setter.IsLive && setter.ItemData?.ItemUISetter == setter) return setter.Get<UiBox>();
         return null;
     }
 }

@@ -49,7 +49,7 @@ internal static class IconRenderer
         Matrix4x4.Invert(root.Transform.LocalToWorld, out var toRoot);
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
-        foreach (var r in root.FindAllInChildren<MeshRenderer>(includeInactive: true))
+        foreach (var r in root.FindAllInChildren<MeshVisual>(includeInactive: true))
         {
             if (r.Mesh == null || r.Mesh.VertexCount == 0) continue;
             var m = r.Transform.LocalToWorld * toRoot;

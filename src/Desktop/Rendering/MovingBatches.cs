@@ -33,7 +33,7 @@ internal sealed class MovingBatches : IDisposable
     }
 
     /// <summary>Offers an opaque mesh seen this frame at <paramref name="pose"/>.</summary>
-    public void Offer(MeshRenderer r, in Matrix4x4 pose)
+    public void Offer(MeshVisual r, in Matrix4x4 pose)
     {
         var look = new Look(EngineColor.White, r.Texture, r.Emission, r.Rim, r.DoubleSided);
         if (!_groups.TryGetValue(look, out var group)) _groups[look] = group = _spare.Count > 0 ? _spare.Pop() : new Group();
@@ -44,7 +44,7 @@ internal sealed class MovingBatches : IDisposable
     /// Fills the batches of looks offered at least twice into <paramref name="batches"/>; lone meshes (and a look
     /// too big for one mesh) go to <paramref name="singles"/>.
     /// </summary>
-    public void EndFrame(List<Batch> batches, List<(MeshRenderer Renderer, Matrix4x4 Pose)> singles)
+    public void EndFrame(List<Batch> batches, List<(MeshVisual Renderer, Matrix4x4 Pose)> singles)
     {
         _stale.Clear();
         foreach (var (look, group) in _groups)
@@ -82,7 +82,7 @@ internal sealed class MovingBatches : IDisposable
     /// <summary>A mesh on the GPU that a set of meshes is written into, in world space, each in its renderer's colour.</summary>
     internal sealed class Group : IDisposable
     {
-        public readonly List<(MeshRenderer Renderer, Matrix4x4 Pose)> Current = new();
+        public readonly List<(MeshVisual Renderer, Matrix4x4 Pose)> Current = new();
         private readonly List<(Engine.Mesh Mesh, int Version)> _layout = new();
         private Vector3[] _positions = Array.Empty<Vector3>();
         private Vector3[] _normals = Array.Empty<Vector3>();
@@ -95,7 +95,7 @@ internal sealed class MovingBatches : IDisposable
         public RlMesh Gpu;
 
         /// <summary>Writes the members, in world space, into the GPU mesh. False when they do not fit one mesh.</summary>
-        public unsafe bool Fill(List<(MeshRenderer Renderer, Matrix4x4 Pose)> members, out Vector3 centre, out float radius)
+        public unsafe bool Fill(List<(MeshVisual Renderer, Matrix4x4 Pose)> members, out Vector3 centre, out float radius)
         {
             centre = default;
             radius = 0f;
@@ -143,7 +143,7 @@ internal sealed class MovingBatches : IDisposable
             return true;
         }
 
-        private bool SameLayout(List<(MeshRenderer Renderer, Matrix4x4 Pose)> members)
+        private bool SameLayout(List<(MeshVisual Renderer, Matrix4x4 Pose)> members)
         {
             if (_layout.Count != members.Count) return false;
             for (int i = 0; i < members.Count; i++)
@@ -154,7 +154,7 @@ internal sealed class MovingBatches : IDisposable
             return true;
         }
 
-        private unsafe void WriteLayout(List<(MeshRenderer Renderer, Matrix4x4 Pose)> members)
+        private unsafe void WriteLayout(List<(MeshVisual Renderer, Matrix4x4 Pose)> members)
         {
             _layout.Clear();
             var indices = new Span<ushort>(Gpu.Indices, _triangleCapacity * 3);

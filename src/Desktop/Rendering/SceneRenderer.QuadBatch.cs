@@ -59,7 +59,7 @@ internal sealed partial class SceneRenderer
         _batchTextures++;
     }
 
-    private void DrawSprite(SpriteRenderer s, Matrix4x4 pose, Camera camera)
+    private void DrawSprite(SpriteVisual s, Matrix4x4 pose, Camera camera)
     {
         var texture = Textures.Get(s.Texture!);
         var half = s.Size * 0.5f;
@@ -113,7 +113,7 @@ internal sealed partial class SceneRenderer
         for (int i = 0; i < particles.Count; i++) DrawParticles(particles[i], camera, veilMix);
     }
 
-    private void DrawLine(LineRenderer line, Vector3 eye)
+    private void DrawLine(LineVisual line, Vector3 eye)
     {
         int n = line.PositionCount;
         if (n < 2) return;
@@ -148,7 +148,7 @@ internal sealed partial class SceneRenderer
         Rlgl.SetTexture(0);
     }
 
-    private static void Side(LineRenderer line, int i, int n, Vector3 eye, float t, out Vector3 left, out Vector3 right, out RlColor color)
+    private static void Side(LineVisual line, int i, int n, Vector3 eye, float t, out Vector3 left, out Vector3 right, out RlColor color)
     {
         var p = line.GetWorldPosition(i);
         var tangent = line.GetWorldPosition(Math.Min(i + 1, n - 1)) - line.GetWorldPosition(Math.Max(i - 1, 0));

@@ -11,7 +11,7 @@ internal sealed partial class SceneRenderer
     /// Hands each mesh to where it is drawn from: still meshes to the merged batches (opaque or see-through), moving
     /// opaque ones to the moving batches, moving see-through ones straight into the back-to-front list.
     /// </summary>
-    private void SortMeshes(IReadOnlyList<MeshRenderer> meshes, in ViewVolume view, Vector3 eye, Vector3 forward)
+    private void SortMeshes(IReadOnlyList<MeshVisual> meshes, in ViewVolume view, Vector3 eye, Vector3 forward)
     {
         _opaque.Clear();
         _transparent.Clear();
@@ -62,7 +62,7 @@ internal sealed partial class SceneRenderer
     }
 
     /// <summary>Puts the sprites in view into the back-to-front list.</summary>
-    private void TakeSprites(IReadOnlyList<SpriteRenderer> sprites, in ViewVolume view)
+    private void TakeSprites(IReadOnlyList<SpriteVisual> sprites, in ViewVolume view)
     {
         for (int i = 0; i < sprites.Count; i++)
         {
@@ -84,7 +84,7 @@ internal sealed partial class SceneRenderer
     /// floor) comes after what stands on it; and a surface round the eye (a ground, a valley below it) after all the
     /// rest, nearest first by its box, so that a ground laid over another hides the lower one from the shading.
     /// </summary>
-    private static float OpaqueOrder(MeshRenderer r, in Matrix4x4 pose, Vector3 eye, float depth, Vector3 centre, float radius)
+    private static float OpaqueOrder(MeshVisual r, in Matrix4x4 pose, Vector3 eye, float depth, Vector3 centre, float radius)
     {
         if (Vector3.DistanceSquared(centre, eye) >= radius * radius) return depth + radius;
         // The mesh's box in world space: its centre and its half extents along the world axes.
@@ -107,14 +107,14 @@ internal sealed partial class SceneRenderer
         _singles.Clear();
     }
 
-    private static bool Sees(in ViewVolume view, MeshRenderer r, in Matrix4x4 pose, out float depth, out Vector3 centre, out float radius)
+    private static bool Sees(in ViewVolume view, MeshVisual r, in Matrix4x4 pose, out float depth, out Vector3 centre, out float radius)
     {
         (centre, radius) = BoundingSphere(r, pose);
         return view.Sees(centre, radius, out depth);
     }
 
     /// <summary>A sphere round <paramref name="r"/>'s mesh drawn at <paramref name="pose"/>, in world space.</summary>
-    private static (Vector3 Centre, float Radius) BoundingSphere(MeshRenderer r, in Matrix4x4 pose)
+    private static (Vector3 Centre, float Radius) BoundingSphere(MeshVisual r, in Matrix4x4 pose)
     {
         var (lo, hi) = r.Mesh!.Bounds;
         return (Vector3.Transform((lo + hi) * 0.5f, pose), (hi - lo).Length() * 0.5f * MaxScale(pose));

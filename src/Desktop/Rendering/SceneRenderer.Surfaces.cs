@@ -139,7 +139,7 @@ internal sealed partial class SceneRenderer
         return end;
     }
 
-    private void DrawMesh(MeshRenderer r, Matrix4x4 pose, bool bothFaces = false)
+    private void DrawMesh(MeshVisual r, Matrix4x4 pose, bool bothFaces = false)
     {
         var (centre, radius) = BoundingSphere(r, pose);
         DrawSurface(r.Mesh!, r.Color, r.Texture, r.Emission, r.Rim, r.DoubleSided, pose, bothFaces, Hazy(centre, radius));

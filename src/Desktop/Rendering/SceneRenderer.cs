@@ -25,11 +25,11 @@ internal sealed partial class SceneRenderer : IDisposable
     private readonly List<StaticBatches.Batch> _batches = new();
     private readonly MovingBatches _moving = new();
     private readonly List<MovingBatches.Batch> _movingBatches = new();
-    private readonly List<(MeshRenderer Renderer, Matrix4x4 Pose)> _singles = new();
+    private readonly List<(MeshVisual Renderer, Matrix4x4 Pose)> _singles = new();
     private readonly List<Drawable> _transparent = new();
     // Buffers for runs of see-through meshes drawn as one (see DrawRun), reused in order from frame to frame.
     private readonly List<MovingBatches.Group> _runs = new();
-    private readonly List<(MeshRenderer Renderer, Matrix4x4 Pose)> _runMembers = new();
+    private readonly List<(MeshVisual Renderer, Matrix4x4 Pose)> _runMembers = new();
     // Cached delegates, since sorting through an IComparer wraps it in a new one each call.
     private readonly Comparison<Drawable> _farToNear = static (a, b) => b.Depth.CompareTo(a.Depth);
     private readonly Comparison<Drawable> _nearToFar = static (a, b) => a.Depth.CompareTo(b.Depth);
@@ -153,7 +153,7 @@ internal sealed partial class SceneRenderer : IDisposable
         BeginCamera(eye, forward, MathF.Abs(forward.Y) > 0.95f ? Vector3.UnitZ : MathUtil.Up, fieldOfView, near, far);
         SetLighting(runtime, eye, Vector3.Zero, Vector2.Zero, Vector4.Zero);
         Matrix4x4.Invert(root.Transform.LocalToWorld, out var toRoot);
-        var renderers = root.FindAllInChildren<MeshRenderer>(includeInactive: true);
+        var renderers = root.FindAllInChildren<MeshVisual>(includeInactive: true);
         foreach (var r in renderers)
             if (r.Mesh != null && !r.IsTransparent) DrawMesh(r, r.Transform.LocalToWorld * toRoot);
         Rlgl.DisableDepthMask();
@@ -207,5 +207,5 @@ internal sealed partial class SceneRenderer : IDisposable
     }
 
     /// <summary>Something to draw: a mesh, a sprite, or (<see cref="Batch"/> ≥ 0) a merged batch of still see-through meshes.</summary>
-    private readonly record struct Drawable(float Depth, MeshRenderer? Mesh, SpriteRenderer? Sprite, Matrix4x4 Pose, int Batch = -1);
+    private readonly record struct Drawable(float Depth, MeshVisual? Mesh, SpriteVisual? Sprite, Matrix4x4 Pose, int Batch = -1);
 }

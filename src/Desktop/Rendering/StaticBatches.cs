@@ -16,12 +16,12 @@ internal sealed class StaticBatches : IDisposable
     private const int SettleFrames = 10;
 
     private readonly Dictionary<Look, Group> _groups = new();
-    private readonly Dictionary<MeshRenderer, Track> _tracks = new();
+    private readonly Dictionary<MeshVisual, Track> _tracks = new();
     private readonly List<Look> _stale = new();
-    private readonly List<(MeshRenderer Renderer, Matrix4x4 Pose)> _unsettled = new();
+    private readonly List<(MeshVisual Renderer, Matrix4x4 Pose)> _unsettled = new();
     private readonly bool _mergeColours;
     private readonly bool _onGpu;
-    private readonly List<(MeshRenderer Renderer, Matrix4x4 Pose)> _scratch = new();
+    private readonly List<(MeshVisual Renderer, Matrix4x4 Pose)> _scratch = new();
     private long _frame;
 
     /// <param name="mergeColours">
@@ -50,7 +50,7 @@ internal sealed class StaticBatches : IDisposable
     }
 
     /// <summary>Offers a mesh drawn at <paramref name="pose"/> this frame.</summary>
-    public void Offer(MeshRenderer r, in Matrix4x4 pose)
+    public void Offer(MeshVisual r, in Matrix4x4 pose)
     {
         // With colours merged, the batch is drawn in white and its vertices carry the members' colours.
         var look = new Look(_mergeColours ? EngineColor.White : r.Color, r.Texture, r.Emission, r.Rim, r.DoubleSided, r.ShowFarSide);
@@ -72,7 +72,7 @@ internal sealed class StaticBatches : IDisposable
     /// Ends the frame's collection: merged groups go to <paramref name="batches"/>, meshes still settling (and
     /// lone members of a look) go to <paramref name="singles"/> to be drawn on their own.
     /// </summary>
-    public void EndFrame(List<Batch> batches, List<(MeshRenderer Renderer, Matrix4x4 Pose)> singles)
+    public void EndFrame(List<Batch> batches, List<(MeshVisual Renderer, Matrix4x4 Pose)> singles)
     {
         // A mesh not offered this frame is forgotten at once: it may belong to a scene just destroyed.
         foreach (var (renderer, track) in _tracks)
@@ -145,7 +145,7 @@ internal sealed class StaticBatches : IDisposable
         return false;
     }
 
-    private readonly record struct Member(MeshRenderer Renderer, Engine.Mesh Mesh, int Version, Matrix4x4 Pose, EngineColor Color, Look Look);
+    private readonly record struct Member(MeshVisual Renderer, Engine.Mesh Mesh, int Version, Matrix4x4 Pose, EngineColor Color, Look Look);
 
     private sealed class Track
     {

@@ -1,3 +1,4 @@
+using ChimeraLab.Engine.Services;
 namespace ChimeraLab.Engine.Audio;
 
 /// <summary>The loudspeaker of a runtime that has none: every request is accepted and nothing sounds.</summary>

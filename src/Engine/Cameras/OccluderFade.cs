@@ -12,9 +12,9 @@ namespace ChimeraLab.Engine;
 /// </summary>
 public sealed class OccluderFade : Component
 {
-    private readonly List<MeshRenderer> _candidates = [];
-    private readonly Dictionary<MeshRenderer, Faded> _faded = [];
-    private readonly List<MeshRenderer> _restored = [];
+    private readonly List<MeshVisual> _candidates = [];
+    private readonly Dictionary<MeshVisual, Faded> _faded = [];
+    private readonly List<MeshVisual> _restored = [];
     private Transform? _gatheredUnder;
 
     /// <summary>The transform the camera must keep in sight.</summary>
@@ -39,10 +39,10 @@ public sealed class OccluderFade : Component
     public float FadeSeconds { get; set; } = 0.15f;
 
     /// <summary>The meshes faded now or fading back, with their share of their own alpha.</summary>
-    public IEnumerable<(MeshRenderer Mesh, float Share)> Fading => _faded.Select(p => (p.Key, p.Value.Share));
+    public IEnumerable<(MeshVisual Mesh, float Share)> Fading => _faded.Select(p => (p.Key, p.Value.Share));
 
     /// <summary>True while <paramref name="mesh"/> stands between the camera and the target (by the last frame's test).</summary>
-    public bool IsCovering(MeshRenderer mesh) => _faded.TryGetValue(mesh, out var f) && f.Covering;
+    public bool IsCovering(MeshVisual mesh) => _faded.TryGetValue(mesh, out var f) && f.Covering;
 
     /// <summary>Gathers the meshes under <see cref="Among"/> again (after the level added or removed some).</summary>
     public void Regather() => _gatheredUnder = null;
@@ -78,7 +78,7 @@ public sealed class OccluderFade : Component
         RestoreAll();
         _candidates.Clear();
         _gatheredUnder = Among;
-        if (Among != null) _candidates.AddRange(Among.Owner.FindAllInChildren<MeshRenderer>(includeInactive: true));
+        if (Among != null) _candidates.AddRange(Among.Owner.FindAllInChildren<MeshVisual>(includeInactive: true));
     }
 
     private void RestoreAll()
@@ -101,7 +101,7 @@ public sealed class OccluderFade : Component
         return true;
     }
 
-    private bool Crosses(MeshRenderer mesh, Vector3 from, Vector3 to)
+    private bool Crosses(MeshVisual mesh, Vector3 from, Vector3 to)
     {
         if (mesh.Mesh is not { VertexCount: > 0 } geometry) return false;
         var (min, max) = WorldBounds(geometry.Bounds, mesh.Transform.LocalToWorld);

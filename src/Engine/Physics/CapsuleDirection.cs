@@ -1,6 +1,6 @@
 namespace ChimeraLab.Engine;
 
-/// <summary>The local axis a <see cref="CapsuleCollider"/> runs along.</summary>
+/// <summary>The local axis a <see cref="CapsuleVolume"/> runs along.</summary>
 public enum CapsuleDirection
 {
     /// <summary>Along local x.</summary>

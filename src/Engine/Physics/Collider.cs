@@ -14,7 +14,7 @@ namespace ChimeraLab.Engine;
 public abstract class Collider : Component
 {
     private Vector3 _center;
-    private PhysicsMaterial? _material;
+    private SurfaceMaterial? _material;
     private bool _raycastOnly;
     private JBody? _staticBody;
     private Vector3 _builtScale;
@@ -28,8 +28,8 @@ public abstract class Collider : Component
         set { _center = value; GeometryChanged(); }
     }
 
-    /// <summary>Friction and bounciness; null uses <see cref="PhysicsMaterial.DefaultFriction"/> and no bounce. Takes effect at once, also on touching contacts.</summary>
-    public PhysicsMaterial? Material
+    /// <summary>Friction and bounciness; null uses <see cref="SurfaceMaterial.DefaultFriction"/> and no bounce. Takes effect at once, also on touching contacts.</summary>
+    public SurfaceMaterial? Material
     {
         get => _material;
         set
@@ -64,7 +64,7 @@ public abstract class Collider : Component
     /// Uses the pose the collider has now. A collider that is disabled or on an inactive object is never hit, and
     /// neither is one whose inside the ray starts from.
     /// </summary>
-    public bool Raycast(Ray ray, float maxDistance, out RaycastHit hit)
+    public bool Raycast(Ray ray, float maxDistance, out RayHit hit)
     {
         hit = default;
         if (!IsLive || Shape == null || !(maxDistance >= 0f)) return false;
@@ -79,7 +79,7 @@ public abstract class Collider : Component
         if (lambda <= 0f || lambda > maxDistance) return false;
         var worldNormal = Vector3.Transform(JitterMath.ToV(normal), frameRotation);
         if (worldNormal.LengthSquared() > 1e-12f) worldNormal = Vector3.Normalize(worldNormal);
-        hit = new RaycastHit(ray.GetPoint(lambda), worldNormal, lambda, this);
+        hit = new RayHit(ray.GetPoint(lambda), worldNormal, lambda, this);
         return true;
     }
 
@@ -175,9 +175,9 @@ public abstract class Collider : Component
         if (q != _staticRotation) { _staticRotation = q; _staticBody.Orientation = JitterMath.ToJ(q); }
     }
 
-    internal static void ApplyMaterial(JBody body, PhysicsMaterial? material)
+    internal static void ApplyMaterial(JBody body, SurfaceMaterial? material)
     {
-        body.Friction = material?.Friction ?? PhysicsMaterial.DefaultFriction;
+        body.Friction = material?.Friction ?? SurfaceMaterial.DefaultFriction;
         body.Restitution = material?.Bounciness ?? 0f;
     }
 

@@ -33,8 +33,8 @@ public sealed partial class ConfigurableJoint : Component
     private float _highXLimit;
     private float _yLimit;
     private float _zLimit;
-    private JointDrive _xDrive;
-    private JointDrive _yzDrive;
+    private DriveSpring _xDrive;
+    private DriveSpring _yzDrive;
     private Quaternion _targetRotation = Quaternion.Identity;
 
     internal bool NeedsRebuild { get; set; }
@@ -133,14 +133,14 @@ public sealed partial class ConfigurableJoint : Component
     /// spring and damper when they are at least the Y-Z ones; a weaker X drive than the Y-Z drive leaves X with the Y-Z drive.
     /// Takes effect at the next step.
     /// </summary>
-    public JointDrive AngularXDrive
+    public DriveSpring AngularXDrive
     {
         get => _xDrive;
         set { _xDrive = value.Sanitized(); _driveStep = -1f; }
     }
 
     /// <summary>Drive of the swing (Y and Z), applied to all three axes. Takes effect at the next step.</summary>
-    public JointDrive AngularYZDrive
+    public DriveSpring AngularYZDrive
     {
         get => _yzDrive;
         set { _yzDrive = value.Sanitized(); _driveStep = -1f; }

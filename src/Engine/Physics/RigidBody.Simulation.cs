@@ -271,7 +271,7 @@ public sealed partial class RigidBody
 
     private void ApplyMaterial()
     {
-        PhysicsMaterial? material = null;
+        SurfaceMaterial? material = null;
         foreach (var c in _colliders)
         {
             if (c.Material != null) { material = c.Material; break; }

@@ -9,9 +9,9 @@ public sealed class RenderRegistry
 {
     internal readonly List<Camera> CameraList = new();
     internal readonly List<Light> LightList = new();
-    internal readonly List<MeshRenderer> MeshList = new();
-    internal readonly List<SpriteRenderer> SpriteList = new();
-    internal readonly List<LineRenderer> LineList = new();
+    internal readonly List<MeshVisual> MeshList = new();
+    internal readonly List<SpriteVisual> SpriteList = new();
+    internal readonly List<LineVisual> LineList = new();
     internal readonly List<ParticleEffect> ParticleList = new();
     internal readonly List<IconRequest> IconRequestList = new();
 
@@ -34,13 +34,13 @@ public sealed class RenderRegistry
     public IReadOnlyList<Light> Lights => LightList;
 
     /// <summary>Enabled mesh renderers.</summary>
-    public IReadOnlyList<MeshRenderer> Meshes => MeshList;
+    public IReadOnlyList<MeshVisual> Meshes => MeshList;
 
     /// <summary>Enabled sprite renderers.</summary>
-    public IReadOnlyList<SpriteRenderer> Sprites => SpriteList;
+    public IReadOnlyList<SpriteVisual> Sprites => SpriteList;
 
     /// <summary>Enabled line renderers.</summary>
-    public IReadOnlyList<LineRenderer> Lines => LineList;
+    public IReadOnlyList<LineVisual> Lines => LineList;
 
     /// <summary>Enabled particle effects.</summary>
     public IReadOnlyList<ParticleEffect> Particles => ParticleList;

@@ -1,6 +1,6 @@
 namespace ChimeraLab.Engine;
 
-/// <summary>Common anchor set-ups of a <see cref="RectTransform"/> within its parent.</summary>
+/// <summary>Common anchor set-ups of a <see cref="UiBox"/> within its parent.</summary>
 public enum AnchorPreset
 {
     /// <summary>A point at the parent's centre.</summary>
@@ -30,6 +30,6 @@ public enum AnchorPreset
     /// <summary>A point at the parent's top-right corner.</summary>
     TopRight,
 
-    /// <summary>The whole parent: the element fills it (less <see cref="RectTransform.SizeOffset"/>).</summary>
+    /// <summary>The whole parent: the element fills it (less <see cref="UiBox.SizeOffset"/>).</summary>
     Stretch,
 }

@@ -27,7 +27,7 @@ public sealed class Canvas : Component
 
     /// <summary>
     /// Depth in world units in front of the camera given to UI positions converted to the world
-    /// (<see cref="RectTransform.ScreenPoint"/>), so that objects flying to a UI element end up in front of the scene.
+    /// (<see cref="UiBox.ScreenPoint"/>), so that objects flying to a UI element end up in front of the scene.
     /// </summary>
     public float PlaneDistance { get; set; } = 2f;
 

@@ -16,10 +16,10 @@ public class OnScreenJoystick : Component, IPressReceiver, IDragReceiver, IRelea
     private float _handleRange = 1f;
 
     /// <summary>The ring the handle moves in; its centre is the stick's rest point. Set before the joystick starts.</summary>
-    public RectTransform? Background { get; set; }
+    public UiBox? Background { get; set; }
 
     /// <summary>The knob, a child of <see cref="Background"/>. Set before the joystick starts.</summary>
-    public RectTransform? Handle { get; set; }
+    public UiBox? Handle { get; set; }
 
     /// <summary>How far the handle travels at full deflection, in background half sizes (0 keeps it still).</summary>
     public float HandleRange
@@ -48,7 +48,7 @@ public class OnScreenJoystick : Component, IPressReceiver, IDragReceiver, IRelea
     public float Vertical => Deflection.Y;
 
     /// <summary>The joystick's own rectangle (found when it starts).</summary>
-    protected RectTransform? Area { get; private set; }
+    protected UiBox? Area { get; private set; }
 
     /// <summary>The canvas it is drawn on (found when it starts).</summary>
     protected Canvas? Canvas { get; private set; }
@@ -65,7 +65,7 @@ public class OnScreenJoystick : Component, IPressReceiver, IDragReceiver, IRelea
     /// </summary>
     protected internal override void OnStarted()
     {
-        Area = Get<RectTransform>();
+        Area = Get<UiBox>();
         Canvas = Owner.FindInParents<Canvas>();
         if (Background == null || Handle == null)
         {

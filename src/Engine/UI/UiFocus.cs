@@ -249,7 +249,7 @@ public sealed class UiFocus
         for (int i = 0; i < 4; i++)
         {
             var bar = ring.CreateChild("Bar" + i);
-            bar.Add(new RectTransform()).Place(AnchorPreset.BottomLeft, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+            bar.Add(new UiBox()).Place(AnchorPreset.BottomLeft, Vector2.Zero, Vector2.Zero, Vector2.Zero);
             _bars.Add(bar.Add(new Image { Color = RingColor, RaycastTarget = false }));
         }
         return ring;

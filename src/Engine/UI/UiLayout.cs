@@ -16,7 +16,7 @@ internal static class UiLayout
     {
         if (obj.Get<Canvas>() is { } canvas && canvas.IsRoot) return new UiSpace(canvas.RootRect, canvas.RootMapping);
         var parent = ParentSpaceOf(obj);
-        var rt = obj.Get<RectTransform>();
+        var rt = obj.Get<UiBox>();
         return rt == null ? parent : Child(parent, rt);
     }
 
@@ -26,7 +26,7 @@ internal static class UiLayout
         return p == null ? ScreenSpace(obj.Runtime) : SpaceOf(p.Owner);
     }
 
-    public static UiSpace Child(in UiSpace parent, RectTransform rt)
+    public static UiSpace Child(in UiSpace parent, UiBox rt)
     {
         var (pivotInParent, size) = rt.LayoutIn(parent.Rect);
         var pivot = rt.Pivot;

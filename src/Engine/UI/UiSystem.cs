@@ -6,7 +6,7 @@ namespace ChimeraLab.Engine;
 /// The UI of one runtime: its canvases, the layout pass that places every visible graphic, and the pointer event
 /// system. Right after input is sampled each frame, every touch is hit-tested against the layout of that moment:
 /// the topmost graphic under it that takes hits (its <see cref="UiGraphic.RaycastTarget"/> on, no canvas group above
-/// it with <see cref="CanvasGroup.BlocksPointer"/> off, its canvas enabled) is the hit. From the hit, each kind of
+/// it with <see cref="UiGroup.BlocksPointer"/> off, its canvas enabled) is the hit. From the hit, each kind of
 /// event goes to the nearest enabled receiver of that kind on the hit's object or its ancestors: press when the
 /// touch goes down; drag each frame it moves; exit when it leaves the press receiver's object while down; release
 /// when it is lifted (to the receiver found at the press); click after the release when the click receiver under
@@ -216,12 +216,12 @@ public sealed class UiSystem
         if (!isRoot)
         {
             if (obj.Get<Canvas>() is { Enabled: false }) return;
-            if (obj.Get<RectTransform>() is { } rt) space = UiLayout.Child(parentSpace, rt);
+            if (obj.Get<UiBox>() is { } rt) space = UiLayout.Child(parentSpace, rt);
         }
         var list = obj.ComponentList;
         for (int i = 0; i < list.Count; i++)
         {
-            if (list[i] is CanvasGroup group && group.IsLive)
+            if (list[i] is UiGroup group && group.IsLive)
             {
                 alpha *= group.Alpha;
                 blocks &= group.BlocksPointer;

@@ -11,21 +11,21 @@ namespace ChimeraLab.Engine;
 /// </summary>
 public static class UiTweens
 {
-    /// <summary>Moves <see cref="RectTransform.AnchoredPosition"/> to <paramref name="position"/> over <paramref name="duration"/> seconds.</summary>
-    public static Tween MoveAnchoredTo(this RectTransform rect, Vector2 position, float duration) =>
-        rect.Runtime.Tweens.ToOnTarget(rect, static r => ((RectTransform)r).AnchoredPosition, static (r, v) => ((RectTransform)r).AnchoredPosition = v, position, duration);
+    /// <summary>Moves <see cref="UiBox.AnchoredPosition"/> to <paramref name="position"/> over <paramref name="duration"/> seconds.</summary>
+    public static Tween MoveAnchoredTo(this UiBox rect, Vector2 position, float duration) =>
+        rect.Runtime.Tweens.ToOnTarget(rect, static r => ((UiBox)r).AnchoredPosition, static (r, v) => ((UiBox)r).AnchoredPosition = v, position, duration);
 
-    /// <summary>Moves <see cref="RectTransform.AnchorMin"/> to <paramref name="anchor"/> over <paramref name="duration"/> seconds.</summary>
-    public static Tween AnchorMinTo(this RectTransform rect, Vector2 anchor, float duration) =>
-        rect.Runtime.Tweens.ToOnTarget(rect, static r => ((RectTransform)r).AnchorMin, static (r, v) => ((RectTransform)r).AnchorMin = v, anchor, duration);
+    /// <summary>Moves <see cref="UiBox.AnchorMin"/> to <paramref name="anchor"/> over <paramref name="duration"/> seconds.</summary>
+    public static Tween AnchorMinTo(this UiBox rect, Vector2 anchor, float duration) =>
+        rect.Runtime.Tweens.ToOnTarget(rect, static r => ((UiBox)r).AnchorMin, static (r, v) => ((UiBox)r).AnchorMin = v, anchor, duration);
 
-    /// <summary>Moves <see cref="RectTransform.AnchorMax"/> to <paramref name="anchor"/> over <paramref name="duration"/> seconds (a fill bar's end).</summary>
-    public static Tween AnchorMaxTo(this RectTransform rect, Vector2 anchor, float duration) =>
-        rect.Runtime.Tweens.ToOnTarget(rect, static r => ((RectTransform)r).AnchorMax, static (r, v) => ((RectTransform)r).AnchorMax = v, anchor, duration);
+    /// <summary>Moves <see cref="UiBox.AnchorMax"/> to <paramref name="anchor"/> over <paramref name="duration"/> seconds (a fill bar's end).</summary>
+    public static Tween AnchorMaxTo(this UiBox rect, Vector2 anchor, float duration) =>
+        rect.Runtime.Tweens.ToOnTarget(rect, static r => ((UiBox)r).AnchorMax, static (r, v) => ((UiBox)r).AnchorMax = v, anchor, duration);
 
-    /// <summary>Changes <see cref="RectTransform.SizeOffset"/> to <paramref name="size"/> over <paramref name="duration"/> seconds.</summary>
-    public static Tween SizeTo(this RectTransform rect, Vector2 size, float duration) =>
-        rect.Runtime.Tweens.ToOnTarget(rect, static r => ((RectTransform)r).SizeOffset, static (r, v) => ((RectTransform)r).SizeOffset = v, size, duration);
+    /// <summary>Changes <see cref="UiBox.SizeOffset"/> to <paramref name="size"/> over <paramref name="duration"/> seconds.</summary>
+    public static Tween SizeTo(this UiBox rect, Vector2 size, float duration) =>
+        rect.Runtime.Tweens.ToOnTarget(rect, static r => ((UiBox)r).SizeOffset, static (r, v) => ((UiBox)r).SizeOffset = v, size, duration);
 
     /// <summary>Changes an image's or a text's colour (alpha included) to <paramref name="color"/> over <paramref name="duration"/> seconds.</summary>
     public static Tween ColorTo(this UiGraphic graphic, Color color, float duration) =>
@@ -35,9 +35,9 @@ public static class UiTweens
     public static Tween FadeTo(this UiGraphic graphic, float alpha, float duration) =>
         graphic.Runtime.Tweens.ToOnTarget(graphic, static g => ((UiGraphic)g).Color.A, static (g, v) => SetAlpha((UiGraphic)g, v), alpha, duration);
 
-    /// <summary>Fades a canvas group's <see cref="CanvasGroup.Alpha"/> to <paramref name="alpha"/> over <paramref name="duration"/> seconds.</summary>
-    public static Tween FadeTo(this CanvasGroup group, float alpha, float duration) =>
-        group.Runtime.Tweens.ToOnTarget(group, static g => ((CanvasGroup)g).Alpha, static (g, v) => ((CanvasGroup)g).Alpha = v, alpha, duration);
+    /// <summary>Fades a canvas group's <see cref="UiGroup.Alpha"/> to <paramref name="alpha"/> over <paramref name="duration"/> seconds.</summary>
+    public static Tween FadeTo(this UiGroup group, float alpha, float duration) =>
+        group.Runtime.Tweens.ToOnTarget(group, static g => ((UiGroup)g).Alpha, static (g, v) => ((UiGroup)g).Alpha = v, alpha, duration);
 
     private static void SetAlpha(UiGraphic graphic, float alpha) => graphic.Color = graphic.Color with { A = alpha };
 }

@@ -1,5 +1,6 @@
 using ChimeraLab.Engine;
 using ChimeraLab.Engine.Audio;
+using ChimeraLab.Engine.Services;
 using ChimeraLab.Game.DevTools;
 
 namespace ChimeraLab.Game.Audio;

@@ -443,7 +443,7 @@ public sealed class LabPlaythrough
     }
 
     private static bool ScreenShown(Game.UI.UIBehaviourBase? screen) =>
-        screen != null && screen.Get<Canvas>() is { Enabled: true } && screen.Get<CanvasGroup>() is { Alpha: > 0.95f };
+        screen != null && screen.Get<Canvas>() is { Enabled: true } && screen.Get<UiGroup>() is { Alpha: > 0.95f };
 
     // A finger on the play scene's joystick, pulled left to the edge of its ring and held there, then pushed up
     // again so that the creature faces along the course and walks on down it.
@@ -662,7 +662,7 @@ public sealed class LabPlaythrough
     }
 
     private static Vector2 Centre(Transform? uiObject) =>
-        uiObject?.Owner.Get<RectTransform>()?.ScreenRect.Center ?? throw new InvalidOperationException("a button has no rectangle");
+        uiObject?.Owner.Get<UiBox>()?.ScreenRect.Center ?? throw new InvalidOperationException("a button has no rectangle");
 
     private static string NearestSocket(PlacementManager pm)
     {

@@ -29,10 +29,10 @@ public sealed class BP_ActiveRagdoll : BodyPart, IDesignRules
     [MustBeSet] internal RagdollSide normal = new();
     [MustBeSet] internal RagdollSide mirrored = new();
     [Within(0, double.MaxValue)] internal float[] angularDriveSpring_inHand = [];
-    [MustBeSet] internal PhysicsMaterial? frictionMat;
-    [MustBeSet] internal PhysicsMaterial? noFrictionMat;
-    internal JointDrive[] _angularDrive_initial = [];
-    internal JointDrive[] _angularDrive_inHand = [];
+    [MustBeSet] internal SurfaceMaterial? frictionMat;
+    [MustBeSet] internal SurfaceMaterial? noFrictionMat;
+    internal DriveSpring[] _angularDrive_initial = [];
+    internal DriveSpring[] _angularDrive_inHand = [];
     internal bool active;
     internal Vector3[] _initialRbLocalPositions = [];
     internal Quaternion[] _initialRbLocalRotations = [];
@@ -57,8 +57,8 @@ public sealed class BP_ActiveRagdoll : BodyPart, IDesignRules
             Runtime.Log($"{this}: 'normal.parts' ({n}), 'mirrored.parts' ({mirrored.parts.Length}) and 'angularDriveSpring_inHand' ({angularDriveSpring_inHand.Length}) differ in length; missing entries are left out");
         normal.FindJoints(n);
         mirrored.FindJoints(n);
-        _angularDrive_initial = new JointDrive[n];
-        _angularDrive_inHand = new JointDrive[n];
+        _angularDrive_initial = new DriveSpring[n];
+        _angularDrive_inHand = new DriveSpring[n];
         _initialRbLocalPositions = new Vector3[n];
         _initialRbLocalRotations = new Quaternion[n];
         for (int i = 0; i < n; i++)
@@ -206,7 +206,7 @@ public sealed class BP_ActiveRagdoll : BodyPart, IDesignRules
         SetDrives(mirrored.RootJoint, _angularDrive_inHand[0]);
     }
 
-    private static void SetDrives(ConfigurableJoint? joint, JointDrive drive)
+    private static void SetDrives(ConfigurableJoint? joint, DriveSpring drive)
     {
         if (joint == null) return;
         joint.AngularXDrive = drive;

@@ -134,7 +134,7 @@ public sealed class BodyPartsSelectionBoard : Component
     protected override void OnLateFrame()
     {
         if (nextButton == null || !nextButton.Owner.ActiveInHierarchy || Camera.MainOf(Runtime) is not { } camera) return;
-        if (nextButton.Owner.Get<RectTransform>() is not { } rect || ShelfOnScreen(camera) is not { } shelf) return;
+        if (nextButton.Owner.Get<UiBox>() is not { } rect || ShelfOnScreen(camera) is not { } shelf) return;
         rect.SetScreenPosition(NextPlace(shelf, rect.SizeOffset * (rect.Canvas?.ScaleFactor ?? 1f), new Vector2(Runtime.Screen.Width, Runtime.Screen.Height), bannerClearance * (rect.Canvas?.ScaleFactor ?? 1f)));
     }
 
@@ -165,7 +165,7 @@ public sealed class BodyPartsSelectionBoard : Component
         var max = new Vector2(float.NegativeInfinity);
         foreach (var slot in slots)
         {
-            if (slot == null || !slot.Owner.ActiveInHierarchy || slot.selectionCollider is not BoxCollider box) continue;
+            if (slot == null || !slot.Owner.ActiveInHierarchy || slot.selectionCollider is not BoxVolume box) continue;
             var t = box.Transform;
             var half = box.Size * 0.5f;
             for (int i = 0; i < 8; i++)

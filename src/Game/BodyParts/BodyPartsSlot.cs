@@ -14,7 +14,7 @@ public sealed class BodyPartsSlot : Component, IDesignRules
 {
     [MustBeSet] internal ObjectPool? pool;
     [MustBeSet] internal Animator? animator;
-    [MustBeSet] internal SpriteRenderer? spriteRenderer;
+    [MustBeSet] internal SpriteVisual? spriteRenderer;
     [MustBeSet] public Transform? centroidPoint;
     [MustBeSet] public Transform? outPoint;
     [MustBeSet] public Collider? selectionCollider;

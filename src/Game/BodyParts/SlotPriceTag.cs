@@ -16,8 +16,8 @@ public sealed class SlotPriceTag : Component
     internal Vector3 offset = new(0f, -0.05f, 0.22f);
 
     internal BodyPartsSlot? _slot;
-    private RectTransform? _rect;
-    private CanvasGroup? _group;
+    private UiBox? _rect;
+    private UiGroup? _group;
     private Color _restColor = Color.White;
     private Tween _flash;
 
@@ -41,8 +41,8 @@ public sealed class SlotPriceTag : Component
     /// <inheritdoc />
     protected override void OnCreated()
     {
-        _rect = Get<RectTransform>();
-        _group = Get<CanvasGroup>();
+        _rect = Get<UiBox>();
+        _group = Get<UiGroup>();
         if (priceText != null) _restColor = priceText.Color;
     }
 

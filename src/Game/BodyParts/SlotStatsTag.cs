@@ -18,8 +18,8 @@ public sealed class SlotStatsTag : Component
     internal Vector3 offset = new(0f, 0.075f, 0.22f);
 
     internal BodyPartsSlot? _slot;
-    private RectTransform? _rect;
-    private CanvasGroup? _group;
+    private UiBox? _rect;
+    private UiGroup? _group;
 
     /// <summary>The slot this card describes.</summary>
     public BodyPartsSlot? Slot => _slot;
@@ -38,15 +38,15 @@ public sealed class SlotStatsTag : Component
         statsText.Value = slot.Stats.CardText();
         // One stat gets a pill of one line, so a short card does not hide more of the icon than it must.
         int lines = statsText.Value.Split('\n').Length;
-        if (Get<RectTransform>() is { } rect) rect.SizeOffset = rect.SizeOffset with { Y = LineHeight * lines + 12f };
-        if (statsText.Owner.Get<RectTransform>() is { } textRect) textRect.SizeOffset = textRect.SizeOffset with { Y = LineHeight * lines };
+        if (Get<UiBox>() is { } rect) rect.SizeOffset = rect.SizeOffset with { Y = LineHeight * lines + 12f };
+        if (statsText.Owner.Get<UiBox>() is { } textRect) textRect.SizeOffset = textRect.SizeOffset with { Y = LineHeight * lines };
     }
 
     /// <inheritdoc />
     protected override void OnCreated()
     {
-        _rect = Get<RectTransform>();
-        _group = Get<CanvasGroup>();
+        _rect = Get<UiBox>();
+        _group = Get<UiGroup>();
     }
 
     /// <inheritdoc />

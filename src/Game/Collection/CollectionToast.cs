@@ -8,7 +8,7 @@ public sealed class CollectionToast : Component
     public const float ShowSeconds = 4f;
     private const float FadeSeconds = 0.4f;
 
-    [MustBeSet] internal CanvasGroup? group;
+    [MustBeSet] internal UiGroup? group;
     [MustBeSet] internal Text? text;
     private float _left;
 

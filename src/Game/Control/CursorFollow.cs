@@ -5,7 +5,7 @@ namespace ChimeraLab.Game.Control;
 /// <summary>Keeps a UI element under the primary pointer.</summary>
 public sealed class CursorFollow : Component
 {
-    public RectTransform? rt;
+    public UiBox? rt;
 
     protected override void OnFrame() => rt?.SetScreenPosition(Runtime.Input.PointerPosition);
 }

@@ -26,7 +26,7 @@ public sealed class HandUI : Component
     protected override void OnFrame()
     {
         var input = Runtime.Input;
-        Get<RectTransform>()?.SetScreenPosition(input.PointerPosition + new Vector2(offSet.X, offSet.Y));
+        Get<UiBox>()?.SetScreenPosition(input.PointerPosition + new Vector2(offSet.X, offSet.Y));
         ShowPointer(input.PointerPressed, input.PointerReleased);
     }
 

@@ -19,7 +19,7 @@ public sealed class MouseTrailController : Component
     internal ColorGradient swipeColor = new(Color.White, Color.White.WithAlpha(0f));
     internal ColorGradient fadeColor = new(Color.White.WithAlpha(0f), Color.White.WithAlpha(0f));
 
-    internal LineRenderer? lineRenderer;
+    internal LineVisual? lineRenderer;
     internal Camera? mainCam;
     internal (Color Start, Color End) lineRendererColor2;
     internal (Color Start, Color End) lineRendererColorFaded2;
@@ -29,7 +29,7 @@ public sealed class MouseTrailController : Component
     protected override void OnCreated()
     {
         mainCam = Camera.MainOf(Runtime);
-        lineRenderer = Owner.FindInChildren<LineRenderer>();
+        lineRenderer = Owner.FindInChildren<LineVisual>();
         if (trailRendererLocal != null) trailRendererLocal.emitting = false;
         lineRendererColor2 = (swipeColor.Evaluate(0f), swipeColor.Evaluate(1f));
         lineRendererColorFaded2 = (fadeColor.Evaluate(0f), fadeColor.Evaluate(1f));

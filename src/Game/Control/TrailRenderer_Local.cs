@@ -10,7 +10,7 @@ namespace ChimeraLab.Game.Control;
 public sealed class TrailRenderer_Local : Component
 {
     public Transform? objToFollow;
-    internal LineRenderer? myLine;
+    internal LineVisual? myLine;
     public float distIncrement = 0.1f;
     internal Vector3 lastPosition;
     public bool limitTrailLength;
@@ -22,7 +22,7 @@ public sealed class TrailRenderer_Local : Component
 
     protected override void OnStarted()
     {
-        myLine = Get<LineRenderer>();
+        myLine = Get<LineVisual>();
         if (myLine == null)
         {
             Runtime.Log($"{this}: no line renderer on '{Owner.Path}'; the trail draws nothing");

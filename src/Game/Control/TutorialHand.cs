@@ -94,7 +94,7 @@ public sealed class TutorialHand : Component
     private IEnumerator<Wait> Loop()
     {
         var image = Get<Image>();
-        var rect = Get<RectTransform>();
+        var rect = Get<UiBox>();
         if (image == null || rect == null || approach == null || swipe == null) yield break;
         while (true)
         {

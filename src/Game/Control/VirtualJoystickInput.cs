@@ -48,7 +48,7 @@ public sealed class VirtualJoystickInput : Component
         }
         if (joystickData == null) return;
         float radius = joystick?.Background is { } bg ? bg.ScreenRect.Size.X * 0.5f : 0f;
-        var area = joystick?.Get<RectTransform>()?.ScreenRect;
+        var area = joystick?.Get<UiBox>()?.ScreenRect;
         var inRect = area is { } r && finger && r.Size.X > 0f && r.Size.Y > 0f ? (input.PointerPosition - r.Min) / r.Size : new Vector2(0.5f, 0.5f);
         joystickData.Value = new JoystickInput
         {

@@ -119,7 +119,7 @@ public sealed class CourseLevel : Level
         var spans = new List<TrackSpan>();
         foreach (var piece in track.Children)
         {
-            if (piece.Owner.Get<BoxCollider>() is not { } box) continue;
+            if (piece.Owner.Get<BoxVolume>() is not { } box) continue;
             var at = piece.LocalPosition;
             spans.Add(new TrackSpan(at.X, at.Z + box.Size.Z / 2, at.Z - box.Size.Z / 2));
         }

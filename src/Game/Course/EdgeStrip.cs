@@ -12,7 +12,7 @@ public sealed class EdgeStrip : Component
     public Vector2 from;
     public Vector2 to;
 
-    private MeshRenderer? _renderer;
+    private MeshVisual? _renderer;
     private Color _restColor;
     private Color _restEmission;
     private float _level;
@@ -23,7 +23,7 @@ public sealed class EdgeStrip : Component
     /// <inheritdoc />
     protected override void OnCreated()
     {
-        _renderer = Get<MeshRenderer>();
+        _renderer = Get<MeshVisual>();
         if (_renderer == null) return;
         _restColor = _renderer.Color;
         _restEmission = _renderer.Emission;

@@ -5,7 +5,7 @@ namespace ChimeraLab.Game.Course;
 /// <summary>Blinks a creature by switching its drawn meshes off and on (its bodies and colliders stay), and shows it whole again at the end.</summary>
 public sealed class GraceBlink
 {
-    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<MeshVisual> _renderers = new();
 
     /// <summary>True between <see cref="Begin"/> and <see cref="End"/>.</summary>
     public bool Blinking => _renderers.Count > 0;
@@ -14,7 +14,7 @@ public sealed class GraceBlink
     public void Begin(SceneObject creature)
     {
         if (Blinking) return;
-        foreach (var renderer in creature.FindAllInChildren<MeshRenderer>())
+        foreach (var renderer in creature.FindAllInChildren<MeshVisual>())
             if (renderer.Enabled) _renderers.Add(renderer);
     }
 

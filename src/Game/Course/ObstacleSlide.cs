@@ -38,7 +38,7 @@ public sealed class ObstacleSlide : Component
         _hits = Get<ObstacleHits>();
         // Standing ones only: a moving obstacle shoves the creature about anyway.
         foreach (var obstacle in Owner.FindAllInChildren<Obstacle>())
-            if (obstacle.Get<RigidBody>() == null && obstacle.Get<BoxCollider>() is { } box)
+            if (obstacle.Get<RigidBody>() == null && obstacle.Get<BoxVolume>() is { } box)
                 _boxes.Add((obstacle.Transform, box.Size / 2));
     }
 

@@ -21,7 +21,7 @@ public sealed class DevConsole : Component
     private readonly List<DevConsoleRow> _rows = new();
     private readonly Dictionary<(Type, string), string> _secondPress = new();
     private SceneObject? _panel;
-    private RectTransform? _panelRect;
+    private UiBox? _panelRect;
 
     /// <summary>The feel of the console's close button (none: a still button).</summary>
     public UI.ButtonAnimations? buttonLook;
@@ -115,19 +115,19 @@ public sealed class DevConsole : Component
         if (_panel == null)
         {
             _panel = Owner.CreateChild("Panel");
-            _panelRect = _panel.Add(new RectTransform());
+            _panelRect = _panel.Add(new UiBox());
             // Opaque: the level text sits right under the title and must not read through it.
             _panel.Add(new Image { Color = Palette.Ink, Shape = ImageShape.RoundedRectangle, CornerRadius = 28f });
             var title = _panel.CreateChild("Title");
-            title.Add(new RectTransform()).Place(AnchorPreset.TopLeft, new Vector2(36f, -24f), new Vector2(Width - 72f, 70f), new Vector2(0f, 1f));
+            title.Add(new UiBox()).Place(AnchorPreset.TopLeft, new Vector2(36f, -24f), new Vector2(Width - 72f, 70f), new Vector2(0f, 1f));
             title.Add(new Text { Value = "Developer console (F1)", FontSize = 44f, Bold = true, Alignment = TextAlign.Left, Color = Palette.Paper });
             var close = _panel.CreateChild("Close");
-            close.Add(new RectTransform()).Place(AnchorPreset.TopRight, new Vector2(-24f, -20f), new Vector2(150f, 70f), new Vector2(1f, 1f));
+            close.Add(new UiBox()).Place(AnchorPreset.TopRight, new Vector2(-24f, -20f), new Vector2(150f, 70f), new Vector2(1f, 1f));
             var face = close.CreateChild("Face");
-            face.Add(new RectTransform()).SetAnchors(AnchorPreset.Stretch);
+            face.Add(new UiBox()).SetAnchors(AnchorPreset.Stretch);
             face.Add(new Image { Color = Palette.Coral, Shape = ImageShape.RoundedRectangle, CornerRadius = 35f });
             var label = face.CreateChild("Label");
-            label.Add(new RectTransform()).SetAnchors(AnchorPreset.Stretch);
+            label.Add(new UiBox()).SetAnchors(AnchorPreset.Stretch);
             label.Add(new Text { Value = "Close", FontSize = 36f, Bold = true, Color = Palette.Ink });
             CloseButton = face.Add(new UI.ButtonHolding { data = buttonLook });
             CloseButton.OnClickEvent.Bind(Close);
@@ -144,10 +144,10 @@ public sealed class DevConsole : Component
         var obj = _panel!.CreateChild("Row " + entry.Name);
         // Pivot in the middle: a pressed line squashes about its centre.
         var size = new Vector2(Width - 48f, RowHeight - 12f);
-        obj.Add(new RectTransform()).Place(AnchorPreset.TopLeft, new Vector2(24f, -108f - index * RowHeight) + new Vector2(0.5f, -0.5f) * size, size, new Vector2(0.5f, 0.5f));
+        obj.Add(new UiBox()).Place(AnchorPreset.TopLeft, new Vector2(24f, -108f - index * RowHeight) + new Vector2(0.5f, -0.5f) * size, size, new Vector2(0.5f, 0.5f));
         obj.Add(new Image { Shape = ImageShape.RoundedRectangle, CornerRadius = 18f });
         var labelObj = obj.CreateChild("Label");
-        labelObj.Add(new RectTransform()).Place(AnchorPreset.Stretch, Vector2.Zero, new Vector2(-40f, 0f));
+        labelObj.Add(new UiBox()).Place(AnchorPreset.Stretch, Vector2.Zero, new Vector2(-40f, 0f));
         var label = labelObj.Add(new Text { FontSize = 34f, Alignment = TextAlign.Left, Color = Palette.Ink });
         var row = obj.Add(new DevConsoleRow { entry = entry, label = label });
         obj.Add(new UI.ButtonHolding { data = rowLook }).OnClickEvent.Bind(row.Activate);

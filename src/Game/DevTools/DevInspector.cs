@@ -186,10 +186,10 @@ public sealed class DevInspector : Component
         if (_panel == null)
         {
             _panel = Owner.CreateChild("Inspector");
-            _panel.Add(new RectTransform()).Place(AnchorPreset.BottomLeft, Vector2.Zero, new Vector2(1080f, PanelHeight), Vector2.Zero);
+            _panel.Add(new UiBox()).Place(AnchorPreset.BottomLeft, Vector2.Zero, new Vector2(1080f, PanelHeight), Vector2.Zero);
             _panel.Add(new Image { Color = Palette.Ink.WithAlpha(0.94f) });
             var titleObj = _panel.CreateChild("Title");
-            titleObj.Add(new RectTransform()).Place(AnchorPreset.TopLeft, new Vector2(20f, -12f), new Vector2(860f, 60f), new Vector2(0f, 1f));
+            titleObj.Add(new UiBox()).Place(AnchorPreset.TopLeft, new Vector2(20f, -12f), new Vector2(860f, 60f), new Vector2(0f, 1f));
             _title = titleObj.Add(new Text { FontSize = 34f, Bold = true, Alignment = TextAlign.Left, Color = Palette.Paper });
             var close = Button(_panel, "Close", AnchorPreset.TopRight, new Vector2(-20f, -12f), new Vector2(160f, 60f), new Vector2(1f, 1f), Palette.Coral);
             OnClick(close, Close);
@@ -259,11 +259,11 @@ public sealed class DevInspector : Component
         var obj = parent.CreateChild(name);
         // Placed by its centre, so that a press squashes it in place: the same rectangle as with the pivot asked for.
         var centre = new Vector2(0.5f, 0.5f);
-        obj.Add(new RectTransform()).Place(anchor, position + (centre - pivot) * size, size, centre);
+        obj.Add(new UiBox()).Place(anchor, position + (centre - pivot) * size, size, centre);
         obj.Add(new Image { Color = color, Shape = ImageShape.RoundedRectangle, CornerRadius = 10f });
         obj.Add(new UI.ButtonHolding { data = Get<DevConsole>()?.rowLook });
         var labelObj = obj.CreateChild("Label");
-        labelObj.Add(new RectTransform()).Place(AnchorPreset.Stretch, Vector2.Zero, new Vector2(-20f, 0f));
+        labelObj.Add(new UiBox()).Place(AnchorPreset.Stretch, Vector2.Zero, new Vector2(-20f, 0f));
         labelObj.Add(new Text { FontSize = 28f, Alignment = TextAlign.Left });
         return obj;
     }

@@ -13,7 +13,7 @@ public sealed class UiToWorldTest : Component
     private const float SphereRadius = 0.3f;
 
     internal Vector3 worldPos;
-    internal RectTransform? rectTransform;
+    internal UiBox? rectTransform;
 
     /// <summary>Draws the red sphere at the probed point.</summary>
     [DevConsoleField]
@@ -26,10 +26,10 @@ public sealed class UiToWorldTest : Component
 
     protected override void OnCreated()
     {
-        rectTransform = Get<RectTransform>();
+        rectTransform = Get<UiBox>();
         _sphere = Runtime.CreateObject("UiToWorldTest probe");
         _sphere.Transform.LocalScale = new Vector3(SphereRadius * 2f);
-        _sphere.Add(new MeshRenderer { Mesh = Mesh.Sphere(0.5f), Color = new Color(1f, 0.1f, 0.1f), Emission = new Color(0.8f, 0f, 0f) });
+        _sphere.Add(new MeshVisual { Mesh = Mesh.Sphere(0.5f), Color = new Color(1f, 0.1f, 0.1f), Emission = new Color(0.8f, 0f, 0f) });
         _sphere.SetActive(false);
     }
 

@@ -36,7 +36,7 @@ public sealed class CreatureLife : Component
     /// <summary>Seconds the shake takes to die away.</summary>
     [Within(0, 5)] public float shakeSeconds = 0.25f;
 
-    private readonly List<(MeshRenderer Renderer, Color Emission)> _flashed = new();
+    private readonly List<(MeshVisual Renderer, Color Emission)> _flashed = new();
     private Transform? _creature;
     private double _shieldUntil = double.NegativeInfinity;
     private float _flashLeft;
@@ -182,7 +182,7 @@ public sealed class CreatureLife : Component
         {
             _flashed.Clear();
             var root = _creature.Owner.FindInParents<Chimera>()?.Owner ?? _creature.Owner;
-            foreach (var renderer in root.FindAllInChildren<MeshRenderer>()) _flashed.Add((renderer, renderer.Emission));
+            foreach (var renderer in root.FindAllInChildren<MeshVisual>()) _flashed.Add((renderer, renderer.Emission));
         }
         _flashLeft = flashSeconds;
         foreach (var (renderer, _) in _flashed) renderer.Emission = flashColor;

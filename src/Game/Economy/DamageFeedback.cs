@@ -8,7 +8,7 @@ namespace ChimeraLab.Game.Economy;
 public sealed class DamageFeedback : Component
 {
     [MustBeSet] public Text? numberText;
-    [MustBeSet] public CanvasGroup? canvasGroup;
+    [MustBeSet] public UiGroup? canvasGroup;
 
     /// <summary>How far the number rises, in its parent's units (canvas units when it lives on a canvas).</summary>
     public float rise = 0.2f;
@@ -21,7 +21,7 @@ public sealed class DamageFeedback : Component
     {
         if (numberText != null) numberText.Value = prefix + value.ToString(CultureInfo.InvariantCulture);
         Transform.StopTweens();
-        var rect = Get<RectTransform>();
+        var rect = Get<UiBox>();
         if (rect != null)
         {
             Runtime.Tweens.StopTweensOf(rect);

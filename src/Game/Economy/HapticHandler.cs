@@ -1,3 +1,4 @@
+using ChimeraLab.Engine.Services;
 using ChimeraLab.Game.Flow;
 
 namespace ChimeraLab.Game.Economy;

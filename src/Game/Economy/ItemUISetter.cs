@@ -20,7 +20,7 @@ public class ItemUISetter : Component
     [MustBeSet] protected internal ItemData? itemData;
 
     /// <summary>The item's icon on screen; coins fly to it.</summary>
-    public RectTransform? iconRect;
+    public UiBox? iconRect;
 
     [MustBeSet] protected internal Text? valueText;
     protected internal Tween tween;

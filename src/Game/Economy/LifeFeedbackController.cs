@@ -18,10 +18,10 @@ public sealed class LifeFeedbackController : Component
     [MustBeSet] public PoolRef? damageFeedbackPoolRef;
     [MustBeSet] public Transform? damageFeedbackPoint;
     [MustBeSet] public Transform? barBG;
-    [MustBeSet] public RectTransform? fillImageRect;
+    [MustBeSet] public UiBox? fillImageRect;
     [MustBeSet] public Image? fillImage;
-    [MustBeSet] public RectTransform? delayedFillImageRect;
-    [MustBeSet] public CanvasGroup? canvasGroup;
+    [MustBeSet] public UiBox? delayedFillImageRect;
+    [MustBeSet] public UiGroup? canvasGroup;
     [MustBeSet] public Text? lifeText;
     public Color lifeBarColor = Color.White;
     public Color blinkColor = Color.White;

@@ -11,14 +11,14 @@ public sealed class ScreenFollow : Component
     /// <summary>World offset from the target (metres).</summary>
     public Vector3 offset = new(0f, 0.9f, 0f);
 
-    private RectTransform? _rect;
-    private CanvasGroup? _group;
+    private UiBox? _rect;
+    private UiGroup? _group;
 
     /// <inheritdoc />
     protected override void OnCreated()
     {
-        _rect = Get<RectTransform>();
-        _group = Get<CanvasGroup>();
+        _rect = Get<UiBox>();
+        _group = Get<UiGroup>();
     }
 
     /// <inheritdoc />

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using ChimeraLab.Engine;
+using ChimeraLab.Engine.Services;
 using ChimeraLab.Game.Audio;
 using ChimeraLab.Game.Course;
 using ChimeraLab.Game.Economy;

@@ -56,7 +56,7 @@ public sealed class PlacementManager : Component
     internal Ray _camRay;
     internal BodyPart? _limbInHand;
     internal BodyPlacement? _lastBodyPlacement;
-    internal RaycastHit _hitInfo;
+    internal RayHit _hitInfo;
     internal bool _placementState;
     internal LaboManager? _laboManager;
     internal Chimera? _chimera;

@@ -14,7 +14,7 @@ public sealed class ShopCoinBurst : Component
     /// <summary>Canvas units the coins fly out, at least and at most, and seconds they take.</summary>
     public float minReach = 120f, maxReach = 320f, seconds = 0.7f;
 
-    private RectTransform? _rect;
+    private UiBox? _rect;
 
     /// <summary>True while some coin of the last burst still flies.</summary>
     public bool Flying { get; private set; }
@@ -22,12 +22,12 @@ public sealed class ShopCoinBurst : Component
     /// <inheritdoc />
     protected override void OnCreated()
     {
-        _rect = Get<RectTransform>();
+        _rect = Get<UiBox>();
         foreach (var coin in coins) coin.Owner.SetActive(false);
     }
 
     /// <summary>Bursts every coin out of <paramref name="from"/>'s centre.</summary>
-    public void Burst(RectTransform from)
+    public void Burst(UiBox from)
     {
         if (_rect == null) return;
         _rect.SetScreenPosition(from.ScreenRect.Center);
@@ -36,7 +36,7 @@ public sealed class ShopCoinBurst : Component
         for (int i = 0; i < coins.Length; i++)
         {
             var coin = coins[i];
-            var rect = coin.Get<RectTransform>();
+            var rect = coin.Get<UiBox>();
             if (rect == null) continue;
             // Fanned over the upper half, each a little off its share of the fan.
             float angle = MathF.PI * ((i + random.Value * 0.8f + 0.1f) / coins.Length);

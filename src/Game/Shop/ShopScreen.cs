@@ -104,7 +104,7 @@ public sealed class ShopScreen : Component
             case PurchaseOutcome.Bought:
                 Say(item.Name + " is yours!", goodNews);
                 row.Pop();
-                if (row.button != null && row.button.Get<RectTransform>() is { } at) burst?.Burst(at);
+                if (row.button != null && row.button.Get<UiBox>() is { } at) burst?.Burst(at);
                 AudioMixer.Instance?.Play(GameSound.Attach);
                 AudioMixer.Instance?.PlayVaried(GameSound.CoinTick);
                 HapticHandler.Instance?.Success();

@@ -5,7 +5,7 @@ namespace ChimeraLab.Game.UI;
 
 /// <summary>
 /// A panel that switches its canvas on and off, optionally fading its canvas group and firing a pair of
-/// animator triggers. The object must also carry a <see cref="Canvas"/> and a <see cref="CanvasGroup"/>.
+/// animator triggers. The object must also carry a <see cref="Canvas"/> and a <see cref="UiGroup"/>.
 /// </summary>
 public class UIBehaviourBase : UIBehaviour
 {
@@ -20,14 +20,14 @@ public class UIBehaviourBase : UIBehaviour
     internal string closeTrigger = "Close";
     internal bool enabledOnAwake;
     internal Canvas? canvas;
-    internal CanvasGroup? canvasGroup;
+    internal UiGroup? canvasGroup;
 
     /// <summary>Fades on the real clock, for panels shown while the game is paused.</summary>
     internal bool fadeInRealTime;
 
     protected override void OnCreated()
     {
-        canvasGroup = Get<CanvasGroup>();
+        canvasGroup = Get<UiGroup>();
         canvas = Get<Canvas>();
         if (canvas == null) Runtime.Log($"{this}: no canvas on '{Owner.Path}'; the panel cannot show");
         if (canvasGroup == null && useFade) Runtime.Log($"{this}: no canvas group on '{Owner.Path}'; the panel will not fade");

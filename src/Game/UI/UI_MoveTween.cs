@@ -9,7 +9,7 @@ namespace ChimeraLab.Game.UI;
 /// </summary>
 public sealed class UI_MoveTween : Component
 {
-    internal RectTransform? target;
+    internal UiBox? target;
     internal Vector2 pointA_offset;
     internal Vector2 pointB_offset;
     internal Ease easeType = Ease.Linear;
@@ -37,7 +37,7 @@ public sealed class UI_MoveTween : Component
     /// <inheritdoc />
     protected override void OnEnabled()
     {
-        target ??= Get<RectTransform>();
+        target ??= Get<UiBox>();
         if (target == null) return;
         target.AnchoredPosition = pointA_offset;
         currentTween = Runtime.Tweens.Between(target, pointA_offset, pointB_offset, duration, _apply ??= Apply)

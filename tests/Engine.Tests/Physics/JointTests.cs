@@ -23,7 +23,7 @@ public class JointTests
         var pivot = new Vector3(0, 3, 0);
         var bobObject = scene.Runtime.CreateObject("Bob");
         bobObject.Transform.Position = pivot + new Vector3(MathF.Sin(a), -MathF.Cos(a), 0) * length;
-        bobObject.Add(new SphereCollider { Radius = 0.02f });
+        bobObject.Add(new SphereVolume { Radius = 0.02f });
         var bob = bobObject.Add(new RigidBody { AngularDrag = 0f });
         bobObject.Add(new ConfigurableJoint { Anchor = pivot - bobObject.Transform.Position });
 
@@ -56,7 +56,7 @@ public class JointTests
         float Settle(float damper, out float overshoot)
         {
             var (scene, limb, joint) = HorizontalLimb();
-            var drive = new JointDrive(spring, damper, float.PositiveInfinity);
+            var drive = new DriveSpring(spring, damper, float.PositiveInfinity);
             joint.AngularXDrive = drive;
             joint.AngularYZDrive = drive;
             // Lift the limb 30° about the joint's Z: the target is the inverse of the wanted turn.
@@ -81,15 +81,15 @@ public class JointTests
         Assert.True(overshoot < 1f, $"overshot by {overshoot}°");
     }
 
-    public static TheoryData<string, JointDrive> LimpDrives => new()
+    public static TheoryData<string, DriveSpring> LimpDrives => new()
     {
-        { "maximum force 0", new JointDrive(2000f, 50f, 0f) },
-        { "spring and damper 0", new JointDrive(0f, 0f, 1000f) },
+        { "maximum force 0", new DriveSpring(2000f, 50f, 0f) },
+        { "spring and damper 0", new DriveSpring(0f, 0f, 1000f) },
     };
 
     [Theory]
     [MemberData(nameof(LimpDrives))]
-    public void A_drive_without_torque_leaves_the_joint_limp(string name, JointDrive drive)
+    public void A_drive_without_torque_leaves_the_joint_limp(string name, DriveSpring drive)
     {
         var (scene, limb, joint) = HorizontalLimb();
         joint.AngularXDrive = drive;
@@ -155,7 +155,7 @@ public class JointTests
         var mover = scene.Runtime.CreateObject("Mover");
         mover.Transform.Position = new Vector3(0, 5, 0);
         var carrierObject = mover.CreateChild("Carrier");
-        carrierObject.Add(new SphereCollider { Radius = 0.05f });
+        carrierObject.Add(new SphereVolume { Radius = 0.05f });
         var carrier = carrierObject.Add(new RigidBody { Kinematic = true });
 
         var links = new List<RigidBody>();
@@ -248,7 +248,7 @@ public class JointTests
         var scene = new PhysicsScene();
         scene.Runtime.Physics.Gravity = Vector3.Zero;
         var limb = scene.Limb("Limb", new Vector3(0, 3, 0));
-        var drive = new JointDrive(500f, 30f, float.PositiveInfinity);
+        var drive = new DriveSpring(500f, 30f, float.PositiveInfinity);
         var joint = limb.Owner.Add(new ConfigurableJoint { Axis = axis, SecondaryAxis = secondary, AngularXDrive = drive, AngularYZDrive = drive });
         var start = limb.Transform.Rotation;
         var wanted = MathUtil.FromEuler(euler);
@@ -297,8 +297,8 @@ public class JointTests
         var limb = scene.Limb("Limb", new Vector3(0, 3, 0));
         var joint = limb.Owner.Add(new ConfigurableJoint
         {
-            AngularXDrive = new JointDrive(300f, 20f, float.PositiveInfinity),
-            AngularYZDrive = new JointDrive(300f, 20f, 0f),
+            AngularXDrive = new DriveSpring(300f, 20f, float.PositiveInfinity),
+            AngularYZDrive = new DriveSpring(300f, 20f, 0f),
         });
         // Ask for a twist of 40° and a swing of 30°: only the twist has a drive.
         var wanted = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 30f * MathUtil.DegToRad) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 40f * MathUtil.DegToRad);

@@ -22,18 +22,18 @@ internal sealed class PhysicsScene
 
     public void Seconds(float s) => Harness.AdvanceFrames((int)MathF.Round(s / Harness.FrameTime));
 
-    public BoxCollider Floor(float top = 0f)
+    public BoxVolume Floor(float top = 0f)
     {
         var floor = Runtime.CreateObject("Floor");
         floor.Transform.Position = new Vector3(0, top - 0.5f, 0);
-        return floor.Add(new BoxCollider { Size = new Vector3(40, 1, 40) });
+        return floor.Add(new BoxVolume { Size = new Vector3(40, 1, 40) });
     }
 
     public RigidBody Box(string name, Vector3 position, float mass = 1f, Transform? parent = null)
     {
         var obj = parent == null ? Runtime.CreateObject(name) : parent.Owner.CreateChild(name);
         obj.Transform.Position = position;
-        obj.Add(new BoxCollider());
+        obj.Add(new BoxVolume());
         return obj.Add(new RigidBody { Mass = mass });
     }
 
@@ -42,7 +42,7 @@ internal sealed class PhysicsScene
     {
         var obj = parent == null ? Runtime.CreateObject(name) : parent.Owner.CreateChild(name);
         obj.Transform.Position = origin;
-        obj.Add(new CapsuleCollider { Radius = 0.1f, Height = length, Direction = CapsuleDirection.X, Center = new Vector3(length / 2f, 0, 0) });
+        obj.Add(new CapsuleVolume { Radius = 0.1f, Height = length, Direction = CapsuleDirection.X, Center = new Vector3(length / 2f, 0, 0) });
         return obj.Add(new RigidBody { Mass = mass, AngularDrag = 0f });
     }
 

@@ -11,7 +11,7 @@ public class RaycastTests
         near.Transform.Position = new Vector3(0, 0, 5);
         var far = scene.Box("Far", new Vector3(0, 0, 10));
         far.AffectedByGravity = false;
-        return (scene, near.Add(new BoxCollider()), far.Get<BoxCollider>()!);
+        return (scene, near.Add(new BoxVolume()), far.Get<BoxVolume>()!);
     }
 
     [Theory]
@@ -51,9 +51,9 @@ public class RaycastTests
     public static TheoryData<Collider, Vector3, float> ShapeCases => new()
     {
         // collider on an object at (0, 0, 10) scaled by 2; expected distance along +z from the origin
-        { new SphereCollider { Radius = 0.5f }, Vector3.Zero, 9f },
-        { new CapsuleCollider { Radius = 0.25f, Height = 2f, Direction = CapsuleDirection.Z }, Vector3.Zero, 8f },
-        { new BoxCollider { Size = new Vector3(1, 1, 2), Center = new Vector3(0, 0, 1) }, Vector3.Zero, 10f },
+        { new SphereVolume { Radius = 0.5f }, Vector3.Zero, 9f },
+        { new CapsuleVolume { Radius = 0.25f, Height = 2f, Direction = CapsuleDirection.Z }, Vector3.Zero, 8f },
+        { new BoxVolume { Size = new Vector3(1, 1, 2), Center = new Vector3(0, 0, 1) }, Vector3.Zero, 10f },
     };
 
     [Theory]

@@ -179,7 +179,7 @@ public class RigidBodyTests
         var upper = mount.Add(new RigidBody { Kinematic = true });
         var link = mount.CreateChild("Link");
         link.Transform.LocalPosition = new Vector3(0, -1, 0);
-        link.Add(new BoxCollider());
+        link.Add(new BoxVolume());
         scene.Frames(1);
         PhysicsScene.Near(new Vector3(0, -1, 0), upper.CenterOfMass, 1e-4f);
 
@@ -251,11 +251,11 @@ public class RigidBodyTests
     {
         var scene = new PhysicsScene();
         var floor = scene.Floor();
-        floor.Material = new PhysicsMaterial { Friction = friction };
+        floor.Material = new SurfaceMaterial { Friction = friction };
         var body = scene.Box("Body", new Vector3(0, 0.5f, 0));
         scene.Frames(30);
         // Swapped while the box already rests on the floor: the touching contact must take it.
-        body.Get<BoxCollider>()!.Material = new PhysicsMaterial { Friction = friction };
+        body.Get<BoxVolume>()!.Material = new SurfaceMaterial { Friction = friction };
         body.Velocity = new Vector3(4, 0, 0);
         scene.Frames(120);
         if (friction == 0f) Assert.True(body.Position.X > minimumSlide, $"slid {body.Position.X} m");
@@ -270,7 +270,7 @@ public class RigidBodyTests
         var child = obj.CreateChild("Part");
         child.Transform.LocalRotation = MathUtil.RotationAbout(30f, Vector3.UnitZ);
         child.Transform.LocalPosition = new Vector3(0, 1, 0);
-        child.Add(new BoxCollider { Size = new Vector3(1, 2, 3) });
+        child.Add(new BoxVolume { Size = new Vector3(1, 2, 3) });
         var body = obj.Add(new RigidBody { Mass = 6f });
 
         PhysicsScene.Near(new Vector3(0, 1, 0), body.CenterOfMass, 1e-4f);
@@ -342,7 +342,7 @@ public class RigidBodyTests
             for (int i = 0; i < 3; i++)
             {
                 var link = scene.Limb($"Link{i}", new Vector3(2 + 0.6f * i, 4, 0), length: 0.6f);
-                link.Owner.Add(new ConfigurableJoint { ConnectedBody = previous, AngularXDrive = new JointDrive(50, 2, 100), AngularYZDrive = new JointDrive(50, 2, 100) });
+                link.Owner.Add(new ConfigurableJoint { ConnectedBody = previous, AngularXDrive = new DriveSpring(50, 2, 100), AngularYZDrive = new DriveSpring(50, 2, 100) });
                 bodies.Add(link);
                 previous = link;
             }
@@ -366,7 +366,7 @@ public class TurnInertiaScaleTests
         target.TurnInertiaScale = scale;
         var ball = scene.Runtime.CreateObject("Ball");
         ball.Transform.Position = new Vector3(0.4f, 10, 2);
-        ball.Add(new SphereCollider { Radius = 0.1f });
+        ball.Add(new SphereVolume { Radius = 0.1f });
         var rb = ball.Add(new RigidBody { AffectedByGravity = false });
         scene.Frames(1);
         rb.Velocity = new Vector3(0, 0, -6);

@@ -23,11 +23,11 @@ public sealed class OccluderFadeTests
             Fade = cam.Add(new OccluderFade { Target = Target, Among = Level, FadedAlpha = 0.25f, FadeSeconds = 0.1f });
         }
 
-        public MeshRenderer Box(string name, Vector3 at, float alpha = 1f)
+        public MeshVisual Box(string name, Vector3 at, float alpha = 1f)
         {
             var obj = Level.Owner.CreateChild(name);
             obj.Transform.Position = at;
-            return obj.Add(new MeshRenderer { Mesh = Mesh.Box(new Vector3(0.4f, 0.4f, 0.4f)), Color = new Color(0.5f, 0.4f, 0.3f, alpha) });
+            return obj.Add(new MeshVisual { Mesh = Mesh.Box(new Vector3(0.4f, 0.4f, 0.4f)), Color = new Color(0.5f, 0.4f, 0.3f, alpha) });
         }
     }
 

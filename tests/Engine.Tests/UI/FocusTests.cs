@@ -91,11 +91,11 @@ public class FocusTests
         {
             case "covered":
                 var over = UiFixture.Canvas(h.Runtime, "over", sortOrder: 5);
-                over.Owner.CreateChild("sheet").Add(new RectTransform()).Place(AnchorPreset.BottomLeft, new(300, 1000), new(320, 140));
+                over.Owner.CreateChild("sheet").Add(new UiBox()).Place(AnchorPreset.BottomLeft, new(300, 1000), new(320, 140));
                 over.Owner.Transform.Find("sheet")!.Owner.Add(new Image());
                 break;
             case "faded":
-                middle.Add(new CanvasGroup { Alpha = 0f });
+                middle.Add(new UiGroup { Alpha = 0f });
                 break;
             case "raycast-off":
                 middle.Get<Image>()!.RaycastTarget = false;
@@ -127,7 +127,7 @@ public class FocusTests
     public void A_focused_element_that_goes_hands_the_focus_to_the_largest_one_left()
     {
         var (h, _, buttons) = Menu();
-        buttons["bottom"].Get<RectTransform>()!.SizeOffset = new Vector2(500, 200);
+        buttons["bottom"].Get<UiBox>()!.SizeOffset = new Vector2(500, 200);
         Tap(h, Key.Down);
 
         buttons["middle"].SetActive(false);
@@ -190,7 +190,7 @@ public class FocusTests
 
         // A screen opened over the world's middle ends the claim: its controls answer at once.
         var sheet = UiFixture.Canvas(h.Runtime, "sheet", sortOrder: 5).Owner.CreateChild("veil");
-        sheet.Add(new RectTransform()).Place(AnchorPreset.BottomLeft, new(540, 960), new(1080, 400));
+        sheet.Add(new UiBox()).Place(AnchorPreset.BottomLeft, new(540, 960), new(1080, 400));
         sheet.Add(new Image());
         sheet.Add(new EventRecorder { Log = log });
         h.Frame();
@@ -231,7 +231,7 @@ public class FocusTests
     {
         var (h, _, buttons) = Menu();
         Tap(h, Key.Down);
-        buttons["middle"].Get<RectTransform>()!.AnchoredPosition = new Vector2(500, 900);
+        buttons["middle"].Get<UiBox>()!.AnchoredPosition = new Vector2(500, 900);
 
         var items = h.Runtime.Ui.BuildDrawList();
 

@@ -11,13 +11,13 @@ public class JoystickTests
         var h = UiFixture.Harness(540, 960);
         var canvas = UiFixture.Canvas(h.Runtime);
         var area = canvas.Owner.CreateChild("joystick");
-        area.Add(new RectTransform()).SetAnchors(AnchorPreset.Stretch);
+        area.Add(new UiBox()).SetAnchors(AnchorPreset.Stretch);
         area.Add(new Image { Color = Color.Clear });
         var background = area.CreateChild("background");
-        var bgRect = background.Add(new RectTransform()).Place(AnchorPreset.BottomLeft, new(300, 400), new(300, 300));
+        var bgRect = background.Add(new UiBox()).Place(AnchorPreset.BottomLeft, new(300, 400), new(300, 300));
         background.Add(new Image { Shape = ImageShape.Circle });
         var handle = background.CreateChild("handle");
-        var handleRect = handle.Add(new RectTransform()).Place(AnchorPreset.BottomLeft, new(10, 10), new(120, 120));
+        var handleRect = handle.Add(new UiBox()).Place(AnchorPreset.BottomLeft, new(10, 10), new(120, 120));
         handle.Add(new Image { Shape = ImageShape.Circle });
         var stick = area.Add(new OnScreenJoystick { Background = bgRect, Handle = handleRect, DeadZone = deadZone, Axes = axes, HandleRange = handleRange });
         h.Frame();

@@ -25,7 +25,7 @@ public class LayoutTests
     {
         var h = UiFixture.Harness(width, height);
         var canvas = UiFixture.Canvas(h.Runtime);
-        var rt = canvas.Owner.CreateChild("panel").Add(new RectTransform()).Place(preset, position, sizeDelta, pivot);
+        var rt = canvas.Owner.CreateChild("panel").Add(new UiBox()).Place(preset, position, sizeDelta, pivot);
 
         AssertRect(expected, rt.ScreenRect);
         Assert.Equal(expected.PointAt(pivot).X, rt.ScreenPosition.X, 2);
@@ -37,8 +37,8 @@ public class LayoutTests
     {
         var h = UiFixture.Harness(540, 960);
         var canvas = UiFixture.Canvas(h.Runtime);
-        var button = canvas.Owner.CreateChild("button").Add(new RectTransform()).Place(AnchorPreset.BottomLeft, new(200, 300), new(200, 100), pivot: Vector2.Zero);
-        var icon = button.Owner.CreateChild("icon").Add(new RectTransform()).Place(AnchorPreset.Stretch, Vector2.Zero, new(-20, -20));
+        var button = canvas.Owner.CreateChild("button").Add(new UiBox()).Place(AnchorPreset.BottomLeft, new(200, 300), new(200, 100), pivot: Vector2.Zero);
+        var icon = button.Owner.CreateChild("icon").Add(new UiBox()).Place(AnchorPreset.Stretch, Vector2.Zero, new(-20, -20));
         button.Transform.LocalScale = new Vector3(2f, 2f, 1f);
 
         // Pivot at the bottom-left corner (100, 150 px) stays put; the 100 × 50 px button doubles.
@@ -52,9 +52,9 @@ public class LayoutTests
     {
         var h = UiFixture.Harness(540, 960);
         var canvas = UiFixture.Canvas(h.Runtime);
-        var area = canvas.Owner.CreateChild("area").Add(new RectTransform()).Place(AnchorPreset.MiddleCenter, new(50, 80), new(600, 600));
+        var area = canvas.Owner.CreateChild("area").Add(new UiBox()).Place(AnchorPreset.MiddleCenter, new(50, 80), new(600, 600));
         area.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1f);
-        var knob = area.Owner.CreateChild("knob").Add(new RectTransform()).Place(AnchorPreset.BottomLeft, Vector2.Zero, new(100, 100));
+        var knob = area.Owner.CreateChild("knob").Add(new UiBox()).Place(AnchorPreset.BottomLeft, Vector2.Zero, new(100, 100));
 
         var target = new Vector2(123f, 456f);
         knob.SetScreenPosition(target);
@@ -74,7 +74,7 @@ public class LayoutTests
         camera.Transform.Position = new Vector3(1f, 2f, -5f);
         var canvas = UiFixture.Canvas(h.Runtime);
         canvas.PlaneDistance = 3f;
-        var icon = canvas.Owner.CreateChild("icon").Add(new RectTransform()).Place(AnchorPreset.TopRight, new(-100, -100), new(80, 80));
+        var icon = canvas.Owner.CreateChild("icon").Add(new UiBox()).Place(AnchorPreset.TopRight, new(-100, -100), new(80, 80));
 
         var world = icon.ToWorldPoint(camera);
         var back = camera.WorldToScreen(world);

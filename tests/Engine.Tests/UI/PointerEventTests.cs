@@ -30,7 +30,7 @@ public class PointerEventTests
                 break;
             case "front-group-lets-through":
                 frontParent = canvas.Owner.CreateChild("group");
-                frontParent.Add(new CanvasGroup { BlocksPointer = false });
+                frontParent.Add(new UiGroup { BlocksPointer = false });
                 break;
         }
         var front = UiFixture.Button(frontParent, "front", Overlap, new(200, 200), log);
@@ -40,7 +40,7 @@ public class PointerEventTests
                 front.Get<Image>()!.RaycastTarget = false;
                 break;
             case "front-child-without-receiver":
-                front.CreateChild("icon").Add(new RectTransform()).SetAnchors(AnchorPreset.Stretch);
+                front.CreateChild("icon").Add(new UiBox()).SetAnchors(AnchorPreset.Stretch);
                 front.Transform.Find("icon")!.Owner.Add(new Image());
                 break;
             case "front-canvas-disabled":
@@ -181,7 +181,7 @@ public class PointerEventTests
         var h = UiFixture.Harness();
         var canvas = UiFixture.Canvas(h.Runtime);
         var pad = canvas.Owner.CreateChild("pad");
-        pad.Add(new RectTransform()).Place(AnchorPreset.BottomLeft, new Vector2(540, 960), new Vector2(600, 600));
+        pad.Add(new UiBox()).Place(AnchorPreset.BottomLeft, new Vector2(540, 960), new Vector2(600, 600));
         pad.Add(new Image());
         var counter = pad.Add(new TouchCounter());
         void Rounds(int n)

@@ -46,7 +46,7 @@ internal static class UiFixture
     public static SceneObject Button(SceneObject parent, string name, Vector2 center, Vector2 size, List<string> log)
     {
         var obj = parent.CreateChild(name);
-        obj.Add(new RectTransform()).Place(AnchorPreset.BottomLeft, center, size);
+        obj.Add(new UiBox()).Place(AnchorPreset.BottomLeft, center, size);
         obj.Add(new Image());
         obj.Add(new EventRecorder { Log = log });
         return obj;

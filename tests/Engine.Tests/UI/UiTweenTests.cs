@@ -6,11 +6,11 @@ namespace ChimeraLab.Engine.Tests.UI;
 public class UiTweenTests
 {
     // A bar on a canvas with every part a UI tween can move.
-    private static (Harness H, RectTransform Rect, Image Image, CanvasGroup Group) Bar()
+    private static (Harness H, UiBox Rect, Image Image, UiGroup Group) Bar()
     {
         var h = UiFixture.Harness();
         var obj = UiFixture.Canvas(h.Runtime).Owner.CreateChild("bar");
-        return (h, obj.Add(new RectTransform()), obj.Add(new Image { Color = Color.White }), obj.Add(new CanvasGroup()));
+        return (h, obj.Add(new UiBox()), obj.Add(new Image { Color = Color.White }), obj.Add(new UiGroup()));
     }
 
     public static TheoryData<string> Kinds => new() { "anchored", "anchorMax", "size", "color", "imageFade", "groupFade" };

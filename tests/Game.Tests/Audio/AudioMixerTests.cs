@@ -1,5 +1,5 @@
 using ChimeraLab.Engine;
-using ChimeraLab.Engine.Audio;
+using ChimeraLab.Engine.Services;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Audio;
 using ChimeraLab.Game.Audio.Build;

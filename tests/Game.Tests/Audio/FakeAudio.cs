@@ -1,4 +1,4 @@
-using ChimeraLab.Engine.Audio;
+using ChimeraLab.Engine.Services;
 
 namespace ChimeraLab.Game.Tests.Audio;
 

@@ -1,4 +1,4 @@
-using ChimeraLab.Engine.Audio;
+using ChimeraLab.Engine.Services;
 using ChimeraLab.Game.Audio;
 using ChimeraLab.Game.Audio.Build;
 using ChimeraLab.Game.Automation;

@@ -70,7 +70,7 @@ public class ActiveRagdollTests
         {
             foreach (var joint in new[] { limb.Normal.Joints[i]!, limb.Mirrored.Joints[i]! })
             {
-                var expected = new JointDrive(springs[i], RagdollFixture.Damper, RagdollFixture.MaxForce);
+                var expected = new DriveSpring(springs[i], RagdollFixture.Damper, RagdollFixture.MaxForce);
                 Assert.Equal(expected, joint.AngularXDrive);
                 Assert.Equal(expected, joint.AngularYZDrive);
             }

@@ -93,7 +93,7 @@ public class ChimeraWakeTests
         var ragdolls = new RagdollFixture(_f, _arm);
         var chimera = _f.Creature();
         chimera.bodyRb!.AffectedByGravity = false;
-        chimera.Owner.Add(new SphereCollider { Radius = 0.3f });
+        chimera.Owner.Add(new SphereVolume { Radius = 0.3f });
         for (int i = 0; i < limbs; i++)
         {
             var limb = ragdolls.Pick();

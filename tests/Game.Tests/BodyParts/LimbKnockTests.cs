@@ -24,7 +24,7 @@ public class LimbKnockTests
         var limb = joints.First(j => j.Joint.ConnectedBody == creature.bodyRb).Joint.Transform;
         var rock = h.Runtime.CreateObject("Boulder");
         rock.Transform.Position = limb.Position + new Vector3(1.6f, 0.2f, 0f);
-        rock.Add(new SphereCollider { Radius = 0.36f });
+        rock.Add(new SphereVolume { Radius = 0.36f });
         rock.Add(new RigidBody { Kinematic = true, AffectedByGravity = false });
         rock.Add(new MovingObstacle { motion = ObstacleMotion.Roll, axis = Vector3.UnitX, amplitude = 1.6f, periodSeconds = 2f, phase = 0.5f, radiusMetres = 0.36f });
         rock.Add(new Obstacle());

@@ -33,8 +33,8 @@ internal sealed class RagdollFixture
             normal = new RagdollSide { chain = normal, parts = parts, limbEnd = end },
             mirrored = new RagdollSide { chain = mirrored, parts = mirroredParts, limbEnd = mirroredEnd },
             angularDriveSpring_inHand = InHand,
-            frictionMat = new PhysicsMaterial { Name = "Grip", Friction = 1f },
-            noFrictionMat = new PhysicsMaterial { Name = "Slide", Friction = 0f },
+            frictionMat = new SurfaceMaterial { Name = "Grip", Friction = 1f },
+            noFrictionMat = new SurfaceMaterial { Name = "Slide", Friction = 0f },
         });
         Board = f.Board(template);
         Board.Init(null!);
@@ -65,13 +65,13 @@ internal sealed class RagdollFixture
         var chain = template.CreateChild(name);
         var root = chain.CreateChild("Root");
         var rootRb = root.Add(new RigidBody { AngularDrag = AuthoredRootDrag });
-        root.Add(new CapsuleCollider { Radius = 0.05f, Height = 0.3f });
+        root.Add(new CapsuleVolume { Radius = 0.05f, Height = 0.3f });
         root.Add(Joint(null, Authored[0]));
         var tip = root.CreateChild("Tip");
         tip.Transform.LocalPosition = new Vector3(0f, -0.3f, 0f);
         tip.Transform.LocalRotation = MathUtil.FromEuler(0f, 0f, 10f);
         var tipRb = tip.Add(new RigidBody());
-        end = tip.Add(new SphereCollider { Radius = 0.05f });
+        end = tip.Add(new SphereVolume { Radius = 0.05f });
         tip.Add(Joint(rootRb, Authored[1]));
         parts = [rootRb, tipRb];
         return chain;
@@ -87,7 +87,7 @@ internal sealed class RagdollFixture
         XLimitHigh = 30f,
         YLimit = 30f,
         ZLimit = 30f,
-        AngularXDrive = new JointDrive(spring, Damper, MaxForce),
-        AngularYZDrive = new JointDrive(spring, Damper, MaxForce),
+        AngularXDrive = new DriveSpring(spring, Damper, MaxForce),
+        AngularYZDrive = new DriveSpring(spring, Damper, MaxForce),
     };
 }

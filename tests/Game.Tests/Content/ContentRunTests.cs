@@ -56,7 +56,7 @@ public class ContentRunTests
         {
             var root = runtime.CreateObject("Eyes").Transform;
             root.AddShapes(ShapeSpec.Eyes(default, 0.1f, 0.05f));
-            return [.. root.Owner.FindAllInChildren<MeshRenderer>().Select(r => r.Mesh!)];
+            return [.. root.Owner.FindAllInChildren<MeshVisual>().Select(r => r.Mesh!)];
         }
 
         var run = new Harness().Runtime;

@@ -46,7 +46,7 @@ public class ContentWriteTests
         { typeof(SoftDot), """{ "softDot": 32, "color": "Butter" }""" },
         { typeof(FloatRange), "2" },
         { typeof(FloatRange), "[0.5, 1]" },
-        { typeof(JointDrive), """{ "positionSpring": 40, "positionDamper": 0.6, "maximumForce": 120 }""" },
+        { typeof(DriveSpring), """{ "positionSpring": 40, "positionDamper": 0.6, "maximumForce": 120 }""" },
         { typeof(TrackPiece), """{ "start": 16 }""" },
         { typeof(TrackPiece), """{ "bridge": [4, 1.5], "shift": 0.5 }""" },
         { typeof(TrackPiece), """{ "piece": [0, 12] }""" },

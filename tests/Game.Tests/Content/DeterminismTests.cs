@@ -1,10 +1,10 @@
 using System.Numerics;
 using ChimeraLab.Engine;
+using ChimeraLab.Engine.Services;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Automation;
 using ChimeraLab.Game.Content;
 using ChimeraLab.Game.Flow;
-using ChimeraLab.Game.Flow.Ads;
 using ChimeraLab.Game.Labo.Build;
 using ChimeraLab.Game.Tests.Flow;
 

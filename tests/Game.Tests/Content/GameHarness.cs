@@ -1,11 +1,9 @@
 using System.Numerics;
 using ChimeraLab.Engine;
-using ChimeraLab.Engine.Audio;
+using ChimeraLab.Engine.Services;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Automation;
 using ChimeraLab.Game.Content;
-using ChimeraLab.Game.Economy;
-using ChimeraLab.Game.Flow.Ads;
 using ChimeraLab.Game.Tests.Audio;
 using ChimeraLab.Game.Tests.Economy;
 using ChimeraLab.Game.Tests.Flow;

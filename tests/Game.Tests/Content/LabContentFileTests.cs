@@ -56,7 +56,7 @@ public class LabContentFileTests
         Assert.Equal(probe.Shapes[2].Mesh, probe.Shapes[3].Mesh);
         Assert.Equal(SocketSpec.Pair("Leg0", "Legs", new(0.15f, 0.17f, 0.02f), new(0.25f, -1, 0), 0.25f), probe.Sockets);
         Assert.Equal(ColliderSpec.Box(new(0.2f, 0.3f, 0.4f), new(0, 0.1f, 0)), probe.Hitbox);
-        var box = Assert.IsType<BoxCollider>(probe.Hitbox.Build());
+        var box = Assert.IsType<BoxVolume>(probe.Hitbox.Build());
         Assert.Equal((new Vector3(0.2f, 0.3f, 0.4f), new Vector3(0, 0.1f, 0)), (box.Size, box.Center));
     }
 

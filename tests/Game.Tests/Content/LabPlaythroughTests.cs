@@ -111,9 +111,9 @@ public class LabPlaythroughTests
             var next = lab.Board.nextButton!;
             if (!next.Owner.ActiveInHierarchy || next.LocalScale.X < 0.95f || lab.Board.holder!.IsTweening()) return;
             checkedFrames++;
-            var button = next.Owner.Get<RectTransform>()!.ScreenRect;
+            var button = next.Owner.Get<UiBox>()!.ScreenRect;
             var others = lab.Board.slots.Where(s => s.Owner.ActiveInHierarchy).Select(s => (s.Owner.Name + " of " + s.BodyPartType!.Name, SlotOnScreen(lab.Camera, s)));
-            foreach (var (name, rect) in others.Append(("the hint", lab.Ui.Hint.Transform.Parent!.Owner.Get<RectTransform>()!.ScreenRect)))
+            foreach (var (name, rect) in others.Append(("the hint", lab.Ui.Hint.Transform.Parent!.Owner.Get<UiBox>()!.ScreenRect)))
                 if (Overlap(button, rect)) overlaps.Add($"Next {button} overlaps {name} {rect}");
             if (button.X < 0f || button.Y < 0f || button.Max.X > width || button.Max.Y > height) overlaps.Add($"Next {button} leaves the {width}x{height} window");
             // Where the thumb already is: by the shelf, never up by the hint.
@@ -128,7 +128,7 @@ public class LabPlaythroughTests
     // The slot's pick box covers its socket and its icon.
     private static Rect SlotOnScreen(Camera camera, BodyPartsSlot slot)
     {
-        var box = (BoxCollider)slot.selectionCollider!;
+        var box = (BoxVolume)slot.selectionCollider!;
         var min = new Vector2(float.PositiveInfinity);
         var max = new Vector2(float.NegativeInfinity);
         for (int i = 0; i < 8; i++)

@@ -38,7 +38,7 @@ public class PlaySceneTests
     // Metres from the point to the drawn shape's nearest edge across and along; negative when off it.
     private static (float X, float Z) Reach(Transform shape, Vector3 point)
     {
-        var (min, max) = shape.Owner.Get<MeshRenderer>()!.Mesh!.Bounds;
+        var (min, max) = shape.Owner.Get<MeshVisual>()!.Mesh!.Bounds;
         var local = shape.PointToLocal(point);
         return (MathF.Min(local.X - min.X, max.X - local.X), MathF.Min(local.Z - min.Z, max.Z - local.Z));
     }

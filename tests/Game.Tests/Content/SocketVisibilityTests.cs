@@ -1,10 +1,10 @@
 using System.Numerics;
 using ChimeraLab.Engine;
+using ChimeraLab.Engine.Services;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Automation;
 using ChimeraLab.Game.BodyParts;
 using ChimeraLab.Game.Content;
-using ChimeraLab.Game.Flow.Ads;
 using ChimeraLab.Game.Labo;
 using ChimeraLab.Game.Labo.Build;
 using ChimeraLab.Game.Tests.Flow;
@@ -33,7 +33,7 @@ public class SocketVisibilityTests
         float bearing = MathUtil.SignedAngle(Vector3.Normalize(d with { Y = 0f }), Vector3.UnitZ, MathUtil.Up);
         rotator.rotatorRB.Rotation = MathUtil.RotationAbout(bearing, MathUtil.Up) * rotator.rotatorRB.Rotation;
         Assert.True(h.RunUntil(() => rotator.ChimeraNear && rotator.CurrentChimera == wanted && MathF.Abs(rotator.rotatorRB.AngularVelocity.Y) < 0.01f, 8));
-        var next = lab.Ui.CarouselNext.Owner.Get<RectTransform>()!.ScreenRect.Center;
+        var next = lab.Ui.CarouselNext.Owner.Get<UiBox>()!.ScreenRect.Center;
         h.Press(next);
         h.Release();
         Assert.True(h.RunUntil(() => lab.Manager.SelectedChimera == wanted, 2));

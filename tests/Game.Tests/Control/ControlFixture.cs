@@ -16,13 +16,13 @@ internal sealed class ControlFixture
         Camera = H.Runtime.CreateObject("Camera").Add(new Camera());
         var canvas = H.Runtime.CreateObject("Canvas").Add(new Canvas());
         var area = canvas.Owner.CreateChild("Joystick");
-        area.Add(new RectTransform()).SetAnchors(AnchorPreset.Stretch);
+        area.Add(new UiBox()).SetAnchors(AnchorPreset.Stretch);
         area.Add(new Image { Color = Color.Clear });
         var background = area.CreateChild("Background");
-        var bgRect = background.Add(new RectTransform()).Place(AnchorPreset.BottomLeft, new(0, 0), new(300, 300));
+        var bgRect = background.Add(new UiBox()).Place(AnchorPreset.BottomLeft, new(0, 0), new(300, 300));
         background.Add(new Image { Shape = ImageShape.Circle });
         var handle = background.CreateChild("Handle");
-        var handleRect = handle.Add(new RectTransform()).Place(AnchorPreset.BottomLeft, Vector2.Zero, new(120, 120));
+        var handleRect = handle.Add(new UiBox()).Place(AnchorPreset.BottomLeft, Vector2.Zero, new(120, 120));
         handle.Add(new Image { Shape = ImageShape.Circle });
         Joystick = area.Add(new CustomJoystick { Background = bgRect, Handle = handleRect, joysticRef = Ref, inactivePos = RestPos });
     }
@@ -51,7 +51,7 @@ internal sealed class ControlFixture
         var obj = Runtime.CreateObject("Body");
         obj.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
         var rb = obj.Add(new RigidBody { AffectedByGravity = false, Drag = 0f, AngularDrag = 0f });
-        obj.Add(new SphereCollider { Radius = 0.3f });
+        obj.Add(new SphereVolume { Radius = 0.3f });
         return (rb, obj.Add(controller));
     }
 

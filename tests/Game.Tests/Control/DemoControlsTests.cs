@@ -1,9 +1,9 @@
 using System.Numerics;
 using ChimeraLab.Engine;
+using ChimeraLab.Engine.Services;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Control;
 using ChimeraLab.Game.Demo.Build;
-using ChimeraLab.Game.Flow.Ads;
 using ChimeraLab.Game.Tests.Flow;
 
 namespace ChimeraLab.Game.Tests.Control;

@@ -37,7 +37,7 @@ public class LabPointerFeedbackTests
                     break;
                 case "swiping":
                     Assert.True(effects.Trail!.Owner.ActiveInHierarchy);
-                    Assert.True(effects.Trail.Owner.Get<LineRenderer>()!.PositionCount > 3);
+                    Assert.True(effects.Trail.Owner.Get<LineVisual>()!.PositionCount > 3);
                     Assert.False(effects.Tutorial!.Playing, "the hint stops at the player's first touch");
                     Assert.Same(effects.Hand!.closedHand, effects.Hand.Shown);
                     seen.Add(play.Stage);

@@ -12,14 +12,14 @@ public class PointerFeedbackTests
     {
         var root = _f.Runtime.CreateObject("Trail");
         var follower = root.CreateChild("Follower").Transform;
-        var line = root.Add(new LineRenderer());
+        var line = root.Add(new LineVisual());
         var trail = root.Add(new TrailRenderer_Local { objToFollow = follower, limitTrailLength = limit, maxPositions = max, distIncrement = step, emitting = true });
         _f.H.Frame();
         Assert.Equal(1, line.PositionCount);
         return (trail, follower);
     }
 
-    private static LineRenderer Line(TrailRenderer_Local trail) => trail.Owner.Get<LineRenderer>()!;
+    private static LineVisual Line(TrailRenderer_Local trail) => trail.Owner.Get<LineVisual>()!;
 
     [Fact]
     public void A_limited_trail_keeps_only_its_newest_points()
@@ -54,11 +54,11 @@ public class PointerFeedbackTests
         Assert.Equal(follower.LocalPosition, trail.LastPosition);
     }
 
-    private (MouseTrailController Controller, TrailRenderer_Local Trail, LineRenderer Line) Swipe()
+    private (MouseTrailController Controller, TrailRenderer_Local Trail, LineVisual Line) Swipe()
     {
         var root = _f.Runtime.CreateObject("Swipe");
         var follower = root.CreateChild("Follower").Transform;
-        var line = root.Add(new LineRenderer());
+        var line = root.Add(new LineVisual());
         var trail = root.Add(new TrailRenderer_Local { objToFollow = follower, distIncrement = 0.01f });
         var controller = root.Add(new MouseTrailController
         {
@@ -116,7 +116,7 @@ public class PointerFeedbackTests
         var closed = new Texture(4, 4, "closed");
         var canvas = _f.Runtime.CreateObject("HandCanvas").Add(new Canvas());
         var obj = canvas.Owner.CreateChild("Hand");
-        obj.Add(new RectTransform()).Place(AnchorPreset.BottomLeft, Vector2.Zero, new(80, 80));
+        obj.Add(new UiBox()).Place(AnchorPreset.BottomLeft, Vector2.Zero, new(80, 80));
         obj.Add(new Image { RaycastTarget = false });
         var hand = obj.Add(new HandUI { openedHand = opened, closedHand = closed, offSet = new Vector3(10f, -20f, 0f) });
         _f.H.Frame();
@@ -124,7 +124,7 @@ public class PointerFeedbackTests
 
         _f.H.Press(new Vector2(400f, 600f));
         Assert.Same(closed, hand.Shown);
-        Assert.Equal(new Vector2(410f, 580f), obj.Get<RectTransform>()!.ScreenPosition);
+        Assert.Equal(new Vector2(410f, 580f), obj.Get<UiBox>()!.ScreenPosition);
         _f.H.Release();
         Assert.Same(opened, hand.Shown);
 

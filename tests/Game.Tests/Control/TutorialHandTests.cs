@@ -11,7 +11,7 @@ public class TutorialHandTests
 {
     private readonly Harness _h = new(frameTime: 0.01f);
     private readonly TutorialHand _hand;
-    private readonly RectTransform _rect;
+    private readonly UiBox _rect;
     private readonly Image _image;
 
     public TutorialHandTests()
@@ -19,7 +19,7 @@ public class TutorialHandTests
         _h.Runtime.Screen.Width = 540;
         _h.Runtime.Screen.Height = 960;
         _hand = GameScene.Create(_h.Runtime).Lab.PointerEffects.Tutorial!;
-        _rect = _hand.Get<RectTransform>()!;
+        _rect = _hand.Get<UiBox>()!;
         _image = _hand.Get<Image>()!;
     }
 

@@ -17,14 +17,14 @@ public class CourseComponentTests
     {
         var floor = R.CreateObject("Platform");
         floor.Transform.Position = new Vector3(0, -0.25f, -8);
-        floor.Add(new BoxCollider { Size = new Vector3(4, 0.5f, 20) });
+        floor.Add(new BoxVolume { Size = new Vector3(4, 0.5f, 20) });
     }
 
     private RigidBody Ball(Vector3 at, bool gravity = true)
     {
         var ball = R.CreateObject("Ball");
         ball.Transform.Position = at;
-        ball.Add(new SphereCollider { Radius = 0.3f });
+        ball.Add(new SphereVolume { Radius = 0.3f });
         return ball.Add(new RigidBody { AffectedByGravity = gravity, Mass = 2 });
     }
 
@@ -103,7 +103,7 @@ public class CourseComponentTests
     {
         var crate = R.CreateObject("Crate");
         crate.Transform.Position = new Vector3(0, 0.5f, -3);
-        crate.Add(new BoxCollider { Size = new Vector3(2, 1, 0.6f) });
+        crate.Add(new BoxVolume { Size = new Vector3(2, 1, 0.6f) });
         if (obstacle) crate.Add(new Obstacle());
         var hits = R.CreateObject("Course").Add(new ObstacleHits { thresholdMetresPerSecond = threshold });
         var ball = Ball(new Vector3(0, 0.5f, 0), gravity: false);

@@ -36,7 +36,7 @@ public class KnockTests
     {
         var floor = R.CreateObject("Floor");
         floor.Transform.Position = new Vector3(0, -0.25f, 0);
-        floor.Add(new BoxCollider { Size = new Vector3(10, 0.5f, 10) });
+        floor.Add(new BoxVolume { Size = new Vector3(10, 0.5f, 10) });
         var pivot = R.CreateObject("Pivot");
         pivot.Transform.Position = new Vector3(0, 2.5f, 0);
         pivot.Add(new RigidBody { Kinematic = true, AffectedByGravity = false });
@@ -45,11 +45,11 @@ public class KnockTests
         pivot.Add(new Obstacle());
         var log = pivot.CreateChild("Log");
         log.Transform.LocalPosition = new Vector3(0, -2f, 0);
-        log.Add(new SphereCollider { Radius = 0.25f });
+        log.Add(new SphereVolume { Radius = 0.25f });
         var hits = R.CreateObject("Course").Add(new ObstacleHits { thresholdMetresPerSecond = 2.5f });
         var target = R.CreateObject("Target");
         target.Transform.Position = new Vector3(0, 0.3f, 0);
-        target.Add(new SphereCollider { Radius = 0.3f });
+        target.Add(new SphereVolume { Radius = 0.3f });
         var body = target.Add(new RigidBody { Mass = 2 });
         hits.Watch(body);
         var costs = new List<int>();
@@ -58,10 +58,10 @@ public class KnockTests
         Assert.InRange(Assert.Single(costs), 2, 4);
     }
 
-    private CreatureLife Life(out MeshRenderer skin)
+    private CreatureLife Life(out MeshVisual skin)
     {
         var creature = R.CreateObject("Creature");
-        skin = creature.Add(new MeshRenderer { Mesh = Mesh.Box(Vector3.One), Emission = new Color(0.1f, 0.1f, 0.1f) });
+        skin = creature.Add(new MeshVisual { Mesh = Mesh.Box(Vector3.One), Emission = new Color(0.1f, 0.1f, 0.1f) });
         var life = R.CreateObject("Life").Add(new CreatureLife());
         life.Begin(creature.Transform, 10);
         return life;

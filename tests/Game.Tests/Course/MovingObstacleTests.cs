@@ -52,7 +52,7 @@ public class MovingObstacleTests
         var ball = h.Runtime.CreateObject("Ball");
         // Off to the side of where it rests, in its path: it comes past within a period.
         ball.Transform.Position = at + new Vector3(motion == ObstacleMotion.Swing ? 1.2f : 0.9f, 0.35f, 0);
-        ball.Add(new SphereCollider { Radius = 0.3f });
+        ball.Add(new SphereVolume { Radius = 0.3f });
         var body = ball.Add(new RigidBody { Mass = 2 });
         var hits = new List<int>();
         course.obstacleHits!.thresholdMetresPerSecond = 0.5f;

@@ -23,7 +23,7 @@ public class ObstacleSlideTests(ITestOutputHelper output)
         var course = game.Starter.Course!;
         var crates = course.Owner.FindAllInChildren<Obstacle>().Where(o => o.Owner.Name.StartsWith("Crate", StringComparison.Ordinal))
             .OrderByDescending(o => o.Transform.Position.Z).ToList();
-        var box = crates[crate].Owner.Get<BoxCollider>()!;
+        var box = crates[crate].Owner.Get<BoxVolume>()!;
         var centre = box.Transform.Position;
         float half = box.Size.X / 2;
         var body = game.Lab.Manager.SelectedChimera!.bodyRb!;

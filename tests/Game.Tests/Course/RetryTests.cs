@@ -112,7 +112,7 @@ public sealed class RetryTests
         Assert.False(pile.Taken);
         Assert.True(mover.Steps < stepsBefore && Vector3.Distance(moverHome, mover.Transform.Position) < 2f * 1.1f);
         Assert.False(_game.End.Ended || _game.End.Revived || Starter.RunEnded);
-        Assert.False(Shown(_game.End.failScreen) && _game.End.failScreen!.Get<CanvasGroup>()!.Alpha > 0.5f);
+        Assert.False(Shown(_game.End.failScreen) && _game.End.failScreen!.Get<UiGroup>()!.Alpha > 0.5f);
 
         // The play goes on: it walks down the course and a fall fails the level again, with a revive on offer.
         _h.AdvanceSeconds(1.5);
@@ -159,7 +159,7 @@ public sealed class RetryTests
         Assert.True(Starter.InGrace);
 
         // It blinks, and a knock against a crate costs nothing.
-        var renderers = _game.Lab.Manager.SelectedChimera!.Owner.FindAllInChildren<MeshRenderer>(includeInactive: true);
+        var renderers = _game.Lab.Manager.SelectedChimera!.Owner.FindAllInChildren<MeshVisual>(includeInactive: true);
         bool hidden = false;
         for (int i = 0; i < 20; i++)
         {

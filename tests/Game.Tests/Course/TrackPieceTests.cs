@@ -36,7 +36,7 @@ public class TrackPieceTests
 
         var gap = pieces[1];
         Assert.Null(gap.Owner.Get<Collider>());
-        var path = Assert.Single(gap.Owner.FindAllInChildren<BoxCollider>());
+        var path = Assert.Single(gap.Owner.FindAllInChildren<BoxVolume>());
         Assert.Equal(-1.2f, path.Transform.Position.X, 3);
         Assert.Equal(0.6f, path.Size.X, 3);
 

@@ -100,7 +100,7 @@ public class ConditionalHideTests
         Assert.Contains("(1 hidden while overrideAnimTarget is off: animTarget)", Shown());
         Assert.DoesNotContain(Shown(), l => l.StartsWith("animTarget", StringComparison.Ordinal) || l.StartsWith("downAnimDuration", StringComparison.Ordinal));
 
-        var row = inspector.Owner.FindAllInChildren<RectTransform>().Single(r => r.Owner.Name.StartsWith("Field   data:", StringComparison.Ordinal));
+        var row = inspector.Owner.FindAllInChildren<UiBox>().Single(r => r.Owner.Name.StartsWith("Field   data:", StringComparison.Ordinal));
         var centre = row.ScreenRect.Center;
         _h.Input.MoveTo(centre).Press(centre).Release();
         _h.AdvanceFrames(3);

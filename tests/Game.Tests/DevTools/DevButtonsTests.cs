@@ -31,7 +31,7 @@ public class DevButtonsTests
         Assert.Contains("ParticleSpawner.Spawn", labels);
         foreach (var name in new[] { "Debugg", "Spawn" })
         {
-            var centre = console.Owner.FindAllInChildren<DevConsoleRow>().Single(r => r.entry!.Name == name).Get<RectTransform>()!.ScreenRect.Center;
+            var centre = console.Owner.FindAllInChildren<DevConsoleRow>().Single(r => r.entry!.Name == name).Get<UiBox>()!.ScreenRect.Center;
             _h.Input.MoveTo(centre).Press(centre).Release();
             _h.AdvanceFrames(3);
         }

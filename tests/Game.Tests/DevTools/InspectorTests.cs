@@ -113,7 +113,7 @@ public class InspectorTests
         var camera = _h.Runtime.CreateObject("Camera").Add(new Camera());
         var crate = _h.Runtime.CreateObject("Crate");
         crate.Transform.Position = new Vector3(0f, 1.5f, 5f);
-        crate.Add(new BoxCollider { Size = Vector3.One });
+        crate.Add(new BoxVolume { Size = Vector3.One });
         var other = _h.Runtime.CreateObject("Other");
         _h.Frame();
         inspector.INSPECT();
@@ -125,7 +125,7 @@ public class InspectorTests
         _h.Release();
         Assert.Same(crate, inspector.Selected);
 
-        var row = inspector.Owner.FindAllInChildren<RectTransform>().Single(r => r.Owner.Name == "Tree Other");
+        var row = inspector.Owner.FindAllInChildren<UiBox>().Single(r => r.Owner.Name == "Tree Other");
         var centre = row.ScreenRect.Center;
         _h.Input.MoveTo(centre).Press(centre).Release();
         _h.AdvanceFrames(3);
@@ -145,7 +145,7 @@ public class DevProbeTests
     {
         var obj = _h.Runtime.CreateObject("Crate");
         var rb = obj.Add(new RigidBody { AffectedByGravity = false, Drag = 0f, Mass = 7f });
-        obj.Add(new BoxCollider { Size = Vector3.One });
+        obj.Add(new BoxVolume { Size = Vector3.One });
         obj.Add(new Test { rb = rb, speed = 10f });
         _h.Frame();
 
@@ -165,7 +165,7 @@ public class DevProbeTests
         var camera = _h.Runtime.CreateObject("Camera").Add(new Camera());
         var canvas = _h.Runtime.CreateObject("Canvas").Add(new Canvas { PlaneDistance = 3f });
         var element = canvas.Owner.CreateChild("Marker");
-        element.Add(new RectTransform()).Place(AnchorPreset.BottomLeft, new Vector2(540f, 960f), new Vector2(10f, 10f));
+        element.Add(new UiBox()).Place(AnchorPreset.BottomLeft, new Vector2(540f, 960f), new Vector2(10f, 10f));
         var probe = element.Add(new UiToWorldTest());
         _h.Frame();
 
@@ -173,6 +173,6 @@ public class DevProbeTests
         var sphere = _h.Runtime.Scene.FindRoot("UiToWorldTest probe")!;
         Assert.True(sphere.ActiveSelf);
         Assert.Equal(probe.WorldPos, sphere.Transform.Position);
-        Assert.Equal(new Color(1f, 0.1f, 0.1f), sphere.Get<MeshRenderer>()!.Color);
+        Assert.Equal(new Color(1f, 0.1f, 0.1f), sphere.Get<MeshVisual>()!.Color);
     }
 }

@@ -32,7 +32,7 @@ public class CoinsTests
     private CoinsPool Pool(int count = 20)
     {
         var template = _f.Runtime.CreateTemplate("Coin");
-        template.Add(new SphereCollider { Radius = 0.1f });
+        template.Add(new SphereVolume { Radius = 0.1f });
         template.Add(new RigidBody { Kinematic = true });
         template.Add(new Coin3D { moneyData = _f.Money });
         var holder = _f.Runtime.CreateObject("Coins");

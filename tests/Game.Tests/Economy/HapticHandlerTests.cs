@@ -1,3 +1,4 @@
+using ChimeraLab.Engine.Services;
 using ChimeraLab.Game.Economy;
 using ChimeraLab.Game.Flow;
 

@@ -17,10 +17,10 @@ public class LifeFeedbackTests
     public LifeFeedbackTests()
     {
         var numberTemplate = _h.Runtime.CreateTemplate("DamageNumber");
-        numberTemplate.Add(new RectTransform());
-        numberTemplate.Add(new CanvasGroup());
+        numberTemplate.Add(new UiBox());
+        numberTemplate.Add(new UiGroup());
         var numberText = numberTemplate.Add(new Text());
-        numberTemplate.Add(new DamageFeedback { numberText = numberText, canvasGroup = numberTemplate.Get<CanvasGroup>(), rise = 80f });
+        numberTemplate.Add(new DamageFeedback { numberText = numberText, canvasGroup = numberTemplate.Get<UiGroup>(), rise = 80f });
         var poolObj = _h.Runtime.CreateObject("DamagePool");
         poolObj.SetActive(false);
         poolObj.Add(new ObjectPool { template = numberTemplate, preload = 4 });
@@ -30,13 +30,13 @@ public class LifeFeedbackTests
         var canvas = _h.Runtime.CreateObject("Bar");
         canvas.SetActive(false);
         canvas.Add(new Canvas());
-        var group = canvas.Add(new CanvasGroup());
+        var group = canvas.Add(new UiGroup());
         var bg = canvas.CreateChild("Background");
-        bg.Add(new RectTransform()).Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(400f, 60f));
+        bg.Add(new UiBox()).Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(400f, 60f));
         var delayed = Fill(bg, "Trailing");
         var fill = Fill(bg, "Fill");
         var point = canvas.CreateChild("Numbers");
-        point.Add(new RectTransform());
+        point.Add(new UiBox());
         var lifeText = bg.CreateChild("Life").Add(new Text());
         _bar = canvas.Add(new LifeFeedbackController
         {
@@ -54,10 +54,10 @@ public class LifeFeedbackTests
         canvas.SetActive(true);
     }
 
-    private static RectTransform Fill(SceneObject parent, string name)
+    private static UiBox Fill(SceneObject parent, string name)
     {
         var obj = parent.CreateChild(name);
-        var rect = obj.Add(new RectTransform { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeOffset = Vector2.Zero });
+        var rect = obj.Add(new UiBox { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeOffset = Vector2.Zero });
         obj.Add(new Image());
         return rect;
     }
@@ -99,7 +99,7 @@ public class LifeFeedbackTests
 
         // Risen by its full height and faded out, it waits under the point until the bar hides.
         _h.AdvanceSeconds(0.4);
-        Assert.Equal(80f, number.Get<RectTransform>()!.AnchoredPosition.Y, 1);
+        Assert.Equal(80f, number.Get<UiBox>()!.AnchoredPosition.Y, 1);
         Assert.Equal(0f, number.canvasGroup!.Alpha);
         Assert.Single(Numbers);
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ChimeraLab.Engine;
+using ChimeraLab.Engine.Services;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Economy;
 
@@ -34,11 +35,11 @@ internal sealed class MoneyFixture
         var canvas = Runtime.CreateObject("Hud");
         canvas.Add(new Canvas());
         var counterObj = canvas.CreateChild("Counter");
-        counterObj.Add(new RectTransform()).Place(AnchorPreset.TopRight, new Vector2(-200f, -100f), new Vector2(300f, 120f));
+        counterObj.Add(new UiBox()).Place(AnchorPreset.TopRight, new Vector2(-200f, -100f), new Vector2(300f, 120f));
         var icon = counterObj.CreateChild("Icon");
-        var iconRect = icon.Add(new RectTransform()).Place(AnchorPreset.MiddleLeft, Vector2.Zero, new Vector2(100f, 100f));
+        var iconRect = icon.Add(new UiBox()).Place(AnchorPreset.MiddleLeft, Vector2.Zero, new Vector2(100f, 100f));
         var textObj = counterObj.CreateChild("Value");
-        textObj.Add(new RectTransform()).SetAnchors(AnchorPreset.Stretch);
+        textObj.Add(new UiBox()).SetAnchors(AnchorPreset.Stretch);
         var text = textObj.Add(new Text());
         counterObj.SetActive(false);
         var setter = counterObj.Add(new ItemUISetter { principalUISetter = principal, itemData = Money, iconRect = iconRect, valueText = text });

@@ -1,4 +1,5 @@
 using ChimeraLab.Engine;
+using ChimeraLab.Engine.Services;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Flow.Ads;
 

@@ -1,4 +1,5 @@
 using ChimeraLab.Engine;
+using ChimeraLab.Engine.Services;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Content;
 using ChimeraLab.Game.DevTools;
@@ -39,7 +40,7 @@ public class DevConsoleTests
 
     private void Click(string entryName)
     {
-        var centre = Row(entryName).Get<RectTransform>()!.ScreenRect.Center;
+        var centre = Row(entryName).Get<UiBox>()!.ScreenRect.Center;
         _h.Input.MoveTo(centre).Press(centre).Release();
         _h.AdvanceFrames(3);
     }
@@ -49,7 +50,7 @@ public class DevConsoleTests
     {
         PressKey(Key.F1);
         Assert.True(Console.IsOpen);
-        var centre = Console.CloseButton!.Get<RectTransform>()!.ScreenRect.Center;
+        var centre = Console.CloseButton!.Get<UiBox>()!.ScreenRect.Center;
         _h.Input.MoveTo(centre).Press(centre).Release();
         _h.AdvanceFrames(3);
         Assert.False(Console.IsOpen);

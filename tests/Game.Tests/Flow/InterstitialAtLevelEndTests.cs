@@ -38,7 +38,7 @@ public sealed class InterstitialAtLevelEndTests : IDisposable
         Assert.Equal("Win", game.Flow.StateMachine.Current?.Name);
 
         // A real tap on Next: the ad must not come while the finger is still on the glass.
-        var next = game.End.nextButton!.Get<RectTransform>()!.ScreenRect.Center;
+        var next = game.End.nextButton!.Get<UiBox>()!.ScreenRect.Center;
         h.Input.Press(next).Hold(2).Release();
         var won = game;
         h.AdvanceFrames(4);

@@ -1,6 +1,6 @@
+using ChimeraLab.Engine.Services;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Content;
-using ChimeraLab.Game.Flow.Ads;
 using ChimeraLab.Game.Flow.Build;
 using ChimeraLab.Game.Flow.Levels;
 

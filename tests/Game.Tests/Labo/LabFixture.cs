@@ -68,8 +68,8 @@ internal sealed class LabFixture
         var template = Runtime.CreateTemplate("Slot");
         var pool = template.Add(new ObjectPool { capacity = capacity });
         var animator = OpenCloseAnimator(template);
-        var sprite = template.Add(new SpriteRenderer());
-        var pick = template.Add(new BoxCollider { Size = new Vector3(0.4f, 0.6f, 0.2f) });
+        var sprite = template.Add(new SpriteVisual());
+        var pick = template.Add(new BoxVolume { Size = new Vector3(0.4f, 0.6f, 0.2f) });
         var centre = template.CreateChild("Centroid");
         var mouth = template.CreateChild("Out");
         mouth.Transform.LocalPosition = new Vector3(0f, 0.5f, 0f);
@@ -102,7 +102,7 @@ internal sealed class LabFixture
             slotTemplate = SlotTemplate(),
             holder = obj.Transform,
             elementsHolder = elements.Transform,
-            inputCollider = surface.Add(new BoxCollider { Size = new Vector3(3.2f, 1.6f, 0.2f) }),
+            inputCollider = surface.Add(new BoxVolume { Size = new Vector3(3.2f, 1.6f, 0.2f) }),
             nextButton = next.Transform,
         });
     }

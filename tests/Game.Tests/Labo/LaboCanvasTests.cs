@@ -12,7 +12,7 @@ public class LaboCanvasTests
         var obj = _f.Runtime.CreateObject("LaboCanvas");
         obj.SetActive(false);
         obj.Add(new Canvas());
-        obj.Add(new CanvasGroup());
+        obj.Add(new UiGroup());
         var anim = LabFixture.OpenCloseAnimator(obj);
         var screen = obj.Add(new LaboCanvas { useFade = useFade, useAnim = useAnim, anim = anim, enabledOnAwake = enabledOnAwake });
         obj.SetActive(true);

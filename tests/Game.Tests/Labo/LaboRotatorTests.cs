@@ -20,7 +20,7 @@ public class LaboRotatorTests
         var broken = t.CreateChild("Shards");
         var shard = broken.CreateChild("Shard");
         var shardRb = shard.Add(new RigidBody { Kinematic = true, AffectedByGravity = false });
-        shard.Add(new BoxCollider { Size = new Vector3(0.05f) });
+        shard.Add(new BoxVolume { Size = new Vector3(0.05f) });
         return t.Add(new LaboCapsule
         {
             chimeraPoint = point.Transform,
@@ -45,7 +45,7 @@ public class LaboRotatorTests
         root.Transform.Position = new Vector3(0f, 0f, 5f);
         var spinner = root.CreateChild("Spinner");
         var rb = spinner.Add(new RigidBody { AffectedByGravity = false });
-        spinner.Add(new SphereCollider { Radius = 0.2f });
+        spinner.Add(new SphereVolume { Radius = 0.2f });
         var rotator = root.Add(new LaboRotator
         {
             chimeraTemplates = Enumerable.Range(0, count).Select(i => ChimeraTemplate($"Base{i}")).ToArray(),
@@ -133,7 +133,7 @@ public class LaboRotatorTests
         var canvas = Runtime.CreateObject("Ui");
         canvas.Add(new Canvas());
         var panel = canvas.CreateChild("Panel");
-        panel.Add(new RectTransform()).Place(AnchorPreset.BottomLeft, new Vector2(540f, 960f), new Vector2(1080f, 1920f));
+        panel.Add(new UiBox()).Place(AnchorPreset.BottomLeft, new Vector2(540f, 960f), new Vector2(1080f, 1920f));
         panel.Add(new Image());
     }
 

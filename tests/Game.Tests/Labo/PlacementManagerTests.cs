@@ -24,7 +24,7 @@ public class PlacementManagerTests
         _manager = _f.Runtime.CreateObject("Placement").Add(new PlacementManager
         {
             selectionBoard = _board,
-            placementCollider = around.Add(new PlacementCollider { colliders = [around.Add(new BoxCollider { Size = new Vector3(3f, 2.2f, 0.2f) })] }),
+            placementCollider = around.Add(new PlacementCollider { colliders = [around.Add(new BoxVolume { Size = new Vector3(3f, 2.2f, 0.2f) })] }),
             realtimePlacementPointRb = hold,
             placementCamPoint = _f.Runtime.CreateObject("CamPivot").Transform,
             chimeraPoint = _f.Runtime.CreateObject("ChimeraPivot").Transform,
@@ -129,7 +129,7 @@ public class PlacementManagerTests
     {
         var canvas = _f.Runtime.CreateObject("Canvas").Add(new Canvas());
         var next = canvas.Owner.CreateChild("Next");
-        next.Add(new RectTransform()).Place(AnchorPreset.TopCenter, new Vector2(0, -300), new Vector2(400, 150));
+        next.Add(new UiBox()).Place(AnchorPreset.TopCenter, new Vector2(0, -300), new Vector2(400, 150));
         next.Add(new Image());
         var clicks = next.Add(new ClickCounter());
         _f.H.AdvanceFrames(2);
@@ -153,7 +153,7 @@ public class PlacementManagerTests
     {
         var canvas = _f.Runtime.CreateObject("Canvas").Add(new Canvas());
         var next = canvas.Owner.CreateChild("Next");
-        next.Add(new RectTransform()).Place(AnchorPreset.TopCenter, new Vector2(0, -300), new Vector2(400, 150));
+        next.Add(new UiBox()).Place(AnchorPreset.TopCenter, new Vector2(0, -300), new Vector2(400, 150));
         next.Add(new Image());
         var clicks = next.Add(new ClickCounter());
         _board.nextButton = next.Transform;
@@ -233,7 +233,7 @@ public class PlacementManagerTests
     public void The_torque_turns_an_unspinning_body_by_the_wanted_rotation_within_one_step()
     {
         var body = _f.Runtime.CreateObject("Spun").Add(new RigidBody { AffectedByGravity = false });
-        body.Owner.Add(new SphereCollider { Radius = 0.5f });
+        body.Owner.Add(new SphereVolume { Radius = 0.5f });
         _f.H.Frame();
         var torque = _manager.ComputeTorque(MathUtil.RotationAbout(90f, MathUtil.Up), body);
         float expected = MathF.PI / 2f / _f.Runtime.Time.FixedDeltaTime * body.InertiaTensor.Y;

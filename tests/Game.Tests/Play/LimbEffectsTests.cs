@@ -90,7 +90,7 @@ public class LimbEffectsTests
         var scene = h.Runtime.CreateObject("PlayScene");
         var obj = h.Runtime.CreateObject("Creature");
         var body = obj.Add(new RigidBody { Kinematic = true });
-        obj.Add(new SphereCollider { Radius = 0.25f });
+        obj.Add(new SphereVolume { Radius = 0.25f });
         var creature = obj.Add(new Chimera { bodyRb = body, camPoint = obj.CreateChild("CamPoint").Transform });
         h.Frame();
         creature.WakeUp(scene.Transform);

@@ -48,7 +48,7 @@ public sealed class ShopTests : IDisposable
     // A tap through the pointer and the event system, as a player's finger.
     private static void Tap(Harness h, ButtonHolding button)
     {
-        h.Input.Tap(button.Owner.Get<RectTransform>()!.ScreenRect.Center);
+        h.Input.Tap(button.Owner.Get<UiBox>()!.ScreenRect.Center);
         h.AdvanceFrames(2);
     }
 

@@ -17,7 +17,7 @@ public class ButtonHoldingTests
         canvas.Add(new Canvas());
         var obj = canvas.CreateChild("Button");
         obj.SetActive(false);
-        obj.Add(new RectTransform()).Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(400f, 200f));
+        obj.Add(new UiBox()).Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(400f, 200f));
         obj.Add(new Image());
         var button = obj.Add(new ButtonHolding { data = data, onScrollRect = scroll, blockRaycastingAfterClick = block });
         button.OnDownEvent.Bind(() => _events.Add("down"));

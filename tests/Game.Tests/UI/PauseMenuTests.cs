@@ -1,9 +1,9 @@
 using ChimeraLab.Engine;
+using ChimeraLab.Engine.Services;
 using ChimeraLab.Engine.Testing;
 using ChimeraLab.Game.Content;
 using ChimeraLab.Game.Content.Kit;
 using ChimeraLab.Game.Flow;
-using ChimeraLab.Game.Flow.Ads;
 using ChimeraLab.Game.Flow.TimeEffects;
 using ChimeraLab.Game.Pause;
 using ChimeraLab.Game.Tests.Content;
@@ -30,7 +30,7 @@ public class PauseMenuTests
 
     private static void Tap(Harness h, SceneObject screen, string path)
     {
-        var rect = screen.Transform.Find(path)!.Owner.Get<RectTransform>()!;
+        var rect = screen.Transform.Find(path)!.Owner.Get<UiBox>()!;
         h.Input.Tap(rect.ScreenRect.Center);
         // The release of a tap reaches the game a frame after its press.
         h.AdvanceFrames(2);
@@ -38,7 +38,7 @@ public class PauseMenuTests
 
     private static void TapButton(Harness h, ButtonHolding button)
     {
-        h.Input.Tap(button.Owner.Get<RectTransform>()!.ScreenRect.Center);
+        h.Input.Tap(button.Owner.Get<UiBox>()!.ScreenRect.Center);
         h.AdvanceFrames(2);
     }
 

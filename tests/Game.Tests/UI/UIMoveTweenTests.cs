@@ -17,7 +17,7 @@ public class UIMoveTweenTests
         canvas.Add(new Canvas());
         var obj = canvas.CreateChild("Prompt");
         obj.SetActive(false);
-        obj.Add(new RectTransform { AnchoredPosition = new Vector2(-50f, -50f) });
+        obj.Add(new UiBox { AnchoredPosition = new Vector2(-50f, -50f) });
         var move = obj.Add(new UI_MoveTween { pointA_offset = A, pointB_offset = b ?? B, isLooped = looped, speedBased = speedBased, duration = duration });
         obj.SetActive(true);
         return move;

@@ -27,7 +27,7 @@ public sealed class LimbCatalogue
     /// <summary>The board's limbs, read from <c>limbs.json</c>.</summary>
     public static IReadOnlyList<LimbSpec> Specs(ContentReader content) => content.List<LimbSpec>(File);
 
-    private LimbCatalogue(BodyPart[] limbs, PhysicsMaterial grip, PhysicsMaterial slide)
+    private LimbCatalogue(BodyPart[] limbs, SurfaceMaterial grip, SurfaceMaterial slide)
     {
         Limbs = limbs;
         Grip = grip;
@@ -38,10 +38,10 @@ public sealed class LimbCatalogue
     public BodyPart[] Limbs { get; }
 
     /// <summary>The material of a foot on the ground.</summary>
-    public PhysicsMaterial Grip { get; }
+    public SurfaceMaterial Grip { get; }
 
     /// <summary>The material of a foot in the air.</summary>
-    public PhysicsMaterial Slide { get; }
+    public SurfaceMaterial Slide { get; }
 
     /// <summary>Builds the templates of <see cref="Specs"/> and asks the renderer for their icons.</summary>
     public static LimbCatalogue Create(Runtime runtime, LabPartTypes types) => Create(runtime, types, Specs(ContentReader.Of(runtime)));
@@ -52,8 +52,8 @@ public sealed class LimbCatalogue
         var specList = specs.ToArray();
         var content = ContentReader.Of(runtime);
         var kit = LabKit.Read(content);
-        var grip = new PhysicsMaterial { Name = "Foot Grip", Friction = kit.Feet.GripFriction };
-        var slide = new PhysicsMaterial { Name = "Foot Slide", Friction = kit.Feet.SlideFriction };
+        var grip = new SurfaceMaterial { Name = "Foot Grip", Friction = kit.Feet.GripFriction };
+        var slide = new SurfaceMaterial { Name = "Foot Slide", Friction = kit.Feet.SlideFriction };
         var clips = new Dictionary<(LimbMotion, int), AnimationClip>();
         AnimationClip Clip(LimbMotion motion, int bones)
         {

@@ -35,18 +35,18 @@ public sealed class LimbKindConverter : JsonConverter<LimbSpec>
 
 /// <summary>A joint drive, every part required: <c>{ "positionSpring": 40, "positionDamper": 0.6, "maximumForce": 120 }</c>.</summary>
 [ContentConverter]
-public sealed class DriveConverter : JsonConverter<JointDrive>
+public sealed class DriveConverter : JsonConverter<DriveSpring>
 {
     private sealed record Drive(float PositionSpring, float PositionDamper, float MaximumForce);
 
-    public override JointDrive Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+    public override DriveSpring Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
         var node = Shorthand.Object(ref reader, "a drive", "{ \"positionSpring\": s, \"positionDamper\": d, \"maximumForce\": f }");
         var d = Shorthand.Within(null, () => Shorthand.As<Drive>(node, options));
-        return new JointDrive(d.PositionSpring, d.PositionDamper, d.MaximumForce);
+        return new DriveSpring(d.PositionSpring, d.PositionDamper, d.MaximumForce);
     }
 
-    public override void Write(Utf8JsonWriter writer, JointDrive value, JsonSerializerOptions options) =>
+    public override void Write(Utf8JsonWriter writer, DriveSpring value, JsonSerializerOptions options) =>
         JsonSerializer.Serialize(writer, new Drive(value.PositionSpring, value.PositionDamper, value.MaximumForce), options);
 }
 

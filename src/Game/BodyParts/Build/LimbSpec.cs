@@ -39,7 +39,7 @@ public enum LimbMotion
 /// (a foot, a hand, a tuft; built for the right side and mirrored for the left) on the last segment.
 /// </summary>
 public sealed record RagdollLimbSpec(string Name, string? Type, Color Color, float RadiusMetres, SegmentSpec[] Segments,
-    JointDrive Drive, JointLimits Limits, LimbMotion Motion)
+    DriveSpring Drive, JointLimits Limits, LimbMotion Motion)
     : LimbSpec(Name, Type)
 {
     public required float SegmentMassKg { get; init; }

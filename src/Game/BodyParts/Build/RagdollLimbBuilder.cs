@@ -24,7 +24,7 @@ public static class RagdollLimbBuilder
     private static readonly Vector3 Upright = new(90, 0, 0);
 
     /// <summary>A ragdoll limb template of <paramref name="design"/>, of kind <paramref name="type"/>, playing <paramref name="clip"/>, driven and drawn as <paramref name="kit"/> says.</summary>
-    public static BP_ActiveRagdoll Build(Runtime runtime, RagdollLimbSpec design, BodyPartType? type, AnimationClip clip, PhysicsMaterial grip, PhysicsMaterial slide, RagdollKit kit)
+    public static BP_ActiveRagdoll Build(Runtime runtime, RagdollLimbSpec design, BodyPartType? type, AnimationClip clip, SurfaceMaterial grip, SurfaceMaterial slide, RagdollKit kit)
     {
         var segments = design.Segments;
         var root = runtime.CreateTemplate(design.Name);
@@ -65,7 +65,7 @@ public static class RagdollLimbBuilder
     }
 
     private static SceneObject Chain(Transform root, string name, RagdollLimbSpec design, RagdollKit kit, RigidBody mount, Transform[] bones, bool mirror,
-        PhysicsMaterial grip, out RigidBody[] parts, out Collider? end)
+        SurfaceMaterial grip, out RigidBody[] parts, out Collider? end)
     {
         var segments = design.Segments;
         var chain = root.Empty(name);
@@ -82,7 +82,7 @@ public static class RagdollLimbBuilder
             bone.Transform.Shape("Segment", Mesh.Capsule(radius, length + radius * 2, 16, 4), new Look(design.Color, Rim: kit.SegmentRim), new Vector3(0, 0, length * 0.5f), Upright);
             bone.Transform.Shape("Knuckle", Mesh.Sphere(radius * kit.KnuckleScale, 14, 7), Palette.Shade(design.Color, kit.KnuckleShade));
             var rb = bone.Add(new RigidBody { Kinematic = true, Mass = design.SegmentMassKg, AngularDrag = kit.SegmentAngularDrag });
-            var collider = bone.Add(new CapsuleCollider { Radius = radius, Height = length + radius * 2, Direction = CapsuleDirection.Z, Center = new Vector3(0, 0, length * 0.5f) });
+            var collider = bone.Add(new CapsuleVolume { Radius = radius, Height = length + radius * 2, Direction = CapsuleDirection.Z, Center = new Vector3(0, 0, length * 0.5f) });
             bone.Add(new ConfigurableJoint
             {
                 ConnectedBody = connected,

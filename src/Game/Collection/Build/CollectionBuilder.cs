@@ -118,7 +118,7 @@ public static class CollectionBuilder
                 Children = [new("Text", new(AnchorPreset.MiddleCenter, Vector2.Zero, new(980, 120))) { Text = "", Style = new TextStyle(30, Palette.Paper, Bold: true) }],
             },
         ]), null);
-        var group = obj.Get<CanvasGroup>()!;
+        var group = obj.Get<UiGroup>()!;
         group.BlocksPointer = false;
         return obj.Add(new CollectionToast { group = group, text = obj.Find<Text>("Pill/Text") });
     }

@@ -54,12 +54,12 @@ public static class ButtonLooks
     public static ButtonHolding Pill(Transform parent, string name, string label, Color color, Color ink, Vector2 size, ButtonAnimations? look, float fontSize = 56)
     {
         var obj = parent.Owner.CreateChild(name);
-        obj.Add(new RectTransform()).Place(AnchorPreset.MiddleCenter, Vector2.Zero, size);
+        obj.Add(new UiBox()).Place(AnchorPreset.MiddleCenter, Vector2.Zero, size);
         var face = obj.CreateChild("Face");
-        face.Add(new RectTransform()).SetAnchors(AnchorPreset.Stretch);
+        face.Add(new UiBox()).SetAnchors(AnchorPreset.Stretch);
         face.Add(new Image { Color = color, Shape = ImageShape.RoundedRectangle, CornerRadius = size.Y * 0.5f });
         var text = face.CreateChild("Label");
-        text.Add(new RectTransform()).SetAnchors(AnchorPreset.Stretch);
+        text.Add(new UiBox()).SetAnchors(AnchorPreset.Stretch);
         text.Add(new Text { Value = label, FontSize = fontSize, Bold = true, Color = ink });
         return Button(face, look);
     }

@@ -40,8 +40,8 @@ public sealed record ColliderSpec
     /// <summary>A new collider of this spec, to add to an object (each object needs its own).</summary>
     public Collider Build() => Kind switch
     {
-        ColliderKind.Sphere => new SphereCollider { Radius = Radius, Center = Center },
-        ColliderKind.Box => new BoxCollider { Size = Size, Center = Center },
-        _ => new CapsuleCollider { Radius = Radius, Height = Height, Direction = Direction, Center = Center },
+        ColliderKind.Sphere => new SphereVolume { Radius = Radius, Center = Center },
+        ColliderKind.Box => new BoxVolume { Size = Size, Center = Center },
+        _ => new CapsuleVolume { Radius = Radius, Height = Height, Direction = Direction, Center = Center },
     };
 }

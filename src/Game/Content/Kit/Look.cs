@@ -13,7 +13,7 @@ public readonly record struct Look(Color Color, float Rim = 0, float Glow = 0, b
     public static implicit operator Look(Color color) => new(color);
 
     /// <summary>Puts this look on a new mesh renderer of <paramref name="mesh"/>.</summary>
-    public MeshRenderer Renderer(Mesh mesh) => new()
+    public MeshVisual Renderer(Mesh mesh) => new()
     {
         Mesh = mesh,
         Color = Color,

@@ -41,7 +41,7 @@ public static class Screens
     {
         var obj = parent.Empty(design.Name);
         obj.Add(new Canvas { SortOrder = design.SortOrder });
-        obj.Add(new CanvasGroup());
+        obj.Add(new UiGroup());
         foreach (var behaviour in behaviours) obj.Add(behaviour);
         foreach (var element in design.Elements) obj.Element(element, feel);
         return obj;

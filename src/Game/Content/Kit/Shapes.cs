@@ -79,7 +79,7 @@ public static class Shapes
         // Lifted a few millimetres so it never fights the ground for depth.
         spot.Transform.LocalPosition = at + new Vector3(0, 0.006f, 0);
         spot.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
-        spot.Add(new SpriteRenderer { Texture = texture, Size = new Vector2(diameter, diameter) });
+        spot.Add(new SpriteVisual { Texture = texture, Size = new Vector2(diameter, diameter) });
         return spot;
     }
 }

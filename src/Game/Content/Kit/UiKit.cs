@@ -29,7 +29,7 @@ public static class UiKit
     public static SceneObject Rect(this SceneObject parent, string name, AnchorPreset anchor, Vector2 at, Vector2 size, Vector2? pivot = null)
     {
         var obj = parent.CreateChild(name);
-        obj.Add(new RectTransform()).Place(anchor, at, size, pivot);
+        obj.Add(new UiBox()).Place(anchor, at, size, pivot);
         return obj;
     }
 
@@ -37,7 +37,7 @@ public static class UiKit
     public static SceneObject Stretch(this SceneObject parent, string name)
     {
         var obj = parent.CreateChild(name);
-        obj.Add(new RectTransform()).SetAnchors(AnchorPreset.Stretch);
+        obj.Add(new UiBox()).SetAnchors(AnchorPreset.Stretch);
         return obj;
     }
 

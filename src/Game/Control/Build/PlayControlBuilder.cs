@@ -44,19 +44,19 @@ public static class PlayControlBuilder
         var canvasObj = playRoot.CreateChild("Play Controls");
         canvasObj.Add(new Canvas { SortOrder = 10 });
         var area = canvasObj.CreateChild("Joystick");
-        var areaRect = area.Add(new RectTransform());
+        var areaRect = area.Add(new UiBox());
         areaRect.AnchorMin = Vector2.Zero;
         areaRect.AnchorMax = new Vector2(1, 2f / 3);
         areaRect.SizeOffset = Vector2.Zero;
         area.Add(new Image { Color = Color.Clear });
         var ring = area.CreateChild("Background");
-        var ringRect = ring.Add(new RectTransform()).Place(AnchorPreset.MiddleCenter, RestPosition, new Vector2(RingSize, RingSize));
+        var ringRect = ring.Add(new UiBox()).Place(AnchorPreset.MiddleCenter, RestPosition, new Vector2(RingSize, RingSize));
         ring.Add(new Image { Shape = ImageShape.Circle, Color = Color.White, RaycastTarget = false });
         var inner = ring.CreateChild("Inner");
-        inner.Add(new RectTransform()).Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(RingSize - 24, RingSize - 24));
+        inner.Add(new UiBox()).Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(RingSize - 24, RingSize - 24));
         inner.Add(new Image { Shape = ImageShape.Circle, Color = Palette.Slate.WithAlpha(0.25f), RaycastTarget = false });
         var handle = ring.CreateChild("Handle");
-        var handleRect = handle.Add(new RectTransform()).Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(130, 130));
+        var handleRect = handle.Add(new UiBox()).Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(130, 130));
         handle.Add(new Image { Shape = ImageShape.Circle, Color = Color.White, RaycastTarget = false });
         var joystick = area.Add(new CustomJoystick
         {

@@ -44,7 +44,7 @@ public static class PointerFeedbackBuilder
         if (design.CarryGlow)
         {
             var glowObj = canvasObj.CreateChild("Carry Glow");
-            var rect = glowObj.Add(new RectTransform()).Place(AnchorPreset.BottomLeft, Vector2.Zero, new Vector2(300, 300));
+            var rect = glowObj.Add(new UiBox()).Place(AnchorPreset.BottomLeft, Vector2.Zero, new Vector2(300, 300));
             glowObj.Add(new Image { Sprite = Texture.SoftDot(64, Palette.Mint.WithAlpha(0.7f)), RaycastTarget = false });
             glow = glowObj.Add(new CursorFollow { rt = rect });
             glowObj.SetActive(false);
@@ -59,7 +59,7 @@ public static class PointerFeedbackBuilder
         if (design.PointerHand)
         {
             var handObj = canvasObj.CreateChild("Pointer Hand");
-            handObj.Add(new RectTransform()).Place(AnchorPreset.BottomLeft, Vector2.Zero, new Vector2(120, 120), HandSprites.Tip(content));
+            handObj.Add(new UiBox()).Place(AnchorPreset.BottomLeft, Vector2.Zero, new Vector2(120, 120), HandSprites.Tip(content));
             handObj.Add(new Image { RaycastTarget = false });
             hand = handObj.Add(new HandUI { openedHand = opened, closedHand = closed });
         }
@@ -73,7 +73,7 @@ public static class PointerFeedbackBuilder
     public static TutorialHand Hint(SceneObject canvas, string name, Texture opened, Texture closed, Vector2 from, Vector2 to)
     {
         var hintObj = canvas.CreateChild(name);
-        hintObj.Add(new RectTransform()).Place(AnchorPreset.BottomLeft, Vector2.Zero, new Vector2(150, 150), HandSprites.Tip(ContentReader.Of(canvas.Runtime)));
+        hintObj.Add(new UiBox()).Place(AnchorPreset.BottomLeft, Vector2.Zero, new Vector2(150, 150), HandSprites.Tip(ContentReader.Of(canvas.Runtime)));
         hintObj.Add(new Image { RaycastTarget = false });
         // Both moves wait switched off; the hint switches them on in turn, and sets their ends, at each round.
         var approach = hintObj.Add(new UI_MoveTween { Enabled = false, easeType = Ease.OutQuad, duration = HintRiseSeconds, delay = 0, isLooped = false });
@@ -87,7 +87,7 @@ public static class PointerFeedbackBuilder
     {
         var root = camera.Owner.CreateChild("Swipe Trail");
         var follower = root.CreateChild("Follower");
-        var line = root.Add(new LineRenderer { UseWorldSpace = false, StartWidth = 0.004f, EndWidth = 0.035f });
+        var line = root.Add(new LineVisual { UseWorldSpace = false, StartWidth = 0.004f, EndWidth = 0.035f });
         var trail = root.Add(new TrailRenderer_Local { objToFollow = follower.Transform, distIncrement = 0.006f, limitTrailLength = true, maxPositions = 28 });
         var controller = root.Add(new MouseTrailController
         {

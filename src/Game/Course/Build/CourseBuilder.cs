@@ -83,7 +83,7 @@ public static class CourseBuilder
         var edges = kit.Edges;
         float thickness = trackKit.ThicknessMetres;
         float top = MathF.Min(edges.TopMetres, thickness);
-        var material = new PhysicsMaterial { Name = "Track", Friction = trackKit.Friction };
+        var material = new SurfaceMaterial { Name = "Track", Friction = trackKit.Friction };
         var strip = Materials.Glowing(Palette.Shade(theme.Edge, edges.StripShade), edges.Glow);
         var side = Palette.Shade(theme.Edge, edges.BaseShade);
         float back = trackKit.StartBackMetres, z = back;
@@ -97,7 +97,7 @@ public static class CourseBuilder
             obj.Add(new TrackFooting { kind = piece.Kind, lengthMetres = piece.LengthMetres, widthMetres = piece.WidthMetres, bridge = piece.Bridge, tiltDegrees = piece.TiltDegrees });
             // A gap has nothing to stand on but its side path; the valley shows through.
             if (piece.Kind == TrackKind.Gap) SidePath(obj.Transform, piece, material, kit);
-            else obj.Add(new BoxCollider { Size = new Vector3(piece.WidthMetres, thickness, piece.LengthMetres), Material = material });
+            else obj.Add(new BoxVolume { Size = new Vector3(piece.WidthMetres, thickness, piece.LengthMetres), Material = material });
             if (piece.Kind == TrackKind.Slope) obj.Transform.LocalEulerAngles = new Vector3(0, 0, piece.TiltDegrees);
             float left = piece.ShiftMetres - piece.WidthMetres / 2, right = piece.ShiftMetres + piece.WidthMetres / 2;
             if (piece.Kind == TrackKind.Beam) obj.Transform.Shape("Beam", Mesh.Box(new Vector3(piece.WidthMetres, thickness, piece.LengthMetres)), kit.Bridge.Wood);
@@ -175,13 +175,13 @@ public static class CourseBuilder
     }
 
     // A gap's way round: one narrow plank along its edge, as solid as the track.
-    private static void SidePath(Transform piece, TrackPiece design, PhysicsMaterial material, CourseKit kit)
+    private static void SidePath(Transform piece, TrackPiece design, SurfaceMaterial material, CourseKit kit)
     {
         if (design.SidePathMetres <= 0) return;
         float thickness = kit.Track.ThicknessMetres;
         var size = new Vector3(design.SidePathMetres, thickness, design.LengthMetres);
         var path = piece.Shape("SidePath", Mesh.Box(size), kit.Bridge.Wood, new Vector3(design.SideSign * (design.WidthMetres - design.SidePathMetres) / 2, 0, 0));
-        path.Add(new BoxCollider { Size = size, Material = material });
+        path.Add(new BoxVolume { Size = size, Material = material });
     }
 
     // A bridge: planks across with gaps between, on two beams, a lamp post at each corner to mark its mouth; its glowing
@@ -210,7 +210,7 @@ public static class CourseBuilder
     }
 
     // Crates and walls: what runs into them slides along rather than sticks.
-    private static PhysicsMaterial Slick(CourseKit kit) => new() { Name = "Obstacle", Friction = kit.Knocks.ObstacleFriction };
+    private static SurfaceMaterial Slick(CourseKit kit) => new() { Name = "Obstacle", Friction = kit.Knocks.ObstacleFriction };
 
     private static FinishGate Gate(Transform course, Vector3 at, CourseSpec design, CourseKit kit)
     {
@@ -248,7 +248,7 @@ public static class CourseBuilder
                     var size = new Vector3(c.SizeMetres * design.Size);
                     var crate = parent.Shape("Crate", Mesh.Box(size), theme.Prop, design.At + new Vector3(0, size.Y / 2, 0), new Vector3(0, design.TurnDegrees, 0));
                     crate.Transform.Shape("Band", Mesh.Box(size * c.Band), Palette.Shade(theme.Prop, c.BandShade));
-                    crate.Add(new BoxCollider { Size = size, Material = Slick(kit) });
+                    crate.Add(new BoxVolume { Size = size, Material = Slick(kit) });
                     crate.Add(new Obstacle { lifePerMetrePerSecond = kit.Knocks.Crate });
                     parent.Shadow(shadow, design.At, c.ShadowMetres * design.Size);
                     break;
@@ -259,7 +259,7 @@ public static class CourseBuilder
                     var size = new Vector3(design.Size, w.HeightMetres, w.DepthMetres);
                     var wall = parent.Shape("Wall", Mesh.Box(size), Palette.Shade(theme.Edge, w.Shade), design.At + new Vector3(0, w.HeightMetres / 2, 0), new Vector3(0, design.TurnDegrees, 0));
                     wall.Transform.Shape("Cap", Mesh.Box(new Vector3(design.Size + w.Cap.X, w.Cap.Y, w.Cap.Z)), w.CapColor, new Vector3(0, w.HeightMetres / 2, 0));
-                    wall.Add(new BoxCollider { Size = size, Material = Slick(kit) });
+                    wall.Add(new BoxVolume { Size = size, Material = Slick(kit) });
                     wall.Add(new Obstacle { lifePerMetrePerSecond = kit.Knocks.Wall });
                     break;
                 }
@@ -274,7 +274,7 @@ public static class CourseBuilder
                     pivot.Add(new Obstacle { lifePerMetrePerSecond = kit.Knocks.Log });
                     pivot.Transform.Shape("Rope", Mesh.Cylinder(l.RopeRadiusMetres, rope, 8), l.Rope, new Vector3(0, -rope / 2, 0));
                     var log = pivot.Transform.Shape("Log", Mesh.Cylinder(l.RadiusMetres * design.Size, l.LengthMetres * design.Size, 20), l.Wood, new Vector3(0, -rope, 0), new Vector3(90, 0, 0));
-                    log.Add(new CapsuleCollider { Radius = l.RadiusMetres * design.Size, Height = l.LengthMetres * design.Size });
+                    log.Add(new CapsuleVolume { Radius = l.RadiusMetres * design.Size, Height = l.LengthMetres * design.Size });
                     // A thin gantry beside the track, its bar as high as the pivot: above the camera's path.
                     var under = PieceAt(course, design.At.Z, kit);
                     float half = (under?.WidthMetres ?? l.GantryOffTrackWidthMetres) / 2 + l.GantryBesideMetres;
@@ -289,7 +289,7 @@ public static class CourseBuilder
                     var b = kit.Boulder;
                     float r = b.RadiusMetres * design.Size;
                     var boulder = parent.Shape("Boulder", Mesh.Sphere(r, 16, 10), new Look(Palette.Shade(theme.Prop, b.Shade), Rim: b.Rim), design.At + new Vector3(0, r, 0));
-                    boulder.Add(new SphereCollider { Radius = r });
+                    boulder.Add(new SphereVolume { Radius = r });
                     boulder.Add(new RigidBody { Kinematic = true, AffectedByGravity = false });
                     boulder.Add(new MovingObstacle { motion = ObstacleMotion.Roll, axis = Vector3.UnitX, amplitude = design.Amplitude, periodSeconds = design.PeriodSeconds, phase = design.Phase, radiusMetres = r });
                     boulder.Add(new Obstacle { lifePerMetrePerSecond = kit.Knocks.Boulder });
@@ -299,7 +299,7 @@ public static class CourseBuilder
                 {
                     var size = kit.Slider.SizeMetres * design.Size;
                     var block = parent.Shape("Slider", Mesh.Box(size), new Look(theme.Prop, Rim: kit.Slider.Rim), design.At + new Vector3(0, size.Y / 2, 0));
-                    block.Add(new BoxCollider { Size = size });
+                    block.Add(new BoxVolume { Size = size });
                     block.Add(new RigidBody { Kinematic = true, AffectedByGravity = false });
                     block.Add(new MovingObstacle { motion = ObstacleMotion.Slide, axis = Vector3.UnitX, amplitude = design.Amplitude, periodSeconds = design.PeriodSeconds, phase = design.Phase });
                     block.Add(new Obstacle { lifePerMetrePerSecond = kit.Knocks.Slider });

@@ -50,7 +50,7 @@ public sealed record DemoHipSpec(string Name, Vector3 At);
 /// The demo's hands-on corner: a capsule walker steered through the virtual joystick record (arrows or WASD), a
 /// crate that the up and down arrows push, and a probe that marks where the demo panel's button lies in the world.
 /// <code>
-/// Walker (RigidBody, CapsuleCollider, PlayerController, Player, Animator)
+/// Walker (RigidBody, CapsuleVolume, PlayerController, Player, Animator)
 ///   Body, LegL, LegR   (the walk swings the legs and bobs the body; its speed follows "Velocity")
 ///   Steering           (JoystickController without a body: the switch the walker's animation follows)
 /// </code>
@@ -61,12 +61,12 @@ public static class DemoControls
     {
         var ground = runtime.CreateObject("Ground Collider");
         ground.Transform.Position = design.GroundAt;
-        ground.Add(new BoxCollider { Size = design.GroundSize });
+        ground.Add(new BoxVolume { Size = design.GroundSize });
 
         if (runtime.Scene.FindRoot("Crate") is { } crate)
         {
             var crateBody = crate.Add(new RigidBody { Mass = design.CrateMassKg, Drag = design.CrateDrag });
-            crate.Add(new BoxCollider { Size = design.CrateSize });
+            crate.Add(new BoxVolume { Size = design.CrateSize });
             crate.Add(new Test { rb = crateBody, speed = design.CratePush });
         }
 
@@ -84,7 +84,7 @@ public static class DemoControls
         walker.Transform.Position = design.At;
         var rb = walker.Add(new RigidBody { Mass = design.MassKg, Drag = design.Drag, AngularDrag = design.AngularDrag });
         // Slick feet: the drag, not the ground, sets its top speed and how soon it stops.
-        walker.Add(new CapsuleCollider { Radius = design.ColliderRadiusMetres, Height = design.ColliderHeightMetres, Center = design.ColliderCenter, Material = new PhysicsMaterial { Name = "Walker", Friction = 0 } });
+        walker.Add(new CapsuleVolume { Radius = design.ColliderRadiusMetres, Height = design.ColliderHeightMetres, Center = design.ColliderCenter, Material = new SurfaceMaterial { Name = "Walker", Friction = 0 } });
         walker.Transform.Shadow(shadow, Vector3.Zero, design.ShadowMetres);
         walker.Transform.Shape(design.Body);
         foreach (var hip in design.Hips) walker.Transform.Empty(hip.Name, hip.At).Transform.Shape(design.Leg);

@@ -128,7 +128,7 @@ public static class DemoScene
         var icon = design.Icon;
         var poster = runtime.CreateObject("Creature Icon");
         poster.Transform.Position = icon.At;
-        poster.Add(new SpriteRenderer
+        poster.Add(new SpriteVisual
         {
             Texture = Texture.RenderIcon(template, icon.Pixels, icon.ViewDirection, Color.Clear),
             Size = new Vector2(icon.SizeMetres),
@@ -168,7 +168,7 @@ public static class DemoScene
     {
         var orbit = runtime.CreateObject("Orbit");
         orbit.Transform.Position = design.At;
-        var line = orbit.Add(new LineRenderer { UseWorldSpace = false, StartWidth = design.StartWidthMetres, EndWidth = design.EndWidthMetres });
+        var line = orbit.Add(new LineVisual { UseWorldSpace = false, StartWidth = design.StartWidthMetres, EndWidth = design.EndWidthMetres });
         int points = design.Points;
         var ring = new Vector3[points + 1];
         for (int i = 0; i <= points; i++)

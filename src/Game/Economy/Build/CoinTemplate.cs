@@ -49,7 +49,7 @@ public static class CoinTemplate
         float emblem = design.EmblemWidthMetres;
         look.Transform.Shape("Emblem", Mesh.Box(new Vector3(emblem, design.ThicknessMetres + design.EmblemProudMetres, emblem)), design.EmblemLook, turn: new Vector3(0, design.EmblemTurnDegrees, 0));
         float across = design.RadiusMetres * design.ColliderRadii;
-        coin.Add(new BoxCollider { Size = new Vector3(across, design.ThicknessMetres, across), Material = new PhysicsMaterial { Name = "Coin", Friction = design.Friction, Bounciness = design.Bounciness } });
+        coin.Add(new BoxVolume { Size = new Vector3(across, design.ThicknessMetres, across), Material = new SurfaceMaterial { Name = "Coin", Friction = design.Friction, Bounciness = design.Bounciness } });
         coin.Add(new RigidBody { Kinematic = true, Mass = design.MassKg, Drag = design.Drag, AngularDrag = design.AngularDrag, Interpolate = true });
         return coin.Add(new Coin3D { moneyData = money, scaledPart = look.Transform });
     }

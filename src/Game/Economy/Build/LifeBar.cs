@@ -11,7 +11,7 @@ namespace ChimeraLab.Game.Economy.Build;
 /// The creature's life bar for the play scene: a canvas whose bar stays over the creature, with a trailing fill, the
 /// life number, a pool of damage numbers reached through the run's <see cref="PoolRef"/>, and the hit sparks.
 /// <code>
-/// LifeHud (Canvas)/LifeBar (CanvasGroup, LifeFeedbackController, ScreenFollow)/{Background/{Trailing, Fill, Life}, Numbers, LastHit}
+/// LifeHud (Canvas)/LifeBar (UiGroup, LifeFeedbackController, ScreenFollow)/{Background/{Trailing, Fill, Life}, Numbers, LastHit}
 /// DamageNumbers (ObjectPool, PoolRefSetter)   HitSparks (ParticleSpawner)
 /// </code>
 /// </summary>
@@ -39,29 +39,29 @@ public static class LifeBar
         hud.SetActive(false);
         hud.Add(new Canvas { SortOrder = SortOrder });
         var barObj = hud.CreateChild("LifeBar");
-        barObj.Add(new RectTransform()).Place(AnchorPreset.BottomLeft, Vector2.Zero, Size);
-        var group = barObj.Add(new CanvasGroup { BlocksPointer = false });
+        barObj.Add(new UiBox()).Place(AnchorPreset.BottomLeft, Vector2.Zero, Size);
+        var group = barObj.Add(new UiGroup { BlocksPointer = false });
         var bg = barObj.CreateChild("Background");
-        bg.Add(new RectTransform()).SetAnchors(AnchorPreset.Stretch);
+        bg.Add(new UiBox()).SetAnchors(AnchorPreset.Stretch);
         bg.Add(new Image { Color = Back, Shape = ImageShape.RoundedRectangle, CornerRadius = Size.Y * 0.5f, RaycastTarget = false });
         var trailing = FillRect(bg, "Trailing", Trailing);
         var fill = FillRect(bg, "Fill", Fill);
         var lifeObj = bg.CreateChild("Life");
-        lifeObj.Add(new RectTransform()).SetAnchors(AnchorPreset.Stretch);
+        lifeObj.Add(new UiBox()).SetAnchors(AnchorPreset.Stretch);
         var lifeText = lifeObj.Add(new Text { FontSize = 42, Bold = true, Color = Palette.Ink });
         var point = barObj.CreateChild("Numbers");
-        point.Add(new RectTransform()).Place(AnchorPreset.TopRight, new Vector2(-20, 30), new Vector2(10, 10));
+        point.Add(new UiBox()).Place(AnchorPreset.TopRight, new Vector2(-20, 30), new Vector2(10, 10));
         var lastHitObj = barObj.CreateChild("LastHit");
-        lastHitObj.Add(new RectTransform()).Place(AnchorPreset.MiddleLeft, new Vector2(-60, 0), new Vector2(100, 58));
+        lastHitObj.Add(new UiBox()).Place(AnchorPreset.MiddleLeft, new Vector2(-60, 0), new Vector2(100, 58));
         var lastHitText = lastHitObj.Add(new Text { FontSize = 44, Bold = true, Color = Trailing });
         var controller = barObj.Add(new LifeFeedbackController
         {
             damageFeedbackPoolRef = damageNumbers,
             damageFeedbackPoint = point.Transform,
             barBG = bg.Transform,
-            fillImageRect = fill.Get<RectTransform>(),
+            fillImageRect = fill.Get<UiBox>(),
             fillImage = fill,
-            delayedFillImageRect = trailing.Get<RectTransform>(),
+            delayedFillImageRect = trailing.Get<UiBox>(),
             canvasGroup = group,
             lifeText = lifeText,
             lifeBarColor = Fill,
@@ -81,15 +81,15 @@ public static class LifeBar
     private static Image FillRect(SceneObject parent, string name, Color color)
     {
         var obj = parent.CreateChild(name);
-        obj.Add(new RectTransform { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeOffset = new Vector2(-10, -10) });
+        obj.Add(new UiBox { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, SizeOffset = new Vector2(-10, -10) });
         return obj.Add(new Image { Color = color, Shape = ImageShape.RoundedRectangle, CornerRadius = (Size.Y - 10f) * 0.5f, RaycastTarget = false });
     }
 
     private static SceneObject DamageNumber(Runtime runtime)
     {
         var number = runtime.CreateTemplate("DamageNumber");
-        number.Add(new RectTransform()).Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(180, 90));
-        var group = number.Add(new CanvasGroup { BlocksPointer = false });
+        number.Add(new UiBox()).Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(180, 90));
+        var group = number.Add(new UiGroup { BlocksPointer = false });
         var text = number.Add(new Text { FontSize = 72, Bold = true, Color = Trailing });
         number.Add(new DamageFeedback { numberText = text, canvasGroup = group, rise = 90, prefix = "-" });
         return number;

@@ -1,4 +1,5 @@
 using ChimeraLab.Engine;
+using ChimeraLab.Engine.Services;
 using ChimeraLab.Game.DevTools;
 using ChimeraLab.Game.Flow.Levels;
 using ChimeraLab.Game.Flow.TimeEffects;

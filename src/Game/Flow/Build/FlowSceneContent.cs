@@ -39,7 +39,7 @@ public static class FlowSceneContent
         var hud = levelParent == null ? runtime.CreateObject("LevelHud") : new SceneObject(runtime, "LevelHud", levelParent);
         hud.Add(new Canvas { SortOrder = 10 });
         var label = hud.CreateChild("LevelText");
-        label.Add(new RectTransform()).Place(AnchorPreset.TopCenter, new Vector2(0, -60), new Vector2(600, 110), new Vector2(0.5f, 1));
+        label.Add(new UiBox()).Place(AnchorPreset.TopCenter, new Vector2(0, -60), new Vector2(600, 110), new Vector2(0.5f, 1));
         var levelText = label.Add(new Text { FontSize = 64, Bold = true, Color = Palette.Ink });
         // Bound before the loader is created, so its first publication reaches the text.
         label.Add(new LinkTextWithData { type = LinkTextWithData.Type.Int, before = "Level ", intData = assets.LevelNumber });

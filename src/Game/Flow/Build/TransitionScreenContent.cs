@@ -28,19 +28,19 @@ public static class TransitionScreenContent
         root.Add(new Canvas { SortOrder = 900 });
 
         var screenObj = root.CreateChild("Screen");
-        screenObj.Add(new RectTransform()).SetAnchors(AnchorPreset.Stretch);
+        screenObj.Add(new UiBox()).SetAnchors(AnchorPreset.Stretch);
         Color[] colours = [Palette.Mint, Palette.Lavender, Palette.Slate];
         for (int i = 0; i < colours.Length; i++)
         {
             var band = screenObj.CreateChild("Band" + i);
-            band.Add(new RectTransform { Pivot = new Vector2(0, 0.5f) }).SetAnchors(AnchorPreset.Stretch);
+            band.Add(new UiBox { Pivot = new Vector2(0, 0.5f) }).SetAnchors(AnchorPreset.Stretch);
             var fill = band.CreateChild("Fill");
-            fill.Add(new RectTransform { Pivot = new Vector2(1, 0.5f) }).SetAnchors(AnchorPreset.Stretch);
+            fill.Add(new UiBox { Pivot = new Vector2(1, 0.5f) }).SetAnchors(AnchorPreset.Stretch);
             fill.Add(new Image { Color = colours[i] });
             if (i == colours.Length - 1)
             {
                 var title = fill.CreateChild("Title");
-                title.Add(new RectTransform()).Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(900, 160));
+                title.Add(new UiBox()).Place(AnchorPreset.MiddleCenter, Vector2.Zero, new Vector2(900, 160));
                 title.Add(new Text { Value = GameInfo.Title, FontSize = 110, Bold = true, Color = Palette.Paper });
             }
         }

@@ -47,14 +47,14 @@ public sealed class HeadsUpDisplay
         hud.SetActive(false);
         var canvas = hud.Add(new Canvas { SortOrder = HudContent.SortOrder });
         var counterObj = hud.CreateChild("Counter");
-        counterObj.Add(new RectTransform()).Place(AnchorPreset.TopRight, new Vector2(-24, -12), CounterSize, new Vector2(1, 1));
+        counterObj.Add(new UiBox()).Place(AnchorPreset.TopRight, new Vector2(-24, -12), CounterSize, new Vector2(1, 1));
         counterObj.Add(new Image { Color = Palette.Ink.WithAlpha(0.8f), Shape = ImageShape.RoundedRectangle, CornerRadius = CounterSize.Y * 0.5f, RaycastTarget = false });
         var coin = CoinTemplate.Create(runtime, money);
         var icon = counterObj.CreateChild("Icon");
-        var iconRect = icon.Add(new RectTransform()).Place(AnchorPreset.MiddleLeft, new Vector2(40, 0), new Vector2(84, 84));
+        var iconRect = icon.Add(new UiBox()).Place(AnchorPreset.MiddleLeft, new Vector2(40, 0), new Vector2(84, 84));
         icon.Add(new Image { Sprite = Texture.RenderIcon(coin.Owner, 128, new Vector3(0f, -1f, 0.35f), Color.Clear), RaycastTarget = false });
         var valueObj = counterObj.CreateChild("Value");
-        valueObj.Add(new RectTransform()).Place(AnchorPreset.Stretch, new Vector2(36, 0), new Vector2(-96, 0));
+        valueObj.Add(new UiBox()).Place(AnchorPreset.Stretch, new Vector2(36, 0), new Vector2(-96, 0));
         var value = valueObj.Add(new Text { FontSize = 52, Bold = true, Color = Palette.Cream, Alignment = TextAlign.Center });
         var counter = counterObj.Add(new ItemUISetter { ItemData = money, ValueText = value, iconRect = iconRect });
         hud.SetActive(true);

@@ -53,7 +53,7 @@ public static class CapsuleBuilder
                     new Vector3(MathF.Sin(a) * shardRadius, b.HeightM + height * (row + 0.5f) / g.ShardFill, MathF.Cos(a) * shardRadius),
                     new Vector3(0, a * MathUtil.RadToDeg, 0));
                 shard.Add(new RigidBody { Kinematic = true, Mass = g.ShardMassKg, Drag = g.ShardDrag, AngularDrag = g.ShardAngularDrag });
-                shard.Add(new BoxCollider { Size = new Vector3(width, height, g.ShardColliderDepthM) });
+                shard.Add(new BoxVolume { Size = new Vector3(width, height, g.ShardColliderDepthM) });
                 shard.Add(new ShardBurst { centre = root.Transform });
             }
         }
@@ -62,7 +62,7 @@ public static class CapsuleBuilder
         var lid = root.Transform.Shape("Lid", Mesh.Cylinder(lidRadius, l.HeightM, round), Materials.Metal(Palette.Steel), new Vector3(0, b.HeightM + g.HeightM + l.HeightM / 2, 0));
         lid.Transform.Shape("Lamp", Mesh.Sphere(l.LampRadiusM, LampSegments, LampRings), Materials.Glowing(Palette.Butter, l.LampGlow), new Vector3(0, l.LampRadiusM, 0));
         var lidBody = lid.Add(new RigidBody { Kinematic = true, Mass = l.MassKg, AngularDrag = l.AngularDrag });
-        lid.Add(new CapsuleCollider { Radius = l.HeightM / 2, Height = lidRadius * 2, Direction = CapsuleDirection.X });
+        lid.Add(new CapsuleVolume { Radius = l.HeightM / 2, Height = lidRadius * 2, Direction = CapsuleDirection.X });
         lid.Add(new ShardBurst { centre = root.Transform, speed = l.BurstSpeed, lift = l.BurstLift });
 
         return root.Add(new LaboCapsule

@@ -37,7 +37,7 @@ public static class CreatureBuilder
         // The body's only solid part is a low skid that carries all its mass: hung below the hips, the body
         // rights itself like a pendulum instead of rolling over when the limbs push it. The shell only answers rays.
         var skid = bodyObj.Add(design.Body.Skid.Build());
-        skid.Material = new PhysicsMaterial { Name = "Skid", Friction = design.Body.SkidFriction };
+        skid.Material = new SurfaceMaterial { Name = "Skid", Friction = design.Body.SkidFriction };
         bodyObj.Transform.Shadow(shadow, Vector3.Zero, design.ShadowMetres);
         var camPoint = root.CreateChild("CamPoint");
         var chimera = root.Add(new Chimera { bodyRb = rb, camPoint = camPoint.Transform, speed = design.Body.LimbPushGain });

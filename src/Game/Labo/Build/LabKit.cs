@@ -47,8 +47,8 @@ public sealed record SpringKit(
     float AngularDrag,
     ColliderSpec Collider,
     JointLimits Limits,
-    JointDrive SwingDrive,
-    JointDrive SideDrive,
+    DriveSpring SwingDrive,
+    DriveSpring SideDrive,
     Vector3 BaseAt,
     float StalkRim,
     float TipRim);

@@ -77,7 +77,7 @@ public static class LabRoom
         var tiles = TextureSet.Of(parent.Owner.Runtime).Checker(design.FloorTexturePixels, design.FloorTiles, design.FloorColor, design.FloorTileColor);
         room.Shape("Floor", Mesh.Plane(floor, floor), Materials.Textured(tiles));
         float thickness = design.FloorColliderMetres;
-        room.Empty("FloorCollider", new Vector3(0, -thickness / 2, 0)).Add(new BoxCollider { Size = new Vector3(floor, thickness, floor) });
+        room.Empty("FloorCollider", new Vector3(0, -thickness / 2, 0)).Add(new BoxVolume { Size = new Vector3(floor, thickness, floor) });
 
         var fromWall = new Vector3(0, 0, design.WallZ);
         foreach (var shape in design.Wall) room.Shape(shape with { At = shape.At + fromWall });

@@ -95,7 +95,7 @@ public sealed class LabScene
         var spot = creaturePivot.Transform.Empty("CreatureSpot", -PivotHeight);
         var showcase = spot.Add(new PhaseShowcase());
         var area = lab.Transform.Empty("PlacementArea", CreatureSpot + PivotHeight);
-        var areaCollider = area.Add(new BoxCollider { Size = new Vector3(2.2f, 1.6f, 1), RaycastOnly = true });
+        var areaCollider = area.Add(new BoxVolume { Size = new Vector3(2.2f, 1.6f, 1), RaycastOnly = true });
         var placementColliders = area.Add(new PlacementCollider { colliders = [areaCollider] });
         var hold = lab.Transform.Empty("HoldPoint", CreatureSpot + new Vector3(0, 1, 0.5f));
         var holdBody = hold.Add(new RigidBody { Kinematic = true, AffectedByGravity = false, CollisionsEnabled = false });
@@ -194,7 +194,7 @@ public sealed class LabScene
         rotatorObj.Transform.Shape("TurntableRim", Mesh.Cylinder(RingRadius + 0.72f, 0.02f, 64), Materials.Glowing(Palette.Mint, 0.4f), new Vector3(0, 0.02f, 0));
         var rb = rotatorObj.Add(new RigidBody { AffectedByGravity = false, Mass = 5, AngularDrag = 8 });
         // A collider only gives the ring its inertia; the carousel switches its collisions off.
-        rotatorObj.Add(new SphereCollider { Radius = RingRadius });
+        rotatorObj.Add(new SphereVolume { Radius = RingRadius });
         var capsules = carousel.Transform.Empty("Capsules");
         var creatures = carousel.Transform.Empty("Creatures");
         return carousel.Add(new LaboRotator

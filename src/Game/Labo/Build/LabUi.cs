@@ -165,11 +165,11 @@ public sealed class LabUi
         var carouselNext = canvasObj.Find<ButtonHolding>("CarouselNext/Face");
         var canvas = canvasObj.Add(new LaboCanvas { nextButton = carouselNext.Transform.Parent });
         var cardObj = canvasObj.Element(StatsTagSpec);
-        cardObj.Add(new CanvasGroup { BlocksPointer = false });
+        cardObj.Add(new UiGroup { BlocksPointer = false });
         var card = cardObj.Add(new SlotStatsTag { statsText = cardObj.Find<Text>("Stats") });
         cardObj.SetActive(false);
         var tagObj = canvasObj.Element(PriceTagSpec);
-        tagObj.Add(new CanvasGroup { BlocksPointer = false });
+        tagObj.Add(new UiGroup { BlocksPointer = false });
         var tag = tagObj.Add(new SlotPriceTag { priceText = tagObj.Find<Text>("Price") });
         tagObj.SetActive(false);
         return new LabUi(menuObj.Get<UIBehaviourBase>()!, menuObj.Find<ButtonHolding>("Veil"), canvas, carouselNext,

@@ -57,7 +57,7 @@ public static class SelectionBoardBuilder
         holder.AddShapes(design.Holder);
         var elements = holder.Empty("Elements");
         var input = holder.Empty("InputArea", design.InputAreaAt);
-        var inputCollider = input.Add(new BoxCollider { Size = design.InputAreaSize, RaycastOnly = true });
+        var inputCollider = input.Add(new BoxVolume { Size = design.InputAreaSize, RaycastOnly = true });
 
         var board = boardObj.Add(new BodyPartsSelectionBoard
         {
@@ -81,12 +81,12 @@ public static class SelectionBoardBuilder
         var iconObj = root.Transform.Empty("Icon", new Vector3(0, design.IconHeightMetres, 0));
         // A round card behind the picture, so it reads as an icon and not as a limb lying on the shelf.
         iconObj.Transform.Empty("Card", design.CardAt)
-            .Add(new SpriteRenderer { Texture = Texture.Circle(design.CardPixels, design.CardColor), Size = design.CardSize, Billboard = true });
-        var sprite = iconObj.Transform.Empty("Picture", design.PictureAt).Add(new SpriteRenderer { Size = design.PictureSize, Billboard = true });
+            .Add(new SpriteVisual { Texture = Texture.Circle(design.CardPixels, design.CardColor), Size = design.CardSize, Billboard = true });
+        var sprite = iconObj.Transform.Empty("Picture", design.PictureAt).Add(new SpriteVisual { Size = design.PictureSize, Billboard = true });
         var centroid = root.Transform.Empty("Centroid");
         var outPoint = root.Transform.Empty("Out", new Vector3(0, design.OutHeightMetres, 0));
         var pick = root.Transform.Empty("PickArea", design.PickAreaAt);
-        var pickCollider = pick.Add(new BoxCollider { Size = design.PickAreaSize, RaycastOnly = true });
+        var pickCollider = pick.Add(new BoxVolume { Size = design.PickAreaSize, RaycastOnly = true });
         var pool = root.Add(new ObjectPool { capacity = PoolCapacity });
 
         var animator = root.Add(new Animator());

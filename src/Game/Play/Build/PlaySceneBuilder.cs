@@ -55,7 +55,7 @@ public static class PlaySceneBuilder
         var floor = scene.Empty("Floor", Below);
         floor.Transform.Shape("Ground", Mesh.Plane(GroundMetres, GroundMetres), Materials.Textured(TextureSet.Of(runtime).Checker(GroundTexels, GroundCells, course.Ground, Palette.Shade(course.Ground, 0.92f))));
         scene.Empty("GroundCollider", Below + new Vector3(0, -0.5f, 0))
-            .Add(new BoxCollider { Size = new Vector3(4000, 1, 4000), Material = new PhysicsMaterial { Name = "Ground", Friction = 0.2f } });
+            .Add(new BoxVolume { Size = new Vector3(4000, 1, 4000), Material = new SurfaceMaterial { Name = "Ground", Friction = 0.2f } });
         // Reaching well behind the start, so a step of the floor never leaves the creature off its path.
         floor.Transform.Shape("Path", Mesh.Box(new(course.PathWidthMetres, 0.01f, 76)), course.Path, new Vector3(0, 0.005f, -12));
 
@@ -86,14 +86,14 @@ public static class PlaySceneBuilder
         tree.Transform.Shadow(shadow, Vector3.Zero, 1.4f * size);
         tree.Transform.Shape("Trunk", Mesh.Cylinder(0.09f * size, 0.9f * size, 12), Palette.Shade(Palette.Butter, 0.6f), new Vector3(0, 0.45f * size, 0));
         tree.Transform.Shape("Crown", Mesh.Sphere(0.55f * size, 20, 10), new Look(Palette.Moss, Rim: 0.2f), new Vector3(0, 1.2f * size, 0));
-        tree.Add(new CapsuleCollider { Radius = 0.12f * size, Height = 1.6f * size, Center = new Vector3(0, 0.8f * size, 0) });
+        tree.Add(new CapsuleVolume { Radius = 0.12f * size, Height = 1.6f * size, Center = new Vector3(0, 0.8f * size, 0) });
     }
 
     private static void Crate(Transform parent, Texture shadow, PropSpec prop)
     {
         var size = new Vector3(0.5f * prop.Size);
         var crate = parent.Shape("Crate", Mesh.Box(size), Palette.Coral, prop.At + new Vector3(0, size.Y / 2, 0), new Vector3(0, prop.TurnDegrees, 0));
-        crate.Add(new BoxCollider { Size = size });
+        crate.Add(new BoxVolume { Size = size });
         parent.Shadow(shadow, prop.At, 0.9f * prop.Size);
     }
 

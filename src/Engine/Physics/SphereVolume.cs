@@ -4,7 +4,7 @@ using Jitter2.Collision.Shapes;
 namespace ChimeraLab.Engine;
 
 /// <summary>A sphere collider; a non-uniform scale uses its largest axis.</summary>
-public sealed class SphereCollider : Collider
+public sealed class SphereVolume : Collider
 {
     private float _radius = 0.5f;
 

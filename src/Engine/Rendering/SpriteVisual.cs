@@ -7,7 +7,7 @@ namespace ChimeraLab.Engine;
 /// object's −z (so a sprite with an unrotated object faces a camera looking along +z), or the camera when
 /// <see cref="Billboard"/> is set. Transparent pixels blend with what lies behind.
 /// </summary>
-public sealed class SpriteRenderer : Component
+public sealed class SpriteVisual : Component
 {
     /// <summary>The picture; nothing is drawn while null.</summary>
     public Texture? Texture { get; set; }

@@ -5,7 +5,7 @@ namespace ChimeraLab.Engine;
 /// below (groups nest by multiplying), and with <see cref="BlocksPointer"/> off the subtree takes no pointer hits,
 /// so presses reach what lies beneath. A disabled group has no effect.
 /// </summary>
-public sealed class CanvasGroup : Component
+public sealed class UiGroup : Component
 {
     private float _alpha = 1f;
 

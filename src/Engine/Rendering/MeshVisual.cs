@@ -4,7 +4,7 @@ namespace ChimeraLab.Engine;
 /// Draws a <see cref="Mesh"/> at its object's pose, lit by the scene's light. A colour with alpha below 1 is drawn
 /// as glass: after every opaque object, back to front, without writing depth. Changes show at the next draw.
 /// </summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshVisual : Component
 {
     /// <summary>The geometry to draw; nothing is drawn while null.</summary>
     public Mesh? Mesh { get; set; }

@@ -11,7 +11,7 @@ namespace ChimeraLab.Engine;
 /// the pivot. Every value takes effect at once; layouts are computed when asked for, never cached.
 /// Screen values are pixels with the origin at the bottom-left.
 /// </summary>
-public sealed class RectTransform : Component
+public sealed class UiBox : Component
 {
     /// <summary>Lower-left anchor as a fraction of the parent's rectangle.</summary>
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
@@ -125,7 +125,7 @@ public sealed class RectTransform : Component
     /// Sets anchors, pivot (when given), anchored position and <see cref="SizeOffset"/> in one go: for a point preset
     /// <paramref name="sizeDelta"/> is the size, for <see cref="AnchorPreset.Stretch"/> what is added to the parent's size.
     /// </summary>
-    public RectTransform Place(AnchorPreset preset, Vector2 anchoredPosition, Vector2 sizeDelta, Vector2? pivot = null)
+    public UiBox Place(AnchorPreset preset, Vector2 anchoredPosition, Vector2 sizeDelta, Vector2? pivot = null)
     {
         if (pivot is { } p) Pivot = p;
         SetAnchors(preset);

@@ -3,12 +3,12 @@ using ChimeraLab.Engine.Testing;
 
 namespace ChimeraLab.Engine.Tests.Rendering;
 
-public sealed class LineRendererTests
+public sealed class LineVisualTests
 {
     [Fact]
     public void Point_count_grows_with_zeros_and_shrinks_dropping_the_newest()
     {
-        var line = new Harness().Runtime.CreateObject("Line").Add<LineRenderer>();
+        var line = new Harness().Runtime.CreateObject("Line").Add<LineVisual>();
         line.SetPositions(new[] { Vector3.One, Vector3.UnitX, MathUtil.Up });
         line.PositionCount = 2;
         line.PositionCount = 20;
@@ -21,7 +21,7 @@ public sealed class LineRendererTests
     [Fact]
     public void Local_points_follow_the_object_world_points_do_not()
     {
-        var line = new Harness().Runtime.CreateObject("Line").Add<LineRenderer>();
+        var line = new Harness().Runtime.CreateObject("Line").Add<LineVisual>();
         line.Transform.Position = new Vector3(0, 5, 0);
         line.SetPositions(new[] { Vector3.UnitX });
         Assert.Equal(Vector3.UnitX, line.GetWorldPosition(0));
@@ -33,7 +33,7 @@ public sealed class LineRendererTests
     public void Assigned_gradient_is_copied_so_tweening_the_end_colours_leaves_the_source_alone()
     {
         var swipe = new ColorGradient(Color.White, new Color(0, 0, 1)).Add(0.5f, Color.Red);
-        var line = new Harness().Runtime.CreateObject("Line").Add<LineRenderer>();
+        var line = new Harness().Runtime.CreateObject("Line").Add<LineVisual>();
         line.Colors = swipe;
         line.StartColor = Color.Black;
         line.EndColor = Color.Clear;
@@ -47,9 +47,9 @@ public sealed class LineRendererTests
     public void Copies_own_their_points()
     {
         var h = new Harness();
-        var line = h.Runtime.CreateObject("Line").Add<LineRenderer>();
+        var line = h.Runtime.CreateObject("Line").Add<LineVisual>();
         line.SetPositions(new[] { Vector3.One, Vector3.One });
-        var copy = h.Runtime.Copy(line.Owner).Get<LineRenderer>()!;
+        var copy = h.Runtime.Copy(line.Owner).Get<LineVisual>()!;
         copy.SetPosition(0, Vector3.Zero);
         copy.StartColor = Color.Red;
         Assert.Equal(Vector3.One, line.GetPosition(0));

@@ -1,4 +1,4 @@
-namespace ChimeraLab.Engine.Audio;
+namespace ChimeraLab.Engine.Services;
 
 /// <summary>
 /// The platform's loudspeaker: plays the made sounds by name (Raylib's audio on the desktop). Requests come on the

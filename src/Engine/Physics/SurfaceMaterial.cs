@@ -4,7 +4,7 @@ namespace ChimeraLab.Engine;
 /// Surface of a collider: friction and bounciness. Two touching bodies use the average of their values.
 /// A collider reads its material when the material is assigned; assign it again after editing the values.
 /// </summary>
-public sealed class PhysicsMaterial : DataAsset
+public sealed class SurfaceMaterial : DataAsset
 {
     /// <summary>Friction used where none is given.</summary>
     public const float DefaultFriction = 0.6f;

@@ -4,7 +4,7 @@ using Jitter2.Collision.Shapes;
 namespace ChimeraLab.Engine;
 
 /// <summary>A capsule collider: a cylinder with half-sphere ends, running along <see cref="Direction"/>.</summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleVolume : Collider
 {
     private float _radius = 0.5f;
     private float _height = 2f;

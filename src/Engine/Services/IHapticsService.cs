@@ -1,4 +1,4 @@
-namespace ChimeraLab.Game.Economy;
+namespace ChimeraLab.Engine.Services;
 
 /// <summary>The haptic patterns the game asks for.</summary>
 public enum HapticPattern

@@ -6,14 +6,14 @@ namespace ChimeraLab.Engine;
 /// <see cref="MaximumForce"/> N·m on the torque. A maximum force of 0 turns the drive off; a spring of 0 with a
 /// damper of 0 leaves the axis free.
 /// </summary>
-public readonly record struct JointDrive(float PositionSpring, float PositionDamper, float MaximumForce)
+public readonly record struct DriveSpring(float PositionSpring, float PositionDamper, float MaximumForce)
 {
     /// <summary>No spring, no damper, no torque.</summary>
-    public static JointDrive None => default;
+    public static DriveSpring None => default;
 
     internal bool IsActive => MaximumForce > 0f && (PositionSpring > 0f || PositionDamper > 0f);
 
-    internal JointDrive Sanitized() => new(Clean(PositionSpring), Clean(PositionDamper), MaximumForce > 0f ? MaximumForce : 0f);
+    internal DriveSpring Sanitized() => new(Clean(PositionSpring), Clean(PositionDamper), MaximumForce > 0f ? MaximumForce : 0f);
 
     private static float Clean(float v) => float.IsFinite(v) && v > 0f ? v : 0f;
 }

@@ -7,7 +7,7 @@ namespace ChimeraLab.Engine;
 /// with <see cref="UseWorldSpace"/> off, in the object's local space. Width and colour blend from the start of
 /// the line to its end. Changes show at the next draw.
 /// </summary>
-public sealed class LineRenderer : Component
+public sealed class LineVisual : Component
 {
     private Vector3[] _points = new Vector3[8];
     private int _count;

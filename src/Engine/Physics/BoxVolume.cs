@@ -4,7 +4,7 @@ using Jitter2.Collision.Shapes;
 namespace ChimeraLab.Engine;
 
 /// <summary>A box collider.</summary>
-public sealed class BoxCollider : Collider
+public sealed class BoxVolume : Collider
 {
     private Vector3 _size = Vector3.One;
 

@@ -1,4 +1,4 @@
-namespace ChimeraLab.Game.Flow.Ads;
+namespace ChimeraLab.Engine.Services;
 
 /// <summary>
 /// The platform's ads: full-window interstitials, rewarded videos and a banner. The service loads them by
