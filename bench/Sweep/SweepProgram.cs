@@ -116,7 +116,7 @@ public static class SweepProgram
     private static string Near(CourseRunner r) => string.Concat(r.Map.Movers.Where(m => MathF.Abs(m.Z - r.At.Y) < 4f).Select(m =>
     {
         var (x, low) = m.At(r.Clock);
-        return string.Create(CultureInfo.InvariantCulture, $" {m.Spec.Kind.ToString().ToLowerInvariant()}@{m.Z:0} x {x:0.00}{(low ? "" : " high")}");
+        return string.Create(CultureInfo.InvariantCulture, $" {m.Obstacle.Kind.ToString().ToLowerInvariant()}@{m.Z:0} x {x:0.00}{(low ? "" : " high")}");
     }));
 
     private static string Cell(List<Outcome> runs)

@@ -115,20 +115,20 @@ public sealed class CourseMap
     /// A moving obstacle: its home, its half-size across and along, and for a swinging log its rope and pivot height,
     /// so it knows when the log hangs low enough to knock a creature.
     /// </summary>
-    public sealed record Mover(ObstacleSpec Spec, float HomeX, float Z, float HalfAcross, float HalfAlong, float RopeMetres, float PivotMetres)
+    public sealed record Mover(ObstacleSpec Obstacle, float HomeX, float Z, float HalfAcross, float HalfAlong, float RopeMetres, float PivotMetres)
     {
         /// <summary>Metres above the track below which a log's underside meets a creature.</summary>
         public const float CreatureBackMetres = 0.75f;
 
         /// <summary>The sine of its motion at <paramref name="seconds"/>, −1 to 1.</summary>
-        public float Wave(float seconds) => MathF.Sin(MathF.Tau * (seconds / MathF.Max(Spec.PeriodSeconds, 0.1f) + Spec.Phase));
+        public float Wave(float seconds) => MathF.Sin(MathF.Tau * (seconds / MathF.Max(Obstacle.PeriodSeconds, 0.1f) + Obstacle.Phase));
 
         /// <summary>Where it is across the track at <paramref name="seconds"/>, and whether it is low enough there to knock a creature.</summary>
         public (float X, bool Low) At(float seconds)
         {
             float s = Wave(seconds);
-            if (Spec.Kind != ObstacleKind.Log) return (HomeX + Spec.Amplitude * s, true);
-            float angle = Spec.Amplitude * s * MathF.PI / 180f;
+            if (Obstacle.Kind != ObstacleKind.Log) return (HomeX + Obstacle.Amplitude * s, true);
+            float angle = Obstacle.Amplitude * s * MathF.PI / 180f;
             float underside = PivotMetres - RopeMetres * MathF.Cos(angle) - HalfAcross;
             return (HomeX + RopeMetres * MathF.Sin(angle), underside < CreatureBackMetres);
         }

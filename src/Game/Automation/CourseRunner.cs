@@ -264,7 +264,7 @@ public sealed class CourseRunner
     // `now` is when it would be under it going on at once; `later`, after waiting at the stop.
     private float FirstClear(CourseMap.Mover m, float lane, float seconds, (float Enter, float Leave) now, (float Enter, float Leave) later)
     {
-        float period = MathF.Max(m.Spec.PeriodSeconds, 0.1f);
+        float period = MathF.Max(m.Obstacle.PeriodSeconds, 0.1f);
         for (float w = 0; w < period * 1.5f; w += 0.1f)
         {
             var (enter, leave) = w < 0.05f ? now : later;

@@ -37,7 +37,7 @@ public sealed record ColliderSpec
     public static ColliderSpec Capsule(float radius, float height, CapsuleDirection direction = CapsuleDirection.Y, Vector3 center = default) =>
         new(ColliderKind.Capsule, center) { Radius = radius, Height = height, Direction = direction };
 
-    /// <summary>A new collider of this spec, to add to an object (each object needs its own).</summary>
+    /// <summary>A new collider of this shape, to add to an object (each object needs its own).</summary>
     public Collider Build() => Kind switch
     {
         ColliderKind.Sphere => new SphereVolume { Radius = Radius, Center = Center },
