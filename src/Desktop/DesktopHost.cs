@@ -175,7 +175,7 @@ internal sealed class DesktopHost
         var limit = new FrameLimit(_options.Frames, _autoplay == null ? _options.ScreenshotPath : null);
         var script = _script == null ? null : new Automation.ScriptHook(_script, Console.Out);
         var soak = _options.Reloads > 0 ? new ReloadSoak(_options.Reloads, Console.Out) : null;
-        var stats = new Ui.FrameStatsHook(keepAll: _options.Stats, from: _options.StatsFrom);
+        var stats = new Ui.FrameStatsHook(keepAll: _options.Stats, from: _options.StatsFrom) { StepOf = _autoplay == null || !_options.Stats ? null : _autoplay.CurrentStep };
         try
         {
             pacer.Run(new FrameHooks([limit, _autoplay, script, soak, new FrameUpkeep(audio), new Cards.CardDrops(_options.CardPath, Console.Out), stats]));

@@ -57,6 +57,9 @@ internal sealed class AutoplayDriver : IFrameHook
 
     public bool ShouldStop => Finished && !WalksOn;
 
+    /// <summary>The play-through's step under way, or null before it starts and once it has ended.</summary>
+    public string? CurrentStep() => Finished ? null : _play?.Steps.Current;
+
     /// <summary>Starts the play-through on <paramref name="runtime"/>, whose laboratory is loaded.</summary>
     public void Attach(Runtime runtime)
     {

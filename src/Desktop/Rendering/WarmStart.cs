@@ -7,7 +7,7 @@ namespace ChimeraLab.Desktop.Rendering;
 /// <summary>
 /// Runs the hot paths once before the first frame is shown, so the player's first frames do not pay for JIT
 /// compilation, uploads and shader variants: the icons the build asked for are drawn, the loaded scene is drawn once
-/// into an offscreen target (every mesh and texture goes up, the driver builds its shader variants), and a throwaway runtime with the same scene
+/// into an offscreen target and into the window's back buffer unshown (every mesh and texture goes up, the driver builds its shader variants for both), and a throwaway runtime with the same scene
 /// steps its physics and frames for a moment on its own clock, then plays the moments whose first time would
 /// cost a felt frame (<see cref="FirstMoments"/>). Bounded in time, so launch stays quick.
 /// </summary>
@@ -33,6 +33,14 @@ internal static class WarmStart
         ui.Draw(runtime);
         Raylib.EndTextureMode();
         Raylib.UnloadRenderTexture(target);
+
+        // Once more into the window's own back buffer, without showing it: a software rasteriser builds its shader
+        // variants per target format, and the window's first swap would otherwise pay for them (30–45 ms measured).
+        // The first real frame draws over it.
+        Rlgl.LoadIdentity();
+        renderer.Draw(runtime, ui.Prepare(runtime, foldVeil: renderer.CanVeil), ui.Occluders);
+        ui.Draw(runtime);
+        EarlyHandOff.ForCurrentContext().Finish();
 
         // The same scene in a runtime of its own, so nothing of the player's game moves.
         var clock = new ManualClock();
