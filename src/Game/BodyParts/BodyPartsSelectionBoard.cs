@@ -36,6 +36,11 @@ public sealed class BodyPartsSelectionBoard : Component
     internal LaboManager? _laboManager;
     public BodyPartsSlot[] slots = [];
     private bool _nextShown;
+    private Chimera? _chimera;
+    private readonly List<Vector2> _phaseSockets = [];
+
+    // Whether this showing of the Next button goes under the phase title (decided once per showing, so it never jumps).
+    private bool? _nextAtTop;
 
     /// <summary>Builds one hidden slot per limb template and hides the Next button.</summary>
     public void Init(LaboManager laboManager)
@@ -122,7 +127,11 @@ public sealed class BodyPartsSelectionBoard : Component
     }
 
     /// <summary>Subscribes the Next button's pop-up to every limb assembled on <paramref name="chimera"/>.</summary>
-    public void SetChimeraRef(Chimera chimera) => chimera.onPhaseValidated += () => ToggleNextButtonDisplay(true, false);
+    public void SetChimeraRef(Chimera chimera)
+    {
+        _chimera = chimera;
+        chimera.onPhaseValidated += () => ToggleNextButtonDisplay(true, false);
+    }
 
     /// <summary>How far past its full size the Next button swells as it pops in (0.4 = 40 %).</summary>
     internal const float PopOvershoot = 0.4f;
@@ -130,13 +139,31 @@ public sealed class BodyPartsSelectionBoard : Component
     /// <summary>Canvas units kept free along the bottom edge for a banner ad; the Next button stays above them.</summary>
     internal float bannerClearance = 160f;
 
-    /// <summary>Keeps the Next button where the thumb already is: beside the shelf where the window has room, else just over it.</summary>
+    /// <summary>Canvas units along the top edge that the hint and the phase title take; a Next button placed at the top goes under them.</summary>
+    internal float topClearance = 400f;
+
+    /// <summary>
+    /// Keeps the Next button where the thumb already is: beside the shelf where the window has room, else just over it,
+    /// unless there it would hide a socket of the phase (a tall creature's feet in a portrait window): then under the
+    /// phase title, for as long as it shows.
+    /// </summary>
     protected override void OnLateFrame()
     {
         if (nextButton == null || !nextButton.Owner.ActiveInHierarchy || Camera.MainOf(Runtime) is not { } camera) return;
         if (nextButton.Owner.Get<UiBox>() is not { } rect || ShelfOnScreen(camera) is not { } shelf) return;
-        rect.SetScreenPosition(NextPlace(shelf, rect.SizeOffset * (rect.Canvas?.ScaleFactor ?? 1f), new Vector2(Runtime.Screen.Width, Runtime.Screen.Height), bannerClearance * (rect.Canvas?.ScaleFactor ?? 1f)));
+        float scale = rect.Canvas?.ScaleFactor ?? 1f;
+        var window = new Vector2(Runtime.Screen.Width, Runtime.Screen.Height);
+        var button = rect.SizeOffset * scale;
+        if (_nextAtTop == null)
+        {
+            PhaseSocketsOnScreen(camera);
+            _nextAtTop = NextHides(NextPlace(shelf, button, window, bannerClearance * scale), button, _phaseSockets, SocketClearance * MathF.Min(window.X, window.Y));
+        }
+        rect.SetScreenPosition(_nextAtTop == true ? NextUnderTitle(button, window, topClearance * scale) : NextPlace(shelf, button, window, bannerClearance * scale));
     }
+
+    // A socket's glow, as a share of the window's short side, that the Next button must leave in view.
+    private const float SocketClearance = 0.045f;
 
     /// <summary>
     /// Where the Next button's centre goes (pixels, origin bottom-left) for a shelf whose slots cover <paramref name="shelf"/>
@@ -145,9 +172,8 @@ public sealed class BodyPartsSelectionBoard : Component
     /// </summary>
     public static Vector2 NextPlace(Rect shelf, Vector2 button, Vector2 window, float bottomClear)
     {
-        float margin = 0.02f * MathF.Min(window.X, window.Y);
-        // The button pops in with an elastic overshoot; at its widest it must still keep off the slots.
-        var gap = new Vector2(margin) + button * (PopOvershoot * 0.5f);
+        var gap = PopGap(button, window);
+        float margin = Margin(window);
         Vector2 centre;
         if (window.X - shelf.Max.X >= button.X + gap.X + margin)
             centre = new Vector2(MathF.Min(shelf.Max.X + gap.X + button.X * 0.5f, window.X - margin - button.X * 0.5f), shelf.Center.Y);
@@ -156,6 +182,40 @@ public sealed class BodyPartsSelectionBoard : Component
         float low = bottomClear + margin + button.Y * 0.5f, high = window.Y - margin - button.Y * 0.5f;
         centre.Y = high > low ? Math.Clamp(centre.Y, low, high) : low;
         return centre;
+    }
+
+    /// <summary>The Next button's centre under the <paramref name="topClear"/> pixels that the hint and the phase title take.</summary>
+    public static Vector2 NextUnderTitle(Vector2 button, Vector2 window, float topClear)
+    {
+        float y = window.Y - topClear - PopGap(button, window).Y - button.Y * 0.5f;
+        return new Vector2(window.X * 0.5f, MathF.Max(y, Margin(window) + button.Y * 0.5f));
+    }
+
+    /// <summary>Whether a button of <paramref name="button"/> centred at <paramref name="centre"/>, at its widest pop, covers a socket's glow.</summary>
+    public static bool NextHides(Vector2 centre, Vector2 button, IReadOnlyList<Vector2> sockets, float radius)
+    {
+        var half = button * (0.5f + PopOvershoot * 0.25f) + new Vector2(radius);
+        foreach (var socket in sockets)
+            if (MathF.Abs(socket.X - centre.X) < half.X && MathF.Abs(socket.Y - centre.Y) < half.Y) return true;
+        return false;
+    }
+
+    private static float Margin(Vector2 window) => 0.02f * MathF.Min(window.X, window.Y);
+
+    // The button pops in with an elastic overshoot; at its widest it must still keep off the slots.
+    private static Vector2 PopGap(Vector2 button, Vector2 window) => new Vector2(Margin(window)) + button * (PopOvershoot * 0.5f);
+
+    // The sockets of the phase on show, in pixels from the bottom-left as the button's place is.
+    private void PhaseSocketsOnScreen(Camera camera)
+    {
+        _phaseSockets.Clear();
+        if (_chimera == null) return;
+        foreach (var socket in _chimera.BodyPlacements)
+        {
+            if (!socket.onMyPhase || socket.placementPoint is not { } point) continue;
+            var p = camera.WorldToScreen(point.Position);
+            if (p.Z > 0f) _phaseSockets.Add(new Vector2(p.X, p.Y));
+        }
     }
 
     // What the slots on show cover on screen: their pick boxes, socket and icon.
@@ -182,6 +242,7 @@ public sealed class BodyPartsSelectionBoard : Component
 
     public void ToggleNextButtonDisplay(bool state, bool instant)
     {
+        if (state != _nextShown) _nextAtTop = null;
         _nextShown = state;
         PopUpDisplay.Toggle(nextButton, state, instant);
     }

@@ -28,6 +28,19 @@ public sealed class JoystickController : Component
     /// <summary>How fast the facing eases toward where the creature goes on a course: the share of the turn made per second (capped at all of it).</summary>
     public float turnRate = 6f;
 
+    /// <summary>
+    /// The course walked, when known: a released stick's line is then kept relative to the track's middle and inside
+    /// its edges, so a bend, a narrowing or a push from an obstacle does not leave the creature walking a line that the
+    /// track no longer has under it. Without it the line is a fixed place across.
+    /// </summary>
+    public Course.CourseLevel? course;
+
+    /// <summary>Metres ahead along the course at which the track's middle and edges are read for the line.</summary>
+    public float lineLookAhead = 1.2f;
+
+    /// <summary>Metres the line keeps from a track's edge: about the body's half width and a little more.</summary>
+    public float lineEdgeMargin = 0.5f;
+
     internal RigidBody? rb;
     internal Vector3 targetVelocity;
     internal Vector2 inputDirection;
@@ -55,6 +68,7 @@ public sealed class JoystickController : Component
         if (joystickRef?.joystick is { } joystick) joystick.Deflection = Vector2.Zero;
         targetRotation = CurrentRotation();
         line = null;
+        _lineOffset = null;
         _alongBias = _acrossBias = 0f;
         active = true;
     }
@@ -147,7 +161,8 @@ public sealed class JoystickController : Component
             // The line is where the creature comes to rest from the speed it had across when the stick let go.
             if (blocked) line = null;
             line ??= place + acrossNow / response;
-            acrossWant = Math.Clamp((line.Value - place) * walk.LineHoldPerSecond, -walk.AcrossMetresPerSecond * 0.5f, walk.AcrossMetresPerSecond * 0.5f);
+            float target = course != null ? LineOnTrack(course, body.Position, line.Value) : line.Value;
+            acrossWant = Math.Clamp((target - place) * walk.LineHoldPerSecond, -walk.AcrossMetresPerSecond * 0.5f, walk.AcrossMetresPerSecond * 0.5f);
         }
         // The same slow integral across: the legs' drag on the ground would otherwise eat most of a steer.
         float acrossGap = acrossWant - acrossNow;
@@ -155,6 +170,47 @@ public sealed class JoystickController : Component
         float acrossPush = Math.Clamp(acrossGap * response + _acrossBias, -maxA, maxA);
         body.AddForce(along * alongPush + across * acrossPush, ForceKind.Acceleration);
     }
+
+    // The held line as a place across for a body at `at`: the line's offset from the track's middle where it was set,
+    // carried onto the track a little ahead, and kept inside the edges both here and there (where the two overlap).
+    private float LineOnTrack(Course.CourseLevel level, Vector3 at, float held)
+    {
+        var space = level.Transform;
+        var local = space.PointToLocal(at);
+        if (!level.TrackAt(local.Z, out float hereX, out float hereHalf)) return held;
+        if (_lineOffset is not { } offset || _offsetFor != held)
+        {
+            // Set once per line: where the line lies relative to the middle of the track under the body.
+            var heldLocal = space.PointToLocal(at + across * (held - Vector3.Dot(at, across)));
+            offset = heldLocal.X - hereX;
+            _lineOffset = offset;
+            _offsetFor = held;
+        }
+        float x = (level.TrackAt(local.Z - MathF.Max(lineLookAhead, 0f), out float aheadX, out _) ? aheadX : hereX) + offset;
+        // Inside the edges underfoot, and of each stretch ahead as far as both can be kept at once: a narrowing or a
+        // step seen early is walked into gently, at the pace a released stick moves across.
+        float margin = MathF.Max(lineEdgeMargin, 0f);
+        float low = hereX - MathF.Max(hereHalf - margin, 0f), high = hereX + MathF.Max(hereHalf - margin, 0f);
+        for (float ahead = LineSightStep; ahead <= LineSight; ahead += LineSightStep)
+        {
+            if (!level.TrackAt(local.Z - ahead, out float nextX, out float nextHalf)) continue;
+            float nextLow = MathF.Max(low, nextX - MathF.Max(nextHalf - margin, 0f));
+            float nextHigh = MathF.Min(high, nextX + MathF.Max(nextHalf - margin, 0f));
+            if (nextLow > nextHigh) break;
+            low = nextLow;
+            high = nextHigh;
+        }
+        x = Math.Clamp(x, low, high);
+        float placed = Vector3.Dot(space.PointToWorld(new Vector3(x, local.Y, local.Z)), across);
+        return float.IsFinite(placed) ? placed : held;
+    }
+
+    // How far ahead, metres, and in what steps the track's edges are read for a released stick's line.
+    private const float LineSight = 5f;
+    private const float LineSightStep = 0.75f;
+
+    private float? _lineOffset;
+    private float _offsetFor = float.NaN;
 
     private float Pace => float.IsFinite(paceFactor) ? Math.Clamp(paceFactor, 0.2f, 3f) : 1f;
 

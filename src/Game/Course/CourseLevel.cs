@@ -32,7 +32,7 @@ public sealed class CourseLevel : Level
     // The track's pieces in course space: the x of each one's middle and the z of its back and front ends.
     private TrackSpan[] _track = [];
 
-    private readonly record struct TrackSpan(float Shift, float Back, float Front);
+    private readonly record struct TrackSpan(float Shift, float Back, float Front, float Half);
 
     /// <summary>Raised once when the creature crosses the finish gate.</summary>
     public event Action? onFinished;
@@ -69,6 +69,24 @@ public sealed class CourseLevel : Level
             }
         }
         return nearest.Shift;
+    }
+
+    /// <summary>
+    /// The track across <paramref name="z"/> (course space, metres): the x of its middle and its half width, of the widest
+    /// piece there where pieces overlap; false where no piece is (a gap, or beyond the track's ends).
+    /// </summary>
+    public bool TrackAt(float z, out float centreX, out float halfWidth)
+    {
+        centreX = halfWidth = 0f;
+        bool found = false;
+        foreach (var span in _track)
+        {
+            if (z > span.Back || z < span.Front || (found && span.Half <= halfWidth)) continue;
+            centreX = span.Shift;
+            halfWidth = span.Half;
+            found = true;
+        }
+        return found;
     }
 
     /// <summary>
@@ -121,7 +139,7 @@ public sealed class CourseLevel : Level
         {
             if (piece.Owner.Get<BoxVolume>() is not { } box) continue;
             var at = piece.LocalPosition;
-            spans.Add(new TrackSpan(at.X, at.Z + box.Size.Z / 2, at.Z - box.Size.Z / 2));
+            spans.Add(new TrackSpan(at.X, at.Z + box.Size.Z / 2, at.Z - box.Size.Z / 2, box.Size.X / 2));
         }
         return spans.ToArray();
     }

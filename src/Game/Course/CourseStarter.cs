@@ -96,6 +96,7 @@ public sealed class CourseStarter : Component
         {
             _safePoints.Enqueue(body.Position);
             if (Creature is { } creature) _startPose = CreaturePose.Take(creature.Owner, body);
+            if (body.Get<JoystickController>() is { } controller) controller.course = Course;
         }
     }
 
@@ -182,7 +183,11 @@ public sealed class CourseStarter : Component
         _safePoints.Clear();
         _safePoints.Enqueue(bodyAt);
         _sinceSafePoint = 0;
-        creature.bodyRb?.Get<JoystickController>()?.ActiveController();
+        if (creature.bodyRb?.Get<JoystickController>() is { } controller)
+        {
+            controller.course = Course;
+            controller.ActiveController();
+        }
         if (creature.camPoint != null) creature.camPoint.Position = bodyAt with { Y = 0f };
         camera?.Get<FollowCamera>()?.SnapToTarget();
     }

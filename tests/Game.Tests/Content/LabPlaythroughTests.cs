@@ -116,8 +116,16 @@ public class LabPlaythroughTests
             foreach (var (name, rect) in others.Append(("the hint", lab.Ui.Hint.Transform.Parent!.Owner.Get<UiBox>()!.ScreenRect)))
                 if (Overlap(button, rect)) overlaps.Add($"Next {button} overlaps {name} {rect}");
             if (button.X < 0f || button.Y < 0f || button.Max.X > width || button.Max.Y > height) overlaps.Add($"Next {button} leaves the {width}x{height} window");
-            // Where the thumb already is: by the shelf, never up by the hint.
-            if (button.Y > height * 0.5f) overlaps.Add($"Next {button} is up in the top half of the {width}x{height} window, away from the shelf");
+            var title = lab.Ui.PhaseTitle.Transform.Parent!.Owner.Get<UiBox>()!.ScreenRect;
+            if (Overlap(button, title)) overlaps.Add($"Next {button} overlaps the phase title {title}");
+            // The glowing spots still to fill stay in view (a tall creature's feet are just over the shelf).
+            foreach (var socket in lab.Manager.SelectedChimera!.BodyPlacements.Where(p => p.onMyPhase))
+            {
+                var at = lab.Camera.WorldToScreen(socket.placementPoint!.Position);
+                if (button.Contains(new Vector2(at.X, at.Y))) overlaps.Add($"Next {button} hides the socket '{socket.Owner.Name}' at ({at.X:0}, {at.Y:0})");
+            }
+            // Where the thumb already is: by the shelf; only a tall window, where that would hide a socket, puts it under the title.
+            if (button.Y > height * 0.5f && width >= height) overlaps.Add($"Next {button} is up in the top half of the {width}x{height} window, away from the shelf");
         });
         Assert.True(checkedFrames > 0, "the board's Next button never showed");
         Assert.Empty(overlaps.Distinct());

@@ -104,6 +104,41 @@ public class CourseSteeringTests
     }
 
     [Fact]
+    public void A_released_stick_follows_the_track_where_it_shifts_and_narrows()
+    {
+        // A wide start piece, then a narrow one shifted to the world's −x: a line held where the stick let go, at
+        // +1.2 m, would walk off the narrow piece's edge.
+        var course = _f.Runtime.CreateObject("Course");
+        var track = _f.Runtime.CreateObject("Track");
+        track.Transform.SetParent(course.Transform, keepWorldPose: false);
+        Piece(track, "Start", x: 0f, z: -3f, width: 4f, length: 6f);
+        Piece(track, "Narrow", x: -1.5f, z: -12f, width: 2f, length: 12f);
+        var level = course.Add(new CourseLevel());
+        _f.Camera.Owner.Add(new FollowCamera());
+        var cam = _f.Camera.Owner.Add(new InGameCam { course = level });
+        var (body, controller) = Creature(cam, 0f, steadyPush: new Vector3(0.4f, 0f, 0f));
+        controller.course = level;
+        body.Position = body.Position with { X = 1.2f, Z = -1f };
+
+        float worst = 0f;
+        for (int frame = 0; frame < 60 * 20 && body.Position.Z > -16f; frame++)
+        {
+            _f.H.Frame();
+            if (body.Position.Z < -6.5f) worst = MathF.Max(worst, MathF.Abs(body.Position.X + 1.5f));
+        }
+        Assert.True(body.Position.Z <= -16f, $"stopped at z {body.Position.Z:0.00}");
+        Assert.True(worst < 0.9f, $"strayed {worst:0.00} m from the narrow piece's middle, whose edge is 1 m out");
+    }
+
+    private void Piece(SceneObject track, string name, float x, float z, float width, float length)
+    {
+        var piece = _f.Runtime.CreateObject(name);
+        piece.Transform.SetParent(track.Transform, keepWorldPose: false);
+        piece.Transform.LocalPosition = new Vector3(x, -0.25f, z);
+        piece.Add(new BoxVolume { Size = new Vector3(width, 0.5f, length) });
+    }
+
+    [Fact]
     public void Holding_the_stick_sideways_walks_across_the_track_not_in_circles()
     {
         var cam = PlayCamera(0f);
