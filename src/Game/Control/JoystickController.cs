@@ -149,6 +149,7 @@ public sealed class JoystickController : Component
         _blockedSeconds = want > 0.5f && alongNow < 0.25f * want ? _blockedSeconds + dt : 0f;
         bool blocked = _blockedSeconds > BlockedSeconds;
         if (blocked) _acrossBias = 0f;
+        _sinceBlocked = blocked ? 0f : _sinceBlocked + dt;
 
         float acrossWant;
         if (MathF.Abs(stick.X) > 0.05f)
@@ -161,7 +162,9 @@ public sealed class JoystickController : Component
             // The line is where the creature comes to rest from the speed it had across when the stick let go.
             if (blocked) line = null;
             line ??= place + acrossNow / response;
-            float target = course != null ? LineOnTrack(course, body.Position, line.Value) : line.Value;
+            // Not while something holds it up or has just let go: there the slide round the obstacle leads, and a
+            // pull toward the track's middle would press it back into the obstacle's end.
+            float target = course != null && _sinceBlocked > SlideSeconds ? LineOnTrack(course, body.Position, line.Value) : line.Value;
             acrossWant = Math.Clamp((target - place) * walk.LineHoldPerSecond, -walk.AcrossMetresPerSecond * 0.5f, walk.AcrossMetresPerSecond * 0.5f);
         }
         // The same slow integral across: the legs' drag on the ground would otherwise eat most of a steer.
@@ -217,6 +220,10 @@ public sealed class JoystickController : Component
     // How long, seconds, the creature may stand held up before its line gives way.
     private const float BlockedSeconds = 0.2f;
     private float _blockedSeconds;
+
+    // Seconds after a hold-up before a released line keeps to the track again, and how long since the last one.
+    private const float SlideSeconds = 0.8f;
+    private float _sinceBlocked = SlideSeconds;
 
     private Quaternion CurrentRotation()
     {

@@ -23,6 +23,11 @@ public sealed class ObstacleSlide : Component
     /// <summary>The least cosine between the body's facing and the way into the face for it to count as pressing on.</summary>
     [Within(-1, 1)] public float facingCos = 0.35f;
 
+    // How near the line of a face, metres, a body past its end counts as caught on the corner, and how slowly it must be
+    // moving on toward the face to count as held there.
+    private const float CornerMetres = 0.15f;
+    private const float HeldMetresPerSecond = 0.3f;
+
     /// <summary>The course's track pieces, in the course's space.</summary>
     public TrackStretch[] stretches = [];
 
@@ -58,6 +63,13 @@ public sealed class ObstacleSlide : Component
             if (outX > reachMetres || outZ > reachMetres || (outX < 0 && outZ < 0) || local.Y > half.Y + reachMetres) continue;
             // The face it is outside of the most; along it, the way to either end.
             bool zFace = outZ >= outX;
+            // Just past an end, though still in front of the face, a body held up facing the face is caught by the
+            // corner with its limbs: it goes on round that end, as along the face.
+            if (!zFace && outZ >= 0f && outZ < CornerMetres)
+            {
+                var front = box.DirectionToWorld(new Vector3(0, 0, MathF.Sign(local.Z)));
+                zFace = Vector3.Dot(facing, -front) >= facingCos && Vector3.Dot(body.Velocity, -front) < HeldMetresPerSecond;
+            }
             var normal = box.DirectionToWorld(zFace ? new Vector3(0, 0, MathF.Sign(local.Z)) : new Vector3(MathF.Sign(local.X), 0, 0));
             if (Vector3.Dot(facing, -normal) < facingCos) continue;
             var along = box.DirectionToWorld(zFace ? Vector3.UnitX : Vector3.UnitZ);

@@ -41,4 +41,25 @@ public class ObstacleSlideTests(ITestOutputHelper output)
         output.WriteLine($"crate {crate} off {off}: held {held:0.00} s, ends at {end}");
         Assert.True(end.Z < 0 || MathF.Abs(end.X) >= half + 0.1f, $"still in front of the crate after 2 s, at {end} in its space");
     }
+
+    // A newcomer who lets go of the stick: walking down the middle into the third level's low wall, whose end is near
+    // the middle line, with a bridge ahead whose edges the released line keeps to.
+    [Fact]
+    public void Left_alone_in_front_of_the_third_levels_low_wall_it_walks_round_it_within_3_s()
+    {
+        var (h, game) = GameHarness.Build(beforeBuild: r => r.Settings.WriteInt(LevelsBank.CurrentLevelKey, 2));
+        GameHarness.PlayToCourse(h, game);
+        var course = game.Starter.Course!;
+        var wall = course.Owner.FindAllInChildren<Obstacle>().Single(o => o.Owner.Name.StartsWith("Wall", StringComparison.Ordinal));
+        var box = wall.Owner.Get<BoxVolume>()!;
+        var local = course.Transform.PointToLocal(box.Transform.Position);
+        var body = game.Lab.Manager.SelectedChimera!.bodyRb!;
+        var start = course.Transform.PointToWorld(new Vector3(course.CentreXAt(local.Z), 0f, local.Z + box.Size.Z / 2 + 1.2f));
+        GameHarness.Fling(game, start with { Y = body.Position.Y + 0.05f });
+        h.Frame();
+        h.AdvanceSeconds(3);
+        var end = course.Transform.PointToLocal(body.Position);
+        output.WriteLine($"wall at {local}, creature ends at {end}");
+        Assert.True(end.Z < local.Z - box.Size.Z / 2, $"still held behind the wall after 3 s, at {end} in the course's space (wall at {local})");
+    }
 }
