@@ -16,7 +16,7 @@ public sealed class BodyPartsSelectionBoard : Component
     private const float SlotSpacing = 0.5f;
 
     // The widest the row's outer slots stand apart (metres), so a phase of four still fits a portrait window.
-    private const float RowWidth = 1.35f;
+    private const float RowWidth = 1.15f;
     private const float SlideDistance = 3f;
 
     [MustBeSet] public BodyPart[] bodyPartTemplates = [];
