@@ -148,7 +148,14 @@ public sealed class JoystickController : Component
         float want = walk.AlongFor(stick.Y) * Pace;
         _blockedSeconds = want > 0.5f && alongNow < 0.25f * want ? _blockedSeconds + dt : 0f;
         bool blocked = _blockedSeconds > BlockedSeconds;
-        if (blocked) _acrossBias = 0f;
+        if (blocked)
+        {
+            _acrossBias = 0f;
+            // Leaning on, not ramming: pressed hard into a face, its limbs grip the obstacle's end and the ground, and
+            // nothing slides it round.
+            _alongBias = MathF.Min(_alongBias, maxA * BlockedLean);
+            alongPush = MathF.Min(alongPush, maxA * BlockedLean);
+        }
         _sinceBlocked = blocked ? 0f : _sinceBlocked + dt;
 
         float acrossWant;
@@ -220,6 +227,9 @@ public sealed class JoystickController : Component
     // How long, seconds, the creature may stand held up before its line gives way.
     private const float BlockedSeconds = 0.2f;
     private float _blockedSeconds;
+
+    // The share of the walk's push a held-up creature keeps leaning on with.
+    private const float BlockedLean = 0.25f;
 
     // Seconds after a hold-up before a released line keeps to the track again, and how long since the last one.
     private const float SlideSeconds = 0.8f;

@@ -23,7 +23,7 @@ public sealed class ObstacleSlide : Component
     /// <summary>The least cosine between the body's facing and the way into the face for it to count as pressing on.</summary>
     [Within(-1, 1)] public float facingCos = 0.35f;
 
-    // How near the line of a face, metres, a body past its end counts as caught on the corner, and how slowly it must be
+    // How far in front of the line of a face, metres, a body past its end counts as caught on the corner, and how slowly it must be
     // moving on toward the face to count as held there.
     private const float CornerMetres = 0.15f;
     private const float HeldMetresPerSecond = 0.3f;
@@ -63,9 +63,9 @@ public sealed class ObstacleSlide : Component
             if (outX > reachMetres || outZ > reachMetres || (outX < 0 && outZ < 0) || local.Y > half.Y + reachMetres) continue;
             // The face it is outside of the most; along it, the way to either end.
             bool zFace = outZ >= outX;
-            // Just past an end, though still in front of the face, a body held up facing the face is caught by the
-            // corner with its limbs: it goes on round that end, as along the face.
-            if (!zFace && outZ >= 0f && outZ < CornerMetres)
+            // Just past an end, in front of the face or already level with it, a body held up facing the way through
+            // is caught on the end with its limbs: it goes on round that end, as along the face.
+            if (!zFace && outZ < CornerMetres)
             {
                 var front = box.DirectionToWorld(new Vector3(0, 0, MathF.Sign(local.Z)));
                 zFace = Vector3.Dot(facing, -front) >= facingCos && Vector3.Dot(body.Velocity, -front) < HeldMetresPerSecond;
