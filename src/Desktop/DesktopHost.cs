@@ -184,7 +184,11 @@ internal sealed class DesktopHost
         {
             runtime.Settings.FlushIfChanged();
         }
-        if (_options.Stats) stats.WriteSummary(Console.Out);
+        if (_options.Stats)
+        {
+            stats.WriteSummary(Console.Out);
+            if (_warmReport != null) Console.Out.WriteLine(_warmReport);
+        }
         // The run was asked for a picture it could not save (said when it happened): not a success.
         if (_autoplay == null) return limit.ShotFailed || script?.ShotFailed == true ? 1 : 0;
         if (!_autoplay.Finished) _autoplay.WindowClosed();
@@ -214,6 +218,9 @@ internal sealed class DesktopHost
         return runtime;
     }
 
+    // What the warm start took before the first frame, in all and per first-time moment; said with --stats.
+    private string? _warmReport;
+
     /// <summary>Builds the first scene and warms the renderers on it; false (said) when the content is damaged.</summary>
     private bool LoadFirstScene(Runtime runtime, int scene, SceneRenderer renderer, Ui.UiRenderer ui)
     {
@@ -222,12 +229,15 @@ internal sealed class DesktopHost
         try
         {
             runtime.Scenes.LoadNow(scene);
-            WarmStart.Run(runtime, scene, renderer, ui, static warm =>
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            var moments = WarmStart.Run(runtime, scene, renderer, ui, static warm =>
             {
                 Ads.DesktopAds.Install(warm);
                 Haptics.DesktopHaptics.Install(warm);
                 GameScenes.Register(warm);
             });
+            _warmReport = string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"stats-warm: total_ms={watch.Elapsed.TotalMilliseconds:0.0}{string.Concat(moments.Select(m => string.Create(System.Globalization.CultureInfo.InvariantCulture, $" {m.Moment}_ms={m.Ms:0.0}")))}");
             return true;
         }
         catch (Game.Content.Data.ContentMissingException e)
