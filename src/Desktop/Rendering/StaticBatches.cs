@@ -13,7 +13,8 @@ namespace ChimeraLab.Desktop.Rendering;
 /// </summary>
 internal sealed class StaticBatches : IDisposable
 {
-    private const int SettleFrames = 10;
+    /// <summary>Frames a mesh keeps its pose, mesh and colour before it joins a batch.</summary>
+    public const int SettleFrames = 10;
 
     private readonly Dictionary<Look, Group> _groups = new();
     private readonly Dictionary<MeshVisual, Track> _tracks = new();
