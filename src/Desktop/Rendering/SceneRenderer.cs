@@ -7,7 +7,7 @@ using RlColor = Raylib_cs.Color;
 namespace ChimeraLab.Desktop.Rendering;
 
 /// <summary>
-/// Draws a runtime's 3D world through its main camera: opaque meshes, then glass and sprites back to front with
+/// Draws a runtime's 3D world through its main camera: opaque meshes near to far, then glass and sprites back to front with
 /// depth writes off, then lines and particles. Steady-state drawing allocates nothing; meshes and textures are
 /// uploaded once and cached by identity.
 /// </summary>
@@ -166,8 +166,7 @@ internal sealed partial class SceneRenderer : IDisposable
         // The creature in front goes to a software rasteriser's threads first (see EarlyHandOff), then the rest of
         // the opaque world, so each is shaded while the main thread sends the next.
         _handOff.Now();
-        DrawLoneOpaques();
-        DrawStillBatches(view);
+        DrawNearToFar();
         EndOpaque();
         _handOff.Now();
 
