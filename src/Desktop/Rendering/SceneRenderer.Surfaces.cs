@@ -26,7 +26,7 @@ internal sealed partial class SceneRenderer
         _blending = true;
     }
 
-    /// <summary>Moving parts of a look are mostly the creature in front of everything: first.</summary>
+    /// <summary>Moving parts of a look: mostly the creature, many vertices over few pixels.</summary>
     private void DrawMovingBatches(in ViewVolume view)
     {
         foreach (var batch in _movingBatches)

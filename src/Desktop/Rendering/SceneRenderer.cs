@@ -162,11 +162,12 @@ internal sealed partial class SceneRenderer : IDisposable
         _transparent.Sort(_farToNear);
 
         BeginOpaque();
-        DrawMovingBatches(view);
-        // The creature in front goes to a software rasteriser's threads first (see EarlyHandOff), then the rest of
-        // the opaque world, so each is shaded while the main thread sends the next.
-        _handOff.Now();
+        // The room or course goes to a software rasteriser's threads first (see EarlyHandOff): few vertices, most of
+        // the pixels. They are shaded while the main thread works through the creature's many vertices, which cost it
+        // more than their few pixels cost the rasteriser; the creature's share of the ground behind it is shaded in vain.
         DrawNearToFar();
+        _handOff.Now();
+        DrawMovingBatches(view);
         EndOpaque();
         _handOff.Now();
 
