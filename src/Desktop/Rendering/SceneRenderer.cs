@@ -248,6 +248,6 @@ internal sealed partial class SceneRenderer : IDisposable
         Raylib.MemFree(_material.Maps);
     }
 
-    /// <summary>Something to draw: a mesh, a sprite, or (<see cref="Batch"/> ≥ 0) a merged batch of still see-through meshes.</summary>
+    /// <summary>Something to draw: a mesh, a sprite, or (<see cref="Batch"/> ≥ 0) a merged batch of still meshes, opaque in the near-to-far list and see-through in the back-to-front one.</summary>
     private readonly record struct Drawable(float Depth, MeshVisual? Mesh, SpriteVisual? Sprite, Matrix4x4 Pose, int Batch = -1);
 }
