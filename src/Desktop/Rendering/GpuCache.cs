@@ -21,6 +21,7 @@ internal sealed class GpuCache<TSource, TGpu> : IDisposable
     private readonly Action<TGpu> _release;
     private readonly Func<TSource, long> _bytes;
     private long _frame;
+    private long _ends;
 
     /// <param name="upload">Makes the GPU copy of a resource.</param>
     /// <param name="update">Refreshes a GPU copy whose resource changed (in place, or releasing it and returning a new one).</param>
@@ -64,11 +65,16 @@ internal sealed class GpuCache<TSource, TGpu> : IDisposable
         return entry.Gpu;
     }
 
-    /// <summary>Counts a frame; every <see cref="SweepEveryFrames"/> frames releases what is dead or idle.</summary>
-    public void EndFrame()
+    /// <summary>
+    /// Counts a frame; every <see cref="SweepEveryFrames"/> frames releases what is dead or idle. A frame that is not
+    /// to <paramref name="age"/> the copies (one that showed what they drew from a copy of it) leaves the time they
+    /// have gone undrawn as it was.
+    /// </summary>
+    public void EndFrame(bool age = true)
     {
-        _frame++;
-        if (_frame % SweepEveryFrames == 0) Sweep();
+        _ends++;
+        if (age) _frame++;
+        if (_ends % SweepEveryFrames == 0) Sweep();
     }
 
     /// <summary>Releases every copy whose resource was collected or has gone undrawn for <see cref="IdleFrames"/> frames.</summary>

@@ -41,10 +41,10 @@ internal sealed class MeshCache : IDisposable
     }
 
     /// <summary>Counts a drawn frame; now and then releases what is no longer drawn.</summary>
-    public void EndFrame()
+    public void EndFrame(bool age = true)
     {
-        _cache.EndFrame();
-        _shells.EndFrame();
+        _cache.EndFrame(age);
+        _shells.EndFrame(age);
     }
 
     /// <summary>Releases at once what is gone or long undrawn.</summary>

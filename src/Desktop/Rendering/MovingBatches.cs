@@ -94,6 +94,9 @@ internal sealed class MovingBatches : IDisposable
 
         public RlMesh Gpu;
 
+        /// <summary>Half the size of the box round the members as last filled, in world space.</summary>
+        public Vector3 HalfSize { get; private set; }
+
         /// <summary>Writes the members, in world space, into the GPU mesh. False when they do not fit one mesh.</summary>
         public unsafe bool Fill(List<(MeshVisual Renderer, Matrix4x4 Pose)> members, out Vector3 centre, out float radius)
         {
@@ -140,6 +143,7 @@ internal sealed class MovingBatches : IDisposable
             Gpu.TriangleCount = triangles;
             centre = (lo + hi) * 0.5f;
             radius = (hi - lo).Length() * 0.5f;
+            HalfSize = (hi - lo) * 0.5f;
             return true;
         }
 

@@ -42,8 +42,8 @@ internal sealed partial class SceneRenderer
     }
 
     /// <summary>
-    /// Fills the frame's batches; the meshes no batch takes are drawn alone, the opaque ones in the near-to-far list
-    /// and the see-through ones, with the see-through batches in view, in the back-to-front list.
+    /// Fills the frame's batches; the opaque batches in view and the opaque meshes no batch takes go into the
+    /// near-to-far list, the see-through ones no batch takes and the see-through batches in view into the back-to-front list.
     /// </summary>
     private void TakeBatches(in ViewVolume view, Vector3 eye, Vector3 forward)
     {
@@ -51,6 +51,11 @@ internal sealed partial class SceneRenderer
         TakeOpaqueSingles(view, eye);
         _statics.EndFrame(_batches, _singles);
         TakeOpaqueSingles(view, eye);
+        for (int i = 0; i < _batches.Count; i++)
+        {
+            var b = _batches[i];
+            if (view.Sees(b.Centre, b.Radius, out float depth)) _opaque.Add(new Drawable(OpaqueOrder(b.Centre, b.Radius, b.HalfSize, eye, depth), null, null, Matrix4x4.Identity, i));
+        }
         _seeThroughStatics.EndFrame(_seeThroughBatches, _singles);
         foreach (var (r, pose) in _singles)
             if (Sees(view, r, pose, out _, out _, out _)) _transparent.Add(new Drawable(Vector3.Dot(pose.Translation - eye, forward), r, null, pose));
@@ -80,22 +85,27 @@ internal sealed partial class SceneRenderer
     private const float Surroundings = 1e6f;
 
     /// <summary>
-    /// Where an opaque mesh comes in the near-to-far order: by its far side, so a big surface reaching under things (a
-    /// floor) comes after what stands on it; and a surface round the eye (a ground, a valley below it) after all the
-    /// rest, nearest first by its box, so that a ground laid over another hides the lower one from the shading.
+    /// Where an opaque mesh or merged batch comes in the near-to-far order: by its far side, so a big surface reaching
+    /// under things (a floor) comes after what stands on it; and a surface round the eye (a ground, a valley below it,
+    /// a course) after all the rest, nearest first by its box, so that a ground laid over another hides the lower one
+    /// from the shading.
     /// </summary>
-    private static float OpaqueOrder(MeshVisual r, in Matrix4x4 pose, Vector3 eye, float depth, Vector3 centre, float radius)
+    private static float OpaqueOrder(Vector3 centre, float radius, Vector3 halfSize, Vector3 eye, float depth)
     {
         if (Vector3.DistanceSquared(centre, eye) >= radius * radius) return depth + radius;
-        // The mesh's box in world space: its centre and its half extents along the world axes.
+        var outside = Vector3.Max(Vector3.Abs(eye - centre) - halfSize, Vector3.Zero);
+        return Surroundings + outside.Length();
+    }
+
+    /// <summary>Half the size, along the world axes, of the box round <paramref name="r"/>'s mesh drawn at <paramref name="pose"/>.</summary>
+    private static Vector3 HalfSize(MeshVisual r, in Matrix4x4 pose)
+    {
         var (lo, hi) = r.Mesh!.Bounds;
         var half = (hi - lo) * 0.5f;
-        var extent = new Vector3(
+        return new Vector3(
             MathF.Abs(pose.M11) * half.X + MathF.Abs(pose.M21) * half.Y + MathF.Abs(pose.M31) * half.Z,
             MathF.Abs(pose.M12) * half.X + MathF.Abs(pose.M22) * half.Y + MathF.Abs(pose.M32) * half.Z,
             MathF.Abs(pose.M13) * half.X + MathF.Abs(pose.M23) * half.Y + MathF.Abs(pose.M33) * half.Z);
-        var outside = Vector3.Max(Vector3.Abs(eye - centre) - extent, Vector3.Zero);
-        return Surroundings + outside.Length();
     }
 
     /// <summary>Moves the seen meshes of <see cref="_singles"/> into the opaque list, in their drawing order.</summary>
@@ -103,7 +113,7 @@ internal sealed partial class SceneRenderer
     {
         foreach (var (r, pose) in _singles)
             if (Sees(view, r, pose, out float depth, out var centre, out float radius))
-                _opaque.Add(new Drawable(OpaqueOrder(r, pose, eye, depth, centre, radius), r, null, pose));
+                _opaque.Add(new Drawable(OpaqueOrder(centre, radius, HalfSize(r, pose), eye, depth), r, null, pose));
         _singles.Clear();
     }
 

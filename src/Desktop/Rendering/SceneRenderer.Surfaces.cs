@@ -26,7 +26,7 @@ internal sealed partial class SceneRenderer
         _blending = true;
     }
 
-    /// <summary>Moving parts of a look are mostly the creature in front of everything: first.</summary>
+    /// <summary>Moving parts of a look: mostly the creature, many vertices over few pixels.</summary>
     private void DrawMovingBatches(in ViewVolume view)
     {
         foreach (var batch in _movingBatches)
@@ -37,18 +37,20 @@ internal sealed partial class SceneRenderer
         }
     }
 
-    /// <summary>The opaque meshes no batch took, near to far; a surface round the eye last (see OpaqueOrder).</summary>
-    private void DrawLoneOpaques()
+    /// <summary>
+    /// The still batches and the opaque meshes no batch took, near to far, a surface round the eye last (see
+    /// OpaqueOrder): a course in front of the ground it lies on, so the ground goes unshaded where the course hides it.
+    /// </summary>
+    private void DrawNearToFar()
     {
-        foreach (var item in _opaque) DrawMesh(item.Mesh!, item.Pose);
-    }
-
-    /// <summary>The merged still meshes are mostly the room around everything: last, so the depth test spares them most.</summary>
-    private void DrawStillBatches(in ViewVolume view)
-    {
-        foreach (var batch in _batches)
+        foreach (var item in _opaque)
         {
-            if (!view.Sees(batch.Centre, batch.Radius, out _)) continue;
+            if (item.Mesh != null)
+            {
+                DrawMesh(item.Mesh, item.Pose);
+                continue;
+            }
+            var batch = _batches[item.Batch];
             var look = batch.Look;
             bool hazy = Hazy(batch.Centre, batch.Radius);
             if (batch.Mesh == null) DrawGpu(batch.Gpu, false, look.Color, look.Texture, look.Emission, look.Rim, look.DoubleSided, Matrix4x4.Identity, false, hazy);

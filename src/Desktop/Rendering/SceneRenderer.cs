@@ -7,7 +7,7 @@ using RlColor = Raylib_cs.Color;
 namespace ChimeraLab.Desktop.Rendering;
 
 /// <summary>
-/// Draws a runtime's 3D world through its main camera: opaque meshes, then glass and sprites back to front with
+/// Draws a runtime's 3D world through its main camera: opaque meshes near to far, then glass and sprites back to front with
 /// depth writes off, then lines and particles. Steady-state drawing allocates nothing; meshes and textures are
 /// uploaded once and cached by identity.
 /// </summary>
@@ -38,6 +38,10 @@ internal sealed partial class SceneRenderer : IDisposable
     private int _batchTextures;
     private Material _material;
     private readonly EarlyHandOff _handOff = EarlyHandOff.ForCurrentContext();
+    private readonly StillWorld _still = new();
+    // Only where shading is what a frame costs and a copy loses nothing: a software GL without multisampling.
+    private readonly WorldCopy? _copy = WorldCopy.ForCurrentContext();
+    private bool _shownFromCopy;
 
     // Where the haze of the frame's camera begins: nearer surfaces draw without it.
     private Vector3 _hazeEye;
@@ -64,8 +68,9 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>Counts a finished frame (world, icons and UI drawn); now and then frees GPU copies nothing draws any more.</summary>
     public void EndFrame()
     {
-        _meshes.EndFrame();
-        Textures.EndFrame();
+        // A world shown from its copy still shows its meshes and textures: they are not idle for it.
+        _meshes.EndFrame(age: !_shownFromCopy);
+        Textures.EndFrame(age: !_shownFromCopy);
     }
 
     /// <summary>Frees at once the GPU copies of meshes and textures that are gone or long undrawn.</summary>
@@ -93,19 +98,54 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>
     /// Clears to the main camera's colour and draws the world; without a camera only clears. A <paramref name="veil"/>
     /// (see <see cref="CanVeil"/>) is mixed into everything drawn, as if laid over it afterwards; an opaque one hides
-    /// the world, which is then not drawn at all.
+    /// the world, which is then not drawn at all. A world that stands still is shown from a copy (see <see cref="StillWorld"/>).
     /// </summary>
     public void Draw(Runtime runtime, EngineColor veil = default, IReadOnlyList<Ui.PixelRect>? occluded = null)
     {
         DrawCalls = Triangles = 0;
         DriverTicks = 0;
+        _shownFromCopy = false;
         if (!CanVeil || !(veil.A > 0f)) veil = EngineColor.Clear;
         var camera = Camera.MainOf(runtime);
         if (camera == null || veil.A >= 1f)
         {
+            _still.Forget();
+            _copy?.Drop();
             Raylib.ClearBackground(ToRaylib(Veiled(camera?.ClearColor ?? new EngineColor(0.86f, 0.9f, 0.93f), veil)));
             return;
         }
+        if (_copy == null)
+        {
+            DrawWorld(runtime, camera, veil, occluded);
+            return;
+        }
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        // Still for longer than the still batches take to settle, so the copy is what any later frame would draw.
+        if (_still.Record(runtime, camera, veil, width, height) <= StaticBatches.SettleFrames + 1)
+        {
+            _copy.Drop();
+            DrawWorld(runtime, camera, veil, occluded);
+            return;
+        }
+        if (!_copy.Holds)
+        {
+            // The whole world, the UI's opaque shapes' share too: those move (a button's pulse) while the world does not.
+            if (!_copy.Begin(width, height))
+            {
+                DrawWorld(runtime, camera, veil, occluded);
+                return;
+            }
+            DrawWorld(runtime, camera, veil, null);
+            _copy.End();
+        }
+        _copy.Show();
+        _shownFromCopy = true;
+        DrawCalls++;
+        Triangles += 2;
+    }
+
+    private void DrawWorld(Runtime runtime, Camera camera, EngineColor veil, IReadOnlyList<Ui.PixelRect>? occluded)
+    {
         Raylib.ClearBackground(ToRaylib(Veiled(camera.ClearColor, veil)));
         if (occluded != null) MarkOccluded(occluded);
         var veilMix = new Vector4(veil.R, veil.G, veil.B, veil.A);
@@ -122,12 +162,12 @@ internal sealed partial class SceneRenderer : IDisposable
         _transparent.Sort(_farToNear);
 
         BeginOpaque();
-        DrawMovingBatches(view);
-        // The creature in front goes to a software rasteriser's threads first (see EarlyHandOff), then the rest of
-        // the opaque world, so each is shaded while the main thread sends the next.
+        // The room or course goes to a software rasteriser's threads first (see EarlyHandOff): few vertices, most of
+        // the pixels. They are shaded while the main thread works through the creature's many vertices, which cost it
+        // more than their few pixels cost the rasteriser; the creature's share of the ground behind it is shaded in vain.
+        DrawNearToFar();
         _handOff.Now();
-        DrawLoneOpaques();
-        DrawStillBatches(view);
+        DrawMovingBatches(view);
         EndOpaque();
         _handOff.Now();
 
@@ -143,6 +183,7 @@ internal sealed partial class SceneRenderer : IDisposable
     {
         var eye = camera.Transform.Position;
         BeginCamera(eye, camera.Transform.Forward, camera.Transform.Up, camera.DrawnFieldOfView, camera.NearClip, camera.FarClip);
+        if (_copy is { Drawing: true }) Rlgl.SetMatrixProjection(WorldCopy.UpsideDown(Rlgl.GetMatrixProjection()));
         SetLighting(runtime, eye, Rgb(camera.ClearColor), new Vector2(camera.FogStart, camera.FogEnd), veilMix);
         return new ViewVolume(camera, (float)Raylib.GetRenderWidth() / Math.Max(1, Raylib.GetRenderHeight()));
     }
@@ -203,9 +244,10 @@ internal sealed partial class SceneRenderer : IDisposable
         Textures.Dispose();
         _shader.Dispose();
         _veiledBatch.Dispose();
+        _copy?.Dispose();
         Raylib.MemFree(_material.Maps);
     }
 
-    /// <summary>Something to draw: a mesh, a sprite, or (<see cref="Batch"/> ≥ 0) a merged batch of still see-through meshes.</summary>
+    /// <summary>Something to draw: a mesh, a sprite, or (<see cref="Batch"/> ≥ 0) a merged batch of still meshes, opaque in the near-to-far list and see-through in the back-to-front one.</summary>
     private readonly record struct Drawable(float Depth, MeshVisual? Mesh, SpriteVisual? Sprite, Matrix4x4 Pose, int Batch = -1);
 }

@@ -13,7 +13,8 @@ namespace ChimeraLab.Desktop.Rendering;
 /// </summary>
 internal sealed class StaticBatches : IDisposable
 {
-    private const int SettleFrames = 10;
+    /// <summary>Frames a mesh keeps its pose, mesh and colour before it joins a batch.</summary>
+    public const int SettleFrames = 10;
 
     private readonly Dictionary<Look, Group> _groups = new();
     private readonly Dictionary<MeshVisual, Track> _tracks = new();
@@ -38,8 +39,8 @@ internal sealed class StaticBatches : IDisposable
     /// <summary>What a merged mesh is drawn with.</summary>
     public readonly record struct Look(EngineColor Color, Engine.Texture? Texture, EngineColor Emission, float Rim, bool DoubleSided, bool FarSide = true);
 
-    /// <summary>A merged mesh ready to draw, with its bounds in world space.</summary>
-    public readonly record struct Batch(Engine.Mesh? Mesh, Raylib_cs.Mesh Gpu, Look Look, Vector3 Centre, float Radius);
+    /// <summary>A merged mesh ready to draw, with its bounds in world space: a box (centre and half size) and the sphere round it.</summary>
+    public readonly record struct Batch(Engine.Mesh? Mesh, Raylib_cs.Mesh Gpu, Look Look, Vector3 Centre, float Radius, Vector3 HalfSize);
 
     /// <summary>Starts collecting a frame's still meshes.</summary>
     public void BeginFrame()
@@ -111,7 +112,7 @@ internal sealed class StaticBatches : IDisposable
                 }
                 if (group.Filled)
                 {
-                    batches.Add(new Batch(null, group.Buffer!.Gpu, look, group.Centre, group.Radius));
+                    batches.Add(new Batch(null, group.Buffer!.Gpu, look, group.Centre, group.Radius, group.Buffer.HalfSize));
                     continue;
                 }
             }
@@ -120,7 +121,7 @@ internal sealed class StaticBatches : IDisposable
             foreach (var mesh in group.Merged)
             {
                 var (lo, hi) = mesh.Bounds;
-                batches.Add(new Batch(mesh, default, look, (lo + hi) * 0.5f, (hi - lo).Length() * 0.5f));
+                batches.Add(new Batch(mesh, default, look, (lo + hi) * 0.5f, (hi - lo).Length() * 0.5f, (hi - lo) * 0.5f));
             }
         }
         foreach (var look in _stale)

@@ -19,8 +19,8 @@ internal sealed class TextureCache : IDisposable
 
     public Texture2D Get(Engine.Texture texture) => _cache.Get(texture, texture.Version);
 
-    /// <summary>Counts a drawn frame; now and then releases what is no longer drawn.</summary>
-    public void EndFrame() => _cache.EndFrame();
+    /// <summary>Counts a drawn frame (one that does not <paramref name="age"/> the textures, see <see cref="GpuCache{TSource, TGpu}.EndFrame"/>); now and then releases what is no longer drawn.</summary>
+    public void EndFrame(bool age = true) => _cache.EndFrame(age);
 
     /// <summary>Releases at once what is gone or long undrawn.</summary>
     public void Sweep() => _cache.Sweep();
