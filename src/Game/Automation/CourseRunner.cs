@@ -3,11 +3,15 @@ using ChimeraLab.Game.Control;
 
 namespace ChimeraLab.Game.Automation;
 
-/// <summary>How a runner plays a course: as a careful player, or as a newcomer who reacts late and overdoes it.</summary>
+/// <summary>
+/// How a runner plays a course: as a careful player, as a newcomer who reacts late and overdoes it, or hands off (the
+/// stick never touched: the creature cruises down its line by itself).
+/// </summary>
 public enum RunnerStyle
 {
     Careful,
     Clumsy,
+    Idle,
 }
 
 /// <summary>
@@ -46,6 +50,9 @@ public sealed class CourseRunner
     private const float StopShortMetres = 1.1f;
     // How far into a moving obstacle's reach the creature must be before it carries on through whatever comes.
     private const float InsideReachMetres = 0.3f;
+    // Seconds sooner another lane must clear before the runner gives up the one it chose for an obstacle: a choice
+    // that flips as the obstacle moves has the creature wiggle, and every wiggle creeps it on into the obstacle's reach.
+    private const float LaneKeepSeconds = 0.8f;
     // How fast a creature gathers speed when the stick is pushed up, metres per second squared (measured, from 0.5
     // to 2.3 m/s in about 0.35 s; a little less is assumed).
     private const float SetOffMetresPerSecondSquared = 3.5f;
@@ -62,6 +69,7 @@ public sealed class CourseRunner
     private float? _pin;
     private float _passLane;
     private float _pinZ;
+    private CourseMap.Mover? _laneFor;
     // How long the creature has made no headway, and how long it is still backing off.
     private float _stuckSeconds;
     private float _backOffSeconds;
@@ -109,6 +117,14 @@ public sealed class CourseRunner
     /// </summary>
     public Vector2 Steer(Vector2 at, Vector2 velocity, float seconds, float frameSeconds)
     {
+        At = at;
+        Clock = seconds;
+        Velocity = velocity;
+        if (Style == RunnerStyle.Idle)
+        {
+            LaneAhead = at.X;
+            return Stick = Vector2.Zero;
+        }
         var stick = SteerNow(at, velocity, seconds, frameSeconds);
         // Caught on something (a nose against a crate): back off toward the line for a moment, then try again.
         _stuckSeconds = !Waiting && MathF.Abs(velocity.Y) < 0.3f ? _stuckSeconds + frameSeconds : 0f;
@@ -121,9 +137,6 @@ public sealed class CourseRunner
             stick = new Vector2(Math.Sign(LaneAhead - at.X) * 0.8f, 0.5f);
         }
         Stick = stick;
-        At = at;
-        Clock = seconds;
-        Velocity = velocity;
         return stick;
     }
 
@@ -239,14 +252,19 @@ public sealed class CourseRunner
             float middle = piece?.MiddleX ?? 0f;
             // Within a stride of the middle even on the wide start field: the track after it is narrow.
             float room = MathF.Min(piece is { } p ? MathF.Max(0f, p.HalfWidth - HalfWidth - 0.15f) : 1f, 1.2f);
+            float from = middle - room, to = middle + room;
             float bestWait = float.PositiveInfinity, bestLane = middle;
-            for (float lane = middle - room; lane <= middle + room + 1e-3f; lane += 0.15f)
+            for (float lane = from; lane <= to + 1e-3f; lane += 0.15f)
             {
                 float wait = FirstClear(m, lane, seconds, now, later);
                 // A lane far from where the creature is costs the time to get there.
                 float cost = wait + MathF.Abs(lane - at.X) / LaneShiftMetresPerSecond;
                 if (cost < bestWait) { bestWait = cost; bestLane = lane; }
             }
+            if (ReferenceEquals(_laneFor, m) && _passLane >= from - 1e-3f && _passLane <= to + 1e-3f
+                && FirstClear(m, _passLane, seconds, now, later) + MathF.Abs(_passLane - at.X) / LaneShiftMetresPerSecond <= bestWait + LaneKeepSeconds)
+                bestLane = _passLane;
+            _laneFor = m;
             _passLane = bestLane;
             _pin = bestLane;
             _pinZ = m.Z;
