@@ -230,10 +230,13 @@ public sealed class CourseRunner
             // Behind it already, or too far ahead to matter yet.
             if (ahead < -reach || ahead > 6f) continue;
             float stopZ = m.Z + reach + StopShortMetres;
-            // Under or beside it now: carry on through in the lane chosen, stopping there is worse.
+            // Under or beside it now: carry on through, stopping there is worse; a careful runner takes the lane that
+            // stays clear until it is out (crept in while it waited, the lane chosen may be the one the obstacle comes to).
             if (ahead - reach < -InsideReachMetres)
             {
                 Passing = true;
+                if (Style == RunnerStyle.Careful && ClearLaneNear(m, at, seconds, (0f, SecondsToCover(ahead + reach, speed)), 0f) is { } outLane)
+                    _passLane = outLane;
                 _pin = _passLane;
                 _pinZ = m.Z;
                 return null;
@@ -270,12 +273,38 @@ public sealed class CourseRunner
             _pinZ = m.Z;
             float clearIn = FirstClear(m, bestLane, seconds, now, later);
             bool blocked = clearIn > 0.05f || MathF.Abs(at.X - bestLane) > 0.35f;
-            // Too close to pull up before its path: hurrying on is the better chance.
             if (blocked && (speed < 1.2f || ahead - reach > speed * speed / (2f * MeasuredBrakeMetresPerSecondSquared))) return stopZ;
+            if (blocked)
+            {
+                // Too close to pull up before its path: hurrying on is the better chance, in a lane clear while it
+                // passes and near enough to reach before it gets there; with none, it brakes all it can.
+                if (ClearLaneNear(m, at, seconds, now, now.Item1 * Cruise.AcrossMetresPerSecond * 0.6f) is not { } lane) return stopZ;
+                _passLane = lane;
+                _pin = lane;
+            }
             Passing = true;
             return null;
         }
         return null;
+    }
+
+    // The lane nearest the creature, within `shift` metres across of it and on the track, that the mover keeps clear
+    // of from `pass.Enter` to `pass.Leave` seconds from now; null when there is none.
+    private float? ClearLaneNear(CourseMap.Mover m, Vector2 at, float seconds, (float Enter, float Leave) pass, float shift)
+    {
+        var piece = _map.StretchAt(m.Z);
+        float middle = piece?.MiddleX ?? 0f;
+        float room = piece is { } p ? MathF.Max(0f, p.HalfWidth - HalfWidth - 0.1f) : 1f;
+        float? best = null;
+        for (float lane = middle - room; lane <= middle + room + 1e-3f; lane += 0.1f)
+        {
+            if (MathF.Abs(lane - at.X) > shift + 0.15f || best is { } b && MathF.Abs(b - at.X) <= MathF.Abs(lane - at.X)) continue;
+            bool clear = true;
+            for (float t = pass.Enter - 0.15f; t <= pass.Leave + 0.2f && clear; t += 0.05f)
+                if (m.Blocks(lane, HalfWidth, seconds + MathF.Max(t, 0f), 0.05f)) clear = false;
+            if (clear) best = lane;
+        }
+        return best;
     }
 
     // Seconds from now until the creature could set off and pass the mover in the lane with it clear all the while.
