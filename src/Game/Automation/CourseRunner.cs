@@ -53,6 +53,10 @@ public sealed class CourseRunner
     // Seconds sooner another lane must clear before the runner gives up the one it chose for an obstacle: a choice
     // that flips as the obstacle moves has the creature wiggle, and every wiggle creeps it on into the obstacle's reach.
     private const float LaneKeepSeconds = 0.8f;
+    // Metres short of a moving obstacle's reach inside which a waiting creature stands and shifts across no more.
+    private const float StandStillMetres = 0.5f;
+    // The slowest a waiting creature comes up to its stop, metres per second.
+    private const float MinApproachMetresPerSecond = 0.5f;
     // How fast a creature gathers speed when the stick is pushed up, metres per second squared (measured, from 0.5
     // to 2.3 m/s in about 0.35 s; a little less is assumed).
     private const float SetOffMetresPerSecondSquared = 3.5f;
@@ -70,6 +74,10 @@ public sealed class CourseRunner
     private float _passLane;
     private float _pinZ;
     private CourseMap.Mover? _laneFor;
+    // True while the runner waits at the edge of a moving obstacle's reach, where it no longer shifts across.
+    private bool _standStill;
+    // Seconds until the lane chosen for the obstacle waited for clears, as last judged.
+    private float _clearIn;
     // How long the creature has made no headway, and how long it is still backing off.
     private float _stuckSeconds;
     private float _backOffSeconds;
@@ -180,8 +188,13 @@ public sealed class CourseRunner
             Waiting = true;
             float toStop = at.Y - stopZ;
             pace = toStop <= 0f ? 0f : MathF.Min(pace, MathF.Sqrt(2f * BrakeMetresPerSecondSquared * toStop));
+            // A careful player comes up to the stop as the window opens rather than early: a creature held at a stop
+            // creeps on into the obstacle's reach.
+            if (Style == RunnerStyle.Careful && toStop > 0f && _clearIn is > 0.3f and < float.PositiveInfinity)
+                pace = MathF.Min(pace, MathF.Max(MinApproachMetresPerSecond, toStop / _clearIn));
         }
         float along = StickFor(pace);
+        if (Waiting && _standStill) across = 0f;
 
         // The stick is a disc: braking and hurrying past keep all of its say along, otherwise the steer across comes first.
         // Waiting while the pass lane is still to reach, a little creep is the price of getting there.
@@ -222,6 +235,7 @@ public sealed class CourseRunner
     private float? HoldBackFor(Vector2 at, float speed, float seconds)
     {
         Passing = false;
+        _standStill = false;
         _pin = null;
         foreach (var m in _map.Movers)
         {
@@ -256,13 +270,21 @@ public sealed class CourseRunner
             // Within a stride of the middle even on the wide start field: the track after it is narrow.
             float room = MathF.Min(piece is { } p ? MathF.Max(0f, p.HalfWidth - HalfWidth - 0.15f) : 1f, 1.2f);
             float from = middle - room, to = middle + room;
+            // At the edge of its reach a shift across would creep the creature into it: it stands, and passes where it
+            // stands once that lane clears (unless it never does).
+            _standStill = ahead - reach < StandStillMetres;
+            if (_standStill) from = to = Math.Clamp(at.X, from, to);
             float bestWait = float.PositiveInfinity, bestLane = middle;
-            for (float lane = from; lane <= to + 1e-3f; lane += 0.15f)
+            for (int round = 0; round < 2 && float.IsPositiveInfinity(bestWait); round++)
             {
-                float wait = FirstClear(m, lane, seconds, now, later);
-                // A lane far from where the creature is costs the time to get there.
-                float cost = wait + MathF.Abs(lane - at.X) / LaneShiftMetresPerSecond;
-                if (cost < bestWait) { bestWait = cost; bestLane = lane; }
+                if (round == 1) (from, to, _standStill) = (middle - room, middle + room, false);
+                for (float lane = from; lane <= to + 1e-3f; lane += 0.15f)
+                {
+                    float wait = FirstClear(m, lane, seconds, now, later);
+                    // A lane far from where the creature is costs the time to get there.
+                    float cost = wait + MathF.Abs(lane - at.X) / LaneShiftMetresPerSecond;
+                    if (cost < bestWait) { bestWait = cost; bestLane = lane; }
+                }
             }
             if (ReferenceEquals(_laneFor, m) && _passLane >= from - 1e-3f && _passLane <= to + 1e-3f
                 && FirstClear(m, _passLane, seconds, now, later) + MathF.Abs(_passLane - at.X) / LaneShiftMetresPerSecond <= bestWait + LaneKeepSeconds)
@@ -273,6 +295,7 @@ public sealed class CourseRunner
             _pinZ = m.Z;
             float clearIn = FirstClear(m, bestLane, seconds, now, later);
             bool blocked = clearIn > 0.05f || MathF.Abs(at.X - bestLane) > 0.35f;
+            _clearIn = clearIn;
             if (blocked && (speed < 1.2f || ahead - reach > speed * speed / (2f * MeasuredBrakeMetresPerSecondSquared))) return stopZ;
             if (blocked)
             {
