@@ -55,6 +55,8 @@ public sealed class CourseRunner
     private const float LaneKeepSeconds = 0.8f;
     // Metres short of a moving obstacle's reach inside which a waiting creature stands and shifts across no more.
     private const float StandStillMetres = 0.5f;
+    // How far across a creature caught in a moving obstacle's reach looks for the lane to go through in.
+    private const float ThroughShiftMetres = 0.6f;
     // The slowest a waiting creature comes up to its stop, metres per second.
     private const float MinApproachMetresPerSecond = 0.5f;
     // How fast a creature gathers speed when the stick is pushed up, metres per second squared (measured, from 0.5
@@ -249,8 +251,7 @@ public sealed class CourseRunner
             if (ahead - reach < -InsideReachMetres)
             {
                 Passing = true;
-                if (Style == RunnerStyle.Careful && ClearLaneNear(m, at, seconds, (0f, SecondsToCover(ahead + reach, speed)), 0f) is { } outLane)
-                    _passLane = outLane;
+                if (Style == RunnerStyle.Careful) _passLane = LaneThrough(m, at, seconds, SecondsToCover(ahead + reach, speed));
                 _pin = _passLane;
                 _pinZ = m.Z;
                 return null;
@@ -326,6 +327,27 @@ public sealed class CourseRunner
             for (float t = pass.Enter - 0.15f; t <= pass.Leave + 0.2f && clear; t += 0.05f)
                 if (m.Blocks(lane, HalfWidth, seconds + MathF.Max(t, 0f), 0.05f)) clear = false;
             if (clear) best = lane;
+        }
+        return best;
+    }
+
+    // The lane to go through a mover in, caught in its reach with `leave` seconds to go: the nearest it keeps clear of
+    // until then, else the one it comes to last; never further across than a short shift, which would steer into it.
+    private float LaneThrough(CourseMap.Mover m, Vector2 at, float seconds, float leave)
+    {
+        var piece = _map.StretchAt(m.Z);
+        float middle = piece?.MiddleX ?? 0f;
+        float room = piece is { } p ? MathF.Max(0f, p.HalfWidth - HalfWidth - 0.1f) : 1f;
+        float best = Math.Clamp(at.X, middle - room, middle + room), bestScore = float.NegativeInfinity;
+        for (float lane = middle - room; lane <= middle + room + 1e-3f; lane += 0.1f)
+        {
+            float shift = MathF.Abs(lane - at.X);
+            if (shift > ThroughShiftMetres) continue;
+            float blocked = float.PositiveInfinity;
+            for (float t = 0f; t <= leave + 0.2f; t += 0.05f)
+                if (m.Blocks(lane, HalfWidth, seconds + t, 0.05f)) { blocked = t; break; }
+            float score = (float.IsPositiveInfinity(blocked) ? 100f : blocked) - shift;
+            if (score > bestScore) { bestScore = score; best = lane; }
         }
         return best;
     }
