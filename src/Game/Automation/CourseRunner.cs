@@ -47,12 +47,12 @@ public sealed class CourseRunner
     // How fast the creature shifts across to a pass lane while it waits, metres per second.
     private const float LaneShiftMetresPerSecond = 0.8f;
     // Metres short of a moving obstacle's reach it comes to rest: it creeps on a little after the stick is down.
-    private const float StopShortMetres = 1.1f;
+    private const float StopShortMetres = 1.5f;
     // How far into a moving obstacle's reach the creature must be before it carries on through whatever comes.
     private const float InsideReachMetres = 0.3f;
     // Seconds sooner another lane must clear before the runner gives up the one it chose for an obstacle: a choice
     // that flips as the obstacle moves has the creature wiggle, and every wiggle creeps it on into the obstacle's reach.
-    private const float LaneKeepSeconds = 0.8f;
+    private const float LaneKeepSeconds = 1.5f;
     // Metres short of a moving obstacle's reach inside which a waiting creature stands and shifts across no more.
     private const float StandStillMetres = 0.5f;
     // How far across a creature caught in a moving obstacle's reach looks for the lane to go through in.
