@@ -51,9 +51,12 @@ public class CourseRunnerTests
         var slider = new ObstacleSpec(ObstacleKind.Slider, new Vector3(0, 0, -4)) { Amplitude = 1.1f, PeriodSeconds = 4 };
         var runner = new CourseRunner(Map([new TrackPiece(40, 3.2f)], slider));
         var waits = new List<bool>();
+        float x = 0f;
         for (float t = 0; t < 4; t += 0.1f)
         {
-            runner.Steer(new Vector2(0, -1.2f), Vector2.Zero, t, 0.1f);
+            // Standing, it shifts across to its lane as the stick says.
+            var stick = runner.Steer(new Vector2(x, -1.2f), Vector2.Zero, t, 0.1f);
+            x += stick.X * runner.Cruise.AcrossMetresPerSecond * 0.1f;
             waits.Add(runner.Waiting);
         }
         Assert.Contains(true, waits);
