@@ -76,6 +76,8 @@ public sealed class CourseRunner
     private float _passLane;
     private float _pinZ;
     private CourseMap.Mover? _laneFor;
+    // The moving obstacle the runner has set off to pass, until it is through or its lane closes.
+    private CourseMap.Mover? _goingFor;
     // True while the runner waits at the edge of a moving obstacle's reach, where it no longer shifts across.
     private bool _standStill;
     // Seconds until the lane chosen for the obstacle waited for clears, as last judged.
@@ -266,6 +268,17 @@ public sealed class CourseRunner
             var now = (SecondsToCover(ahead - reach, speed), SecondsToCover(ahead + reach, speed));
             // Waiting for a later window means setting off from a stand at the stop.
             var later = (SecondsToCover(MathF.Min(ahead, stopZ - m.Z) - reach, 0f), SecondsToCover(MathF.Min(ahead, stopZ - m.Z) + reach, 0f));
+            // Once it has set off it goes on while its lane stays clear: a start taken back is a lurch on toward the
+            // obstacle's reach.
+            if (ReferenceEquals(_goingFor, m) && ClearLaneNear(m, at, seconds, now, 0f) is { } onward)
+            {
+                _passLane = onward;
+                _pin = onward;
+                _pinZ = m.Z;
+                Passing = true;
+                return null;
+            }
+            _goingFor = null;
             var piece = _map.StretchAt(m.Z);
             float middle = piece?.MiddleX ?? 0f;
             // Within a stride of the middle even on the wide start field: the track after it is narrow.
@@ -307,6 +320,7 @@ public sealed class CourseRunner
                 _pin = lane;
             }
             Passing = true;
+            _goingFor = m;
             return null;
         }
         return null;
