@@ -15,9 +15,9 @@ namespace ChimeraLab.Sweep;
 /// with every base creature on a run of seeds and each runner, many at once on threads (each run has its own
 /// runtime), and prints a table per runner: wins out of the seeds per level and creature, the median seconds a
 /// won course took, and the life the knocks on the way cost.
-/// <para>Usage: <c>ChimeraLab.Sweep [--levels 1-14] [--seeds 10 | --seed S] [--runners careful,clumsy] [--creatures
+/// <para>Usage: <c>ChimeraLab.Sweep [--levels 1-14] [--seeds 10 | --seed S] [--runners careful,clumsy,idle] [--creatures
 /// Blobby,Longcat,Cubert] [--threads N] [--losses] [--trace]</c>; <c>--losses</c> also lists where and how each lost run ended, <c>--trace</c>
-/// prints the runner's view (place, velocity, stick, the moving obstacles near it) every 15 frames, or every
+/// prints the runner's view (place, velocity, stick, height, the moving obstacles near it) every 15 frames, or every
 /// <c>SWEEP_TRACE_EVERY</c> frames when that is set; <c>--seed S --seeds N</c> plays N seeds from S.</para>
 /// </summary>
 public static class SweepProgram
@@ -28,7 +28,7 @@ public static class SweepProgram
     public static int Main(string[] args)
     {
         int first = 1, last = 14, seeds = 10, firstSeed = 1, threads = Math.Max(1, Environment.ProcessorCount - 1);
-        var runners = new List<RunnerStyle> { RunnerStyle.Careful, RunnerStyle.Clumsy };
+        var runners = new List<RunnerStyle> { RunnerStyle.Careful, RunnerStyle.Clumsy, RunnerStyle.Idle };
         // The creatures a first carousel offers (those for sale join it once bought).
         var creatures = CreatureCatalogue.All(new ContentReader()).Where(c => c.PriceCoins == 0).Select(c => c.Name).ToList();
         bool losses = false, trace = false;
@@ -142,7 +142,7 @@ public static class SweepProgram
                 h.Frame();
                 play.AfterFrame();
                 if (trace && i % TraceEvery == 0 && play.CourseRunner is { } r)
-                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"trace {job.Level} {job.Creature} {job.Seed} frame {i}: at ({r.At.X:0.00}, {r.At.Y:0.00}) v ({r.Velocity.X:0.00}, {r.Velocity.Y:0.00}) stick ({r.Stick.X:0.00}, {r.Stick.Y:0.00}) lane {r.LaneAhead:0.00} waiting {r.Waiting} passing {r.Passing}{Near(r)}"));
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"trace {job.Level} {job.Creature} {job.Seed} frame {i}: at ({r.At.X:0.00}, {r.At.Y:0.00}) v ({r.Velocity.X:0.00}, {r.Velocity.Y:0.00}) stick ({r.Stick.X:0.00}, {r.Stick.Y:0.00}) lane {r.LaneAhead:0.00} waiting {r.Waiting} passing {r.Passing} height {play.CourseHeight:0.00}{Near(r)}"));
             }
             string course = h.Runtime.Scene.FindFirst<Game.Course.CourseStarter>()?.Course?.Owner.Name.Replace("Course ", "", StringComparison.Ordinal) ?? "?";
             var life = h.Runtime.Scene.FindFirst<Game.Economy.CreatureLife>(includeInactive: true);

@@ -6,7 +6,7 @@ namespace ChimeraLab.Desktop;
 internal sealed class HostOptions
 {
     public const string Usage =
-        "usage: ChimeraLab [--frames N] [--screenshot PATH] [--seed N] [--size WxH] [--scene NAME] [--script FILE] [--autoplay [win|fail]] [--runner careful|clumsy] [--level N] [--stats] [--stats-from N] [--reloads N] [--quality low|high|auto] [--fps N] [--polled-input] [--dev] [--card PNG] [--help] [--version]\n"
+        "usage: ChimeraLab [--frames N] [--screenshot PATH] [--seed N] [--size WxH] [--scene NAME] [--script FILE] [--autoplay [win|fail]] [--runner careful|clumsy|idle] [--level N] [--stats] [--stats-from N] [--reloads N] [--quality low|high|auto] [--fps N] [--polled-input] [--dev] [--card PNG] [--help] [--version]\n"
         + "  --frames N     quits after N drawn frames (without it the game runs until its window is closed)\n"
         + "  --screenshot PATH  writes the frame that --frames N ends on as a PNG to PATH, whose folder must exist; with\n"
         + "                 --autoplay, PATH is a folder. Refused without --frames or --autoplay, and checked for writing\n"
@@ -16,7 +16,8 @@ internal sealed class HostOptions
         + "  --autoplay     plays one level through with synthetic pointer input: builds a creature, steers it along the course\n"
         + "                 to the finish and presses Next on the Win screen (with 'fail': off the edge, then Try again), and exits 0;\n"
         + "                 with --screenshot DIR it saves a PNG of each stage in DIR; --seed picks its creature, limbs and fumbles\n"
-        + "  --runner R     who steers the autoplay down the course: careful (the default) or clumsy, a newcomer's late, wobbly hand\n"
+        + "  --runner R     who steers the autoplay down the course: careful (the default), clumsy (a newcomer's late,\n"
+        + "                 wobbly hand) or idle (hands off: the creature cruises down its line by itself)\n"
         + "  --level N      starts at level N (1 is the first), saved as the player's level\n"
         + "  --stats        prints one line of frame statistics when the run ends (F3 shows them in the window);\n"
         + "                 --stats-from N counts from drawn frame N on\n"
@@ -165,12 +166,12 @@ internal sealed class HostOptions
             switch (name)
             {
                 case "--runner":
-                    if (value is not ("careful" or "clumsy"))
+                    if (value is not ("careful" or "clumsy" or "idle"))
                     {
-                        error = $"--runner is careful or clumsy, not '{value}'";
+                        error = $"--runner is careful, clumsy or idle, not '{value}'";
                         return null;
                     }
-                    runner = value == "clumsy" ? Game.Automation.RunnerStyle.Clumsy : Game.Automation.RunnerStyle.Careful;
+                    runner = value switch { "clumsy" => Game.Automation.RunnerStyle.Clumsy, "idle" => Game.Automation.RunnerStyle.Idle, _ => Game.Automation.RunnerStyle.Careful };
                     break;
                 case "--level":
                     if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1 || n > 10000)

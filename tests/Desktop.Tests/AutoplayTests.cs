@@ -52,6 +52,7 @@ public sealed class AutoplayTests : IDisposable
     [InlineData(new[] { "--autoplay" }, Game.Automation.RunnerStyle.Careful, null)]
     [InlineData(new[] { "--autoplay", "--runner", "clumsy" }, Game.Automation.RunnerStyle.Clumsy, null)]
     [InlineData(new[] { "--autoplay", "--runner", "careful" }, Game.Automation.RunnerStyle.Careful, null)]
+    [InlineData(new[] { "--autoplay", "--runner", "idle" }, Game.Automation.RunnerStyle.Idle, null)]
     [InlineData(new[] { "--autoplay", "--runner", "wild" }, null, "--runner")]
     [InlineData(new[] { "--autoplay", "--runner" }, null, "--runner")]
     public void The_command_line_names_who_steers_the_autoplay(string[] args, Game.Automation.RunnerStyle? runner, string? error)

@@ -3,11 +3,15 @@ using ChimeraLab.Game.Control;
 
 namespace ChimeraLab.Game.Automation;
 
-/// <summary>How a runner plays a course: as a careful player, or as a newcomer who reacts late and overdoes it.</summary>
+/// <summary>
+/// How a runner plays a course: as a careful player, as a newcomer who reacts late and overdoes it, or hands off (the
+/// stick never touched: the creature cruises down its line by itself).
+/// </summary>
 public enum RunnerStyle
 {
     Careful,
     Clumsy,
+    Idle,
 }
 
 /// <summary>
@@ -43,9 +47,18 @@ public sealed class CourseRunner
     // How fast the creature shifts across to a pass lane while it waits, metres per second.
     private const float LaneShiftMetresPerSecond = 0.8f;
     // Metres short of a moving obstacle's reach it comes to rest: it creeps on a little after the stick is down.
-    private const float StopShortMetres = 1.1f;
+    private const float StopShortMetres = 1.5f;
     // How far into a moving obstacle's reach the creature must be before it carries on through whatever comes.
     private const float InsideReachMetres = 0.3f;
+    // Seconds sooner another lane must clear before the runner gives up the one it chose for an obstacle: a choice
+    // that flips as the obstacle moves has the creature wiggle, and every wiggle creeps it on into the obstacle's reach.
+    private const float LaneKeepSeconds = 1.5f;
+    // Metres short of a moving obstacle's reach inside which a waiting creature stands and shifts across no more.
+    private const float StandStillMetres = 0.5f;
+    // How far across a creature caught in a moving obstacle's reach looks for the lane to go through in.
+    private const float ThroughShiftMetres = 0.6f;
+    // The slowest a waiting creature comes up to its stop, metres per second.
+    private const float MinApproachMetresPerSecond = 0.5f;
     // How fast a creature gathers speed when the stick is pushed up, metres per second squared (measured, from 0.5
     // to 2.3 m/s in about 0.35 s; a little less is assumed).
     private const float SetOffMetresPerSecondSquared = 3.5f;
@@ -62,6 +75,13 @@ public sealed class CourseRunner
     private float? _pin;
     private float _passLane;
     private float _pinZ;
+    private CourseMap.Mover? _laneFor;
+    // The moving obstacle the runner has set off to pass, until it is through or its lane closes.
+    private CourseMap.Mover? _goingFor;
+    // True while the runner waits at the edge of a moving obstacle's reach, where it no longer shifts across.
+    private bool _standStill;
+    // Seconds until the lane chosen for the obstacle waited for clears, as last judged.
+    private float _clearIn;
     // How long the creature has made no headway, and how long it is still backing off.
     private float _stuckSeconds;
     private float _backOffSeconds;
@@ -109,6 +129,14 @@ public sealed class CourseRunner
     /// </summary>
     public Vector2 Steer(Vector2 at, Vector2 velocity, float seconds, float frameSeconds)
     {
+        At = at;
+        Clock = seconds;
+        Velocity = velocity;
+        if (Style == RunnerStyle.Idle)
+        {
+            LaneAhead = at.X;
+            return Stick = Vector2.Zero;
+        }
         var stick = SteerNow(at, velocity, seconds, frameSeconds);
         // Caught on something (a nose against a crate): back off toward the line for a moment, then try again.
         _stuckSeconds = !Waiting && MathF.Abs(velocity.Y) < 0.3f ? _stuckSeconds + frameSeconds : 0f;
@@ -121,9 +149,6 @@ public sealed class CourseRunner
             stick = new Vector2(Math.Sign(LaneAhead - at.X) * 0.8f, 0.5f);
         }
         Stick = stick;
-        At = at;
-        Clock = seconds;
-        Velocity = velocity;
         return stick;
     }
 
@@ -167,8 +192,13 @@ public sealed class CourseRunner
             Waiting = true;
             float toStop = at.Y - stopZ;
             pace = toStop <= 0f ? 0f : MathF.Min(pace, MathF.Sqrt(2f * BrakeMetresPerSecondSquared * toStop));
+            // A careful player comes up to the stop as the window opens rather than early: a creature held at a stop
+            // creeps on into the obstacle's reach.
+            if (Style == RunnerStyle.Careful && toStop > 0f && _clearIn is > 0.3f and < float.PositiveInfinity)
+                pace = MathF.Min(pace, MathF.Max(MinApproachMetresPerSecond, toStop / _clearIn));
         }
         float along = StickFor(pace);
+        if (Waiting && _standStill) across = 0f;
 
         // The stick is a disc: braking and hurrying past keep all of its say along, otherwise the steer across comes first.
         // Waiting while the pass lane is still to reach, a little creep is the price of getting there.
@@ -209,6 +239,7 @@ public sealed class CourseRunner
     private float? HoldBackFor(Vector2 at, float speed, float seconds)
     {
         Passing = false;
+        _standStill = false;
         _pin = null;
         foreach (var m in _map.Movers)
         {
@@ -217,10 +248,12 @@ public sealed class CourseRunner
             // Behind it already, or too far ahead to matter yet.
             if (ahead < -reach || ahead > 6f) continue;
             float stopZ = m.Z + reach + StopShortMetres;
-            // Under or beside it now: carry on through in the lane chosen, stopping there is worse.
+            // Under or beside it now: carry on through, stopping there is worse; a careful runner takes the lane that
+            // stays clear until it is out (crept in while it waited, the lane chosen may be the one the obstacle comes to).
             if (ahead - reach < -InsideReachMetres)
             {
                 Passing = true;
+                if (Style == RunnerStyle.Careful) _passLane = LaneThrough(m, at, seconds, SecondsToCover(ahead + reach, speed));
                 _pin = _passLane;
                 _pinZ = m.Z;
                 return null;
@@ -235,29 +268,102 @@ public sealed class CourseRunner
             var now = (SecondsToCover(ahead - reach, speed), SecondsToCover(ahead + reach, speed));
             // Waiting for a later window means setting off from a stand at the stop.
             var later = (SecondsToCover(MathF.Min(ahead, stopZ - m.Z) - reach, 0f), SecondsToCover(MathF.Min(ahead, stopZ - m.Z) + reach, 0f));
+            // Once it has set off it goes on while its lane stays clear: a start taken back is a lurch on toward the
+            // obstacle's reach.
+            if (ReferenceEquals(_goingFor, m) && ClearLaneNear(m, at, seconds, now, 0f) is { } onward)
+            {
+                _passLane = onward;
+                _pin = onward;
+                _pinZ = m.Z;
+                Passing = true;
+                return null;
+            }
+            _goingFor = null;
             var piece = _map.StretchAt(m.Z);
             float middle = piece?.MiddleX ?? 0f;
             // Within a stride of the middle even on the wide start field: the track after it is narrow.
             float room = MathF.Min(piece is { } p ? MathF.Max(0f, p.HalfWidth - HalfWidth - 0.15f) : 1f, 1.2f);
+            float from = middle - room, to = middle + room;
+            // At the edge of its reach a shift across would creep the creature into it: it stands, and passes where it
+            // stands once that lane clears (unless it never does).
+            _standStill = ahead - reach < StandStillMetres;
+            if (_standStill) from = to = Math.Clamp(at.X, from, to);
             float bestWait = float.PositiveInfinity, bestLane = middle;
-            for (float lane = middle - room; lane <= middle + room + 1e-3f; lane += 0.15f)
+            for (int round = 0; round < 2 && float.IsPositiveInfinity(bestWait); round++)
             {
-                float wait = FirstClear(m, lane, seconds, now, later);
-                // A lane far from where the creature is costs the time to get there.
-                float cost = wait + MathF.Abs(lane - at.X) / LaneShiftMetresPerSecond;
-                if (cost < bestWait) { bestWait = cost; bestLane = lane; }
+                if (round == 1) (from, to, _standStill) = (middle - room, middle + room, false);
+                for (float lane = from; lane <= to + 1e-3f; lane += 0.15f)
+                {
+                    float wait = FirstClear(m, lane, seconds, now, later);
+                    // A lane far from where the creature is costs the time to get there.
+                    float cost = wait + MathF.Abs(lane - at.X) / LaneShiftMetresPerSecond;
+                    if (cost < bestWait) { bestWait = cost; bestLane = lane; }
+                }
             }
+            if (ReferenceEquals(_laneFor, m) && _passLane >= from - 1e-3f && _passLane <= to + 1e-3f
+                && FirstClear(m, _passLane, seconds, now, later) + MathF.Abs(_passLane - at.X) / LaneShiftMetresPerSecond <= bestWait + LaneKeepSeconds)
+                bestLane = _passLane;
+            _laneFor = m;
             _passLane = bestLane;
             _pin = bestLane;
             _pinZ = m.Z;
             float clearIn = FirstClear(m, bestLane, seconds, now, later);
             bool blocked = clearIn > 0.05f || MathF.Abs(at.X - bestLane) > 0.35f;
-            // Too close to pull up before its path: hurrying on is the better chance.
+            _clearIn = clearIn;
             if (blocked && (speed < 1.2f || ahead - reach > speed * speed / (2f * MeasuredBrakeMetresPerSecondSquared))) return stopZ;
+            if (blocked)
+            {
+                // Too close to pull up before its path: hurrying on is the better chance, in a lane clear while it
+                // passes and near enough to reach before it gets there; with none, it brakes all it can.
+                if (ClearLaneNear(m, at, seconds, now, now.Item1 * Cruise.AcrossMetresPerSecond * 0.6f) is not { } lane) return stopZ;
+                _passLane = lane;
+                _pin = lane;
+            }
             Passing = true;
+            _goingFor = m;
             return null;
         }
         return null;
+    }
+
+    // The lane nearest the creature, within `shift` metres across of it and on the track, that the mover keeps clear
+    // of from `pass.Enter` to `pass.Leave` seconds from now; null when there is none.
+    private float? ClearLaneNear(CourseMap.Mover m, Vector2 at, float seconds, (float Enter, float Leave) pass, float shift)
+    {
+        var piece = _map.StretchAt(m.Z);
+        float middle = piece?.MiddleX ?? 0f;
+        float room = piece is { } p ? MathF.Max(0f, p.HalfWidth - HalfWidth - 0.1f) : 1f;
+        float? best = null;
+        for (float lane = middle - room; lane <= middle + room + 1e-3f; lane += 0.1f)
+        {
+            if (MathF.Abs(lane - at.X) > shift + 0.15f || best is { } b && MathF.Abs(b - at.X) <= MathF.Abs(lane - at.X)) continue;
+            bool clear = true;
+            for (float t = pass.Enter - 0.15f; t <= pass.Leave + 0.2f && clear; t += 0.05f)
+                if (m.Blocks(lane, HalfWidth, seconds + MathF.Max(t, 0f), 0.05f)) clear = false;
+            if (clear) best = lane;
+        }
+        return best;
+    }
+
+    // The lane to go through a mover in, caught in its reach with `leave` seconds to go: the nearest it keeps clear of
+    // until then, else the one it comes to last; never further across than a short shift, which would steer into it.
+    private float LaneThrough(CourseMap.Mover m, Vector2 at, float seconds, float leave)
+    {
+        var piece = _map.StretchAt(m.Z);
+        float middle = piece?.MiddleX ?? 0f;
+        float room = piece is { } p ? MathF.Max(0f, p.HalfWidth - HalfWidth - 0.1f) : 1f;
+        float best = Math.Clamp(at.X, middle - room, middle + room), bestScore = float.NegativeInfinity;
+        for (float lane = middle - room; lane <= middle + room + 1e-3f; lane += 0.1f)
+        {
+            float shift = MathF.Abs(lane - at.X);
+            if (shift > ThroughShiftMetres) continue;
+            float blocked = float.PositiveInfinity;
+            for (float t = 0f; t <= leave + 0.2f; t += 0.05f)
+                if (m.Blocks(lane, HalfWidth, seconds + t, 0.05f)) { blocked = t; break; }
+            float score = (float.IsPositiveInfinity(blocked) ? 100f : blocked) - shift;
+            if (score > bestScore) { bestScore = score; best = lane; }
+        }
+        return best;
     }
 
     // Seconds from now until the creature could set off and pass the mover in the lane with it clear all the while.

@@ -223,7 +223,8 @@ public sealed class LabPlaythrough
     {
         int walkFrames = (int)(WalkSeconds * StepScript.FramesPerSecond);
         int from = 0;
-        s.Then("steer with the joystick", next => SteerLeft(next, handOver: true));
+        // Hands off, the stick is never touched, not even to try it.
+        if (Runner != RunnerStyle.Idle) s.Then("steer with the joystick", next => SteerLeft(next, handOver: true));
         FindStick(s);
         s.Do("note where the walk begins", () =>
             {
@@ -287,6 +288,9 @@ public sealed class LabPlaythrough
     /// <summary>The runner steering down the course, once it has begun.</summary>
     public CourseRunner? CourseRunner => _runner;
 
+    /// <summary>Metres the creature's body is above the course's surface, as last steered (it sinks as it falls off).</summary>
+    public float CourseHeight { get; private set; }
+
     // One frame of the runner's steering; true once the course has ended (won, or lost, which fails the script).
     private bool SteerDownTheCourse()
     {
@@ -322,9 +326,11 @@ public sealed class LabPlaythrough
             if (lost) _steps.Fail($"the level was lost on the way to the finish, at {body.Position}; its path (course space) {string.Join(" ", _trail)}");
             return true;
         }
+        CourseHeight = local.Y;
         if (_steps.Frames % 20 == 0) _trail.Add($"({local.X:0.0},{local.Y:0.0},{local.Z:0.0})");
         var v = course.Transform.DirectionToLocal(body.Velocity);
         var ground = _runner.Steer(at, new Vector2(v.X, v.Z), CourseClock(course), 1f / StepScript.FramesPerSecond);
+        if (_runner.Style == RunnerStyle.Idle) return false;
         var world = course.Transform.DirectionToWorld(new Vector3(ground.X, 0f, ground.Y));
         HoldStick(StickFromGround(new Vector2(world.X, world.Z), Camera));
         return false;

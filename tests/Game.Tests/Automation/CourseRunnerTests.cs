@@ -51,9 +51,12 @@ public class CourseRunnerTests
         var slider = new ObstacleSpec(ObstacleKind.Slider, new Vector3(0, 0, -4)) { Amplitude = 1.1f, PeriodSeconds = 4 };
         var runner = new CourseRunner(Map([new TrackPiece(40, 3.2f)], slider));
         var waits = new List<bool>();
+        float x = 0f;
         for (float t = 0; t < 4; t += 0.1f)
         {
-            runner.Steer(new Vector2(0, -1.2f), Vector2.Zero, t, 0.1f);
+            // Standing, it shifts across to its lane as the stick says.
+            var stick = runner.Steer(new Vector2(x, -1.2f), Vector2.Zero, t, 0.1f);
+            x += stick.X * runner.Cruise.AcrossMetresPerSecond * 0.1f;
             waits.Add(runner.Waiting);
         }
         Assert.Contains(true, waits);
@@ -81,10 +84,12 @@ public class CourseRunnerTests
         var runner = new CourseRunner(Map([new TrackPiece(40, 3.2f)], slider));
         var walk = runner.Cruise;
         var asked = new List<(bool Waiting, bool Passing, float Speed)>();
+        float x = 0f;
         for (float t = 0; t < 4; t += 0.1f)
         {
-            // Already past the place it means to wait at, creeping on in the middle.
-            var stick = runner.Steer(new Vector2(0, -2.4f), new Vector2(0, -0.5f), t, 0.1f);
+            // Already past the place it means to wait at, creeping on from the middle across as the stick says.
+            var stick = runner.Steer(new Vector2(x, -2.4f), new Vector2(0, -0.5f), t, 0.1f);
+            x += stick.X * walk.AcrossMetresPerSecond * 0.1f;
             asked.Add((runner.Waiting, runner.Passing, walk.AlongFor(-stick.Y)));
         }
         Assert.Contains(asked, a => a.Waiting);
@@ -92,6 +97,34 @@ public class CourseRunnerTests
         Assert.All(asked.Where(a => a.Waiting), a => Assert.True(a.Speed < 0.4f, $"asks for {a.Speed} m/s while it waits"));
         Assert.All(asked.Where(a => a.Passing), a => Assert.True(a.Speed > walk.FastMetresPerSecond - 0.3f, $"asks for {a.Speed} m/s while it hurries past"));
         Assert.Contains(asked, a => a.Passing);
+    }
+
+    [Fact]
+    public void At_the_edge_of_a_sliders_reach_a_waiting_runner_stands_instead_of_shifting_across()
+    {
+        var slider = new ObstacleSpec(ObstacleKind.Slider, new Vector3(0, 0, -4)) { Amplitude = 1.1f, PeriodSeconds = 4 };
+        var map = Map([new TrackPiece(40, 3.2f)], slider);
+        var runner = new CourseRunner(map);
+        // A shift across creeps a creature on, and at the edge of the slider's reach that creep takes it in.
+        float edge = -4f + map.Movers[0].HalfAlong + runner.HalfLength;
+        var waits = new List<float>();
+        for (float t = 0; t < 4; t += 0.1f)
+        {
+            var stick = runner.Steer(new Vector2(0.9f, edge + 0.2f), new Vector2(0, -0.2f), t, 0.1f);
+            if (runner.Waiting) waits.Add(stick.X);
+        }
+        Assert.NotEmpty(waits);
+        Assert.All(waits, x => Assert.Equal(0f, x));
+    }
+
+    [Fact]
+    public void The_idle_runner_never_touches_the_stick()
+    {
+        var slider = new ObstacleSpec(ObstacleKind.Slider, new Vector3(0, 0, -4)) { Amplitude = 1.1f, PeriodSeconds = 4 };
+        var runner = new CourseRunner(Map([new TrackPiece(6, 3.2f), new TrackPiece(6, 1.2f) { Bridge = true, ShiftMetres = 0.6f }], slider), RunnerStyle.Idle);
+        for (float t = 0; t < 4; t += 0.1f)
+            Assert.Equal(Vector2.Zero, runner.Steer(new Vector2(-1f, -2f - t), new Vector2(0, -1.7f), t, 0.1f));
+        Assert.False(runner.Waiting);
     }
 
     // The first two levels, played as the autoplay plays them: the laboratory, then the course with the careful runner.
@@ -108,6 +141,28 @@ public class CourseRunnerTests
         h.Runtime.Settings.WriteInt(LevelsBank.CurrentLevelKey, level - 1);
         GameScene.Create(h.Runtime);
         var play = new LabPlaythrough(h.Runtime, h.Input) { Creature = creature, Run = LevelRun.Win, Runner = RunnerStyle.Careful, Seed = seed };
+        for (int i = 0; i < 60 * 200 && play.Won == null && !play.Finished; i++)
+        {
+            h.Frame();
+            play.AfterFrame();
+        }
+        Assert.True(play.Won == true, play.Failure ?? $"ended at {play.CourseEnd}");
+    }
+
+    // Left to walk on its own, a creature wins the first levels: none of their obstacles throws it off on its line.
+    [Theory]
+    [InlineData(1, "Blobby", 1)]
+    [InlineData(1, "Cubert", 6)]
+    [InlineData(2, "Longcat", 1)]
+    [InlineData(2, "Longcat", 5)]
+    public void A_creature_left_to_walk_wins_the_first_levels(int level, string creature, int seed)
+    {
+        var h = new Harness(seed: seed, throwOnErrors: false, log: _ => { });
+        h.Runtime.Screen.Width = 540;
+        h.Runtime.Screen.Height = 960;
+        h.Runtime.Settings.WriteInt(LevelsBank.CurrentLevelKey, level - 1);
+        GameScene.Create(h.Runtime);
+        var play = new LabPlaythrough(h.Runtime, h.Input) { Creature = creature, Run = LevelRun.Win, Runner = RunnerStyle.Idle, Seed = seed };
         for (int i = 0; i < 60 * 200 && play.Won == null && !play.Finished; i++)
         {
             h.Frame();
