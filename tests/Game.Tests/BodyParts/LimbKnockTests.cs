@@ -115,4 +115,21 @@ public class LimbKnockTests
     {
         Assert.InRange(WorstGap(knock), 0f, 0.05f);
     }
+
+    [Fact]
+    public void In_a_plain_walk_every_limb_stays_on_its_socket()
+    {
+        // The body's facing, set every step, once undid the turn the limbs' pull gave it: a head swung 0.4 m off.
+        var (h, game) = GameHarness.Build();
+        GameHarness.PlayToCourse(h, game);
+        h.AdvanceSeconds(1);
+        var joints = game.Lab.Manager.SelectedChimera!.Owner.FindAllInChildren<ConfigurableJoint>().Where(j => j.ConnectedBody != null && j.Owner.ActiveInHierarchy).ToList();
+        float worst = 0f;
+        for (int i = 0; i < 60 * 3; i++)
+        {
+            h.Frame();
+            foreach (var joint in joints) worst = MathF.Max(worst, joint.AnchorGapMetres);
+        }
+        Assert.InRange(worst, 0f, 0.05f);
+    }
 }
