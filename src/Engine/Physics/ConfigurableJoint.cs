@@ -162,6 +162,12 @@ public sealed partial class ConfigurableJoint : Component
     /// <summary>True while the joint acts in the simulation.</summary>
     public bool IsSimulated => _built;
 
+    /// <summary>
+    /// Metres between the anchor on this body and its socket on the connected body, as the last step left them
+    /// (0 while the joint is not simulated): how far the linear lock gave way.
+    /// </summary>
+    public float AnchorGapMetres => _built && _socket != null ? JitterMath.ToV(_socket.Anchor1 - _socket.Anchor2).Length() : 0f;
+
     /// <inheritdoc />
     protected internal override void OnEnabled() => Runtime.Physics.AddJoint(this);
 

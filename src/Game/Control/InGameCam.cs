@@ -10,7 +10,7 @@ public enum CameraHold
     /// <summary>Following the target from high behind, looking down the course.</summary>
     Following,
 
-    /// <summary>The creature went off the track: the camera stays at the edge and watches where it went over.</summary>
+    /// <summary>The creature went off the track: the camera stays at the edge, as high and turned as it follows, over where it went.</summary>
     AtEdge,
 
     /// <summary>The run is over (finished, or out of life): the camera stays where it is and watches the creature.</summary>
@@ -21,7 +21,8 @@ public enum CameraHold
 /// Drives the play scene's follow camera on the same object: from high behind its target, turned the way the course
 /// runs (never the creature's own heading), looking down the course so the track ahead shows. That heading is also
 /// what the stick is read in (<see cref="SteeringYawDegrees"/>), so "up" always means "on down the course". When the
-/// creature drops off the track the camera holds at the edge; when the run ends it holds on the creature. An
+/// creature drops off the track the camera does not follow it down: it holds at the edge, at its usual height and
+/// angle, so the edge where it went over and the track on stay in view; when the run ends it holds on the creature. An
 /// <see cref="OccluderFade"/> on the same object is pointed at the creature's body and the course's meshes.
 /// </summary>
 public sealed class InGameCam : Component, IDesignRules
@@ -32,6 +33,7 @@ public sealed class InGameCam : Component, IDesignRules
     private CourseStarter? _starter;
     private float _sinceStarterLookup = float.MaxValue;
     private Vector3? _lastOnTrack;
+    private float _belowTrackMetres;
     private CourseLevel? _fadingFor;
 
     /// <summary>Where the camera sits from its target, metres: up, and back (negative) along the course.</summary>
@@ -121,19 +123,19 @@ public sealed class InGameCam : Component, IDesignRules
         var frame = MathUtil.LookRotation(along);
         SteeringYawDegrees = MathF.Atan2(along.X, along.Z) * MathUtil.RadToDeg;
         _cam.Frame = frame;
-        _cam.Offset = offsetMetres;
         float pitch = pitchDegrees * MathUtil.DegToRad;
         var aim = MathUtil.LookRotation(Vector3.Transform(new Vector3(0f, -MathF.Sin(pitch), MathF.Cos(pitch)), frame));
 
         var level = Course;
         Hold = HoldFor(level);
+        // Dropping off the track, the creature is followed along and across but not down.
+        _cam.Offset = offsetMetres + new Vector3(0f, _belowTrackMetres, 0f);
         switch (Hold)
         {
             case CameraHold.AtEdge:
                 _cam.HoldPosition = true;
-                _cam.Aim = null;
                 _cam.LookAt = null;
-                _cam.LookPoint = _lastOnTrack;
+                _cam.Aim = aim;
                 break;
             case CameraHold.OnCreature:
                 _cam.HoldPosition = true;
@@ -151,12 +153,15 @@ public sealed class InGameCam : Component, IDesignRules
 
     private CameraHold HoldFor(CourseLevel? level)
     {
+        _belowTrackMetres = 0f;
         if (level?.fallCheck is not { } check || check.body is not { } body) return CameraHold.Following;
         var at = body.Position;
         var local = check.Transform.PointToLocal(at);
         if (!float.IsFinite(local.Y)) return _lastOnTrack != null ? CameraHold.AtEdge : CameraHold.Following;
         bool onTrack = local.Y > -0.2f && check.IsOnCourse(at);
         if (onTrack) _lastOnTrack = check.Transform.PointToWorld(local with { Y = 0f });
+        // A body walking the track stands on its surface; one below it is going over the edge.
+        if (_lastOnTrack != null) _belowTrackMetres = MathF.Max(0f, -local.Y);
         bool ended = _starter is { Failed: true } || level.finishGate is { Crossed: true };
         if (local.Y < -dropHoldMetres && _lastOnTrack != null) return CameraHold.AtEdge;
         return ended ? CameraHold.OnCreature : CameraHold.Following;

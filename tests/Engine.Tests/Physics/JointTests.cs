@@ -47,6 +47,22 @@ public class JointTests
         Assert.InRange(Vector3.Distance(bob.Position, pivot), length - 0.01f, length + 0.01f);
     }
 
+    [Fact]
+    public void The_anchor_gap_says_how_far_a_joint_gave_way()
+    {
+        var (scene, limb, joint) = HorizontalLimb();
+        Assert.Equal(0f, joint.AnchorGapMetres);
+        scene.Frames(30);
+        Assert.InRange(joint.AnchorGapMetres, 0f, 0.005f);
+        // Torn 0.3 m off its socket at once: read before any step pulls it back, then closing.
+        limb.Position += new Vector3(0f, 0f, 0.3f);
+        Assert.InRange(joint.AnchorGapMetres, 0.29f, 0.31f);
+        scene.Frames(30);
+        Assert.InRange(joint.AnchorGapMetres, 0f, 0.01f);
+        joint.Enabled = false;
+        Assert.Equal(0f, joint.AnchorGapMetres);
+    }
+
     [Theory]
     // spring, light damping (ζ ≈ 0.1), about critical damping for the limb's inertia of about 0.34 kg·m²
     [InlineData(400f, 2f, 25f)]

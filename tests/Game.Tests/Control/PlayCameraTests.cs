@@ -175,6 +175,53 @@ public class PlayCameraTests
         Assert.True(MathUtil.Angle(rig.Lens.Transform.Forward, toEdge) < 25f, $"looks along {rig.Lens.Transform.Forward}, the edge is toward {toEdge}");
     }
 
+    [Theory]
+    // course, metres along it, which side the creature walks off (+1 the track's +x edge)
+    [InlineData(0, -6f, 1f)]
+    [InlineData(0, -6f, -1f)]
+    [InlineData(1, -25f, 1f)]
+    public void The_held_camera_shows_the_edge_and_the_track_on_from_the_usual_height_and_angle(int course, float z, float side)
+    {
+        // The stand-in's origin on the surface, where a creature's body stands.
+        var rig = new Rig(course);
+        var middle = rig.Middle(z)!.Value;
+        for (float at = z + 6f; at > z; at -= 0.05f)
+        {
+            rig.Put(rig.Middle(at)!.Value);
+            rig.H.Frame();
+        }
+        rig.H.AdvanceSeconds(1);
+        var walking = rig.Lens.Transform;
+        float height = walking.Position.Y - middle.Y;
+        float pitch = MathF.Asin(-walking.Forward.Y) * MathUtil.RadToDeg;
+        // Off the side at a walk, then dropping as a falling body does, a little further out as it goes.
+        var edge = middle + new Vector3(side * rig.PieceAt(z)!.Value.WidthMetres / 2, 0f, 0f);
+        for (int i = 1; i <= 20; i++)
+        {
+            rig.Put(Vector3.Lerp(middle, edge, i / 20f));
+            rig.H.Frame();
+        }
+        for (float t = 0f; t < 2f; t += 1f / 60f)
+        {
+            rig.Put(edge + new Vector3(side * (0.3f + t), -4.9f * t * t, -t));
+            rig.H.Frame();
+        }
+        Assert.Equal(CameraHold.AtEdge, rig.Cam.Hold);
+        var held = rig.Lens.Transform;
+        Assert.InRange(held.Position.Y - middle.Y, height - 0.1f, height + 0.1f);
+        Assert.InRange(MathF.Asin(-held.Forward.Y) * MathUtil.RadToDeg, pitch - 2f, pitch + 2f);
+        var onScreen = rig.Lens.WorldToScreen(edge);
+        Assert.True(onScreen.Z > 0f && onScreen.Y > 0f && onScreen.Y < 960 * 0.5f && onScreen.X > 0f && onScreen.X < 540f, $"the edge is drawn at {onScreen}");
+        // The track on from where it went over, a metre in from the edge.
+        for (float ahead = 1f; ahead <= 6f; ahead += 1f)
+        {
+            if (rig.PieceAt(z - ahead) is not { } piece) break;
+            var point = new Vector3(piece.ShiftMetres + side * (piece.WidthMetres / 2 - 1f), 0f, z - ahead);
+            var p = rig.Lens.WorldToScreen(point);
+            Assert.True(p.Z > 0f && p.X >= 0f && p.X <= 540f && p.Y >= 0f && p.Y <= 960f, $"the track {ahead} m on ({point}) is drawn at {p}");
+        }
+    }
+
     [Fact]
     public void Once_the_creature_crosses_the_finish_the_camera_holds_its_place_and_watches_it()
     {
