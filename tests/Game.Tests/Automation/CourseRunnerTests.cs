@@ -127,42 +127,25 @@ public class CourseRunnerTests
         Assert.False(runner.Waiting);
     }
 
-    // The first two levels, played as the autoplay plays them: the laboratory, then the course with the careful runner.
+    // The first two levels, played as the autoplay plays them: the laboratory, then the course with the careful runner;
+    // and left to walk on its own (idle), where none of their obstacles may throw the creature off its line.
     [Theory]
-    [InlineData(1, "Blobby", 1)]
-    [InlineData(1, "Longcat", 2)]
-    [InlineData(2, "Cubert", 2)]
-    [InlineData(2, "Longcat", 7)]
-    public void The_careful_runner_wins_the_first_levels(int level, string creature, int seed)
+    [InlineData(RunnerStyle.Careful, 1, "Blobby", 1)]
+    [InlineData(RunnerStyle.Careful, 1, "Longcat", 2)]
+    [InlineData(RunnerStyle.Careful, 2, "Cubert", 2)]
+    [InlineData(RunnerStyle.Careful, 2, "Longcat", 7)]
+    [InlineData(RunnerStyle.Idle, 1, "Blobby", 1)]
+    [InlineData(RunnerStyle.Idle, 1, "Cubert", 6)]
+    [InlineData(RunnerStyle.Idle, 2, "Longcat", 1)]
+    [InlineData(RunnerStyle.Idle, 2, "Longcat", 5)]
+    public void The_first_levels_are_won(RunnerStyle runner, int level, string creature, int seed)
     {
         var h = new Harness(seed: seed, throwOnErrors: false, log: _ => { });
         h.Runtime.Screen.Width = 540;
         h.Runtime.Screen.Height = 960;
         h.Runtime.Settings.WriteInt(LevelsBank.CurrentLevelKey, level - 1);
         GameScene.Create(h.Runtime);
-        var play = new LabPlaythrough(h.Runtime, h.Input) { Creature = creature, Run = LevelRun.Win, Runner = RunnerStyle.Careful, Seed = seed };
-        for (int i = 0; i < 60 * 200 && play.Won == null && !play.Finished; i++)
-        {
-            h.Frame();
-            play.AfterFrame();
-        }
-        Assert.True(play.Won == true, play.Failure ?? $"ended at {play.CourseEnd}");
-    }
-
-    // Left to walk on its own, a creature wins the first levels: none of their obstacles throws it off on its line.
-    [Theory]
-    [InlineData(1, "Blobby", 1)]
-    [InlineData(1, "Cubert", 6)]
-    [InlineData(2, "Longcat", 1)]
-    [InlineData(2, "Longcat", 5)]
-    public void A_creature_left_to_walk_wins_the_first_levels(int level, string creature, int seed)
-    {
-        var h = new Harness(seed: seed, throwOnErrors: false, log: _ => { });
-        h.Runtime.Screen.Width = 540;
-        h.Runtime.Screen.Height = 960;
-        h.Runtime.Settings.WriteInt(LevelsBank.CurrentLevelKey, level - 1);
-        GameScene.Create(h.Runtime);
-        var play = new LabPlaythrough(h.Runtime, h.Input) { Creature = creature, Run = LevelRun.Win, Runner = RunnerStyle.Idle, Seed = seed };
+        var play = new LabPlaythrough(h.Runtime, h.Input) { Creature = creature, Run = LevelRun.Win, Runner = runner, Seed = seed };
         for (int i = 0; i < 60 * 200 && play.Won == null && !play.Finished; i++)
         {
             h.Frame();
