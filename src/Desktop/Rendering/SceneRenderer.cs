@@ -65,6 +65,9 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>Bytes of mesh data held on the GPU now.</summary>
     public long MeshBytesHeld => _meshes.HeldBytes;
 
+    /// <summary>Returns once a software GL has shaded all that was drawn so far (the warm start's unshown frame); nothing on a GPU.</summary>
+    public void WaitForDriver() => _handOff.Finish();
+
     /// <summary>Counts a finished frame (world, icons and UI drawn); now and then frees GPU copies nothing draws any more.</summary>
     public void EndFrame()
     {

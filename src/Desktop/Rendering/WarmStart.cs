@@ -40,7 +40,7 @@ internal static class WarmStart
         Rlgl.LoadIdentity();
         renderer.Draw(runtime, ui.Prepare(runtime, foldVeil: renderer.CanVeil), ui.Occluders);
         ui.Draw(runtime);
-        EarlyHandOff.ForCurrentContext().Finish();
+        renderer.WaitForDriver();
 
         // The same scene in a runtime of its own, so nothing of the player's game moves.
         var clock = new ManualClock();

@@ -67,8 +67,7 @@ public sealed class JoystickController : Component
     {
         if (joystickRef?.joystick is { } joystick) joystick.Deflection = Vector2.Zero;
         targetRotation = CurrentRotation();
-        line = null;
-        _lineOffset = null;
+        ForgetLine();
         _alongBias = _acrossBias = 0f;
         active = true;
     }
@@ -161,13 +160,13 @@ public sealed class JoystickController : Component
         float acrossWant;
         if (MathF.Abs(stick.X) > 0.05f)
         {
-            line = null;
+            ForgetLine();
             acrossWant = stick.X * walk.AcrossMetresPerSecond * Pace;
         }
         else
         {
             // The line is where the creature comes to rest from the speed it had across when the stick let go.
-            if (blocked) line = null;
+            if (blocked) ForgetLine();
             line ??= place + acrossNow / response;
             // Not while something holds it up or has just let go: there the slide round the obstacle leads, and a
             // pull toward the track's middle would press it back into the obstacle's end.
@@ -188,13 +187,12 @@ public sealed class JoystickController : Component
         var space = level.Transform;
         var local = space.PointToLocal(at);
         if (!level.TrackAt(local.Z, out float hereX, out float hereHalf)) return held;
-        if (_lineOffset is not { } offset || _offsetFor != held)
+        if (_lineOffset is not { } offset)
         {
             // Set once per line: where the line lies relative to the middle of the track under the body.
             var heldLocal = space.PointToLocal(at + across * (held - Vector3.Dot(at, across)));
             offset = heldLocal.X - hereX;
             _lineOffset = offset;
-            _offsetFor = held;
         }
         float x = (level.TrackAt(local.Z - MathF.Max(lineLookAhead, 0f), out float aheadX, out _) ? aheadX : hereX) + offset;
         // Inside the edges underfoot, and of each stretch ahead as far as both can be kept at once: a narrowing or a
@@ -219,8 +217,14 @@ public sealed class JoystickController : Component
     private const float LineSight = 5f;
     private const float LineSightStep = 0.75f;
 
+    // The held line's offset from the track's middle, found the first time the line is kept to the track.
     private float? _lineOffset;
-    private float _offsetFor = float.NaN;
+
+    private void ForgetLine()
+    {
+        line = null;
+        _lineOffset = null;
+    }
 
     private float Pace => float.IsFinite(paceFactor) ? Math.Clamp(paceFactor, 0.2f, 3f) : 1f;
 

@@ -63,14 +63,12 @@ public sealed class ObstacleSlide : Component
             if (outX > reachMetres || outZ > reachMetres || (outX < 0 && outZ < 0) || local.Y > half.Y + reachMetres) continue;
             // The face it is outside of the most; along it, the way to either end.
             bool zFace = outZ >= outX;
+            var front = box.DirectionToWorld(new Vector3(0, 0, MathF.Sign(local.Z)));
             // Just past an end, in front of the face or already level with it, a body held up facing the way through
             // is caught on the end with its limbs: it goes on round that end, as along the face.
             if (!zFace && outZ < CornerMetres)
-            {
-                var front = box.DirectionToWorld(new Vector3(0, 0, MathF.Sign(local.Z)));
                 zFace = Vector3.Dot(facing, -front) >= facingCos && Vector3.Dot(body.Velocity, -front) < HeldMetresPerSecond;
-            }
-            var normal = box.DirectionToWorld(zFace ? new Vector3(0, 0, MathF.Sign(local.Z)) : new Vector3(MathF.Sign(local.X), 0, 0));
+            var normal = zFace ? front : box.DirectionToWorld(new Vector3(MathF.Sign(local.X), 0, 0));
             if (Vector3.Dot(facing, -normal) < facingCos) continue;
             var along = box.DirectionToWorld(zFace ? Vector3.UnitX : Vector3.UnitZ);
             float offset = zFace ? local.X : local.Z;
