@@ -65,6 +65,21 @@ internal sealed partial class SceneRenderer : IDisposable
     /// <summary>Bytes of mesh data held on the GPU now.</summary>
     public long MeshBytesHeld => _meshes.HeldBytes;
 
+    /// <summary>
+    /// Draws the world once into the still-world copy, shows it and lets it go, so the copy's buffers and the rasteriser's shader
+    /// variants for its format exist before a world first stands still (measured: that frame cost 26–31 ms otherwise).
+    /// </summary>
+    public void WarmCopy(Runtime runtime)
+    {
+        if (_copy == null || Camera.MainOf(runtime) is not { } camera) return;
+        if (!_copy.Begin(Raylib.GetRenderWidth(), Raylib.GetRenderHeight())) return;
+        DrawWorld(runtime, camera, EngineColor.Clear, null);
+        _copy.End();
+        // Onto the unshown back buffer, which the first frame draws over: the copy's first blit is paid here too.
+        _copy.Show();
+        _copy.Drop();
+    }
+
     /// <summary>Returns once a software GL has shaded all that was drawn so far (the warm start's unshown frame); nothing on a GPU.</summary>
     public void WaitForDriver() => _handOff.Finish();
 

@@ -33,6 +33,7 @@ internal static class WarmStart
         ui.Draw(runtime);
         Raylib.EndTextureMode();
         Raylib.UnloadRenderTexture(target);
+        renderer.WarmCopy(runtime);
 
         // Once more into the window's own back buffer, without showing it: a software rasteriser builds its shader
         // variants per target format, and the window's first swap would otherwise pay for them (30–45 ms measured).
